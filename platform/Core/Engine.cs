@@ -1,0 +1,390 @@
+using Platform.Storage;
+
+namespace Platform.Core;
+
+/// <summary>
+/// One running game: its clock, random source, saved preferences, scenes, behaviours and systems,
+/// and the frame loop that calls them in the fixed order.
+/// </summary>
+public sealed partial class Engine
+{
+    [ThreadStatic] static Engine? current;
+    static long serialCounter;
+
+    /// <summary>The engine running on this thread (set by its host at every frame).</summary>
+    public static Engine? Current => current;
+    internal static long NextSerial() => Interlocked.Increment(ref serialCounter);
+
+    readonly PhaseList fixedList = new(0), updateList = new(1), lateList = new(2);
+    readonly List<Behaviour> pendingStart = new();
+    readonly List<EngineSystem> systems = new();
+    readonly List<(EngineObject obj, float at)> delayedDestroys = new();
+    readonly List<EngineObject> destroyQueue = new();
+    readonly List<ScheduledCall> schedules = new();
+    float physicsAccumulator;
+
+    public GameClock Clock { get; } = new();
+    public RandomSource Random { get; }
+    public PrefsStore Prefs { get; }
+    public SceneManager Scenes { get; }
+    internal SequenceRunner Sequences { get; }
+    public string DataDirectory { get; }
+    public bool IsQuitting { get; private set; }
+    /// <summary>Set by <see cref="Application.Quit"/>; the host ends its loop.</summary>
+    public bool QuitRequested { get; set; }
+    /// <summary>True when no window is shown.</summary>
+    public bool Headless { get; }
+    /// <summary>Command-line options handed to the scene builders.</summary>
+    public IReadOnlyDictionary<string, string> Options { get; set; } = new Dictionary<string, string>();
+    /// <summary>Number of exceptions caught from behaviour callbacks.</summary>
+    public int CaughtExceptions { get; private set; }
+
+    public Engine(string dataDirectory, SceneCatalog catalog, bool headless, int seed = 0)
+    {
+        DataDirectory = dataDirectory;
+        Headless = headless;
+        Random = new RandomSource(seed == 0 ? Environment.TickCount : seed);
+        MakeCurrent();
+        Prefs = new PrefsStore(Path.Combine(dataDirectory, "prefs.json"));
+        Scenes = new SceneManager(this, catalog);
+        Sequences = new SequenceRunner(this);
+    }
+
+    /// <summary>Makes this the engine of the static facades on this thread.</summary>
+    public void MakeCurrent() => current = this;
+
+    public IReadOnlyList<EngineSystem> Systems => systems;
+
+    public T AddSystem<T>(T system) where T : EngineSystem
+    {
+        system.Engine = this;
+        systems.Add(system);
+        return system;
+    }
+
+    public T? GetSystem<T>() where T : EngineSystem
+    {
+        foreach (var s in systems) if (s is T t) return t;
+        return null;
+    }
+
+    /// <summary>Sets the execution order of a behaviour type (lower runs first within a phase).</summary>
+    public static void SetExecutionOrder(Type type, int order) => CallbackTable.SetOrder(type, order);
+
+    /// <summary>Number of behaviours that take per-frame Update calls.</summary>
+    public int UpdateCount => updateList.Count;
+
+    // ---- the frame ----
+
+    /// <summary>Runs one frame that covers <paramref name="unscaledDeltaTime"/> seconds of real time.</summary>
+    public void Frame(float unscaledDeltaTime)
+    {
+        MakeCurrent();
+        if (!float.IsFinite(unscaledDeltaTime) || unscaledDeltaTime < 0f) unscaledDeltaTime = 0f;
+        var clock = Clock;
+        clock.FrameCount++;
+        clock.UnscaledDeltaTime = unscaledDeltaTime;
+        clock.UnscaledTime += unscaledDeltaTime;
+        clock.RealtimeSinceStartup += unscaledDeltaTime;
+        clock.DeltaTime = MathF.Min(unscaledDeltaTime, clock.MaximumDeltaTime) * clock.TimeScale;
+        clock.Time += clock.DeltaTime;
+
+        for (int i = 0; i < systems.Count; i++) Guard(systems[i], static s => s.BeginFrame());
+
+        RunPhysicsSteps(clock);
+
+        RunStarts();
+        RunPhase(updateList);
+        Sequences.Resume(WaitKind.NextFrame);
+        RunSchedules();
+        for (int i = 0; i < systems.Count; i++) Guard(systems[i], static s => s.AfterUpdate());
+        RunPhase(lateList);
+        for (int i = 0; i < systems.Count; i++) Guard(systems[i], static s => s.Render());
+
+        Sequences.Resume(WaitKind.EndOfFrame);
+        FlushDestroys();
+        Scenes.EndOfFrame();
+        Prefs.FlushIfDirty();
+        for (int i = 0; i < systems.Count; i++) Guard(systems[i], static s => s.EndOfFrame());
+    }
+
+    void RunPhysicsSteps(GameClock clock)
+    {
+        float step = clock.FixedDeltaTime;
+        if (step <= 0f) return;
+        physicsAccumulator += clock.DeltaTime;
+        // Catch up at most a handful of steps so a long stall cannot spiral.
+        int maxSteps = Math.Max(1, (int)MathF.Ceiling(clock.MaximumDeltaTime / step) + 1);
+        int steps = 0;
+        while (physicsAccumulator >= step - 1e-6f && steps < maxSteps)
+        {
+            physicsAccumulator -= step;
+            steps++;
+            clock.InFixedStep = true;
+            RunStarts();
+            RunPhase(fixedList);
+            Sequences.Resume(WaitKind.FixedStep);
+            for (int i = 0; i < systems.Count; i++) GuardStep(systems[i], step);
+            clock.FixedTime += step;
+            clock.InFixedStep = false;
+        }
+        if (steps == maxSteps) physicsAccumulator = MathF.Min(physicsAccumulator, step);
+    }
+
+    void GuardStep(EngineSystem s, float step)
+    {
+        try { s.PhysicsStep(step); }
+        catch (Exception ex) { CaughtExceptions++; Log.Exception(ex, $"{s.GetType().Name}.PhysicsStep"); }
+    }
+
+    void Guard(EngineSystem s, Action<EngineSystem> call)
+    {
+        try { call(s); }
+        catch (Exception ex) { CaughtExceptions++; Log.Exception(ex, $"{s.GetType().Name}"); }
+    }
+
+    void RunStarts()
+    {
+        for (int i = 0; i < pendingStart.Count; i++)
+        {
+            var b = pendingStart[i];
+            if (!b.IsAlive) { pendingStart.RemoveAt(i--); continue; }
+            if (!b.onEnableCalled) continue;
+            pendingStart.RemoveAt(i--);
+            b.started = true;
+            if ((b.callbacks & Callbacks.Start) != 0) Invoke(b, Callbacks.Start);
+        }
+    }
+
+    void RunPhase(PhaseList list)
+    {
+        list.Merge();
+        var items = list.Items;
+        int count = items.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var b = items[i];
+            if (!list.Wants(b) || !b.started) continue;
+            try
+            {
+                switch (list.Phase)
+                {
+                    case 0: b.FixedUpdate(); break;
+                    case 1: b.Update(); break;
+                    default: b.LateUpdate(); break;
+                }
+            }
+            catch (Exception ex) { Report(ex, b, list.Phase == 0 ? "FixedUpdate" : list.Phase == 1 ? "Update" : "LateUpdate"); }
+        }
+    }
+
+    void Report(Exception ex, Behaviour b, string hook)
+    {
+        CaughtExceptions++;
+        string objName = b.IsAlive || b.Name.Length > 0 ? b.Name : "?";
+        Log.Exception(ex, $"{b.GetType().Name}.{hook} on '{objName}'");
+    }
+
+    /// <summary>Calls one lifecycle hook of a behaviour behind the exception guard.</summary>
+    internal void Invoke(Behaviour b, Callbacks hook)
+    {
+        try
+        {
+            switch (hook)
+            {
+                case Callbacks.Awake: b.Awake(); break;
+                case Callbacks.OnEnable: b.OnEnable(); break;
+                case Callbacks.Start: b.Start(); break;
+                case Callbacks.OnDisable: b.OnDisable(); break;
+                case Callbacks.OnDestroy: b.OnDestroy(); break;
+            }
+        }
+        catch (Exception ex) { Report(ex, b, hook.ToString()); }
+    }
+
+    /// <summary>Runs <paramref name="call"/> for a behaviour behind the exception guard (used by physics and UI events).</summary>
+    public void InvokeGuarded(Behaviour b, string hook, Action<Behaviour> call)
+    {
+        try { call(b); }
+        catch (Exception ex) { Report(ex, b, hook); }
+    }
+
+    internal void Register(Behaviour b)
+    {
+        if (!b.startQueued) { b.startQueued = true; pendingStart.Add(b); }
+        if ((b.callbacks & Callbacks.FixedUpdate) != 0) fixedList.Want(b, true);
+        if ((b.callbacks & Callbacks.Update) != 0) updateList.Want(b, true);
+        if ((b.callbacks & Callbacks.LateUpdate) != 0) lateList.Want(b, true);
+    }
+
+    internal void Unregister(Behaviour b)
+    {
+        fixedList.Want(b, false);
+        updateList.Want(b, false);
+        lateList.Want(b, false);
+    }
+
+    // ---- destroy queue and schedules ----
+
+    internal void QueueDestroy(EngineObject obj, float delay)
+    {
+        if (delay > 0f) { delayedDestroys.Add((obj, Clock.Time + delay)); return; }
+        if (obj.DestroyQueued) return;
+        obj.DestroyQueued = true;
+        destroyQueue.Add(obj);
+    }
+
+    void FlushDestroys()
+    {
+        for (int i = delayedDestroys.Count - 1; i >= 0; i--)
+        {
+            if (delayedDestroys[i].at > Clock.Time) continue;
+            var obj = delayedDestroys[i].obj;
+            delayedDestroys.RemoveAt(i);
+            if (obj.IsAlive && !obj.DestroyQueued) { obj.DestroyQueued = true; destroyQueue.Add(obj); }
+        }
+        for (int i = 0; i < destroyQueue.Count; i++) SceneObject.DestroyImmediate(destroyQueue[i]);
+        destroyQueue.Clear();
+    }
+
+    sealed class ScheduledCall
+    {
+        public Behaviour Owner = null!;
+        public Action Action = null!;
+        public float At;
+        public float Repeat;
+        public bool Cancelled;
+    }
+
+    internal void AddSchedule(Behaviour owner, Action action, float delay, float repeat) =>
+        schedules.Add(new ScheduledCall { Owner = owner, Action = action, At = Clock.Time + MathF.Max(0f, delay), Repeat = repeat });
+
+    internal void CancelSchedules(Behaviour owner, Action? action = null)
+    {
+        foreach (var s in schedules)
+            if (s.Owner == owner && (action == null || s.Action == action)) s.Cancelled = true;
+    }
+
+    internal bool IsScheduled(Behaviour owner, Action action)
+    {
+        foreach (var s in schedules)
+            if (!s.Cancelled && s.Owner == owner && s.Action == action) return true;
+        return false;
+    }
+
+    void RunSchedules()
+    {
+        if (schedules.Count == 0) return;
+        int count = schedules.Count;
+        for (int i = 0; i < count && i < schedules.Count; i++)
+        {
+            var s = schedules[i];
+            if (s.Cancelled || !s.Owner.IsAlive) { s.Cancelled = true; continue; }
+            if (Clock.Time < s.At) continue;
+            if (s.Repeat > 0f) s.At += s.Repeat; else s.Cancelled = true;
+            InvokeGuarded(s.Owner, "scheduled call", _ => s.Action());
+        }
+        schedules.RemoveAll(static s => s.Cancelled);
+    }
+
+    // ---- application events ----
+
+    /// <summary>Tells every awoken behaviour the application paused or resumed.</summary>
+    public void SetPaused(bool paused)
+    {
+        MakeCurrent();
+        foreach (var b in AllBehaviours())
+            if ((b.callbacks & Callbacks.Pause) != 0) InvokeGuarded(b, "OnApplicationPause", x => x.OnApplicationPause(paused));
+        Prefs.FlushIfDirty();
+    }
+
+    /// <summary>Quit calls, a last save, then every scene is torn down.</summary>
+    public void Shutdown()
+    {
+        if (IsQuitting) return;
+        MakeCurrent();
+        foreach (var b in AllBehaviours())
+            if ((b.callbacks & Callbacks.Quit) != 0) InvokeGuarded(b, "OnApplicationQuit", x => x.OnApplicationQuit());
+        IsQuitting = true;
+        Prefs.Save();
+        Scenes.UnloadAll();
+        for (int i = 0; i < systems.Count; i++) Guard(systems[i], static s => s.Shutdown());
+        Prefs.Save();
+    }
+
+    List<Behaviour> AllBehaviours()
+    {
+        var list = new List<Behaviour>();
+        foreach (var scene in Scenes.LoadedScenes)
+            foreach (var root in scene.Roots)
+                foreach (var b in root.GetComponentsInChildren<Behaviour>(true))
+                    if (b.awoken) list.Add(b);
+        return list;
+    }
+}
+
+/// <summary>The behaviours of one phase in execution order; changes are merged at the start of the phase.</summary>
+internal sealed class PhaseList(int phase)
+{
+    readonly List<Behaviour> items = new();
+    readonly List<Behaviour> pending = new();
+    readonly List<Behaviour> merged = new();
+    bool removals;
+    public readonly int Phase = phase;
+
+    public List<Behaviour> Items => items;
+    public int Count => items.Count;
+
+    public bool Wants(Behaviour b) => Phase switch { 0 => b.wantFixed, 1 => b.wantUpdate, _ => b.wantLate };
+
+    bool IsIn(Behaviour b) => Phase switch { 0 => b.inFixed, 1 => b.inUpdate, _ => b.inLate };
+
+    void SetIn(Behaviour b, bool v)
+    {
+        switch (Phase) { case 0: b.inFixed = v; break; case 1: b.inUpdate = v; break; default: b.inLate = v; break; }
+    }
+
+    public void Want(Behaviour b, bool want)
+    {
+        switch (Phase) { case 0: b.wantFixed = want; break; case 1: b.wantUpdate = want; break; default: b.wantLate = want; break; }
+        if (want && !IsIn(b)) { SetIn(b, true); pending.Add(b); }
+        else if (!want) removals = true;
+    }
+
+    public void Merge()
+    {
+        if (removals)
+        {
+            removals = false;
+            int w = 0;
+            for (int i = 0; i < items.Count; i++)
+            {
+                var b = items[i];
+                if (Wants(b) && b.IsAlive) items[w++] = b;
+                else SetIn(b, false);
+            }
+            items.RemoveRange(w, items.Count - w);
+        }
+        if (pending.Count == 0) return;
+        for (int i = pending.Count - 1; i >= 0; i--)
+            if (!Wants(pending[i]) || !pending[i].IsAlive) { SetIn(pending[i], false); pending.RemoveAt(i); }
+        pending.Sort(Compare);
+        merged.Clear();
+        int a = 0, p = 0;
+        while (a < items.Count || p < pending.Count)
+        {
+            if (p >= pending.Count || (a < items.Count && Compare(items[a], pending[p]) <= 0)) merged.Add(items[a++]);
+            else merged.Add(pending[p++]);
+        }
+        items.Clear();
+        items.AddRange(merged);
+        merged.Clear();
+        pending.Clear();
+    }
+
+    static int Compare(Behaviour x, Behaviour y)
+    {
+        int c = x.executionOrder.CompareTo(y.executionOrder);
+        return c != 0 ? c : x.Serial.CompareTo(y.Serial);
+    }
+}

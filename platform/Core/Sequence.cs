@@ -1,0 +1,173 @@
+using System.Collections;
+
+namespace Platform.Core;
+
+/// <summary>A running timed step sequence, owned by one behaviour.</summary>
+public sealed class Sequence
+{
+    internal readonly Behaviour Owner;
+    internal readonly IEnumerator Root;
+    internal readonly Stack<IEnumerator> Stack = new();
+    internal WaitKind Waiting;
+    internal double WakeAt;
+    internal int WaitFrame;
+    internal Func<bool>? Until;
+    internal IAsyncOperation? Operation;
+    internal readonly long Order;
+
+    internal Sequence(Behaviour owner, IEnumerator root, long order)
+    {
+        Owner = owner;
+        Root = root;
+        Order = order;
+        Stack.Push(root);
+    }
+
+    /// <summary>False once it has finished or was stopped.</summary>
+    public bool IsRunning { get; internal set; } = true;
+}
+
+/// <summary>Runs every sequence of one engine, in the order they started.</summary>
+internal sealed class SequenceRunner
+{
+    readonly Engine engine;
+    readonly List<Sequence> running = new();
+    readonly List<Sequence> snapshot = new();
+    long nextOrder;
+
+    public SequenceRunner(Engine engine) { this.engine = engine; }
+
+    public int Count => running.Count;
+
+    public Sequence Start(Behaviour owner, IEnumerator routine)
+    {
+        var s = new Sequence(owner, routine, nextOrder++);
+        running.Add(s);
+        Advance(s);
+        return s;
+    }
+
+    public void Stop(Sequence s)
+    {
+        if (!s.IsRunning) return;
+        s.IsRunning = false;
+        running.Remove(s);
+    }
+
+    public void Stop(Behaviour owner, IEnumerator routine)
+    {
+        for (int i = running.Count - 1; i >= 0; i--)
+            if (running[i].Owner == owner && running[i].Root == routine) { running[i].IsRunning = false; running.RemoveAt(i); }
+    }
+
+    public void StopAll(Behaviour owner)
+    {
+        for (int i = running.Count - 1; i >= 0; i--)
+            if (running[i].Owner == owner) { running[i].IsRunning = false; running.RemoveAt(i); }
+    }
+
+    /// <summary>Resumes every sequence whose wait of this phase is over, in start order.</summary>
+    public void Resume(WaitKind phase)
+    {
+        if (running.Count == 0) return;
+        snapshot.Clear();
+        snapshot.AddRange(running);
+        var clock = engine.Clock;
+        for (int i = 0; i < snapshot.Count; i++)
+        {
+            var s = snapshot[i];
+            if (!s.IsRunning) continue;
+            if (!Ready(s, phase, clock)) continue;
+            Advance(s);
+        }
+        snapshot.Clear();
+    }
+
+    static bool Ready(Sequence s, WaitKind phase, GameClock clock)
+    {
+        switch (s.Waiting)
+        {
+            case WaitKind.FixedStep: return phase == WaitKind.FixedStep;
+            case WaitKind.EndOfFrame: return phase == WaitKind.EndOfFrame;
+        }
+        if (phase != WaitKind.NextFrame) return false;
+        switch (s.Waiting)
+        {
+            case WaitKind.NextFrame: return clock.FrameCount > s.WaitFrame;
+            case WaitKind.ScaledSeconds: return clock.Time >= s.WakeAt - 1e-6;
+            case WaitKind.RealSeconds: return clock.RealtimeSinceStartup >= s.WakeAt - 1e-6;
+            case WaitKind.Until:
+                try { return s.Until!(); }
+                catch (Exception ex) { Log.Exception(ex, $"Sequence wait on '{s.Owner.Name}'"); s.IsRunning = false; return false; }
+            case WaitKind.Operation: return s.Operation!.IsDone;
+        }
+        return false;
+    }
+
+    void Advance(Sequence s)
+    {
+        while (s.IsRunning)
+        {
+            if (!s.Owner.IsAlive || !s.Owner.SceneObject.ActiveInHierarchy) { Stop(s); return; }
+            var top = s.Stack.Peek();
+            bool moved;
+            try { moved = top.MoveNext(); }
+            catch (Exception ex)
+            {
+                Log.Exception(ex, $"Sequence of {s.Owner.GetType().Name} on '{s.Owner.Name}'");
+                Stop(s);
+                return;
+            }
+            if (!s.IsRunning) return;
+            if (!moved)
+            {
+                s.Stack.Pop();
+                if (s.Stack.Count == 0) { Stop(s); return; }
+                continue;
+            }
+            if (SetWait(s, top.Current)) return;
+        }
+    }
+
+    /// <summary>Reads what the sequence yielded; true when it must now wait.</summary>
+    bool SetWait(Sequence s, object? yielded)
+    {
+        var clock = engine.Clock;
+        s.Until = null;
+        s.Operation = null;
+        switch (yielded)
+        {
+            case null:
+                s.Waiting = WaitKind.NextFrame;
+                s.WaitFrame = clock.FrameCount;
+                return true;
+            case IEnumerator nested:
+                s.Stack.Push(nested);
+                return false;
+            case SecondsWait w when w.Real:
+                s.Waiting = WaitKind.RealSeconds;
+                s.WakeAt = clock.RealtimeSinceStartup + w.Seconds;
+                return true;
+            case SecondsWait w:
+                s.Waiting = WaitKind.ScaledSeconds;
+                s.WakeAt = clock.Time + w.Seconds;
+                return true;
+            case UntilWait u:
+                s.Waiting = WaitKind.Until;
+                s.Until = u.Predicate;
+                return true;
+            case KindWait k:
+                s.Waiting = k.Kind;
+                return true;
+            case IAsyncOperation op:
+                if (op.IsDone) return false;
+                s.Waiting = WaitKind.Operation;
+                s.Operation = op;
+                return true;
+            default:
+                s.Waiting = WaitKind.NextFrame;
+                s.WaitFrame = clock.FrameCount;
+                return true;
+        }
+    }
+}

@@ -1,0 +1,170 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+using Platform.Core;
+
+namespace Platform.Storage;
+
+/// <summary>
+/// The saved-preferences store: int, float and text values by key in one JSON file. Writes are
+/// atomic (temporary file, flush, rename), so a crash leaves the old file or the new one. A file
+/// that cannot be read is kept aside under a new name and the store starts empty.
+/// </summary>
+public sealed class PrefsStore
+{
+    enum Kind : byte { Int, Float, Text }
+
+    readonly struct Value(Kind kind, long i, double f, string? s)
+    {
+        public readonly Kind Kind = kind;
+        public readonly long I = i;
+        public readonly double F = f;
+        public readonly string? S = s;
+    }
+
+    readonly Dictionary<string, Value> values = new(StringComparer.Ordinal);
+    bool dirty;
+
+    public string FilePath { get; }
+    /// <summary>Set when the file on disk could not be read and was moved aside at start.</summary>
+    public string? QuarantinedPath { get; private set; }
+    /// <summary>How many times the file was written.</summary>
+    public int SaveCount { get; private set; }
+
+    public PrefsStore(string filePath)
+    {
+        FilePath = filePath;
+        Load();
+    }
+
+    public bool HasKey(string key) => values.ContainsKey(key);
+
+    public int GetInt(string key, int defaultValue = 0) =>
+        values.TryGetValue(key, out var v) && v.Kind == Kind.Int ? (int)v.I : defaultValue;
+
+    public float GetFloat(string key, float defaultValue = 0f) =>
+        values.TryGetValue(key, out var v) && v.Kind == Kind.Float ? (float)v.F : defaultValue;
+
+    public string GetString(string key, string defaultValue = "") =>
+        values.TryGetValue(key, out var v) && v.Kind == Kind.Text ? v.S! : defaultValue;
+
+    public void SetInt(string key, int value) => Set(key, new Value(Kind.Int, value, 0, null));
+
+    public void SetFloat(string key, float value)
+    {
+        if (!float.IsFinite(value)) { Log.Warning($"Saved preference '{key}' refused a value that is not finite."); return; }
+        Set(key, new Value(Kind.Float, 0, value, null));
+    }
+
+    public void SetString(string key, string value) => Set(key, new Value(Kind.Text, 0, 0, value ?? ""));
+
+    void Set(string key, Value v)
+    {
+        if (values.TryGetValue(key, out var old) && old.Kind == v.Kind && old.I == v.I && old.F.Equals(v.F) && old.S == v.S) return;
+        values[key] = v;
+        dirty = true;
+    }
+
+    public void DeleteKey(string key) { if (values.Remove(key)) dirty = true; }
+
+    public void DeleteAll()
+    {
+        if (values.Count == 0) return;
+        values.Clear();
+        dirty = true;
+    }
+
+    public IEnumerable<string> Keys => values.Keys;
+
+    /// <summary>Writes now if anything changed since the last write.</summary>
+    public void FlushIfDirty() { if (dirty) Save(); }
+
+    /// <summary>Writes the file atomically.</summary>
+    public void Save()
+    {
+        dirty = false;
+        try
+        {
+            var dir = Path.GetDirectoryName(FilePath);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            var tmp = FilePath + ".tmp";
+            using (var stream = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                WriteJson(stream);
+                stream.Flush(flushToDisk: true);
+            }
+            File.Move(tmp, FilePath, overwrite: true);
+            SaveCount++;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            dirty = true;
+            Log.Error($"Saved preferences could not be written to {FilePath}: {ex.Message}");
+        }
+    }
+
+    void WriteJson(Stream stream)
+    {
+        using var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
+        w.WriteStartObject();
+        foreach (var key in values.Keys.OrderBy(k => k, StringComparer.Ordinal))
+        {
+            var v = values[key];
+            w.WriteStartObject(key);
+            switch (v.Kind)
+            {
+                case Kind.Int: w.WriteNumber("i", v.I); break;
+                case Kind.Float: w.WriteNumber("f", v.F); break;
+                default: w.WriteString("s", v.S); break;
+            }
+            w.WriteEndObject();
+        }
+        w.WriteEndObject();
+    }
+
+    void Load()
+    {
+        // A temporary file left by an interrupted write is never the truth: the rename did not happen.
+        var tmp = FilePath + ".tmp";
+        if (File.Exists(tmp)) { try { File.Delete(tmp); } catch (IOException) { } }
+        if (!File.Exists(FilePath)) return;
+        try
+        {
+            using var doc = JsonDocument.Parse(File.ReadAllBytes(FilePath));
+            if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("root is not an object");
+            foreach (var p in doc.RootElement.EnumerateObject())
+            {
+                if (p.Value.ValueKind != JsonValueKind.Object) throw new JsonException($"entry '{p.Name}' is not an object");
+                if (p.Value.TryGetProperty("i", out var i)) values[p.Name] = new Value(Kind.Int, i.GetInt64(), 0, null);
+                else if (p.Value.TryGetProperty("f", out var f)) values[p.Name] = new Value(Kind.Float, 0, f.GetDouble(), null);
+                else if (p.Value.TryGetProperty("s", out var s)) values[p.Name] = new Value(Kind.Text, 0, 0, s.GetString() ?? "");
+                else throw new JsonException($"entry '{p.Name}' has no value");
+            }
+        }
+        catch (Exception ex) when (ex is JsonException or FormatException or InvalidOperationException or IOException or DecoderFallbackException)
+        {
+            values.Clear();
+            var aside = FilePath + ".damaged-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
+            try { File.Move(FilePath, aside, overwrite: true); QuarantinedPath = aside; }
+            catch (IOException) { }
+            Log.Error($"Saved preferences in {FilePath} could not be read ({ex.Message}); kept aside as {aside}, starting from defaults.");
+        }
+    }
+}
+
+/// <summary>Static access to the saved preferences of the running engine.</summary>
+public static class Prefs
+{
+    static PrefsStore Store => Engine.Current?.Prefs ?? throw new InvalidOperationException("No engine is running.");
+
+    public static bool HasKey(string key) => Store.HasKey(key);
+    public static int GetInt(string key, int defaultValue = 0) => Store.GetInt(key, defaultValue);
+    public static float GetFloat(string key, float defaultValue = 0f) => Store.GetFloat(key, defaultValue);
+    public static string GetString(string key, string defaultValue = "") => Store.GetString(key, defaultValue);
+    public static void SetInt(string key, int value) => Store.SetInt(key, value);
+    public static void SetFloat(string key, float value) => Store.SetFloat(key, value);
+    public static void SetString(string key, string value) => Store.SetString(key, value);
+    public static void DeleteKey(string key) => Store.DeleteKey(key);
+    public static void DeleteAll() => Store.DeleteAll();
+    public static void Save() => Store.Save();
+}
