@@ -133,9 +133,9 @@ public sealed partial class Transform : Component
     public Vector3 TransformPoint(Vector3 p) => Vector3.Transform(p, LocalToWorldMatrix);
     public Vector3 InverseTransformPoint(Vector3 p)
     {
-        // The full inverse is exact under a rotated child of a stretched parent (shear).
-        if (TryWorldToLocal(out var inverse)) return Vector3.Transform(p, inverse);
-        // A zero scale axis has no inverse: undo translation, rotation and scale in turn instead.
+        // Under a stretched ancestor the frame may be sheared, and only the full inverse undoes it.
+        if (MayBeSheared() && TryWorldToLocal(out var inverse)) return Vector3.Transform(p, inverse);
+        // Otherwise undo translation, rotation and scale in turn, which also survives a zero scale axis.
         var local = Vector3.Transform(p - Position, Quaternion.Inverse(Rotation));
         var s = LossyScale;
         return new Vector3(SafeDiv(local.X, s.X), SafeDiv(local.Y, s.Y), SafeDiv(local.Z, s.Z));
@@ -143,6 +143,17 @@ public sealed partial class Transform : Component
 
     /// <summary>Smallest |determinant| of the world matrix that still counts as invertible.</summary>
     const float SingularDeterminant = 1e-12f;
+
+    /// <summary>True when some ancestor scales its axes differently, so a rotation below it shears.</summary>
+    bool MayBeSheared()
+    {
+        for (var p = parent; p != null; p = p.parent)
+        {
+            var s = p.localScale;
+            if (s.X != s.Y || s.Y != s.Z) return true;
+        }
+        return false;
+    }
 
     bool TryWorldToLocal(out Matrix4x4 inverse)
     {
@@ -162,7 +173,7 @@ public sealed partial class Transform : Component
     public Vector3 TransformVector(Vector3 v) => Vector3.TransformNormal(v, LocalToWorldMatrix);
     public Vector3 InverseTransformVector(Vector3 v)
     {
-        if (TryWorldToLocal(out var inverse)) return Vector3.TransformNormal(v, inverse);
+        if (MayBeSheared() && TryWorldToLocal(out var inverse)) return Vector3.TransformNormal(v, inverse);
         var local = InverseTransformDirection(v);
         var s = LossyScale;
         return new Vector3(SafeDiv(local.X, s.X), SafeDiv(local.Y, s.Y), SafeDiv(local.Z, s.Z));
