@@ -109,6 +109,15 @@ public partial class QORAWPManager : QORAMonobehaviorSingleton<QORAWPManager>
     public static float pitMaxSpeed { get => Track.pitMaxSpeed; set => Track.pitMaxSpeed = value; }
     public static float trackWidth { get => Track.trackWidth; set => Track.trackWidth = value; }
 
+    /// <summary>
+    /// Creation: does not store itself as the instance and is not kept across scene loads; it
+    /// publishes the stored track data as the race-wide values.
+    /// </summary>
+    protected override void Awake() => PublishTrackData();
+
+    /// <summary>The publication of the stored track data (added by the publication's file).</summary>
+    partial void PublishTrackData();
+
     /// <summary>The race-wide pit-lane speed limit, m/s.</summary>
     public static float GetPitMaxSpeed() => pitMaxSpeed;
     public int GetNumsegments() => numSegments;
