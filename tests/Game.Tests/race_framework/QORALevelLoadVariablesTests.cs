@@ -53,9 +53,14 @@ public class QORALevelLoadVariablesTests
     public void PitsCapTheFieldAtOneCarPerPit()
     {
         using var race = new RaceTestHost();
-        QORAWPManager.initalPitNumber = 2;
-        QORAWPManager.finalPitNumber = 4;
-        var (settings, place, _) = BuildRace(race, 10, (s, t) => { t.pitsActive = true; s.numberOfAiCars = 5; s.driversNames = Names(7); });
+        var (settings, place, _) = BuildRace(race, 10, (s, t) =>
+        {
+            t.pitsActive = true;
+            t.initalPitNumber_ = 2;
+            t.finalPitNumber_ = 4;
+            s.numberOfAiCars = 5;
+            s.driversNames = Names(7);
+        });
         Assert.Equal(3, place.maxCars);
         Assert.Equal(2, place.pitNumber);
         Assert.Equal(2, settings.numberOfAiCars);

@@ -1,0 +1,195 @@
+using System.Numerics;
+using System.Text;
+using System.Text.Json;
+using TenRivals.RaceSession;
+
+namespace TenRivals.Content.TrackGen;
+
+/// <summary>
+/// Reads and writes prepared track data as JSON. The writer is deterministic (fixed key order,
+/// shortest round-trip numbers) so a new trackprep run reproduces the committed files byte for byte.
+/// </summary>
+public static class TrackDataFile
+{
+    const int FormatVersion = 1;
+    static readonly string[] TagNames = { "STR", "LFT", "RGT" };
+
+    public static byte[] Write(PreparedTrack t)
+    {
+        using var stream = new MemoryStream();
+        using (var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = false }))
+        {
+            w.WriteStartObject();
+            w.WriteNumber("format", FormatVersion);
+            w.WriteString("type", t.Type.ToString());
+            w.WriteNumber("layout", t.Layout);
+            w.WriteNumber("lengthM", t.LengthM);
+            w.WriteNumber("roadWidthM", t.RoadWidthM);
+            WriteVectors(w, "centre", t.Centre);
+            WriteFloats(w, "centreBankDeg", t.CentreBankDeg);
+            WriteFloats(w, "centreCurvature", t.CentreCurvature);
+            w.WriteStartArray("racingLine");
+            foreach (var p in t.RacingLine)
+            {
+                w.WriteStartArray();
+                w.WriteNumberValue(p.Position.X); w.WriteNumberValue(p.Position.Y); w.WriteNumberValue(p.Position.Z);
+                w.WriteNumberValue(p.Rotation.X); w.WriteNumberValue(p.Rotation.Y); w.WriteNumberValue(p.Rotation.Z); w.WriteNumberValue(p.Rotation.W);
+                w.WriteNumberValue(Array.IndexOf(TagNames, p.Tag));
+                w.WriteNumberValue(p.HillRadius);
+                w.WriteEndArray();
+            }
+            w.WriteEndArray();
+            WriteVectors(w, "limitLeft", Array.ConvertAll(t.LimitLeft, p => p.Position));
+            WriteVectors(w, "limitRight", Array.ConvertAll(t.LimitRight, p => p.Position));
+            WriteFloats(w, "SegmentDistanceFromStart", t.SegmentDistanceFromStart);
+            WriteFloats(w, "radius", t.Radius);
+            WriteFloats(w, "radiusHill", t.RadiusHill);
+            WriteFloats(w, "bankedAngle", t.BankedAngle);
+            WriteInts(w, "currentWaypointLeft", t.CurrentWaypointLeft);
+            WriteInts(w, "currentWaypointRight", t.CurrentWaypointRight);
+            w.WriteStartObject("markers");
+            foreach (var (name, poses) in t.Markers)
+            {
+                w.WriteStartArray(name);
+                foreach (var p in poses)
+                {
+                    w.WriteStartArray();
+                    w.WriteNumberValue(p.Position.X); w.WriteNumberValue(p.Position.Y); w.WriteNumberValue(p.Position.Z);
+                    w.WriteNumberValue(p.Rotation.X); w.WriteNumberValue(p.Rotation.Y); w.WriteNumberValue(p.Rotation.Z); w.WriteNumberValue(p.Rotation.W);
+                    w.WriteEndArray();
+                }
+                w.WriteEndArray();
+            }
+            w.WriteEndObject();
+            w.WriteEndObject();
+        }
+        stream.WriteByte((byte)'\n');
+        return stream.ToArray();
+    }
+
+    static void WriteVectors(Utf8JsonWriter w, string name, Vector3[] v)
+    {
+        w.WriteStartArray(name);
+        foreach (var p in v) { w.WriteNumberValue(p.X); w.WriteNumberValue(p.Y); w.WriteNumberValue(p.Z); }
+        w.WriteEndArray();
+    }
+
+    static void WriteFloats(Utf8JsonWriter w, string name, float[] v)
+    {
+        w.WriteStartArray(name);
+        foreach (var f in v) w.WriteNumberValue(f);
+        w.WriteEndArray();
+    }
+
+    static void WriteInts(Utf8JsonWriter w, string name, int[] v)
+    {
+        w.WriteStartArray(name);
+        foreach (var i in v) w.WriteNumberValue(i);
+        w.WriteEndArray();
+    }
+
+    /// <summary>Reads a prepared track; a bad file throws <see cref="InvalidDataException"/> naming the file and the field.</summary>
+    public static PreparedTrack Read(string path)
+    {
+        byte[] bytes;
+        try { bytes = File.ReadAllBytes(path); }
+        catch (IOException ex) { throw new InvalidDataException($"{path}: cannot be read ({ex.Message})"); }
+        return Read(bytes, path);
+    }
+
+    public static PreparedTrack Read(byte[] bytes, string source)
+    {
+        string field = "(root)";
+        try
+        {
+            using var doc = JsonDocument.Parse(bytes);
+            var root = doc.RootElement;
+            field = "format";
+            if (root.GetProperty("format").GetInt32() != FormatVersion) throw new InvalidDataException($"{source}: field 'format' is not {FormatVersion}");
+            field = "type";
+            var type = Enum.Parse<TrackType>(root.GetProperty("type").GetString()!);
+            field = "racingLine";
+            var line = new List<RacingPoint>();
+            foreach (var e in root.GetProperty("racingLine").EnumerateArray())
+            {
+                var a = e.EnumerateArray().Select(x => x.GetSingle()).ToArray();
+                if (a.Length != 9) throw new InvalidDataException($"{source}: field 'racingLine' entry {line.Count} has {a.Length} values, not 9");
+                int tag = (int)a[7];
+                if (tag < 0 || tag >= TagNames.Length) throw new InvalidDataException($"{source}: field 'racingLine' entry {line.Count} has an unknown tag");
+                line.Add(new RacingPoint(new Vector3(a[0], a[1], a[2]), new Quaternion(a[3], a[4], a[5], a[6]), TagNames[tag], a[8]));
+            }
+            int n = line.Count;
+            var markers = new SortedDictionary<string, TrackPose[]>(StringComparer.Ordinal);
+            field = "markers";
+            foreach (var m in root.GetProperty("markers").EnumerateObject())
+            {
+                field = "markers." + m.Name;
+                markers[m.Name] = m.Value.EnumerateArray().Select(e =>
+                {
+                    var a = e.EnumerateArray().Select(x => x.GetSingle()).ToArray();
+                    if (a.Length != 7) throw new InvalidDataException($"{source}: field '{m.Name}' has an entry of {a.Length} values, not 7");
+                    return new TrackPose(new Vector3(a[0], a[1], a[2]), new Quaternion(a[3], a[4], a[5], a[6]));
+                }).ToArray();
+            }
+            field = "limitLeft";
+            var left = Vectors(root, "limitLeft", source);
+            field = "limitRight";
+            var right = Vectors(root, "limitRight", source);
+            var t = new PreparedTrack
+            {
+                Type = type,
+                Layout = root.GetProperty(field = "layout").GetInt32(),
+                LengthM = root.GetProperty(field = "lengthM").GetSingle(),
+                RoadWidthM = root.GetProperty(field = "roadWidthM").GetSingle(),
+                Centre = Vectors(root, field = "centre", source),
+                CentreBankDeg = Floats(root, field = "centreBankDeg"),
+                CentreCurvature = Floats(root, field = "centreCurvature"),
+                RacingLine = line.ToArray(),
+                LimitLeft = Array.ConvertAll(left, p => new TrackPose(p, Quaternion.Identity)),
+                LimitRight = Array.ConvertAll(right, p => new TrackPose(p, Quaternion.Identity)),
+                SegmentDistanceFromStart = Floats(root, field = "SegmentDistanceFromStart"),
+                Radius = Floats(root, field = "radius"),
+                RadiusHill = Floats(root, field = "radiusHill"),
+                BankedAngle = Floats(root, field = "bankedAngle"),
+                CurrentWaypointLeft = Ints(root, field = "currentWaypointLeft"),
+                CurrentWaypointRight = Ints(root, field = "currentWaypointRight"),
+                Markers = markers,
+            };
+            foreach (var (name, len) in new[] { ("SegmentDistanceFromStart", t.SegmentDistanceFromStart.Length), ("radius", t.Radius.Length), ("radiusHill", t.RadiusHill.Length), ("bankedAngle", t.BankedAngle.Length), ("currentWaypointLeft", t.CurrentWaypointLeft.Length), ("currentWaypointRight", t.CurrentWaypointRight.Length) })
+                if (len != n) throw new InvalidDataException($"{source}: field '{name}' has {len} entries for {n} racing-line waypoints");
+            return t;
+        }
+        catch (Exception ex) when (ex is JsonException or KeyNotFoundException or InvalidOperationException or FormatException or ArgumentException)
+        {
+            throw new InvalidDataException($"{source}: field '{field}' is missing or malformed ({ex.Message})");
+        }
+    }
+
+    static Vector3[] Vectors(JsonElement root, string name, string source)
+    {
+        var f = Floats(root, name);
+        if (f.Length % 3 != 0) throw new InvalidDataException($"{source}: field '{name}' does not hold whole points");
+        var v = new Vector3[f.Length / 3];
+        for (int i = 0; i < v.Length; i++) v[i] = new Vector3(f[3 * i], f[3 * i + 1], f[3 * i + 2]);
+        return v;
+    }
+
+    static float[] Floats(JsonElement root, string name) => root.GetProperty(name).EnumerateArray().Select(x => x.GetSingle()).ToArray();
+    static int[] Ints(JsonElement root, string name) => root.GetProperty(name).EnumerateArray().Select(x => x.GetInt32()).ToArray();
+
+    /// <summary>The folder of the prepared tracks beside the running program, or in the source tree.</summary>
+    public static string DefaultFolder()
+    {
+        var beside = Path.Combine(AppContext.BaseDirectory, "content", "tracks");
+        if (Directory.Exists(beside)) return beside;
+        return SourceFolder() ?? beside;
+    }
+
+    /// <summary>game/content/tracks of the repository that holds the working directory, if any.</summary>
+    public static string? SourceFolder()
+    {
+        for (var dir = new DirectoryInfo(Directory.GetCurrentDirectory()); dir != null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "Game.slnx"))) return Path.Combine(dir.FullName, "game", "content", "tracks");
+        return null;
+    }
+}
