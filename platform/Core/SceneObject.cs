@@ -278,18 +278,24 @@ public sealed partial class SceneObject : EngineObject
 
     /// <summary>Deep-clones <paramref name="original"/> into the active scene at a pose, optionally under a parent.</summary>
     public static SceneObject Instantiate(SceneObject original, Vector3 position, Quaternion rotation, Transform? parent = null)
-        => Cloner.Clone(original, parent, position, rotation, usePose: true, keepLocal: false);
+        => Cloner.Clone(original, parent, position, rotation, usePose: true);
 
     /// <summary>Deep-clones <paramref name="original"/>, keeping its local pose, optionally under a parent.</summary>
     public static SceneObject Instantiate(SceneObject original, Transform? parent = null)
-        => Cloner.Clone(original, parent, default, default, usePose: false, keepLocal: true);
+        => Cloner.Clone(original, parent, default, default, usePose: false);
 
     /// <summary>Clones the object of <paramref name="component"/> and returns the matching component of the clone.</summary>
     public static T Instantiate<T>(T component, Vector3 position, Quaternion rotation, Transform? parent = null) where T : Component
-        => Cloner.Find(component, Instantiate(component.SceneObject, position, rotation, parent));
+    {
+        var root = Cloner.Clone(component.SceneObject, parent, position, rotation, usePose: true, out var map);
+        return Cloner.Find(component, root, map);
+    }
 
     public static T Instantiate<T>(T component, Transform? parent = null) where T : Component
-        => Cloner.Find(component, Instantiate(component.SceneObject, parent));
+    {
+        var root = Cloner.Clone(component.SceneObject, parent, default, default, usePose: false, out var map);
+        return Cloner.Find(component, root, map);
+    }
 
     /// <summary>Destroys at the end of this frame (or after <paramref name="delaySeconds"/> of scaled time).</summary>
     public static void Destroy(EngineObject? obj, float delaySeconds = 0f)

@@ -1,0 +1,14 @@
+using System.Runtime.CompilerServices;
+using Platform.Core;
+
+namespace Platform.Tweening;
+
+static class TweenModule
+{
+    /// <summary>Every host gets a tween system without asking for one.</summary>
+// The engine layer registers its systems when it loads, so headless hosts need no set-up call.
+#pragma warning disable CA2255
+    [ModuleInitializer]
+    internal static void Register() => EngineHost.DefaultSystems.Add(static engine => engine.AddSystem(new TweenSystem()));
+#pragma warning restore CA2255
+}
