@@ -92,10 +92,10 @@ public sealed class TrackDressing
         {
             if (!TrySpot(Edge, 520f, out var p, out float d)) continue;
             // Denser woods close to the road so it runs through trees, not a lawn.
-            if (d > 120f && rng.Value > 0.45f) continue;
+            if (d > 120f && rng.Value() > 0.45f) continue;
             var b = TileAt(p);
             float h = rng.Range(7f, 15f);
-            if (rng.Value < 0.55f)
+            if (rng.Value() < 0.55f)
             {
                 b.AddCone(p, 0.35f, 0.25f, h * 0.45f, 5, bark);
                 b.AddRock(p + new Vector3(0, h * 0.62f, 0), new Vector3(h * 0.55f, h * 0.5f, h * 0.55f), rng, Vary(leaf, rng));
@@ -118,12 +118,12 @@ public sealed class TrackDressing
         for (int k = 0; k < 2600; k++)
         {
             if (!TrySpot(Edge, 500f, out var p, out float d)) continue;
-            if (rng.Value > 0.35f) continue;
+            if (rng.Value() > 0.35f) continue;
             var b = TileAt(p);
             float h = rng.Range(3f, 6.5f);
             var c = Vary(cactus, rng);
             b.AddCone(p, 0.45f, 0.35f, h, 6, c);
-            if (rng.Value < 0.7f)
+            if (rng.Value() < 0.7f)
             {
                 float arm = rng.Range(0.35f, 0.6f) * h;
                 b.AddBox(p + new Vector3(0.7f, arm, 0), new Vector3(1.0f, 0.5f, 0.5f), Quaternion.Identity, c);
@@ -154,7 +154,7 @@ public sealed class TrackDressing
         {
             for (int side = -1; side <= 1; side += 2)
             {
-                if (rng.Value < 0.2f) continue;
+                if (rng.Value() < 0.2f) continue;
                 var pose = TrackLayoutBuilder.PoseAt(ShapeView(), i * ShapeSpacing(), side * (setback + rng.Range(0f, 10f)), 0f);
                 var p = pose.Position;
                 if (geometry.DistanceToRoad(p.X, p.Z) < setback - 2f) continue;
@@ -168,7 +168,7 @@ public sealed class TrackDressing
         for (int k = 0; k < 900; k++)
         {
             if (!TrySpot(setback + 24f, 700f, out var p, out _)) continue;
-            if (rng.Value > 0.5f) continue;
+            if (rng.Value() > 0.5f) continue;
             float w = rng.Range(14f, 30f), h = rng.Range(12f, 90f);
             Building(p - new Vector3(0, 0.5f, 0), new Vector3(w, h, rng.Range(14f, 30f)), Quat.Euler(0, rng.Range(0, 4) * 90f + rng.Range(-4f, 4f), 0), Color.FromHex(walls[rng.Range(0, walls.Length)]), glass);
         }
@@ -190,7 +190,7 @@ public sealed class TrackDressing
         for (int k = 0; k < 4200; k++)
         {
             if (!TrySpot(Edge, 520f, out var p, out float d)) continue;
-            if (d > 140f && rng.Value > 0.5f) continue;
+            if (d > 140f && rng.Value() > 0.5f) continue;
             var b = TileAt(p);
             float h = rng.Range(6f, 14f);
             b.AddCone(p, 0.3f, 0.2f, h * 0.2f, 5, Color.FromHex("#5a4030"));
