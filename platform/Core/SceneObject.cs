@@ -194,8 +194,11 @@ public sealed partial class SceneObject : EngineObject
         var kids = Transform.ChildList;
         for (int i = 0; i < kids.Count; i++)
         {
-            if (i >= kids.Count) break;
-            kids[i].SceneObject.RefreshActive();
+            var child = kids[i];
+            child.SceneObject.RefreshActive();
+            // A child that left this parent while waking (kept across loads, reparented) shifts the
+            // later siblings down one place; stay on this index so none of them is skipped.
+            if (i < kids.Count && !ReferenceEquals(kids[i], child)) i--;
         }
     }
 
