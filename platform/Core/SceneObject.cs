@@ -184,7 +184,14 @@ public sealed partial class SceneObject : EngineObject
         for (int i = 0; i < components.Count; i++)
             if (components[i] is Behaviour b && b.IsAlive) b.Deactivate();
         var kids = Transform.ChildList;
-        for (int i = 0; i < kids.Count; i++) kids[i].SceneObject.RefreshActive();
+        for (int i = 0; i < kids.Count; i++)
+        {
+            var child = kids[i];
+            child.SceneObject.RefreshActive();
+            // A child that left this parent in its OnDisable shifts the later siblings down one
+            // place; stay on this index so none of them is skipped.
+            if (i < kids.Count && !ReferenceEquals(kids[i], child)) i--;
+        }
     }
 
     bool ShouldBeActive()

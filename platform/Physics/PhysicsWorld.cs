@@ -5,6 +5,7 @@ using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using Platform.Core;
+using Platform.Rendering;
 using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace Platform.Physics;
@@ -69,6 +70,15 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         if (disposed) return;
         disposed = true;
+        // Jitter keeps its bodies in unmanaged memory: nothing may touch them once the world is gone.
+        for (int i = 0; i < bodies.Count; i++) { bodies[i].body = null; bodies[i].world = null; bodies[i].colliders.Clear(); }
+        for (int i = 0; i < colliders.Count; i++) { colliders[i].staticBody = null; colliders[i].host = null; colliders[i].shapes.Clear(); colliders[i].world = null; }
+        for (int i = 0; i < wheels.Count; i++) wheels[i].Detach();
+        bodies.Clear();
+        colliders.Clear();
+        wheels.Clear();
+        owners.Clear();
+        pairs.Clear();
         world.Dispose();
     }
 

@@ -98,6 +98,8 @@ public sealed class WheelCollider : Behaviour
         grounded = false;
     }
 
+    internal void Detach() { world = null; grounded = false; }
+
     /// <summary>Called by the world each step, before the simulation.</summary>
     internal void Simulate(PhysicsWorld w, float dt)
     {
@@ -159,7 +161,13 @@ public sealed class WheelCollider : Behaviour
         if (MathF.Abs(vLong) < 0.05f && MathF.Abs(drive) <= brake) brakeForce = -drive;
         float fx = drive + brakeForce;
         float demand = gripLong > 1e-3f ? MathF.Abs(fx) / gripLong : 0f;
-        if (MathF.Abs(fx) > gripLong) fx = MathF.Sign(fx) * gripLong * (fc.AsymptoteValue / MathF.Max(1e-3f, fc.ExtremumValue));
+        if (MathF.Abs(fx) > gripLong)
+        {
+            // Braking is held at the peak (the brakes never lock); too much drive spins the wheel down to the sliding grip.
+            bool braking = MathF.Sign(fx) != MathF.Sign(drive) || drive == 0f;
+            float share = braking ? 1f : fc.AsymptoteValue / MathF.Max(1e-3f, fc.ExtremumValue);
+            fx = MathF.Sign(fx) * gripLong * share;
+        }
 
         float slipAngle = MathF.Atan2(vLat, MathF.Max(MathF.Abs(vLong), SlipReferenceSpeed));
         float fy = -MathF.Sign(vLat) * MathF.Min(sc.Evaluate(slipAngle) * load, stopLat);
