@@ -59,3 +59,30 @@ public class QORAUtilityTests
         Assert.Equal(0f, turned.Z, 4);
     }
 }
+
+public class QORAUtilityBoundsTests
+{
+    [Fact]
+    public void ExactBoundsEncloseEveryMeshAndAreZeroWithoutOne()
+    {
+        using var race = new RaceTestHost();
+        var empty = new SceneObject("empty");
+        new SceneObject("child", empty.Transform);
+        var none = QORAUtility.Extensions.GetExactBounds(empty.Transform);
+        Assert.Equal((Vector3.Zero, Vector3.Zero), (none.Center, none.Size));
+
+        var car = new SceneObject("car");
+        var body = Platform.Rendering.Primitives.CreatePrimitive(Platform.Rendering.PrimitiveType.Cube);
+        body.Transform.SetParent(car.Transform, false);
+        body.Transform.LocalPosition = new Vector3(0, 1, 0);
+        var wheel = Platform.Rendering.Primitives.CreatePrimitive(Platform.Rendering.PrimitiveType.Cube);
+        wheel.Transform.SetParent(car.Transform, false);
+        wheel.Transform.LocalPosition = new Vector3(3, 0, 0);
+        var box = QORAUtility.Extensions.GetExactBounds(car.Transform);
+        Assert.Equal(new Vector3(-0.5f, -0.5f, -0.5f), box.Min);
+        Assert.Equal(new Vector3(3.5f, 1.5f, 0.5f), box.Max);
+
+        var rendered = QORAUtility.Extensions.GetTransformsRenderersBound(new[] { wheel.Transform });
+        Assert.Equal(new Vector3(1, 1, 1), rendered.Size);
+    }
+}
