@@ -2,7 +2,7 @@ using Platform.Core;
 
 namespace QORA.Game;
 
-public partial class QORAWPManager : Behaviour
+public partial class QORAWPManager : QORAMonobehaviorSingleton<QORAWPManager>
 {
     /// <summary>Set by publication: why the stored track data cannot run a race, or null when it can.</summary>
     public static string? TrackDataProblem { get; private set; }

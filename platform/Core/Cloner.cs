@@ -14,34 +14,40 @@ namespace Platform.Core;
 internal static class Cloner
 {
     static readonly Dictionary<Type, FieldInfo[]> plans = new();
+    static readonly Dictionary<Type, bool> structsWithReferences = new();
     static readonly object gate = new();
-    [ThreadStatic] static Dictionary<object, object>? lastMap;
 
-    public static SceneObject Clone(SceneObject original, Transform? parent, Vector3 position, Quaternion rotation, bool usePose, bool keepLocal)
+    public static SceneObject Clone(SceneObject original, Transform? parent, Vector3 position, Quaternion rotation, bool usePose)
+        => Clone(original, parent, position, rotation, usePose, out _);
+
+    /// <summary>Clones and hands back the map from original objects to their copies.</summary>
+    public static SceneObject Clone(SceneObject original, Transform? parent, Vector3 position, Quaternion rotation, bool usePose, out Dictionary<object, object> map)
     {
-        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
         var pairs = new List<(Component from, Component to)>();
         var root = CloneTree(original, map, pairs);
         foreach (var (from, to) in pairs) CopyFields(from, to, map);
-        lastMap = map;
 
-        var scene = parent?.SceneObject.Scene ?? Engine.Current?.Scenes.ActiveScene;
-        if (parent != null)
+        // The pose is set while the clone is still detached, so its Awake already sees it.
+        if (usePose)
         {
-            root.Transform.SetParent(parent, keepWorldPose: false);
-            if (usePose) root.Transform.SetPositionAndRotation(position, rotation);
+            if (parent == null) root.Transform.SetLocalPositionAndRotation(position, rotation);
+            else root.Transform.SetLocalPositionAndRotation(
+                parent.InverseTransformPoint(position),
+                Quaternion.Normalize(Quaternion.Inverse(parent.Rotation) * rotation));
         }
+        if (parent != null) root.Transform.SetParent(parent, keepWorldPose: false);
         else
         {
-            if (usePose) root.Transform.SetLocalPositionAndRotation(position, rotation);
+            var scene = Engine.Current?.Scenes.ActiveScene;
             if (scene != null) root.MoveToScene(scene);
         }
         return root;
     }
 
-    public static T Find<T>(T originalComponent, SceneObject cloneRoot) where T : Component
+    public static T Find<T>(T originalComponent, SceneObject cloneRoot, Dictionary<object, object> map) where T : Component
     {
-        if (lastMap != null && lastMap.TryGetValue(originalComponent, out var c)) return (T)c;
+        if (map.TryGetValue(originalComponent, out var c)) return (T)c;
         return cloneRoot.GetComponentInChildren<T>(true) ?? throw new InvalidOperationException("Clone has no matching component.");
     }
 
@@ -103,9 +109,8 @@ internal static class Cloner
             {
                 foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
                 {
-                    if (f.IsInitOnly && f.FieldType.IsClass && IsCollection(f.FieldType)) { list.Add(f); continue; }
                     if (f.IsDefined(typeof(NonSerializedAttribute)) || f.IsDefined(typeof(NotClonedAttribute))) continue;
-                    if (typeof(Delegate).IsAssignableFrom(f.FieldType)) continue;
+                    if (typeof(Delegate).IsAssignableFrom(f.FieldType) || IsDelegateCollection(f.FieldType)) continue;
                     list.Add(f);
                 }
             }
@@ -115,7 +120,36 @@ internal static class Cloner
         }
     }
 
-    static bool IsCollection(Type t) => t.IsArray || (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>));
+    static bool IsList(Type t) => t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>);
+
+    static bool IsDelegateCollection(Type t)
+    {
+        var element = t.IsArray ? t.GetElementType() : IsList(t) ? t.GetGenericArguments()[0] : null;
+        return element != null && typeof(Delegate).IsAssignableFrom(element);
+    }
+
+    /// <summary>Dictionaries, sets, queues and the like are runtime state: the clone keeps its own empty one.</summary>
+    static bool IsOtherCollection(Type t) =>
+        t.Namespace != null && t.Namespace.StartsWith("System.Collections", StringComparison.Ordinal) && typeof(IEnumerable).IsAssignableFrom(t);
+
+    /// <summary>A struct with a field that may hold a reference into the template (a wheel record with its transform).</summary>
+    static bool HoldsReferences(Type structType)
+    {
+        lock (gate)
+        {
+            if (structsWithReferences.TryGetValue(structType, out bool holds)) return holds;
+            structsWithReferences[structType] = false; // guards against a struct that nests itself through a box
+        }
+        bool result = false;
+        foreach (var f in structType.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
+        {
+            var ft = f.FieldType;
+            if (ft.IsPrimitive || ft.IsEnum || ft == typeof(string) || ft.IsPointer) continue;
+            if (!ft.IsValueType || HoldsReferences(ft)) { result = true; break; }
+        }
+        lock (gate) structsWithReferences[structType] = result;
+        return result;
+    }
 
     /// <summary>The value for the clone; false when the field should keep the clone's own value.</summary>
     static bool TryCloneValue(object? value, Dictionary<object, object> map, out object? result)
@@ -123,7 +157,14 @@ internal static class Cloner
         result = value;
         if (value == null) return true;
         var type = value.GetType();
-        if (type.IsPrimitive || type.IsEnum || value is string || type.IsValueType) return true;
+        if (type.IsPrimitive || type.IsEnum || value is string) return true;
+        if (type.IsValueType)
+        {
+            if (!HoldsReferences(type)) return true;
+            // The boxed value is already a private copy; remap its fields in place.
+            CopyFields(value, value, map);
+            return true;
+        }
         if (value is Delegate) return false;
         if (value is EngineObject eo)
         {
@@ -131,6 +172,12 @@ internal static class Cloner
             return true;
         }
         if (map.TryGetValue(value, out var seen)) { result = seen; return true; }
+        if (value is Array multi && multi.Rank != 1)
+        {
+            result = multi.Clone();
+            map[value] = result;
+            return true;
+        }
         if (value is Array array)
         {
             var copy = Array.CreateInstance(type.GetElementType()!, array.Length);
@@ -153,6 +200,7 @@ internal static class Cloner
             result = copy;
             return true;
         }
+        if (IsOtherCollection(type)) return false;
         if (type.IsDefined(typeof(SerializableAttribute), false) && type.IsClass && value is not IEnumerable)
         {
             var copy = RuntimeHelpers.GetUninitializedObject(type);

@@ -101,10 +101,11 @@ public sealed partial class Engine
         RunPhase(lateList);
         for (int i = 0; i < systems.Count; i++) Guard(systems[i], static s => s.Render());
 
-        Sequences.Resume(WaitKind.EndOfFrame);
         FlushDestroys();
         Scenes.EndOfFrame();
         Prefs.FlushIfDirty();
+        // End-of-frame waits come last so they see the frame's destroys, loads and saves done.
+        Sequences.Resume(WaitKind.EndOfFrame);
         for (int i = 0; i < systems.Count; i++) Guard(systems[i], static s => s.EndOfFrame());
     }
 
@@ -113,8 +114,9 @@ public sealed partial class Engine
         float step = clock.FixedDeltaTime;
         if (step <= 0f) return;
         physicsAccumulator += clock.DeltaTime;
-        // Catch up at most a handful of steps so a long stall cannot spiral.
-        int maxSteps = Math.Max(1, (int)MathF.Ceiling(clock.MaximumDeltaTime / step) + 1);
+        // Catch up at most the steps of the longest frame allowed, so a long stall cannot spiral.
+        float longestScaledFrame = clock.MaximumDeltaTime * MathF.Max(1f, clock.TimeScale);
+        int maxSteps = Math.Max(1, (int)MathF.Ceiling(longestScaledFrame / step) + 1);
         int steps = 0;
         while (physicsAccumulator >= step - 1e-6f && steps < maxSteps)
         {
@@ -145,15 +147,19 @@ public sealed partial class Engine
 
     void RunStarts()
     {
+        if (pendingStart.Count == 0) return;
+        // Compacts in place (a Start may enable more behaviours, which land at the end and run too);
+        // removing one at a time would cost a full shift per behaviour when a big scene wakes.
+        int kept = 0;
         for (int i = 0; i < pendingStart.Count; i++)
         {
             var b = pendingStart[i];
-            if (!b.IsAlive) { pendingStart.RemoveAt(i--); continue; }
-            if (!b.onEnableCalled) continue;
-            pendingStart.RemoveAt(i--);
+            if (!b.IsAlive) continue;
+            if (!b.onEnableCalled) { pendingStart[kept++] = b; continue; }
             b.started = true;
             if ((b.callbacks & Callbacks.Start) != 0) Invoke(b, Callbacks.Start);
         }
+        pendingStart.RemoveRange(kept, pendingStart.Count - kept);
     }
 
     void RunPhase(PhaseList list)
@@ -282,7 +288,8 @@ public sealed partial class Engine
             if (s.Cancelled || !s.Owner.IsAlive) { s.Cancelled = true; continue; }
             if (Clock.Time < s.At) continue;
             if (s.Repeat > 0f) s.At += s.Repeat; else s.Cancelled = true;
-            InvokeGuarded(s.Owner, "scheduled call", _ => s.Action());
+            try { s.Action(); }
+            catch (Exception ex) { Report(ex, s.Owner, "scheduled call"); }
         }
         schedules.RemoveAll(static s => s.Cancelled);
     }

@@ -77,7 +77,7 @@ internal sealed class SequenceRunner
         {
             var s = snapshot[i];
             if (!s.IsRunning) continue;
-            if (!Ready(s, phase, clock)) continue;
+            if (!ReadyGuarded(s, phase, clock)) continue;
             Advance(s);
         }
         snapshot.Clear();
@@ -91,17 +91,31 @@ internal sealed class SequenceRunner
             case WaitKind.EndOfFrame: return phase == WaitKind.EndOfFrame;
         }
         if (phase != WaitKind.NextFrame) return false;
+        // A wait yielded in this frame lasts at least until the next one, whatever its length.
+        if (s.Waiting != WaitKind.Operation && clock.FrameCount <= s.WaitFrame) return false;
         switch (s.Waiting)
         {
-            case WaitKind.NextFrame: return clock.FrameCount > s.WaitFrame;
-            case WaitKind.ScaledSeconds: return clock.Time >= s.WakeAt - 1e-6;
-            case WaitKind.RealSeconds: return clock.RealtimeSinceStartup >= s.WakeAt - 1e-6;
-            case WaitKind.Until:
-                try { return s.Until!(); }
-                catch (Exception ex) { Log.Exception(ex, $"Sequence wait on '{s.Owner.Name}'"); s.IsRunning = false; return false; }
+            case WaitKind.NextFrame: return true;
+            case WaitKind.ScaledSeconds: return clock.Time >= s.WakeAt - WakeTolerance;
+            case WaitKind.RealSeconds: return clock.RealtimeSinceStartup >= s.WakeAt - WakeTolerance;
+            case WaitKind.Until: return s.Until!();
             case WaitKind.Operation: return s.Operation!.IsDone;
         }
         return false;
+    }
+
+    /// <summary>Seconds by which a timed wait may fall short, so float rounding of the clock cannot add a frame.</summary>
+    const double WakeTolerance = 1e-6;
+
+    bool ReadyGuarded(Sequence s, WaitKind phase, GameClock clock)
+    {
+        try { return Ready(s, phase, clock); }
+        catch (Exception ex)
+        {
+            Log.Exception(ex, $"Sequence wait of {s.Owner.GetType().Name} on '{s.Owner.Name}'");
+            Stop(s);
+            return false;
+        }
     }
 
     void Advance(Sequence s)
@@ -135,11 +149,11 @@ internal sealed class SequenceRunner
         var clock = engine.Clock;
         s.Until = null;
         s.Operation = null;
+        s.WaitFrame = clock.FrameCount;
         switch (yielded)
         {
             case null:
                 s.Waiting = WaitKind.NextFrame;
-                s.WaitFrame = clock.FrameCount;
                 return true;
             case IEnumerator nested:
                 s.Stack.Push(nested);
@@ -166,7 +180,6 @@ internal sealed class SequenceRunner
                 return true;
             default:
                 s.Waiting = WaitKind.NextFrame;
-                s.WaitFrame = clock.FrameCount;
                 return true;
         }
     }

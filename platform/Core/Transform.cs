@@ -133,10 +133,37 @@ public sealed partial class Transform : Component
     public Vector3 TransformPoint(Vector3 p) => Vector3.Transform(p, LocalToWorldMatrix);
     public Vector3 InverseTransformPoint(Vector3 p)
     {
-        // Undo translation, rotation and scale in turn so a zero scale axis does not poison the rest.
+        // Under a stretched ancestor the frame may be sheared, and only the full inverse undoes it.
+        if (MayBeSheared() && TryWorldToLocal(out var inverse)) return Vector3.Transform(p, inverse);
+        // Otherwise undo translation, rotation and scale in turn, which also survives a zero scale axis.
         var local = Vector3.Transform(p - Position, Quaternion.Inverse(Rotation));
         var s = LossyScale;
         return new Vector3(SafeDiv(local.X, s.X), SafeDiv(local.Y, s.Y), SafeDiv(local.Z, s.Z));
+    }
+
+    /// <summary>Smallest |determinant| of the world matrix that still counts as invertible.</summary>
+    const float SingularDeterminant = 1e-12f;
+
+    /// <summary>True when some ancestor scales its axes differently, so a rotation below it shears.</summary>
+    bool MayBeSheared()
+    {
+        for (var p = parent; p != null; p = p.parent)
+        {
+            var s = p.localScale;
+            if (s.X != s.Y || s.Y != s.Z) return true;
+        }
+        return false;
+    }
+
+    bool TryWorldToLocal(out Matrix4x4 inverse)
+    {
+        var m = LocalToWorldMatrix;
+        if (MathF.Abs(m.GetDeterminant()) < SingularDeterminant || !Matrix4x4.Invert(m, out inverse))
+        {
+            inverse = default;
+            return false;
+        }
+        return true;
     }
 
     /// <summary>Rotates a direction into world space (no scale).</summary>
@@ -146,6 +173,7 @@ public sealed partial class Transform : Component
     public Vector3 TransformVector(Vector3 v) => Vector3.TransformNormal(v, LocalToWorldMatrix);
     public Vector3 InverseTransformVector(Vector3 v)
     {
+        if (MayBeSheared() && TryWorldToLocal(out var inverse)) return Vector3.TransformNormal(v, inverse);
         var local = InverseTransformDirection(v);
         var s = LossyScale;
         return new Vector3(SafeDiv(local.X, s.X), SafeDiv(local.Y, s.Y), SafeDiv(local.Z, s.Z));

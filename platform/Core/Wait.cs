@@ -1,3 +1,5 @@
+using System.Collections.Concurrent;
+
 namespace Platform.Core;
 
 /// <summary>What a timed step sequence can yield, besides null (next frame) and a nested iterator.</summary>
@@ -11,10 +13,24 @@ internal enum WaitKind { NextFrame, ScaledSeconds, RealSeconds, FixedStep, EndOf
 /// <summary>The waits of timed step sequences.</summary>
 public static class Wait
 {
-    /// <summary>Waits this many seconds of scaled time (stops at a time scale of 0).</summary>
-    public static WaitInstruction Seconds(float seconds) => new SecondsWait(seconds, real: false);
-    /// <summary>Waits this many seconds of real time, whatever the time scale.</summary>
-    public static WaitInstruction RealSeconds(float seconds) => new SecondsWait(seconds, real: true);
+    // Waits are immutable, so one instance per length serves every sequence; the bound keeps
+    // random lengths from growing the caches without end.
+    const int MaxCachedLengths = 512;
+    static readonly ConcurrentDictionary<float, SecondsWait> scaledWaits = new(), realWaits = new();
+
+    /// <summary>Waits this many seconds of scaled time (stops at a time scale of 0); at least until the next frame.</summary>
+    public static WaitInstruction Seconds(float seconds) => Cached(scaledWaits, seconds, real: false);
+    /// <summary>Waits this many seconds of real time, whatever the time scale; at least until the next frame.</summary>
+    public static WaitInstruction RealSeconds(float seconds) => Cached(realWaits, seconds, real: true);
+
+    static SecondsWait Cached(ConcurrentDictionary<float, SecondsWait> cache, float seconds, bool real)
+    {
+        if (!float.IsFinite(seconds)) seconds = float.IsPositiveInfinity(seconds) ? float.MaxValue : 0f;
+        if (cache.TryGetValue(seconds, out var wait)) return wait;
+        wait = new SecondsWait(seconds, real);
+        if (cache.Count < MaxCachedLengths) cache.TryAdd(seconds, wait);
+        return wait;
+    }
     /// <summary>Resumes right after the next physics step's FixedUpdate calls.</summary>
     public static readonly WaitInstruction FixedStep = new KindWait(WaitKind.FixedStep);
     /// <summary>Resumes at the end of this frame, after rendering.</summary>

@@ -1,0 +1,268 @@
+using System.Numerics;
+using Platform.Core;
+using TenRivals.Content.Geometry;
+using TenRivals.RaceSession;
+
+namespace TenRivals.Content.TrackGen;
+
+/// <summary>
+/// The static geometry of a prepared track: the road ribbon with kerbs and painted lines, the
+/// run-off, barriers on the outside of corners and the terrain that meets the road. Heights of
+/// the ground anywhere come from <see cref="GroundHeight"/>.
+/// </summary>
+public sealed class TrackGeometry
+{
+    /// <summary>Kerbs go on corners tighter than this radius, metres.</summary>
+    const float KerbRadiusM = 160f;
+    /// <summary>Barriers line the outside of corners tighter than this radius, metres.</summary>
+    const float BarrierRadiusM = 220f;
+    const float KerbWidthM = 1.1f;
+    const float RunOffWidthM = 6f;
+    const float BarrierHeightM = 0.9f;
+    const float BarrierThicknessM = 0.5f;
+    /// <summary>Centre samples per road mesh chunk, so far chunks can be culled.</summary>
+    const int ChunkSamples = 60;
+    const float TerrainCellM = 12f;
+    const float TerrainMarginM = 420f;
+
+    readonly PreparedTrack track;
+    readonly TrackPalette palette;
+    readonly SpatialIndex index;
+
+    /// <summary>Road mesh chunks, each of a stretch of the course.</summary>
+    public List<MeshBuilder> RoadChunks { get; } = new();
+    public MeshBuilder Terrain { get; } = new();
+    public MeshBuilder Barriers { get; } = new();
+    /// <summary>Boxes of the barriers for their colliders: centre, size, rotation.</summary>
+    public List<(Vector3 centre, Vector3 size, Quaternion rotation)> BarrierBoxes { get; } = new();
+    /// <summary>Triangles of the drivable surface (road and run-off) for its collider.</summary>
+    public MeshBuilder DrivableSurface { get; } = new();
+
+    public float Half => track.RoadWidthM / 2f;
+    public (float minX, float minZ, float maxX, float maxZ) Extent { get; }
+
+    public TrackGeometry(PreparedTrack track, TrackPalette palette)
+    {
+        this.track = track;
+        this.palette = palette;
+        index = new SpatialIndex(track.Centre, 40f);
+        float minX = float.MaxValue, minZ = float.MaxValue, maxX = float.MinValue, maxZ = float.MinValue;
+        foreach (var p in track.Centre) { minX = MathF.Min(minX, p.X); minZ = MathF.Min(minZ, p.Z); maxX = MathF.Max(maxX, p.X); maxZ = MathF.Max(maxZ, p.Z); }
+        Extent = (minX - TerrainMarginM, minZ - TerrainMarginM, maxX + TerrainMarginM, maxZ + TerrainMarginM);
+        BuildRoad();
+        BuildTerrain();
+    }
+
+    // ---- road ----
+
+    Vector3 Right(int i)
+    {
+        var c = track.Centre;
+        int n = c.Length;
+        var d = c[(i + 1) % n] - c[(i - 1 + n) % n];
+        d.Y = 0f;
+        d = d.LengthSquared() > 1e-9f ? Vector3.Normalize(d) : Vector3.UnitZ;
+        return new Vector3(d.Z, 0f, -d.X);
+    }
+
+    /// <summary>Point across the road at sample i, lateral metres to the right, following the banking.</summary>
+    Vector3 Across(int i, float lateral)
+    {
+        var c = track.Centre[i];
+        var r = Right(i);
+        float k = track.CentreCurvature[i];
+        float drop = lateral * MathF.Tan(track.CentreBankDeg[i] * Mathf.Deg2Rad) * (k >= 0f ? 1f : -1f);
+        return new Vector3(c.X + r.X * lateral, c.Y - drop, c.Z + r.Z * lateral);
+    }
+
+    Vector3 UpAt(int i)
+    {
+        float k = track.CentreCurvature[i];
+        return Vector3.Normalize(Vector3.UnitY + Right(i) * (MathF.Tan(track.CentreBankDeg[i] * Mathf.Deg2Rad) * (k >= 0f ? 1f : -1f)));
+    }
+
+    void BuildRoad()
+    {
+        int n = track.Centre.Length;
+        float half = Half;
+        MeshBuilder chunk = new();
+        for (int i = 0; i < n; i++)
+        {
+            if (i % ChunkSamples == 0 && i > 0) { RoadChunks.Add(chunk); chunk = new MeshBuilder(); }
+            int j = (i + 1) % n;
+            var up = UpAt(i);
+            float radius = MathF.Abs(track.CentreCurvature[i]) > 1e-6f ? 1f / MathF.Abs(track.CentreCurvature[i]) : float.MaxValue;
+            var asphalt = (i / 3) % 2 == 0 ? palette.Asphalt : palette.AsphaltAlt;
+            Quad(chunk, i, j, -half, half, 0f, asphalt, up, drivable: true);
+            // Painted edge lines and a dashed centre line, a few millimetres proud of the asphalt.
+            Quad(chunk, i, j, -half + 0.3f, -half + 0.45f, 0.02f, palette.Line, up, drivable: false);
+            Quad(chunk, i, j, half - 0.45f, half - 0.3f, 0.02f, palette.Line, up, drivable: false);
+            if ((i / 2) % 2 == 0) Quad(chunk, i, j, -0.08f, 0.08f, 0.02f, palette.Line, up, drivable: false);
+
+            bool kerb = radius < KerbRadiusM;
+            var kerbColour = (i % 2 == 0) ? palette.KerbA : palette.KerbB;
+            if (kerb)
+            {
+                Quad(chunk, i, j, -half - KerbWidthM, -half, 0.05f, kerbColour, up, drivable: true);
+                Quad(chunk, i, j, half, half + KerbWidthM, 0.05f, kerbColour, up, drivable: true);
+            }
+            float inner = half + (kerb ? KerbWidthM : 0f);
+            Quad(chunk, i, j, -inner - RunOffWidthM, -inner, -0.03f, palette.RunOff, up, drivable: true);
+            Quad(chunk, i, j, inner, inner + RunOffWidthM, -0.03f, palette.RunOff, up, drivable: true);
+
+            bool cityStreet = track.Type == TrackType.City;
+            if (radius < BarrierRadiusM || cityStreet)
+            {
+                // Outside of a right-hander is the left side.
+                float side = track.CentreCurvature[i] >= 0f ? -1f : 1f;
+                AddBarrier(i, j, side * (half + KerbWidthM + RunOffWidthM + 0.4f));
+                if (cityStreet) AddBarrier(i, j, -side * (half + KerbWidthM + RunOffWidthM + 0.4f));
+            }
+        }
+        if (!chunk.IsEmpty) RoadChunks.Add(chunk);
+    }
+
+    void Quad(MeshBuilder b, int i, int j, float from, float to, float lift, Color colour, Vector3 up, bool drivable)
+    {
+        var a = Across(i, from) + up * lift;
+        var bb = Across(i, to) + up * lift;
+        var c = Across(j, to) + up * lift;
+        var d = Across(j, from) + up * lift;
+        b.AddQuad(a, bb, c, d, colour, up);
+        if (drivable) DrivableSurface.AddQuad(a, bb, c, d, colour, up);
+    }
+
+    void AddBarrier(int i, int j, float lateral)
+    {
+        var a = Across(i, lateral);
+        var b = Across(j, lateral);
+        a.Y = MathF.Min(a.Y, track.Centre[i].Y);
+        b.Y = MathF.Min(b.Y, track.Centre[j].Y);
+        var mid = (a + b) / 2f + new Vector3(0, BarrierHeightM / 2f - 0.2f, 0);
+        var along = b - a;
+        float len = along.Length() + 0.05f;
+        var rot = Quat.LookRotation(new Vector3(along.X, 0, along.Z));
+        var size = new Vector3(BarrierThicknessM, BarrierHeightM + 0.4f, len);
+        var colour = (i / 2) % 2 == 0 ? palette.Barrier : palette.BarrierStripe;
+        Barriers.AddBox(mid, size, rot, colour, palette.Barrier);
+        BarrierBoxes.Add((mid, size, rot));
+    }
+
+    // ---- terrain ----
+
+    /// <summary>Ground height at (x, z): the road's height near it, the type's rolling ground further out.</summary>
+    public float GroundHeight(float x, float z)
+    {
+        var (dist, i) = index.Nearest(x, z);
+        float height = track.Centre[i].Y;
+        float natural = Natural(x, z);
+        float inner = Half + KerbWidthM + RunOffWidthM;
+        // Stay under the low edge of a banked road.
+        float bankDrop = inner * MathF.Tan(track.CentreBankDeg[i] * Mathf.Deg2Rad);
+        float t = Math.Clamp((dist - inner) / 70f, 0f, 1f);
+        t = t * t * (3f - 2f * t);
+        return (height - 0.25f - bankDrop) * (1f - t) + natural * t;
+    }
+
+    /// <summary>Distance from (x, z) to the centre line, metres.</summary>
+    public float DistanceToRoad(float x, float z) => index.Nearest(x, z).distance;
+
+    /// <summary>Index of the centre-line sample nearest (x, z).</summary>
+    public int NearestSample(float x, float z) => index.Nearest(x, z).index;
+
+    float Natural(float x, float z)
+    {
+        float amp = track.Type switch { TrackType.City => 0.3f, TrackType.Desert => 7f, TrackType.Snow => 16f, _ => 9f };
+        float seed = track.Layout * 17.3f + (int)track.Type * 101.7f;
+        float h = MathF.Sin(x * 0.004f + seed) * MathF.Cos(z * 0.0037f - seed * 0.7f)
+                + 0.5f * MathF.Sin(x * 0.011f - z * 0.009f + seed * 1.3f)
+                + 0.25f * MathF.Sin(x * 0.023f + z * 0.027f + seed * 2.1f);
+        return h * amp;
+    }
+
+    void BuildTerrain()
+    {
+        var (minX, minZ, maxX, maxZ) = Extent;
+        int nx = (int)MathF.Ceiling((maxX - minX) / TerrainCellM) + 1;
+        int nz = (int)MathF.Ceiling((maxZ - minZ) / TerrainCellM) + 1;
+        // Coarser cells on big layouts so the terrain stays one mesh.
+        float cell = TerrainCellM;
+        while (nx * nz > MeshBuilder.MaxVertices)
+        {
+            cell *= 1.15f;
+            nx = (int)MathF.Ceiling((maxX - minX) / cell) + 1;
+            nz = (int)MathF.Ceiling((maxZ - minZ) / cell) + 1;
+        }
+        var heights = new float[nx, nz];
+        for (int ix = 0; ix < nx; ix++)
+            for (int iz = 0; iz < nz; iz++)
+                heights[ix, iz] = GroundHeight(minX + ix * cell, minZ + iz * cell);
+        var first = new int[nx, nz];
+        for (int ix = 0; ix < nx; ix++)
+            for (int iz = 0; iz < nz; iz++)
+            {
+                float x = minX + ix * cell, z = minZ + iz * cell;
+                float hl = heights[Math.Max(ix - 1, 0), iz], hr = heights[Math.Min(ix + 1, nx - 1), iz];
+                float hd = heights[ix, Math.Max(iz - 1, 0)], hu = heights[ix, Math.Min(iz + 1, nz - 1)];
+                var normal = Vector3.Normalize(new Vector3(hl - hr, 2f * cell, hd - hu));
+                float mix = 0.5f + 0.5f * MathF.Sin(x * 0.05f + z * 0.031f) * MathF.Cos(z * 0.043f - x * 0.017f);
+                var colour = Color.Lerp(palette.Ground, palette.GroundAlt, mix);
+                first[ix, iz] = Terrain.AddVertex(new Vector3(x, heights[ix, iz], z), normal, colour);
+            }
+        for (int ix = 0; ix + 1 < nx; ix++)
+            for (int iz = 0; iz + 1 < nz; iz++)
+            {
+                int a = first[ix, iz], b = first[ix + 1, iz], c = first[ix + 1, iz + 1], d = first[ix, iz + 1];
+                Terrain.AddTriangle(a, b, c, Vector3.UnitY);
+                Terrain.AddTriangle(a, c, d, Vector3.UnitY);
+            }
+    }
+}
+
+/// <summary>Nearest centre-line sample to a point, through a grid of buckets.</summary>
+internal sealed class SpatialIndex
+{
+    readonly Vector3[] points;
+    readonly float cell;
+    readonly Dictionary<(int, int), List<int>> buckets = new();
+
+    public SpatialIndex(Vector3[] points, float cell)
+    {
+        this.points = points;
+        this.cell = cell;
+        for (int i = 0; i < points.Length; i++)
+        {
+            var key = Key(points[i].X, points[i].Z);
+            if (!buckets.TryGetValue(key, out var list)) buckets[key] = list = new List<int>();
+            list.Add(i);
+        }
+    }
+
+    (int, int) Key(float x, float z) => ((int)MathF.Floor(x / cell), (int)MathF.Floor(z / cell));
+
+    /// <summary>Horizontal distance to the nearest sample and its index.</summary>
+    public (float distance, int index) Nearest(float x, float z)
+    {
+        var (kx, kz) = Key(x, z);
+        float best = float.MaxValue;
+        int nearest = 0;
+        for (int ring = 0; ring < 64; ring++)
+        {
+            for (int dx = -ring; dx <= ring; dx++)
+                for (int dz = -ring; dz <= ring; dz++)
+                {
+                    if (Math.Max(Math.Abs(dx), Math.Abs(dz)) != ring) continue;
+                    if (!buckets.TryGetValue((kx + dx, kz + dz), out var list)) continue;
+                    foreach (int i in list)
+                    {
+                        float ddx = points[i].X - x, ddz = points[i].Z - z;
+                        float d = ddx * ddx + ddz * ddz;
+                        if (d < best) { best = d; nearest = i; }
+                    }
+                }
+            // Anything in a further ring is at least ring * cell away.
+            if (best < float.MaxValue && MathF.Sqrt(best) <= ring * cell) break;
+        }
+        return (MathF.Sqrt(best), nearest);
+    }
+}

@@ -1,0 +1,315 @@
+using System.Numerics;
+using Platform.Core;
+using Platform.Physics;
+using Platform.Rendering;
+using QORA.Game;
+using TenRivals.Content.Geometry;
+using TenRivals.RaceSession;
+
+namespace TenRivals.Content.TrackGen;
+
+/// <summary>
+/// Builds a prepared track into the active scene: road, terrain, barriers and scenery with their
+/// colliders, the day and night dressing, the racing package's track object with its track data,
+/// and the marker containers that the race switches on.
+/// </summary>
+public static class TrackSceneBuilder
+{
+    static readonly Dictionary<string, PreparedTrack> cache = new();
+    static readonly object gate = new();
+
+    /// <summary>The prepared data of a layout from the track data folder (read once per process).</summary>
+    public static PreparedTrack Load(TrackLayoutId id)
+    {
+        lock (gate)
+        {
+            if (cache.TryGetValue(id.FileName, out var t)) return t;
+            t = TrackDataFile.Read(Path.Combine(TrackDataFile.DefaultFolder(), id.FileName));
+            cache[id.FileName] = t;
+            return t;
+        }
+    }
+
+    public static BuiltTrack Build(PreparedTrack track, TrackMode mode)
+    {
+        var palette = TrackPalette.For(track.Type, mode);
+        var root = new SceneObject($"Track_{track.Type}_{track.Layout}");
+        var geometry = new TrackGeometry(track, palette);
+        var dressing = new TrackDressing(track, geometry, palette);
+        var lit = new Material(ShaderNames.Lit) { Name = "TrackLit" };
+
+        var road = Group("Road", root.Transform);
+        int k = 0;
+        foreach (var chunk in geometry.RoadChunks) MeshObject($"Road{k++}", road.Transform, chunk, lit, TrackLayers.Drivable);
+        StaticCollider("RoadCollider", road.Transform, geometry.DrivableSurface, TrackLayers.Drivable);
+
+        var terrain = MeshObject("Terrain", root.Transform, geometry.Terrain, lit, TrackLayers.Terrain);
+        AddMeshCollider(terrain, geometry.Terrain);
+
+        if (!geometry.Barriers.IsEmpty)
+        {
+            var barriers = MeshObject("Barriers", root.Transform, geometry.Barriers, lit, TrackLayers.Barrier);
+            AddMeshCollider(barriers, geometry.Barriers);
+        }
+
+        var scenery = Group("Scenery", root.Transform);
+        k = 0;
+        foreach (var tile in dressing.Tiles) if (!tile.IsEmpty) MeshObject($"Tile{k++}", scenery.Transform, tile, lit, TrackLayers.Scenery);
+        var props = Group("SceneryColliders", scenery.Transform);
+        foreach (var (centre, size, rotation) in dressing.ColliderBoxes)
+        {
+            var box = new SceneObject("Prop", props.Transform) { Layer = TrackLayers.Scenery };
+            box.Transform.SetPositionAndRotation(centre, rotation);
+            box.AddComponent<BoxCollider>().Size = size;
+        }
+        MeshObject("Gantry", root.Transform, dressing.Gantry, lit, TrackLayers.Scenery);
+
+        var day = Group("Day", root.Transform);
+        var night = Group("Night", root.Transform);
+        var postsParent = track.Type == TrackType.City ? root.Transform : night.Transform;
+        MeshObject("StreetLights", postsParent, dressing.LightPosts, lit, TrackLayers.Scenery);
+        var glow = new Material(ShaderNames.Emissive) { Name = "LampGlow" };
+        glow.SetColor(Material.EmissionProperty, new Color(1f, 0.86f, 0.6f));
+        MeshObject("LampHeads", night.Transform, dressing.LightHeads, glow, TrackLayers.Scenery);
+        AddLampLights(night.Transform, dressing.LampPositions, track);
+        day.SetActive(mode == TrackMode.Day);
+        night.SetActive(mode == TrackMode.Night);
+
+        var (qora, manager, grid, rolling) = BuildQora(track, root.Transform);
+        var markers = BuildMarkers(track, root.Transform, palette);
+        return new BuiltTrack
+        {
+            Data = track, Root = root, TrackMode = new[] { day, night }, Qora = qora, WaypointManager = manager,
+            GridPositions = grid, GridPositionsRolling = rolling, Markers = markers,
+        };
+    }
+
+    // ---- the racing package's track object ----
+
+    static (SceneObject qora, QORAWPManager manager, SceneObject grid, SceneObject rolling) BuildQora(PreparedTrack track, Transform parent)
+    {
+        var qora = Group("QORA", parent);
+        var line = Group("RacingLine", qora.Transform);
+        var left = Group("trackLimitLeft", qora.Transform);
+        var right = Group("trackLimitRight", qora.Transform);
+        var racing = TrackPreparation.RacingLineObjects(track.RacingLine, line.Transform);
+        foreach (var t in racing) t.SceneObject.Layer = TrackLayers.Markers;
+        var leftPts = TrackPreparation.LimitObjects("L", Array.ConvertAll(track.LimitLeft, p => p.Position), left.Transform);
+        var rightPts = TrackPreparation.LimitObjects("R", Array.ConvertAll(track.LimitRight, p => p.Position), right.Transform);
+
+        var holder = new SceneObject("QORAWPManager", qora.Transform);
+        bool wasActive = holder.ActiveSelf;
+        holder.SetActive(false);
+        var wp = holder.AddComponent<QORAWPManager>();
+        wp.AutoClose = true;
+        wp.pitsActive = false;
+        wp.numSegments = racing.Count;
+        wp.dataNotProcessed = false;
+        wp.waypointsSerialized = racing;
+        wp.waypointsLeftSerialized = leftPts;
+        wp.waypointsRightSerialized = rightPts;
+        wp.SegmentDistanceFromStart1 = track.SegmentDistanceFromStart;
+        wp.radius1 = track.Radius;
+        wp.radiusHill1 = track.RadiusHill;
+        wp.radiusPit1 = Array.Empty<float>();
+        wp.bankedAngle1 = track.BankedAngle;
+        wp.currentWaypointLeft1 = track.CurrentWaypointLeft;
+        wp.currentWaypointRight1 = track.CurrentWaypointRight;
+        wp.racingLine = line;
+        wp.trackLimitLeft = left;
+        wp.trackLimitRight = right;
+        wp.waypointContainer = line;
+        wp.trackLeftContainer = left;
+        wp.trackRightContainer = right;
+        holder.SetActive(wasActive);
+
+        var grid = PoseGroup("GridPositions", qora.Transform, track.Marker(TrackMarkers.Grid));
+        var rolling = PoseGroup("GridPositionsRolling", qora.Transform, track.Marker(TrackMarkers.RollingGrid));
+        var cams = PoseGroup("RoadCameraPositions", qora.Transform, track.Marker(TrackMarkers.RoadCameras));
+        wp.roadCameraPositionContainer = cams;
+        var checkpoints = PoseGroup("CheckPoints", qora.Transform, track.Marker(TrackMarkers.CheckPoints));
+        wp.checkPointsContainer = checkpoints;
+        for (int i = 0; i < checkpoints.Transform.ChildCount; i++)
+        {
+            var cp = checkpoints.Transform.GetChild(i).SceneObject;
+            cp.Name = "CheckPoint" + i;
+            var c = cp.AddComponent<QORACheckPoints>();
+            c.myCheckPointNumber = i;
+            c.myCheckPointWaypoint = NearestWaypoint(track, cp.Transform.Position);
+            var box = cp.AddComponent<BoxCollider>();
+            box.IsTrigger = true;
+            box.Size = new Vector3(track.RoadWidthM + 4f, 6f, 2f);
+            box.Center = new Vector3(0, 3f, 0);
+            c.thisCollider = box;
+            wp.checkPoints.Add(c);
+        }
+        return (qora, wp, grid, rolling);
+    }
+
+    static int NearestWaypoint(PreparedTrack track, Vector3 p)
+    {
+        int best = 0;
+        float bestSq = float.MaxValue;
+        for (int i = 0; i < track.RacingLine.Length; i++)
+        {
+            float d = Vector3.DistanceSquared(track.RacingLine[i].Position, p);
+            if (d < bestSq) { bestSq = d; best = i; }
+        }
+        return best;
+    }
+
+    // ---- markers ----
+
+    static Dictionary<string, SceneObject> BuildMarkers(PreparedTrack track, Transform parent, TrackPalette palette)
+    {
+        var root = Group("Markers", parent);
+        var dict = new Dictionary<string, SceneObject>(StringComparer.Ordinal);
+        foreach (var (name, poses) in track.Markers)
+        {
+            if (name is TrackMarkers.Grid or TrackMarkers.RollingGrid or TrackMarkers.RoadCameras or TrackMarkers.CheckPoints) continue;
+            dict[name] = PoseGroup(name, root.Transform, poses);
+        }
+        var unlit = new Material(ShaderNames.Lit) { Name = "Markers" };
+        foreach (var name in new[] { TrackMarkers.FinishLong, TrackMarkers.FinishShort, TrackMarkers.FinishSprint })
+            if (dict.TryGetValue(name, out var finish)) Decorate(finish, FinishStripe(track.RoadWidthM), unlit);
+        if (dict.TryGetValue(TrackMarkers.PathArrows, out var arrows)) Decorate(arrows, Chevron(palette), unlit);
+        if (dict.TryGetValue(TrackMarkers.Booths, out var booths)) Decorate(booths, Booth(track.RoadWidthM, palette), unlit);
+        foreach (var name in new[] { TrackMarkers.SpeedCams, TrackMarkers.SpeedCamsShort })
+            if (dict.TryGetValue(name, out var cams)) Decorate(cams, SpeedCamera(), unlit);
+        // Markers that appear only when the race asks for them start hidden.
+        foreach (var name in new[] { TrackMarkers.FinishShort, TrackMarkers.FinishSprint, TrackMarkers.PathArrows, TrackMarkers.Booths, TrackMarkers.SpeedCams, TrackMarkers.SpeedCamsShort })
+            if (dict.TryGetValue(name, out var o)) o.SetActive(false);
+        return dict;
+    }
+
+    static void Decorate(SceneObject group, MeshBuilder shape, Material material)
+    {
+        var mesh = shape.ToMesh(group.Name);
+        for (int i = 0; i < group.Transform.ChildCount; i++)
+        {
+            var spot = group.Transform.GetChild(i).SceneObject;
+            spot.AddComponent<MeshFilter>().Mesh = mesh;
+            spot.AddComponent<MeshRenderer>().SharedMaterial = material;
+        }
+    }
+
+    static MeshBuilder FinishStripe(float width)
+    {
+        var b = new MeshBuilder();
+        const int cols = 12, rows = 2;
+        float cw = width / cols, rh = 1f;
+        for (int r = 0; r < rows; r++)
+            for (int c = 0; c < cols; c++)
+            {
+                float x0 = -width / 2f + c * cw, z0 = -rows * rh / 2f + r * rh;
+                var colour = (r + c) % 2 == 0 ? Color.White : new Color(0.08f, 0.08f, 0.08f);
+                b.AddQuad(new Vector3(x0, 0.03f, z0), new Vector3(x0 + cw, 0.03f, z0), new Vector3(x0 + cw, 0.03f, z0 + rh), new Vector3(x0, 0.03f, z0 + rh), colour, Vector3.UnitY);
+            }
+        return b;
+    }
+
+    static MeshBuilder Chevron(TrackPalette palette)
+    {
+        var b = new MeshBuilder();
+        b.AddBox(new Vector3(0, 0.2f, 0), new Vector3(0.1f, 2.4f, 0.1f), Quaternion.Identity, palette.Barrier);
+        var board = new Color(0.95f, 0.75f, 0.1f);
+        b.AddBox(new Vector3(0, 1.2f, 0), new Vector3(1.6f, 1f, 0.08f), Quaternion.Identity, board);
+        var black = new Color(0.08f, 0.08f, 0.08f);
+        b.AddQuad(new Vector3(-0.5f, 0.85f, -0.05f), new Vector3(-0.1f, 0.85f, -0.05f), new Vector3(0.3f, 1.2f, -0.05f), new Vector3(-0.1f, 1.55f, -0.05f), black, -Vector3.UnitZ);
+        return b;
+    }
+
+    static MeshBuilder Booth(float width, TrackPalette palette)
+    {
+        var b = new MeshBuilder();
+        float half = width / 2f + 1.5f;
+        foreach (float s in new[] { -1f, 1f })
+            b.AddBox(new Vector3(s * half, 1.8f, 0), new Vector3(2.2f, 3.6f, 3f), Quaternion.Identity, new Color(0.85f, 0.85f, 0.8f), palette.KerbA);
+        b.AddBox(new Vector3(0, 4.6f, 0), new Vector3(2f * half + 2.2f, 0.5f, 3.4f), Quaternion.Identity, palette.KerbA);
+        return b;
+    }
+
+    static MeshBuilder SpeedCamera()
+    {
+        var b = new MeshBuilder();
+        b.AddCone(Vector3.Zero, 0.12f, 0.1f, 4f, 6, new Color(0.45f, 0.47f, 0.5f));
+        b.AddBox(new Vector3(0, 4.2f, 0), new Vector3(0.6f, 0.5f, 0.9f), Quaternion.Identity, new Color(0.95f, 0.8f, 0.1f));
+        return b;
+    }
+
+    // ---- helpers ----
+
+    static SceneObject Group(string name, Transform parent) => new(name, parent);
+
+    static SceneObject PoseGroup(string name, Transform parent, TrackPose[] poses)
+    {
+        var group = Group(name, parent);
+        for (int i = 0; i < poses.Length; i++)
+        {
+            var spot = new SceneObject($"{name}{i}", group.Transform) { Layer = TrackLayers.Markers };
+            spot.Transform.SetPositionAndRotation(poses[i].Position, poses[i].Rotation);
+        }
+        return group;
+    }
+
+    static SceneObject MeshObject(string name, Transform parent, MeshBuilder builder, Material material, int layer)
+    {
+        var obj = new SceneObject(name, parent) { Layer = layer };
+        obj.AddComponent<MeshFilter>().Mesh = builder.ToMesh(name);
+        var r = obj.AddComponent<MeshRenderer>();
+        r.SharedMaterial = material;
+        r.CastShadows = false;
+        return obj;
+    }
+
+    static void StaticCollider(string name, Transform parent, MeshBuilder builder, int layer)
+    {
+        var obj = new SceneObject(name, parent) { Layer = layer };
+        AddMeshCollider(obj, builder);
+    }
+
+    static void AddMeshCollider(SceneObject obj, MeshBuilder builder) =>
+        obj.AddComponent<MeshCollider>().SetMesh(builder.Positions, builder.Triangles);
+
+    /// <summary>A few warm point lights along the start straight; the lamp heads glow everywhere.</summary>
+    static void AddLampLights(Transform parent, List<Vector3> lamps, PreparedTrack track)
+    {
+        var start = track.Marker(TrackMarkers.FinishLong);
+        if (start.Length == 0) return;
+        var origin = start[0].Position;
+        var near = lamps.OrderBy(p => Vector3.DistanceSquared(p, origin)).Take(Light.MaxPointLights - 2);
+        foreach (var p in near)
+        {
+            var obj = new SceneObject("LampLight", parent);
+            obj.Transform.Position = p;
+            var light = obj.AddComponent<Light>();
+            light.Type = LightType.Point;
+            light.Color = new Color(1f, 0.82f, 0.55f);
+            light.Intensity = 1.6f;
+            light.Range = 28f;
+        }
+    }
+
+    /// <summary>Sun, ambient light, sky and fog of the track's type and time of day.</summary>
+    public static Light ApplyLighting(Scene scene, TrackType type, TrackMode mode)
+    {
+        var palette = TrackPalette.For(type, mode);
+        var settings = RenderSettings.For(scene);
+        settings.AmbientLight = palette.Ambient;
+        settings.SkyTopColor = palette.SkyTop;
+        settings.SkyHorizonColor = palette.SkyHorizon;
+        settings.SkyGroundColor = palette.Ground;
+        settings.Fog = true;
+        settings.FogColor = palette.Fog;
+        settings.FogStartDistance = palette.FogStart;
+        settings.FogEndDistance = palette.FogEnd;
+        settings.ReflectionColor = Color.Lerp(palette.SkyHorizon, palette.SkyTop, 0.5f);
+        var sun = new SceneObject(mode == TrackMode.Day ? "Sun" : "Moon");
+        sun.Transform.EulerAngles = mode == TrackMode.Day ? new Vector3(48f, -35f, 0f) : new Vector3(60f, 120f, 0f);
+        var light = sun.AddComponent<Light>();
+        light.Type = LightType.Directional;
+        light.Color = palette.Sun;
+        light.Intensity = palette.SunIntensity;
+        return light;
+    }
+}

@@ -1,0 +1,73 @@
+using System.Numerics;
+using Platform.Core;
+using Platform.Rendering;
+
+public static partial class QORAUtility
+{
+    /// <summary>Geometry helpers and the race-time text that every time display of the framework uses.</summary>
+    public static class Extensions
+    {
+        const int SecondsPerHour = 3600;
+        const int SecondsPerMinute = 60;
+        const float HundredthsPerSecond = 100f;
+
+        /// <summary>
+        /// A box that tightly encloses, in world space, the vertices of every mesh drawn by a mesh
+        /// renderer under <paramref name="_myTransform"/> (its own included); the zero box when there is none.
+        /// </summary>
+        public static Bounds GetExactBounds(Transform _myTransform)
+        {
+            var box = new Bounds(Vector3.Zero, Vector3.Zero);
+            bool any = false;
+            foreach (var renderer in _myTransform.SceneObject.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
+            {
+                var mesh = renderer.GetComponent<MeshFilter>()?.SharedMesh;
+                if (mesh == null || mesh.VertexCount == 0) continue;
+                var toWorld = renderer.Transform.LocalToWorldMatrix;
+                var vertices = mesh.Vertices;
+                var first = Vector3.Transform(vertices[0], toWorld);
+                var meshBox = new Bounds(first, Vector3.Zero);
+                for (int i = 1; i < vertices.Length; i++) meshBox.Encapsulate(Vector3.Transform(vertices[i], toWorld));
+                if (any) box.Encapsulate(meshBox);
+                else box = meshBox;
+                any = true;
+            }
+            return box;
+        }
+
+        /// <summary>
+        /// A box that starts with zero size at the first transform's position and grows over the render
+        /// bounds of every renderer under each transform. Needs at least one transform (none gives the zero box).
+        /// </summary>
+        public static Bounds GetTransformsRenderersBound(Transform[] transforms)
+        {
+            if (transforms.Length == 0) return new Bounds(Vector3.Zero, Vector3.Zero);
+            var box = new Bounds(transforms[0].Position, Vector3.Zero);
+            foreach (var t in transforms)
+                foreach (var renderer in t.SceneObject.GetComponentsInChildren<Renderer>(includeInactive: true))
+                    box.Encapsulate(renderer.Bounds);
+            return box;
+        }
+
+        /// <summary><paramref name="pivot"/> + <paramref name="angle"/> × (<paramref name="point"/> − <paramref name="pivot"/>).</summary>
+        public static Vector3 RotateAroundPoint(Vector3 point, Vector3 pivot, Quaternion angle) =>
+            pivot + Vector3.Transform(point - pivot, angle);
+
+        /// <summary>
+        /// The race-time text of <paramref name="ellapsedTime"/> seconds: "mm:ss:cc" (hundredths, cut
+        /// not rounded) under an hour, "00:hh:mm:ss:cc" from an hour on. A time that is not a number
+        /// shows as zero rather than as an overflowed field.
+        /// </summary>
+        public static string TimeFormat(float ellapsedTime)
+        {
+            float t = float.IsFinite(ellapsedTime) ? ellapsedTime : 0f;
+            int h = (int)MathF.Floor(t / SecondsPerHour);
+            t -= SecondsPerHour * h;
+            int m = (int)MathF.Floor(t / SecondsPerMinute);
+            t -= SecondsPerMinute * m;
+            int s = (int)MathF.Floor(t);
+            int c = (int)MathF.Floor((t - s) * HundredthsPerSecond);
+            return h == 0 ? $"{m:00}:{s:00}:{c:00}" : $"{0:00}:{h:00}:{m:00}:{s:00}:{c:00}";
+        }
+    }
+}

@@ -1,0 +1,92 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Platform.Core;
+using Platform.Rendering;
+
+namespace Platform.Physics;
+
+/// <summary>
+/// A collision shape on a scene object. It belongs to the nearest enabled <see cref="RigidBody"/> on
+/// its object or above; without one it is static. Triggers report overlaps but never push.
+/// </summary>
+public abstract class Collider : Behaviour
+{
+    bool isTrigger;
+    PhysicsMaterial? material;
+
+    // World side, owned by PhysicsWorld.
+    internal PhysicsWorld? world;
+    internal int id;
+    internal RigidBody? host;
+    internal Jitter2.Dynamics.RigidBody? staticBody;
+    internal readonly List<RigidBodyShape> shapes = new();
+    internal int syncedVersion = -1;
+    internal Vector3 syncedScale;
+
+    /// <summary>A trigger reports enter, stay and exit but does not collide.</summary>
+    public bool IsTrigger
+    {
+        get => isTrigger;
+        set { if (isTrigger == value) return; isTrigger = value; world?.MarkDirty(this); }
+    }
+
+    /// <summary>Friction and bounciness; null uses the default material.</summary>
+    public PhysicsMaterial? Material
+    {
+        get => material;
+        set { material = value; world?.MarkDirty(this); }
+    }
+
+    /// <summary>The rigid body this collider moves with, or null when static.</summary>
+    public RigidBody? AttachedRigidbody => host;
+
+    /// <summary>World bounds of the collider's shapes.</summary>
+    public Bounds Bounds
+    {
+        get
+        {
+            if (shapes.Count == 0) return new Bounds(Transform.Position, Vector3.Zero);
+            var box = shapes[0].WorldBoundingBox;
+            for (int i = 1; i < shapes.Count; i++)
+            {
+                var b = shapes[i].WorldBoundingBox;
+                box = Jitter2.LinearMath.JBoundingBox.CreateMerged(box, b);
+            }
+            var min = box.Min.ToV();
+            var max = box.Max.ToV();
+            return new Bounds((min + max) * 0.5f, max - min);
+        }
+    }
+
+    protected internal override void OnEnable()
+    {
+        var scene = SceneObject.Scene;
+        if (scene == null) return;
+        PhysicsWorld.For(scene).Add(this);
+    }
+
+    protected internal override void OnDisable() => world?.Remove(this);
+
+    /// <summary>Call after changing a size so the shape is rebuilt before the next step.</summary>
+    protected void ShapeChanged() => world?.MarkDirty(this);
+
+    /// <summary>
+    /// Adds the collider's shapes, placed in the frame of a body whose origin is at
+    /// <paramref name="offset"/> / <paramref name="rotation"/> from this object's transform
+    /// (without scale); <paramref name="scale"/> is the object's lossy scale.
+    /// </summary>
+    internal abstract void BuildShapes(List<RigidBodyShape> into, Vector3 offset, Quaternion rotation, Vector3 scale);
+
+    /// <summary>Static triangle meshes are built directly in world space; others are not.</summary>
+    internal virtual bool BuildsInWorldSpace => false;
+
+    internal static RigidBodyShape Place(RigidBodyShape shape, Vector3 offset, Quaternion rotation)
+    {
+        bool noMove = offset.LengthSquared() < 1e-12f;
+        bool noTurn = MathF.Abs(rotation.W) > 0.999999f;
+        if (noMove && noTurn) return shape;
+        return new TransformedShape(shape, offset.ToJ(), rotation.ToMatrix());
+    }
+
+    internal static Vector3 Abs(Vector3 v) => new(MathF.Abs(v.X), MathF.Abs(v.Y), MathF.Abs(v.Z));
+}

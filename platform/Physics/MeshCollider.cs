@@ -1,0 +1,63 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+using Platform.Core;
+
+namespace Platform.Physics;
+
+/// <summary>
+/// A collider from triangles: a static triangle mesh (one-sided: the front face is the one whose
+/// corners run clockwise seen from outside), or, with <see cref="Convex"/>, the convex hull of the
+/// vertices, which can move with a rigid body. A concave mesh under a rigid body is ignored.
+/// </summary>
+public sealed class MeshCollider : Collider
+{
+    Vector3[] vertices = Array.Empty<Vector3>();
+    int[] triangles = Array.Empty<int>();
+    bool convex;
+    bool warnedConcave;
+
+    /// <summary>Use the convex hull of the vertices (needed on a moving body).</summary>
+    public bool Convex { get => convex; set { convex = value; ShapeChanged(); } }
+    public IReadOnlyList<Vector3> Vertices => vertices;
+    public IReadOnlyList<int> Triangles => triangles;
+
+    /// <summary>Sets the mesh in local coordinates; indices three per triangle.</summary>
+    public void SetMesh(Vector3[] meshVertices, int[] meshTriangles)
+    {
+        if (meshTriangles.Length % 3 != 0) { Log.Warning($"Mesh collider of '{Name}' got {meshTriangles.Length} indices, not a multiple of 3; mesh ignored."); return; }
+        foreach (int i in meshTriangles)
+            if (i < 0 || i >= meshVertices.Length) { Log.Warning($"Mesh collider of '{Name}' has an index outside its vertices; mesh ignored."); return; }
+        vertices = meshVertices;
+        triangles = meshTriangles;
+        ShapeChanged();
+    }
+
+    internal override bool BuildsInWorldSpace => !convex;
+
+    internal override void BuildShapes(List<RigidBodyShape> into, Vector3 offset, Quaternion rotation, Vector3 scale)
+    {
+        if (vertices.Length == 0) return;
+        if (convex)
+        {
+            var points = new JVector[vertices.Length];
+            for (int i = 0; i < points.Length; i++) points[i] = (offset + Vector3.Transform(vertices[i] * scale, rotation)).ToJ();
+            try { into.Add(new PointCloudShape(points)); }
+            catch (Exception ex) { Log.Warning($"Convex mesh collider of '{Name}' could not be built: {ex.Message}"); }
+            return;
+        }
+        if (host != null)
+        {
+            if (!warnedConcave) { warnedConcave = true; Log.Warning($"Mesh collider of '{Name}' is concave and on a rigid body; set Convex. It is ignored."); }
+            return;
+        }
+        // Static: the triangles are placed in world space on a body at the origin.
+        var world = Transform.LocalToWorldMatrix;
+        var jv = new JVector[vertices.Length];
+        for (int i = 0; i < jv.Length; i++) jv[i] = Vector3.Transform(vertices[i], world).ToJ();
+        TriangleMesh mesh;
+        try { mesh = new TriangleMesh(jv, triangles, true); }
+        catch (Exception ex) { Log.Warning($"Mesh collider of '{Name}' could not be built: {ex.Message}"); return; }
+        foreach (var t in TriangleShape.CreateAllShapes(mesh)) into.Add(t);
+    }
+}

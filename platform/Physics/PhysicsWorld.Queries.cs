@@ -1,0 +1,194 @@
+using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace Platform.Physics;
+
+public sealed partial class PhysicsWorld
+{
+    /// <summary>Rays longer than this are clamped, metres; keeps "infinite" queries finite.</summary>
+    const float MaxQueryDistance = 1e6f;
+
+    // Filter state of the query being run; the delegates are made once.
+    int queryMask;
+    bool queryTriggers;
+    JBody? queryIgnore;
+    List<RaycastHit>? queryAll;
+    JVector queryOrigin, queryDirection;
+    DynamicTree.RayCastFilterPre rayPre = null!;
+    DynamicTree.RayCastFilterPost rayPostAll = null!;
+    DynamicTree.SweepCastFilterPre sweepPre = null!;
+    readonly List<IDynamicTreeProxy> overlapScratch = new();
+
+    void CreateQueryFilters()
+    {
+        rayPre = proxy => Accepts(proxy);
+        sweepPre = proxy => Accepts(proxy);
+        rayPostAll = result =>
+        {
+            if (result.Entity is Shape s && owners.TryGetValue(s, out var c))
+                queryAll!.Add(new RaycastHit
+                {
+                    Collider = c,
+                    Distance = result.Lambda,
+                    Normal = result.Normal.ToV(),
+                    Point = (queryOrigin + queryDirection * result.Lambda).ToV(),
+                });
+            return false;
+        };
+    }
+
+    bool Accepts(IDynamicTreeProxy proxy)
+    {
+        if (proxy is not RigidBodyShape shape || !owners.TryGetValue(shape, out var c)) return false;
+        if (queryIgnore != null && shape.RigidBody == queryIgnore) return false;
+        if (c.IsTrigger && !queryTriggers) return false;
+        return (queryMask & (1 << c.SceneObject.Layer)) != 0;
+    }
+
+    void BeginQuery(int layerMask, QueryTriggerInteraction triggers, JBody? ignore)
+    {
+        Sync();
+        queryMask = layerMask;
+        queryTriggers = triggers == QueryTriggerInteraction.Collide
+            || (triggers == QueryTriggerInteraction.UseGlobal && (System?.QueriesHitTriggers ?? true));
+        queryIgnore = ignore;
+    }
+
+    /// <summary>The nearest hit along a ray within <paramref name="maxDistance"/> metres.</summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
+        int layerMask = Physics.DefaultRaycastLayers, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal) =>
+        Raycast(origin, direction, out hit, maxDistance, layerMask, triggers, null);
+
+    internal bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask,
+        QueryTriggerInteraction triggers, JBody? ignore)
+    {
+        hit = default;
+        if (disposed || !Normalize(ref direction) || !float.IsFinite(origin.X + origin.Y + origin.Z)) return false;
+        maxDistance = ClampDistance(maxDistance);
+        if (maxDistance <= 0f) return false;
+        BeginQuery(layerMask, triggers, ignore);
+        if (!world.DynamicTree.RayCast(origin.ToJ(), direction.ToJ(), maxDistance, rayPre, null, out var proxy, out var normal, out float lambda))
+            return false;
+        if (proxy is not Shape s || !owners.TryGetValue(s, out var c)) return false;
+        hit.Collider = c;
+        hit.Distance = lambda;
+        hit.Normal = normal.ToV();
+        hit.Point = origin + direction * lambda;
+        return true;
+    }
+
+    /// <summary>Every hit along a ray, nearest first.</summary>
+    public RaycastHit[] RaycastAll(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity,
+        int layerMask = Physics.DefaultRaycastLayers, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal)
+    {
+        if (disposed || !Normalize(ref direction)) return Array.Empty<RaycastHit>();
+        maxDistance = ClampDistance(maxDistance);
+        BeginQuery(layerMask, triggers, null);
+        var list = new List<RaycastHit>();
+        queryAll = list;
+        queryOrigin = origin.ToJ();
+        queryDirection = direction.ToJ();
+        world.DynamicTree.RayCast(queryOrigin, queryDirection, maxDistance, rayPre, rayPostAll, out _, out _, out _);
+        queryAll = null;
+        var result = list.ToArray();
+        Array.Sort(result, static (a, b) => a.Distance.CompareTo(b.Distance));
+        return result;
+    }
+
+    /// <summary>The nearest hit on the segment from <paramref name="start"/> to <paramref name="end"/>.</summary>
+    public bool Linecast(Vector3 start, Vector3 end, out RaycastHit hit, int layerMask = Physics.DefaultRaycastLayers,
+        QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal)
+    {
+        var d = end - start;
+        float len = d.Length();
+        if (len < 1e-6f) { hit = default; return false; }
+        return Raycast(start, d / len, out hit, len, layerMask, triggers, null);
+    }
+
+    /// <summary>Sweeps a sphere along a ray; the hit distance is how far its centre travelled.</summary>
+    public bool SphereCast(Vector3 origin, float radius, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
+        int layerMask = Physics.DefaultRaycastLayers, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal) =>
+        SphereCast(origin, radius, direction, out hit, maxDistance, layerMask, triggers, null);
+
+    internal bool SphereCast(Vector3 origin, float radius, Vector3 direction, out RaycastHit hit, float maxDistance,
+        int layerMask, QueryTriggerInteraction triggers, JBody? ignore)
+    {
+        hit = default;
+        if (disposed || !(radius > 0f) || !Normalize(ref direction)) return false;
+        maxDistance = ClampDistance(maxDistance);
+        BeginQuery(layerMask, triggers, ignore);
+        var o = origin.ToJ();
+        var d = direction.ToJ();
+        if (!world.DynamicTree.SweepCastSphere(radius, o, d, maxDistance, sweepPre, null, out var proxy, out _, out var pointB, out var normal, out float lambda))
+            return false;
+        if (proxy is not Shape s || !owners.TryGetValue(s, out var c)) return false;
+        hit.Collider = c;
+        hit.Distance = lambda;
+        hit.Point = pointB.ToV();
+        // The sweep's normal points from the sphere into what it hit; ours points back out.
+        var n = -normal.ToV();
+        hit.Normal = n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : -direction;
+        return true;
+    }
+
+    /// <summary>The colliders that overlap a sphere.</summary>
+    public Collider[] OverlapSphere(Vector3 position, float radius, int layerMask = Physics.AllLayers,
+        QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal)
+    {
+        var found = new List<Collider>();
+        OverlapSphere(position, radius, found, layerMask, triggers);
+        return found.ToArray();
+    }
+
+    /// <summary>Fills <paramref name="results"/> with the colliders that overlap a sphere (each once); returns the count.</summary>
+    public int OverlapSphere(Vector3 position, float radius, List<Collider> results, int layerMask = Physics.AllLayers,
+        QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal)
+    {
+        results.Clear();
+        if (disposed || !(radius >= 0f) || !float.IsFinite(position.X + position.Y + position.Z)) return 0;
+        BeginQuery(layerMask, triggers, null);
+        var center = position.ToJ();
+        var box = new JBoundingBox(center - new JVector(radius), center + new JVector(radius));
+        overlapScratch.Clear();
+        world.DynamicTree.Query(overlapScratch, box);
+        var sphere = new SphereSupport(MathF.Max(radius, 1e-4f));
+        for (int i = 0; i < overlapScratch.Count; i++)
+        {
+            if (!Accepts(overlapScratch[i])) continue;
+            var shape = (RigidBodyShape)overlapScratch[i];
+            var c = owners[shape];
+            if (results.Contains(c)) continue;
+            var body = shape.RigidBody;
+            var bodyRot = body.Orientation;
+            var bodyPos = body.Position;
+            var identity = JQuaternion.Identity;
+            if (NarrowPhase.Overlap(sphere, shape, identity, bodyRot, center, bodyPos)) results.Add(c);
+        }
+        overlapScratch.Clear();
+        return results.Count;
+    }
+
+    readonly struct SphereSupport(float radius) : ISupportMappable
+    {
+        public void SupportMap(in JVector direction, out JVector result)
+        {
+            float len = direction.Length();
+            result = len > 1e-12f ? direction * (radius / len) : new JVector(radius, 0f, 0f);
+        }
+
+        public void GetCenter(out JVector point) => point = JVector.Zero;
+    }
+
+    static bool Normalize(ref Vector3 d)
+    {
+        float len = d.Length();
+        if (!(len > 1e-9f) || !float.IsFinite(len)) return false;
+        d /= len;
+        return true;
+    }
+
+    static float ClampDistance(float d) => float.IsNaN(d) ? 0f : MathF.Min(d, MaxQueryDistance);
+}

@@ -1,0 +1,205 @@
+using System.Numerics;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using Platform.Core;
+
+namespace Platform.Physics;
+
+public sealed partial class PhysicsWorld
+{
+    /// <summary>
+    /// One fixed step: build what changed, take moved transforms, apply forces and drag, run the
+    /// wheels, simulate, guard against non-finite states, write the transforms back, send events.
+    /// </summary>
+    public void Step(float dt)
+    {
+        if (disposed || !(dt > 0f)) return;
+        Sync();
+        PullMovedStatics();
+        PrepareBodies(dt);
+        SimulateWheels(dt);
+        stamp++;
+        world.Step(dt, false);
+        StepCount++;
+        FinishBodies(dt);
+        DispatchEvents();
+    }
+
+    void PullMovedStatics()
+    {
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            var body = c.staticBody;
+            if (body == null) continue;
+            var t = c.Transform;
+            if (t.Version == c.syncedVersion) continue;
+            var scale = t.LossyScale;
+            if (c.BuildsInWorldSpace || Vector3.DistanceSquared(scale, c.syncedScale) > 1e-10f)
+            {
+                Attach(c);
+                continue;
+            }
+            body.Position = t.Position.ToJ();
+            body.Orientation = t.Rotation.ToJ();
+            c.syncedVersion = t.Version;
+        }
+    }
+
+    void PrepareBodies(float dt)
+    {
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            var body = rb.body!;
+            if (rb.Transform.Version != rb.syncedVersion) PullTransform(rb);
+
+            if (rb.hasMoveTarget || rb.hasRotateTarget) ApplyMoveTargets(rb, body, dt);
+
+            if (rb.IsKinematic) { rb.pendingForce = rb.pendingTorque = Vector3.Zero; SaveGood(rb, body); continue; }
+
+            // Forces act in this step (Jitter's own accumulator would hold them for one more step).
+            if (rb.pendingForce != Vector3.Zero) { var f = (rb.pendingForce * dt).ToJ(); body.ApplyImpulse(f); rb.pendingForce = Vector3.Zero; }
+            if (rb.pendingTorque != Vector3.Zero)
+            {
+                var tj = (rb.pendingTorque * dt).ToJ();
+                body.AngularVelocity += JVector.Transform(tj, body.Data.InverseInertiaWorld);
+                rb.pendingTorque = Vector3.Zero;
+            }
+
+            var v = body.Velocity;
+            var w = body.AngularVelocity;
+            if (rb.Drag > 0f) v *= MathF.Max(0f, 1f - rb.Drag * dt);
+            if (rb.AngularDrag > 0f) w *= MathF.Max(0f, 1f - rb.AngularDrag * dt);
+            float wLen = w.Length();
+            if (wLen > rb.MaxAngularVelocity && wLen > 0f) w *= rb.MaxAngularVelocity / wLen;
+            ApplyFreeze(rb.Constraints, ref v, ref w);
+            body.Velocity = v;
+            body.AngularVelocity = w;
+            SaveGood(rb, body);
+        }
+    }
+
+    static void SaveGood(RigidBody rb, Jitter2.Dynamics.RigidBody body)
+    {
+        rb.goodPosition = body.Position;
+        rb.goodOrientation = body.Orientation;
+        rb.goodVelocity = body.Velocity;
+        rb.goodAngular = body.AngularVelocity;
+    }
+
+    void ApplyMoveTargets(RigidBody rb, Jitter2.Dynamics.RigidBody body, float dt)
+    {
+        var rot = rb.hasRotateTarget ? rb.rotateTarget : body.Orientation.ToQ();
+        var objPos = rb.hasMoveTarget ? rb.moveTarget : body.Position.ToV() - Vector3.Transform(rb.builtCenterOfMass, body.Orientation.ToQ());
+        var targetCom = objPos + Vector3.Transform(rb.builtCenterOfMass, rot);
+        if (rb.IsKinematic)
+        {
+            // Swept: the solver sees the motion as velocity, so it pushes what is in the way.
+            body.Velocity = ((targetCom - body.Position.ToV()) / dt).ToJ();
+            if (rb.hasRotateTarget)
+            {
+                var delta = Quaternion.Normalize(rot * Quaternion.Inverse(body.Orientation.ToQ()));
+                if (delta.W < 0f) delta = -delta;
+                float angle = 2f * MathF.Acos(Math.Clamp(delta.W, -1f, 1f));
+                float sin = MathF.Sqrt(MathF.Max(0f, 1f - delta.W * delta.W));
+                var axis = sin > 1e-6f ? new Vector3(delta.X, delta.Y, delta.Z) / sin : Vector3.Zero;
+                body.AngularVelocity = (axis * (angle / dt)).ToJ();
+            }
+            rb.kinematicArrive = true;
+            rb.arrivePosition = targetCom;
+            rb.arriveRotation = rot;
+        }
+        else
+        {
+            body.Position = targetCom.ToJ();
+            body.Orientation = rot.ToJ();
+        }
+        rb.hasMoveTarget = rb.hasRotateTarget = false;
+    }
+
+    static void ApplyFreeze(RigidbodyConstraints c, ref JVector v, ref JVector w)
+    {
+        if (c == RigidbodyConstraints.None) return;
+        if ((c & RigidbodyConstraints.FreezePositionX) != 0) v.X = 0f;
+        if ((c & RigidbodyConstraints.FreezePositionY) != 0) v.Y = 0f;
+        if ((c & RigidbodyConstraints.FreezePositionZ) != 0) v.Z = 0f;
+        if ((c & RigidbodyConstraints.FreezeRotationX) != 0) w.X = 0f;
+        if ((c & RigidbodyConstraints.FreezeRotationY) != 0) w.Y = 0f;
+        if ((c & RigidbodyConstraints.FreezeRotationZ) != 0) w.Z = 0f;
+    }
+
+    void SimulateWheels(float dt)
+    {
+        for (int i = 0; i < wheels.Count; i++)
+        {
+            var w = wheels[i];
+            if (w.IsActiveAndEnabled) w.Simulate(this, dt);
+        }
+    }
+
+    void FinishBodies(float dt)
+    {
+        var bounds = WorldBounds;
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            var body = rb.body!;
+            if (rb.kinematicArrive)
+            {
+                rb.kinematicArrive = false;
+                body.Position = rb.arrivePosition.ToJ();
+                body.Orientation = rb.arriveRotation.ToJ();
+                body.Velocity = JVector.Zero;
+                body.AngularVelocity = JVector.Zero;
+            }
+            if (!IsFinite(body))
+            {
+                body.Position = rb.goodPosition;
+                body.Orientation = rb.goodOrientation;
+                body.Velocity = JVector.Zero;
+                body.AngularVelocity = JVector.Zero;
+                if (!rb.warnedNonFinite)
+                {
+                    rb.warnedNonFinite = true;
+                    Log.Warning($"Rigid body of '{rb.Name}' reached a state that is not finite; put back to its last good state.");
+                }
+            }
+            var c = rb.Constraints;
+            if (c != RigidbodyConstraints.None)
+            {
+                var v = body.Velocity; var w = body.AngularVelocity;
+                ApplyFreeze(c, ref v, ref w);
+                body.Velocity = v; body.AngularVelocity = w;
+                var p = body.Position; var g = rb.goodPosition;
+                if ((c & RigidbodyConstraints.FreezePositionX) != 0) p.X = g.X;
+                if ((c & RigidbodyConstraints.FreezePositionY) != 0) p.Y = g.Y;
+                if ((c & RigidbodyConstraints.FreezePositionZ) != 0) p.Z = g.Z;
+                body.Position = p;
+                if ((c & RigidbodyConstraints.FreezeRotation) == RigidbodyConstraints.FreezeRotation) body.Orientation = rb.goodOrientation;
+            }
+            if (!rb.IsKinematic && !bounds.Contains(body.Position.ToV()))
+            {
+                body.Velocity = JVector.Zero;
+                body.AngularVelocity = JVector.Zero;
+                rb.IsKinematic = true;
+                if (!rb.warnedOutOfBounds)
+                {
+                    rb.warnedOutOfBounds = true;
+                    Log.Warning($"Rigid body of '{rb.Name}' left the world bounds and was stopped.");
+                }
+            }
+            var rot = body.Orientation.ToQ();
+            var t = rb.Transform;
+            t.SetPositionAndRotation(body.Position.ToV() - Vector3.Transform(rb.builtCenterOfMass, rot), rot);
+            rb.syncedVersion = t.Version;
+        }
+    }
+
+    static bool IsFinite(Jitter2.Dynamics.RigidBody b)
+    {
+        var p = b.Position; var v = b.Velocity; var w = b.AngularVelocity; var q = b.Orientation;
+        return float.IsFinite(p.X + p.Y + p.Z) && float.IsFinite(v.X + v.Y + v.Z) && float.IsFinite(w.X + w.Y + w.Z)
+            && float.IsFinite(q.X + q.Y + q.Z + q.W);
+    }
+}

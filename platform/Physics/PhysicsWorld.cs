@@ -1,0 +1,373 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using Platform.Core;
+using Platform.Rendering;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace Platform.Physics;
+
+/// <summary>
+/// The physics of one scene over a Jitter world: its bodies, colliders and wheels, the fixed step
+/// (<see cref="Step"/>), contact and trigger events and the queries. Made on first use by
+/// <see cref="For"/> and stepped by <see cref="PhysicsSystem"/>.
+/// </summary>
+public sealed partial class PhysicsWorld : IDisposable
+{
+    /// <summary>Contact points kept per touching pair.</summary>
+    public const int MaxContactsPerPair = 4;
+    static readonly Vector3 DefaultGravity = new(0f, -9.81f, 0f);
+    /// <summary>Default half-size of the world bounds, metres; far beyond any track.</summary>
+    const float DefaultBoundsHalfSize = 20000f;
+
+    readonly World world;
+    readonly Engine engine;
+    readonly List<RigidBody> bodies = new();
+    readonly List<Collider> colliders = new();
+    readonly List<Collider> dirty = new();
+    readonly List<WheelCollider> wheels = new();
+    readonly Dictionary<Shape, Collider> owners = new(ReferenceEqualityComparer.Instance);
+    readonly List<RigidBodyShape> scratchShapes = new();
+    int nextId;
+    bool disposed;
+
+    public Scene Scene { get; }
+
+    /// <summary>Gravity, m/s².</summary>
+    public Vector3 Gravity { get => world.Gravity.ToV(); set { if (Mathf.IsFinite(value)) world.Gravity = value.ToJ(); } }
+
+    /// <summary>A dynamic body leaving these bounds is stopped and made kinematic (logged once).</summary>
+    public Bounds WorldBounds { get; set; } = new(Vector3.Zero, new Vector3(DefaultBoundsHalfSize * 2f));
+
+    /// <summary>Number of steps taken.</summary>
+    public int StepCount { get; private set; }
+
+    public IReadOnlyList<RigidBody> Bodies => bodies;
+
+    PhysicsWorld(Scene scene)
+    {
+        Scene = scene;
+        engine = scene.Engine;
+        world = new World();
+        world.AllowDeactivation = false;
+        world.Gravity = DefaultGravity.ToJ();
+        world.BroadPhaseFilter = new LayerFilter(this);
+        world.NarrowPhaseFilter = new ContactRecorder(this);
+        CreateEventCalls();
+        CreateQueryFilters();
+    }
+
+    /// <summary>The world of <paramref name="scene"/>, made on first use.</summary>
+    public static PhysicsWorld For(Scene scene) => scene.GetFeature(static s => new PhysicsWorld(s));
+
+    PhysicsSystem? system;
+    internal PhysicsSystem? System => system ??= engine.GetSystem<PhysicsSystem>();
+
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        // Jitter keeps its bodies in unmanaged memory: nothing may touch them once the world is gone.
+        for (int i = 0; i < bodies.Count; i++) { bodies[i].body = null; bodies[i].world = null; bodies[i].colliders.Clear(); }
+        for (int i = 0; i < colliders.Count; i++) { colliders[i].staticBody = null; colliders[i].host = null; colliders[i].shapes.Clear(); colliders[i].world = null; }
+        for (int i = 0; i < wheels.Count; i++) wheels[i].Detach();
+        bodies.Clear();
+        colliders.Clear();
+        wheels.Clear();
+        owners.Clear();
+        pairs.Clear();
+        world.Dispose();
+    }
+
+    // ---- registration ----
+
+    internal void Add(Collider c)
+    {
+        if (disposed) return;
+        c.world = this;
+        c.id = ++nextId;
+        colliders.Add(c);
+        MarkDirty(c);
+    }
+
+    internal void Remove(Collider c)
+    {
+        if (c.world != this) return;
+        Detach(c);
+        DropPairsOf(c);
+        colliders.Remove(c);
+        dirty.Remove(c);
+        c.world = null;
+    }
+
+    internal void MarkDirty(Collider c)
+    {
+        if (!dirty.Contains(c)) dirty.Add(c);
+    }
+
+    internal void Add(RigidBody rb)
+    {
+        if (disposed || rb.body != null) return;
+        rb.world = this;
+        var body = world.CreateRigidBody();
+        body.Damping = (0f, 0f);
+        body.Tag = rb;
+        body.AffectedByGravity = rb.UseGravity;
+        body.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        body.Position = rb.Transform.Position.ToJ();
+        body.Orientation = rb.Transform.Rotation.ToJ();
+        body.Velocity = rb.StoredVelocity.ToJ();
+        body.AngularVelocity = rb.StoredAngularVelocity.ToJ();
+        rb.body = body;
+        rb.shapesDirty = true;
+        bodies.Add(rb);
+        // Colliders on and below the body that were static (or belong to a body above) now join it.
+        foreach (var c in rb.SceneObject.GetComponentsInChildren<Collider>())
+            if (c.world == this) MarkDirty(c);
+    }
+
+    internal void Remove(RigidBody rb)
+    {
+        if (rb.world != this) return;
+        for (int i = 0; i < rb.colliders.Count; i++)
+        {
+            var c = rb.colliders[i];
+            UnregisterShapes(c);
+            c.host = null;
+            if (c.world == this) MarkDirty(c);
+        }
+        rb.colliders.Clear();
+        if (rb.body != null && !disposed) world.Remove(rb.body);
+        rb.body = null;
+        rb.world = null;
+        bodies.Remove(rb);
+    }
+
+    internal void Add(WheelCollider w) { if (!wheels.Contains(w)) wheels.Add(w); }
+    internal void Remove(WheelCollider w) => wheels.Remove(w);
+
+    /// <summary>Number of enabled wheels pushing <paramref name="rb"/>.</summary>
+    internal int WheelCountOn(RigidBody rb)
+    {
+        int n = 0;
+        for (int i = 0; i < wheels.Count; i++)
+            if (wheels[i].AttachedRigidbody == rb && wheels[i].IsActiveAndEnabled) n++;
+        return n;
+    }
+
+    /// <summary>Builds what changed since the last step (new colliders, new bodies, new sizes).</summary>
+    internal void Sync()
+    {
+        if (disposed) return;
+        for (int i = 0; i < dirty.Count; i++) Attach(dirty[i]);
+        dirty.Clear();
+        for (int i = 0; i < bodies.Count; i++)
+            if (bodies[i].shapesDirty) RebuildBody(bodies[i]);
+    }
+
+    void Attach(Collider c)
+    {
+        Detach(c);
+        if (c.world != this || !c.IsAlive || !c.IsActiveAndEnabled) return;
+        var host = FindHost(c);
+        if (host != null)
+        {
+            c.host = host;
+            host.colliders.Add(c);
+            host.shapesDirty = true;
+            return;
+        }
+        BuildStatic(c);
+    }
+
+    static RigidBody? FindHost(Collider c)
+    {
+        for (var t = c.Transform; t != null; t = t.Parent)
+        {
+            var rb = t.SceneObject.GetComponent<RigidBody>();
+            if (rb != null && rb.body != null && rb.IsActiveAndEnabled) return rb;
+        }
+        return null;
+    }
+
+    void Detach(Collider c)
+    {
+        if (c.host != null)
+        {
+            UnregisterShapes(c);
+            c.host.colliders.Remove(c);
+            c.host.shapesDirty = true;
+            c.host = null;
+        }
+        if (c.staticBody != null)
+        {
+            UnregisterShapes(c);
+            if (!disposed) world.Remove(c.staticBody);
+            c.staticBody = null;
+        }
+    }
+
+    void UnregisterShapes(Collider c)
+    {
+        var body = c.host?.body ?? c.staticBody;
+        for (int i = 0; i < c.shapes.Count; i++)
+        {
+            owners.Remove(c.shapes[i]);
+            if (body != null && c.host != null && !disposed && c.shapes[i].RigidBody == body)
+                body.RemoveShape(c.shapes[i], MassInertiaUpdateMode.Preserve);
+        }
+        c.shapes.Clear();
+    }
+
+    void BuildStatic(Collider c)
+    {
+        var t = c.Transform;
+        var body = world.CreateRigidBody();
+        body.Tag = c;
+        body.MotionType = MotionType.Static;
+        if (!c.BuildsInWorldSpace)
+        {
+            body.Position = t.Position.ToJ();
+            body.Orientation = t.Rotation.ToJ();
+        }
+        c.shapes.Clear();
+        c.BuildShapes(c.shapes, Vector3.Zero, Quaternion.Identity, t.LossyScale);
+        for (int i = 0; i < c.shapes.Count; i++)
+        {
+            body.AddShape(c.shapes[i], MassInertiaUpdateMode.Preserve);
+            owners[c.shapes[i]] = c;
+        }
+        ApplyMaterial(body, c.Material);
+        c.staticBody = body;
+        c.syncedVersion = t.Version;
+        c.syncedScale = t.LossyScale;
+    }
+
+    static void ApplyMaterial(JBody body, PhysicsMaterial? m)
+    {
+        body.Friction = m?.Friction ?? 0.6f;
+        body.Restitution = Math.Clamp(m?.Bounciness ?? 0f, 0f, 1f);
+    }
+
+    void RebuildBody(RigidBody rb)
+    {
+        rb.shapesDirty = false;
+        var body = rb.body;
+        if (body == null) return;
+        var t = rb.Transform;
+        var rbPos = t.Position;
+        var rbRot = t.Rotation;
+        var invRot = Quaternion.Inverse(rbRot);
+
+        // Shapes of every collider in the body's frame (origin at the object).
+        for (int i = 0; i < rb.colliders.Count; i++)
+        {
+            var c = rb.colliders[i];
+            UnregisterShapesKeepHost(c, body);
+            var ct = c.Transform;
+            var offset = Vector3.Transform(ct.Position - rbPos, invRot);
+            var rot = Quaternion.Normalize(invRot * ct.Rotation);
+            c.BuildShapes(c.shapes, offset, rot, ct.LossyScale);
+        }
+
+        // Centre of mass: set, or the volume-weighted centre of the solid shapes.
+        var com = Vector3.Zero;
+        if (rb.CenterOfMassOverride.HasValue) com = rb.CenterOfMassOverride.Value;
+        else
+        {
+            float total = 0f;
+            var sum = Vector3.Zero;
+            for (int i = 0; i < rb.colliders.Count; i++)
+            {
+                var c = rb.colliders[i];
+                if (c.IsTrigger) continue;
+                for (int s = 0; s < c.shapes.Count; s++)
+                {
+                    c.shapes[s].CalculateMassInertia(out _, out var sc, out float m);
+                    sum += sc.ToV() * m;
+                    total += m;
+                }
+            }
+            if (total > 1e-9f) com = sum / total;
+        }
+
+        // Shift every shape so the body's origin sits on the centre of mass.
+        PhysicsMaterial? material = null;
+        var inertia = JSymmetricMatrix.Zero;
+        float shapeMass = 0f;
+        for (int i = 0; i < rb.colliders.Count; i++)
+        {
+            var c = rb.colliders[i];
+            if (!c.IsTrigger) material ??= c.Material;
+            for (int s = 0; s < c.shapes.Count; s++)
+            {
+                var shape = com.LengthSquared() > 1e-12f ? new TransformedShape(c.shapes[s], (-com).ToJ()) : c.shapes[s];
+                c.shapes[s] = shape;
+                body.AddShape(shape, MassInertiaUpdateMode.Preserve);
+                owners[shape] = c;
+                if (c.IsTrigger) continue;
+                shape.CalculateMassInertia(out var si, out _, out float sm);
+                inertia = JSymmetricMatrix.Add(inertia, si);
+                shapeMass += sm;
+            }
+        }
+
+        float mass = rb.Mass;
+        if (rb.InertiaOverride.HasValue)
+        {
+            var d = rb.InertiaOverride.Value;
+            body.SetMassInertia(JSymmetricMatrix.CreateScale(d.X, d.Y, d.Z), mass, false);
+        }
+        else if (shapeMass > 1e-9f && inertia.Determinant() > 1e-18f)
+            body.SetMassInertia(JSymmetricMatrix.Multiply(inertia, mass / shapeMass), mass, false);
+        else
+            body.SetMassInertia(JSymmetricMatrix.Multiply(JSymmetricMatrix.Identity, mass), mass, false);
+
+        ApplyMaterial(body, material);
+        rb.builtCenterOfMass = com;
+        body.Position = (rbPos + Vector3.Transform(com, rbRot)).ToJ();
+        body.Orientation = rbRot.ToJ();
+        rb.syncedVersion = t.Version;
+        rb.goodPosition = body.Position;
+        rb.goodOrientation = body.Orientation;
+    }
+
+    void UnregisterShapesKeepHost(Collider c, JBody body)
+    {
+        for (int i = 0; i < c.shapes.Count; i++)
+        {
+            owners.Remove(c.shapes[i]);
+            if (c.shapes[i].RigidBody == body) body.RemoveShape(c.shapes[i], MassInertiaUpdateMode.Preserve);
+        }
+        c.shapes.Clear();
+    }
+
+    /// <summary>Teleports the body to its transform (after code moved the transform).</summary>
+    internal void PullTransform(RigidBody rb)
+    {
+        var body = rb.body;
+        if (body == null) return;
+        var t = rb.Transform;
+        var rot = t.Rotation;
+        body.Position = (t.Position + Vector3.Transform(rb.builtCenterOfMass, rot)).ToJ();
+        body.Orientation = rot.ToJ();
+        rb.syncedVersion = t.Version;
+    }
+
+    internal bool TryGetOwner(Shape shape, out Collider collider) => owners.TryGetValue(shape, out collider!);
+
+    /// <summary>Layer filter on broad-phase pairs: the collision matrix, and never a body with itself.</summary>
+    sealed class LayerFilter(PhysicsWorld owner) : IBroadPhaseFilter
+    {
+        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+        {
+            if (proxyA is not Shape a || proxyB is not Shape b) return true;
+            if (!owner.owners.TryGetValue(a, out var ca) || !owner.owners.TryGetValue(b, out var cb)) return true;
+            var system = owner.System;
+            return system == null || system.LayersCollide(ca.SceneObject.Layer, cb.SceneObject.Layer);
+        }
+    }
+}

@@ -1,0 +1,27 @@
+using System.Numerics;
+using Platform.Core;
+
+namespace Platform.Rendering;
+
+/// <summary>
+/// The drawing device behind the <see cref="RenderSystem"/>: a window with OpenGL, or nothing.
+/// Calls come in this order each frame: BeginFrame, for each camera BeginView, DrawMesh…, EndView,
+/// then BeginOverlay, the 2D drawing, EndOverlay, an optional SaveScreenshot, EndFrame.
+/// </summary>
+public interface IRenderBackend : IDisposable
+{
+    /// <summary>Drawing over the 3D view, valid between BeginOverlay and EndOverlay.</summary>
+    IDraw2D Draw2D { get; }
+    /// <summary>Drawable size in pixels.</summary>
+    Vector2 ScreenSize { get; }
+    void BeginFrame();
+    void BeginView(ViewState view);
+    /// <summary>Draws one sub-mesh with a material; <paramref name="world"/> maps the mesh's frame to the world.</summary>
+    void DrawMesh(Mesh mesh, int subMesh, Material material, in Matrix4x4 world);
+    void EndView();
+    void BeginOverlay();
+    void EndOverlay();
+    /// <summary>Saves what was drawn this frame as a PNG; false (logged) when it cannot.</summary>
+    bool SaveScreenshot(string path);
+    void EndFrame();
+}

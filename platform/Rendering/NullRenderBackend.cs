@@ -1,0 +1,55 @@
+using System.Numerics;
+
+namespace Platform.Rendering;
+
+/// <summary>The backend of headless hosts: draws nothing and counts what it was asked to draw.</summary>
+public sealed class NullRenderBackend : IRenderBackend
+{
+    readonly NullDraw2D draw2D = new();
+
+    public IDraw2D Draw2D => draw2D;
+    public Vector2 ScreenSize { get => draw2D.ScreenSize; set => draw2D.ScreenSize = value; }
+    /// <summary>Sub-meshes drawn in the last frame.</summary>
+    public int DrawCalls { get; private set; }
+    /// <summary>Camera views drawn in the last frame.</summary>
+    public int Views { get; private set; }
+    /// <summary>When set, the meshes drawn in the last frame, in order (for tests).</summary>
+    public List<(Mesh mesh, Material material)>? Recorded { get; set; }
+    /// <summary>When <see cref="Recorded"/> is set, the cameras drawn in the last frame, in order.</summary>
+    public List<Camera> RecordedViews { get; } = new();
+    int drawCalls, views;
+
+    public void BeginFrame()
+    {
+        drawCalls = 0;
+        views = 0;
+        Recorded?.Clear();
+        RecordedViews.Clear();
+        draw2D.ResetCounts();
+    }
+
+    public void BeginView(ViewState view)
+    {
+        views++;
+        if (Recorded != null) RecordedViews.Add(view.Camera);
+    }
+
+    public void DrawMesh(Mesh mesh, int subMesh, Material material, in Matrix4x4 world)
+    {
+        drawCalls++;
+        Recorded?.Add((mesh, material));
+    }
+
+    public void EndView() { }
+    public void BeginOverlay() { }
+    public void EndOverlay() { }
+    public bool SaveScreenshot(string path) => false;
+
+    public void EndFrame()
+    {
+        DrawCalls = drawCalls;
+        Views = views;
+    }
+
+    public void Dispose() { }
+}

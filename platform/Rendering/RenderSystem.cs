@@ -1,0 +1,202 @@
+using System.Numerics;
+using Platform.Core;
+
+namespace Platform.Rendering;
+
+/// <summary>
+/// Draws the loaded scenes each frame: every enabled camera in order of depth, each with the
+/// visible renderers of its layers (opaque in queue order, transparent back to front), then the
+/// overlay callbacks in their order with <see cref="Draw2D.Current"/> set. Allocates nothing per
+/// frame once its lists have grown.
+/// </summary>
+public sealed partial class RenderSystem : EngineSystem
+{
+    readonly List<Camera> cameras = new();
+    readonly List<Light> lights = new();
+    readonly List<Renderer> renderers = new();
+    readonly ViewState view = new();
+    DrawItem[] items = new DrawItem[256];
+    long[] keys = new long[256];
+    int[] order = new int[256];
+    int itemCount;
+    string? pendingScreenshot;
+    Vector2 screenSize;
+
+    public IRenderBackend Backend { get; }
+
+    public RenderSystem(IRenderBackend backend)
+    {
+        Backend = backend;
+        screenSize = backend.ScreenSize;
+    }
+
+    /// <summary>Size of the drawing surface in pixels, as of the start of this frame.</summary>
+    public Vector2 ScreenSize => screenSize;
+    /// <summary>Raised at the start of a frame when the surface changed size: width, height in pixels.</summary>
+    public event Action<int, int>? Resized;
+    /// <summary>Sub-meshes drawn in the last frame over all cameras.</summary>
+    public int DrawCalls { get; private set; }
+    /// <summary>Renderers skipped in the last frame because no camera could see them.</summary>
+    public int Culled { get; private set; }
+    /// <summary>Path of the last screenshot and whether saving it worked.</summary>
+    public string? LastScreenshotPath { get; private set; }
+    public bool LastScreenshotSaved { get; private set; }
+
+    /// <summary>Saves the frame being built now (after its overlay) to <paramref name="path"/> as a PNG.</summary>
+    public void RequestScreenshot(string path) => pendingScreenshot = path;
+
+    public override void BeginFrame()
+    {
+        var size = Backend.ScreenSize;
+        if (size == screenSize) return;
+        screenSize = size;
+        Resized?.Invoke((int)size.X, (int)size.Y);
+    }
+
+    public override void Render()
+    {
+        Backend.BeginFrame();
+        try
+        {
+            Collect();
+            SortCameras();
+            int drawCalls = 0, culled = 0;
+            for (int i = 0; i < cameras.Count; i++) drawCalls += RenderCamera(cameras[i], ref culled);
+            DrawCalls = drawCalls;
+            Culled = culled;
+            RunOverlays();
+            if (pendingScreenshot != null)
+            {
+                LastScreenshotPath = pendingScreenshot;
+                pendingScreenshot = null;
+                LastScreenshotSaved = Backend.SaveScreenshot(LastScreenshotPath);
+            }
+        }
+        finally
+        {
+            Backend.EndFrame();
+        }
+    }
+
+    public override void Shutdown() => Backend.Dispose();
+
+    // ---- gathering ----
+
+    void Collect()
+    {
+        cameras.Clear();
+        lights.Clear();
+        renderers.Clear();
+        var scenes = Engine.Scenes.LoadedScenes;
+        for (int s = 0; s < scenes.Count; s++)
+        {
+            var roots = scenes[s].Roots;
+            for (int r = 0; r < roots.Count; r++) CollectFrom(roots[r]);
+        }
+    }
+
+    void CollectFrom(SceneObject obj)
+    {
+        if (!obj.ActiveInHierarchy || !obj.IsAlive) return;
+        var comps = obj.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (!c.IsAlive) continue;
+            switch (c)
+            {
+                case Renderer r when r.Enabled: renderers.Add(r); break;
+                case Camera cam when cam.Enabled: cameras.Add(cam); break;
+                case Light l when l.Enabled: lights.Add(l); break;
+            }
+        }
+        var kids = obj.Transform.ChildList;
+        for (int i = 0; i < kids.Count; i++) CollectFrom(kids[i].SceneObject);
+    }
+
+    // Insertion sort keeps cameras of equal depth in creation order; there are only a few.
+    void SortCameras()
+    {
+        for (int i = 1; i < cameras.Count; i++)
+        {
+            var c = cameras[i];
+            int j = i - 1;
+            while (j >= 0 && cameras[j].Depth > c.Depth) { cameras[j + 1] = cameras[j]; j--; }
+            cameras[j + 1] = c;
+        }
+    }
+
+    // ---- one camera ----
+
+    int RenderCamera(Camera camera, ref int culled)
+    {
+        var settings = RenderSettings.For(Engine.Scenes.ActiveScene);
+        FillView(camera, settings);
+        Backend.BeginView(view);
+        itemCount = 0;
+        var worldToView = camera.WorldToCameraMatrix;
+        var frustum = new Frustum(camera, worldToView);
+        int mask = camera.CullingMask;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if ((mask & (1 << r.SceneObject.Layer)) == 0) continue;
+            var mesh = r.RenderMesh;
+            var materials = r.SharedMaterials;
+            if (mesh == null || mesh.VertexCount == 0 || materials.Length == 0) continue;
+            var bounds = r.Bounds;
+            float depth = Vector3.Transform(bounds.Center, worldToView).Z;
+            if (!frustum.Sees(Vector3.Transform(bounds.Center, worldToView), bounds.Extents.Length())) { culled++; continue; }
+            var world = r.RenderMatrix;
+            int subs = mesh.SubMeshCount;
+            for (int s = 0; s < subs; s++)
+            {
+                var material = materials[Math.Min(s, materials.Length - 1)];
+                if (material == null) continue;
+                AddItem(r, mesh, s, material, world, depth);
+            }
+        }
+        Array.Sort(keys, order, 0, itemCount);
+        for (int i = 0; i < itemCount; i++)
+        {
+            ref var it = ref items[order[i]];
+            Backend.DrawMesh(it.Mesh, it.SubMesh, it.Material, it.World);
+        }
+        // Drop the references so destroyed objects are not kept alive by the item list.
+        Array.Clear(items, 0, itemCount);
+        Backend.EndView();
+        return itemCount;
+    }
+
+    void AddItem(Renderer r, Mesh mesh, int subMesh, Material material, in Matrix4x4 world, float depth)
+    {
+        if (itemCount == items.Length)
+        {
+            Array.Resize(ref items, itemCount * 2);
+            Array.Resize(ref keys, itemCount * 2);
+            Array.Resize(ref order, itemCount * 2);
+        }
+        int queue = Math.Clamp(material.RenderQueue, 0, 0xFFFF);
+        long sorting = Math.Clamp(r.SortingOrder + 0x8000, 0, 0xFFFF);
+        long low;
+        if (material.Transparent)
+        {
+            // Far ones first: millimetres of depth counted down.
+            long mm = (long)Math.Clamp(depth * 1000f, 0f, int.MaxValue);
+            low = int.MaxValue - mm;
+        }
+        else low = itemCount;
+        keys[itemCount] = ((long)queue << 47) | (sorting << 31) | low;
+        order[itemCount] = itemCount;
+        items[itemCount] = new DrawItem { Mesh = mesh, SubMesh = subMesh, Material = material, World = world };
+        itemCount++;
+    }
+
+    struct DrawItem
+    {
+        public Mesh Mesh;
+        public int SubMesh;
+        public Material Material;
+        public Matrix4x4 World;
+    }
+}

@@ -1,0 +1,135 @@
+using System.Numerics;
+using Platform.Core;
+using Platform.Rendering;
+
+namespace Platform.Tests.Rendering;
+
+public class RenderSystemTests : IDisposable
+{
+    readonly HostFixture fx = new();
+    readonly RenderSystem rs;
+    readonly NullRenderBackend backend;
+
+    public RenderSystemTests()
+    {
+        rs = fx.Host.Engine.GetSystem<RenderSystem>()!;
+        backend = (NullRenderBackend)rs.Backend;
+        backend.Recorded = new();
+    }
+
+    public void Dispose() => fx.Dispose();
+
+    static Camera MakeCamera()
+    {
+        var obj = new SceneObject("cam");
+        obj.Transform.Position = new Vector3(0, 0, -10);
+        return obj.AddComponent<Camera>();
+    }
+
+    static MeshRenderer Box(string name, Vector3 position, int layer = 0)
+    {
+        var obj = Primitives.CreatePrimitive(PrimitiveType.Cube);
+        obj.Name = name;
+        obj.Layer = layer;
+        obj.Transform.Position = position;
+        return obj.GetComponent<MeshRenderer>()!;
+    }
+
+    [Fact]
+    public void DrawsWhatTheCameraSeesAndSkipsTheRest()
+    {
+        var cam = MakeCamera();
+        cam.CullingMask = ~(1 << 5);
+        var seen = Box("seen", Vector3.Zero);
+        Box("behind", new Vector3(0, 0, -30));
+        Box("hidden layer", Vector3.Zero, layer: 5);
+        var disabled = Box("disabled", Vector3.Zero);
+        disabled.Enabled = false;
+        var inactive = Box("inactive", Vector3.Zero);
+        inactive.SceneObject.SetActive(false);
+        fx.Host.Step();
+        Assert.Single(backend.Recorded!);
+        Assert.Same(seen.SharedMaterial, backend.Recorded![0].material);
+        Assert.Equal(1, rs.Culled);
+    }
+
+    [Fact]
+    public void TransparentDrawsAfterOpaqueFarthestFirst()
+    {
+        MakeCamera();
+        var nearGlass = Box("near glass", new Vector3(0, 0, -2));
+        var farGlass = Box("far glass", new Vector3(0, 0, 20));
+        var wall = Box("wall", new Vector3(0, 0, 5));
+        nearGlass.Material!.Transparent = true;
+        farGlass.Material!.Transparent = true;
+        fx.Host.Step();
+        var order = backend.Recorded!.Select(r => r.material).ToArray();
+        Assert.Equal(new[] { wall.SharedMaterial, farGlass.SharedMaterial, nearGlass.SharedMaterial }, order);
+    }
+
+    [Fact]
+    public void CamerasDrawInDepthOrder()
+    {
+        var late = MakeCamera(); late.Depth = 5;
+        var early = MakeCamera(); early.Depth = -1;
+        var middle = MakeCamera();
+        fx.Host.Step();
+        Assert.Equal(new[] { early, middle, late }, backend.RecordedViews);
+    }
+
+    [Fact]
+    public void MaterialAccessMakesAnInstanceOnlyOnce()
+    {
+        var a = Box("a", Vector3.Zero);
+        var shared = a.SharedMaterial!;
+        var clone = SceneObject.Instantiate(a.SceneObject).GetComponent<MeshRenderer>()!;
+        var own = a.Material!;
+        Assert.NotSame(shared, own);
+        Assert.Same(own, a.Material);
+        own.Color = Color.Red;
+        Assert.Equal(Color.White, shared.Color);
+        Assert.NotSame(own, clone.Material);
+        Assert.Equal(Color.White, clone.Material!.Color);
+    }
+
+    [Fact]
+    public void OverlaysRunInOrderAndAFailingOneDoesNotStopTheOthers()
+    {
+        var calls = new List<string>();
+        rs.AddOverlay(10, d => calls.Add("top"));
+        rs.AddOverlay(0, d => throw new InvalidOperationException("broken overlay"));
+        rs.AddOverlay(0, d => { Assert.Same(d, Draw2D.Current); calls.Add("bottom"); });
+        fx.Host.Step();
+        Assert.Equal(new[] { "bottom", "top" }, calls);
+        Assert.Null(Draw2D.Current);
+    }
+
+    [Fact]
+    public void NullTextMeasureMatchesTheFontAndScalesWithSize()
+    {
+        var d = rs.Backend.Draw2D;
+        var small = d.MeasureText("Ten Rivals", 20);
+        var large = d.MeasureText("Ten Rivals", 40);
+        Assert.True(small.X > 50 && small.X < 150, $"width {small.X}");
+        Assert.Equal(20f, small.Y);
+        Assert.InRange(large.X / small.X, 1.9f, 2.1f);
+        Assert.True(d.MeasureText("W", 20, bold: true).X >= d.MeasureText("W", 20).X);
+        Assert.True(d.MeasureText("a\nbb", 20).Y > 40f, "two lines are taller than one");
+    }
+
+    [Fact]
+    public void FrameAllocatesNothingOnceWarm()
+    {
+        MakeCamera();
+        for (int i = 0; i < 50; i++) Box("b" + i, new Vector3(i % 10, i / 10, 0));
+        var light = new SceneObject("sun").AddComponent<Light>();
+        new SceneObject("lamp").AddComponent<Light>().Type = LightType.Point;
+        rs.AddOverlay(0, static d => d.FillRect(new Rect(0, 0, 10, 10), Color.White));
+        backend.Recorded = null;
+        fx.Host.Step(10);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        fx.Host.Step(20);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(bytes == 0, $"20 frames allocated {bytes} bytes");
+    }
+}
