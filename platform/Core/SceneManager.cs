@@ -98,7 +98,7 @@ public sealed class SceneManager
         try { entry.Build(scene); }
         catch (Exception ex) { Log.Exception(ex, $"Building scene '{entry.Name}'"); }
         scene.IsBuilding = false;
-        foreach (var root in scene.Roots.ToArray()) root.RefreshActive();
+        SceneObject.ActivateTrees(null, scene.Roots.ToArray());
         foreach (var s in engine.Systems) s.SceneLoaded(scene);
         return scene;
     }

@@ -177,29 +177,60 @@ public sealed partial class SceneObject : EngineObject
 
     internal void RefreshActive()
     {
-        bool parentActive = Transform.Parent == null || Transform.Parent.SceneObject.activeInHierarchy;
-        bool now = Scene != null && !Scene.IsBuilding && activeSelf && parentActive && IsAlive;
+        bool now = ShouldBeActive();
         if (now == activeInHierarchy) return;
-        activeInHierarchy = now;
-        if (now)
-        {
-            for (int i = 0; i < components.Count; i++)
-                if (components[i] is Behaviour b && b.IsAlive) b.Activate();
-        }
-        else
-        {
-            for (int i = 0; i < components.Count; i++)
-                if (components[i] is Behaviour b && b.IsAlive) b.Deactivate();
-        }
+        if (now) { ActivateTrees(this, null); return; }
+        activeInHierarchy = false;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is Behaviour b && b.IsAlive) b.Deactivate();
         var kids = Transform.ChildList;
         for (int i = 0; i < kids.Count; i++)
         {
             var child = kids[i];
             child.SceneObject.RefreshActive();
-            // A child that left this parent while waking (kept across loads, reparented) shifts the
-            // later siblings down one place; stay on this index so none of them is skipped.
+            // A child that left this parent in its OnDisable shifts the later siblings down one
+            // place; stay on this index so none of them is skipped.
             if (i < kids.Count && !ReferenceEquals(kids[i], child)) i--;
         }
+    }
+
+    bool ShouldBeActive()
+    {
+        bool parentActive = Transform.Parent == null || Transform.Parent.SceneObject.activeInHierarchy;
+        return Scene != null && !Scene.IsBuilding && activeSelf && parentActive && IsAlive;
+    }
+
+    // Lists of objects being woken, reused; nested activations (an Awake that switches on another object) take their own.
+    [ThreadStatic] static Stack<List<SceneObject>>? wakeLists;
+
+    /// <summary>
+    /// Switches on whole trees in two passes: every object is marked active first, then the
+    /// behaviours wake in tree order, so an Awake can already find any object of the same trees.
+    /// </summary>
+    internal static void ActivateTrees(SceneObject? single, IReadOnlyList<SceneObject>? roots)
+    {
+        var pool = wakeLists ??= new Stack<List<SceneObject>>();
+        var woken = pool.Count > 0 ? pool.Pop() : new List<SceneObject>();
+        if (single != null) single.MarkActive(woken);
+        if (roots != null) for (int i = 0; i < roots.Count; i++) roots[i].MarkActive(woken);
+        for (int i = 0; i < woken.Count; i++)
+        {
+            var obj = woken[i];
+            var comps = obj.components;
+            for (int c = 0; c < comps.Count && obj.activeInHierarchy; c++)
+                if (comps[c] is Behaviour b && b.IsAlive) b.Activate();
+        }
+        woken.Clear();
+        pool.Push(woken);
+    }
+
+    void MarkActive(List<SceneObject> woken)
+    {
+        if (activeInHierarchy || !ShouldBeActive()) return;
+        activeInHierarchy = true;
+        woken.Add(this);
+        var kids = Transform.ChildList;
+        for (int i = 0; i < kids.Count; i++) kids[i].SceneObject.MarkActive(woken);
     }
 
     /// <summary>Called by the transform before it moves under another parent.</summary>
