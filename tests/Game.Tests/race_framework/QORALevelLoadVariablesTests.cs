@@ -16,7 +16,6 @@ public class QORALevelLoadVariablesTests
         QORAWPManager? track = null;
         race.Load(_ =>
         {
-            // Objects wake root by root, so the singletons the placement looks up come first.
             settings = new SceneObject("Settings").AddComponent<QORALevelLoadVariables>();
             new SceneObject("QORAStatistics").AddComponent<QORAStatistics>();
             var root = new SceneObject("QORAManager");
@@ -240,5 +239,28 @@ public class QORALevelLoadVariablesTests
             s.instantiateCarsManually = false;
         });
         Assert.Contains("You are trying to spawn 1AI cars, but the drivers names list is empty, no car would be spawned if the drivers names list is empty", second.Logged);
+    }
+
+    [Fact]
+    public void PlacementBuiltBeforeTheOtherSingletonsStillHandsThemTheSettings()
+    {
+        using var race = new RaceTestHost();
+        QORAPlaceCars? place = null;
+        race.Load(_ =>
+        {
+            var grid = new SceneObject("Grid");
+            for (int i = 0; i < 3; i++) new SceneObject("slot" + i, grid.Transform);
+            place = new SceneObject("QORAPlaceCars").AddComponent<QORAPlaceCars>();
+            place.gridPositionsCars = grid.Transform;
+            new SceneObject("QORAManager").AddComponent<QORAManager>();
+            new SceneObject("QORAStatistics").AddComponent<QORAStatistics>();
+            var settings = new SceneObject("Settings").AddComponent<QORALevelLoadVariables>();
+            settings.instantiateCarsManually = true;
+            settings.raceModes = QORAManager.RaceModes.SpeedTrap;
+            new SceneObject("Track").AddComponent<QORAWPManager>().pitsActive = false;
+        });
+        Assert.Equal(QORAManager.RaceModes.SpeedTrap, QORAManager.Instance!.raceModes);
+        Assert.Equal(1, place!.maxCars);
+        Assert.DoesNotContain(race.Logged, t => t.StartsWith("You are trying to use the AI system without"));
     }
 }
