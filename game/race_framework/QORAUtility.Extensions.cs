@@ -69,5 +69,33 @@ public static partial class QORAUtility
             int c = (int)MathF.Floor((t - s) * HundredthsPerSecond);
             return h == 0 ? $"{m:00}:{s:00}:{c:00}" : $"{0:00}:{h:00}:{m:00}:{s:00}:{c:00}";
         }
+
+        /// <summary>Nearer than this, metres, a sweep direction counts as none.</summary>
+        const float NoDirection = 1e-5f;
+
+        /// <summary>
+        /// Debug display of a swept volume: a box as wide as the sweep's radius, spanning p1 to p2 and
+        /// reaching <paramref name="distance"/> along <paramref name="dir"/>. Without a shape a cube
+        /// named "Cube" is made for this call only (the caller's reference stays none).
+        /// </summary>
+        public static void RenderVolume(Transform? shape, Vector3 p1, Vector3 p2, float radius, Vector3 dir, float distance)
+        {
+            shape ??= Primitives.CreatePrimitive(PrimitiveType.Cube).Transform;
+            var span = p2 - p1;
+            shape.LocalScale = new Vector3(2f * radius, 2f * radius + span.Length(), 2f * radius + distance);
+            float length = dir.Length();
+            var unit = length > NoDirection ? dir / length : Vector3.Zero;
+            shape.Position = (p1 + p2 + unit * distance) / 2f;
+            shape.Rotation = Quat.LookRotation(dir, span);
+            var renderer = shape.SceneObject.GetComponent<Renderer>();
+            if (renderer != null) renderer.Enabled = true;
+        }
+
+        /// <summary>Switches the debug volume's renderer off.</summary>
+        public static void HideVolume(Transform? shape)
+        {
+            var renderer = shape.Exists() ? shape!.SceneObject.GetComponent<Renderer>() : null;
+            if (renderer != null) renderer.Enabled = false;
+        }
     }
 }

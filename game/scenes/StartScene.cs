@@ -33,7 +33,7 @@ public static class StartScene
         cam.FarClipPlane = 500f;
 
         var sun = new SceneObject("Sun");
-        sun.Transform.EulerAngles = new Vector3(45f, 35f, 0f);
+        sun.Transform.EulerAngles = new Vector3(50f, 60f, 0f);
         var light = sun.AddComponent<Light>();
         light.Color = new Color(1f, 0.96f, 0.88f);
         light.Intensity = 0.9f;

@@ -49,18 +49,19 @@ public sealed partial class RaylibRenderBackend : IRenderBackend
     {
         view = v;
         viewSerial++;
-        var px = v.PixelRect;
         var screen = ScreenSize;
+        // Whole pixels, so the cleared area and the viewport are exactly the same rows and columns.
+        int x0 = (int)MathF.Round(v.PixelRect.X), y0 = (int)MathF.Round(v.PixelRect.Y);
+        int w = Math.Max(1, (int)MathF.Round(v.PixelRect.XMax) - x0), h = Math.Max(1, (int)MathF.Round(v.PixelRect.YMax) - y0);
+        var area = new Rect(x0, y0, w, h);
         switch (v.ClearFlags)
         {
-            case CameraClearFlags.Skybox: DrawSky(v); ClearDepth(); break;
-            case CameraClearFlags.SolidColor: Raylib.DrawRectangleRec(ToRect(px), ToColor(v.ClearColor)); ClearDepth(); break;
+            case CameraClearFlags.Skybox: DrawSky(v, area); ClearDepth(); break;
+            case CameraClearFlags.SolidColor: Raylib.DrawRectangle(x0, y0, w, h, ToColor(v.ClearColor)); ClearDepth(); break;
             case CameraClearFlags.Depth: ClearDepth(); break;
         }
         Rlgl.DrawRenderBatchActive();
-        int x = (int)px.X, w = (int)px.Width, h = (int)px.Height;
-        int y = (int)(screen.Y - px.Y - px.Height); // OpenGL counts rows from the bottom
-        Rlgl.Viewport(x, y, w, h);
+        Rlgl.Viewport(x0, (int)screen.Y - y0 - h, w, h); // OpenGL counts rows from the bottom
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
@@ -167,14 +168,13 @@ public sealed partial class RaylibRenderBackend : IRenderBackend
         RaylibShaderProgram.Set(p.Shininess, shininess);
     }
 
-    void DrawSky(ViewState v)
+    static void DrawSky(ViewState v, Rect area)
     {
-        var px = v.PixelRect;
-        float horizon = Math.Clamp(v.HorizonY, px.Y, px.YMax);
-        if (horizon > px.Y)
-            Raylib.DrawRectangleGradientV((int)px.X, (int)px.Y, (int)MathF.Ceiling(px.Width), (int)MathF.Ceiling(horizon - px.Y), ToColor(v.SkyTop), ToColor(v.SkyHorizon));
-        if (horizon < px.YMax)
-            Raylib.DrawRectangle((int)px.X, (int)horizon, (int)MathF.Ceiling(px.Width), (int)MathF.Ceiling(px.YMax - horizon), ToColor(v.SkyGround));
+        int x = (int)area.X, y = (int)area.Y, w = (int)area.Width, h = (int)area.Height;
+        int horizon = Math.Clamp((int)MathF.Round(v.HorizonY), y, y + h);
+        // The gradient's colours are those of its top and of the horizon, even when the horizon is off-screen.
+        if (horizon > y) Raylib.DrawRectangleGradientV(x, y, w, horizon - y, ToColor(v.SkyTop), ToColor(v.SkyHorizon));
+        if (horizon < y + h) Raylib.DrawRectangle(x, horizon, w, y + h - horizon, ToColor(v.SkyGround));
     }
 
     public void BeginOverlay()

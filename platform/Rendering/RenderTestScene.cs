@@ -40,7 +40,20 @@ public static class RenderTestScene
         ground.Transform.LocalScale = new Vector3(30f, 1f, 30f);
         ground.GetComponent<MeshRenderer>()!.SharedMaterial!.Color = new Color(0.55f, 0.55f, 0.5f);
 
-        Place(PrimitiveType.Cube, new Vector3(-4.5f, 0.5f, 0f), new Color(0.9f, 0.25f, 0.2f), new Vector3(0f, 30f, 0f));
+        var cube = Place(PrimitiveType.Cube, new Vector3(-4.5f, 0.5f, 0f), new Color(0.9f, 0.25f, 0.2f), new Vector3(0f, 30f, 0f));
+        var checker = Checker();
+        cube.GetComponent<MeshRenderer>()!.SharedMaterial!.MainTexture = checker;
+
+        // A small second view from above, drawn after the main one.
+        var top = new SceneObject("Top Camera");
+        top.Transform.Position = new Vector3(0f, 14f, -2f);
+        top.Transform.EulerAngles = new Vector3(90f, 0f, 0f);
+        var topCam = top.AddComponent<Camera>();
+        topCam.Depth = 1f;
+        topCam.Rect = new Rect(0.73f, 0.03f, 0.24f, 0.24f);
+        topCam.ClearFlags = CameraClearFlags.SolidColor;
+        topCam.BackgroundColor = new Color(0.15f, 0.15f, 0.18f);
+        top.AddComponent<RenderTestLabels>().Checker = checker;
         Place(PrimitiveType.Sphere, new Vector3(-1.5f, 0.5f, 0f), new Color(0.25f, 0.55f, 0.95f), Vector3.Zero);
         Place(PrimitiveType.Cylinder, new Vector3(1.5f, 1f, 0f), new Color(0.95f, 0.8f, 0.2f), Vector3.Zero);
         Place(PrimitiveType.Capsule, new Vector3(4.5f, 1f, 0f), new Color(0.3f, 0.8f, 0.4f), Vector3.Zero);
@@ -57,12 +70,24 @@ public static class RenderTestScene
         AddLamp(new Vector3(3f, 1.2f, -1.5f), new Color(0.3f, 0.6f, 1f));
     }
 
-    static void Place(PrimitiveType kind, Vector3 position, Color color, Vector3 euler)
+    static SceneObject Place(PrimitiveType kind, Vector3 position, Color color, Vector3 euler)
     {
         var obj = Primitives.CreatePrimitive(kind);
         obj.Transform.Position = position;
         obj.Transform.EulerAngles = euler;
         obj.GetComponent<MeshRenderer>()!.SharedMaterial!.Color = color;
+        return obj;
+    }
+
+    static Texture2D Checker()
+    {
+        const int size = 64, cell = 16;
+        var tex = new Texture2D(size, size) { Name = "Checker", Smooth = false };
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+                tex.SetPixel(x, y, ((x / cell + y / cell) & 1) == 0 ? Color.White : new Color(0.55f, 0.55f, 0.6f));
+        tex.Apply();
+        return tex;
     }
 
     static void AddLamp(Vector3 position, Color color)

@@ -15,10 +15,18 @@ public static class WindowHost
     /// <summary>Exit code when no window can be opened or a screenshot cannot be written.</summary>
     public const int FailureExitCode = 1;
 
+    const string NoWindowMessage = "error: cannot open a window: no display (run under xvfb-run, or use --headless)";
+
     /// <summary>Runs until closed; returns the process exit code.</summary>
     public static int Run(WindowSettings settings)
     {
         bool scripted = settings.Frames > 0 || settings.Seconds > 0f;
+        // The window library crashes rather than failing when Linux has no display at all.
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            Console.Error.WriteLine(NoWindowMessage);
+            return FailureExitCode;
+        }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
         if (!scripted) flags |= ConfigFlags.VSyncHint;
@@ -26,7 +34,7 @@ public static class WindowHost
         Raylib.InitWindow(settings.Width, settings.Height, settings.Title);
         if (!Raylib.IsWindowReady())
         {
-            Console.Error.WriteLine("error: cannot open a window (is a display available? try --headless)");
+            Console.Error.WriteLine(NoWindowMessage);
             return FailureExitCode;
         }
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game

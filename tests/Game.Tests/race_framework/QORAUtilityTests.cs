@@ -85,4 +85,20 @@ public class QORAUtilityBoundsTests
         var rendered = QORAUtility.Extensions.GetTransformsRenderersBound(new[] { wheel.Transform });
         Assert.Equal(new Vector3(1, 1, 1), rendered.Size);
     }
+
+    [Fact]
+    public void ASweptVolumeIsShownAlongItsDirectionAndHidden()
+    {
+        using var race = new RaceTestHost();
+        var shape = Platform.Rendering.Primitives.CreatePrimitive(Platform.Rendering.PrimitiveType.Cube);
+        var renderer = shape.GetComponent<Platform.Rendering.MeshRenderer>()!;
+        renderer.Enabled = false;
+        QORAUtility.Extensions.RenderVolume(shape.Transform, new Vector3(0, 0, 0), new Vector3(0, 2, 0), 0.5f, new Vector3(0, 0, 4), 10f);
+        Assert.Equal(new Vector3(1f, 3f, 11f), shape.Transform.LocalScale);
+        Assert.Equal(new Vector3(0f, 1f, 5f), shape.Transform.Position);
+        Assert.True(renderer.Enabled);
+        QORAUtility.Extensions.HideVolume(shape.Transform);
+        Assert.False(renderer.Enabled);
+        QORAUtility.Extensions.HideVolume(null);
+    }
 }

@@ -82,6 +82,24 @@ public class LifecycleTests : IDisposable
         Assert.Equal(new[] { "Awake", "OnEnable" }, journal);
     }
 
+    sealed class Leaver : Behaviour
+    {
+        protected internal override void Awake() => Transform.SetParent(null);
+    }
+
+    [Fact]
+    public void AChildLeavingItsParentWhileWakingSkipsNoSibling()
+    {
+        var parent = new SceneObject("parent");
+        parent.SetActive(false);
+        new SceneObject("leaver", parent.Transform).AddComponent<Leaver>();
+        var sibling = new SceneObject("sibling", parent.Transform).AddComponent<Probe>();
+        sibling.Journal = journal;
+        parent.SetActive(true);
+        Assert.Equal(new[] { "Awake", "OnEnable" }, journal);
+        Assert.Equal(1, parent.Transform.ChildCount);
+    }
+
     [Fact]
     public void StartRunsOnceAndOnlyWhileEnabled()
     {

@@ -144,6 +144,25 @@ public class SceneTests : IDisposable
         Assert.Equal("Menu", w.SceneAfterLoad);
     }
 
+    sealed class FaultySystem(string marker) : EngineSystem
+    {
+        public override void SceneUnloading(Scene scene) => throw new InvalidOperationException(marker);
+        public override void SceneLoaded(Scene scene) => throw new InvalidOperationException(marker);
+    }
+
+    [Fact]
+    public void AFaultySystemCannotStopALoad()
+    {
+        string marker = "faulty-" + Guid.NewGuid().ToString("N");
+        using var log = new LogCapture(marker);
+        test.Engine.AddSystem(new FaultySystem(marker));
+        SceneLoader.LoadScene("Menu");
+        test.Step();
+        Assert.Equal("Menu", SceneLoader.ActiveScene.Name);
+        Assert.NotNull(Scene.FindByName("menu"));
+        Assert.Equal(2, log.Messages.Count);
+    }
+
     [Fact]
     public void FindsSeeOnlyActiveObjectsUnlessAsked()
     {
