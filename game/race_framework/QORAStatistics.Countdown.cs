@@ -18,6 +18,12 @@ public partial class QORAStatistics
     {
         startRaceManually = false;
         if (countdownRunning) return;
+        // A track whose arrays do not fit its racing line would fail in every car's step.
+        if (!QORA.Game.QORAWPManager.TrackDataReady)
+        {
+            Log.Error($"The race cannot start: {QORA.Game.QORAWPManager.TrackDataProblem}");
+            return;
+        }
         StartSequence(Countdown());
     }
 
