@@ -19,9 +19,10 @@ public partial class QORAStatistics
         startRaceManually = false;
         if (countdownRunning) return;
         // A track whose arrays do not fit its racing line would fail in every car's step.
-        if (!QORA.Game.QORAWPManager.TrackDataReady)
+        var track = Scene.FindFirst<QORA.Game.QORAWPManager>();
+        if (track != null && track.PublishProblem != null)
         {
-            Log.Error($"The race cannot start: {QORA.Game.QORAWPManager.TrackDataProblem}");
+            Log.Error($"The race cannot start: {track.PublishProblem}");
             return;
         }
         StartSequence(Countdown());
