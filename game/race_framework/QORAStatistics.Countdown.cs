@@ -29,11 +29,7 @@ public partial class QORAStatistics
         for (int count = 1; count <= startCounterTime; count++)
         {
             onInitialCounting?.Invoke(count);
-            if (stratRaceSource.Exists())
-            {
-                stratRaceSource!.Stop();
-                stratRaceSource.Play();
-            }
+            if (stratRaceSource.Exists()) stratRaceSource!.Play();
             yield return Wait.Seconds(CountStepSeconds);
         }
         OpenRace();

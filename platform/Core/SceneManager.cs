@@ -98,14 +98,14 @@ public sealed class SceneManager
         try { entry.Build(scene); }
         catch (Exception ex) { Log.Exception(ex, $"Building scene '{entry.Name}'"); }
         scene.IsBuilding = false;
-        foreach (var root in scene.Roots.ToArray()) root.RefreshActive();
-        foreach (var s in engine.Systems) s.SceneLoaded(scene);
+        SceneObject.ActivateTrees(null, scene.Roots.ToArray());
+        engine.NotifySystems(scene, loaded: true);
         return scene;
     }
 
     void Unload(Scene scene)
     {
-        foreach (var s in engine.Systems) s.SceneUnloading(scene);
+        engine.NotifySystems(scene, loaded: false);
         var roots = scene.Roots.ToArray();
         foreach (var root in roots) SceneObject.DestroyImmediate(root);
         scene.IsLoaded = false;
