@@ -138,6 +138,7 @@ public sealed class CommandLine
 
         Usage: ten-rivals [options]
                ten-rivals bench NAME [options]
+               ten-rivals trackprep [--out DIR]
 
           (no options)          play in a 1280×720 window on the first scene
           --scene NAME          start the scene NAME (game or test scene)
@@ -151,5 +152,7 @@ public sealed class CommandLine
           --NAME [VALUE]        any other option is handed to the scene (a flag reads "true")
 
           bench NAME            run the benchmark NAME and print its figures
+          trackprep [--out DIR] generate and prepare every track layout and write the track
+                                data files (to game/content/tracks of the source tree by default)
         """;
 }

@@ -19,6 +19,7 @@ public static class Program
             return cl.Command switch
             {
                 "bench" => RunBenchmark(cl),
+                "trackprep" => TenRivals.Content.TrackGen.TrackPrepCommand.Run(cl.Options),
                 "play" => Play(cl),
                 _ => Fail($"{cl.Command} is not available yet"),
             };

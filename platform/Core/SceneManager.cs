@@ -99,13 +99,13 @@ public sealed class SceneManager
         catch (Exception ex) { Log.Exception(ex, $"Building scene '{entry.Name}'"); }
         scene.IsBuilding = false;
         SceneObject.ActivateTrees(null, scene.Roots.ToArray());
-        foreach (var s in engine.Systems) s.SceneLoaded(scene);
+        engine.NotifySystems(scene, loaded: true);
         return scene;
     }
 
     void Unload(Scene scene)
     {
-        foreach (var s in engine.Systems) s.SceneUnloading(scene);
+        engine.NotifySystems(scene, loaded: false);
         var roots = scene.Roots.ToArray();
         foreach (var root in roots) SceneObject.DestroyImmediate(root);
         scene.IsLoaded = false;

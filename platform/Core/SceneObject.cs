@@ -138,7 +138,7 @@ public sealed partial class SceneObject : EngineObject
         CollectInChildren(results, includeInactive);
     }
 
-    void CollectInChildren<T>(List<T> list, bool includeInactive) where T : class
+    internal void CollectInChildren<T>(List<T> list, bool includeInactive) where T : class
     {
         if (!includeInactive && !IsActiveForSearch()) return;
         for (int i = 0; i < components.Count; i++)
@@ -200,28 +200,44 @@ public sealed partial class SceneObject : EngineObject
         return Scene != null && !Scene.IsBuilding && activeSelf && parentActive && IsAlive;
     }
 
-    // Lists of objects being woken, reused; nested activations (an Awake that switches on another object) take their own.
-    [ThreadStatic] static Stack<List<SceneObject>>? wakeLists;
+    /// <summary>Reused lists of one activation; an Awake that switches on another object nests its own.</summary>
+    sealed class WakeBatch
+    {
+        public readonly List<SceneObject> Objects = new();
+        public readonly List<Behaviour> Behaviours = new();
+    }
+
+    [ThreadStatic] static Stack<WakeBatch>? wakeBatches;
 
     /// <summary>
     /// Switches on whole trees in two passes: every object is marked active first, then the
-    /// behaviours wake in tree order, so an Awake can already find any object of the same trees.
+    /// behaviours wake by execution order and creation order, so an Awake can already find any
+    /// object of the same trees and set-up that depends on the order happens in order.
     /// </summary>
     internal static void ActivateTrees(SceneObject? single, IReadOnlyList<SceneObject>? roots)
     {
-        var pool = wakeLists ??= new Stack<List<SceneObject>>();
-        var woken = pool.Count > 0 ? pool.Pop() : new List<SceneObject>();
+        var pool = wakeBatches ??= new Stack<WakeBatch>();
+        var batch = pool.Count > 0 ? pool.Pop() : new WakeBatch();
+        var woken = batch.Objects;
         if (single != null) single.MarkActive(woken);
         if (roots != null) for (int i = 0; i < roots.Count; i++) roots[i].MarkActive(woken);
+        var toWake = batch.Behaviours;
         for (int i = 0; i < woken.Count; i++)
         {
-            var obj = woken[i];
-            var comps = obj.components;
-            for (int c = 0; c < comps.Count && obj.activeInHierarchy; c++)
-                if (comps[c] is Behaviour b && b.IsAlive) b.Activate();
+            var comps = woken[i].components;
+            for (int c = 0; c < comps.Count; c++)
+                if (comps[c] is Behaviour b && b.IsAlive) { b.EnsureTypeInfo(); toWake.Add(b); }
+        }
+        if (toWake.Count > 1) toWake.Sort(Behaviour.RunOrder);
+        // An Awake may switch off or destroy an object later in the batch: it then stays asleep.
+        for (int i = 0; i < toWake.Count; i++)
+        {
+            var b = toWake[i];
+            if (b.IsAlive && b.SceneObject.activeInHierarchy) b.Activate();
         }
         woken.Clear();
-        pool.Push(woken);
+        toWake.Clear();
+        pool.Push(batch);
     }
 
     void MarkActive(List<SceneObject> woken)

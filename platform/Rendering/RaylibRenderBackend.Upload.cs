@@ -53,7 +53,7 @@ public sealed partial class RaylibRenderBackend
         return gpu;
     }
 
-    static unsafe GpuMesh UploadIndexed(Mesh mesh)
+    static GpuMesh UploadIndexed(Mesh mesh)
     {
         int n = mesh.VertexCount;
         var normals = mesh.Normals.Length == n ? mesh.Normals : mesh.ComputeNormals();
@@ -76,22 +76,11 @@ public sealed partial class RaylibRenderBackend
                 indices[at++] = (ushort)corner[0]; indices[at++] = (ushort)corner[1]; indices[at++] = (ushort)corner[2];
             }
         }
-        var gpu = new GpuMesh { Indexed = true, Ranges = ranges };
-        gpu.Vao = Rlgl.LoadVertexArray();
-        Rlgl.EnableVertexArray(gpu.Vao);
-        var buffers = new uint[5];
-        fixed (Vector3* p = mesh.Vertices) buffers[0] = Attribute(0, p, n * 12, 3, GlFloat, false);
-        fixed (Vector2* p = uv) buffers[1] = Attribute(1, p, n * 8, 2, GlFloat, false);
-        fixed (Vector3* p = normals) buffers[2] = Attribute(2, p, n * 12, 3, GlFloat, false);
-        fixed (byte* p = colors) buffers[3] = Attribute(3, p, n * 4, 4, GlUnsignedByte, true);
-        fixed (ushort* p = indices) buffers[4] = Rlgl.LoadVertexBufferElement(p, Math.Max(1, total) * 2, false);
-        gpu.Buffers = buffers;
-        Rlgl.DisableVertexArray();
-        return gpu;
+        return Create(mesh.Vertices, uv, normals, colors, indices, ranges);
     }
 
     // Too many vertices for 16-bit indices: every corner gets its own vertex and draws unindexed.
-    static unsafe GpuMesh UploadExpanded(Mesh mesh)
+    static GpuMesh UploadExpanded(Mesh mesh)
     {
         int n = mesh.VertexCount;
         var srcNormals = mesh.Normals.Length == n ? mesh.Normals : mesh.ComputeNormals();
@@ -125,14 +114,22 @@ public sealed partial class RaylibRenderBackend
                 }
             }
         }
-        var gpu = new GpuMesh { Indexed = false, Ranges = ranges };
+        return Create(pos, uv, nor, col, null, ranges);
+    }
+
+    static unsafe GpuMesh Create(Vector3[] pos, Vector2[] uv, Vector3[] nor, byte[] col, ushort[]? indices, (int, int)[] ranges)
+    {
+        int n = pos.Length;
+        var gpu = new GpuMesh { Indexed = indices != null, Ranges = ranges };
         gpu.Vao = Rlgl.LoadVertexArray();
         Rlgl.EnableVertexArray(gpu.Vao);
-        var buffers = new uint[4];
-        fixed (Vector3* p = pos) buffers[0] = Attribute(0, p, total * 12, 3, GlFloat, false);
-        fixed (Vector2* p = uv) buffers[1] = Attribute(1, p, total * 8, 2, GlFloat, false);
-        fixed (Vector3* p = nor) buffers[2] = Attribute(2, p, total * 12, 3, GlFloat, false);
-        fixed (byte* p = col) buffers[3] = Attribute(3, p, total * 4, 4, GlUnsignedByte, true);
+        var buffers = new uint[indices != null ? 5 : 4];
+        fixed (Vector3* p = pos) buffers[0] = Attribute(0, p, n * 12, 3, GlFloat, false);
+        fixed (Vector2* p = uv) buffers[1] = Attribute(1, p, n * 8, 2, GlFloat, false);
+        fixed (Vector3* p = nor) buffers[2] = Attribute(2, p, n * 12, 3, GlFloat, false);
+        fixed (byte* p = col) buffers[3] = Attribute(3, p, n * 4, 4, GlUnsignedByte, true);
+        if (indices != null)
+            fixed (ushort* p = indices) buffers[4] = Rlgl.LoadVertexBufferElement(p, Math.Max(1, indices.Length) * 2, false);
         gpu.Buffers = buffers;
         Rlgl.DisableVertexArray();
         return gpu;

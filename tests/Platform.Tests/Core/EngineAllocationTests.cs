@@ -14,8 +14,15 @@ public class EngineAllocationTests : IDisposable
         public int Calls;
         protected internal override void FixedUpdate() => Calls++;
         protected internal override void Update() => Calls++;
-        protected internal override void LateUpdate() => Calls++;
+        protected internal override void LateUpdate()
+        {
+            Calls++;
+            // Game code looks objects up every frame; the lookups must not allocate either.
+            if (Name == "busy 7") { Seen = Scene.FindWithTag("Player"); Found = Scene.FindFirst<Busy>(); }
+        }
         public void Tick() => Calls++;
+        public SceneObject? Seen;
+        public Busy? Found;
 
         public IEnumerator Pulse(WaitInstruction wait)
         {
@@ -59,6 +66,7 @@ public class EngineAllocationTests : IDisposable
         all[6].StartSequence(all[6].InlineWait());
         all[4].ScheduleRepeating(all[4].Tick, 0.1f, 0.1f);
         all[5].Enabled = false;
+        all[150].Tag = "Player";
         test.Engine.Prefs.SetInt("warm", 1);
         test.Step(200);
 
@@ -66,6 +74,8 @@ public class EngineAllocationTests : IDisposable
 
         Assert.True(bytes == 0, $"120 steady frames allocated {bytes} bytes");
         Assert.True(all[0].Calls > 120 * 3, "the behaviours really ran");
+        Assert.Same(all[150].SceneObject, all[7].Seen);
+        Assert.Same(all[0], all[7].Found);
         Assert.Equal(5, test.Engine.Sequences.Count);
     }
 }

@@ -118,6 +118,7 @@ public class SceneTests : IDisposable
         Assert.Equal("Boot", SceneLoader.ActiveScene.Name);
 
         op.AllowSceneActivation = true;
+        op.Completed += _ => throw new InvalidOperationException("a faulty listener cannot stop the load");
         test.Step();
         Assert.True(op.IsDone && completed);
         Assert.Equal(1f, op.Progress);
@@ -142,6 +143,25 @@ public class SceneTests : IDisposable
         w.StartSequence(w.LoadAndReport());
         test.Step(10);
         Assert.Equal("Menu", w.SceneAfterLoad);
+    }
+
+    sealed class FaultySystem(string marker) : EngineSystem
+    {
+        public override void SceneUnloading(Scene scene) => throw new InvalidOperationException(marker);
+        public override void SceneLoaded(Scene scene) => throw new InvalidOperationException(marker);
+    }
+
+    [Fact]
+    public void AFaultySystemCannotStopALoad()
+    {
+        string marker = "faulty-" + Guid.NewGuid().ToString("N");
+        using var log = new LogCapture(marker);
+        test.Engine.AddSystem(new FaultySystem(marker));
+        SceneLoader.LoadScene("Menu");
+        test.Step();
+        Assert.Equal("Menu", SceneLoader.ActiveScene.Name);
+        Assert.NotNull(Scene.FindByName("menu"));
+        Assert.Equal(2, log.Messages.Count);
     }
 
     [Fact]
