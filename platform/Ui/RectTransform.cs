@@ -21,17 +21,17 @@ public sealed class RectTransform : Component
     [NotCloned] Vector3 lastLocal;
     [NotCloned] bool hasLastLocal;
 
-    public Vector2 AnchorMin { get => anchorMin; set { if (Finite(value)) { anchorMin = value; hasLastLocal = false; } } }
-    public Vector2 AnchorMax { get => anchorMax; set { if (Finite(value)) { anchorMax = value; hasLastLocal = false; } } }
-    public Vector2 Pivot { get => pivot; set { if (Finite(value)) { pivot = value; hasLastLocal = false; } } }
+    public Vector2 AnchorMin { get => anchorMin; set { if (Finite(value)) { anchorMin = value; hasLastLocal = false; Sync(); } } }
+    public Vector2 AnchorMax { get => anchorMax; set { if (Finite(value)) { anchorMax = value; hasLastLocal = false; Sync(); } } }
+    public Vector2 Pivot { get => pivot; set { if (Finite(value)) { pivot = value; hasLastLocal = false; Sync(); } } }
     /// <summary>The pivot's offset from the anchors' reference point, in canvas units.</summary>
     public Vector2 AnchoredPosition
     {
         get { Sync(); return anchoredPosition; }
-        set { if (Finite(value)) { anchoredPosition = value; hasLastLocal = false; } }
+        set { if (Finite(value)) { anchoredPosition = value; hasLastLocal = false; Sync(); } }
     }
     /// <summary>Size beyond the anchors' span (the plain size when both anchors are one point).</summary>
-    public Vector2 SizeDelta { get => sizeDelta; set { if (Finite(value)) { sizeDelta = value; hasLastLocal = false; } } }
+    public Vector2 SizeDelta { get => sizeDelta; set { if (Finite(value)) { sizeDelta = value; hasLastLocal = false; Sync(); } } }
 
     static bool Finite(Vector2 v) => float.IsFinite(v.X) && float.IsFinite(v.Y);
 
@@ -117,6 +117,7 @@ public sealed class RectTransform : Component
         anchorMin = Vector2.Zero; anchorMax = Vector2.One; pivot = new Vector2(0.5f);
         anchoredPosition = Vector2.Zero; sizeDelta = new Vector2(-2f * inset);
         hasLastLocal = false;
+        Sync();
         return this;
     }
 
@@ -127,6 +128,18 @@ public sealed class RectTransform : Component
         sizeDelta = size;
         anchoredPosition = offset;
         hasLastLocal = false;
+        Sync();
+        return this;
+    }
+
+    /// <summary>Moves the pivot to <paramref name="newPivot"/> without moving the rectangle (so it turns and scales about that point).</summary>
+    public RectTransform SetPivotInPlace(Vector2 newPivot)
+    {
+        var size = Size;
+        anchoredPosition += (newPivot - pivot) * size;
+        pivot = newPivot;
+        hasLastLocal = false;
+        Sync();
         return this;
     }
 

@@ -118,6 +118,7 @@ public class SceneTests : IDisposable
         Assert.Equal("Boot", SceneLoader.ActiveScene.Name);
 
         op.AllowSceneActivation = true;
+        op.Completed += _ => throw new InvalidOperationException("a faulty listener cannot stop the load");
         test.Step();
         Assert.True(op.IsDone && completed);
         Assert.Equal(1f, op.Progress);
