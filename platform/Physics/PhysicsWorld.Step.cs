@@ -148,6 +148,8 @@ public sealed partial class PhysicsWorld
             var w = wheels[i];
             if (w.IsActiveAndEnabled) w.Simulate(this, dt);
         }
+        // Every wheel measured the same state; pushing as each one went would let them fight each other.
+        for (int i = 0; i < wheels.Count; i++) wheels[i].ApplyPending();
     }
 
     void FinishBodies(float dt)

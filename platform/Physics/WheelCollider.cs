@@ -34,6 +34,9 @@ public sealed class WheelCollider : Behaviour
     float travel, lastCompression = -1f;
     float angularVelocity, spinAngleDeg;
     float sprungShare = 0.25f;
+    Jitter2.Dynamics.RigidBody? pendingBody, pendingOther;
+    JVector pendingImpulse, pendingAt, pendingOtherAt;
+
     /// <summary>Number of wheels on the same body, counted by the world each step.</summary>
     internal int sharedBy = 1;
 
@@ -107,7 +110,15 @@ public sealed class WheelCollider : Behaviour
         grounded = false;
     }
 
-    internal void Detach() { world = null; grounded = false; }
+    internal void Detach() { world = null; grounded = false; pendingBody = pendingOther = null; }
+
+    /// <summary>Pushes the body (and what the wheel stands on) with the force found in <see cref="Simulate"/>.</summary>
+    internal void ApplyPending()
+    {
+        if (pendingBody != null) pendingBody.ApplyImpulse(pendingImpulse, pendingAt);
+        if (pendingOther != null) { var back = -pendingImpulse; pendingOther.ApplyImpulse(back, pendingOtherAt); }
+        pendingBody = pendingOther = null;
+    }
 
     /// <summary>Called by the world each step, before the simulation.</summary>
     internal void Simulate(PhysicsWorld w, float dt)
@@ -196,10 +207,11 @@ public sealed class WheelCollider : Behaviour
 
         var force = up * load + fwd * fx + side * fy;
         if (!Mathf.IsFinite(force)) { InAir(dt); return; }
-        var at = wheelCenter.ToJ();
-        var impulse = (force * dt).ToJ();
-        jb.ApplyImpulse(impulse, at);
-        if (other?.body != null && !other.IsKinematic) { var back = (-force * dt).ToJ(); var p = ray.Point.ToJ(); other.body.ApplyImpulse(back, p); }
+        // Applied by the world once every wheel has looked at the same body state.
+        pendingBody = jb;
+        pendingImpulse = (force * dt).ToJ();
+        pendingAt = wheelCenter.ToJ();
+        if (other?.body != null && !other.IsKinematic) { pendingOther = other.body; pendingOtherAt = ray.Point.ToJ(); }
 
         angularVelocity = vLong / radius;
         spinAngleDeg = Mathf.Repeat(spinAngleDeg + angularVelocity * dt * Mathf.Rad2Deg, 360f);
