@@ -104,6 +104,8 @@ public sealed partial class VehicleController : Behaviour
     // ---- state ----
 
     readonly List<VehicleWheel> wheels = new();
+    WheelCollider? frontLeft, frontRight, rearLeft, rearRight;
+    bool axlesFound;
     RigidBody? body;
     float steerSmoothed;
     int gear = 1;
@@ -112,8 +114,11 @@ public sealed partial class VehicleController : Behaviour
     bool drifting;
     float speedMs;
 
-    /// <summary>The car's wheels; found below the car when first woken if empty.</summary>
+    /// <summary>The car's wheels; found below the car when first woken if empty. Call <see cref="WheelsChanged"/> after editing the list.</summary>
     public List<VehicleWheel> Wheels => wheels;
+
+    /// <summary>Re-reads the axles after the wheel list changed.</summary>
+    public void WheelsChanged() => axlesFound = false;
     public RigidBody? Body => body;
     /// <summary>Current gear: -1 reverse, 0 neutral, 1.. forward.</summary>
     public int CurrentGear => gear;
@@ -133,6 +138,7 @@ public sealed partial class VehicleController : Behaviour
     {
         body = GetComponent<RigidBody>();
         if (wheels.Count == 0) wheels.AddRange(GetComponentsInChildren<VehicleWheel>(true));
+        axlesFound = false;
     }
 
     protected internal override void OnDisable()
@@ -236,7 +242,7 @@ public sealed partial class VehicleController : Behaviour
     {
         // Follow the input at a rate set by the sensitivity; centre faster than turning in.
         float rate = 2.5f + 7f * Math.Clamp(SteeringSensitivity, 0f, 1f);
-        bool centring = MathF.Abs(steerIn) < MathF.Abs(steerSmoothed) || MathF.Sign(steerIn) != MathF.Sign(steerSmoothed);
+        bool centring = MathF.Abs(steerIn) < MathF.Abs(steerSmoothed) || steerIn * steerSmoothed < 0f;
         steerSmoothed = Mathf.MoveTowards(steerSmoothed, steerIn, rate * (centring ? 1.6f : 1f) * dt);
         float speedShare = Math.Clamp(MathF.Abs(speedMs) * KmhPerMs / MathF.Max(60f, topSpeed * 0.75f), 0f, 1f);
         float lockDeg = MaxSteerAngle + (HighSpeedSteerAngle - MaxSteerAngle) * MathF.Sqrt(speedShare);
@@ -312,28 +318,39 @@ public sealed partial class VehicleController : Behaviour
     void ApplyAntiRoll()
     {
         if (AntiRoll <= 0f) return;
-        // Pair the wheels of each axle by side: front pair and rear pair.
-        ApplyAntiRoll(true);
-        ApplyAntiRoll(false);
+        if (!axlesFound) FindAxles();
+        ApplyAntiRoll(frontLeft, frontRight);
+        ApplyAntiRoll(rearLeft, rearRight);
     }
 
-    void ApplyAntiRoll(bool front)
+    /// <summary>Pairs the wheels of each axle by side, once: the steered pair and the other pair.</summary>
+    void FindAxles()
     {
-        WheelCollider? left = null, right = null;
+        axlesFound = true;
+        frontLeft = frontRight = rearLeft = rearRight = null;
         for (int i = 0; i < wheels.Count; i++)
         {
             var w = wheels[i].Collider;
-            if (w == null || wheels[i].IsSteering != front) continue;
-            float x = Transform.InverseTransformPoint(w.Transform.Position).X;
-            if (x < 0f) left ??= w; else right ??= w;
+            if (w == null) continue;
+            bool left = Transform.InverseTransformPoint(w.Transform.Position).X < 0f;
+            if (wheels[i].IsSteering) { if (left) frontLeft ??= w; else frontRight ??= w; }
+            else if (left) rearLeft ??= w; else rearRight ??= w;
         }
+    }
+
+    void ApplyAntiRoll(WheelCollider? left, WheelCollider? right)
+    {
         if (left == null || right == null) return;
-        float travelL = left.IsGrounded ? left.Compression * left.SuspensionDistance : 0f;
-        float travelR = right.IsGrounded ? right.Compression * right.SuspensionDistance : 0f;
+        bool hitL = left.GetGroundHit(out var l);
+        bool hitR = right.GetGroundHit(out var r);
+        if (!hitL && !hitR) return;
+        // A wheel in the air counts as fully extended.
+        float travelL = hitL ? left.Compression * left.SuspensionDistance : 0f;
+        float travelR = hitR ? right.Compression * right.SuspensionDistance : 0f;
         float force = (travelL - travelR) * AntiRoll;
         var up = Transform.Up;
-        if (left.IsGrounded) body!.AddForceAtPosition(up * force, left.Transform.Position);
-        if (right.IsGrounded) body!.AddForceAtPosition(up * -force, right.Transform.Position);
+        if (hitL) body!.AddForceAtPosition(up * force, l.Point);
+        if (hitR) body!.AddForceAtPosition(up * -force, r.Point);
     }
 
     void LimitSpeed()

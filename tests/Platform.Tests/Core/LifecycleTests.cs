@@ -206,6 +206,27 @@ public class LifecycleTests : IDisposable
         Assert.False(p.Exists());
     }
 
+    sealed class AppWatcher : Behaviour
+    {
+        public List<string> Journal = null!;
+        protected internal override void OnApplicationPause(bool paused) => Journal.Add(paused ? "pause" : "resume");
+        protected internal override void OnApplicationQuit() => Journal.Add("quit " + Application.IsQuitting);
+        protected internal override void OnDestroy() => Journal.Add("destroy " + Application.IsQuitting);
+    }
+
+    [Fact]
+    public void PauseAndQuitReachAwokenBehavioursBeforeTheTeardown()
+    {
+        new SceneObject("w").AddComponent<AppWatcher>().Journal = journal;
+        var sleeping = new SceneObject("sleeping");
+        sleeping.SetActive(false);
+        sleeping.AddComponent<AppWatcher>().Journal = journal;
+        test.Engine.SetPaused(true);
+        test.Engine.SetPaused(false);
+        test.Host.Dispose();
+        Assert.Equal(new[] { "pause", "resume", "quit False", "destroy True" }, journal);
+    }
+
     sealed class Thrower : Behaviour
     {
         protected internal override void Update() => throw new InvalidOperationException("boom");
@@ -217,7 +238,10 @@ public class LifecycleTests : IDisposable
         string name = "thrower-" + Guid.NewGuid().ToString("N");
         using var log = new LogCapture(name);
         var before = Probe.On("before", journal);
-        new SceneObject(name).AddComponent<Thrower>();
+        // Named after its component was added: the log must still give the object's current name.
+        var obj = new SceneObject("unnamed");
+        obj.AddComponent<Thrower>();
+        obj.Name = name;
         var after = Probe.On("after", journal);
         test.Step(3);
         Assert.Equal(3, before.Updates);
