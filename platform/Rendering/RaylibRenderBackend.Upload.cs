@@ -33,6 +33,9 @@ public sealed partial class RaylibRenderBackend
     readonly List<GpuTexture> textures = new();
     int framesSinceSweep;
 
+    /// <summary>Meshes uploaded since the window opened (a mesh changed every frame shows here).</summary>
+    public int MeshUploads { get; private set; }
+
     GpuMesh? Upload(Mesh mesh)
     {
         if (mesh.BackendHandle is GpuMesh gpu && gpu.Version == mesh.Version) return gpu;
@@ -46,6 +49,7 @@ public sealed partial class RaylibRenderBackend
             return gpu;
         }
         gpu = mesh.VertexCount <= MaxShortIndexVertices ? UploadIndexed(mesh) : UploadExpanded(mesh);
+        MeshUploads++;
         gpu.Version = mesh.Version;
         gpu.Owner = new(mesh);
         mesh.BackendHandle = gpu;
