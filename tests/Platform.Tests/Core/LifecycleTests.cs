@@ -238,7 +238,10 @@ public class LifecycleTests : IDisposable
         string name = "thrower-" + Guid.NewGuid().ToString("N");
         using var log = new LogCapture(name);
         var before = Probe.On("before", journal);
-        new SceneObject(name).AddComponent<Thrower>();
+        // Named after its component was added: the log must still give the object's current name.
+        var obj = new SceneObject("unnamed");
+        obj.AddComponent<Thrower>();
+        obj.Name = name;
         var after = Probe.On("after", journal);
         test.Step(3);
         Assert.Equal(3, before.Updates);
