@@ -56,7 +56,7 @@ public sealed class GalleryController : Behaviour
         if (RivalLabel != null) RivalLabel.Text = "Next rival: " + name;
     }
 
-    public void Paint(Color c) => Showroom?.Paint(c);
+    public void Paint(Color c) => Showroom?.SetPaint(c);
 
     public void ToggleDayNight()
     {
