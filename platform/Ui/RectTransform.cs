@@ -20,6 +20,8 @@ public sealed class RectTransform : Component
     Vector2 anchorMin = new(0.5f), anchorMax = new(0.5f), pivot = new(0.5f), anchoredPosition, sizeDelta = new(100f, 100f);
     [NotCloned] Vector3 lastLocal;
     [NotCloned] bool hasLastLocal;
+    /// <summary>The canvas found by the last layout pass (saves walking up on every conversion).</summary>
+    [NotCloned] internal Canvas? layoutCanvas;
 
     public Vector2 AnchorMin { get => anchorMin; set { if (Finite(value)) { anchorMin = value; hasLastLocal = false; Sync(); } } }
     public Vector2 AnchorMax { get => anchorMax; set { if (Finite(value)) { anchorMax = value; hasLastLocal = false; Sync(); } } }
@@ -179,7 +181,7 @@ public sealed class RectTransform : Component
         hasLastLocal = true;
     }
 
-    float ScreenHeight => Canvas?.ScreenSize.Y ?? UiSystem.DefaultScreenSize.Y;
+    float ScreenHeight => (layoutCanvas is { IsAlive: true } c ? c : Canvas)?.ScreenSize.Y ?? UiSystem.DefaultScreenSize.Y;
 
     /// <summary>Window pixels (y down) of a point given in this object's space.</summary>
     public Vector2 LocalToScreen(Vector2 local)
