@@ -90,9 +90,10 @@ public static class VehicleBuilder
     {
         var paintMat = new Material(ShaderNames.Lit) { Color = paint };
         var glass = new Material(ShaderNames.Lit) { Color = new Color(0.15f, 0.2f, 0.28f) };
-        Part(car, "Body", new Vector3(0f, 0.32f, 0f), new Vector3(1.78f, 0.5f, 4.15f), paintMat);
-        Part(car, "Cabin", new Vector3(0f, 0.78f, -0.25f), new Vector3(1.5f, 0.45f, 2.0f), glass);
-        Part(car, "Roof", new Vector3(0f, 1.02f, -0.3f), new Vector3(1.44f, 0.06f, 1.7f), paintMat);
+        // Narrower than the track so the tyres show at the sides.
+        Part(car, "Body", new Vector3(0f, 0.34f, 0f), new Vector3(1.62f, 0.46f, 4.15f), paintMat);
+        Part(car, "Cabin", new Vector3(0f, 0.78f, -0.25f), new Vector3(1.42f, 0.45f, 2.0f), glass);
+        Part(car, "Roof", new Vector3(0f, 1.02f, -0.3f), new Vector3(1.36f, 0.06f, 1.7f), paintMat);
         Part(car, "Spoiler", new Vector3(0f, 0.75f, -1.95f), new Vector3(1.6f, 0.06f, 0.35f), paintMat);
         var lamp = new Material(ShaderNames.Lit) { Color = new Color(1f, 0.95f, 0.7f) };
         Part(car, "Lamp L", new Vector3(-0.6f, 0.4f, 2.08f), new Vector3(0.35f, 0.12f, 0.05f), lamp);

@@ -204,7 +204,8 @@ public sealed partial class VehicleController : Behaviour
         float lt = Input.Input.GetGamepadAxis(GamepadAxis.LeftTrigger);
         Steer = h;
         // Up drives, down brakes and then reverses; gamepad triggers do the same.
-        Throttle = MathF.Max(v, rt) - MathF.Max(0f, lt);
+        float pad = rt - lt;
+        Throttle = MathF.Abs(pad) > MathF.Abs(v) ? pad : v;
         Brake = 0f;
         Handbrake = Input.Input.GetKey(Key.Space) || Input.Input.GetGamepadButton(GamepadButton.South) ? 1f : 0f;
     }
