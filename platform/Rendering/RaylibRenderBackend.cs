@@ -42,6 +42,7 @@ public sealed partial class RaylibRenderBackend : IRenderBackend
     {
         Raylib.BeginDrawing();
         Raylib.ClearBackground(new RColor(0, 0, 0, 255));
+        BeginImageEffects();
         SweepUnused();
     }
 
@@ -188,6 +189,7 @@ public sealed partial class RaylibRenderBackend : IRenderBackend
 
     public void BeginOverlay()
     {
+        ResolveImageEffects();
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthTest();
     }
@@ -223,6 +225,7 @@ public sealed partial class RaylibRenderBackend : IRenderBackend
 
     public void Dispose()
     {
+        UnloadImageEffects();
         UnloadAll();
         draw2D.Dispose();
         lit.Unload();
