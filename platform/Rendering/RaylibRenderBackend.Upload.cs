@@ -77,7 +77,7 @@ public sealed partial class RaylibRenderBackend
     /// Copies the mesh into the staging arrays in OpenGL's order. With <paramref name="dryRun"/> it
     /// only says whether the sizes still fit the buffers already on the GPU.
     /// </summary>
-    static bool Stage(GpuMesh gpu, Mesh mesh, bool indexed, bool dryRun)
+    internal static bool Stage(GpuMesh gpu, Mesh mesh, bool indexed, bool dryRun)
     {
         int n = mesh.VertexCount;
         int total = 0;

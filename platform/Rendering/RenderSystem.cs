@@ -135,7 +135,7 @@ public sealed partial class RenderSystem : EngineSystem
         Backend.BeginView(view);
         itemCount = 0;
         var worldToView = camera.WorldToCameraMatrix;
-        var frustum = new Frustum(camera, worldToView);
+        var frustum = new Frustum(camera);
         int mask = camera.CullingMask;
         for (int i = 0; i < renderers.Count; i++)
         {
