@@ -1,10 +1,11 @@
+using Platform.Input;
 using Platform.Core;
 
 namespace TenRivals.CarPhysics;
 
 /// <summary>
 /// Human driving input of an own-physics car. This file declares the bindings and response times
-/// that placement copies in from a control assignment (keys by key name) and what the race code
+/// that placement copies in from a control assignment and what the race code
 /// reads back; reading the devices and shaping the inputs are added by the car model's own files.
 /// </summary>
 public partial class QORAPlayerControls : Behaviour
@@ -43,8 +44,8 @@ public partial class QORAPlayerControls : Behaviour
     public string steeringButtonLeft = "Horizontal", steeringButtonRight = "Horizontal", throttleButton = "Vertical1", brakeButton = "Vertical2";
     public string shiftUpButton = "ShiftUp", shiftDownButton = "ShiftDown", handbrakeButton = "Jump";
     public string clutchAxis = "Clutch", startEngineButton = "StartEngine", nitroButton = "Nitro", activateSirenButton = "Siren";
-    public string activateSirenKey = "E", nitroKey = "LeftControl", throttleKey = "UpArrow", altThrottleKey = "LeftShift", brakesKey = "DownArrow";
-    public string leftKey = "LeftArrow", rightKey = "RightArrow", handbrakeKey = "Space", shiftUpKey = "A", shiftDownKey = "Z", clutchKey = "S", startEngineKey = "Q";
+    public Key activateSirenKey = Key.E, nitroKey = Key.LeftControl, throttleKey = Key.UpArrow, altThrottleKey = Key.LeftShift, brakesKey = Key.DownArrow;
+    public Key leftKey = Key.LeftArrow, rightKey = Key.RightArrow, handbrakeKey = Key.Space, shiftUpKey = Key.A, shiftDownKey = Key.Z, clutchKey = Key.S, startEngineKey = Key.Q;
     public QORAAnalogueRawInputs steerRawInput = new(), throttleRawInput = new(), brakeRawInput = new(), clutchRawInput = new();
     /// <summary>Response times (seconds) and the steering correction factor.</summary>
     public float steerCorrectionFactor = 4f, steerTime = 1.2f, veloSteerTime = 0.1f, steerReleaseTime = 0.6f, veloSteerReleaseTime;

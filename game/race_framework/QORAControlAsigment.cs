@@ -1,10 +1,11 @@
+using Platform.Input;
 using TenRivals.CarPhysics;
 
 namespace QORA.Game;
 
 /// <summary>
 /// An input binding that placement copies into a human car's player controls: axis and button
-/// names, keys (by key name) and response times in seconds.
+/// names, keys and response times in seconds.
 /// </summary>
 [Serializable]
 public class QORAControlAsigment
@@ -22,12 +23,15 @@ public class QORAControlAsigment
     public string brakeButton = "Vertical2";
     public string shiftUpButton = "ShiftUp", shiftDownButton = "ShiftDown", handbrakeButton = "Jump";
     public string clutchAxis = "Clutch", clutchButton = "Clutch";
-    public string throttleKey = "UpArrow", altThrottleKey = "LeftShift", brakesKey = "DownArrow", leftKey = "LeftArrow", rightKey = "RightArrow";
-    public string handbrakeKey = "Space", shiftUpKey = "A", shiftDownKey = "Z", clutchKey = "S";
+    public Key throttleKey = Key.UpArrow, altThrottleKey = Key.LeftShift, brakesKey = Key.DownArrow, leftKey = Key.LeftArrow, rightKey = Key.RightArrow;
+    public Key handbrakeKey = Key.Space, shiftUpKey = Key.A, shiftDownKey = Key.Z, clutchKey = Key.S;
     public float clutchTime = 1f, clutchReleaseTime = 0.5f, handbrakeTime = 1f, handbrakeReleaseTime = 1f;
-    public string startEngineKey = "Q", startEngineButton = "StartEngine";
-    public string nitroKey = "LeftControl", nitroButton = "Nitro";
-    public string activateSirenKey = "E", activateSirenButton = "Siren";
+    public Key startEngineKey = Key.Q;
+    public string startEngineButton = "StartEngine";
+    public Key nitroKey = Key.LeftControl;
+    public string nitroButton = "Nitro";
+    public Key activateSirenKey = Key.E;
+    public string activateSirenButton = "Siren";
     public QORAPlayerControls.QORAAnalogueRawInputs steerRawInput = new(), throttleRawInput = new(), brakeRawInput = new(), clutchRawInput = new();
     /// <summary>On-screen control layout.</summary>
     public int mobileControlSelected;

@@ -1,4 +1,5 @@
 using Platform.Core;
+using Platform.Physics;
 
 namespace QORA.Game;
 
@@ -42,7 +43,7 @@ public partial class QORAManager
         /// <summary>Distance used for the shortest-route choice.</summary>
         public float myTotalDistance;
         /// <summary>Trigger box at the route entrance.</summary>
-        public Component? myEntrance;
+        public BoxCollider? myEntrance;
         public int myEntrancePlace, copEntranceWP, myEntranceWP;
         /// <summary>The route's checkpoints.</summary>
         public List<QORACheckPoints> checkPoints = new();

@@ -1,4 +1,5 @@
 using Platform.Core;
+using Platform.Physics;
 using QORA.AI;
 
 namespace QORA.Game;
@@ -29,7 +30,7 @@ public partial class QORAManager : QORAMonobehaviorSingleton<QORAManager>
     /// <summary>Authoring only.</summary>
     public int selected = 100, selectedPoints = 100, selectedSubSettings = 100;
     /// <summary>Pit entrance and exit trigger boxes (authoring).</summary>
-    public Component[]? pitEntranceExit;
+    public BoxCollider[]? pitEntranceExit;
     /// <summary>Authoring only.</summary>
     public bool hideGUI = true;
     /// <summary>The standings object (authoring reference).</summary>

@@ -202,13 +202,10 @@ public partial class QORAPlaceCars
 
 public partial class QORAPlaceCars
 {
-    /// <summary>
-    /// Size of the object's render bounds, measured at the origin with zero rotation (the object is
-    /// left there). Until the rendering module gives renderers their bounds the box stays at zero size.
-    /// </summary>
+    /// <summary>Size of the object's render bounds, measured at the origin with zero rotation (the object is left there).</summary>
     static Vector3 ObjectSize(SceneObject obj)
     {
         obj.Transform.SetPositionAndRotation(Vector3.Zero, Quaternion.Identity);
-        return Vector3.Zero;
+        return QORAUtility.Extensions.GetTransformsRenderersBound(new[] { obj.Transform }).Size;
     }
 }

@@ -1,7 +1,7 @@
 using Platform.Core;
 using QORA.AI;
 using QORA.Camara;
-using TenRivals.RaceFramework;
+using Platform.Audio;
 
 namespace QORA.Game;
 
@@ -53,9 +53,9 @@ public partial class QORAStatistics : QORAMonobehaviorSingleton<QORAStatistics>
     /// <summary>Number of one-second count steps before the start.</summary>
     public int startCounterTime = 3;
     /// <summary>Count sound, played at each count step.</summary>
-    public object? StartRace;
+    public AudioClip? StartRace;
     /// <summary>Start sound, played when the race opens.</summary>
-    public object? StartRace2;
+    public AudioClip? StartRace2;
 
     /// <summary>The race root, taken at creation; its mode selects the standings rule.</summary>
     public QORAManager? manager;
@@ -68,7 +68,7 @@ public partial class QORAStatistics : QORAMonobehaviorSingleton<QORAStatistics>
     /// <summary>Last time text produced.</summary>
     public string timeCounter = "";
     /// <summary>The count and start sound players, made when the component is created.</summary>
-    public RaceSoundSource? stratRaceSource, startRace2Source;
+    public AudioSource? stratRaceSource, startRace2Source;
     /// <summary>The standings: every racing car, index 0 = leader after each update.</summary>
     public List<QORACarControllerAI> OpponentsVar = new();
     /// <summary>The followed car whose events are being relayed.</summary>
@@ -124,16 +124,16 @@ public partial class QORAStatistics : QORAMonobehaviorSingleton<QORAStatistics>
         canRace = false;
     }
 
-    RaceSoundSource MakeSoundPlayer(object? clip)
+    AudioSource MakeSoundPlayer(AudioClip? clip)
     {
         var holder = new SceneObject("audio", Transform);
         holder.Transform.SetLocalPositionAndRotation(System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity);
-        var source = holder.AddComponent<RaceSoundSource>();
-        source.clip = clip;
-        source.loop = false;
-        source.volume = 1f;
-        source.maxDistance = CountdownSoundRange;
-        source.linearRolloff = true;
+        var source = holder.AddComponent<AudioSource>();
+        source.Clip = clip;
+        source.Loop = false;
+        source.Volume = 1f;
+        source.MaxDistance = CountdownSoundRange;
+        source.RolloffMode = AudioRolloffMode.Linear;
         source.Stop();
         return source;
     }

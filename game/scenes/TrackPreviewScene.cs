@@ -38,6 +38,8 @@ public static class TrackPreviewScene
         var fly = camObj.AddComponent<TrackFlyCamera>();
         fly.track = built.Data;
         fly.title = $"{id.Type} layout {id.Layout} ({mode}) - {built.Data.LengthM / 1000f:0.00} km";
+        fly.showLines = options.ContainsKey("lines");
+        if (options.TryGetValue("at", out var at) && float.TryParse(at, System.Globalization.CultureInfo.InvariantCulture, out float metres)) fly.startDistance = metres;
     }
 
     static TrackType ParseType(string text) => text.ToLowerInvariant() switch
@@ -57,6 +59,8 @@ public sealed class TrackFlyCamera : Behaviour
     /// <summary>Flying speed along the line, m/s.</summary>
     public float speed = 28f;
     public bool showLines;
+    /// <summary>Where along the line the flight starts, metres.</summary>
+    public float startDistance;
     float distance;
     bool paused;
     Camera? cam;
@@ -71,6 +75,7 @@ public sealed class TrackFlyCamera : Behaviour
         renders = Engine.Current?.GetSystem<RenderSystem>();
         overlay = DrawOverlay;
         renders?.AddOverlay(10, overlay);
+        distance = startDistance;
         Place();
     }
 

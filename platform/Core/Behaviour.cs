@@ -71,7 +71,7 @@ public abstract partial class Behaviour : Component
     {
         engine ??= Engine.Current;
         if (engine == null) return;
-        if (callbacks == Callbacks.None) { callbacks = CallbackTable.For(GetType()); executionOrder = CallbackTable.OrderOf(GetType()); }
+        EnsureTypeInfo();
         if (!awoken)
         {
             awoken = true;
@@ -80,6 +80,21 @@ public abstract partial class Behaviour : Component
         }
         if (enabled && !onEnableCalled) DoEnable();
     }
+
+    /// <summary>Reads, once, which hooks this type overrides and its execution order.</summary>
+    internal void EnsureTypeInfo()
+    {
+        if (callbacks != Callbacks.None) return;
+        callbacks = CallbackTable.For(GetType());
+        executionOrder = CallbackTable.OrderOf(GetType());
+    }
+
+    /// <summary>The engine's order for behaviours within one phase: execution order, then creation order.</summary>
+    internal static readonly Comparison<Behaviour> RunOrder = static (x, y) =>
+    {
+        int c = x.executionOrder.CompareTo(y.executionOrder);
+        return c != 0 ? c : x.Serial.CompareTo(y.Serial);
+    };
 
     internal void Deactivate()
     {
@@ -206,13 +221,19 @@ internal static class CallbackTable
         }
     }
 
+    static readonly Dictionary<Type, int> attributeOrders = new();
+
+    /// <summary>The order set by <see cref="SetOrder"/>, else the type's attribute, else 0.</summary>
     public static int OrderOf(Type type)
     {
         lock (gate)
         {
             if (orderOverrides.TryGetValue(type, out int o)) return o;
+            if (attributeOrders.TryGetValue(type, out o)) return o;
+            o = type.GetCustomAttribute<ExecutionOrderAttribute>(true)?.Order ?? 0;
+            attributeOrders[type] = o;
+            return o;
         }
-        return type.GetCustomAttribute<ExecutionOrderAttribute>(true)?.Order ?? 0;
     }
 
     public static void SetOrder(Type type, int order)

@@ -17,6 +17,7 @@ public sealed partial class Engine
 
     readonly PhaseList fixedList = new(0), updateList = new(1), lateList = new(2);
     readonly List<Behaviour> pendingStart = new();
+    bool startsUnsorted;
     readonly List<EngineSystem> systems = new();
     readonly List<(EngineObject obj, float at)> delayedDestroys = new();
     readonly List<EngineObject> destroyQueue = new();
@@ -139,6 +140,17 @@ public sealed partial class Engine
         catch (Exception ex) { CaughtExceptions++; Log.Exception(ex, $"{s.GetType().Name}.PhysicsStep"); }
     }
 
+    /// <summary>Tells every system a scene is about to go (or has just been built), behind the guard.</summary>
+    internal void NotifySystems(Scene scene, bool loaded)
+    {
+        for (int i = 0; i < systems.Count; i++)
+        {
+            var s = systems[i];
+            try { if (loaded) s.SceneLoaded(scene); else s.SceneUnloading(scene); }
+            catch (Exception ex) { CaughtExceptions++; Log.Exception(ex, $"{s.GetType().Name}.{(loaded ? "SceneLoaded" : "SceneUnloading")}"); }
+        }
+    }
+
     void Guard(EngineSystem s, Action<EngineSystem> call)
     {
         try { call(s); }
@@ -148,6 +160,8 @@ public sealed partial class Engine
     void RunStarts()
     {
         if (pendingStart.Count == 0) return;
+        // Start follows the execution order too, so set-up that depends on it happens in order.
+        if (startsUnsorted) { pendingStart.Sort(Behaviour.RunOrder); startsUnsorted = false; }
         // Compacts in place (a Start may enable more behaviours, which land at the end and run too);
         // removing one at a time would cost a full shift per behaviour when a big scene wakes.
         int kept = 0;
@@ -217,7 +231,7 @@ public sealed partial class Engine
 
     internal void Register(Behaviour b)
     {
-        if (!b.startQueued) { b.startQueued = true; pendingStart.Add(b); }
+        if (!b.startQueued) { b.startQueued = true; pendingStart.Add(b); startsUnsorted = true; }
         if ((b.callbacks & Callbacks.FixedUpdate) != 0) fixedList.Want(b, true);
         if ((b.callbacks & Callbacks.Update) != 0) updateList.Want(b, true);
         if ((b.callbacks & Callbacks.LateUpdate) != 0) lateList.Want(b, true);
@@ -375,7 +389,7 @@ internal sealed class PhaseList(int phase)
         if (pending.Count == 0) return;
         for (int i = pending.Count - 1; i >= 0; i--)
             if (!Wants(pending[i]) || !pending[i].IsAlive) { SetIn(pending[i], false); pending.RemoveAt(i); }
-        pending.Sort(Compare);
+        pending.Sort(Behaviour.RunOrder);
         merged.Clear();
         int a = 0, p = 0;
         while (a < items.Count || p < pending.Count)
@@ -389,9 +403,5 @@ internal sealed class PhaseList(int phase)
         pending.Clear();
     }
 
-    static int Compare(Behaviour x, Behaviour y)
-    {
-        int c = x.executionOrder.CompareTo(y.executionOrder);
-        return c != 0 ? c : x.Serial.CompareTo(y.Serial);
-    }
+    static int Compare(Behaviour x, Behaviour y) => Behaviour.RunOrder(x, y);
 }

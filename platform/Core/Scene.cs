@@ -51,11 +51,13 @@ public sealed class Scene
     {
         var engine = Engine.Current;
         if (engine == null) return null;
-        foreach (var scene in engine.Scenes.LoadedScenes)
+        var scenes = engine.Scenes.LoadedScenes;
+        for (int s = 0; s < scenes.Count; s++)
         {
-            foreach (var root in scene.roots)
+            var roots = scenes[s].roots;
+            for (int i = 0; i < roots.Count; i++)
             {
-                var found = FindIn<T>(root);
+                var found = FindIn<T>(roots[i]);
                 if (found != null) return found;
             }
         }
@@ -83,9 +85,12 @@ public sealed class Scene
         var list = new List<T>();
         var engine = Engine.Current;
         if (engine == null) return list;
-        foreach (var scene in engine.Scenes.LoadedScenes)
-            foreach (var root in scene.roots)
-                list.AddRange(root.GetComponentsInChildren<T>(includeInactive));
+        var scenes = engine.Scenes.LoadedScenes;
+        for (int s = 0; s < scenes.Count; s++)
+        {
+            var roots = scenes[s].roots;
+            for (int i = 0; i < roots.Count; i++) roots[i].CollectInChildren(list, includeInactive);
+        }
         return list;
     }
 
@@ -94,12 +99,16 @@ public sealed class Scene
     {
         var engine = Engine.Current;
         if (engine == null) return null;
-        foreach (var scene in engine.Scenes.LoadedScenes)
-            foreach (var root in scene.roots)
+        var scenes = engine.Scenes.LoadedScenes;
+        for (int s = 0; s < scenes.Count; s++)
+        {
+            var roots = scenes[s].roots;
+            for (int i = 0; i < roots.Count; i++)
             {
-                var found = FindTag(root, tag);
+                var found = FindTag(roots[i], tag);
                 if (found != null) return found;
             }
+        }
         return null;
     }
 
@@ -108,8 +117,12 @@ public sealed class Scene
         var list = new List<SceneObject>();
         var engine = Engine.Current;
         if (engine == null) return list;
-        foreach (var scene in engine.Scenes.LoadedScenes)
-            foreach (var root in scene.roots) CollectTag(root, tag, list);
+        var scenes = engine.Scenes.LoadedScenes;
+        for (int s = 0; s < scenes.Count; s++)
+        {
+            var roots = scenes[s].roots;
+            for (int i = 0; i < roots.Count; i++) CollectTag(roots[i], tag, list);
+        }
         return list;
     }
 
@@ -118,12 +131,16 @@ public sealed class Scene
     {
         var engine = Engine.Current;
         if (engine == null) return null;
-        foreach (var scene in engine.Scenes.LoadedScenes)
-            foreach (var root in scene.roots)
+        var scenes = engine.Scenes.LoadedScenes;
+        for (int s = 0; s < scenes.Count; s++)
+        {
+            var roots = scenes[s].roots;
+            for (int i = 0; i < roots.Count; i++)
             {
-                var found = FindName(root, name);
+                var found = FindName(roots[i], name);
                 if (found != null) return found;
             }
+        }
         return null;
     }
 

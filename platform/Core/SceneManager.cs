@@ -97,15 +97,22 @@ public sealed class SceneManager
         scene.IsBuilding = true;
         try { entry.Build(scene); }
         catch (Exception ex) { Log.Exception(ex, $"Building scene '{entry.Name}'"); }
+        var built = scene.Roots.ToArray();
+        for (int i = 0; i < built.Length; i++)
+        {
+            if (!built[i].KeepWhenBuilt || !built[i].IsAlive) continue;
+            built[i].KeepWhenBuilt = false;
+            built[i].MoveToScene(PersistentScene, wake: false);
+        }
         scene.IsBuilding = false;
-        foreach (var root in scene.Roots.ToArray()) root.RefreshActive();
-        foreach (var s in engine.Systems) s.SceneLoaded(scene);
+        SceneObject.ActivateTrees(null, built);
+        engine.NotifySystems(scene, loaded: true);
         return scene;
     }
 
     void Unload(Scene scene)
     {
-        foreach (var s in engine.Systems) s.SceneUnloading(scene);
+        engine.NotifySystems(scene, loaded: false);
         var roots = scene.Roots.ToArray();
         foreach (var root in roots) SceneObject.DestroyImmediate(root);
         scene.IsLoaded = false;

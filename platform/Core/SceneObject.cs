@@ -138,7 +138,7 @@ public sealed partial class SceneObject : EngineObject
         CollectInChildren(results, includeInactive);
     }
 
-    void CollectInChildren<T>(List<T> list, bool includeInactive) where T : class
+    internal void CollectInChildren<T>(List<T> list, bool includeInactive) where T : class
     {
         if (!includeInactive && !IsActiveForSearch()) return;
         for (int i = 0; i < components.Count; i++)
@@ -177,29 +177,76 @@ public sealed partial class SceneObject : EngineObject
 
     internal void RefreshActive()
     {
-        bool parentActive = Transform.Parent == null || Transform.Parent.SceneObject.activeInHierarchy;
-        bool now = Scene != null && !Scene.IsBuilding && activeSelf && parentActive && IsAlive;
+        bool now = ShouldBeActive();
         if (now == activeInHierarchy) return;
-        activeInHierarchy = now;
-        if (now)
-        {
-            for (int i = 0; i < components.Count; i++)
-                if (components[i] is Behaviour b && b.IsAlive) b.Activate();
-        }
-        else
-        {
-            for (int i = 0; i < components.Count; i++)
-                if (components[i] is Behaviour b && b.IsAlive) b.Deactivate();
-        }
+        if (now) { ActivateTrees(this, null); return; }
+        activeInHierarchy = false;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is Behaviour b && b.IsAlive) b.Deactivate();
         var kids = Transform.ChildList;
         for (int i = 0; i < kids.Count; i++)
         {
             var child = kids[i];
             child.SceneObject.RefreshActive();
-            // A child that left this parent while waking (kept across loads, reparented) shifts the
-            // later siblings down one place; stay on this index so none of them is skipped.
+            // A child that left this parent in its OnDisable shifts the later siblings down one
+            // place; stay on this index so none of them is skipped.
             if (i < kids.Count && !ReferenceEquals(kids[i], child)) i--;
         }
+    }
+
+    bool ShouldBeActive()
+    {
+        bool parentActive = Transform.Parent == null || Transform.Parent.SceneObject.activeInHierarchy;
+        return Scene != null && !Scene.IsBuilding && activeSelf && parentActive && IsAlive;
+    }
+
+    /// <summary>Reused lists of one activation; an Awake that switches on another object nests its own.</summary>
+    sealed class WakeBatch
+    {
+        public readonly List<SceneObject> Objects = new();
+        public readonly List<Behaviour> Behaviours = new();
+    }
+
+    [ThreadStatic] static Stack<WakeBatch>? wakeBatches;
+
+    /// <summary>
+    /// Switches on whole trees in two passes: every object is marked active first, then the
+    /// behaviours wake by execution order and creation order, so an Awake can already find any
+    /// object of the same trees and set-up that depends on the order happens in order.
+    /// </summary>
+    internal static void ActivateTrees(SceneObject? single, IReadOnlyList<SceneObject>? roots)
+    {
+        var pool = wakeBatches ??= new Stack<WakeBatch>();
+        var batch = pool.Count > 0 ? pool.Pop() : new WakeBatch();
+        var woken = batch.Objects;
+        if (single != null) single.MarkActive(woken);
+        if (roots != null) for (int i = 0; i < roots.Count; i++) roots[i].MarkActive(woken);
+        var toWake = batch.Behaviours;
+        for (int i = 0; i < woken.Count; i++)
+        {
+            var comps = woken[i].components;
+            for (int c = 0; c < comps.Count; c++)
+                if (comps[c] is Behaviour b && b.IsAlive) { b.EnsureTypeInfo(); toWake.Add(b); }
+        }
+        if (toWake.Count > 1) toWake.Sort(Behaviour.RunOrder);
+        // An Awake may switch off or destroy an object later in the batch: it then stays asleep.
+        for (int i = 0; i < toWake.Count; i++)
+        {
+            var b = toWake[i];
+            if (b.IsAlive && b.SceneObject.activeInHierarchy) b.Activate();
+        }
+        woken.Clear();
+        toWake.Clear();
+        pool.Push(batch);
+    }
+
+    void MarkActive(List<SceneObject> woken)
+    {
+        if (activeInHierarchy || !ShouldBeActive()) return;
+        activeInHierarchy = true;
+        woken.Add(this);
+        var kids = Transform.ChildList;
+        for (int i = 0; i < kids.Count; i++) kids[i].SceneObject.MarkActive(woken);
     }
 
     /// <summary>Called by the transform before it moves under another parent.</summary>
@@ -228,14 +275,17 @@ public sealed partial class SceneObject : EngineObject
         for (int i = 0; i < kids.Count; i++) kids[i].SceneObject.SetSceneRecursive(scene);
     }
 
-    internal void MoveToScene(Scene scene)
+    internal void MoveToScene(Scene scene, bool wake = true)
     {
         if (Transform.Parent != null) Transform.SetParent(null, true);
         Scene?.RemoveRoot(this);
         scene.AddRoot(this);
         SetSceneRecursive(scene);
-        RefreshActive();
+        if (wake) RefreshActive();
     }
+
+    /// <summary>Set when kept from inside a scene builder; the move waits until the builder returns.</summary>
+    internal bool KeepWhenBuilt { get; set; }
 
     /// <summary>Keeps this object (which must be a root) alive when another scene loads.</summary>
     public void KeepAcrossSceneLoads()
@@ -244,6 +294,8 @@ public sealed partial class SceneObject : EngineObject
         if (engine == null || !IsAlive) return;
         if (Transform.Parent != null) Transform.SetParent(null, true);
         if (Scene == engine.Scenes.PersistentScene) return;
+        // Moving now would wake it in the middle of the builder, before its fields are set.
+        if (Scene != null && Scene.IsBuilding) { KeepWhenBuilt = true; return; }
         MoveToScene(engine.Scenes.PersistentScene);
     }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
 using Platform.Core;
+using Platform.Rendering;
 
 namespace Platform.Physics;
 

@@ -5,6 +5,7 @@ using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using Platform.Core;
+using Platform.Rendering;
 using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace Platform.Physics;
@@ -52,6 +53,10 @@ public sealed partial class PhysicsWorld : IDisposable
         engine = scene.Engine;
         world = new World();
         world.AllowDeactivation = false;
+        // Most proxies are static track pieces; the few moving ones do not need the tree rebuilt as they go.
+        world.DynamicTree.EnableAutomaticOptimization = false;
+        // Static pieces touching each other (ground tiles, kerbs) would otherwise fill the pair list for nothing.
+        world.DynamicTree.Filter = static (a, b) => World.DefaultDynamicTreeFilter(a, b) && !BothStatic(a, b);
         world.Gravity = DefaultGravity.ToJ();
         world.BroadPhaseFilter = new LayerFilter(this);
         world.NarrowPhaseFilter = new ContactRecorder(this);
@@ -69,6 +74,15 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         if (disposed) return;
         disposed = true;
+        // Jitter keeps its bodies in unmanaged memory: nothing may touch them once the world is gone.
+        for (int i = 0; i < bodies.Count; i++) { bodies[i].body = null; bodies[i].world = null; bodies[i].colliders.Clear(); }
+        for (int i = 0; i < colliders.Count; i++) { colliders[i].staticBody = null; colliders[i].host = null; colliders[i].shapes.Clear(); colliders[i].world = null; }
+        for (int i = 0; i < wheels.Count; i++) wheels[i].Detach();
+        bodies.Clear();
+        colliders.Clear();
+        wheels.Clear();
+        owners.Clear();
+        pairs.Clear();
         world.Dispose();
     }
 
@@ -139,14 +153,6 @@ public sealed partial class PhysicsWorld : IDisposable
     internal void Add(WheelCollider w) { if (!wheels.Contains(w)) wheels.Add(w); }
     internal void Remove(WheelCollider w) => wheels.Remove(w);
 
-    /// <summary>Number of enabled wheels pushing <paramref name="rb"/>.</summary>
-    internal int WheelCountOn(RigidBody rb)
-    {
-        int n = 0;
-        for (int i = 0; i < wheels.Count; i++)
-            if (wheels[i].AttachedRigidbody == rb && wheels[i].IsActiveAndEnabled) n++;
-        return n;
-    }
 
     /// <summary>Builds what changed since the last step (new colliders, new bodies, new sizes).</summary>
     internal void Sync()
@@ -349,12 +355,17 @@ public sealed partial class PhysicsWorld : IDisposable
 
     internal bool TryGetOwner(Shape shape, out Collider collider) => owners.TryGetValue(shape, out collider!);
 
+    static bool BothStatic(IDynamicTreeProxy a, IDynamicTreeProxy b) =>
+        a is RigidBodyShape ra && b is RigidBodyShape rb && ra.RigidBody.MotionType == MotionType.Static && rb.RigidBody.MotionType == MotionType.Static;
+
     /// <summary>Layer filter on broad-phase pairs: the collision matrix, and never a body with itself.</summary>
     sealed class LayerFilter(PhysicsWorld owner) : IBroadPhaseFilter
     {
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
         {
-            if (proxyA is not Shape a || proxyB is not Shape b) return true;
+            // Two static shapes never need a contact; this test comes first because most pairs are such.
+            if (proxyA is not RigidBodyShape a || proxyB is not RigidBodyShape b) return true;
+            if (a.RigidBody.MotionType == MotionType.Static && b.RigidBody.MotionType == MotionType.Static) return false;
             if (!owner.owners.TryGetValue(a, out var ca) || !owner.owners.TryGetValue(b, out var cb)) return true;
             var system = owner.System;
             return system == null || system.LayersCollide(ca.SceneObject.Layer, cb.SceneObject.Layer);

@@ -30,6 +30,7 @@ public sealed class RigidBody : Behaviour
     internal Vector3 moveTarget;
     internal Quaternion rotateTarget;
     internal bool kinematicArrive;
+    internal int wheelCount;
     internal Vector3 arrivePosition;
     internal Quaternion arriveRotation;
     // Last good state for the non-finite guard.

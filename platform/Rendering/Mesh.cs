@@ -128,6 +128,13 @@ public sealed class Mesh
     /// </summary>
     public void RecalculateNormals()
     {
+        normals = ComputeNormals();
+        Touch();
+    }
+
+    /// <summary>The normals <see cref="RecalculateNormals"/> would set, without changing the mesh.</summary>
+    public Vector3[] ComputeNormals()
+    {
         var n = new Vector3[vertices.Length];
         foreach (var tris in subMeshes)
         {
@@ -145,8 +152,7 @@ public sealed class Mesh
             float l = n[i].Length();
             n[i] = l > 1e-12f ? n[i] / l : Vector3.UnitY;
         }
-        normals = n;
-        Touch();
+        return n;
     }
 
     /// <summary>Checks that every index points at a vertex; the backend skips a mesh that fails.</summary>

@@ -24,6 +24,8 @@ public sealed class PrefsStore
 
     readonly Dictionary<string, Value> values = new(StringComparer.Ordinal);
     bool dirty;
+    // While writes keep failing (a full or read-only disk) the error is logged once, not every frame.
+    bool writeFailing;
 
     public string FilePath { get; }
     /// <summary>Set when the file on disk could not be read and was moved aside at start.</summary>
@@ -95,11 +97,15 @@ public sealed class PrefsStore
             }
             File.Move(tmp, FilePath, overwrite: true);
             SaveCount++;
+            if (writeFailing) Log.Info($"Saved preferences are written to {FilePath} again.");
+            writeFailing = false;
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        catch (Exception ex)
         {
+            // Runs at the end of every frame with changes: whatever the disk does, the loop goes on.
             dirty = true;
-            Log.Error($"Saved preferences could not be written to {FilePath}: {ex.Message}");
+            if (!writeFailing) Log.Error($"Saved preferences could not be written to {FilePath}: {ex.Message}");
+            writeFailing = true;
         }
     }
 
@@ -126,7 +132,7 @@ public sealed class PrefsStore
     {
         // A temporary file left by an interrupted write is never the truth: the rename did not happen.
         var tmp = FilePath + ".tmp";
-        if (File.Exists(tmp)) { try { File.Delete(tmp); } catch (IOException) { } }
+        if (File.Exists(tmp)) { try { File.Delete(tmp); } catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { } }
         if (!File.Exists(FilePath)) return;
         try
         {
@@ -141,14 +147,24 @@ public sealed class PrefsStore
                 else throw new JsonException($"entry '{p.Name}' has no value");
             }
         }
-        catch (Exception ex) when (ex is JsonException or FormatException or InvalidOperationException or IOException or DecoderFallbackException)
+        catch (Exception ex) when (ex is JsonException or FormatException or InvalidOperationException or IOException
+                                       or UnauthorizedAccessException or DecoderFallbackException)
         {
             values.Clear();
-            var aside = FilePath + ".damaged-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
-            try { File.Move(FilePath, aside, overwrite: true); QuarantinedPath = aside; }
-            catch (IOException) { }
+            var aside = AsideName();
+            try { File.Move(FilePath, aside, overwrite: false); QuarantinedPath = aside; }
+            catch (Exception moveEx) when (moveEx is IOException or UnauthorizedAccessException) { }
             Log.Error($"Saved preferences in {FilePath} could not be read ({ex.Message}); kept aside as {aside}, starting from defaults.");
         }
+    }
+
+    /// <summary>A name for a damaged file that no earlier damaged file holds already.</summary>
+    string AsideName()
+    {
+        var stem = FilePath + ".damaged-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
+        var name = stem;
+        for (int n = 2; File.Exists(name); n++) name = stem + "-" + n.ToString(CultureInfo.InvariantCulture);
+        return name;
     }
 }
 

@@ -108,9 +108,8 @@ public sealed partial class MeshBuilder
     }
 
     /// <summary>A lumpy low-poly rock: a sphere of a few rings with each vertex pushed in or out.</summary>
-    public void AddRock(Vector3 centre, Vector3 size, RandomSource rng, Color color)
+    public void AddRock(Vector3 centre, Vector3 size, RandomSource rng, Color color, int rings = 4, int sides = 7)
     {
-        const int rings = 4, sides = 7;
         var pts = new Vector3[(rings + 1) * sides];
         for (int r = 0; r <= rings; r++)
         {

@@ -92,13 +92,13 @@ public sealed class TrackDressing
         {
             if (!TrySpot(Edge, 520f, out var p, out float d)) continue;
             // Denser woods close to the road so it runs through trees, not a lawn.
-            if (d > 120f && rng.Value() > 0.45f) continue;
+            if (d > 120f && rng.Value() > 0.3f) continue;
             var b = TileAt(p);
             float h = rng.Range(7f, 15f);
             if (rng.Value() < 0.55f)
             {
                 b.AddCone(p, 0.35f, 0.25f, h * 0.45f, 5, bark);
-                b.AddRock(p + new Vector3(0, h * 0.62f, 0), new Vector3(h * 0.55f, h * 0.5f, h * 0.55f), rng, Vary(leaf, rng));
+                b.AddRock(p + new Vector3(0, h * 0.62f, 0), new Vector3(h * 0.55f, h * 0.5f, h * 0.55f), rng, Vary(leaf, rng), rings: 3, sides: 6);
             }
             else
             {
@@ -165,22 +165,33 @@ public sealed class TrackDressing
             }
         }
         // Blocks further out fill the skyline.
-        for (int k = 0; k < 900; k++)
+        for (int k = 0; k < 700; k++)
         {
-            if (!TrySpot(setback + 24f, 700f, out var p, out _)) continue;
+            if (!TrySpot(setback + 24f, 700f, out var p, out float d)) continue;
             if (rng.Value() > 0.5f) continue;
             float w = rng.Range(14f, 30f), h = rng.Range(12f, 90f);
-            Building(p - new Vector3(0, 0.5f, 0), new Vector3(w, h, rng.Range(14f, 30f)), Quat.Euler(0, rng.Range(0, 4) * 90f + rng.Range(-4f, 4f), 0), Color.FromHex(walls[rng.Range(0, walls.Length)]), glass);
+            Building(p - new Vector3(0, 0.5f, 0), new Vector3(w, h, rng.Range(14f, 30f)), Quat.Euler(0, rng.Range(0, 4) * 90f + rng.Range(-4f, 4f), 0), Color.FromHex(walls[rng.Range(0, walls.Length)]), glass, bands: d < 160f);
         }
     }
 
-    void Building(Vector3 foot, Vector3 size, Quaternion rot, Color wall, Color glass)
+    void Building(Vector3 foot, Vector3 size, Quaternion rot, Color wall, Color glass, bool bands = true)
     {
         var b = TileAt(foot);
-        b.AddBox(foot + new Vector3(0, size.Y / 2f, 0), size, rot, Vary(wall, rng, 0.06f), wall * 0.8f);
-        // Window bands, slightly proud of the walls.
+        var w = Vary(wall, rng, 0.06f);
+        b.AddBox(foot + new Vector3(0, size.Y / 2f, 0), size, rot, bands ? w : Color.Lerp(w, glass, 0.3f), wall * 0.8f);
+        if (!bands) return;
+        // Window bands painted on the four walls, a hair in front of them.
+        var h = size / 2f + new Vector3(0.05f, 0f, 0.05f);
         for (float y = 3.5f; y < size.Y - 2f; y += 3.5f)
-            b.AddBox(foot + new Vector3(0, y, 0), new Vector3(size.X + 0.1f, 1.3f, size.Z + 0.1f), rot, glass);
+        {
+            float y0 = y - 0.65f, y1 = y + 0.65f;
+            Vector3 P(float x, float yy, float z) => foot + Vector3.Transform(new Vector3(x, yy, z), rot);
+            Vector3 D(Vector3 v) => Vector3.Transform(v, rot);
+            b.AddQuad(P(-h.X, y0, h.Z), P(h.X, y0, h.Z), P(h.X, y1, h.Z), P(-h.X, y1, h.Z), glass, D(Vector3.UnitZ));
+            b.AddQuad(P(-h.X, y0, -h.Z), P(h.X, y0, -h.Z), P(h.X, y1, -h.Z), P(-h.X, y1, -h.Z), glass, D(-Vector3.UnitZ));
+            b.AddQuad(P(h.X, y0, -h.Z), P(h.X, y0, h.Z), P(h.X, y1, h.Z), P(h.X, y1, -h.Z), glass, D(Vector3.UnitX));
+            b.AddQuad(P(-h.X, y0, -h.Z), P(-h.X, y0, h.Z), P(-h.X, y1, h.Z), P(-h.X, y1, -h.Z), glass, D(-Vector3.UnitX));
+        }
     }
 
     void Snow()

@@ -16,19 +16,19 @@ public sealed record TrackPalette(
         var day = type switch
         {
             TrackType.Forest => new TrackPalette(
-                Hex("#4a4d52"), Hex("#54575c"), White, Hex("#c8322d"), White, Hex("#5f8a3a"),
+                Hex("#4a4d52"), Hex("#4e5156"), White, Hex("#c8322d"), White, Hex("#5f8a3a"),
                 Hex("#4f7d32"), Hex("#6b9441"), Hex("#8a6b4a"), Hex("#d9d2c3"),
                 Hex("#5b9bd8"), Hex("#cfe3ef"), Hex("#8fa0a8"), Hex("#fff4dc"), 1.05f, Hex("#b9cfd9"), 250f, 1400f),
             TrackType.Desert => new TrackPalette(
-                Hex("#5a5553"), Hex("#625d5a"), Hex("#f2e6c4"), Hex("#c0392b"), White, Hex("#d9b77c"),
+                Hex("#5a5553"), Hex("#5e5956"), Hex("#f2e6c4"), Hex("#c0392b"), White, Hex("#d9b77c"),
                 Hex("#d8b27a"), Hex("#c99c62"), Hex("#b8b2a6"), Hex("#c0392b"),
                 Hex("#4d8fd6"), Hex("#f3dfb8"), Hex("#a8998a"), Hex("#fff0d0"), 1.2f, Hex("#e9d6b3"), 350f, 1900f),
             TrackType.City => new TrackPalette(
-                Hex("#3c3f44"), Hex("#44474c"), White, Hex("#d8d8d8"), Hex("#c0392b"), Hex("#8b8f94"),
+                Hex("#3c3f44"), Hex("#404348"), White, Hex("#d8d8d8"), Hex("#c0392b"), Hex("#8b8f94"),
                 Hex("#6f7377"), Hex("#7d8185"), Hex("#c4c7cc"), Hex("#2d6cdf"),
                 Hex("#6aa5dc"), Hex("#dbe4ea"), Hex("#949ca4"), Hex("#fff6e6"), 1.0f, Hex("#c8d3dc"), 220f, 1200f),
             _ => new TrackPalette(
-                Hex("#4c5057"), Hex("#555960"), White, Hex("#2d6cdf"), White, Hex("#e8eef4"),
+                Hex("#4c5057"), Hex("#505459"), White, Hex("#2d6cdf"), White, Hex("#e8eef4"),
                 Hex("#eef3f8"), Hex("#dbe5ee"), Hex("#7b5d43"), Hex("#e8eef4"),
                 Hex("#7fa8d4"), Hex("#e6eef5"), Hex("#a4b2c0"), Hex("#fffaf0"), 0.95f, Hex("#dde6ee"), 180f, 1100f),
         };

@@ -2,6 +2,7 @@ using Platform.Core;
 using QORA.AI;
 using QORA.Camara;
 using QORA.Game;
+using Platform.Rendering;
 
 namespace Game.Tests.race_framework;
 
@@ -15,7 +16,6 @@ public class QORALevelLoadVariablesTests
         QORAWPManager? track = null;
         race.Load(_ =>
         {
-            // Objects wake root by root, so the singletons the placement looks up come first.
             settings = new SceneObject("Settings").AddComponent<QORALevelLoadVariables>();
             new SceneObject("QORAStatistics").AddComponent<QORAStatistics>();
             var root = new SceneObject("QORAManager");
@@ -184,5 +184,83 @@ public class QORALevelLoadVariablesTests
         using var race = new RaceTestHost();
         race.Load(_ => new SceneObject("QORAPlaceCars").AddComponent<QORAPlaceCars>());
         Assert.Contains("You are trying to use the AI system without QORALevelLoadVariables QORAManager QORAWPManager classes instances, this is not allowed! please add qORAManager from qORA menu!", race.Logged);
+    }
+
+    [Fact]
+    public void CaptureTheFlagMakesEveryAiCarACopAndPutsTheFlagOnItsWaypoint()
+    {
+        using var race = new RaceTestHost();
+        var flag = SceneObject.CreateTemplate("Flag");
+        Primitives.CreatePrimitive(PrimitiveType.Cube).Transform.SetParent(flag.Transform, false);
+        var (settings, _, track) = BuildRace(race, 6, (s, t) =>
+        {
+            s.raceModes = QORAManager.RaceModes.CaptureTheFlag;
+            s.numberOfAiCars = 3;
+            s.driversNames = Names(3);
+            s.otherPlayers = new[] { new QORAPlayerSettings() };
+            s.flag = flag;
+            s.flagInitialWaypoint = 2;
+            for (int i = 0; i < 4; i++)
+            {
+                var wp = new SceneObject("wp" + i, t.Transform);
+                wp.Transform.Position = new System.Numerics.Vector3(0f, 0f, 10f * i);
+                t.waypointsSerialized.Add(wp.Transform);
+            }
+        });
+        Assert.True(settings.activateCopMode);
+        Assert.Equal(3, settings.numberOfCops);
+        Assert.False(settings.dontAddCops);
+        Assert.Equal(float.MaxValue, settings.copPatrolSpeed);
+        Assert.True(settings.firstPlayerSettings.imACop && settings.otherPlayers[0].imACop, "every human driver carries the flag");
+        Assert.False(track.copModeActive, "the track keeps the cop switch the settings had before the flag set-up");
+        var placed = Assert.Single(Scene.FindAll<QORAObstacle>());
+        Assert.True(placed.hitObject);
+        Assert.Equal(new System.Numerics.Vector3(0f, 0.5f, 20f), placed.Transform.Position);
+    }
+
+    [Fact]
+    public void AiCarsWithoutNamesAreRefusedWithAWarning()
+    {
+        using var race = new RaceTestHost();
+        BuildRace(race, 6, (s, _) =>
+        {
+            s.numberOfAiCars = 2;
+            s.assignCarsToAIDrivers = true;
+            s.carsDrivers = new() { new AICarsDrivers(), new AICarsDrivers() };
+            s.instantiateCarsManually = false;
+            s.driversNames = Array.Empty<string>();
+        });
+        Assert.DoesNotContain(race.Logged, t => t.StartsWith("You are trying to spawn"));
+        using var second = new RaceTestHost();
+        BuildRace(second, 6, (s, _) =>
+        {
+            s.numberOfAiCars = 1;
+            s.otherPlayers = new[] { new QORAPlayerSettings() };
+            s.instantiateCarsManually = false;
+        });
+        Assert.Contains("You are trying to spawn 1AI cars, but the drivers names list is empty, no car would be spawned if the drivers names list is empty", second.Logged);
+    }
+
+    [Fact]
+    public void PlacementBuiltBeforeTheOtherSingletonsStillHandsThemTheSettings()
+    {
+        using var race = new RaceTestHost();
+        QORAPlaceCars? place = null;
+        race.Load(_ =>
+        {
+            var grid = new SceneObject("Grid");
+            for (int i = 0; i < 3; i++) new SceneObject("slot" + i, grid.Transform);
+            place = new SceneObject("QORAPlaceCars").AddComponent<QORAPlaceCars>();
+            place.gridPositionsCars = grid.Transform;
+            new SceneObject("QORAManager").AddComponent<QORAManager>();
+            new SceneObject("QORAStatistics").AddComponent<QORAStatistics>();
+            var settings = new SceneObject("Settings").AddComponent<QORALevelLoadVariables>();
+            settings.instantiateCarsManually = true;
+            settings.raceModes = QORAManager.RaceModes.SpeedTrap;
+            new SceneObject("Track").AddComponent<QORAWPManager>().pitsActive = false;
+        });
+        Assert.Equal(QORAManager.RaceModes.SpeedTrap, QORAManager.Instance!.raceModes);
+        Assert.Equal(1, place!.maxCars);
+        Assert.DoesNotContain(race.Logged, t => t.StartsWith("You are trying to use the AI system without"));
     }
 }

@@ -1,5 +1,6 @@
 using Platform.Core;
 using QORA.AI;
+using Platform.Audio;
 using QORA.Game;
 
 namespace Game.Tests.race_framework;
@@ -27,18 +28,23 @@ public class QORAStatisticsCountdownTests
         var car = RaceTestHost.Car("a");
         stats.AddOpponent(car);
         race.Step();
+        stats.stratRaceSource!.Clip = SynthesizedClips.Get(SynthesizedClips.CountdownBeep);
+        stats.startRace2Source!.Clip = SynthesizedClips.Get(SynthesizedClips.Go);
         var timeline = new Timeline(stats, race);
         float called = race.Now;
         stats.startRaceManually = true;
         stats.StartTheRace();
         Assert.False(stats.startRaceManually);
         Assert.True(stats.IsCountingDown);
+        Assert.True(stats.stratRaceSource.IsPlaying, "the count sound plays at the first count step");
+        Assert.False(stats.startRace2Source.IsPlaying);
 
         race.Seconds(2.9f);
         Assert.False(QORAStatistics.canRace, "the race should still be closed before 3 s");
-        race.Seconds(1.5f);
+        race.Seconds(0.15f);
         Assert.True(QORAStatistics.canRace);
-        race.Seconds(0.5f);
+        Assert.True(stats.startRace2Source.IsPlaying, "the start sound plays when the race opens");
+        race.Seconds(1.5f);
 
         Assert.Equal(new[] { "start", "count 1", "count 2", "count 3", "race", "count -1" }, timeline.Names);
         Assert.Equal(0f, timeline.At("count 1") - called, 3);
@@ -48,8 +54,6 @@ public class QORAStatisticsCountdownTests
         Assert.Equal(4f, timeline.At("count -1") - called, 1);
         Assert.Equal(timeline.At("race"), QORAStatistics.raceStartTime);
         Assert.Equal(QORAStatistics.raceStartTime, car.raceStartTime);
-        Assert.Equal(3, stats.stratRaceSource!.PlayCount);
-        Assert.Equal(1, stats.startRace2Source!.PlayCount);
     }
 
     [Fact]
@@ -60,10 +64,11 @@ public class QORAStatisticsCountdownTests
         race.Step();
         var timeline = new Timeline(stats, race);
         stats.startCounterTime = 0;
+        stats.stratRaceSource!.Clip = SynthesizedClips.Get(SynthesizedClips.CountdownBeep);
         stats.StartTheRace();
         Assert.True(QORAStatistics.canRace, "with no count steps the race opens within the call");
         Assert.Equal(new[] { "start", "race" }, timeline.Names);
-        Assert.Equal(0, stats.stratRaceSource!.PlayCount);
+        Assert.False(stats.stratRaceSource.IsPlaying, "no count step, no count sound");
     }
 
     [Fact]
@@ -98,21 +103,25 @@ public class QORAStatisticsCountdownTests
         race.Seconds(6f);
         Assert.Equal(new[] { "start", "count 1", "count 2", "count 3", "race", "count -1" }, timeline.Names);
         Assert.Equal(timeline.At("race"), QORAStatistics.raceStartTime);
-        Assert.Equal(3, stats.stratRaceSource!.PlayCount);
     }
 
     [Fact]
     public void TheStandingsObjectMakesItsTwoSoundPlayersOnce()
     {
         using var race = new RaceTestHost();
-        var (_, stats, _) = RaceTestHost.RaceObjects();
-        stats.StartRace = "count clip";
+        QORAStatistics? stats = null;
+        race.Load(_ =>
+        {
+            stats = new SceneObject("QORAStatistics").AddComponent<QORAStatistics>();
+            stats.StartRace = SynthesizedClips.Get(SynthesizedClips.CountdownBeep);
+        });
         race.Step();
         QORAStatistics.Initialize();
-        var players = stats.Transform;
+        var players = stats!.Transform;
         Assert.Equal(2, players.ChildCount);
         Assert.All(Enumerable.Range(0, 2), i => Assert.Equal("audio", players.GetChild(i).SceneObject.Name));
-        Assert.True(stats.stratRaceSource!.linearRolloff);
-        Assert.Equal(150000f, stats.startRace2Source!.maxDistance);
+        Assert.Same(stats.StartRace, stats.stratRaceSource!.Clip);
+        Assert.Equal(AudioRolloffMode.Linear, stats.startRace2Source!.RolloffMode);
+        Assert.Equal(150000f, stats.startRace2Source.MaxDistance);
     }
 }

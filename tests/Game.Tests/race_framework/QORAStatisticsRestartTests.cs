@@ -61,4 +61,20 @@ public class QORAStatisticsRestartTests
         Assert.False(b.Exists());
         Assert.Empty(stats.OpponentsVar);
     }
+
+    [Theory]
+    [InlineData(3725.5f, "00:01:02:05:50", 1, 2, 5, 50)]
+    [InlineData(83.25f, "01:23:25", 0, 1, 23, 25)]
+    public void TheFollowedCarsTotalTimeReadsAsRaceTime(float total, string text, int hour, int min, int sec, int fraction)
+    {
+        using var race = new RaceTestHost();
+        var (_, stats, _) = RaceTestHost.RaceObjects();
+        Assert.Equal("00:00:00", stats.GetCurrentCarTotalTimeString());
+        var car = RaceTestHost.Car("a");
+        car.SetTotalTime(total);
+        QORAStatistics.CurrentCar = car;
+        Assert.Equal(text, stats.GetCurrentCarTotalTimeString());
+        Assert.Equal(text, stats.timeCounter);
+        Assert.Equal((0, hour, min, sec, fraction), (stats.day, stats.hour, stats.min, stats.sec, stats.fraction));
+    }
 }

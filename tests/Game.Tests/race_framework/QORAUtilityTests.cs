@@ -59,3 +59,46 @@ public class QORAUtilityTests
         Assert.Equal(0f, turned.Z, 4);
     }
 }
+
+public class QORAUtilityBoundsTests
+{
+    [Fact]
+    public void ExactBoundsEncloseEveryMeshAndAreZeroWithoutOne()
+    {
+        using var race = new RaceTestHost();
+        var empty = new SceneObject("empty");
+        new SceneObject("child", empty.Transform);
+        var none = QORAUtility.Extensions.GetExactBounds(empty.Transform);
+        Assert.Equal((Vector3.Zero, Vector3.Zero), (none.Center, none.Size));
+
+        var car = new SceneObject("car");
+        var body = Platform.Rendering.Primitives.CreatePrimitive(Platform.Rendering.PrimitiveType.Cube);
+        body.Transform.SetParent(car.Transform, false);
+        body.Transform.LocalPosition = new Vector3(0, 1, 0);
+        var wheel = Platform.Rendering.Primitives.CreatePrimitive(Platform.Rendering.PrimitiveType.Cube);
+        wheel.Transform.SetParent(car.Transform, false);
+        wheel.Transform.LocalPosition = new Vector3(3, 0, 0);
+        var box = QORAUtility.Extensions.GetExactBounds(car.Transform);
+        Assert.Equal(new Vector3(-0.5f, -0.5f, -0.5f), box.Min);
+        Assert.Equal(new Vector3(3.5f, 1.5f, 0.5f), box.Max);
+
+        var rendered = QORAUtility.Extensions.GetTransformsRenderersBound(new[] { wheel.Transform });
+        Assert.Equal(new Vector3(1, 1, 1), rendered.Size);
+    }
+
+    [Fact]
+    public void ASweptVolumeIsShownAlongItsDirectionAndHidden()
+    {
+        using var race = new RaceTestHost();
+        var shape = Platform.Rendering.Primitives.CreatePrimitive(Platform.Rendering.PrimitiveType.Cube);
+        var renderer = shape.GetComponent<Platform.Rendering.MeshRenderer>()!;
+        renderer.Enabled = false;
+        QORAUtility.Extensions.RenderVolume(shape.Transform, new Vector3(0, 0, 0), new Vector3(0, 2, 0), 0.5f, new Vector3(0, 0, 4), 10f);
+        Assert.Equal(new Vector3(1f, 3f, 11f), shape.Transform.LocalScale);
+        Assert.Equal(new Vector3(0f, 1f, 5f), shape.Transform.Position);
+        Assert.True(renderer.Enabled);
+        QORAUtility.Extensions.HideVolume(shape.Transform);
+        Assert.False(renderer.Enabled);
+        QORAUtility.Extensions.HideVolume(null);
+    }
+}

@@ -179,8 +179,6 @@ public class AudioSourceTests : IDisposable
         host.Step(1);
         foreach (var s in sources) s.Play();
         host.Step(3);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++) audio.EndOfFrame();
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Platform.Tests.Core.Allocations.SteadyState(() => { for (int i = 0; i < 100; i++) audio.EndOfFrame(); }));
     }
 }

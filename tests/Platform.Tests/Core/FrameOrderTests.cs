@@ -102,6 +102,32 @@ public class FrameOrderTests : IDisposable
         Assert.Equal(expected, journal);
     }
 
+    class WakeProbe : Behaviour
+    {
+        public List<string> Journal = null!;
+        protected internal override void Awake() => Journal.Add("A:" + Name);
+        protected internal override void Start() => Journal.Add("S:" + Name);
+    }
+
+    [ExecutionOrder(-100)] sealed class HubFirst : WakeProbe { }
+    sealed class Ordinary : WakeProbe { }
+
+    [Fact]
+    public void AwakeAndStartFollowTheExecutionOrderToo()
+    {
+        // One tree switched on at once: the ordered type wakes first though it sits deeper and came later.
+        var root = new SceneObject("root");
+        root.SetActive(false);
+        root.AddComponent<Ordinary>().Journal = journal;
+        var child = new SceneObject("child", root.Transform);
+        child.AddComponent<Ordinary>().Journal = journal;
+        child.AddComponent<HubFirst>().Journal = journal;
+        root.SetActive(true);
+        test.Step();
+        Assert.Equal(new[] { "A:child", "A:root", "A:child", "S:child", "S:root", "S:child" }, journal);
+        Assert.IsType<HubFirst>(child.GetComponents<WakeProbe>()[1]);
+    }
+
     [Theory]
     [InlineData(1f, 50)]
     [InlineData(0.5f, 25)]

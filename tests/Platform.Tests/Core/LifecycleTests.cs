@@ -82,6 +82,24 @@ public class LifecycleTests : IDisposable
         Assert.Equal(new[] { "Awake", "OnEnable" }, journal);
     }
 
+    sealed class Leaver : Behaviour
+    {
+        protected internal override void Awake() => Transform.SetParent(null);
+    }
+
+    [Fact]
+    public void AChildLeavingItsParentWhileWakingSkipsNoSibling()
+    {
+        var parent = new SceneObject("parent");
+        parent.SetActive(false);
+        new SceneObject("leaver", parent.Transform).AddComponent<Leaver>();
+        var sibling = new SceneObject("sibling", parent.Transform).AddComponent<Probe>();
+        sibling.Journal = journal;
+        parent.SetActive(true);
+        Assert.Equal(new[] { "Awake", "OnEnable" }, journal);
+        Assert.Equal(1, parent.Transform.ChildCount);
+    }
+
     [Fact]
     public void StartRunsOnceAndOnlyWhileEnabled()
     {
@@ -186,6 +204,27 @@ public class LifecycleTests : IDisposable
         test.Engine.Clock.TimeScale = 1f;
         test.Host.StepSeconds(0.2f);
         Assert.False(p.Exists());
+    }
+
+    sealed class AppWatcher : Behaviour
+    {
+        public List<string> Journal = null!;
+        protected internal override void OnApplicationPause(bool paused) => Journal.Add(paused ? "pause" : "resume");
+        protected internal override void OnApplicationQuit() => Journal.Add("quit " + Application.IsQuitting);
+        protected internal override void OnDestroy() => Journal.Add("destroy " + Application.IsQuitting);
+    }
+
+    [Fact]
+    public void PauseAndQuitReachAwokenBehavioursBeforeTheTeardown()
+    {
+        new SceneObject("w").AddComponent<AppWatcher>().Journal = journal;
+        var sleeping = new SceneObject("sleeping");
+        sleeping.SetActive(false);
+        sleeping.AddComponent<AppWatcher>().Journal = journal;
+        test.Engine.SetPaused(true);
+        test.Engine.SetPaused(false);
+        test.Host.Dispose();
+        Assert.Equal(new[] { "pause", "resume", "quit False", "destroy True" }, journal);
     }
 
     sealed class Thrower : Behaviour

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Platform.Core;
 using Platform.Physics;
+using Platform.Rendering;
 using Xunit;
 
 namespace Platform.Tests.Physics;

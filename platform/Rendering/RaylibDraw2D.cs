@@ -1,0 +1,148 @@
+using System.Numerics;
+using Platform.Core;
+using Raylib_cs;
+
+namespace Platform.Rendering;
+
+/// <summary>
+/// 2D drawing in the window. Text uses DejaVu Sans (and Bold) loaded at the whole pixel size asked
+/// for, so it is drawn 1:1 and crisp, and is measured with the same glyph advances as the Null
+/// backend; raylib's built-in font stands in when the font file is missing.
+/// </summary>
+internal sealed class RaylibDraw2D : IDraw2D, IDisposable
+{
+    const int MaxLoadedFonts = 48;   // sizes kept as atlases; beyond this the nearest loaded size is scaled
+    const int CircleSegments = 32;
+    const int RoundedSegments = 6;   // per corner
+
+    readonly RaylibRenderBackend backend;
+    readonly Dictionary<int, Font> fonts = new();
+    readonly List<Rect> clips = new();
+    bool fontFileMissingLogged;
+
+    public RaylibDraw2D(RaylibRenderBackend backend) { this.backend = backend; }
+
+    public Vector2 ScreenSize => backend.ScreenSize;
+
+    public void FillRect(Rect rect, Core.Color color) => Raylib.DrawRectangleRec(RaylibRenderBackend.ToRect(rect), RaylibRenderBackend.ToColor(color));
+
+    public void FillRoundedRect(Rect rect, float radiusPx, Core.Color color)
+    {
+        float shortSide = MathF.Min(rect.Width, rect.Height);
+        if (shortSide <= 0f) return;
+        float roundness = Mathf.Clamp01(radiusPx * 2f / shortSide);
+        Raylib.DrawRectangleRounded(RaylibRenderBackend.ToRect(rect), roundness, RoundedSegments, RaylibRenderBackend.ToColor(color));
+    }
+
+    public void DrawRectOutline(Rect rect, float thicknessPx, Core.Color color) =>
+        Raylib.DrawRectangleLinesEx(RaylibRenderBackend.ToRect(rect), thicknessPx, RaylibRenderBackend.ToColor(color));
+
+    public void DrawLine(Vector2 from, Vector2 to, float thicknessPx, Core.Color color) =>
+        Raylib.DrawLineEx(from, to, thicknessPx, RaylibRenderBackend.ToColor(color));
+
+    public void FillCircle(Vector2 center, float radiusPx, Core.Color color) =>
+        Raylib.DrawCircleSector(center, radiusPx, 0f, 360f, CircleSegments, RaylibRenderBackend.ToColor(color));
+
+    public void DrawTexture(Texture2D texture, Rect source, Rect dest, Core.Color tint, float rotationDeg = 0f)
+    {
+        uint id = backend.TextureId(texture);
+        var tex = new Raylib_cs.Texture2D { Id = id, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        var origin = new Vector2(dest.Width * 0.5f, dest.Height * 0.5f);
+        var d = new Rectangle(dest.X + origin.X, dest.Y + origin.Y, dest.Width, dest.Height);
+        Raylib.DrawTexturePro(tex, RaylibRenderBackend.ToRect(source), d, origin, rotationDeg, RaylibRenderBackend.ToColor(tint));
+    }
+
+    public void DrawText(string text, Vector2 position, float sizePx, Core.Color color, bool bold = false)
+    {
+        if (string.IsNullOrEmpty(text) || !(sizePx > 0f)) return;
+        var face = FontFace.Get(sizePx, bold);
+        var font = FontFor(face);
+        float scale = sizePx / face.SizePx;
+        float drawSize = sizePx;
+        var tint = RaylibRenderBackend.ToColor(color);
+        // Whole pixels keep the glyphs sharp.
+        float x0 = MathF.Round(position.X), x = x0, y = MathF.Round(position.Y);
+        for (int i = 0; i < text.Length; i++)
+        {
+            int cp = text[i];
+            if (cp == '\n') { x = x0; y += MathF.Round(sizePx * FontFace.LineSpacing); continue; }
+            if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length) { cp = char.ConvertToUtf32(text[i], text[i + 1]); i++; }
+            int slot = FontFace.SlotOf(cp);
+            if (cp != ' ') Raylib.DrawTextCodepoint(font, FontFace.Codepoints[slot], new Vector2(x, y), drawSize, tint);
+            x += face.Advance(slot) * scale;
+        }
+    }
+
+    public Vector2 MeasureText(string text, float sizePx, bool bold = false) => FontFace.Get(sizePx, bold).Measure(text, sizePx);
+
+    unsafe Font FontFor(FontFace face)
+    {
+        int key = face.SizePx * 2 + (face.Bold ? 1 : 0);
+        if (fonts.TryGetValue(key, out var font)) return font;
+        if (fonts.Count >= MaxLoadedFonts) return Nearest(face);
+        string path = FontFace.PathFor(face.Bold);
+        if (face.FromFile && File.Exists(path))
+        {
+            font = Raylib.LoadFontEx(path, face.SizePx, FontFace.Codepoints, FontFace.Codepoints.Length);
+            Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        }
+        else
+        {
+            if (!fontFileMissingLogged) { fontFileMissingLogged = true; Log.Warning($"Font '{path}' not found; using the built-in font"); }
+            font = Raylib.GetFontDefault();
+        }
+        fonts[key] = font;
+        return font;
+    }
+
+    Font Nearest(FontFace face)
+    {
+        int best = -1, bestDiff = int.MaxValue;
+        foreach (var key in fonts.Keys)
+        {
+            if ((key & 1) != (face.Bold ? 1 : 0)) continue;
+            int diff = Math.Abs(key / 2 - face.SizePx);
+            if (diff < bestDiff) { bestDiff = diff; best = key; }
+        }
+        return best >= 0 ? fonts[best] : Raylib.GetFontDefault();
+    }
+
+    public void PushClip(Rect rect)
+    {
+        if (clips.Count > 0)
+        {
+            var top = clips[^1];
+            rect = Rect.MinMax(MathF.Max(rect.X, top.X), MathF.Max(rect.Y, top.Y), MathF.Min(rect.XMax, top.XMax), MathF.Min(rect.YMax, top.YMax));
+            if (rect.Width < 0f || rect.Height < 0f) rect = new Rect(rect.X, rect.Y, 0f, 0f);
+        }
+        clips.Add(rect);
+        Scissor(rect);
+    }
+
+    public void PopClip()
+    {
+        if (clips.Count == 0) return;
+        clips.RemoveAt(clips.Count - 1);
+        if (clips.Count > 0) Scissor(clips[^1]);
+        else Raylib.EndScissorMode();
+    }
+
+    static void Scissor(Rect r) =>
+        Raylib.BeginScissorMode((int)MathF.Floor(r.X), (int)MathF.Floor(r.Y), (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
+
+    /// <summary>Ends clipping left open by an overlay at the end of the overlay pass.</summary>
+    public void ResetClip()
+    {
+        if (clips.Count == 0) return;
+        clips.Clear();
+        Raylib.EndScissorMode();
+    }
+
+    public void Dispose()
+    {
+        var builtIn = Raylib.GetFontDefault().Texture.Id;
+        foreach (var f in fonts.Values)
+            if (f.Texture.Id != builtIn) Raylib.UnloadFont(f);
+        fonts.Clear();
+    }
+}

@@ -1,0 +1,241 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Platform.Core;
+using Raylib_cs;
+using RColor = Raylib_cs.Color;
+
+namespace Platform.Rendering;
+
+/// <summary>
+/// The OpenGL backend of a window, over raylib's GL layer. Meshes and textures are uploaded once
+/// per version; each view sets its lighting uniforms once per shader; draws go straight to GL.
+/// Needs an open window.
+/// </summary>
+public sealed partial class RaylibRenderBackend : IRenderBackend
+{
+    const float DefaultShininess = 24f;          // Blinn exponent for plain lit surfaces
+    const float DefaultSpecular = 0.18f;         // "a little specular" on everything lit
+    const float CarPaintSpecular = 0.6f;         // glossy paint
+    const float CarPaintShininess = 64f;
+    const string GlossinessProperty = "_Glossiness";       // 0..1, maps to the Blinn exponent
+    const string SpecularProperty = "_SpecularStrength";   // 0..1
+
+    readonly RaylibShaderProgram lit;
+    readonly RaylibShaderProgram unlit;
+    readonly RaylibDraw2D draw2D;
+    ViewState? view;
+    int viewSerial;
+    bool inView;
+
+    public RaylibRenderBackend()
+    {
+        lit = new RaylibShaderProgram(RaylibShaders.Vertex, RaylibShaders.LitFragment);
+        unlit = new RaylibShaderProgram(RaylibShaders.Vertex, RaylibShaders.UnlitFragment);
+        if (!lit.Valid || !unlit.Valid) Log.Error("Surface shaders did not compile; 3D drawing falls back to flat colour");
+        draw2D = new RaylibDraw2D(this);
+    }
+
+    public IDraw2D Draw2D => draw2D;
+    public Vector2 ScreenSize => new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+    public void BeginFrame()
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(new RColor(0, 0, 0, 255));
+        SweepUnused();
+    }
+
+    public void BeginView(ViewState v)
+    {
+        view = v;
+        viewSerial++;
+        var screen = ScreenSize;
+        // Whole pixels, so the cleared area and the viewport are exactly the same rows and columns.
+        int x0 = (int)MathF.Round(v.PixelRect.X), y0 = (int)MathF.Round(v.PixelRect.Y);
+        int w = Math.Max(1, (int)MathF.Round(v.PixelRect.XMax) - x0), h = Math.Max(1, (int)MathF.Round(v.PixelRect.YMax) - y0);
+        var area = new Rect(x0, y0, w, h);
+        switch (v.ClearFlags)
+        {
+            case CameraClearFlags.Skybox: DrawSky(v, area); ClearDepth(); break;
+            case CameraClearFlags.SolidColor: Raylib.DrawRectangle(x0, y0, w, h, ToColor(v.ClearColor)); ClearDepth(); break;
+            case CameraClearFlags.Depth: ClearDepth(); break;
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport(x0, (int)screen.Y - y0 - h, w, h); // OpenGL counts rows from the bottom
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        inView = true;
+    }
+
+    public void EndView()
+    {
+        if (!inView) return;
+        inView = false;
+        Rlgl.DisableShader();
+        Rlgl.DisableVertexArray();
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableDepthTest();
+        var screen = ScreenSize;
+        Rlgl.Viewport(0, 0, (int)screen.X, (int)screen.Y);
+    }
+
+    public void DrawMesh(Mesh mesh, int subMesh, Material material, in Matrix4x4 world)
+    {
+        if (!inView || view == null) return;
+        var gpu = Upload(mesh);
+        if (gpu == null || (uint)subMesh >= (uint)gpu.Ranges.Length) return;
+        var range = gpu.Ranges[subMesh];
+        if (range.Count == 0) return;
+
+        bool isUnlit = material.Shader == ShaderNames.Unlit;
+        var program = isUnlit ? unlit : lit;
+        if (!program.Valid) return;
+        Rlgl.EnableShader(program.Shader.Id);
+        if (program.ViewSerial != viewSerial) { SetViewUniforms(program, view); program.ViewSerial = viewSerial; }
+
+        RaylibShaderProgram.Set(program.Mvp, world * view.ViewProjection);
+        RaylibShaderProgram.Set(program.Model, world);
+        RaylibShaderProgram.Set(program.Normal, NormalMatrix(world));
+        SetMaterialUniforms(program, material);
+
+        bool blended = material.Transparent;
+        if (blended) Rlgl.DisableDepthMask();
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.EnableTexture(TextureId(material.MainTexture));
+        RaylibShaderProgram.Set(program.Texture, 0);
+
+        if (Rlgl.EnableVertexArray(gpu.Vao))
+        {
+            unsafe
+            {
+                if (gpu.Indexed) Rlgl.DrawVertexArrayElements(range.Start, range.Count, null);
+                else Rlgl.DrawVertexArray(range.Start, range.Count);
+            }
+            Rlgl.DisableVertexArray();
+        }
+        Rlgl.DisableTexture();
+        if (blended) Rlgl.EnableDepthMask();
+    }
+
+    static Matrix4x4 NormalMatrix(in Matrix4x4 world)
+    {
+        // Inverse transpose keeps normals perpendicular under non-uniform scale.
+        if (!Matrix4x4.Invert(world, out var inv)) return world;
+        var n = Matrix4x4.Transpose(inv);
+        n.M41 = n.M42 = n.M43 = 0f;
+        n.M14 = n.M24 = n.M34 = 0f;
+        return n;
+    }
+
+    static void SetViewUniforms(RaylibShaderProgram p, ViewState v)
+    {
+        RaylibShaderProgram.Set(p.SunDir, v.SunDirection);
+        RaylibShaderProgram.Set(p.SunColor, Rgb(v.SunColor));
+        RaylibShaderProgram.Set(p.Ambient, Rgb(v.Ambient));
+        RaylibShaderProgram.Set(p.ViewPos, v.CameraPosition);
+        int fog = !v.Fog ? 0 : v.FogMode switch { FogMode.Linear => 1, FogMode.Exponential => 2, _ => 3 };
+        RaylibShaderProgram.Set(p.FogMode, fog);
+        RaylibShaderProgram.Set(p.FogColor, Rgb(v.FogColor));
+        RaylibShaderProgram.Set(p.FogParams, new Vector3(v.FogStart, v.FogEnd, v.FogDensity));
+        int count = v.PointLightCount;
+        RaylibShaderProgram.Set(p.LightCount, count);
+        if (count > 0)
+        {
+            RaylibShaderProgram.SetArray(p.LightPos, v.PointPositions, count);
+            for (int i = 0; i < count; i++) pointColors[i] = Rgb(v.PointColors[i]);
+            RaylibShaderProgram.SetArray(p.LightColor, pointColors, count);
+            RaylibShaderProgram.SetArray(p.LightRange, v.PointRanges, count);
+            RaylibShaderProgram.SetArray(p.SpotDir, v.SpotDirections, count);
+            RaylibShaderProgram.SetArray(p.SpotCos, v.SpotCosines, count);
+        }
+    }
+
+    static readonly Vector3[] pointColors = new Vector3[Light.MaxPointLights];
+
+    static void SetMaterialUniforms(RaylibShaderProgram p, Material m)
+    {
+        var c = m.Color;
+        RaylibShaderProgram.Set(p.Color, new Vector4(c.R, c.G, c.B, c.A));
+        var e = m.TryGetColor(Material.EmissionProperty, out var em) ? em : Platform.Core.Color.Black;
+        if (m.Shader == ShaderNames.Emissive && e == Platform.Core.Color.Black) e = c * 0.8f;
+        RaylibShaderProgram.Set(p.Emission, Rgb(e));
+        bool paint = m.Shader == ShaderNames.CarPaint;
+        float spec = m.HasProperty(SpecularProperty) ? m.GetFloat(SpecularProperty) : paint ? CarPaintSpecular : DefaultSpecular;
+        float shininess = m.HasProperty(GlossinessProperty) ? 2f + Mathf.Clamp01(m.GetFloat(GlossinessProperty)) * 126f : paint ? CarPaintShininess : DefaultShininess;
+        RaylibShaderProgram.Set(p.SpecularStrength, spec);
+        RaylibShaderProgram.Set(p.Shininess, shininess);
+    }
+
+    static void DrawSky(ViewState v, Rect area)
+    {
+        int x = (int)area.X, y = (int)area.Y, w = (int)area.Width, h = (int)area.Height;
+        int horizon = Math.Clamp((int)MathF.Round(v.HorizonY), y, y + h);
+        // The gradient's colours are those of its top and of the horizon, even when the horizon is off-screen.
+        if (horizon > y) Raylib.DrawRectangleGradientV(x, y, w, horizon - y, ToColor(v.SkyTop), ToColor(v.SkyHorizon));
+        if (horizon < y + h) Raylib.DrawRectangle(x, horizon, w, y + h - horizon, ToColor(v.SkyGround));
+    }
+
+    public void BeginOverlay()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthTest();
+    }
+
+    public void EndOverlay()
+    {
+        draw2D.ResetClip();
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    public bool SaveScreenshot(string path)
+    {
+        Rlgl.DrawRenderBatchActive();
+        try
+        {
+            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        }
+        catch (IOException ex) { Log.Error($"Screenshot '{path}' cannot be written: {ex.Message}"); return false; }
+        catch (UnauthorizedAccessException ex) { Log.Error($"Screenshot '{path}' cannot be written: {ex.Message}"); return false; }
+        var image = Raylib.LoadImageFromScreen();
+        bool ok = Raylib.ExportImage(image, path);
+        Raylib.UnloadImage(image);
+        if (!ok) Log.Error($"Screenshot '{path}' cannot be written");
+        return ok;
+    }
+
+    public void EndFrame()
+    {
+        if (inView) EndView();
+        Raylib.EndDrawing();
+    }
+
+    public void Dispose()
+    {
+        UnloadAll();
+        draw2D.Dispose();
+        lit.Unload();
+        unlit.Unload();
+    }
+
+    // raylib's GL layer clears colour and depth together; a depth-only clear goes to GL directly.
+    [DllImport("libGL.so.1", EntryPoint = "glClear")]
+    static extern void GlClear(uint mask);
+    const uint GlDepthBufferBit = 0x00000100;
+    static bool glClearMissing;
+
+    static void ClearDepth()
+    {
+        Rlgl.DrawRenderBatchActive();
+        if (glClearMissing) return;
+        try { GlClear(GlDepthBufferBit); }
+        catch (DllNotFoundException) { glClearMissing = true; }
+        catch (EntryPointNotFoundException) { glClearMissing = true; }
+    }
+
+    internal static Vector3 Rgb(Platform.Core.Color c) => new(c.R, c.G, c.B);
+    internal static RColor ToColor(Platform.Core.Color c) => new(c.R8, c.G8, c.B8, c.A8);
+    internal static Rectangle ToRect(Rect r) => new(r.X, r.Y, r.Width, r.Height);
+}

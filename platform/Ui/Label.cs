@@ -1,0 +1,173 @@
+using System.Numerics;
+using Platform.Core;
+using Platform.Rendering;
+
+namespace Platform.Ui;
+
+/// <summary>Where text sits in its rectangle.</summary>
+public enum TextAnchor { UpperLeft, UpperCenter, UpperRight, MiddleLeft, MiddleCenter, MiddleRight, LowerLeft, LowerCenter, LowerRight }
+
+/// <summary>
+/// Text in its rectangle: font size in canvas units, colour, bold, alignment, word wrapping,
+/// auto-size (the largest size between <see cref="MinSize"/> and <see cref="MaxSize"/> that fits)
+/// and an outline. Drawn with the system's DejaVu fonts (or the built-in font) at whole pixel
+/// sizes so it stays crisp. The lines are laid out again only when something they depend on changes.
+/// </summary>
+public sealed class Label : Graphic
+{
+    // Auto-size never goes below this many pixels, whatever the bounds say, so text stays legible.
+    const float SmallestLegiblePx = 6f;
+
+    string text = "";
+    [NotCloned] readonly List<string> lines = new();
+    [NotCloned] readonly List<float> lineWidths = new();
+    [NotCloned] string layoutText = "\0";
+    [NotCloned] float layoutWidth = -1f, layoutHeight = -1f, layoutScale = -1f, layoutFontSize = -1f;
+    [NotCloned] bool layoutBold, layoutWrap, layoutAuto;
+    [NotCloned] float layoutPx;
+    [NotCloned] IDraw2D? layoutMeasurer;
+
+    public string Text { get => text; set => text = value ?? ""; }
+    /// <summary>Canvas units (pixels at 1280×720).</summary>
+    public float FontSize { get; set; } = 24f;
+    public bool Bold { get; set; }
+    public TextAnchor Alignment { get; set; } = TextAnchor.UpperLeft;
+    /// <summary>Breaks lines at spaces to fit the width.</summary>
+    public bool Wrap { get; set; } = true;
+    public bool AutoSize { get; set; }
+    public float MinSize { get; set; } = 10f;
+    public float MaxSize { get; set; } = 40f;
+    /// <summary>Outline thickness in canvas units; 0 for none.</summary>
+    public float OutlineWidth { get; set; }
+    public Color OutlineColor { get; set; } = new(0f, 0f, 0f, 0.8f);
+    /// <summary>Line height as a multiple of the font size.</summary>
+    public float LineSpacing { get; set; } = 1.15f;
+
+    /// <summary>Font size in pixels used by the last layout (after auto-size).</summary>
+    public float RenderedSizePx => layoutPx;
+    /// <summary>Lines of the last layout.</summary>
+    public IReadOnlyList<string> Lines => lines;
+
+    protected internal override void Draw(IDraw2D draw, float canvasScale)
+    {
+        if (text.Length == 0) return;
+        var color = DrawColor;
+        if (color.A <= 0f) return;
+        var box = RectTransform.ScreenRect;
+        Layout(draw, box.Width, box.Height, canvasScale);
+        float px = layoutPx;
+        float lineHeight = MathF.Round(px * LineSpacing);
+        float blockHeight = lineHeight * (lines.Count - 1) + px;
+        int row = (int)Alignment / 3, col = (int)Alignment % 3;
+        float y = row == 0 ? box.Y : row == 1 ? box.Y + (box.Height - blockHeight) / 2f : box.YMax - blockHeight;
+        float outline = OutlineWidth > 0f ? MathF.Max(1f, MathF.Round(OutlineWidth * canvasScale)) : 0f;
+        var outlineColor = OutlineColor with { A = OutlineColor.A * color.A };
+        for (int i = 0; i < lines.Count; i++)
+        {
+            float w = lineWidths[i];
+            float x = col == 0 ? box.X : col == 1 ? box.X + (box.Width - w) / 2f : box.XMax - w;
+            // Whole pixels keep the glyphs sharp.
+            var at = new Vector2(MathF.Round(x), MathF.Round(y + i * lineHeight));
+            if (outline > 0f)
+            {
+                for (int k = 0; k < 8; k++)
+                {
+                    var o = OutlineOffsets[k] * outline;
+                    draw.DrawText(lines[i], at + o, px, outlineColor, Bold);
+                }
+            }
+            draw.DrawText(lines[i], at, px, color, Bold);
+        }
+    }
+
+    static readonly Vector2[] OutlineOffsets =
+    {
+        new(-1, -1), new(0, -1), new(1, -1), new(-1, 0), new(1, 0), new(-1, 1), new(0, 1), new(1, 1),
+    };
+
+    /// <summary>Lays the text out for a box of window pixels; cheap when nothing changed.</summary>
+    public void Layout(IDraw2D measurer, float widthPx, float heightPx, float canvasScale)
+    {
+        if (ReferenceEquals(layoutText, text) && layoutWidth == widthPx && layoutHeight == heightPx && layoutScale == canvasScale
+            && layoutFontSize == FontSize && layoutBold == Bold && layoutWrap == Wrap && layoutAuto == AutoSize && ReferenceEquals(layoutMeasurer, measurer))
+            return;
+        layoutText = text; layoutWidth = widthPx; layoutHeight = heightPx; layoutScale = canvasScale;
+        layoutFontSize = FontSize; layoutBold = Bold; layoutWrap = Wrap; layoutAuto = AutoSize; layoutMeasurer = measurer;
+
+        if (!AutoSize)
+        {
+            layoutPx = MathF.Max(1f, MathF.Round(FontSize * canvasScale));
+            Break(measurer, widthPx, layoutPx);
+            return;
+        }
+        // The largest whole pixel size whose lines fit the box both ways.
+        int lo = (int)MathF.Max(SmallestLegiblePx, MathF.Round(MinSize * canvasScale));
+        int hi = Math.Max(lo, (int)MathF.Round(MaxSize * canvasScale));
+        int best = lo;
+        while (lo <= hi)
+        {
+            int mid = (lo + hi) / 2;
+            if (Fits(measurer, widthPx, heightPx, mid)) { best = mid; lo = mid + 1; }
+            else hi = mid - 1;
+        }
+        layoutPx = best;
+        Break(measurer, widthPx, best);
+    }
+
+    bool Fits(IDraw2D measurer, float widthPx, float heightPx, float px)
+    {
+        Break(measurer, widthPx, px);
+        float height = MathF.Round(px * LineSpacing) * (lines.Count - 1) + px;
+        if (height > heightPx + 0.5f) return false;
+        for (int i = 0; i < lineWidths.Count; i++) if (lineWidths[i] > widthPx + 0.5f) return false;
+        return true;
+    }
+
+    void Break(IDraw2D measurer, float widthPx, float px)
+    {
+        lines.Clear();
+        lineWidths.Clear();
+        int start = 0;
+        while (start <= text.Length)
+        {
+            int newline = text.IndexOf('\n', start);
+            int end = newline < 0 ? text.Length : newline;
+            BreakParagraph(measurer, text.Substring(start, end - start), widthPx, px);
+            if (newline < 0) break;
+            start = newline + 1;
+        }
+    }
+
+    void BreakParagraph(IDraw2D measurer, string paragraph, float widthPx, float px)
+    {
+        if (!Wrap || paragraph.Length == 0 || measurer.MeasureText(paragraph, px, Bold).X <= widthPx)
+        {
+            lines.Add(paragraph);
+            lineWidths.Add(measurer.MeasureText(paragraph, px, Bold).X);
+            return;
+        }
+        var words = paragraph.Split(' ');
+        string current = "";
+        foreach (var word in words)
+        {
+            string candidate = current.Length == 0 ? word : current + " " + word;
+            if (current.Length > 0 && measurer.MeasureText(candidate, px, Bold).X > widthPx)
+            {
+                lines.Add(current);
+                lineWidths.Add(measurer.MeasureText(current, px, Bold).X);
+                current = word;
+            }
+            else current = candidate;
+        }
+        lines.Add(current);
+        lineWidths.Add(measurer.MeasureText(current, px, Bold).X);
+    }
+
+    /// <summary>Width and height in canvas units the text needs on one line at its font size.</summary>
+    public Vector2 PreferredSize(IDraw2D measurer)
+    {
+        float px = MathF.Max(1f, FontSize);
+        var size = measurer.MeasureText(text, px, Bold);
+        return size;
+    }
+}

@@ -1,0 +1,250 @@
+using System.Numerics;
+using Platform.Core;
+
+namespace Platform.Ui;
+
+/// <summary>Axis of a rectangle, for sizing helpers.</summary>
+public enum RectAxis { Horizontal, Vertical }
+
+/// <summary>
+/// The 2D layout of a UI object inside its parent's rectangle, in canvas units with y up.
+/// Anchors (0..1 of the parent's rectangle) say what the object is pinned to; the pivot (0..1 of
+/// its own rectangle) is the point that <see cref="AnchoredPosition"/> places and that scale and
+/// rotation turn about. The object's transform carries the result: its local position is the
+/// pivot in the parent's space (the parent's pivot at the origin) and its world position is in
+/// window pixels from the bottom-left, so moving, scaling or rotating the transform works as
+/// for any object, and a tween of the local position moves the anchored position with it.
+/// </summary>
+public sealed class RectTransform : Component
+{
+    Vector2 anchorMin = new(0.5f), anchorMax = new(0.5f), pivot = new(0.5f), anchoredPosition, sizeDelta = new(100f, 100f);
+    [NotCloned] Vector3 lastLocal;
+    [NotCloned] bool hasLastLocal;
+
+    public Vector2 AnchorMin { get => anchorMin; set { if (Finite(value)) { anchorMin = value; hasLastLocal = false; Sync(); } } }
+    public Vector2 AnchorMax { get => anchorMax; set { if (Finite(value)) { anchorMax = value; hasLastLocal = false; Sync(); } } }
+    public Vector2 Pivot { get => pivot; set { if (Finite(value)) { pivot = value; hasLastLocal = false; Sync(); } } }
+    /// <summary>The pivot's offset from the anchors' reference point, in canvas units.</summary>
+    public Vector2 AnchoredPosition
+    {
+        get { Sync(); return anchoredPosition; }
+        set { if (Finite(value)) { anchoredPosition = value; hasLastLocal = false; Sync(); } }
+    }
+    /// <summary>Size beyond the anchors' span (the plain size when both anchors are one point).</summary>
+    public Vector2 SizeDelta { get => sizeDelta; set { if (Finite(value)) { sizeDelta = value; hasLastLocal = false; Sync(); } } }
+
+    static bool Finite(Vector2 v) => float.IsFinite(v.X) && float.IsFinite(v.Y);
+
+    /// <summary>The parent's layout, or null at a canvas root or outside any UI.</summary>
+    public RectTransform? ParentRect => Transform.Parent?.SceneObject.GetComponent<RectTransform>();
+
+    /// <summary>The root canvas this object is drawn on.</summary>
+    public Canvas? Canvas
+    {
+        get
+        {
+            Canvas? found = null;
+            for (var t = Transform; t != null; t = t.Parent)
+            {
+                var c = t.SceneObject.GetComponent<Canvas>();
+                if (c != null) found = c;
+            }
+            return found;
+        }
+    }
+
+    /// <summary>The rectangle in this object's own space: the pivot at (0, 0), y up, canvas units.</summary>
+    public Rect Rect
+    {
+        get
+        {
+            var size = Size;
+            return new Rect(-pivot.X * size.X, -pivot.Y * size.Y, size.X, size.Y);
+        }
+    }
+
+    /// <summary>Width and height in canvas units.</summary>
+    public Vector2 Size
+    {
+        get
+        {
+            var parent = ParentRect;
+            if (parent == null) return sizeDelta;
+            var p = parent.Size;
+            return new Vector2((anchorMax.X - anchorMin.X) * p.X + sizeDelta.X, (anchorMax.Y - anchorMin.Y) * p.Y + sizeDelta.Y);
+        }
+    }
+
+    /// <summary>Offset of the lower-left corner from the lower-left anchor.</summary>
+    public Vector2 OffsetMin
+    {
+        get => AnchoredPosition - sizeDelta * pivot;
+        set
+        {
+            var max = OffsetMax;
+            sizeDelta = max - value;
+            anchoredPosition = value + sizeDelta * pivot;
+            hasLastLocal = false;
+        }
+    }
+
+    /// <summary>Offset of the upper-right corner from the upper-right anchor.</summary>
+    public Vector2 OffsetMax
+    {
+        get => AnchoredPosition + sizeDelta * (Vector2.One - pivot);
+        set
+        {
+            var min = OffsetMin;
+            sizeDelta = value - min;
+            anchoredPosition = min + sizeDelta * pivot;
+            hasLastLocal = false;
+        }
+    }
+
+    /// <summary>Sets the size along one axis, keeping the anchors.</summary>
+    public void SetSizeWithCurrentAnchors(RectAxis axis, float size)
+    {
+        var parent = ParentRect;
+        var p = parent?.Size ?? Vector2.Zero;
+        if (axis == RectAxis.Horizontal) sizeDelta.X = size - (anchorMax.X - anchorMin.X) * p.X;
+        else sizeDelta.Y = size - (anchorMax.Y - anchorMin.Y) * p.Y;
+        hasLastLocal = false;
+    }
+
+    /// <summary>Pins all four sides to the parent's, inset by <paramref name="inset"/> canvas units.</summary>
+    public RectTransform Stretch(float inset = 0f)
+    {
+        anchorMin = Vector2.Zero; anchorMax = Vector2.One; pivot = new Vector2(0.5f);
+        anchoredPosition = Vector2.Zero; sizeDelta = new Vector2(-2f * inset);
+        hasLastLocal = false;
+        Sync();
+        return this;
+    }
+
+    /// <summary>Anchors to one point of the parent (0..1 each way) with the pivot there too, at a size and offset.</summary>
+    public RectTransform Place(Vector2 anchor, Vector2 size, Vector2 offset)
+    {
+        anchorMin = anchorMax = pivot = anchor;
+        sizeDelta = size;
+        anchoredPosition = offset;
+        hasLastLocal = false;
+        Sync();
+        return this;
+    }
+
+    /// <summary>Moves the pivot to <paramref name="newPivot"/> without moving the rectangle (so it turns and scales about that point).</summary>
+    public RectTransform SetPivotInPlace(Vector2 newPivot)
+    {
+        var size = Size;
+        anchoredPosition += (newPivot - pivot) * size;
+        pivot = newPivot;
+        hasLastLocal = false;
+        Sync();
+        return this;
+    }
+
+    /// <summary>The pivot's place in the parent's space (the parent's pivot at the origin).</summary>
+    Vector2 LocalPivotPosition(RectTransform? parent)
+    {
+        if (parent == null) return new Vector2(Transform.LocalPosition.X, Transform.LocalPosition.Y);
+        var pr = parent.Rect;
+        var aMin = new Vector2(pr.X + anchorMin.X * pr.Width, pr.Y + anchorMin.Y * pr.Height);
+        var aMax = new Vector2(pr.X + anchorMax.X * pr.Width, pr.Y + anchorMax.Y * pr.Height);
+        var reference = aMin + (aMax - aMin) * pivot;
+        return reference + anchoredPosition;
+    }
+
+    /// <summary>
+    /// Brings the transform and the anchored position into agreement: a local position moved by
+    /// someone else (a tween, a script) moves the anchored position; otherwise the layout places
+    /// the transform. Called by the layout pass and before reads.
+    /// </summary>
+    internal void Sync()
+    {
+        var parent = ParentRect;
+        if (parent == null) return;
+        var local = Transform.LocalPosition;
+        if (hasLastLocal && (local.X != lastLocal.X || local.Y != lastLocal.Y))
+        {
+            var withoutOffset = LocalPivotPosition(parent) - anchoredPosition;
+            anchoredPosition = new Vector2(local.X, local.Y) - withoutOffset;
+        }
+        var wanted = LocalPivotPosition(parent);
+        if (wanted.X != local.X || wanted.Y != local.Y)
+        {
+            local = new Vector3(wanted.X, wanted.Y, local.Z);
+            Transform.LocalPosition = local;
+        }
+        lastLocal = local;
+        hasLastLocal = true;
+    }
+
+    float ScreenHeight => Canvas?.ScreenSize.Y ?? UiSystem.DefaultScreenSize.Y;
+
+    /// <summary>Window pixels (y down) of a point given in this object's space.</summary>
+    public Vector2 LocalToScreen(Vector2 local)
+    {
+        Sync();
+        var w = Transform.TransformPoint(new Vector3(local, 0f));
+        return new Vector2(w.X, ScreenHeight - w.Y);
+    }
+
+    /// <summary>This object's space of a window pixel (y down); false when the object is edge-on.</summary>
+    public bool ScreenToLocal(Vector2 screen, out Vector2 local)
+    {
+        Sync();
+        var m = Transform.LocalToWorldMatrix;
+        // Solve the 2D part of the matrix; z plays no part on a flat canvas.
+        float a = m.M11, b = m.M21, c = m.M12, d = m.M22;
+        float det = a * d - b * c;
+        if (MathF.Abs(det) < 1e-9f) { local = Vector2.Zero; return false; }
+        float x = screen.X - m.M41, y = ScreenHeight - screen.Y - m.M42;
+        local = new Vector2((d * x - b * y) / det, (-c * x + a * y) / det);
+        return true;
+    }
+
+    /// <summary>Bounds on screen in window pixels (y down) of the rectangle as drawn.</summary>
+    public Rect ScreenRect
+    {
+        get
+        {
+            var r = Rect;
+            var p0 = LocalToScreen(new Vector2(r.X, r.Y));
+            var p1 = LocalToScreen(new Vector2(r.XMax, r.YMax));
+            var p2 = LocalToScreen(new Vector2(r.X, r.YMax));
+            var p3 = LocalToScreen(new Vector2(r.XMax, r.Y));
+            float minX = MathF.Min(MathF.Min(p0.X, p1.X), MathF.Min(p2.X, p3.X)), maxX = MathF.Max(MathF.Max(p0.X, p1.X), MathF.Max(p2.X, p3.X));
+            float minY = MathF.Min(MathF.Min(p0.Y, p1.Y), MathF.Min(p2.Y, p3.Y)), maxY = MathF.Max(MathF.Max(p0.Y, p1.Y), MathF.Max(p2.Y, p3.Y));
+            return Rect.MinMax(minX, minY, maxX, maxY);
+        }
+    }
+
+    /// <summary>The four corners in window pixels: lower-left, upper-left, upper-right, lower-right.</summary>
+    public void GetScreenCorners(Span<Vector2> corners)
+    {
+        var r = Rect;
+        corners[0] = LocalToScreen(new Vector2(r.X, r.Y));
+        corners[1] = LocalToScreen(new Vector2(r.X, r.YMax));
+        corners[2] = LocalToScreen(new Vector2(r.XMax, r.YMax));
+        corners[3] = LocalToScreen(new Vector2(r.XMax, r.Y));
+    }
+
+    /// <summary>On-screen turn of this object in degrees, clockwise as seen (y down).</summary>
+    public float ScreenRotationDeg
+    {
+        get
+        {
+            var m = Transform.LocalToWorldMatrix;
+            return -MathF.Atan2(m.M12, m.M11) * Mathf.Rad2Deg;
+        }
+    }
+
+    /// <summary>True when the window pixel lies inside the rectangle as drawn (rotation included).</summary>
+    public bool ContainsScreenPoint(Vector2 screen)
+    {
+        if (!ScreenToLocal(screen, out var local)) return false;
+        var r = Rect;
+        float x0 = MathF.Min(r.X, r.XMax), x1 = MathF.Max(r.X, r.XMax), y0 = MathF.Min(r.Y, r.YMax), y1 = MathF.Max(r.Y, r.YMax);
+        return local.X >= x0 && local.X <= x1 && local.Y >= y0 && local.Y <= y1;
+    }
+}

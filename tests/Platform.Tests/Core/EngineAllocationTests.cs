@@ -1,0 +1,81 @@
+using System.Collections;
+using Platform.Core;
+
+namespace Platform.Tests.Core;
+
+public class EngineAllocationTests : IDisposable
+{
+    readonly TestHost test = new();
+
+    public void Dispose() => test.Dispose();
+
+    sealed class Busy : Behaviour
+    {
+        public int Calls;
+        protected internal override void FixedUpdate() => Calls++;
+        protected internal override void Update() => Calls++;
+        protected internal override void LateUpdate()
+        {
+            Calls++;
+            // Game code looks objects up every frame; the lookups must not allocate either.
+            if (Name == "busy 7") { Seen = Scene.FindWithTag("Player"); Found = Scene.FindFirst<Busy>(); }
+        }
+        public void Tick() => Calls++;
+        public SceneObject? Seen;
+        public Busy? Found;
+
+        public IEnumerator Pulse(WaitInstruction wait)
+        {
+            while (true)
+            {
+                yield return wait;
+                Calls++;
+            }
+        }
+
+        /// <summary>Asks for its wait anew at each turn, as most game code does.</summary>
+        public IEnumerator InlineWait()
+        {
+            while (true)
+            {
+                yield return Wait.Seconds(0.05f);
+                Calls++;
+            }
+        }
+
+        public IEnumerator EveryFrame()
+        {
+            while (true)
+            {
+                yield return null;
+                yield return Wait.EndOfFrame;
+                yield return Wait.FixedStep;
+            }
+        }
+    }
+
+    [Fact]
+    public void ASteadyFrameAllocatesNothing()
+    {
+        var all = new List<Busy>();
+        for (int i = 0; i < 200; i++) all.Add(new SceneObject("busy " + i).AddComponent<Busy>());
+        all[0].StartSequence(all[0].Pulse(Wait.Seconds(0.1f)));
+        all[1].StartSequence(all[1].Pulse(Wait.RealSeconds(0.05f)));
+        all[2].StartSequence(all[2].EveryFrame());
+        all[3].StartSequence(all[3].Pulse(Wait.Until(() => GameTime.FrameCount % 3 == 0)));
+        all[6].StartSequence(all[6].InlineWait());
+        all[4].ScheduleRepeating(all[4].Tick, 0.1f, 0.1f);
+        all[5].Enabled = false;
+        all[150].Tag = "Player";
+        test.Engine.Prefs.SetInt("warm", 1);
+        test.Step(200);
+
+        long bytes = Allocations.SteadyState(() => test.Step(120));
+
+        Assert.True(bytes == 0, $"120 steady frames allocated {bytes} bytes");
+        Assert.True(all[0].Calls > 120 * 3, "the behaviours really ran");
+        Assert.Same(all[150].SceneObject, all[7].Seen);
+        Assert.Same(all[0], all[7].Found);
+        Assert.Equal(5, test.Engine.Sequences.Count);
+    }
+}

@@ -1,0 +1,168 @@
+using Platform.Core;
+using Platform.Storage;
+using Platform.Tests.Core;
+
+namespace Platform.Tests.Storage;
+
+public class PrefsStoreTests : IDisposable
+{
+    readonly TestHost test = new();
+
+    public void Dispose() => test.Dispose();
+
+    string FilePath => Path.Combine(test.Directory, "prefs.json");
+    PrefsStore Store => test.Engine.Prefs;
+
+    [Fact]
+    public void ValuesSurviveARestartOfTheHost()
+    {
+        Store.SetInt("coins", 1250);
+        Store.SetFloat("volume", 0.35f);
+        Store.SetString("name", "Driver \"one\" ✓");
+        Store.SetInt("gone", 1);
+        test.Step();
+        Store.DeleteKey("gone");
+        test.Restart();
+
+        Assert.Equal(1250, Store.GetInt("coins"));
+        Assert.Equal(0.35f, Store.GetFloat("volume"));
+        Assert.Equal("Driver \"one\" ✓", Store.GetString("name"));
+        Assert.False(Store.HasKey("gone"), "a key deleted just before quitting stays deleted");
+        Assert.Null(Store.QuarantinedPath);
+    }
+
+    [Fact]
+    public void DeleteAllEmptiesTheStoreForGood()
+    {
+        Store.SetInt("a", 1);
+        Store.SetString("b", "x");
+        test.Step();
+        Store.DeleteAll();
+        test.Restart();
+        Assert.Empty(Store.Keys);
+    }
+
+    [Theory]
+    [InlineData("not json at all")]
+    [InlineData("[1, 2, 3]")]
+    [InlineData("{\"coins\": 5}")]
+    [InlineData("{\"coins\": {}}")]
+    [InlineData("{\"coins\": {\"i\": \"many\"}}")]
+    [InlineData("{\"coins\": {\"i\": 99999999999999999999999}}")]
+    [InlineData("{\"coins\": {\"i\": 5}")]
+    public void ADamagedFileIsSetAsideAndDefaultsAreUsed(string contents)
+    {
+        test.Host.Dispose();
+        File.WriteAllText(FilePath, contents);
+        using var log = new LogCapture(test.Directory);
+        test.Restart();
+
+        Assert.Empty(Store.Keys);
+        Assert.Equal(7, Store.GetInt("coins", 7));
+        Assert.NotNull(Store.QuarantinedPath);
+        Assert.Equal(contents, File.ReadAllText(Store.QuarantinedPath!));
+        Assert.False(File.Exists(FilePath), "the damaged file no longer stands in the way");
+        Assert.Contains(log.Messages, m => m.Type == LogType.Error);
+
+        // The game goes on and saves afresh.
+        Store.SetInt("coins", 3);
+        test.Restart();
+        Assert.Equal(3, Store.GetInt("coins"));
+    }
+
+    [Fact]
+    public void ASecondDamagedFileDoesNotOverwriteTheFirst()
+    {
+        test.Host.Dispose();
+        File.WriteAllText(FilePath, "first");
+        test.Restart();
+        var first = Store.QuarantinedPath!;
+        test.Host.Dispose();
+        File.WriteAllText(FilePath, "second");
+        test.Restart();
+        Assert.NotEqual(first, Store.QuarantinedPath);
+        Assert.Equal("first", File.ReadAllText(first));
+        Assert.Equal("second", File.ReadAllText(Store.QuarantinedPath!));
+    }
+
+    [Fact]
+    public void AStaleTemporaryFileFromAnInterruptedWriteIsIgnored()
+    {
+        Store.SetInt("coins", 10);
+        test.Host.Dispose();
+        // A crash after writing half the temporary file but before the rename.
+        File.WriteAllText(FilePath + ".tmp", "{\"coins\": {\"i\": 99");
+        test.Restart();
+        Assert.Equal(10, Store.GetInt("coins"));
+        Assert.Null(Store.QuarantinedPath);
+        Assert.False(File.Exists(FilePath + ".tmp"));
+    }
+
+    [Fact]
+    public void AFailingWriteLeavesThePreviousFileAndRetriesLater()
+    {
+        Store.SetInt("coins", 10);
+        test.Step();
+        var saved = File.ReadAllBytes(FilePath);
+        using var log = new LogCapture(test.Directory);
+
+        // The temporary file cannot be created while a directory holds its name.
+        Directory.CreateDirectory(FilePath + ".tmp");
+        Store.SetInt("coins", 20);
+        test.Step(3);
+        Assert.Equal(saved, File.ReadAllBytes(FilePath));
+        Assert.Single(log.Messages, m => m.Type == LogType.Error);
+
+        Directory.Delete(FilePath + ".tmp");
+        test.Step();
+        test.Restart();
+        Assert.Equal(20, Store.GetInt("coins"));
+    }
+
+    [Theory]
+    [InlineData("int")]
+    [InlineData("float")]
+    [InlineData("text")]
+    public void AReadOfTheWrongTypeReturnsTheDefault(string storedAs)
+    {
+        switch (storedAs)
+        {
+            case "int": Store.SetInt("k", 4); break;
+            case "float": Store.SetFloat("k", 4f); break;
+            default: Store.SetString("k", "4"); break;
+        }
+        test.Restart(); // also across a restart, where the type comes back from the file
+        Assert.True(Store.HasKey("k"));
+        Assert.Equal(storedAs == "int" ? 4 : -1, Store.GetInt("k", -1));
+        Assert.Equal(storedAs == "float" ? 4f : -1f, Store.GetFloat("k", -1f));
+        Assert.Equal(storedAs == "text" ? "4" : "none", Store.GetString("k", "none"));
+    }
+
+    [Fact]
+    public void TheFileIsWrittenAtTheEndOfAFrameWithChangesAndAtQuit()
+    {
+        int saves = Store.SaveCount;
+        Store.SetInt("a", 1);
+        Assert.Equal(saves, Store.SaveCount);
+        test.Step();
+        Assert.Equal(saves + 1, Store.SaveCount);
+        Store.SetInt("a", 1); // no change
+        test.Step(3);
+        Assert.Equal(saves + 1, Store.SaveCount);
+
+        Store.SetInt("a", 2);
+        test.Host.Dispose();
+        Assert.Contains("2", File.ReadAllText(FilePath));
+        test.Restart();
+        Assert.Equal(2, Store.GetInt("a"));
+    }
+
+    [Fact]
+    public void ANonFiniteFloatIsRefused()
+    {
+        Store.SetFloat("f", 1f);
+        Store.SetFloat("f", float.NaN);
+        Store.SetFloat("f", float.PositiveInfinity);
+        Assert.Equal(1f, Store.GetFloat("f"));
+    }
+}

@@ -1,0 +1,144 @@
+using System.Numerics;
+using Platform.Core;
+using Platform.Physics;
+using Platform.Tests.Physics;
+using Platform.Vehicles;
+using Xunit;
+
+namespace Platform.Tests.Vehicles;
+
+public class VehicleControllerTests : PhysicsFixture
+{
+    VehicleController FlatCar(float topSpeed = 200f)
+    {
+        StaticBox("ground", new Vector3(0, -0.5f, 900), new Vector3(400, 1, 2000));
+        var car = VehicleBuilder.CreateCar("car", Vector3.Zero, Quaternion.Identity, withModels: false);
+        car.topSpeed = topSpeed;
+        car.ExternalControl = true;
+        Seconds(1f);
+        return car;
+    }
+
+    static float HeadingDeg(VehicleController car)
+    {
+        var f = car.Transform.Forward;
+        return MathF.Atan2(f.X, f.Z) * Mathf.Rad2Deg;
+    }
+
+    [Fact]
+    public void ReachesTopSpeedAndNeverExceedsIt()
+    {
+        var car = FlatCar(200f);
+        car.Throttle = 1f;
+        float max = 0f;
+        for (int i = 0; i < 30 * 50; i++)
+        {
+            Host.Step();
+            max = MathF.Max(max, car.SpeedKmh);
+        }
+        Assert.True(car.SpeedKmh > 197f, $"the car should reach 200 km/h within 3, is at {car.SpeedKmh:F1}");
+        Assert.True(max <= 200.01f, $"the car should never exceed 200 km/h, reached {max:F2}");
+        Assert.True(car.CurrentGear >= 5, $"the gearbox should be near the top gear, is in {car.CurrentGear}");
+    }
+
+    [Fact]
+    public void FullBrakeFromHundredStopsStraight()
+    {
+        var car = FlatCar();
+        car.Throttle = 1f;
+        while (car.SpeedKmh < 100f) Host.Step();
+        car.Throttle = 0f;
+        car.Brake = 1f;
+        float heading = HeadingDeg(car);
+        var start = car.Transform.Position;
+        var travel = Vector3.Normalize(car.Body!.Velocity with { Y = 0 });
+        int steps = 0;
+        while (car.SpeedKmh > 0.5f && steps < 500) { Host.Step(); steps++; }
+        float distance = Vector3.Distance(start, car.Transform.Position);
+        Assert.True(car.SpeedKmh <= 0.5f, "the car should come to a stop");
+        Assert.True(MathF.Abs(Mathf.DeltaAngle(heading, HeadingDeg(car))) < 2f, "braking should keep the heading within 2°");
+        Assert.True(distance < 45f, $"a hard brake from 100 km/h should stop within 45 m, took {distance:F1} m");
+        var moved = car.Transform.Position - start;
+        float offLine = (moved - travel * Vector3.Dot(moved, travel)).Length();
+        Assert.True(offLine < 0.5f, $"the car should stop in a straight line, ended {offLine:F2} m off it (heading {HeadingDeg(car):F2}° from {heading:F2}°)");
+    }
+
+    [Fact]
+    public void PositiveSteerTurnsTowardPlusX()
+    {
+        var car = FlatCar();
+        car.Throttle = 0.6f;
+        while (car.SpeedKmh < 50f) Host.Step();
+        car.Throttle = 0.3f;
+        car.Steer = 1f;
+        Seconds(1.5f);
+        Assert.True(car.Transform.Position.X > 2f, $"the car should move toward +x, is at x = {car.Transform.Position.X:F2}");
+        Assert.True(HeadingDeg(car) > 20f, $"the car should turn right, heading {HeadingDeg(car):F1}°");
+    }
+
+    [Fact]
+    public void HandbrakeTurnYawsAndRecoversWithoutInput()
+    {
+        var car = FlatCar();
+        car.Throttle = 1f;
+        while (car.SpeedKmh < 80f) Host.Step();
+        float heading = HeadingDeg(car);
+        car.Throttle = 0f;
+        car.Steer = 1f;
+        car.Handbrake = 1f;
+        Seconds(0.8f);
+        car.Steer = 0f;
+        car.Handbrake = 0f;
+        float yawed = Mathf.DeltaAngle(heading, HeadingDeg(car));
+        Seconds(3f);
+        Assert.True(yawed > 30f, $"the handbrake turn should yaw the car more than 30°, yawed {yawed:F1}°");
+        var rb = car.Body!;
+        float yawRate = MathF.Abs(rb.AngularVelocity.Y) * Mathf.Rad2Deg;
+        var v = rb.Velocity;
+        float sideways = MathF.Abs(Vector3.Dot(v, car.Transform.Right));
+        Assert.True(yawRate < 3f, $"within 3 s the car should stop turning, yaw rate {yawRate:F1}°/s");
+        Assert.True(sideways < 1f || v.Length() < 1f, $"and travel straight, sideways {sideways:F2} m/s");
+        Assert.True(Vector3.Dot(car.Transform.Up, Vector3.UnitY) > 0.95f, "the car should stay on its wheels");
+    }
+
+    [Fact]
+    public void DisabledControlHoldsTheCar()
+    {
+        var car = FlatCar();
+        car.ControlEnabled = false;
+        car.Throttle = 1f;
+        Seconds(2f);
+        Assert.True(car.SpeedKmh < 1f, "with control disabled the car should stay held");
+        car.ControlEnabled = true;
+        Seconds(2f);
+        Assert.True(car.SpeedKmh > 20f, "enabled again it should drive off");
+    }
+
+    [Fact]
+    public void NegativeThrottleBrakesThenReverses()
+    {
+        var car = FlatCar();
+        car.Throttle = -1f;
+        Seconds(4f);
+        Assert.Equal(-1, car.DriveDirection);
+        Assert.Equal(-1, car.CurrentGear);
+        Assert.True(car.SpeedKmh > 10f && car.SpeedKmh <= 40.5f, $"it should reverse below the reverse limit, at {car.SpeedKmh:F1} km/h");
+    }
+
+    [Fact]
+    public void WheelModelsFollowTheWheels()
+    {
+        StaticBox("ground", new Vector3(0, -0.5f, 0), new Vector3(200, 1, 200));
+        var car = VehicleBuilder.CreateCar("car", Vector3.Zero, Quaternion.Identity, withModels: true);
+        car.ExternalControl = true;
+        Seconds(1f);
+        car.Steer = 1f;
+        Seconds(0.5f);
+        var front = car.Wheels[0];
+        front.Collider!.GetWorldPose(out var pos, out var rot);
+        Assert.Equal(pos, front.Model!.Position);
+        Assert.True(front.Collider.SteerAngle > 20f, "a steered front wheel should be turned");
+        Assert.True(Vector3.Transform(Vector3.UnitZ, front.Model.Rotation).X > 0.3f, "the front wheel model should point right");
+        Assert.InRange(pos.Y, 0.25f, 0.45f);
+    }
+}
