@@ -7,9 +7,11 @@ namespace TenRivals.Content.Cars;
 public static partial class CarBodyGenerator
 {
     /// <summary>A nose or tail face at least this tall carries its lamps upright; lower ones carry them on the rounded edge, m.</summary>
-    const float UprightLampFaceM = 0.34f;
+    const float UprightLampFaceM = 0.26f;
     /// <summary>Width of the dark bezel round each lamp, m.</summary>
     const float BezelM = 0.015f;
+    /// <summary>How far lenses stand off the body: more than glass, as the rounded ends are only approximately flat, m.</summary>
+    const float LampLiftM = 0.02f;
     /// <summary>Corners of a round lamp.</summary>
     const int RoundLampSides = 10;
 
@@ -68,7 +70,7 @@ public static partial class CarBodyGenerator
         {
             if (Upright) return OnFace(x, along, lift);
             float v = 0.5f + (along - centreAlong) / MathF.Max(0.02f, EdgeLength);
-            return OnEdge(x, Math.Clamp(v, 0.05f, 0.95f), lift);
+            return OnEdge(x, Math.Clamp(v, 0.02f, 0.98f), lift);
         }
     }
 
@@ -161,7 +163,8 @@ public static partial class CarBodyGenerator
         return new Vector3(outer - 0.035f, belt - 0.2f, z);
     }
 
-    static float Height(EndSurface e) => MathF.Max(0.12f, e.Upright ? e.TopAt(e.HalfWidth * 0.6f) - e.Bottom : e.EdgeLength);
+    /// <summary>Room for a lamp: the upright face's height, or most of the rounded edge.</summary>
+    static float Height(EndSurface e) => MathF.Max(0.1f, e.Upright ? e.TopAt(e.HalfWidth * 0.6f) - e.Bottom : e.EdgeLength * 0.45f);
 
     /// <summary>The lamp's centre height: under the top edge of an upright face, or the middle of the rounded edge.</summary>
     static float LampY(EndSurface e, float outerX, float halfHeight) => e.Upright ? e.TopAt(outerX) - 0.045f - halfHeight : 0f;
@@ -173,7 +176,7 @@ public static partial class CarBodyGenerator
         for (int pass = 0; pass < 2; pass++)
         {
             bool bezel = pass == 0;
-            float m = bezel ? BezelM : 0f, lift = bezel ? ProudM * 0.5f : ProudM;
+            float m = bezel ? BezelM : 0f, lift = bezel ? LampLiftM * 0.6f : LampLiftM;
             // Slim lamps sweep up towards the outer end.
             float inner = y - h / 2f - m, outer = y + h / 2f + m;
             q[0] = e.Map(x0 - m, inner + slant * h, y, lift);
@@ -195,7 +198,7 @@ public static partial class CarBodyGenerator
         for (int pass = 0; pass < 2; pass++)
         {
             bool bezel = pass == 0;
-            float rr = bezel ? r + BezelM : r, lift = bezel ? ProudM * 0.5f : ProudM;
+            float rr = bezel ? r + BezelM : r, lift = bezel ? LampLiftM * 0.6f : LampLiftM;
             for (int side = -1; side <= 1; side += 2)
             {
                 for (int i = 0; i < RoundLampSides; i++)
