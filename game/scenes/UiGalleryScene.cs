@@ -22,7 +22,7 @@ public static partial class UiGalleryScene
     public static void Build(Scene scene)
     {
         bool night = scene.Engine.Options.ContainsKey("night");
-        var showroom = BuildShowroom(night);
+        var showroom = BuildShowroom(scene, night);
         var canvas = Ui.CreateCanvas("Gallery Canvas");
         var root = canvas.RectTransform;
         var controller = canvas.SceneObject.AddComponent<GalleryController>();
@@ -33,6 +33,21 @@ public static partial class UiGalleryScene
         BuildLeftPanel(root, controller);
         BuildRightPanel(root, controller);
         BuildBanner(root);
+        BuildMinimapFrame(root, showroom);
+    }
+
+    static void BuildMinimapFrame(RectTransform root, Showroom showroom)
+    {
+        var frame = Panel("Minimap Frame", root, Color.White, 10);
+        frame.Sprite = SpriteFactory.RoundedPanel(10, borderPx: 3);
+        frame.RaycastTarget = false;
+        frame.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(300, 180), new Vector2(0, 20));
+        var view = Ui.Create("Minimap View", frame.RectTransform).Stretch(4);
+        view.SceneObject.AddComponent<ViewportFrame>().Camera = showroom.MinimapCamera;
+        var caption = Ui.Create("Caption", frame.RectTransform);
+        caption.AnchorMin = new Vector2(0, 1); caption.AnchorMax = new Vector2(1, 1); caption.Pivot = new Vector2(0.5f, 0);
+        caption.SizeDelta = new Vector2(0, 24); caption.AnchoredPosition = new Vector2(0, 4);
+        Text(caption, "MINIMAP", 14, TextAnchor.LowerCenter, Color.White, bold: true).OutlineWidth = 1f;
     }
 
     static Image Panel(string name, RectTransform parent, Color color, int radius = 14)
@@ -112,7 +127,7 @@ public static partial class UiGalleryScene
         Text(fuelArea, "5/5", 22, TextAnchor.MiddleLeft, Color.White, bold: true).Wrap = false;
 
         var dayNight = MakeButton(rt, night ? "DAY" : "NIGHT", ButtonBlue, new Vector2(1, 0.5f), new Vector2(120, 44), new Vector2(-20, 0));
-        controller.DayNightLabel = dayNight.GetComponentInChildren<Label>();
+        controller.DayNightLabel = dayNight.GetComponentInChildren<Label>(true);
         dayNight.OnClick.AddListener(controller.ToggleDayNight);
     }
 
@@ -225,8 +240,12 @@ public static partial class UiGalleryScene
         gauge.Type = ImageType.Filled; gauge.FillMethod = FillMethod.Radial360; gauge.FillOrigin = 2;
         controller.Gauge = gauge;
 
-        var hint = Section(rt, "Pointer over UI", 500, 60);
+        var hint = Section(rt, "Pointer over UI", 500, 46);
         controller.PointerLabel = Text(hint, "", 16, TextAnchor.UpperLeft, TextDim);
+
+        var effects = Section(rt, "Image effects", 546, 62);
+        MakeButton(effects, "GREY", new Color(0.45f, 0.47f, 0.52f), new Vector2(0, 0.5f), new Vector2(112, 36), Vector2.Zero).OnClick.AddListener(controller.ToggleGrey);
+        MakeButton(effects, "NITRO", Color.FromHex("#8C5BD6"), new Vector2(0, 0.5f), new Vector2(112, 36), new Vector2(124, 0)).OnClick.AddListener(controller.Nitro);
     }
 
     static void BuildRightPanel(RectTransform root, GalleryController controller)

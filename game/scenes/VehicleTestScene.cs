@@ -8,7 +8,8 @@ namespace TenRivals.Scenes;
 /// <summary>
 /// One car to drive round the vehicle test road: arrows or WASD, Space for the handbrake, or a
 /// gamepad (left stick, triggers, south button); the chase camera follows; the HUD shows speed,
-/// gear and engine speed. R puts the car back on the start line.
+/// gear and engine speed. R puts the car back on the start line. Option --autodrive hands the car
+/// to the scripted driver (for looking at it in headless or screenshot runs).
 /// </summary>
 public static class VehicleTestScene
 {
@@ -29,6 +30,7 @@ public static class VehicleTestScene
         VehicleTestTrack.Build(withVisuals: true);
         var car = VehicleBuilder.CreateCar("Player Car", new Vector3(0f, 0f, 10f), Quaternion.Identity, withModels: true);
         car.SceneObject.Tag = "Player";
+        if (scene.Engine.Options.ContainsKey("autodrive")) car.AddComponent<VehicleTestDriver>().Progress = 10f;
 
         var camObj = new SceneObject("Chase Camera") { Tag = Camera.MainCameraTag };
         var cam = camObj.AddComponent<Camera>();
@@ -84,19 +86,26 @@ public static class VehicleTestScene
             }
             var screen = d.ScreenSize;
             var panel = new Rect(screen.X - 300f - Margin, screen.Y - 150f - Margin, 300f, 150f);
+            var dim = new Color(0.8f, 0.8f, 0.8f);
             d.FillRoundedRect(panel, 14f, new Color(0f, 0f, 0f, 0.55f));
+            // Speed right-aligned in the left part, its unit under it; the gear in its own box on the right.
             var size = d.MeasureText(speedText, 64f, true);
-            d.DrawText(speedText, new Vector2(panel.X + 190f - size.X, panel.Y + 14f), 64f, Color.White, true);
-            d.DrawText("km/h", new Vector2(panel.X + 198f, panel.Y + 48f), 22f, new Color(0.8f, 0.8f, 0.8f));
-            d.DrawText("GEAR", new Vector2(panel.X + 240f, panel.Y + 14f), 14f, new Color(0.8f, 0.8f, 0.8f));
-            d.DrawText(gearText, new Vector2(panel.X + 246f, panel.Y + 30f), 34f, new Color(1f, 0.8f, 0.2f), true);
+            d.DrawText(speedText, new Vector2(panel.X + 180f - size.X, panel.Y + 8f), 64f, Color.White, true);
+            var unit = d.MeasureText("km/h", 18f);
+            d.DrawText("km/h", new Vector2(panel.X + 180f - unit.X, panel.Y + 74f), 18f, dim);
+            var gearBox = new Rect(panel.X + 208f, panel.Y + 16f, 74f, 72f);
+            d.DrawRectOutline(gearBox, 2f, new Color(1f, 1f, 1f, 0.3f));
+            var gearLabel = d.MeasureText("GEAR", 13f);
+            d.DrawText("GEAR", new Vector2(gearBox.X + (gearBox.Width - gearLabel.X) * 0.5f, gearBox.Y + 4f), 13f, dim);
+            var gearSize = d.MeasureText(gearText, 40f, true);
+            d.DrawText(gearText, new Vector2(gearBox.X + (gearBox.Width - gearSize.X) * 0.5f, gearBox.Y + 22f), 40f, new Color(1f, 0.8f, 0.2f), true);
             // Rev bar: green to the torque peak, amber to the limit, red near it.
-            var bar = new Rect(panel.X + 18f, panel.Y + 100f, panel.Width - 36f, 16f);
+            var bar = new Rect(panel.X + 18f, panel.Y + 104f, panel.Width - 36f, 14f);
             d.FillRect(bar, new Color(1f, 1f, 1f, 0.15f));
             float share = Math.Clamp(car.EngineRpm / car.MaxEngineRpm, 0f, 1f);
             var color = share > 0.9f ? new Color(0.95f, 0.2f, 0.15f) : share > car.TorquePeakRpm / car.MaxEngineRpm ? new Color(1f, 0.7f, 0.15f) : new Color(0.3f, 0.85f, 0.35f);
             d.FillRect(new Rect(bar.X, bar.Y, bar.Width * share, bar.Height), color);
-            d.DrawText("RPM x1000", new Vector2(bar.X, bar.Y + 20f), 13f, new Color(0.8f, 0.8f, 0.8f));
+            d.DrawText("RPM", new Vector2(bar.X, bar.Y + 20f), 13f, dim);
             d.DrawText("Arrows/WASD drive  Space handbrake  R reset", new Vector2(Margin, screen.Y - Margin - 18f), 16f, new Color(1f, 1f, 1f, 0.8f));
         }
     }

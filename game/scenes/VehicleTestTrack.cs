@@ -115,7 +115,7 @@ public static class VehicleTestTrack
         road.AddComponent<MeshFilter>().Mesh = mesh;
         road.AddComponent<MeshRenderer>().SharedMaterial = new Material(ShaderNames.Lit) { Color = Color.White };
         // Start line.
-        Box(root, "Start Line", new Vector3(0f, 0.03f, 5f), new Vector3(RoadWidth, 0.02f, 1f), Quaternion.Identity, Color.White, collide: false);
+        Box(root, "Start Line", new Vector3(0f, 0.03f, 14f), new Vector3(RoadWidth, 0.02f, 1f), Quaternion.Identity, Color.White, collide: false);
     }
 
     static void BuildKerbs(SceneObject root, bool withVisuals)

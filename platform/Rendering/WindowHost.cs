@@ -94,7 +94,7 @@ public static class WindowHost
             long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesAtWarmup;
             int measured = Math.Max(1, frame - warmup);
             Array.Sort(frameTimes, 0, frame);
-            Log.Info($"{frame} frames, median frame time {frameTimes[frame / 2]:F2} ms, {bytes / measured} bytes allocated per frame after warm-up");
+            Log.Info($"{frame} frames, median frame time {frameTimes[frame / 2]:F2} ms, {bytes / measured} bytes allocated per frame after warm-up, {(render.Backend as RaylibRenderBackend)?.MeshUploads ?? 0} mesh uploads");
         }
         if (settings.ScreenshotPath != null)
         {
