@@ -9,6 +9,7 @@ using Xunit;
 
 namespace Game.Tests.race_framework;
 
+[Collection("track data statics")]
 public class QORAPlaceCarsTests : IDisposable
 {
     readonly RaceTestHost test = new();
