@@ -114,6 +114,8 @@ public sealed class WheelCollider : Behaviour
 
     internal void Detach() { world = null; grounded = false; pendingBody = pendingOther = null; }
 
+    internal void Join(PhysicsWorld next) { world = next; next.Add(this); }
+
     /// <summary>Pushes the body (and what the wheel stands on) with the force found in <see cref="Simulate"/>.</summary>
     internal void ApplyPending()
     {

@@ -111,3 +111,25 @@ public class ColliderTests : PhysicsFixture
         Assert.True(Scene.FindByName("other")!.Transform.Position.Y < 3f, "the new scene's body should fall in its own world");
     }
 }
+
+public class KeptAcrossLoadsTests : PhysicsFixture
+{
+    [Fact]
+    public void BodyKeptAcrossALoadGoesOnFallingInTheNewScene()
+    {
+        RigidBody? kept = null;
+        var catalog = Host.Engine.Scenes.Catalog;
+        catalog.Add(-1, "first", _ => { });
+        catalog.Add(-1, "second", _ => StaticBox("floor", new Vector3(0, -0.5f, 0), new Vector3(40, 1, 40)));
+        Host.LoadScene("first");
+        kept = DynamicBox("kept", new Vector3(0, 20, 0), Vector3.One);
+        kept.SceneObject.KeepAcrossSceneLoads();
+        Seconds(0.5f);
+        float vy = kept.Velocity.Y;
+        Assert.True(vy < -3f);
+        Host.LoadScene("second");
+        Assert.True(kept.Velocity.Y < -3f, "the body should keep its velocity through the load");
+        Seconds(4f);
+        Assert.InRange(kept.Transform.Position.Y, 0.4f, 0.6f);
+    }
+}
