@@ -13,7 +13,7 @@ public sealed class CarGalleryCamera : Behaviour
     const float OrbitDegPerSecond = 14f;
     /// <summary>Wheel roll of the chosen car, degrees per second, and its steering sweep, degrees.</summary>
     const float RollDegPerSecond = 120f, SteerSweepDeg = 28f;
-    const float LabelRangeM = 60f;
+    const float LabelRangeM = 90f;
 
     public GalleryCar[] cars = Array.Empty<GalleryCar>();
     public int selected;
@@ -28,7 +28,7 @@ public sealed class CarGalleryCamera : Behaviour
     Action<IDraw2D>? overlay;
     string[] labels = Array.Empty<string>();
     string[] details = Array.Empty<string>();
-    const string Help = "Left/Right: car   Up/Down: zoom   Space: showroom   N: lamps";
+    const string Help = "Left/Right: car   Up/Down: zoom   Space: showroom   N: lamps   B: brake";
 
     protected override void Start()
     {
@@ -63,6 +63,7 @@ public sealed class CarGalleryCamera : Behaviour
         if (Input.GetKey(Key.DownArrow)) zoom = MathF.Min(2.5f, zoom + GameTime.DeltaTime);
         if (Input.GetKeyDown(Key.Space)) overview = !overview;
         if (Input.GetKeyDown(Key.N)) lampsOn = !lampsOn;
+        cars[selected].Lights.Braking = Input.GetKey(Key.B);
         angleDeg += OrbitDegPerSecond * GameTime.DeltaTime;
         AnimateWheels();
         SwitchLamps();
@@ -87,11 +88,7 @@ public sealed class CarGalleryCamera : Behaviour
     {
         if (lampsShown == lampsOn) return;
         lampsShown = lampsOn;
-        foreach (var c in cars)
-        {
-            CarMaterials.SetLamp(c.Materials.HeadLamps, lampsOn, CarMaterials.HeadGlow);
-            CarMaterials.SetLamp(c.Materials.TailLamps, lampsOn, CarMaterials.TailGlow);
-        }
+        foreach (var c in cars) c.Lights.HeadlightsOn = lampsOn;
     }
 
     void Place()
@@ -103,9 +100,9 @@ public sealed class CarGalleryCamera : Behaviour
         {
             var first = CarGalleryScene.SlotPosition(0);
             var last = CarGalleryScene.SlotPosition(cars.Length - 1);
-            target = (first + last) / 2f + new Vector3(0f, 0.5f, 0f);
-            distance = 34f * zoom;
-            height = 15f * zoom;
+            target = (first + last) / 2f + new Vector3(0f, -2.5f, 0f);
+            distance = 40f * zoom;
+            height = 24f * zoom;
         }
         else
         {
@@ -125,14 +122,13 @@ public sealed class CarGalleryCamera : Behaviour
         if (cam == null || cars.Length == 0) return;
         for (int i = 0; i < cars.Length; i++)
         {
-            if (!overview && i != selected) continue;
             var car = cars[i];
-            var top = car.Model.Transform.Position + new Vector3(0f, car.Definition.Body.HeightM + 0.3f, 0f);
+            var top = car.Model.Transform.Position + new Vector3(0f, car.Definition.Body.HeightM + 0.15f, 0f);
             var s = cam.WorldToScreenPoint(top);
             if (s.Z < 0.5f || s.Z > LabelRangeM) continue;
-            float size = overview ? 16f : 22f;
+            float size = i == selected && !overview ? 20f : 15f;
             var box = g.MeasureText(labels[i], size, bold: true);
-            var rect = new Rect(s.X - box.X / 2f - 10f, s.Y - box.Y - 14f, box.X + 20f, box.Y + 10f);
+            var rect = new Rect(s.X - box.X / 2f - 10f, s.Y - box.Y - 10f, box.X + 20f, box.Y + 10f);
             g.FillRoundedRect(rect, 8f, i == selected ? new Color(0.95f, 0.55f, 0.1f, 0.9f) : new Color(0f, 0f, 0f, 0.55f));
             g.DrawText(labels[i], new Vector2(rect.X + 10f, rect.Y + 5f), size, Color.White, bold: true);
         }

@@ -31,7 +31,7 @@ public sealed partial class RaylibRenderBackend : IRenderBackend
     {
         lit = new RaylibShaderProgram(RaylibShaders.Vertex, RaylibShaders.LitFragment);
         unlit = new RaylibShaderProgram(RaylibShaders.Vertex, RaylibShaders.UnlitFragment);
-        if (!lit.Valid || !unlit.Valid) Log.Error("Surface shaders did not compile; 3D drawing falls back to flat colour");
+        if (!lit.Valid || !unlit.Valid) Log.Error("Surface shaders did not compile; meshes are not drawn");
         draw2D = new RaylibDraw2D(this);
     }
 
