@@ -58,6 +58,25 @@ public sealed class GalleryController : Behaviour
 
     public void Paint(Color c) => Showroom?.SetPaint(c);
 
+    /// <summary>Fades the 3D view to grey and back.</summary>
+    public void ToggleGrey()
+    {
+        var grey = Showroom?.Grey;
+        if (grey == null) return;
+        Tweens.Kill(grey);
+        Tweens.To(() => grey.Amount, v => grey.Amount = v, grey.Amount > 0.5f ? 0f : 1f, 0.5f, grey).SetEase(Ease.InOutSine);
+    }
+
+    /// <summary>A nitro rush: the radial blur swells and dies away.</summary>
+    public void Nitro()
+    {
+        var blur = Showroom?.Blur;
+        if (blur == null) return;
+        Tweens.Kill(blur);
+        Tweens.To(() => blur.Strength, v => blur.Strength = v, 0.08f, 0.3f, blur).SetEase(Ease.OutQuad)
+            .OnComplete(() => Tweens.To(() => blur.Strength, v => blur.Strength = v, 0f, 1.2f, blur).SetEase(Ease.InQuad));
+    }
+
     public void ToggleDayNight()
     {
         if (Showroom == null) return;

@@ -17,6 +17,8 @@ public static partial class UiGalleryScene
         public CarLights? Lights;
         public ParticleSystem? Exhaust;
         public Camera? MinimapCamera;
+        public GreyscaleEffect? Grey;
+        public RadialBlurEffect? Blur;
         public bool Night;
 
         /// <summary>Both body colours follow the picker; the second one a little darker for depth.</summary>
@@ -44,6 +46,10 @@ public static partial class UiGalleryScene
         cam.Transform.LookAt(new Vector3(0f, 0.6f, 0f));
         cam.AddComponent<Camera>().FieldOfView = 42f;
         cam.AddComponent<Platform.Audio.AudioListener>();
+        room.Grey = cam.AddComponent<GreyscaleEffect>();
+        room.Grey.Amount = scene.Engine.Options.ContainsKey("grey") ? 1f : 0f;
+        room.Blur = cam.AddComponent<RadialBlurEffect>();
+        room.Blur.Strength = scene.Engine.Options.TryGetValue("blur", out var blur) && float.TryParse(blur, out var b) ? b : 0f;
 
         var sun = new SceneObject("Sun");
         sun.Transform.EulerAngles = new Vector3(45f, -35f, 0f);

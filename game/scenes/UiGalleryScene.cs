@@ -127,7 +127,7 @@ public static partial class UiGalleryScene
         Text(fuelArea, "5/5", 22, TextAnchor.MiddleLeft, Color.White, bold: true).Wrap = false;
 
         var dayNight = MakeButton(rt, night ? "DAY" : "NIGHT", ButtonBlue, new Vector2(1, 0.5f), new Vector2(120, 44), new Vector2(-20, 0));
-        controller.DayNightLabel = dayNight.GetComponentInChildren<Label>();
+        controller.DayNightLabel = dayNight.GetComponentInChildren<Label>(true);
         dayNight.OnClick.AddListener(controller.ToggleDayNight);
     }
 
@@ -240,8 +240,12 @@ public static partial class UiGalleryScene
         gauge.Type = ImageType.Filled; gauge.FillMethod = FillMethod.Radial360; gauge.FillOrigin = 2;
         controller.Gauge = gauge;
 
-        var hint = Section(rt, "Pointer over UI", 500, 60);
+        var hint = Section(rt, "Pointer over UI", 500, 46);
         controller.PointerLabel = Text(hint, "", 16, TextAnchor.UpperLeft, TextDim);
+
+        var effects = Section(rt, "Image effects", 546, 62);
+        MakeButton(effects, "GREY", new Color(0.45f, 0.47f, 0.52f), new Vector2(0, 0.5f), new Vector2(112, 36), Vector2.Zero).OnClick.AddListener(controller.ToggleGrey);
+        MakeButton(effects, "NITRO", Color.FromHex("#8C5BD6"), new Vector2(0, 0.5f), new Vector2(112, 36), new Vector2(124, 0)).OnClick.AddListener(controller.Nitro);
     }
 
     static void BuildRightPanel(RectTransform root, GalleryController controller)

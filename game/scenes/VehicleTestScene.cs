@@ -51,7 +51,9 @@ public static class VehicleTestScene
         public VehicleController? car;
         RenderSystem? renders;
         Action<IDraw2D>? overlay;
-        // Texts rebuilt only when the shown value changes, so drawing allocates nothing per frame.
+        /// <summary>Every speed the dial can show, made once so drawing allocates nothing, km/h.</summary>
+        static readonly string[] SpeedTexts = Enumerable.Range(0, 501).Select(i => i.ToString(System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+        // The gear text is rebuilt only when the gear changes.
         int shownSpeed = -1, shownGear = int.MinValue;
         string speedText = "", gearText = "";
 
@@ -77,8 +79,8 @@ public static class VehicleTestScene
         void Draw(IDraw2D d)
         {
             if (car == null) return;
-            int speed = (int)MathF.Round(car.SpeedKmh);
-            if (speed != shownSpeed) { shownSpeed = speed; speedText = speed.ToString(System.Globalization.CultureInfo.InvariantCulture); }
+            int speed = Math.Clamp((int)MathF.Round(car.SpeedKmh), 0, SpeedTexts.Length - 1);
+            if (speed != shownSpeed) { shownSpeed = speed; speedText = SpeedTexts[speed]; }
             if (car.CurrentGear != shownGear)
             {
                 shownGear = car.CurrentGear;

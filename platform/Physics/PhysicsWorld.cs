@@ -64,15 +64,43 @@ public sealed partial class PhysicsWorld : IDisposable
         CreateQueryFilters();
     }
 
-    /// <summary>The world of <paramref name="scene"/>, made on first use.</summary>
-    public static PhysicsWorld For(Scene scene) => scene.GetFeature(static s => new PhysicsWorld(s));
+    /// <summary>
+    /// The world of <paramref name="scene"/>, made on first use. Objects kept across loads share
+    /// the active scene's world, so they meet what that scene holds.
+    /// </summary>
+    public static PhysicsWorld For(Scene scene)
+    {
+        var scenes = scene.Engine.Scenes;
+        if (scene == scenes.PersistentScene && scenes.ActiveScene != scene) scene = scenes.ActiveScene;
+        return scene.GetFeature(static s => new PhysicsWorld(s));
+    }
 
     PhysicsSystem? system;
     internal PhysicsSystem? System => system ??= engine.GetSystem<PhysicsSystem>();
 
+    /// <summary>
+    /// Ends the world. Bodies, colliders and wheels whose objects have moved to another scene (kept
+    /// across loads) join that scene's world, keeping their velocities.
+    /// </summary>
     public void Dispose()
     {
         if (disposed) return;
+        var movers = new List<Behaviour>();
+        foreach (var rb in bodies)
+        {
+            if (rb.SceneObject.Scene == Scene || rb.body == null) continue;
+            rb.KeepVelocities();
+            movers.Add(rb);
+        }
+        foreach (var c in colliders) if (c.SceneObject.Scene != Scene) movers.Add(c);
+        foreach (var w in wheels) if (w.SceneObject.Scene != Scene) movers.Add(w);
+        DisposeWorld();
+        // They join the next scene's world once it is built.
+        System?.Rejoin(movers);
+    }
+
+    void DisposeWorld()
+    {
         disposed = true;
         // Jitter keeps its bodies in unmanaged memory: nothing may touch them once the world is gone.
         for (int i = 0; i < bodies.Count; i++) { bodies[i].body = null; bodies[i].world = null; bodies[i].colliders.Clear(); }

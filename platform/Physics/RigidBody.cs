@@ -231,9 +231,15 @@ public sealed class RigidBody : Behaviour
         PhysicsWorld.For(scene).Add(this);
     }
 
-    protected internal override void OnDisable()
+    /// <summary>Copies the solver's velocities into the component (before its body goes away).</summary>
+    internal void KeepVelocities()
     {
         if (body != null) { velocity = body.Velocity.ToV(); angularVelocity = body.AngularVelocity.ToV(); }
+    }
+
+    protected internal override void OnDisable()
+    {
+        KeepVelocities();
         world?.Remove(this);
     }
 

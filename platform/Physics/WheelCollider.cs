@@ -20,6 +20,8 @@ public sealed class WheelCollider : Behaviour
     const float RollingResistance = 0.012f;
     /// <summary>Spin lost per second while in the air, share of the speed.</summary>
     const float AirSpinDamping = 0.5f;
+    /// <summary>Sideways offset of the second look when the ray found nothing, metres.</summary>
+    const float SeamNudge = 0.003f;
     /// <summary>Compression speed above which the damper force stops growing, m/s.</summary>
     const float DamperSpeedLimit = 2.5f;
     /// <summary>Compression speed the bump stop absorbs in one step at most, m/s.</summary>
@@ -112,6 +114,8 @@ public sealed class WheelCollider : Behaviour
 
     internal void Detach() { world = null; grounded = false; pendingBody = pendingOther = null; }
 
+    internal void Join(PhysicsWorld next) { world = next; next.Add(this); }
+
     /// <summary>Pushes the body (and what the wheel stands on) with the force found in <see cref="Simulate"/>.</summary>
     internal void ApplyPending()
     {
@@ -133,7 +137,9 @@ public sealed class WheelCollider : Behaviour
         var bodyForward = Vector3.Transform(Vector3.UnitZ, rot);
         var mount = jb.Position.ToV() + Vector3.Transform(MountInBody(), rot);
         float rayLength = suspensionDistance + radius;
-        if (!w.Raycast(mount, -up, out var ray, rayLength, LayerMask, QueryTriggerInteraction.Ignore, jb))
+        if (!w.Raycast(mount, -up, out var ray, rayLength, LayerMask, QueryTriggerInteraction.Ignore, jb)
+            // A ray exactly along a seam of a triangle mesh can slip between its triangles: look again a hair aside.
+            && !(w.Raycast(mount + (bodyForward + Vector3.Cross(up, bodyForward)) * SeamNudge, -up, out ray, rayLength, LayerMask, QueryTriggerInteraction.Ignore, jb)))
         {
             InAir(dt);
             return;

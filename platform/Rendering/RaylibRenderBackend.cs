@@ -31,7 +31,7 @@ public sealed partial class RaylibRenderBackend : IRenderBackend
     {
         lit = new RaylibShaderProgram(RaylibShaders.Vertex, RaylibShaders.LitFragment);
         unlit = new RaylibShaderProgram(RaylibShaders.Vertex, RaylibShaders.UnlitFragment);
-        if (!lit.Valid || !unlit.Valid) Log.Error("Surface shaders did not compile; 3D drawing falls back to flat colour");
+        if (!lit.Valid || !unlit.Valid) Log.Error("Surface shaders did not compile; meshes are not drawn");
         draw2D = new RaylibDraw2D(this);
     }
 
@@ -42,6 +42,7 @@ public sealed partial class RaylibRenderBackend : IRenderBackend
     {
         Raylib.BeginDrawing();
         Raylib.ClearBackground(new RColor(0, 0, 0, 255));
+        BeginImageEffects();
         SweepUnused();
     }
 
@@ -188,6 +189,7 @@ public sealed partial class RaylibRenderBackend : IRenderBackend
 
     public void BeginOverlay()
     {
+        ResolveImageEffects();
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthTest();
     }
@@ -223,6 +225,7 @@ public sealed partial class RaylibRenderBackend : IRenderBackend
 
     public void Dispose()
     {
+        UnloadImageEffects();
         UnloadAll();
         draw2D.Dispose();
         lit.Unload();

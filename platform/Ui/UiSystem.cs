@@ -92,10 +92,22 @@ public sealed partial class UiSystem : EngineSystem
         for (int i = 0; i < canvases.Count; i++)
         {
             var c = canvases[i];
-            c.Fit(screen);
             c.drawList.Clear();
+            // A canvas inside another is laid out and drawn as part of the outer one.
+            if (IsNested(c)) continue;
+            c.Fit(screen);
             Visit(c, c.Transform, 1f, true, true, false, default);
         }
+    }
+
+    static bool IsNested(Canvas c)
+    {
+        for (var t = c.Transform.Parent; t != null; t = t.Parent)
+        {
+            var comps = t.SceneObject.Components;
+            for (int i = 0; i < comps.Count; i++) if (comps[i] is Canvas) return true;
+        }
+        return false;
     }
 
     void SortCanvases()
@@ -120,6 +132,7 @@ public sealed partial class UiSystem : EngineSystem
         RectTransform? rt = null;
         for (int i = 0; i < comps.Count; i++) if (comps[i] is RectTransform r) { rt = r; break; }
         if (rt == null) return;
+        rt.layoutCanvas = canvas;
         rt.Sync();
 
         for (int i = 0; i < comps.Count; i++)

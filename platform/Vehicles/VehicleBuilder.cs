@@ -59,9 +59,11 @@ public static class VehicleBuilder
         wc.SuspensionDistance = 0.25f;
         wc.SuspensionSpring = new JointSpring(38000f, 4200f, 0.45f);
         wc.ForwardFriction = new WheelFrictionCurve(0.4f, 1.15f, 0.8f, 0.8f, 1f);
+        // The rear holds a little more than the front and keeps most of it past the peak: the car
+        // understeers gently at the limit instead of snapping round.
         wc.SidewaysFriction = steering
-            ? new WheelFrictionCurve(0.16f, 1.25f, 0.5f, 0.95f, 1f)
-            : new WheelFrictionCurve(0.18f, 1.2f, 0.55f, 0.85f, 1f);
+            ? new WheelFrictionCurve(0.16f, 1.2f, 0.5f, 0.95f, 1f)
+            : new WheelFrictionCurve(0.2f, 1.3f, 0.6f, 1.15f, 1f);
         var vw = o.AddComponent<VehicleWheel>();
         vw.Collider = wc;
         vw.IsSteering = steering;

@@ -35,6 +35,12 @@ public sealed partial class VehicleController : Behaviour
     const float FrontBrakeBias = 0.6f;
     /// <summary>Brake applied when the controller is switched off, share of full; the car rolls to a stop.</summary>
     const float DisabledBrake = 0.3f;
+    /// <summary>Lateral grip the stability assist allows for, in g; a little above the tyres' so it only catches slides.</summary>
+    const float StabilityGrip = 1.35f;
+    /// <summary>How hard the stability assist pulls the yaw rate back, 1/s.</summary>
+    const float StabilityGain = 8f;
+    /// <summary>Below this speed the assist stays out of the way, m/s.</summary>
+    const float StabilityMinSpeed = 8f;
     /// <summary>Time for a gear change, seconds.</summary>
     const float ShiftTime = 0.15f;
 
@@ -298,13 +304,19 @@ public sealed partial class VehicleController : Behaviour
         if (GroundedWheels() > 0)
         {
             rb.AddForce(-Transform.Up * (MathF.Max(0f, downforce) * DownforcePerUnit * speed * speed));
+            var up = Transform.Up;
+            float yawRate = Vector3.Dot(rb.AngularVelocity, up);
             // Settle an unasked spin: damp the yaw rate when the driver is not steering or sliding on purpose.
             float ask = MathF.Max(MathF.Abs(steerIn), handIn);
             if (ask < 0.05f && YawDamping > 0f)
-            {
-                var up = Transform.Up;
-                float yawRate = Vector3.Dot(rb.AngularVelocity, up);
                 rb.AddTorque(up * (-yawRate * YawDamping), ForceMode.Acceleration);
+            // Stability assist: steering may turn the car as fast as its grip can carry it, not faster;
+            // beyond that the tail would come round. The handbrake switches it off.
+            else if (handIn < 0.05f && speed > StabilityMinSpeed)
+            {
+                float maxRate = StabilityGrip * 9.81f / speed;
+                float excess = MathF.Abs(yawRate) - maxRate;
+                if (excess > 0f) rb.AddTorque(up * (-MathF.CopySign(excess, yawRate) * StabilityGain), ForceMode.Acceleration);
             }
         }
     }

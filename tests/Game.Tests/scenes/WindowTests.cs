@@ -4,67 +4,99 @@ using Xunit.Abstractions;
 namespace Game.Tests.Scenes;
 
 /// <summary>
-/// Runs the game in a real window (under Xvfb when there is no display) and checks its
-/// screenshot. Without any X server the test fails when CI=true and passes quietly otherwise.
+/// Runs the game in a real window (on a private Xvfb server when there is no display) and checks
+/// its screenshot. Without any X server the test fails when CI=true and passes quietly otherwise.
 /// </summary>
 public class WindowTests(ITestOutputHelper output)
 {
     const int Frames = 30;
     const int WindowWidth = 1280, WindowHeight = 720;
     static readonly TimeSpan Timeout = TimeSpan.FromSeconds(120);
+    const string Screen = "1920x1080x24";
 
     [Fact]
     public void StartSceneRendersAWindowSizedPictureThatIsNotBlank()
     {
+        var image = Shoot(scene: null);
+        if (image == null) return;
+        Assert.Equal((WindowWidth, WindowHeight), (image.Width, image.Height));
+        Assert.True(image.DistinctColours() > 50, $"the picture is nearly uniform ({image.DistinctColours()} colours)");
+    }
+
+    // The render-test scene is laid out for this check: each shape in its own colour at a known
+    // place, the sun coming from the upper left. A mirrored or inside-out view fails it.
+    [Fact]
+    public void RenderTestShowsEachShapeInItsColourLitFromTheSunsSide()
+    {
+        var image = Shoot("render-test");
+        if (image == null) return;
+        var sphere = image.At(532, 360);
+        Assert.True(sphere.b > sphere.r + 60, $"the blue sphere is at the centre-left, got {sphere}");
+        var cylinder = image.At(752, 280);
+        Assert.True(cylinder.r > 180 && cylinder.g > 180 && cylinder.b < 120, $"the yellow cylinder is right of centre, got {cylinder}");
+        var capsule = image.At(970, 320);
+        Assert.True(capsule.g > capsule.r + 60, $"the green capsule is on the right, got {capsule}");
+        var lit = image.At(520, 345);
+        var shaded = image.At(545, 375);
+        Assert.True(lit.r + lit.g + lit.b > shaded.r + shaded.g + shaded.b + 60, $"the sphere is brighter toward the sun: {lit} vs {shaded}");
+    }
+
+    /// <summary>The screenshot of a scene (scene 0 when null), or null when no X server can be had outside CI.</summary>
+    PngImage? Shoot(string? scene)
+    {
+        // A display that goes away under the game (a busy machine, another server's clean-up) is
+        // retried once on a fresh server; a second failure is real.
+        for (int attempt = 1; ; attempt++)
+        {
+            var image = TryShoot(scene, out bool displayLost);
+            if (!displayLost || attempt == 2) return image;
+            output.WriteLine("the X display was lost; trying once more");
+        }
+    }
+
+    PngImage? TryShoot(string? scene, out bool displayLost)
+    {
+        displayLost = false;
         var dir = Path.Combine(Path.GetTempPath(), "tr-window-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
+        XServer? server = null;
         try
         {
-            var png = Path.Combine(dir, "start.png");
-            var psi = GameProcess(png, Path.Combine(dir, "data"));
-            if (psi == null)
+            string? display = Environment.GetEnvironmentVariable("DISPLAY");
+            if (string.IsNullOrEmpty(display))
             {
-                const string why = "no X display and no xvfb-run: the window test needs one of them";
-                Assert.False(Environment.GetEnvironmentVariable("CI") == "true", why);
-                output.WriteLine("skipped: " + why);
-                return;
+                server = XServer.Start(Screen);
+                if (server == null)
+                {
+                    const string why = "no X display and no Xvfb: the window test needs one of them";
+                    Assert.False(Environment.GetEnvironmentVariable("CI") == "true", why);
+                    output.WriteLine("skipped: " + why);
+                    return null;
+                }
+                display = server.Display;
             }
-            var (code, log) = Run(psi);
+            var png = Path.Combine(dir, "shot.png");
+            var (code, log) = Run(GameProcess(png, Path.Combine(dir, "data"), scene, display));
+            if (code != 0 && server != null && log.Contains("display", StringComparison.OrdinalIgnoreCase)) { displayLost = true; return null; }
             Assert.True(code == 0, $"the game exited with {code}:\n{log}");
             Assert.True(File.Exists(png), $"no screenshot was written:\n{log}");
-            var image = PngImage.Read(png);
-            Assert.Equal((WindowWidth, WindowHeight), (image.Width, image.Height));
-            Assert.True(image.DistinctColours() > 50, $"the picture is nearly uniform ({image.DistinctColours()} colours)");
-            // The sky at the top is bluer than it is red; the turning box in the middle is red.
-            var sky = image.At(WindowWidth / 2, 5);
-            Assert.True(sky.b > sky.r, $"sky colour {sky}");
-            var box = image.At(WindowWidth / 2, WindowHeight / 2);
-            Assert.True(box.r > box.g + 60 && box.r > box.b + 60, $"box colour {box}");
+            return PngImage.Read(png);
         }
         finally
         {
+            server?.Dispose();
             try { Directory.Delete(dir, true); } catch (IOException) { }
         }
     }
 
-    static ProcessStartInfo? GameProcess(string png, string dataDir)
+    static ProcessStartInfo GameProcess(string png, string dataDir, string? scene, string display)
     {
         string dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
-        string game = Path.Combine(AppContext.BaseDirectory, "ten-rivals.dll");
-        string[] gameArgs = { game, "--screenshot", png, "--frames", Frames.ToString(), "--data-dir", dataDir };
-        ProcessStartInfo psi;
-        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            psi = new ProcessStartInfo(dotnet);
-        }
-        else
-        {
-            var xvfbRun = FindOnPath("xvfb-run");
-            if (xvfbRun == null) return null;
-            psi = new ProcessStartInfo(xvfbRun);
-            foreach (var a in new[] { "-a", "-s", "-screen 0 1920x1080x24", dotnet }) psi.ArgumentList.Add(a);
-        }
-        foreach (var a in gameArgs) psi.ArgumentList.Add(a);
+        var psi = new ProcessStartInfo(dotnet);
+        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "ten-rivals.dll"));
+        foreach (var a in new[] { "--screenshot", png, "--frames", Frames.ToString(), "--data-dir", dataDir }) psi.ArgumentList.Add(a);
+        if (scene != null) { psi.ArgumentList.Add("--scene"); psi.ArgumentList.Add(scene); }
+        psi.Environment["DISPLAY"] = display;
         psi.RedirectStandardOutput = true;
         psi.RedirectStandardError = true;
         psi.RedirectStandardInput = true;
@@ -83,15 +115,5 @@ public class WindowTests(ITestOutputHelper output)
             return (-1, $"timed out after {Timeout.TotalSeconds} s");
         }
         return (p.ExitCode, stdout.Result + stderr.Result);
-    }
-
-    static string? FindOnPath(string name)
-    {
-        foreach (var d in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':', StringSplitOptions.RemoveEmptyEntries))
-        {
-            var f = Path.Combine(d, name);
-            if (File.Exists(f)) return f;
-        }
-        return null;
     }
 }

@@ -95,3 +95,27 @@ public class WheelColliderTests : PhysicsFixture
         Assert.True(body.Transform.Position.X > 1f, "positive steer on the front wheels should turn toward +x");
     }
 }
+
+public class WheelSeamTests : PhysicsFixture
+{
+    [Fact]
+    public void WheelOverAMeshSeamStaysGrounded()
+    {
+        // Floor triangles meet along x = 0 and z = 0, right under the wheel.
+        var floor = new SceneObject("floor");
+        floor.AddComponent<MeshCollider>().SetMesh(
+            new[] { new Vector3(-10, 0, -10), new Vector3(-10, 0, 10), new Vector3(10, 0, 10), new Vector3(10, 0, -10), new Vector3(0, 0, 0) },
+            new[] { 0, 1, 4, 1, 2, 4, 2, 3, 4, 3, 0, 4 });
+        var o = new SceneObject("cart");
+        o.Transform.Position = new Vector3(0, 0.5f, 0);
+        var rb = o.AddComponent<RigidBody>();
+        rb.Mass = 250f;
+        rb.Constraints = RigidbodyConstraints.FreezeRotation | RigidbodyConstraints.FreezePositionX | RigidbodyConstraints.FreezePositionZ;
+        o.AddComponent<SphereCollider>().Radius = 0.1f;
+        var wc = o.AddComponent<WheelCollider>();
+        wc.Radius = 0.3f;
+        int airborne = 0;
+        for (int i = 0; i < 150; i++) { Host.Step(); if (i > 50 && !wc.IsGrounded) airborne++; }
+        Assert.Equal(0, airborne);
+    }
+}

@@ -102,6 +102,24 @@ public class VehicleControllerTests : PhysicsFixture
     }
 
     [Fact]
+    public void FullSteerAtSpeedTurnsInWithoutSpinning()
+    {
+        var car = FlatCar();
+        car.Throttle = 1f;
+        while (car.SpeedKmh < 150f) Host.Step();
+        car.Throttle = 0.5f;
+        car.Steer = 1f;
+        Seconds(0.3f);
+        float turnedIn = HeadingDeg(car);
+        Seconds(1.2f);
+        var rb = car.Body!;
+        float slipDeg = MathF.Atan2(MathF.Abs(Vector3.Dot(rb.Velocity, car.Transform.Right)), Vector3.Dot(rb.Velocity, car.Transform.Forward)) * Mathf.Rad2Deg;
+        Assert.True(turnedIn > 4f, $"the car should turn in within 0.3 s, heading {turnedIn:F1}°");
+        Assert.True(slipDeg < 12f, $"the car should corner, not spin: body slip {slipDeg:F1}°");
+        Assert.True(car.SpeedKmh > 110f, $"and keep its speed through the turn, at {car.SpeedKmh:F0} km/h");
+    }
+
+    [Fact]
     public void DisabledControlHoldsTheCar()
     {
         var car = FlatCar();
