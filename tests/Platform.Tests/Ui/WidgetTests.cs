@@ -104,6 +104,19 @@ public class WidgetTests : UiFixture
     }
 
     [Fact]
+    public void ScrollbarFollowsTheContentAndMovesIt()
+    {
+        var (scroll, content) = MakeScrollView(ScrollMovement.Clamped);
+        var bar = UiKit.Create<Scrollbar>("bar", UiSys.Canvases[0].RectTransform);
+        scroll.VerticalScrollbar = bar;
+        Host.Step(2);
+        Assert.Equal(0.2f, bar.Size, 3);   // 200 of 1000 units shown
+        Assert.Equal(1f, bar.Value, 3);    // at the top
+        bar.Value = 0f;
+        Assert.Equal(800f, content.AnchoredPosition.Y, 1);
+    }
+
+    [Fact]
     public void TogglesFlipAndReport()
     {
         var canvas = UiKit.CreateCanvas("c");
@@ -142,9 +155,18 @@ public class WidgetTests : UiFixture
         Host.Step(1);
         Input.Pressed.Clear();
         Assert.Equal("abcd", field.Text);
+        Input.Pressed.Add(UiKey.Home); Host.Step(1); Input.Pressed.Clear();
+        Input.Pressed.Add(UiKey.Delete); Host.Step(1); Input.Pressed.Clear();
+        Input.Typed.Enqueue('X');
+        Host.Step(1);
+        Assert.Equal("Xbcd", field.Text);
+        Assert.Equal(1, field.CaretPosition);
+        Input.Pressed.Add(UiKey.End); Host.Step(1); Input.Pressed.Clear();
+        Input.Pressed.Add(UiKey.Backspace); Host.Step(1); Input.Pressed.Clear();
+        Assert.Equal("Xbc", field.Text);
         Click(900, 600);
         Assert.False(field.IsFocused);
-        Assert.Equal(new[] { "focus", "end:abcd" }, events);
+        Assert.Equal(new[] { "focus", "end:Xbc" }, events);
         field.Text = "x\u0000y\r\nzzzzzz";
         Assert.Equal("xyzzz", field.Text);
     }
