@@ -1,0 +1,137 @@
+using System.Numerics;
+using Platform.Core;
+using Platform.Physics;
+using Platform.Rendering;
+using Platform.Vehicles;
+using QORA.AI;
+using QORA.Camara;
+using QORA.Game;
+using TenRivals.Content.Cars;
+
+namespace TenRivals.Content.CarTemplates;
+
+/// <summary>
+/// Builds the template of one car of the garage: rigid body and collider, a tuned
+/// <see cref="VehicleController"/> with four <see cref="VehicleWheel"/>s, the race components
+/// (input hub, bridge, participant record, tracker), the camera mounts and the car's generated
+/// body with its car-paint material. The template's pivot is on the ground between the axles.
+/// </summary>
+public static class CarTemplateFactory
+{
+    /// <summary>Static suspension travel: the wheel mounts sit this far above the wheel centres at rest, metres.</summary>
+    const float RestTravelM = 0.17f;
+    const float SuspensionDistanceM = 0.25f;
+    /// <summary>Spring (N/m) and damper (N·s/m) per wheel that hold a car of the reference mass (kg) at the rest travel.</summary>
+    const float ReferenceSpring = 38000f, ReferenceDamper = 4200f, ReferenceMassKg = 1250f;
+    /// <summary>Anti-roll stiffness per kilogram of car, N/m per kg.</summary>
+    const float AntiRollPerKg = 9f;
+
+    /// <summary>The template of <paramref name="car"/>, named after it, with its generated body.</summary>
+    public static SceneObject Create(CarDefinition car, int count)
+    {
+        var tuning = CarTuning.ForCar(car.Index, count);
+        var meshes = CarBodyGenerator.Generate(car);
+        var mounts = meshes.Mounts;
+        var root = SceneObject.CreateTemplate(car.Name);
+
+        var shell = root.AddComponent<BoxCollider>();
+        shell.Center = mounts.BodyBox.Center;
+        shell.Size = mounts.BodyBox.Size;
+        var cabin = new SceneObject("Cabin Collider", root.Transform);
+        var cabinBox = cabin.AddComponent<BoxCollider>();
+        cabinBox.Center = mounts.CabinBox.Center;
+        cabinBox.Size = mounts.CabinBox.Size;
+
+        var body = root.AddComponent<RigidBody>();
+        body.Mass = tuning.MassKg;
+        float axleY = car.Body.WheelRadiusM;
+        body.CenterOfMass = new Vector3(0f, axleY - 0.05f, 0.05f);
+        // Inertia of a box of the car's size, a little lower in yaw so it turns in crisply.
+        float m = tuning.MassKg, w = car.Body.WidthM, l = car.Body.LengthM, h = car.Body.HeightM;
+        body.InertiaTensor = new Vector3(m * (h * h + l * l) / 12f, m * (w * w + l * l) / 13f, m * (w * w + h * h) / 12f);
+        body.AngularDrag = 0.1f;
+
+        var controller = root.AddComponent<VehicleController>();
+        Tune(controller, tuning);
+
+        var model = CarModelBuilder.Build(car, meshes, CarModelBuilder.Materials.For(car), root.Transform);
+        model.Name = "Model";
+        var wheelModels = CarModelBuilder.FindWheels(model);
+        var centres = mounts.Wheels;
+        for (int i = 0; i < centres.Length; i++)
+            AddWheel(controller, root, CarModelBuilder.WheelNames[i] + " Collider", centres[i], front: i < 2, wheelModels[i], car.Body.WheelRadiusM, tuning);
+
+        AddRaceComponents(root, new[] { wheelModels[0]!, wheelModels[1]! });
+        AddCameraMounts(root, mounts);
+        return root;
+    }
+
+    static void Tune(VehicleController c, CarTuning t)
+    {
+        c.topSpeed = t.TopSpeedKmh;
+        c.engineTorque = t.EngineTorqueNm;
+        c.downforce = t.Downforce;
+        c.MaxSteerAngle = t.MaxSteerAngleDeg;
+        c.HighSpeedSteerAngle = t.HighSpeedSteerAngleDeg;
+        c.SteeringSensitivity = t.SteeringSensitivity;
+        c.BrakeTorque = t.BrakeTorqueNm;
+        c.YawDamping = t.YawDamping;
+        c.AntiRoll = AntiRollPerKg * t.MassKg;
+    }
+
+    /// <summary>A wheel whose mount sits the rest travel above the wheel centre, with tyre curves scaled by the car's grip.</summary>
+    static void AddWheel(VehicleController controller, SceneObject car, string name, Vector3 centre, bool front, Transform? model, float radius, CarTuning tuning)
+    {
+        var o = new SceneObject(name, car.Transform);
+        o.Transform.LocalPosition = centre + new Vector3(0f, RestTravelM, 0f);
+        var wc = o.AddComponent<WheelCollider>();
+        wc.Radius = radius;
+        wc.SuspensionDistance = SuspensionDistanceM;
+        // Spring and damper grow with the mass, so every car sits at the same ride height.
+        float load = tuning.MassKg / ReferenceMassKg;
+        wc.SuspensionSpring = new JointSpring(ReferenceSpring * load, ReferenceDamper * load, 0.45f);
+        float g = tuning.Grip;
+        wc.ForwardFriction = new WheelFrictionCurve(0.4f, 1.15f * g, 0.8f, 0.8f * g, 1f);
+        wc.SidewaysFriction = front
+            ? new WheelFrictionCurve(0.16f, 1.25f * g, 0.5f, 0.95f * g, 1f)
+            : new WheelFrictionCurve(0.18f, 1.2f * g, 0.55f, 0.85f * g, 1f);
+        var vw = o.AddComponent<VehicleWheel>();
+        vw.Collider = wc;
+        vw.IsSteering = front;
+        vw.IsPowered = !front;
+        vw.IsHandbrake = !front;
+        vw.Model = model;
+        controller.Wheels.Add(vw);
+    }
+
+    /// <summary>Input hub, bridge to the controller, participant record and waypoint tracker.</summary>
+    static void AddRaceComponents(SceneObject car, Transform[] frontWheels)
+    {
+        car.AddComponent<QORACarControllInput>();
+        var bridge = car.AddComponent<QORACarControllInputExternalPhysics>();
+        bridge.frontWheels = frontWheels;
+        var ai = car.AddComponent<QORACarControllerAI>();
+        ai.isExternalCarPhysics = true;
+        car.AddComponent<QORANavigateTWaypoints>();
+    }
+
+    /// <summary>The race camera's views of the car: two chase views, the bonnet and the cockpit.</summary>
+    static void AddCameraMounts(SceneObject car, CarMountPoints mounts)
+    {
+        Mount(car, "Chase", mounts.CameraBehindNear, -mounts.CameraBehindNear.Z, mounts.CameraBehindNear.Y);
+        Mount(car, "Far Chase", mounts.CameraBehindFar, -mounts.CameraBehindFar.Z, mounts.CameraBehindFar.Y);
+        Mount(car, "Bonnet", mounts.CameraBonnet, 0f, 0f);
+        Mount(car, "Cockpit", mounts.CameraCockpit, 0f, 0f);
+    }
+
+    static void Mount(SceneObject car, string name, Vector3 local, float distance, float height)
+    {
+        var o = new SceneObject(name, car.Transform);
+        o.Transform.LocalPosition = local;
+        var mount = o.AddComponent<QORACameraPosition>();
+        mount.distance = distance;
+        mount.height = height;
+        mount.heightDamping = 3f;
+        mount.rotationDamping = 4f;
+    }
+}
