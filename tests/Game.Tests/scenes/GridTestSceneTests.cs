@@ -29,14 +29,14 @@ public class GridTestSceneTests
             var slot = grid.GetChild(i).Position;
             Assert.True(System.Numerics.Vector3.Distance(slot, cars[i].Transform.Position) < 1.5f, $"car {i} should stand on slot {i}");
         }
-        Assert.Same(director.Player, cars[0]);
+        Assert.Same(director.Player, cars[^1]);
         Assert.False(QORAStatistics.canRace);
 
         race.Seconds(5f);
         Assert.True(QORAStatistics.canRace, "the countdown should have opened the race");
-        var player = cars[0].GetComponent<VehicleController>()!;
+        var player = cars[^1].GetComponent<VehicleController>()!;
         Assert.True(player.ControlEnabled && !player.ExternalControl, "the player drives with the keyboard");
-        for (int i = 1; i < cars.Count; i++)
+        for (int i = 0; i < cars.Count - 1; i++)
         {
             var ai = cars[i].GetComponent<VehicleController>()!;
             Assert.Equal(1f, ai.Brake);
