@@ -185,6 +185,8 @@ public class QORACarControllInputExternalPhysicsTests : IDisposable
         Scene();
         var car = Spawn(human: false);
         QORAStatistics.canRace = true;
+        // The AI's race-start step writes the start inputs in the first frame of the race.
+        test.Step();
         car.Hub._inputTorque = 0.6f;
         car.Hub.targetGearExtarnelPhysics = gear;
         test.Step(3);
@@ -219,6 +221,8 @@ public class QORACarControllInputExternalPhysicsTests : IDisposable
         Scene();
         var car = Spawn(human: true, c => { c.Hub.auto1 = brake; c.Hub.auto2 = steer; c.Hub.auto3 = throttle; });
         QORAStatistics.canRace = true;
+        // The AI's race-start step writes the start inputs in the first frame of the race.
+        test.Step();
         car.Hub._inputTorque = 0.9f;
         car.Hub._brake = 0.4f;
         car.Hub.inputSteer = -0.5f;
