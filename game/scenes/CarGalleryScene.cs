@@ -11,8 +11,8 @@ namespace TenRivals.Scenes;
 /// <summary>
 /// The twenty cars on plinths in a showroom, in their factory paint, with their names and indices.
 /// The camera orbits the chosen car: Left/Right pick a car, Up/Down zoom, Space shows the whole
-/// showroom, N switches the lamps on, B brakes. The chosen car's wheels roll and
-/// its front wheels steer. Options: --car N (start on car N), --overview, --night, --angle DEG, --zoom K.
+/// showroom, C steps through the car's camera mounts, N switches the lamps on, B brakes. The chosen car's wheels roll and
+/// its front wheels steer. Options: --car N (start on car N), --overview, --night, --angle DEG, --zoom K, --mount 1..4.
 /// </summary>
 public static class CarGalleryScene
 {
@@ -76,6 +76,7 @@ public static class CarGalleryScene
         orbit.lampsOn = night;
         if (options.TryGetValue("car", out var c) && int.TryParse(c, NumberStyles.Integer, CultureInfo.InvariantCulture, out int car)) orbit.selected = Math.Clamp(car, 0, cars.Length - 1);
         if (options.TryGetValue("zoom", out var z) && float.TryParse(z, NumberStyles.Float, CultureInfo.InvariantCulture, out float zoom)) orbit.zoom = Math.Clamp(zoom, 0.3f, 3f);
+        if (options.TryGetValue("mount", out var mt) && int.TryParse(mt, NumberStyles.Integer, CultureInfo.InvariantCulture, out int mount)) orbit.mount = Math.Clamp(mount, 0, 4);
         if (options.TryGetValue("angle", out var a) && float.TryParse(a, NumberStyles.Float, CultureInfo.InvariantCulture, out float angle)) orbit.angleDeg = angle;
     }
 
