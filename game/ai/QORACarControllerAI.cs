@@ -1,12 +1,17 @@
+using System.Numerics;
 using Platform.Core;
+using Platform.Physics;
+using Platform.Rendering;
 using QORA.Game;
+using TenRivals.CarPhysics;
 
 namespace QORA.AI;
 
 /// <summary>
-/// The race participant record of one car (the player's included): identity, standing, timing and
-/// events, read by the standings, the camera and the race session. The AI driver that also lives in
-/// this class (driving, opponents, pits, recovery) is added by its own files.
+/// The race participant record of one car (the player's included): identity, standing, timing,
+/// events and the car's measurements, read by the standings, the camera and the race session. It
+/// is also the car's AI driver; the driving (per-step sequence, steering, opponents, obstacles,
+/// pits, recovery) is added by its own files through the seams of QORACarControllerAI.Seams.cs.
 /// </summary>
 public partial class QORACarControllerAI : Behaviour
 {
@@ -16,6 +21,10 @@ public partial class QORACarControllerAI : Behaviour
     public delegate void OnUnstuckEvent();
     public delegate void OnUnStuckedEvent();
     public delegate void OnPositionChangedEvent();
+    /// <summary>Per-wheel step of the friction estimate.</summary>
+    public delegate float CalculateFriction(float minFriction, int index);
+
+    // ---- identity and standing ----
 
     /// <summary>Driver name shown in standings and results.</summary>
     public string driverName = "Player";
@@ -28,6 +37,9 @@ public partial class QORACarControllerAI : Behaviour
     /// <summary>Along-track distance measure written by the tracker.</summary>
     public float myDistance;
     bool endRace;
+    bool wrongWay;
+    /// <summary>Template value; nothing reads it.</summary>
+    public Texture2D? myIcon;
     /// <summary>The scene's standings object, taken when created.</summary>
     public QORAStatistics? stats;
     /// <summary>Race number given by placement.</summary>
@@ -36,6 +48,8 @@ public partial class QORACarControllerAI : Behaviour
     public bool IsPlayer { get; set; }
     /// <summary>Along-track sort key written by the tracker; lower means further ahead.</summary>
     public float Position { get; private set; }
+
+    // ---- timing ----
 
     float startTime;
     float totalTime;
@@ -46,20 +60,52 @@ public partial class QORACarControllerAI : Behaviour
     /// <summary>Duration of the last timed lap, seconds.</summary>
     public float EllapsedTime { get; private set; }
 
-    /// <summary>Template value: the car is moved by the vehicle-physics package.</summary>
-    public bool isExternalCarPhysics;
-    /// <summary>The car is a cop.</summary>
-    public bool copMode;
-    /// <summary>Speed-trap points of the speed-trap mode.</summary>
-    public float speedTrapPoints;
-    /// <summary>The car holds the flag (capture the flag).</summary>
-    public bool haveTheFlag;
+    // ---- car measurements and references ----
 
+    /// <summary>The car's length, width and height, metres, measured on the first frame.</summary>
+    public float CarDepth { get; protected set; }
+    public float CarWidth { get; protected set; }
+    public float CarHeight { get; protected set; }
+    float halfCarWidth, halfCarDepth;
+    SceneObject? center;
+    SceneObject? wheelsCenter;
+    Transform? myTransform;
+    RigidBody? myBody;
     QORACarControllInput? carInputs;
+    QORADrivetrain? drivetrain;
+    /// <summary>The rear wing of an own-physics car.</summary>
+    public QORAWing? wing;
+    /// <summary>The hub's wheels of an own-physics car.</summary>
+    public QORAWheel[]? wheels;
     QORANavigateTWaypoints? navigateTWaypoint;
+    QORAWPManager? waypointscharged;
 
+    // Fields that nothing reads.
+    public float targetAngleS;
+    public int currentBrakeWaypoint;
+    public float steerF = 1f;
+    public bool ignoreBankedAngle;
+    public float[]? radius;
+
+    // ---- events ----
+
+    public event OnRaceStartEvent? OnRaceStart;
+    /// <summary>Declared for listeners; never raised.</summary>
+    public event OnRaceEndEvent? OnRaceEnd;
+    public event OnRespawnEvent? OnRespawn;
+    public event OnUnstuckEvent? OnUnstuck;
+    public event OnUnStuckedEvent? OnUnStucked;
     /// <summary>Raised by <see cref="TriggerOnPositionChanged"/> after the standings stored a new place.</summary>
     public event OnPositionChangedEvent? OnPositionChanged;
+
+    /// <summary>Tells the listeners that the standings gave this car a new place.</summary>
+    public void TriggerOnPositionChanged() => OnPositionChanged?.Invoke();
+
+    // The recovery and stuck watch raise these (their files call them).
+    internal void RaiseRespawn() => OnRespawn?.Invoke();
+    internal void RaiseUnstuck() => OnUnstuck?.Invoke();
+    internal void RaiseUnStucked() => OnUnStucked?.Invoke();
+    internal bool HasRaceEndListeners => OnRaceEnd != null;
 
     /// <summary>The waypoint tracker on the same object, looked up on first use and kept.</summary>
     public QORANavigateTWaypoints? NavigateTWaypoints => navigateTWaypoint.Exists() ? navigateTWaypoint : navigateTWaypoint = GetComponent<QORANavigateTWaypoints>();
@@ -67,52 +113,9 @@ public partial class QORACarControllerAI : Behaviour
     /// <summary>The input hub on the same object.</summary>
     public QORACarControllInput? GetCarInputs() => carInputs.Exists() ? carInputs : carInputs = GetComponent<QORACarControllInput>();
 
-    public float GetPosition() => Position;
-    /// <summary>Written by the tracker every physics step.</summary>
-    public void SetPosition(float position) => Position = position;
-    public float GetTotalTime() => totalTime;
-    public void SetTotalTime(float time) => totalTime = time;
-    public float GetStartTime() => startTime;
-    public bool GetEndRace() => endRace;
-    public void SetEndRace(bool flag) => endRace = flag;
-    public string GetDriverName() => driverName;
-    public void SetDriverName(string newName) => driverName = newName;
+    /// <summary>The car is moved by a physics model the AI knows: the package drivetrain or the vehicle-physics package.</summary>
+    bool HasCarPhysics => drivetrain.Exists() || isExternalCarPhysics;
 
-    /// <summary>Lap start and race start at <paramref name="time"/> (game seconds).</summary>
-    public void SetStartTime(float time)
-    {
-        startTime = time;
-        raceStartTime = time;
-    }
-
-    /// <summary>Tells the listeners that the standings gave this car a new place.</summary>
-    public void TriggerOnPositionChanged() => OnPositionChanged?.Invoke();
-
-    /// <summary>
-    /// Restart without reloading the scene: the tracker restarts and the record's race state is
-    /// cleared. The AI driver's own state is reset by the driver's files when they exist.
-    /// </summary>
-    public void Initialize()
-    {
-        NavigateTWaypoints?.Initialize();
-        myDistance = 0f;
-        EllapsedTime = 0f;
-        startTime = 0f;
-        totalTime = 0f;
-        racePosition = 0;
-        fastestLapTime = 0f;
-        speedTrapPoints = 0f;
-        endRace = false;
-        haveTheFlag = false;
-        InitializeDriver();
-    }
-
-    /// <summary>The driver's part of a restart.</summary>
-    partial void InitializeDriver();
-
-    protected override void Awake()
-    {
-        stats = QORAStatistics.Instance;
-        carInputs = GetComponent<QORACarControllInput>();
-    }
+    /// <summary>The own-physics drivetrain, or none (always none on a car moved by the vehicle-physics package).</summary>
+    QORADrivetrain? OwnDrivetrain => drivetrain.Exists() ? drivetrain : null;
 }
