@@ -234,6 +234,24 @@ public class QORACarControllInputExternalPhysicsTests : IDisposable
     }
 
     [Fact]
+    public void AnAssistSwitchedOnLaterHandsItsChannelToTheAIAndOffHandsItBack()
+    {
+        Scene();
+        var car = Spawn(human: true);
+        QORAStatistics.canRace = true;
+        test.Step(3);
+        Assert.False(car.Controller.ExternalControl);
+        car.Hub.auto3 = true;
+        car.Hub._inputTorque = 0.7f;
+        test.Step(3);
+        Assert.True(car.Controller.ExternalControl, "the throttle assist should take effect when it comes on");
+        Assert.Equal(0.7f, car.Controller.Throttle);
+        car.Hub.auto3 = false;
+        test.Step(3);
+        Assert.False(car.Controller.ExternalControl, "the player drives again once the assist is off");
+    }
+
+    [Fact]
     public void ARestartPutsAICarsInAForwardGearAndLeavesHumanCars()
     {
         Scene();

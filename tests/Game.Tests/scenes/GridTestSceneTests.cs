@@ -42,6 +42,14 @@ public class GridTestSceneTests
             Assert.Equal(1f, ai.Brake);
             Assert.True(ai.SpeedKmh < 2f, $"AI car {i} should stay held, at {ai.SpeedKmh} km/h");
         }
+        // Up arrow: the player's car pulls away; the AI cars stay put.
+        var keys = race.Host.Engine.GetSystem<Platform.Input.InputSystem>()!.Scripted!;
+        keys.Press(Platform.Input.Key.UpArrow);
+        float before = player.SpeedKmh;
+        race.Seconds(1f);
+        keys.Release(Platform.Input.Key.UpArrow);
+        Assert.True(player.SpeedKmh > 10f, $"the player's car should drive off with the up arrow, at {player.SpeedKmh} km/h (from {before}, throttle {player.Throttle}, external {player.ExternalControl}, enabled {player.ControlEnabled})");
+        Assert.True(cars[0].GetComponent<VehicleController>()!.SpeedKmh < 2f, "the AI cars stay held");
         Assert.DoesNotContain(race.Logged, m => m.Contains("Exception"));
     }
 }
