@@ -383,4 +383,89 @@ public class QORACarCameraTests
         Assert.Same(cars[1], QORAStatistics.CurrentCar);
         Assert.Equal(1, cam.targetIndex);
     }
+
+    [Fact]
+    public void CCyclesTheViewsThenTheRoadsideViewAndTheBracketsChangeTheCar()
+    {
+        using var race = new RaceTestHost();
+        QORACarCamera? cam = null;
+        QORACarControllerAI[] cars = new QORACarControllerAI[2];
+        race.Load(_ =>
+        {
+            RaceTestHost.RaceObjects();
+            cars[0] = Car("car0", Vector3.Zero, "Chase", "Bonnet!");
+            cars[1] = Car("car1", new Vector3(0, 0, 10), "Chase", "Bonnet!");
+            new SceneObject("pole", new SceneObject(QORACarCamera.RoadCameraContainerName).Transform).Transform.Position = new Vector3(9f, 3f, 0f);
+            cam = Camera();
+        });
+        race.Step(3);
+        var keys = race.Host.Engine.GetSystem<InputSystem>()!.Scripted!;
+        var shown = new List<string>();
+        for (int i = 0; i < 4; i++)
+        {
+            keys.Tap(Key.C);
+            race.Step();
+            shown.Add(cam!.CurrentViewName);
+        }
+        Assert.Equal(new[] { "Bonnet", "Roadside", "Chase", "Bonnet" }, shown);
+        keys.Tap(Key.RightBracket);
+        race.Step();
+        Assert.Same(cars[1], QORAStatistics.CurrentCar);
+        keys.Tap(Key.LeftBracket);
+        race.Step();
+        Assert.Same(cars[0], QORAStatistics.CurrentCar);
+    }
+
+    [Fact]
+    public void AFixedViewTakesTheMountsPoseAndFieldOfViewAndASideViewSettlesAtItsOffset()
+    {
+        using var race = new RaceTestHost();
+        QORACarCamera? cam = null;
+        QORACarControllerAI? car = null;
+        race.Load(_ =>
+        {
+            RaceTestHost.RaceObjects();
+            car = Car("car", new Vector3(3f, 0f, 7f), "Bonnet!", "Side!");
+            car.Transform.Rotation = Quat.Euler(0f, 90f, 0f);
+            var side = car.Transform.Find("Side")!.GetComponent<QORACameraPosition>()!;
+            side.distanceSides = new Vector3(5f, 1.5f, 2f);
+            side.sidesDamping = 5f;
+            cam = Camera();
+        });
+        race.Step(3);
+        var bonnet = car!.Transform.Find("Bonnet")!;
+        Assert.Equal(bonnet.Position, cam!.Transform.Position);
+        Assert.True(Quat.Angle(bonnet.Rotation, cam.Transform.Rotation) < 0.01f);
+        Assert.Equal(bonnet.GetComponent<QORACameraPosition>()!.fieldOfView, cam.GetComponent<Camera>()!.FieldOfView);
+
+        cam.changeView();
+        race.Seconds(3f);
+        var mount = car.Transform.Find("Side")!;
+        var offset = mount.InverseTransformPoint(cam.Transform.Position);
+        Assert.True(Vector3.Distance(new Vector3(5f, 1.5f, 2f), offset) < 0.2f, $"the side camera should settle at its offset in the car's axes, is at {offset}");
+    }
+
+    [Fact]
+    public void RemovingTheFollowedCarFollowsTheNextAndRemovingAnotherKeepsTheFollowedCar()
+    {
+        using var race = new RaceTestHost();
+        var (cam, cars, _) = Race(race, 4);
+        race.Step(2);
+        cam.changeTarget();
+        Assert.True(cam.RemoveOpponent(cars[1].GetCarInputs()!));
+        Assert.Same(cars[2], QORAStatistics.CurrentCar);
+        cam.changeTarget();
+        cam.changeTarget();
+        Assert.Same(cars[0], QORAStatistics.CurrentCar);
+        cars[1] = cars[2];
+        cars[2] = cars[3];
+        Assert.True(cam.RemoveOpponent(cars[0].GetCarInputs()!));
+        Assert.Same(cars[1], QORAStatistics.CurrentCar);
+        Assert.Equal(0, cam.targetIndex);
+        Assert.True(cam.RemoveOpponent(cars[1].GetCarInputs()!));
+        Assert.Same(cars[2], QORAStatistics.CurrentCar);
+        Assert.Same(cars[2].Transform.Find("Chase"), cam.target);
+        Assert.False(cam.RemoveOpponent(cars[1].GetCarInputs()!));
+        Assert.Single(cam.cameraViewsTransform);
+    }
 }
