@@ -1,0 +1,41 @@
+using Platform.Core;
+
+namespace TenRivals.Content.CarTemplates;
+
+/// <summary>
+/// The twenty car templates of the game in the resource store, "Cars/Car0" to "Cars/Car19";
+/// index = car index everywhere. Each is built on first load.
+/// </summary>
+public static class CarTemplates
+{
+    public const int Count = 20;
+    public const string Folder = "Cars";
+
+    static readonly object gate = new();
+    static bool registered;
+
+    /// <summary>Resource path of car <paramref name="index"/>.</summary>
+    public static string PathOf(int index) => Folder + "/Car" + index;
+
+    /// <summary>Registers the twenty templates once per process.</summary>
+    public static void Register()
+    {
+        lock (gate)
+        {
+            if (registered) return;
+            for (int i = 0; i < Count; i++)
+            {
+                int index = i;
+                Resources.Register(PathOf(index), () => CarTemplateFactory.Create(index, Count));
+            }
+            registered = true;
+        }
+    }
+
+    /// <summary>The template of car <paramref name="index"/> (clamped into the garage), registering the set when needed.</summary>
+    public static SceneObject Load(int index)
+    {
+        Register();
+        return Resources.Load<SceneObject>(PathOf(Math.Clamp(index, 0, Count - 1)))!;
+    }
+}

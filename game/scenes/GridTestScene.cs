@@ -1,0 +1,92 @@
+using Platform.Core;
+using Platform.Rendering;
+using Platform.Vehicles;
+using QORA.Game;
+using TenRivals.Content.CarTemplates;
+using TenRivals.Content.TrackGen;
+using TenRivals.RaceSession;
+
+namespace TenRivals.Scenes;
+
+/// <summary>
+/// Test scene of the grid: a track with its lighting, the player's car and the AI cars placed on
+/// the standing grid through placement, the countdown, then the player drives with the keyboard
+/// (arrows or WASD, Space handbrake) behind a chase camera while the AI cars stay held.
+/// Options: --track forest|desert|city|snow --layout N --ai N --car N [--night].
+/// </summary>
+public static class GridTestScene
+{
+    const int DefaultAiCars = 7;
+    /// <summary>Laps shown on the HUD.</summary>
+    const int Laps = 3;
+    /// <summary>Far clip of the chase camera, metres: the whole track stays in view.</summary>
+    const float FarClipM = 2500f;
+
+    [TestScene("grid-test")]
+    public static void Build(Scene scene)
+    {
+        var options = scene.Engine.Options;
+        var type = ParseType(options.TryGetValue("track", out var t) ? t : "forest");
+        int layout = Int(options, "layout", 0);
+        var id = new TrackLayoutId(type, layout);
+        if (!id.IsValid)
+        {
+            var fallback = TrackLayoutId.All.First(x => x.Type == type);
+            Log.Error($"Track {type} has no layout {layout}; showing layout {fallback.Layout}.");
+            id = fallback;
+        }
+        var mode = options.ContainsKey("night") ? TrackMode.Night : TrackMode.Day;
+        TrackSceneBuilder.ApplyLighting(scene, id.Type, mode);
+        var built = TrackSceneBuilder.Build(TrackSceneBuilder.Load(id), mode);
+        CarTemplates.Register();
+
+        int aiCars = Math.Max(0, Int(options, "ai", DefaultAiCars));
+        var settings = new SceneObject("QORALevelLoadVariables").AddComponent<QORALevelLoadVariables>();
+        settings.instantiateCarsManually = true;
+        settings.laps = Laps;
+        settings.numberOfAiCars = aiCars;
+        settings.driversNames = DriverNames(aiCars);
+        settings.driverSettings = new[] { new DriversSettings { name = "Grid" } };
+        settings.carShader = new[] { ShaderNames.CarPaint };
+        settings.initialPreviewOnRace = false;
+        settings.firstPlayerSettings.playerName = "You";
+        new SceneObject("QORAManager").AddComponent<QORAManager>();
+        var stats = new SceneObject("QORAStatistics").AddComponent<QORAStatistics>();
+        var placement = new SceneObject("QORAPlaceCars").AddComponent<QORAPlaceCars>();
+        placement.gridPositionsCars = built.GridPositions.Transform;
+        placement.gridPositionsCarsRollingStart = built.GridPositionsRolling.Transform;
+
+        var camObj = new SceneObject("ChaseCamera") { Tag = Camera.MainCameraTag };
+        var cam = camObj.AddComponent<Camera>();
+        cam.FarClipPlane = FarClipM;
+        var chase = camObj.AddComponent<VehicleCamera>();
+        chase.Camera = cam;
+
+        var director = new SceneObject("GridTest").AddComponent<GridTestDirector>();
+        director.placement = placement;
+        director.stats = stats;
+        director.settings = settings;
+        director.chase = chase;
+        director.aiCars = aiCars;
+        director.playerCar = Math.Clamp(Int(options, "car", GridTestDirector.DefaultPlayerCar), 0, CarTemplates.Count - 1);
+        director.title = $"{id.Type} layout {id.Layout}";
+    }
+
+    static string[] DriverNames(int count)
+    {
+        var names = new string[count];
+        for (int i = 0; i < count; i++) names[i] = "Ai" + i;
+        return names;
+    }
+
+    static int Int(IReadOnlyDictionary<string, string> options, string key, int fallback) =>
+        options.TryGetValue(key, out var text) && int.TryParse(text, out int n) ? n : fallback;
+
+    static TrackType ParseType(string text) => text.ToLowerInvariant() switch
+    {
+        "desert" => TrackType.Desert,
+        "city" => TrackType.City,
+        "snow" => TrackType.Snow,
+        _ => TrackType.Forest,
+    };
+}
