@@ -29,9 +29,9 @@ public static class EngineBench
     [Benchmark("engine")]
     public static int Run(IReadOnlyDictionary<string, string> options)
     {
-        if (!TryOption(options, "behaviours", DefaultBehaviours, out int behaviours)
-            || !TryOption(options, "warmup", DefaultWarmupFrames, out int warmup)
-            || !TryOption(options, "frames", DefaultMeasuredFrames, out int frames))
+        if (!BenchOptions.TryPositive(options, "engine", "behaviours", DefaultBehaviours, out int behaviours)
+            || !BenchOptions.TryPositive(options, "engine", "warmup", DefaultWarmupFrames, out int warmup)
+            || !BenchOptions.TryPositive(options, "engine", "frames", DefaultMeasuredFrames, out int frames))
             return 2;
         var r = Measure(behaviours, warmup, frames);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
@@ -74,14 +74,5 @@ public static class EngineBench
             host.Dispose();
             try { Directory.Delete(dir, true); } catch (IOException) { }
         }
-    }
-
-    static bool TryOption(IReadOnlyDictionary<string, string> options, string key, int fallback, out int value)
-    {
-        value = fallback;
-        if (!options.TryGetValue(key, out var text)) return true;
-        if (int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out value) && value > 0) return true;
-        Console.Error.WriteLine($"bench engine: --{key} must be a positive whole number, not '{text}'.");
-        return false;
     }
 }

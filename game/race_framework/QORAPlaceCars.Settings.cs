@@ -167,13 +167,14 @@ public partial class QORAPlaceCars
         if (track != null && track.pitsActive)
         {
             pitNumber = QORAWPManager.initalPitNumber;
-            cars = Math.Min(cars, QORAWPManager.finalPitNumber - pitNumber + 1);
+            cars = Math.Min(cars, Math.Max(0, QORAWPManager.finalPitNumber - pitNumber + 1));
         }
-        cars = Math.Min(cars, gridPositions.Length - 1);
+        // A missing grid container gives an empty list: no slot at all, not minus one.
+        cars = Math.Min(cars, Math.Max(0, gridPositions.Length - 1));
         cars = Math.Min(cars, (settings.driversNames?.Length ?? 0) + others + 1);
-        if (settings.numberOfAiCars > cars) settings.numberOfAiCars = settings.AIcarDemo ? cars - others : cars - others - 1;
+        if (settings.numberOfAiCars > cars) settings.numberOfAiCars = Math.Max(0, settings.AIcarDemo ? cars - others : cars - others - 1);
         cars = Math.Min(cars, settings.numberOfAiCars + others + 1);
-        maxCars = cars;
+        maxCars = Math.Max(0, cars);
         if (maxCars == 0) Log.Warning(NoFieldWarning);
     }
 

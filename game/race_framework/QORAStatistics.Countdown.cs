@@ -18,6 +18,13 @@ public partial class QORAStatistics
     {
         startRaceManually = false;
         if (countdownRunning) return;
+        // A track whose arrays do not fit its racing line would fail in every car's step.
+        var track = Scene.FindFirst<QORA.Game.QORAWPManager>();
+        if (track != null && track.PublishProblem != null)
+        {
+            Log.Error($"The race cannot start: {track.PublishProblem}");
+            return;
+        }
         StartSequence(Countdown());
     }
 

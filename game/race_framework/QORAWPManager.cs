@@ -8,6 +8,8 @@ public partial class QORAWPManager : QORAMonobehaviorSingleton<QORAWPManager>
     public static string? TrackDataProblem { get; private set; }
     /// <summary>True when the published arrays fit the published racing line.</summary>
     public static bool TrackDataReady => TrackDataProblem == null;
+    /// <summary>Why this track's data cannot run a race, or null when it can.</summary>
+    public string? PublishProblem { get; private set; }
 
     protected override void Awake() => Publish();
 
@@ -45,8 +47,8 @@ public partial class QORAWPManager : QORAMonobehaviorSingleton<QORAWPManager>
             pitMaxSpeed = pitMaxSpeed1;
             PublishPitValues();
         }
-        TrackDataProblem = CheckArrays();
-        if (TrackDataProblem != null) Log.Error($"Track data of '{Name}' cannot run a race: {TrackDataProblem}");
+        TrackDataProblem = PublishProblem = CheckArrays();
+        if (PublishProblem != null) Log.Error($"Track data of '{Name}' cannot run a race: {PublishProblem}");
     }
 
     void PublishPitValues()

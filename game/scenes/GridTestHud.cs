@@ -106,7 +106,7 @@ public sealed class GridTestHud : Behaviour
             g.DrawText(title, new Vector2(screen.X - size.X - Margin, Margin), LabelSize, Label);
         }
         if (wrongWay && player.Exists() && ((int)(GameTime.UnscaledTime * BlinkHz * 2f) & 1) == 0) DrawWrongWay(g, screen);
-        if (countText != null) Centred(g, countText, new Vector2(screen.X / 2f, screen.Y * 0.38f), CountSize, Accent);
+        if (countText != null) Centred(g, countText, new Vector2(screen.X / 2f, screen.Y * 0.27f), CountSize, Accent);
     }
 
     void DrawRacePanel(IDraw2D g)

@@ -64,7 +64,9 @@ public sealed class RaceCoreBoard : Behaviour
             float y = Margin + RowHeight * (i + 1) + 8f;
             var colour = i == 0 ? Leader : Text;
             if (i < Places.Length) g.DrawText(Places[i], new Vector2(Margin + 16f, y), NameSize, colour, bold: true);
-            g.DrawText(cars[i].driverName, new Vector2(Margin + 64f, y), NameSize, colour);
+            var driver = cars[i].GetComponent<RaceCoreDummyDriver>();
+            if (driver != null) g.FillRoundedRect(new Rect(Margin + 62f, y + 4f, 14f, 18f), 3f, driver.paint);
+            g.DrawText(cars[i].driverName, new Vector2(Margin + 88f, y), NameSize, colour);
         }
         if (countText == null) return;
         var size = g.MeasureText(countText, CountSize, bold: true);

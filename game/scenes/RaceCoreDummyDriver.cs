@@ -15,7 +15,14 @@ public sealed class RaceCoreDummyDriver : Behaviour
     /// <summary>Mean speed, m/s, and how far each dummy swings around it.</summary>
     const float BaseSpeed = 30f, SpeedSwing = 9f;
 
+    /// <summary>Radius of the ring the dummies run around, metres.</summary>
+    public const float RingRadius = 60f;
+    /// <summary>Sideways spacing of the two grid columns, metres.</summary>
+    const float LaneOffset = 3f;
+
     public int gridIndex;
+    /// <summary>The car's colour, also shown beside its name in the standings.</summary>
+    public Color paint = Color.White;
     QORACarControllerAI? record;
     float travelled, phase, rhythm;
 
@@ -26,7 +33,8 @@ public sealed class RaceCoreDummyDriver : Behaviour
         phase = GameRandom.Range(0f, MathF.Tau);
         rhythm = GameRandom.Range(0.25f, 0.6f);
         record?.SetPosition(-travelled);
-        QORAStatistics.Instance?.AddOpponent(record!);
+        if (record != null) QORAStatistics.Instance?.AddOpponent(record);
+        PlaceOnRing();
     }
 
     protected override void Update()
@@ -36,5 +44,16 @@ public sealed class RaceCoreDummyDriver : Behaviour
         travelled += speed * GameTime.DeltaTime;
         // Lower is further ahead.
         record.SetPosition(-travelled);
+        PlaceOnRing();
+    }
+
+    /// <summary>Puts the car on the ring at its distance, in its grid column, facing along the ring.</summary>
+    void PlaceOnRing()
+    {
+        float angle = travelled / RingRadius;
+        float radius = RingRadius + (gridIndex % 2 == 0 ? -LaneOffset : LaneOffset);
+        var position = new System.Numerics.Vector3(MathF.Sin(angle) * radius, 0f, -MathF.Cos(angle) * radius);
+        var heading = new System.Numerics.Vector3(MathF.Cos(angle), 0f, MathF.Sin(angle));
+        Transform.SetPositionAndRotation(position, Quat.LookRotation(heading));
     }
 }

@@ -61,7 +61,6 @@ internal static class Cloner
         map[src.Transform] = dst.Transform;
         dst.Transform.SetLocalPositionAndRotation(src.Transform.LocalPosition, src.Transform.LocalRotation);
         dst.Transform.LocalScale = src.Transform.LocalScale;
-        dst.Transform.Name = src.Transform.Name;
 
         foreach (var comp in src.Components)
         {

@@ -11,10 +11,13 @@ public abstract class Component : EngineObject
     public string Tag { get => SceneObject.Tag; set => SceneObject.Tag = value; }
     public bool CompareTag(string tag) => SceneObject.Tag == tag;
 
-    internal void Attach(SceneObject obj)
+    internal void Attach(SceneObject obj) => owner = obj;
+
+    /// <summary>The name of the object; setting it renames the object, as a rename must reach every component.</summary>
+    public override string Name
     {
-        owner = obj;
-        Name = obj.Name;
+        get => owner != null ? owner.Name : base.Name;
+        set { if (owner != null) owner.Name = value; else base.Name = value; }
     }
 
     /// <summary>Creation order across the engine, used to order calls within a phase.</summary>

@@ -5,7 +5,8 @@ public abstract class EngineObject
 {
     string name = "";
 
-    public string Name
+    /// <summary>The object's name; a component's name is always that of its object.</summary>
+    public virtual string Name
     {
         get => name;
         set => name = value ?? "";

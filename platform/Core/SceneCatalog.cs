@@ -43,5 +43,9 @@ public sealed class SceneLoadOperation : IAsyncOperation
     public bool AllowSceneActivation { get; set; } = true;
     /// <summary>Raised once the new scene is active.</summary>
     public event Action<SceneLoadOperation>? Completed;
-    internal void RaiseCompleted() => Completed?.Invoke(this);
+    internal void RaiseCompleted()
+    {
+        try { Completed?.Invoke(this); }
+        catch (Exception ex) { Log.Exception(ex, $"Completed handler of the load of scene '{Entry.Name}'"); }
+    }
 }

@@ -97,8 +97,15 @@ public sealed class SceneManager
         scene.IsBuilding = true;
         try { entry.Build(scene); }
         catch (Exception ex) { Log.Exception(ex, $"Building scene '{entry.Name}'"); }
+        var built = scene.Roots.ToArray();
+        for (int i = 0; i < built.Length; i++)
+        {
+            if (!built[i].KeepWhenBuilt || !built[i].IsAlive) continue;
+            built[i].KeepWhenBuilt = false;
+            built[i].MoveToScene(PersistentScene, wake: false);
+        }
         scene.IsBuilding = false;
-        SceneObject.ActivateTrees(null, scene.Roots.ToArray());
+        SceneObject.ActivateTrees(null, built);
         engine.NotifySystems(scene, loaded: true);
         return scene;
     }

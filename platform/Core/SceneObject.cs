@@ -275,14 +275,17 @@ public sealed partial class SceneObject : EngineObject
         for (int i = 0; i < kids.Count; i++) kids[i].SceneObject.SetSceneRecursive(scene);
     }
 
-    internal void MoveToScene(Scene scene)
+    internal void MoveToScene(Scene scene, bool wake = true)
     {
         if (Transform.Parent != null) Transform.SetParent(null, true);
         Scene?.RemoveRoot(this);
         scene.AddRoot(this);
         SetSceneRecursive(scene);
-        RefreshActive();
+        if (wake) RefreshActive();
     }
+
+    /// <summary>Set when kept from inside a scene builder; the move waits until the builder returns.</summary>
+    internal bool KeepWhenBuilt { get; set; }
 
     /// <summary>Keeps this object (which must be a root) alive when another scene loads.</summary>
     public void KeepAcrossSceneLoads()
@@ -291,6 +294,8 @@ public sealed partial class SceneObject : EngineObject
         if (engine == null || !IsAlive) return;
         if (Transform.Parent != null) Transform.SetParent(null, true);
         if (Scene == engine.Scenes.PersistentScene) return;
+        // Moving now would wake it in the middle of the builder, before its fields are set.
+        if (Scene != null && Scene.IsBuilding) { KeepWhenBuilt = true; return; }
         MoveToScene(engine.Scenes.PersistentScene);
     }
 

@@ -65,6 +65,20 @@ public static class Input
     public static bool GetButtonDown(string name) => System?.AxisOrWarn(name)?.ButtonDown ?? false;
     public static bool GetButtonUp(string name) => System?.AxisOrWarn(name)?.ButtonUp ?? false;
 
+    /// <summary>
+    /// Emulated device tilt in g, as a phone's accelerometer would read it held flat facing up:
+    /// x follows the "Horizontal" axis (tilted right is positive), y the "Vertical" axis, z is -1.
+    /// </summary>
+    public static Vector3 Acceleration
+    {
+        get
+        {
+            var s = System;
+            if (s == null) return new Vector3(0f, 0f, -1f);
+            return new Vector3(s.FindAxis("Horizontal")?.Value ?? 0f, s.FindAxis("Vertical")?.Value ?? 0f, -1f);
+        }
+    }
+
     public static bool GamepadConnected => System?.State.GamepadConnected ?? false;
     /// <summary>A gamepad axis: sticks -1..1 with y up positive, triggers 0..1; 0 with no gamepad.</summary>
     public static float GetGamepadAxis(GamepadAxis axis)

@@ -2,6 +2,7 @@ using System.Numerics;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 using Platform.Core;
+using Platform.Rendering;
 
 namespace Platform.Physics;
 
@@ -21,6 +22,9 @@ public sealed class MeshCollider : Collider
     public bool Convex { get => convex; set { convex = value; ShapeChanged(); } }
     public IReadOnlyList<Vector3> Vertices => vertices;
     public IReadOnlyList<int> Triangles => triangles;
+
+    /// <summary>Takes the vertices and triangles of a render mesh (copied: later edits of the mesh need another call).</summary>
+    public void SetMesh(Mesh mesh) => SetMesh((Vector3[])mesh.Vertices.Clone(), (int[])mesh.Triangles.Clone());
 
     /// <summary>Sets the mesh in local coordinates; indices three per triangle.</summary>
     public void SetMesh(Vector3[] meshVertices, int[] meshTriangles)

@@ -43,7 +43,30 @@ public sealed class PhysicsSystem : EngineSystem
             scenes[i].TryGetFeature<PhysicsWorld>()?.Step(fixedDeltaTime);
     }
 
+    readonly List<Behaviour> movers = new();
+
     public override void SceneUnloading(Scene scene) => scene.TryGetFeature<PhysicsWorld>()?.Dispose();
+
+    /// <summary>Physics components kept across a load wait here for the next scene's world.</summary>
+    internal void Rejoin(List<Behaviour> moved) => movers.AddRange(moved);
+
+    public override void SceneLoaded(Scene scene)
+    {
+        for (int i = 0; i < movers.Count; i++)
+        {
+            var m = movers[i];
+            var home = m.IsAlive ? m.SceneObject.Scene : null;
+            if (home == null || !home.IsLoaded || !m.IsActiveAndEnabled) continue;
+            var world = PhysicsWorld.For(home);
+            switch (m)
+            {
+                case RigidBody rb: world.Add(rb); break;
+                case Collider c: world.Add(c); break;
+                case WheelCollider w: w.Join(world); break;
+            }
+        }
+        movers.Clear();
+    }
 
     public override void Shutdown()
     {

@@ -21,10 +21,13 @@ public sealed partial class PhysicsWorld
         public Shape? ShapeA, ShapeB;
     }
 
-    readonly Dictionary<long, Pair> pairs = new();
-    readonly Stack<Pair> pairPool = new();
-    readonly List<(Pair pair, EventKind kind)> dispatch = new();
-    readonly List<long> endedPairs = new();
+    /// <summary>Touching pairs made ready up front, so the first contacts of a race allocate nothing.</summary>
+    const int PreparedPairs = 64;
+
+    readonly Dictionary<long, Pair> pairs = new(PreparedPairs * 2);
+    readonly Stack<Pair> pairPool = new(PreparedPairs * 2);
+    readonly List<(Pair pair, EventKind kind)> dispatch = new(PreparedPairs * 2);
+    readonly List<long> endedPairs = new(PreparedPairs * 2);
     int stamp;
 
     // Callback arguments live in fields so the delegates are made once.
@@ -35,6 +38,7 @@ public sealed partial class PhysicsWorld
 
     void CreateEventCalls()
     {
+        for (int i = 0; i < PreparedPairs; i++) pairPool.Push(new Pair());
         triggerEnter = b => b.OnTriggerEnter(argCollider!);
         triggerStay = b => b.OnTriggerStay(argCollider!);
         triggerExit = b => b.OnTriggerExit(argCollider!);

@@ -131,11 +131,25 @@ public sealed partial class PhysicsWorld
 
     void SimulateWheels(float dt)
     {
+        // Each wheel carries its share of the body's weight: count the wheels per body first.
+        for (int i = 0; i < bodies.Count; i++) bodies[i].wheelCount = 0;
+        for (int i = 0; i < wheels.Count; i++)
+        {
+            var rb = wheels[i].AttachedRigidbody;
+            if (rb != null && wheels[i].IsActiveAndEnabled) rb.wheelCount++;
+        }
+        for (int i = 0; i < wheels.Count; i++)
+        {
+            var rb = wheels[i].AttachedRigidbody;
+            wheels[i].sharedBy = rb != null ? Math.Max(1, rb.wheelCount) : 1;
+        }
         for (int i = 0; i < wheels.Count; i++)
         {
             var w = wheels[i];
             if (w.IsActiveAndEnabled) w.Simulate(this, dt);
         }
+        // Every wheel measured the same state; pushing as each one went would let them fight each other.
+        for (int i = 0; i < wheels.Count; i++) wheels[i].ApplyPending();
     }
 
     void FinishBodies(float dt)

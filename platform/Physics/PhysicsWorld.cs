@@ -53,6 +53,10 @@ public sealed partial class PhysicsWorld : IDisposable
         engine = scene.Engine;
         world = new World();
         world.AllowDeactivation = false;
+        // Most proxies are static track pieces; the few moving ones do not need the tree rebuilt as they go.
+        world.DynamicTree.EnableAutomaticOptimization = false;
+        // Static pieces touching each other (ground tiles, kerbs) would otherwise fill the pair list for nothing.
+        world.DynamicTree.Filter = static (a, b) => World.DefaultDynamicTreeFilter(a, b) && !BothStatic(a, b);
         world.Gravity = DefaultGravity.ToJ();
         world.BroadPhaseFilter = new LayerFilter(this);
         world.NarrowPhaseFilter = new ContactRecorder(this);
@@ -60,15 +64,43 @@ public sealed partial class PhysicsWorld : IDisposable
         CreateQueryFilters();
     }
 
-    /// <summary>The world of <paramref name="scene"/>, made on first use.</summary>
-    public static PhysicsWorld For(Scene scene) => scene.GetFeature(static s => new PhysicsWorld(s));
+    /// <summary>
+    /// The world of <paramref name="scene"/>, made on first use. Objects kept across loads share
+    /// the active scene's world, so they meet what that scene holds.
+    /// </summary>
+    public static PhysicsWorld For(Scene scene)
+    {
+        var scenes = scene.Engine.Scenes;
+        if (scene == scenes.PersistentScene && scenes.ActiveScene != scene) scene = scenes.ActiveScene;
+        return scene.GetFeature(static s => new PhysicsWorld(s));
+    }
 
     PhysicsSystem? system;
     internal PhysicsSystem? System => system ??= engine.GetSystem<PhysicsSystem>();
 
+    /// <summary>
+    /// Ends the world. Bodies, colliders and wheels whose objects have moved to another scene (kept
+    /// across loads) join that scene's world, keeping their velocities.
+    /// </summary>
     public void Dispose()
     {
         if (disposed) return;
+        var movers = new List<Behaviour>();
+        foreach (var rb in bodies)
+        {
+            if (rb.SceneObject.Scene == Scene || rb.body == null) continue;
+            rb.KeepVelocities();
+            movers.Add(rb);
+        }
+        foreach (var c in colliders) if (c.SceneObject.Scene != Scene) movers.Add(c);
+        foreach (var w in wheels) if (w.SceneObject.Scene != Scene) movers.Add(w);
+        DisposeWorld();
+        // They join the next scene's world once it is built.
+        System?.Rejoin(movers);
+    }
+
+    void DisposeWorld()
+    {
         disposed = true;
         // Jitter keeps its bodies in unmanaged memory: nothing may touch them once the world is gone.
         for (int i = 0; i < bodies.Count; i++) { bodies[i].body = null; bodies[i].world = null; bodies[i].colliders.Clear(); }
@@ -149,14 +181,6 @@ public sealed partial class PhysicsWorld : IDisposable
     internal void Add(WheelCollider w) { if (!wheels.Contains(w)) wheels.Add(w); }
     internal void Remove(WheelCollider w) => wheels.Remove(w);
 
-    /// <summary>Number of enabled wheels pushing <paramref name="rb"/>.</summary>
-    internal int WheelCountOn(RigidBody rb)
-    {
-        int n = 0;
-        for (int i = 0; i < wheels.Count; i++)
-            if (wheels[i].AttachedRigidbody == rb && wheels[i].IsActiveAndEnabled) n++;
-        return n;
-    }
 
     /// <summary>Builds what changed since the last step (new colliders, new bodies, new sizes).</summary>
     internal void Sync()
@@ -359,12 +383,17 @@ public sealed partial class PhysicsWorld : IDisposable
 
     internal bool TryGetOwner(Shape shape, out Collider collider) => owners.TryGetValue(shape, out collider!);
 
+    static bool BothStatic(IDynamicTreeProxy a, IDynamicTreeProxy b) =>
+        a is RigidBodyShape ra && b is RigidBodyShape rb && ra.RigidBody.MotionType == MotionType.Static && rb.RigidBody.MotionType == MotionType.Static;
+
     /// <summary>Layer filter on broad-phase pairs: the collision matrix, and never a body with itself.</summary>
     sealed class LayerFilter(PhysicsWorld owner) : IBroadPhaseFilter
     {
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
         {
-            if (proxyA is not Shape a || proxyB is not Shape b) return true;
+            // Two static shapes never need a contact; this test comes first because most pairs are such.
+            if (proxyA is not RigidBodyShape a || proxyB is not RigidBodyShape b) return true;
+            if (a.RigidBody.MotionType == MotionType.Static && b.RigidBody.MotionType == MotionType.Static) return false;
             if (!owner.owners.TryGetValue(a, out var ca) || !owner.owners.TryGetValue(b, out var cb)) return true;
             var system = owner.System;
             return system == null || system.LayersCollide(ca.SceneObject.Layer, cb.SceneObject.Layer);

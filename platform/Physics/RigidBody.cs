@@ -30,6 +30,7 @@ public sealed class RigidBody : Behaviour
     internal Vector3 moveTarget;
     internal Quaternion rotateTarget;
     internal bool kinematicArrive;
+    internal int wheelCount;
     internal Vector3 arrivePosition;
     internal Quaternion arriveRotation;
     // Last good state for the non-finite guard.
@@ -230,9 +231,15 @@ public sealed class RigidBody : Behaviour
         PhysicsWorld.For(scene).Add(this);
     }
 
-    protected internal override void OnDisable()
+    /// <summary>Copies the solver's velocities into the component (before its body goes away).</summary>
+    internal void KeepVelocities()
     {
         if (body != null) { velocity = body.Velocity.ToV(); angularVelocity = body.AngularVelocity.ToV(); }
+    }
+
+    protected internal override void OnDisable()
+    {
+        KeepVelocities();
         world?.Remove(this);
     }
 

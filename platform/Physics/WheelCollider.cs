@@ -20,6 +20,12 @@ public sealed class WheelCollider : Behaviour
     const float RollingResistance = 0.012f;
     /// <summary>Spin lost per second while in the air, share of the speed.</summary>
     const float AirSpinDamping = 0.5f;
+    /// <summary>Sideways offset of the second look when the ray found nothing, metres.</summary>
+    const float SeamNudge = 0.003f;
+    /// <summary>Compression speed above which the damper force stops growing, m/s.</summary>
+    const float DamperSpeedLimit = 2.5f;
+    /// <summary>Compression speed the bump stop absorbs in one step at most, m/s.</summary>
+    const float BumpStopSpeedLimit = 1f;
 
     float radius = 0.35f, suspensionDistance = 0.3f, mass = 20f;
 
@@ -30,6 +36,11 @@ public sealed class WheelCollider : Behaviour
     float travel, lastCompression = -1f;
     float angularVelocity, spinAngleDeg;
     float sprungShare = 0.25f;
+    Jitter2.Dynamics.RigidBody? pendingBody, pendingOther;
+    JVector pendingImpulse, pendingAt, pendingOtherAt;
+
+    /// <summary>Number of wheels on the same body, counted by the world each step.</summary>
+    internal int sharedBy = 1;
 
     /// <summary>Wheel radius, metres.</summary>
     public float Radius { get => radius; set => radius = MathF.Max(0.01f, Finite(value, radius)); }
@@ -60,6 +71,9 @@ public sealed class WheelCollider : Behaviour
     public float Compression => suspensionDistance > 0f ? 1f - travel / suspensionDistance : 0f;
 
     static float Finite(float v, float fallback) => float.IsFinite(v) ? v : fallback;
+
+    // MathF.Sign throws on NaN; a wheel must never throw inside the step.
+    static float Sign(float v) => v > 0f ? 1f : v < 0f ? -1f : 0f;
 
     /// <summary>The ground contact of the last step; false when in the air.</summary>
     public bool GetGroundHit(out WheelHit groundHit)
@@ -98,7 +112,17 @@ public sealed class WheelCollider : Behaviour
         grounded = false;
     }
 
-    internal void Detach() { world = null; grounded = false; }
+    internal void Detach() { world = null; grounded = false; pendingBody = pendingOther = null; }
+
+    internal void Join(PhysicsWorld next) { world = next; next.Add(this); }
+
+    /// <summary>Pushes the body (and what the wheel stands on) with the force found in <see cref="Simulate"/>.</summary>
+    internal void ApplyPending()
+    {
+        if (pendingBody != null) pendingBody.ApplyImpulse(pendingImpulse, pendingAt);
+        if (pendingOther != null) { var back = -pendingImpulse; pendingOther.ApplyImpulse(back, pendingOtherAt); }
+        pendingBody = pendingOther = null;
+    }
 
     /// <summary>Called by the world each step, before the simulation.</summary>
     internal void Simulate(PhysicsWorld w, float dt)
@@ -107,10 +131,15 @@ public sealed class WheelCollider : Behaviour
         var jb = body?.body;
         if (body == null || jb == null) { grounded = false; return; }
 
-        var up = body.Transform.Up;
-        var mount = Transform.TransformPoint(Center);
+        // The body's pose straight from the solver: cheaper than walking the transforms every step.
+        var rot = jb.Orientation.ToQ();
+        var up = Vector3.Transform(Vector3.UnitY, rot);
+        var bodyForward = Vector3.Transform(Vector3.UnitZ, rot);
+        var mount = jb.Position.ToV() + Vector3.Transform(MountInBody(), rot);
         float rayLength = suspensionDistance + radius;
-        if (!w.Raycast(mount, -up, out var ray, rayLength, LayerMask, QueryTriggerInteraction.Ignore, jb))
+        if (!w.Raycast(mount, -up, out var ray, rayLength, LayerMask, QueryTriggerInteraction.Ignore, jb)
+            // A ray exactly along a seam of a triangle mesh can slip between its triangles: look again a hair aside.
+            && !(w.Raycast(mount + (bodyForward + Vector3.Cross(up, bodyForward)) * SeamNudge, -up, out ray, rayLength, LayerMask, QueryTriggerInteraction.Ignore, jb)))
         {
             InAir(dt);
             return;
@@ -123,22 +152,27 @@ public sealed class WheelCollider : Behaviour
         lastCompression = compression;
 
         var spring = SuspensionSpring;
-        sprungShare = SprungShare(w);
+        sprungShare = sharedBy > 0 ? 1f / sharedBy : 1f;
         float sprungMass = body.Mass * sprungShare;
         float target = suspensionDistance * Math.Clamp(spring.TargetPosition, 0f, 1f);
+        // A sharp edge makes the ray jump: the damper, like a real one, blows off above a limit.
+        float damperSpeed = Math.Clamp(compressionSpeed, -DamperSpeedLimit, DamperSpeedLimit);
         float load = sprungMass * Gravity * MathF.Max(0f, Vector3.Dot(up, Vector3.UnitY))
-                   + spring.Spring * (compression - target) + spring.Damper * compressionSpeed;
-        // Fully compressed: the bump stop takes what the spring cannot.
-        if (travel <= 0f && compressionSpeed > 0f) load += sprungMass * compressionSpeed / dt;
+                   + spring.Spring * (compression - target) + spring.Damper * damperSpeed;
+        // Fully compressed: the bump stop takes part of what the spring cannot, bounded so an edge does not launch the car.
+        if (travel <= 0f && compressionSpeed > 0f) load += sprungMass * MathF.Min(compressionSpeed, BumpStopSpeedLimit) / dt;
         load = MathF.Max(0f, load);
 
+        // A ray that starts inside a collider reports no normal; a wall face gives a sideways one.
         var n = ray.Normal;
+        if (!(n.LengthSquared() > 0.25f) || Vector3.Dot(n, up) < 0.1f) n = up;
         var wheelCenter = mount - up * travel;
-        var heading = Vector3.Transform(body.Transform.Forward, Quat.AngleAxis(SteerAngle, up));
+        var heading = Vector3.Transform(bodyForward, Quat.AngleAxis(SteerAngle, up));
         var fwd = heading - n * Vector3.Dot(heading, n);
-        if (fwd.LengthSquared() < 1e-8f) fwd = body.Transform.Forward;
+        if (fwd.LengthSquared() < 1e-6f) fwd = bodyForward;
         fwd = Vector3.Normalize(fwd);
-        var side = Vector3.Normalize(Vector3.Cross(n, fwd));
+        var side = Vector3.Cross(n, fwd);
+        side = side.LengthSquared() > 1e-6f ? Vector3.Normalize(side) : Vector3.Cross(up, bodyForward);
 
         var v = body.GetPointVelocity(ray.Point);
         var other = ray.Collider?.AttachedRigidbody;
@@ -157,20 +191,20 @@ public sealed class WheelCollider : Behaviour
         float drive = MotorTorque / radius;
         float brake = MathF.Max(0f, BrakeTorque) / radius + RollingResistance * load;
         // Braking never reverses the wheel: it takes away at most the forward motion (no lock-up).
-        float brakeForce = -MathF.Sign(vLong) * MathF.Min(brake, stopLong + (MathF.Abs(vLong) < 0.05f ? MathF.Abs(drive) : 0f));
+        float brakeForce = -Sign(vLong) * MathF.Min(brake, stopLong + (MathF.Abs(vLong) < 0.05f ? MathF.Abs(drive) : 0f));
         if (MathF.Abs(vLong) < 0.05f && MathF.Abs(drive) <= brake) brakeForce = -drive;
         float fx = drive + brakeForce;
         float demand = gripLong > 1e-3f ? MathF.Abs(fx) / gripLong : 0f;
         if (MathF.Abs(fx) > gripLong)
         {
             // Braking is held at the peak (the brakes never lock); too much drive spins the wheel down to the sliding grip.
-            bool braking = MathF.Sign(fx) != MathF.Sign(drive) || drive == 0f;
+            bool braking = Sign(fx) != Sign(drive) || drive == 0f;
             float share = braking ? 1f : fc.AsymptoteValue / MathF.Max(1e-3f, fc.ExtremumValue);
-            fx = MathF.Sign(fx) * gripLong * share;
+            fx = Sign(fx) * gripLong * share;
         }
 
         float slipAngle = MathF.Atan2(vLat, MathF.Max(MathF.Abs(vLong), SlipReferenceSpeed));
-        float fy = -MathF.Sign(vLat) * MathF.Min(sc.Evaluate(slipAngle) * load, stopLat);
+        float fy = -Sign(vLat) * MathF.Min(sc.Evaluate(slipAngle) * load, stopLat);
 
         // Friction circle: together they never exceed the best grip of the tyre.
         float limit = load * MathF.Max(fc.ExtremumValue * fc.Stiffness, sc.ExtremumValue * sc.Stiffness);
@@ -178,10 +212,12 @@ public sealed class WheelCollider : Behaviour
         if (total > limit && total > 0f) { float k = limit / total; fx *= k; fy *= k; }
 
         var force = up * load + fwd * fx + side * fy;
-        var at = wheelCenter.ToJ();
-        var impulse = (force * dt).ToJ();
-        jb.ApplyImpulse(impulse, at);
-        if (other?.body != null && !other.IsKinematic) { var back = (-force * dt).ToJ(); var p = ray.Point.ToJ(); other.body.ApplyImpulse(back, p); }
+        if (!Mathf.IsFinite(force)) { InAir(dt); return; }
+        // Applied by the world once every wheel has looked at the same body state.
+        pendingBody = jb;
+        pendingImpulse = (force * dt).ToJ();
+        pendingAt = wheelCenter.ToJ();
+        if (other?.body != null && !other.IsKinematic) { pendingOther = other.body; pendingOtherAt = ray.Point.ToJ(); }
 
         angularVelocity = vLong / radius;
         spinAngleDeg = Mathf.Repeat(spinAngleDeg + angularVelocity * dt * Mathf.Rad2Deg, 360f);
@@ -191,7 +227,7 @@ public sealed class WheelCollider : Behaviour
         hit.ForwardDir = fwd;
         hit.SidewaysDir = side;
         hit.Force = load;
-        hit.ForwardSlip = MathF.Sign(fx) * demand;
+        hit.ForwardSlip = Sign(fx) * demand;
         hit.SidewaysSlip = slipAngle;
         hit.Collider = ray.Collider;
     }
@@ -204,16 +240,19 @@ public sealed class WheelCollider : Behaviour
         float inertia = 0.5f * mass * radius * radius;
         angularVelocity += (MotorTorque / inertia) * dt;
         float brakeSpin = MathF.Max(0f, BrakeTorque) / inertia * dt;
-        angularVelocity = MathF.Abs(angularVelocity) <= brakeSpin ? 0f : angularVelocity - MathF.Sign(angularVelocity) * brakeSpin;
+        angularVelocity = MathF.Abs(angularVelocity) <= brakeSpin ? 0f : angularVelocity - Sign(angularVelocity) * brakeSpin;
         angularVelocity *= MathF.Max(0f, 1f - AirSpinDamping * dt);
         spinAngleDeg = Mathf.Repeat(spinAngleDeg + angularVelocity * dt * Mathf.Rad2Deg, 360f);
         hit = default;
     }
 
-    /// <summary>This wheel's share of the body's weight: one over the number of wheels on the body.</summary>
-    float SprungShare(PhysicsWorld w)
+    /// <summary>The mount point relative to the body's centre of mass, in the body's axes (local poses only, no matrices).</summary>
+    Vector3 MountInBody()
     {
-        int count = w.WheelCountOn(body!);
-        return count > 0 ? 1f / count : 1f;
+        var bt = body!.Transform;
+        var p = Center;
+        for (var x = Transform; x != null && x != bt; x = x.Parent)
+            p = x.LocalPosition + Vector3.Transform(p * x.LocalScale, x.LocalRotation);
+        return p - body.CenterOfMass;
     }
 }

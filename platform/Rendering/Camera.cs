@@ -33,26 +33,50 @@ public sealed class Camera : Behaviour
     /// <summary>Layers drawn, one bit per layer (all by default).</summary>
     public int CullingMask { get; set; } = -1;
 
-    /// <summary>The enabled camera tagged <see cref="MainCameraTag"/>, else the first enabled camera, else null.</summary>
+    // A tagged answer of Main is kept for the rest of the frame while that camera stays usable;
+    // the untagged fallback is looked up every time, so a camera tagged later wins at once.
+    [ThreadStatic] static Camera? cachedMain;
+    [ThreadStatic] static Engine? cachedEngine;
+    [ThreadStatic] static int cachedFrame;
+
+    /// <summary>
+    /// The enabled camera tagged <see cref="MainCameraTag"/>, else the first enabled camera, else
+    /// null. A tagged camera is found once per frame (again when it is switched off, untagged or destroyed).
+    /// </summary>
     public static Camera? Main
     {
         get
         {
             var engine = Engine.Current;
             if (engine == null) return null;
-            Camera? any = null;
-            var scenes = engine.Scenes.LoadedScenes;
-            for (int s = 0; s < scenes.Count; s++)
-            {
-                var roots = scenes[s].Roots;
-                for (int r = 0; r < roots.Count; r++)
-                {
-                    var tagged = FindCamera(roots[r], ref any);
-                    if (tagged != null) return tagged;
-                }
-            }
-            return any;
+            int frame = engine.Clock.FrameCount;
+            var cached = cachedMain;
+            if (cachedEngine == engine && cachedFrame == frame && cached != null && cached.IsAlive && cached.Enabled
+                && cached.SceneObject.ActiveInHierarchy && cached.SceneObject.Tag == MainCameraTag)
+                return cached;
+            var found = FindMain(engine);
+            bool tagged = found != null && found.SceneObject.Tag == MainCameraTag;
+            cachedMain = tagged ? found : null;
+            cachedEngine = tagged ? engine : null;
+            cachedFrame = frame;
+            return found;
         }
+    }
+
+    static Camera? FindMain(Engine engine)
+    {
+        Camera? any = null;
+        var scenes = engine.Scenes.LoadedScenes;
+        for (int s = 0; s < scenes.Count; s++)
+        {
+            var roots = scenes[s].Roots;
+            for (int r = 0; r < roots.Count; r++)
+            {
+                var tagged = FindCamera(roots[r], ref any);
+                if (tagged != null) return tagged;
+            }
+        }
+        return any;
     }
 
     static Camera? FindCamera(SceneObject obj, ref Camera? any)

@@ -25,6 +25,6 @@ public sealed class Light : Behaviour
     public float SpotAngle { get => spotAngle; set { if (float.IsFinite(value)) spotAngle = Mathf.Clamp(value, 1f, 179f); } }
     /// <summary>Whether it casts shadows (kept for later work; nothing casts shadows yet).</summary>
     public bool Shadows { get; set; }
-    /// <summary>Layers it lights, one bit per layer.</summary>
+    /// <summary>Layers it is meant to light, one bit per layer (kept for later work; every light lights everything now).</summary>
     public int CullingMask { get; set; } = -1;
 }

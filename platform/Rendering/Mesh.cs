@@ -133,9 +133,13 @@ public sealed class Mesh
     }
 
     /// <summary>The normals <see cref="RecalculateNormals"/> would set, without changing the mesh.</summary>
-    public Vector3[] ComputeNormals()
+    public Vector3[] ComputeNormals() => ComputeNormals(new Vector3[vertices.Length]);
+
+    /// <summary>Writes the normals <see cref="RecalculateNormals"/> would set into <paramref name="n"/> (one per vertex).</summary>
+    public Vector3[] ComputeNormals(Vector3[] n)
     {
-        var n = new Vector3[vertices.Length];
+        if (n.Length != vertices.Length) throw new ArgumentException("One normal per vertex is needed.", nameof(n));
+        Array.Clear(n);
         foreach (var tris in subMeshes)
         {
             for (int t = 0; t + 2 < tris.Length; t += 3)

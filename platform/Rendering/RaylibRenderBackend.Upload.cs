@@ -11,7 +11,11 @@ public sealed partial class RaylibRenderBackend
     const int MaxShortIndexVertices = 65535;   // raylib's GL layer draws 16-bit indices
     const int SweepIntervalFrames = 600;        // how often buffers of collected meshes are freed
 
-    /// <summary>A mesh's buffers on the GPU and the ranges of its sub-meshes.</summary>
+    /// <summary>
+    /// A mesh's buffers on the GPU, the ranges of its sub-meshes and the arrays its data is staged
+    /// in. A mesh that changes but keeps its sizes (trails, particles) is rewritten in place with
+    /// no allocation.
+    /// </summary>
     internal sealed class GpuMesh
     {
         public uint Vao;
@@ -20,6 +24,13 @@ public sealed partial class RaylibRenderBackend
         public (int Start, int Count)[] Ranges = Array.Empty<(int, int)>();
         public int Version;
         public WeakReference<Mesh> Owner = null!;
+        // Staged data: one entry per GPU vertex (mesh vertex, or corner when expanded).
+        public Vector3[] Positions = Array.Empty<Vector3>();
+        public Vector3[] Normals = Array.Empty<Vector3>();
+        public Vector3[] MeshNormals = Array.Empty<Vector3>();
+        public Vector2[] Uv = Array.Empty<Vector2>();
+        public byte[] Colors = Array.Empty<byte>();
+        public ushort[] Indices = Array.Empty<ushort>();
     }
 
     internal sealed class GpuTexture
@@ -33,129 +44,150 @@ public sealed partial class RaylibRenderBackend
     readonly List<GpuTexture> textures = new();
     int framesSinceSweep;
 
+    /// <summary>Meshes uploaded since the window opened, in place or anew (a mesh changed every frame shows here).</summary>
+    public int MeshUploads { get; private set; }
+
     GpuMesh? Upload(Mesh mesh)
     {
-        if (mesh.BackendHandle is GpuMesh gpu && gpu.Version == mesh.Version) return gpu;
-        if (mesh.BackendHandle is GpuMesh old) { Free(old); meshes.Remove(old); }
-        mesh.BackendHandle = null;
+        var gpu = mesh.BackendHandle as GpuMesh;
+        if (gpu != null && gpu.Version == mesh.Version) return gpu;
+        if (gpu == null)
+        {
+            gpu = new GpuMesh { Owner = new(mesh) };
+            mesh.BackendHandle = gpu;
+            meshes.Add(gpu);
+        }
+        gpu.Version = mesh.Version;
         if (mesh.VertexCount == 0 || !mesh.IndicesValid())
         {
-            gpu = new GpuMesh { Version = mesh.Version, Owner = new(mesh), Ranges = new (int, int)[mesh.SubMeshCount] };
-            mesh.BackendHandle = gpu;
             if (mesh.VertexCount > 0) Log.Warning($"Mesh '{mesh.Name}' has indices outside its vertices and is not drawn");
+            Free(gpu);
+            gpu.Ranges = new (int, int)[mesh.SubMeshCount];
             return gpu;
         }
-        gpu = mesh.VertexCount <= MaxShortIndexVertices ? UploadIndexed(mesh) : UploadExpanded(mesh);
-        gpu.Version = mesh.Version;
-        gpu.Owner = new(mesh);
-        mesh.BackendHandle = gpu;
-        meshes.Add(gpu);
+        bool indexed = mesh.VertexCount <= MaxShortIndexVertices;
+        bool sameShape = gpu.Vao != 0 && gpu.Indexed == indexed && Stage(gpu, mesh, indexed, dryRun: true);
+        Stage(gpu, mesh, indexed, dryRun: false);
+        if (sameShape) Rewrite(gpu); else Create(gpu);
+        MeshUploads++;
         return gpu;
     }
 
-    static unsafe GpuMesh UploadIndexed(Mesh mesh)
+    /// <summary>
+    /// Copies the mesh into the staging arrays in OpenGL's order. With <paramref name="dryRun"/> it
+    /// only says whether the sizes still fit the buffers already on the GPU.
+    /// </summary>
+    internal static bool Stage(GpuMesh gpu, Mesh mesh, bool indexed, bool dryRun)
     {
         int n = mesh.VertexCount;
-        var normals = mesh.Normals.Length == n ? mesh.Normals : mesh.ComputeNormals();
-        var uv = mesh.Uv.Length == n ? mesh.Uv : new Vector2[n];
-        var colors = ColorBytes(mesh.Colors, n);
         int total = 0;
         for (int s = 0; s < mesh.SubMeshCount; s++) total += mesh.GetTriangles(s).Length / 3 * 3;
-        var indices = new ushort[total];
-        var ranges = new (int, int)[mesh.SubMeshCount];
-        int at = 0;
-        Span<int> corner = stackalloc int[3];
-        for (int s = 0; s < mesh.SubMeshCount; s++)
+        int gpuVertices = indexed ? n : total;
+        if (dryRun) return gpu.Positions.Length == gpuVertices && gpu.Ranges.Length == mesh.SubMeshCount && (!indexed || gpu.Indices.Length == total);
+
+        if (gpu.Ranges.Length != mesh.SubMeshCount) gpu.Ranges = new (int, int)[mesh.SubMeshCount];
+        Fit(ref gpu.Positions, gpuVertices);
+        Fit(ref gpu.Normals, gpuVertices);
+        Fit(ref gpu.Uv, gpuVertices);
+        Fit(ref gpu.Colors, gpuVertices * 4);
+        Fit(ref gpu.Indices, indexed ? total : 0);
+
+        var normals = mesh.Normals;
+        if (normals.Length != n)
         {
-            var tris = mesh.GetTriangles(s);
-            int count = tris.Length / 3 * 3;
-            ranges[s] = (at, count);
-            for (int i = 0; i < count; i += 3)
-            {
-                GlConventions.ToGlWinding(tris.AsSpan(i, 3), corner);
-                indices[at++] = (ushort)corner[0]; indices[at++] = (ushort)corner[1]; indices[at++] = (ushort)corner[2];
-            }
+            Fit(ref gpu.MeshNormals, n);
+            normals = mesh.ComputeNormals(gpu.MeshNormals);
         }
-        var gpu = new GpuMesh { Indexed = true, Ranges = ranges };
-        gpu.Vao = Rlgl.LoadVertexArray();
-        Rlgl.EnableVertexArray(gpu.Vao);
-        var buffers = new uint[5];
-        fixed (Vector3* p = mesh.Vertices) buffers[0] = Attribute(0, p, n * 12, 3, GlFloat, false);
-        fixed (Vector2* p = uv) buffers[1] = Attribute(1, p, n * 8, 2, GlFloat, false);
-        fixed (Vector3* p = normals) buffers[2] = Attribute(2, p, n * 12, 3, GlFloat, false);
-        fixed (byte* p = colors) buffers[3] = Attribute(3, p, n * 4, 4, GlUnsignedByte, true);
-        fixed (ushort* p = indices) buffers[4] = Rlgl.LoadVertexBufferElement(p, Math.Max(1, total) * 2, false);
-        gpu.Buffers = buffers;
-        Rlgl.DisableVertexArray();
-        return gpu;
-    }
+        var uv = mesh.Uv.Length == n ? mesh.Uv : null;
+        var colors = mesh.Colors.Length == n ? mesh.Colors : null;
 
-    // Too many vertices for 16-bit indices: every corner gets its own vertex and draws unindexed.
-    static unsafe GpuMesh UploadExpanded(Mesh mesh)
-    {
-        int n = mesh.VertexCount;
-        var srcNormals = mesh.Normals.Length == n ? mesh.Normals : mesh.ComputeNormals();
-        var srcUv = mesh.Uv.Length == n ? mesh.Uv : null;
-        var srcColors = ColorBytes(mesh.Colors, n);
-        int total = 0;
-        for (int s = 0; s < mesh.SubMeshCount; s++) total += mesh.GetTriangles(s).Length / 3 * 3;
-        var pos = new Vector3[total];
-        var nor = new Vector3[total];
-        var uv = new Vector2[total];
-        var col = new byte[total * 4];
-        var ranges = new (int, int)[mesh.SubMeshCount];
+        if (indexed)
+        {
+            mesh.Vertices.CopyTo(gpu.Positions, 0);
+            normals.CopyTo(gpu.Normals, 0);
+            if (uv != null) uv.CopyTo(gpu.Uv, 0); else Array.Clear(gpu.Uv);
+            for (int v = 0; v < n; v++) PutColor(gpu.Colors, v, colors);
+        }
         int at = 0;
         Span<int> corner = stackalloc int[3];
         for (int s = 0; s < mesh.SubMeshCount; s++)
         {
             var tris = mesh.GetTriangles(s);
             int count = tris.Length / 3 * 3;
-            ranges[s] = (at, count);
+            gpu.Ranges[s] = (at, count);
             for (int i = 0; i < count; i += 3)
             {
                 GlConventions.ToGlWinding(tris.AsSpan(i, 3), corner);
                 for (int k = 0; k < 3; k++)
                 {
                     int v = corner[k];
-                    pos[at] = mesh.Vertices[v];
-                    nor[at] = srcNormals[v];
-                    if (srcUv != null) uv[at] = srcUv[v];
-                    Array.Copy(srcColors, v * 4, col, at * 4, 4);
+                    if (indexed) { gpu.Indices[at++] = (ushort)v; continue; }
+                    // Too many vertices for 16-bit indices: every corner gets its own vertex.
+                    gpu.Positions[at] = mesh.Vertices[v];
+                    gpu.Normals[at] = normals[v];
+                    gpu.Uv[at] = uv != null ? uv[v] : default;
+                    PutColor(gpu.Colors, at, colors != null ? colors : null, v);
                     at++;
                 }
             }
         }
-        var gpu = new GpuMesh { Indexed = false, Ranges = ranges };
+        gpu.Indexed = indexed;
+        return true;
+    }
+
+    static void PutColor(byte[] bytes, int at, Platform.Core.Color[]? colors, int source = -1)
+    {
+        int o = at * 4;
+        if (colors == null) { bytes[o] = bytes[o + 1] = bytes[o + 2] = bytes[o + 3] = 255; return; }
+        var c = colors[source < 0 ? at : source];
+        bytes[o] = c.R8; bytes[o + 1] = c.G8; bytes[o + 2] = c.B8; bytes[o + 3] = c.A8;
+    }
+
+    static void Fit<T>(ref T[] array, int length)
+    {
+        if (array.Length != length) array = new T[length];
+    }
+
+    static unsafe void Create(GpuMesh gpu)
+    {
+        Free(gpu);
+        int n = gpu.Positions.Length;
         gpu.Vao = Rlgl.LoadVertexArray();
         Rlgl.EnableVertexArray(gpu.Vao);
-        var buffers = new uint[4];
-        fixed (Vector3* p = pos) buffers[0] = Attribute(0, p, total * 12, 3, GlFloat, false);
-        fixed (Vector2* p = uv) buffers[1] = Attribute(1, p, total * 8, 2, GlFloat, false);
-        fixed (Vector3* p = nor) buffers[2] = Attribute(2, p, total * 12, 3, GlFloat, false);
-        fixed (byte* p = col) buffers[3] = Attribute(3, p, total * 4, 4, GlUnsignedByte, true);
+        var buffers = new uint[gpu.Indexed ? 5 : 4];
+        fixed (Vector3* p = gpu.Positions) buffers[0] = Attribute(0, p, n * 12, 3, GlFloat, false);
+        fixed (Vector2* p = gpu.Uv) buffers[1] = Attribute(1, p, n * 8, 2, GlFloat, false);
+        fixed (Vector3* p = gpu.Normals) buffers[2] = Attribute(2, p, n * 12, 3, GlFloat, false);
+        fixed (byte* p = gpu.Colors) buffers[3] = Attribute(3, p, n * 4, 4, GlUnsignedByte, true);
+        if (gpu.Indexed)
+            fixed (ushort* p = gpu.Indices) buffers[4] = Rlgl.LoadVertexBufferElement(p, Math.Max(1, gpu.Indices.Length) * 2, false);
         gpu.Buffers = buffers;
         Rlgl.DisableVertexArray();
-        return gpu;
+    }
+
+    static unsafe void Rewrite(GpuMesh gpu)
+    {
+        int n = gpu.Positions.Length;
+        var b = gpu.Buffers;
+        fixed (Vector3* p = gpu.Positions) Rlgl.UpdateVertexBuffer(b[0], p, n * 12, 0);
+        fixed (Vector2* p = gpu.Uv) Rlgl.UpdateVertexBuffer(b[1], p, n * 8, 0);
+        fixed (Vector3* p = gpu.Normals) Rlgl.UpdateVertexBuffer(b[2], p, n * 12, 0);
+        fixed (byte* p = gpu.Colors) Rlgl.UpdateVertexBuffer(b[3], p, n * 4, 0);
+        if (gpu.Indexed && gpu.Indices.Length > 0)
+        {
+            // The element buffer belongs to the vertex array; bind it so the right one is written.
+            Rlgl.EnableVertexArray(gpu.Vao);
+            fixed (ushort* p = gpu.Indices) Rlgl.UpdateVertexBufferElements(b[4], p, gpu.Indices.Length * 2, 0);
+            Rlgl.DisableVertexArray();
+        }
     }
 
     static unsafe uint Attribute(uint index, void* data, int bytes, int components, int type, bool normalized)
     {
-        uint id = Rlgl.LoadVertexBuffer(data, bytes, false);
+        uint id = Rlgl.LoadVertexBuffer(data, bytes, true);
         Rlgl.SetVertexAttribute(index, components, type, normalized, 0, 0);
         Rlgl.EnableVertexAttribute(index);
         return id;
-    }
-
-    static byte[] ColorBytes(Platform.Core.Color[] colors, int n)
-    {
-        var bytes = new byte[n * 4];
-        if (colors.Length != n) { Array.Fill(bytes, (byte)255); return bytes; }
-        for (int i = 0; i < n; i++)
-        {
-            var c = colors[i];
-            bytes[i * 4] = c.R8; bytes[i * 4 + 1] = c.G8; bytes[i * 4 + 2] = c.B8; bytes[i * 4 + 3] = c.A8;
-        }
-        return bytes;
     }
 
     static void Free(GpuMesh gpu)

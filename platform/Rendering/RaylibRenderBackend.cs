@@ -42,6 +42,7 @@ public sealed partial class RaylibRenderBackend : IRenderBackend
     {
         Raylib.BeginDrawing();
         Raylib.ClearBackground(new RColor(0, 0, 0, 255));
+        BeginImageEffects();
         SweepUnused();
     }
 
@@ -156,6 +157,15 @@ public sealed partial class RaylibRenderBackend : IRenderBackend
 
     static void SetMaterialUniforms(RaylibShaderProgram p, Material m)
     {
+        if (m.Shader == ShaderNames.CarPaint && CarPaint.IsPaint(m))
+        {
+            CarPaint.Resolve(m, out var body, out var glow, out float paintSpec, out float paintShine);
+            RaylibShaderProgram.Set(p.Color, body.ToVector4());
+            RaylibShaderProgram.Set(p.Emission, Rgb(glow));
+            RaylibShaderProgram.Set(p.SpecularStrength, paintSpec);
+            RaylibShaderProgram.Set(p.Shininess, paintShine);
+            return;
+        }
         var c = m.Color;
         RaylibShaderProgram.Set(p.Color, new Vector4(c.R, c.G, c.B, c.A));
         var e = m.TryGetColor(Material.EmissionProperty, out var em) ? em : Platform.Core.Color.Black;
@@ -179,6 +189,7 @@ public sealed partial class RaylibRenderBackend : IRenderBackend
 
     public void BeginOverlay()
     {
+        ResolveImageEffects();
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthTest();
     }
@@ -214,6 +225,7 @@ public sealed partial class RaylibRenderBackend : IRenderBackend
 
     public void Dispose()
     {
+        UnloadImageEffects();
         UnloadAll();
         draw2D.Dispose();
         lit.Unload();

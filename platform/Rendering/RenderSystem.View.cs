@@ -123,7 +123,7 @@ public sealed partial class RenderSystem
         readonly float near, far;
         readonly Vector2 sideX, sideY; // unit normals (x or y, z) of the right and top planes
 
-        public Frustum(Camera camera, in Matrix4x4 worldToView)
+        public Frustum(Camera camera)
         {
             near = camera.NearClipPlane;
             far = camera.FarClipPlane;

@@ -135,7 +135,7 @@ public sealed partial class RenderSystem : EngineSystem
         Backend.BeginView(view);
         itemCount = 0;
         var worldToView = camera.WorldToCameraMatrix;
-        var frustum = new Frustum(camera, worldToView);
+        var frustum = new Frustum(camera);
         int mask = camera.CullingMask;
         for (int i = 0; i < renderers.Count; i++)
         {
@@ -144,10 +144,11 @@ public sealed partial class RenderSystem : EngineSystem
             var mesh = r.RenderMesh;
             var materials = r.SharedMaterials;
             if (mesh == null || mesh.VertexCount == 0 || materials.Length == 0) continue;
-            var bounds = r.Bounds;
-            float depth = Vector3.Transform(bounds.Center, worldToView).Z;
-            if (!frustum.Sees(Vector3.Transform(bounds.Center, worldToView), bounds.Extents.Length())) { culled++; continue; }
             var world = r.RenderMatrix;
+            var bounds = r.WorldBounds(mesh, world);
+            var centre = Vector3.Transform(bounds.Center, worldToView);
+            if (!frustum.Sees(centre, bounds.Extents.Length())) { culled++; continue; }
+            float depth = centre.Z;
             int subs = mesh.SubMeshCount;
             for (int s = 0; s < subs; s++)
             {

@@ -93,9 +93,15 @@ public abstract class Renderer : Behaviour
         {
             var mesh = RenderMesh;
             if (mesh == null) return new Bounds(Transform.Position, default);
-            return mesh.Bounds.Transformed(RenderMatrix);
+            return WorldBounds(mesh, RenderMatrix);
         }
     }
+
+    /// <summary>
+    /// The world box of <paramref name="mesh"/> drawn with <paramref name="world"/>; renderers whose
+    /// drawing reaches beyond their mesh (a thick line, say) widen it.
+    /// </summary>
+    protected internal virtual Bounds WorldBounds(Mesh mesh, in System.Numerics.Matrix4x4 world) => mesh.Bounds.Transformed(world);
 
     /// <summary>True when the render system should draw it now.</summary>
     public bool IsVisibleToRenderer => Enabled && IsAlive && SceneObject.ActiveInHierarchy;

@@ -66,6 +66,11 @@ public static class WindowHost
         var clock = Stopwatch.StartNew();
         var frameClock = new Stopwatch();
         int frame = 0;
+        int targetFps = Application.TargetFrameRate;
+        bool scripted = settings.Frames > 0 || settings.Seconds > 0f;
+        // Allocation is counted after the warm-up frames, in which lists grow and code compiles.
+        int warmup = settings.Frames / 10;
+        long bytesAtWarmup = 0;
         while (!Raylib.WindowShouldClose() && !engine.QuitRequested)
         {
             if (settings.Frames > 0 && frame >= settings.Frames) break;
@@ -73,6 +78,12 @@ public static class WindowHost
             bool last = settings.Frames > 0 && frame == settings.Frames - 1;
             if (last && settings.ScreenshotPath != null) render.RequestScreenshot(settings.ScreenshotPath);
             Application.IsFocused = Raylib.IsWindowFocused();
+            if (!scripted && Application.TargetFrameRate != targetFps)
+            {
+                targetFps = Application.TargetFrameRate;
+                Raylib.SetTargetFPS(Math.Max(0, targetFps));
+            }
+            if (frame == warmup) bytesAtWarmup = GC.GetAllocatedBytesForCurrentThread();
             frameClock.Restart();
             host.Frame(Raylib.GetFrameTime());
             if (frameTimes != null) frameTimes[frame] = frameClock.Elapsed.TotalMilliseconds;
@@ -80,8 +91,10 @@ public static class WindowHost
         }
         if (frameTimes != null && frame > 0)
         {
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesAtWarmup;
+            int measured = Math.Max(1, frame - warmup);
             Array.Sort(frameTimes, 0, frame);
-            Log.Info($"{frame} frames, median frame time {frameTimes[frame / 2]:F2} ms");
+            Log.Info($"{frame} frames, median frame time {frameTimes[frame / 2]:F2} ms, {bytes / measured} bytes allocated per frame after warm-up, {(render.Backend as RaylibRenderBackend)?.MeshUploads ?? 0} mesh uploads");
         }
         if (settings.ScreenshotPath != null)
         {

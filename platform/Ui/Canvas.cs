@@ -52,13 +52,14 @@ public sealed class Canvas : Behaviour
     {
         ScreenSize = screen;
         ScaleFactor = ScaleFor(screen, ReferenceResolution, MatchWidthOrHeight);
+        var t = Transform;
+        // A canvas under another object keeps the layout it was given.
+        if (t.Parent != null) return;
         var rt = RectTransform;
-        rt.Pivot = new Vector2(0.5f);
+        if (rt.Pivot != new Vector2(0.5f)) rt.Pivot = new Vector2(0.5f);
         var size = screen / ScaleFactor;
         if (rt.SizeDelta != size) rt.SizeDelta = size;
-        var t = Transform;
         var pos = new Vector3(screen.X / 2f, screen.Y / 2f, 0f);
-        if (t.Parent == null)
         {
             if (t.LocalPosition != pos) t.LocalPosition = pos;
             if (t.LocalScale != new Vector3(ScaleFactor, ScaleFactor, 1f)) t.LocalScale = new Vector3(ScaleFactor, ScaleFactor, 1f);

@@ -20,18 +20,20 @@ public sealed class RectTransform : Component
     Vector2 anchorMin = new(0.5f), anchorMax = new(0.5f), pivot = new(0.5f), anchoredPosition, sizeDelta = new(100f, 100f);
     [NotCloned] Vector3 lastLocal;
     [NotCloned] bool hasLastLocal;
+    /// <summary>The canvas found by the last layout pass (saves walking up on every conversion).</summary>
+    [NotCloned] internal Canvas? layoutCanvas;
 
-    public Vector2 AnchorMin { get => anchorMin; set { if (Finite(value)) { anchorMin = value; hasLastLocal = false; } } }
-    public Vector2 AnchorMax { get => anchorMax; set { if (Finite(value)) { anchorMax = value; hasLastLocal = false; } } }
-    public Vector2 Pivot { get => pivot; set { if (Finite(value)) { pivot = value; hasLastLocal = false; } } }
+    public Vector2 AnchorMin { get => anchorMin; set { if (Finite(value)) { anchorMin = value; hasLastLocal = false; Sync(); } } }
+    public Vector2 AnchorMax { get => anchorMax; set { if (Finite(value)) { anchorMax = value; hasLastLocal = false; Sync(); } } }
+    public Vector2 Pivot { get => pivot; set { if (Finite(value)) { pivot = value; hasLastLocal = false; Sync(); } } }
     /// <summary>The pivot's offset from the anchors' reference point, in canvas units.</summary>
     public Vector2 AnchoredPosition
     {
         get { Sync(); return anchoredPosition; }
-        set { if (Finite(value)) { anchoredPosition = value; hasLastLocal = false; } }
+        set { if (Finite(value)) { anchoredPosition = value; hasLastLocal = false; Sync(); } }
     }
     /// <summary>Size beyond the anchors' span (the plain size when both anchors are one point).</summary>
-    public Vector2 SizeDelta { get => sizeDelta; set { if (Finite(value)) { sizeDelta = value; hasLastLocal = false; } } }
+    public Vector2 SizeDelta { get => sizeDelta; set { if (Finite(value)) { sizeDelta = value; hasLastLocal = false; Sync(); } } }
 
     static bool Finite(Vector2 v) => float.IsFinite(v.X) && float.IsFinite(v.Y);
 
@@ -117,6 +119,7 @@ public sealed class RectTransform : Component
         anchorMin = Vector2.Zero; anchorMax = Vector2.One; pivot = new Vector2(0.5f);
         anchoredPosition = Vector2.Zero; sizeDelta = new Vector2(-2f * inset);
         hasLastLocal = false;
+        Sync();
         return this;
     }
 
@@ -127,6 +130,18 @@ public sealed class RectTransform : Component
         sizeDelta = size;
         anchoredPosition = offset;
         hasLastLocal = false;
+        Sync();
+        return this;
+    }
+
+    /// <summary>Moves the pivot to <paramref name="newPivot"/> without moving the rectangle (so it turns and scales about that point).</summary>
+    public RectTransform SetPivotInPlace(Vector2 newPivot)
+    {
+        var size = Size;
+        anchoredPosition += (newPivot - pivot) * size;
+        pivot = newPivot;
+        hasLastLocal = false;
+        Sync();
         return this;
     }
 
@@ -166,20 +181,28 @@ public sealed class RectTransform : Component
         hasLastLocal = true;
     }
 
-    float ScreenHeight => Canvas?.ScreenSize.Y ?? UiSystem.DefaultScreenSize.Y;
+    float ScreenHeight => (layoutCanvas is { IsAlive: true } c ? c : Canvas)?.ScreenSize.Y ?? UiSystem.DefaultScreenSize.Y;
 
     /// <summary>Window pixels (y down) of a point given in this object's space.</summary>
     public Vector2 LocalToScreen(Vector2 local)
     {
         Sync();
-        var w = Transform.TransformPoint(new Vector3(local, 0f));
-        return new Vector2(w.X, ScreenHeight - w.Y);
+        var m = Transform.LocalToWorldMatrix;
+        return ToScreen(local, m, ScreenHeight);
     }
+
+    static Vector2 ToScreen(Vector2 local, in Matrix4x4 m, float screenHeight) =>
+        new(local.X * m.M11 + local.Y * m.M21 + m.M41, screenHeight - (local.X * m.M12 + local.Y * m.M22 + m.M42));
 
     /// <summary>This object's space of a window pixel (y down); false when the object is edge-on.</summary>
     public bool ScreenToLocal(Vector2 screen, out Vector2 local)
     {
         Sync();
+        return ScreenToLocalUnsynced(screen, out local);
+    }
+
+    bool ScreenToLocalUnsynced(Vector2 screen, out Vector2 local)
+    {
         var m = Transform.LocalToWorldMatrix;
         // Solve the 2D part of the matrix; z plays no part on a flat canvas.
         float a = m.M11, b = m.M21, c = m.M12, d = m.M22;
@@ -195,11 +218,14 @@ public sealed class RectTransform : Component
     {
         get
         {
+            Sync();
             var r = Rect;
-            var p0 = LocalToScreen(new Vector2(r.X, r.Y));
-            var p1 = LocalToScreen(new Vector2(r.XMax, r.YMax));
-            var p2 = LocalToScreen(new Vector2(r.X, r.YMax));
-            var p3 = LocalToScreen(new Vector2(r.XMax, r.Y));
+            var m = Transform.LocalToWorldMatrix;
+            float h = ScreenHeight;
+            var p0 = ToScreen(new Vector2(r.X, r.Y), m, h);
+            var p1 = ToScreen(new Vector2(r.XMax, r.YMax), m, h);
+            var p2 = ToScreen(new Vector2(r.X, r.YMax), m, h);
+            var p3 = ToScreen(new Vector2(r.XMax, r.Y), m, h);
             float minX = MathF.Min(MathF.Min(p0.X, p1.X), MathF.Min(p2.X, p3.X)), maxX = MathF.Max(MathF.Max(p0.X, p1.X), MathF.Max(p2.X, p3.X));
             float minY = MathF.Min(MathF.Min(p0.Y, p1.Y), MathF.Min(p2.Y, p3.Y)), maxY = MathF.Max(MathF.Max(p0.Y, p1.Y), MathF.Max(p2.Y, p3.Y));
             return Rect.MinMax(minX, minY, maxX, maxY);
@@ -209,11 +235,14 @@ public sealed class RectTransform : Component
     /// <summary>The four corners in window pixels: lower-left, upper-left, upper-right, lower-right.</summary>
     public void GetScreenCorners(Span<Vector2> corners)
     {
+        Sync();
         var r = Rect;
-        corners[0] = LocalToScreen(new Vector2(r.X, r.Y));
-        corners[1] = LocalToScreen(new Vector2(r.X, r.YMax));
-        corners[2] = LocalToScreen(new Vector2(r.XMax, r.YMax));
-        corners[3] = LocalToScreen(new Vector2(r.XMax, r.Y));
+        var m = Transform.LocalToWorldMatrix;
+        float h = ScreenHeight;
+        corners[0] = ToScreen(new Vector2(r.X, r.Y), m, h);
+        corners[1] = ToScreen(new Vector2(r.X, r.YMax), m, h);
+        corners[2] = ToScreen(new Vector2(r.XMax, r.YMax), m, h);
+        corners[3] = ToScreen(new Vector2(r.XMax, r.Y), m, h);
     }
 
     /// <summary>On-screen turn of this object in degrees, clockwise as seen (y down).</summary>

@@ -29,8 +29,8 @@ public sealed class UiMaterial
         Name = name ?? shader.ToString();
         floats[AmountProperty] = 1f;
         floats[ShineLocationProperty] = 0f;
-        floats[ShineWidthProperty] = 0.15f;
-        colors[ShineColorProperty] = new Color(1f, 1f, 1f, 0.55f);
+        floats[ShineWidthProperty] = 0.12f;
+        colors[ShineColorProperty] = new Color(1f, 1f, 1f, 0.4f);
     }
 
     public bool HasProperty(string name) => floats.ContainsKey(name) || colors.ContainsKey(name);

@@ -14,20 +14,28 @@ public sealed partial class UiSystem : EngineSystem
     /// <summary>The window size assumed until a drawing backend reports one.</summary>
     public static readonly Vector2 DefaultScreenSize = new(1280f, 720f);
 
+    /// <summary>Place of the UI among the render system's overlays: over the 3D view, under debug overlays.</summary>
+    public const int OverlayOrder = 100;
+
     readonly List<Canvas> canvases = new();
     readonly MeasureOnlyDraw2D measureOnly = new();
+    readonly Action<IDraw2D> overlay;
+    RenderSystem? renderSystem;
+    IUiInput? input;
     Vector2? screenOverride;
     int registrations;
 
-    /// <summary>The drawing backend the canvases go through; none headless.</summary>
-    public IDraw2D? Draw2D { get; set; }
-    /// <summary>Where pointer and keys come from.</summary>
-    public IUiInput Input { get; set; } = NoUiInput.Instance;
+    public UiSystem() { overlay = DrawOverlay; }
 
-    /// <summary>Window size in pixels: set by hand (tests), else the backend's, else 1280×720.</summary>
+    /// <summary>The drawing backend the canvases go through: the render system's, once there is one.</summary>
+    public IDraw2D? Draw2D { get; set; }
+    /// <summary>Where pointer and keys come from: the engine's input system unless set.</summary>
+    public IUiInput Input { get => input ??= new EngineUiInput(Engine); set => input = value; }
+
+    /// <summary>Window size in pixels: set by hand (tests), else the render system's, else 1280×720.</summary>
     public Vector2 ScreenSize
     {
-        get => screenOverride ?? Draw2D?.ScreenSize ?? DefaultScreenSize;
+        get => screenOverride ?? renderSystem?.ScreenSize ?? Draw2D?.ScreenSize ?? DefaultScreenSize;
         set => screenOverride = value;
     }
 
@@ -48,16 +56,32 @@ public sealed partial class UiSystem : EngineSystem
 
     internal void Unregister(Canvas c) => canvases.Remove(c);
 
-    public override void BeginFrame()
+    /// <summary>Joins the render system's overlays once one is running (windowed hosts add theirs after the defaults).</summary>
+    void HookRenderer()
+    {
+        if (renderSystem != null) return;
+        renderSystem = Engine.GetSystem<RenderSystem>();
+        if (renderSystem == null) return;
+        renderSystem.AddOverlay(OverlayOrder, overlay);
+        Draw2D ??= renderSystem.Backend.Draw2D;
+    }
+
+    public override void BeginFrame() => HookRenderer();
+
+    /// <summary>
+    /// Pointer events go out after Update, so the input of this frame has been read whichever
+    /// order the systems were added in; handlers see the layout of this frame.
+    /// </summary>
+    public override void AfterUpdate()
     {
         LayoutAll();
         ProcessPointer();
     }
 
-    public override void Render()
+    void DrawOverlay(IDraw2D draw)
     {
         LayoutAll();
-        if (Draw2D != null) DrawAll(Draw2D);
+        DrawAll(draw);
     }
 
     /// <summary>Fits, lays out and collects the draw lists of every canvas, in sort order.</summary>
@@ -68,10 +92,22 @@ public sealed partial class UiSystem : EngineSystem
         for (int i = 0; i < canvases.Count; i++)
         {
             var c = canvases[i];
-            c.Fit(screen);
             c.drawList.Clear();
+            // A canvas inside another is laid out and drawn as part of the outer one.
+            if (IsNested(c)) continue;
+            c.Fit(screen);
             Visit(c, c.Transform, 1f, true, true, false, default);
         }
+    }
+
+    static bool IsNested(Canvas c)
+    {
+        for (var t = c.Transform.Parent; t != null; t = t.Parent)
+        {
+            var comps = t.SceneObject.Components;
+            for (int i = 0; i < comps.Count; i++) if (comps[i] is Canvas) return true;
+        }
+        return false;
     }
 
     void SortCanvases()
@@ -96,6 +132,7 @@ public sealed partial class UiSystem : EngineSystem
         RectTransform? rt = null;
         for (int i = 0; i < comps.Count; i++) if (comps[i] is RectTransform r) { rt = r; break; }
         if (rt == null) return;
+        rt.layoutCanvas = canvas;
         rt.Sync();
 
         for (int i = 0; i < comps.Count; i++)

@@ -59,9 +59,11 @@ public static class VehicleBuilder
         wc.SuspensionDistance = 0.25f;
         wc.SuspensionSpring = new JointSpring(38000f, 4200f, 0.45f);
         wc.ForwardFriction = new WheelFrictionCurve(0.4f, 1.15f, 0.8f, 0.8f, 1f);
+        // The rear holds a little more than the front and keeps most of it past the peak: the car
+        // understeers gently at the limit instead of snapping round.
         wc.SidewaysFriction = steering
-            ? new WheelFrictionCurve(0.16f, 1.25f, 0.5f, 0.95f, 1f)
-            : new WheelFrictionCurve(0.18f, 1.2f, 0.55f, 0.85f, 1f);
+            ? new WheelFrictionCurve(0.16f, 1.2f, 0.5f, 0.95f, 1f)
+            : new WheelFrictionCurve(0.2f, 1.3f, 0.6f, 1.15f, 1f);
         var vw = o.AddComponent<VehicleWheel>();
         vw.Collider = wc;
         vw.IsSteering = steering;
@@ -90,9 +92,10 @@ public static class VehicleBuilder
     {
         var paintMat = new Material(ShaderNames.Lit) { Color = paint };
         var glass = new Material(ShaderNames.Lit) { Color = new Color(0.15f, 0.2f, 0.28f) };
-        Part(car, "Body", new Vector3(0f, 0.32f, 0f), new Vector3(1.78f, 0.5f, 4.15f), paintMat);
-        Part(car, "Cabin", new Vector3(0f, 0.78f, -0.25f), new Vector3(1.5f, 0.45f, 2.0f), glass);
-        Part(car, "Roof", new Vector3(0f, 1.02f, -0.3f), new Vector3(1.44f, 0.06f, 1.7f), paintMat);
+        // Narrower than the track so the tyres show at the sides.
+        Part(car, "Body", new Vector3(0f, 0.34f, 0f), new Vector3(1.62f, 0.46f, 4.15f), paintMat);
+        Part(car, "Cabin", new Vector3(0f, 0.78f, -0.25f), new Vector3(1.42f, 0.45f, 2.0f), glass);
+        Part(car, "Roof", new Vector3(0f, 1.02f, -0.3f), new Vector3(1.36f, 0.06f, 1.7f), paintMat);
         Part(car, "Spoiler", new Vector3(0f, 0.75f, -1.95f), new Vector3(1.6f, 0.06f, 0.35f), paintMat);
         var lamp = new Material(ShaderNames.Lit) { Color = new Color(1f, 0.95f, 0.7f) };
         Part(car, "Lamp L", new Vector3(-0.6f, 0.4f, 2.08f), new Vector3(0.35f, 0.12f, 0.05f), lamp);

@@ -35,6 +35,12 @@ public sealed partial class VehicleController : Behaviour
     const float FrontBrakeBias = 0.6f;
     /// <summary>Brake applied when the controller is switched off, share of full; the car rolls to a stop.</summary>
     const float DisabledBrake = 0.3f;
+    /// <summary>Lateral grip the stability assist allows for, in g; a little above the tyres' so it only catches slides.</summary>
+    const float StabilityGrip = 1.35f;
+    /// <summary>How hard the stability assist pulls the yaw rate back, 1/s.</summary>
+    const float StabilityGain = 8f;
+    /// <summary>Below this speed the assist stays out of the way, m/s.</summary>
+    const float StabilityMinSpeed = 8f;
     /// <summary>Time for a gear change, seconds.</summary>
     const float ShiftTime = 0.15f;
 
@@ -104,6 +110,8 @@ public sealed partial class VehicleController : Behaviour
     // ---- state ----
 
     readonly List<VehicleWheel> wheels = new();
+    WheelCollider? frontLeft, frontRight, rearLeft, rearRight;
+    bool axlesFound;
     RigidBody? body;
     float steerSmoothed;
     int gear = 1;
@@ -112,8 +120,11 @@ public sealed partial class VehicleController : Behaviour
     bool drifting;
     float speedMs;
 
-    /// <summary>The car's wheels; found below the car when first woken if empty.</summary>
+    /// <summary>The car's wheels; found below the car when first woken if empty. Call <see cref="WheelsChanged"/> after editing the list.</summary>
     public List<VehicleWheel> Wheels => wheels;
+
+    /// <summary>Re-reads the axles after the wheel list changed.</summary>
+    public void WheelsChanged() => axlesFound = false;
     public RigidBody? Body => body;
     /// <summary>Current gear: -1 reverse, 0 neutral, 1.. forward.</summary>
     public int CurrentGear => gear;
@@ -133,6 +144,7 @@ public sealed partial class VehicleController : Behaviour
     {
         body = GetComponent<RigidBody>();
         if (wheels.Count == 0) wheels.AddRange(GetComponentsInChildren<VehicleWheel>(true));
+        axlesFound = false;
     }
 
     protected internal override void OnDisable()
@@ -198,7 +210,8 @@ public sealed partial class VehicleController : Behaviour
         float lt = Input.Input.GetGamepadAxis(GamepadAxis.LeftTrigger);
         Steer = h;
         // Up drives, down brakes and then reverses; gamepad triggers do the same.
-        Throttle = MathF.Max(v, rt) - MathF.Max(0f, lt);
+        float pad = rt - lt;
+        Throttle = MathF.Abs(pad) > MathF.Abs(v) ? pad : v;
         Brake = 0f;
         Handbrake = Input.Input.GetKey(Key.Space) || Input.Input.GetGamepadButton(GamepadButton.South) ? 1f : 0f;
     }
@@ -236,7 +249,7 @@ public sealed partial class VehicleController : Behaviour
     {
         // Follow the input at a rate set by the sensitivity; centre faster than turning in.
         float rate = 2.5f + 7f * Math.Clamp(SteeringSensitivity, 0f, 1f);
-        bool centring = MathF.Abs(steerIn) < MathF.Abs(steerSmoothed) || MathF.Sign(steerIn) != MathF.Sign(steerSmoothed);
+        bool centring = MathF.Abs(steerIn) < MathF.Abs(steerSmoothed) || steerIn * steerSmoothed < 0f;
         steerSmoothed = Mathf.MoveTowards(steerSmoothed, steerIn, rate * (centring ? 1.6f : 1f) * dt);
         float speedShare = Math.Clamp(MathF.Abs(speedMs) * KmhPerMs / MathF.Max(60f, topSpeed * 0.75f), 0f, 1f);
         float lockDeg = MaxSteerAngle + (HighSpeedSteerAngle - MaxSteerAngle) * MathF.Sqrt(speedShare);
@@ -291,13 +304,19 @@ public sealed partial class VehicleController : Behaviour
         if (GroundedWheels() > 0)
         {
             rb.AddForce(-Transform.Up * (MathF.Max(0f, downforce) * DownforcePerUnit * speed * speed));
+            var up = Transform.Up;
+            float yawRate = Vector3.Dot(rb.AngularVelocity, up);
             // Settle an unasked spin: damp the yaw rate when the driver is not steering or sliding on purpose.
             float ask = MathF.Max(MathF.Abs(steerIn), handIn);
             if (ask < 0.05f && YawDamping > 0f)
-            {
-                var up = Transform.Up;
-                float yawRate = Vector3.Dot(rb.AngularVelocity, up);
                 rb.AddTorque(up * (-yawRate * YawDamping), ForceMode.Acceleration);
+            // Stability assist: steering may turn the car as fast as its grip can carry it, not faster;
+            // beyond that the tail would come round. The handbrake switches it off.
+            else if (handIn < 0.05f && speed > StabilityMinSpeed)
+            {
+                float maxRate = StabilityGrip * 9.81f / speed;
+                float excess = MathF.Abs(yawRate) - maxRate;
+                if (excess > 0f) rb.AddTorque(up * (-MathF.CopySign(excess, yawRate) * StabilityGain), ForceMode.Acceleration);
             }
         }
     }
@@ -312,28 +331,39 @@ public sealed partial class VehicleController : Behaviour
     void ApplyAntiRoll()
     {
         if (AntiRoll <= 0f) return;
-        // Pair the wheels of each axle by side: front pair and rear pair.
-        ApplyAntiRoll(true);
-        ApplyAntiRoll(false);
+        if (!axlesFound) FindAxles();
+        ApplyAntiRoll(frontLeft, frontRight);
+        ApplyAntiRoll(rearLeft, rearRight);
     }
 
-    void ApplyAntiRoll(bool front)
+    /// <summary>Pairs the wheels of each axle by side, once: the steered pair and the other pair.</summary>
+    void FindAxles()
     {
-        WheelCollider? left = null, right = null;
+        axlesFound = true;
+        frontLeft = frontRight = rearLeft = rearRight = null;
         for (int i = 0; i < wheels.Count; i++)
         {
             var w = wheels[i].Collider;
-            if (w == null || wheels[i].IsSteering != front) continue;
-            float x = Transform.InverseTransformPoint(w.Transform.Position).X;
-            if (x < 0f) left ??= w; else right ??= w;
+            if (w == null) continue;
+            bool left = Transform.InverseTransformPoint(w.Transform.Position).X < 0f;
+            if (wheels[i].IsSteering) { if (left) frontLeft ??= w; else frontRight ??= w; }
+            else if (left) rearLeft ??= w; else rearRight ??= w;
         }
+    }
+
+    void ApplyAntiRoll(WheelCollider? left, WheelCollider? right)
+    {
         if (left == null || right == null) return;
-        float travelL = left.IsGrounded ? left.Compression * left.SuspensionDistance : 0f;
-        float travelR = right.IsGrounded ? right.Compression * right.SuspensionDistance : 0f;
+        bool hitL = left.GetGroundHit(out var l);
+        bool hitR = right.GetGroundHit(out var r);
+        if (!hitL && !hitR) return;
+        // A wheel in the air counts as fully extended.
+        float travelL = hitL ? left.Compression * left.SuspensionDistance : 0f;
+        float travelR = hitR ? right.Compression * right.SuspensionDistance : 0f;
         float force = (travelL - travelR) * AntiRoll;
         var up = Transform.Up;
-        if (left.IsGrounded) body!.AddForceAtPosition(up * force, left.Transform.Position);
-        if (right.IsGrounded) body!.AddForceAtPosition(up * -force, right.Transform.Position);
+        if (hitL) body!.AddForceAtPosition(up * force, l.Point);
+        if (hitR) body!.AddForceAtPosition(up * -force, r.Point);
     }
 
     void LimitSpeed()

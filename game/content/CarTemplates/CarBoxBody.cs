@@ -23,7 +23,7 @@ public readonly record struct CarBoxBody(
 
     public float WheelbaseM => LengthM * WheelbaseShare;
     /// <summary>Half the distance between the left and right wheel centres.</summary>
-    public float HalfTrackM => WidthM * 0.5f - 0.12f;
+    public float HalfTrackM => WidthM * 0.5f - 0.08f;
 
     static readonly Color[] Paints =
     {

@@ -23,7 +23,7 @@ public static class CarTemplateFactory
     /// <summary>Spring (N/m) and damper (N·s/m) per wheel that hold a car of the reference mass (kg) at the rest travel.</summary>
     const float ReferenceSpring = 38000f, ReferenceDamper = 4200f, ReferenceMassKg = 1250f;
     /// <summary>Body bottom above the wheel centres, metres.</summary>
-    const float BodyFloorAboveAxleM = -0.1f;
+    const float BodyFloorAboveAxleM = -0.02f;
     /// <summary>Chase views: distance behind and height above the car, metres.</summary>
     const float ChaseDistanceM = 6.5f, ChaseHeightM = 2.2f, FarChaseDistanceM = 9.5f, FarChaseHeightM = 3.2f;
 
@@ -131,7 +131,9 @@ public static class CarTemplateFactory
         var bodyRoot = new SceneObject("Body", car.Transform);
         float w = look.WidthM, l = look.LengthM, bh = look.BodyHeightM;
         float deckY = floorY + bh;
-        Part(bodyRoot, "Shell", new Vector3(0f, floorY + bh * 0.5f, 0f), new Vector3(w, bh, l), paint);
+        Part(bodyRoot, "Shell", new Vector3(0f, floorY + bh * 0.5f, 0f), new Vector3(w * 0.9f, bh, l), paint);
+        // Wheel arches: the full width only above the wheels, so the tyres show below them.
+        Part(bodyRoot, "Arches", new Vector3(0f, floorY + bh * 0.72f, 0f), new Vector3(w, bh * 0.56f, l * 0.97f), paint);
         float cabinZ = look.CabinOffsetM;
         Part(bodyRoot, "Cabin", new Vector3(0f, deckY + look.CabinHeightM * 0.5f, cabinZ), new Vector3(w * 0.84f, look.CabinHeightM, look.CabinLengthM), glass);
         Part(bodyRoot, "Roof", new Vector3(0f, deckY + look.CabinHeightM + 0.03f, cabinZ - 0.05f), new Vector3(w * 0.8f, 0.06f, look.CabinLengthM * 0.82f), paint);

@@ -8,7 +8,7 @@ namespace TenRivals.Content.Geometry;
 /// Collects vertex-coloured low-poly geometry and turns it into meshes. Faces are given with an
 /// outward direction and wound to face it, so callers never think about winding.
 /// </summary>
-public sealed class MeshBuilder
+public sealed partial class MeshBuilder
 {
     /// <summary>Most vertices one mesh may hold (16-bit indices on the GPU).</summary>
     public const int MaxVertices = 65000;

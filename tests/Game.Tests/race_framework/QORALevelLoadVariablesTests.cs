@@ -6,6 +6,7 @@ using Platform.Rendering;
 
 namespace Game.Tests.race_framework;
 
+[Collection("track data statics")]
 public class QORALevelLoadVariablesTests
 {
     /// <summary>A race scene with settings, root, standings, track data and a placement with <paramref name="slots"/> grid slots.</summary>
@@ -73,6 +74,36 @@ public class QORALevelLoadVariablesTests
         var (_, place, _) = BuildRace(race, 0, (s, _) => s.numberOfAiCars = 2);
         Assert.Equal(0, place.maxCars);
         Assert.Contains(race.Logged, t => t.StartsWith("Tha maximum cars is equal to 0"));
+    }
+
+    [Fact]
+    public void NoGridContainerOrTooFewPitsGiveAFieldOfZeroNotLess()
+    {
+        using var race = new RaceTestHost();
+        var (settings, place, _) = BuildRace(race, 3, (s, _) => s.numberOfAiCars = 2);
+        place.gridPositionsCars = null;
+        Assert.Empty(place.GetGridPositions());
+
+        using var noGrid = new RaceTestHost();
+        QORAPlaceCars? bare = null;
+        noGrid.Load(_ =>
+        {
+            new SceneObject("QORAManager").AddComponent<QORAManager>();
+            var s = new SceneObject("Settings").AddComponent<QORALevelLoadVariables>();
+            s.numberOfAiCars = 2;
+            s.driversNames = Names(2);
+            s.instantiateCarsManually = true;
+            new SceneObject("Track").AddComponent<QORAWPManager>().pitsActive = false;
+            bare = new SceneObject("QORAPlaceCars").AddComponent<QORAPlaceCars>();
+        });
+        Assert.Equal(0, bare!.maxCars);
+        Assert.Equal(0, QORALevelLoadVariables.Instance!.numberOfAiCars);
+        Assert.Empty(bare.usedGridPosition!);
+        Assert.Contains(noGrid.Logged, t => t.StartsWith("Tha maximum cars is equal to 0"));
+
+        using var reversedPits = new RaceTestHost();
+        var (_, pits, _) = BuildRace(reversedPits, 6, (s, t) => { t.pitsActive = true; t.initalPitNumber_ = 5; t.finalPitNumber_ = 2; s.driversNames = Names(3); });
+        Assert.Equal(0, pits.maxCars);
     }
 
     [Fact]

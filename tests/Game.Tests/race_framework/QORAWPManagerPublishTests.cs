@@ -119,5 +119,11 @@ public class QORAWPManagerPublishTests : IDisposable
         wp.SceneObject.SetActive(true);
         Assert.False(QORAWPManager.TrackDataReady);
         Assert.Contains("9 entries for 10 waypoints", QORAWPManager.TrackDataProblem);
+
+        var stats = new SceneObject("Statistics").AddComponent<QORAStatistics>();
+        host.Step();
+        stats.StartTheRace();
+        host.StepSeconds(5f);
+        Assert.False(stats.IsCountingDown, "a race on a broken track never starts its countdown");
     }
 }

@@ -16,30 +16,50 @@ public class WindowTests(ITestOutputHelper output)
     [Fact]
     public void StartSceneRendersAWindowSizedPictureThatIsNotBlank()
     {
+        var image = Shoot(scene: null);
+        if (image == null) return;
+        Assert.Equal((WindowWidth, WindowHeight), (image.Width, image.Height));
+        Assert.True(image.DistinctColours() > 50, $"the picture is nearly uniform ({image.DistinctColours()} colours)");
+    }
+
+    // The render-test scene is laid out for this check: each shape in its own colour at a known
+    // place, the sun coming from the upper left. A mirrored or inside-out view fails it.
+    [Fact]
+    public void RenderTestShowsEachShapeInItsColourLitFromTheSunsSide()
+    {
+        var image = Shoot("render-test");
+        if (image == null) return;
+        var sphere = image.At(532, 360);
+        Assert.True(sphere.b > sphere.r + 60, $"the blue sphere is at the centre-left, got {sphere}");
+        var cylinder = image.At(752, 280);
+        Assert.True(cylinder.r > 180 && cylinder.g > 180 && cylinder.b < 120, $"the yellow cylinder is right of centre, got {cylinder}");
+        var capsule = image.At(970, 320);
+        Assert.True(capsule.g > capsule.r + 60, $"the green capsule is on the right, got {capsule}");
+        var lit = image.At(520, 345);
+        var shaded = image.At(545, 375);
+        Assert.True(lit.r + lit.g + lit.b > shaded.r + shaded.g + shaded.b + 60, $"the sphere is brighter toward the sun: {lit} vs {shaded}");
+    }
+
+    /// <summary>The screenshot of a scene (scene 0 when null), or null when no X server can be had outside CI.</summary>
+    PngImage? Shoot(string? scene)
+    {
         var dir = Path.Combine(Path.GetTempPath(), "tr-window-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
         try
         {
-            var png = Path.Combine(dir, "start.png");
-            var psi = GameProcess(png, Path.Combine(dir, "data"));
+            var png = Path.Combine(dir, "shot.png");
+            var psi = GameProcess(png, Path.Combine(dir, "data"), scene);
             if (psi == null)
             {
                 const string why = "no X display and no xvfb-run: the window test needs one of them";
                 Assert.False(Environment.GetEnvironmentVariable("CI") == "true", why);
                 output.WriteLine("skipped: " + why);
-                return;
+                return null;
             }
             var (code, log) = Run(psi);
             Assert.True(code == 0, $"the game exited with {code}:\n{log}");
             Assert.True(File.Exists(png), $"no screenshot was written:\n{log}");
-            var image = PngImage.Read(png);
-            Assert.Equal((WindowWidth, WindowHeight), (image.Width, image.Height));
-            Assert.True(image.DistinctColours() > 50, $"the picture is nearly uniform ({image.DistinctColours()} colours)");
-            // The sky at the top is bluer than it is red; the turning box in the middle is red.
-            var sky = image.At(WindowWidth / 2, 5);
-            Assert.True(sky.b > sky.r, $"sky colour {sky}");
-            var box = image.At(WindowWidth / 2, WindowHeight / 2);
-            Assert.True(box.r > box.g + 60 && box.r > box.b + 60, $"box colour {box}");
+            return PngImage.Read(png);
         }
         finally
         {
@@ -47,7 +67,7 @@ public class WindowTests(ITestOutputHelper output)
         }
     }
 
-    static ProcessStartInfo? GameProcess(string png, string dataDir)
+    static ProcessStartInfo? GameProcess(string png, string dataDir, string? scene)
     {
         string dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
         string game = Path.Combine(AppContext.BaseDirectory, "ten-rivals.dll");
@@ -65,6 +85,7 @@ public class WindowTests(ITestOutputHelper output)
             foreach (var a in new[] { "-a", "-s", "-screen 0 1920x1080x24", dotnet }) psi.ArgumentList.Add(a);
         }
         foreach (var a in gameArgs) psi.ArgumentList.Add(a);
+        if (scene != null) { psi.ArgumentList.Add("--scene"); psi.ArgumentList.Add(scene); }
         psi.RedirectStandardOutput = true;
         psi.RedirectStandardError = true;
         psi.RedirectStandardInput = true;

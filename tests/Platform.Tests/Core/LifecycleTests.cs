@@ -183,6 +183,20 @@ public class LifecycleTests : IDisposable
     }
 
     [Fact]
+    public void DestroyingImmediatelyInsideTheLoopSkipsTheVictimAndNoOneElse()
+    {
+        var first = Probe.On("first", journal);
+        var self = Probe.On("self", journal);
+        var victim = Probe.On("victim", journal);
+        var last = Probe.On("last", journal);
+        first.OnUpdate = _ => SceneObject.DestroyImmediate(victim.SceneObject);
+        self.OnUpdate = p => SceneObject.DestroyImmediate(p.SceneObject);
+        test.Step(2);
+        Assert.Equal((2, 1, 0, 2), (first.Updates, self.Updates, victim.Updates, last.Updates));
+        Assert.Equal(0, test.Engine.CaughtExceptions);
+    }
+
+    [Fact]
     public void ANeverAwokenBehaviourGetsNoOnDestroy()
     {
         var p = Probe.On("p", journal, active: false);
@@ -206,6 +220,27 @@ public class LifecycleTests : IDisposable
         Assert.False(p.Exists());
     }
 
+    sealed class AppWatcher : Behaviour
+    {
+        public List<string> Journal = null!;
+        protected internal override void OnApplicationPause(bool paused) => Journal.Add(paused ? "pause" : "resume");
+        protected internal override void OnApplicationQuit() => Journal.Add("quit " + Application.IsQuitting);
+        protected internal override void OnDestroy() => Journal.Add("destroy " + Application.IsQuitting);
+    }
+
+    [Fact]
+    public void PauseAndQuitReachAwokenBehavioursBeforeTheTeardown()
+    {
+        new SceneObject("w").AddComponent<AppWatcher>().Journal = journal;
+        var sleeping = new SceneObject("sleeping");
+        sleeping.SetActive(false);
+        sleeping.AddComponent<AppWatcher>().Journal = journal;
+        test.Engine.SetPaused(true);
+        test.Engine.SetPaused(false);
+        test.Host.Dispose();
+        Assert.Equal(new[] { "pause", "resume", "quit False", "destroy True" }, journal);
+    }
+
     sealed class Thrower : Behaviour
     {
         protected internal override void Update() => throw new InvalidOperationException("boom");
@@ -217,7 +252,10 @@ public class LifecycleTests : IDisposable
         string name = "thrower-" + Guid.NewGuid().ToString("N");
         using var log = new LogCapture(name);
         var before = Probe.On("before", journal);
-        new SceneObject(name).AddComponent<Thrower>();
+        // Named after its component was added: the log must still give the object's current name.
+        var obj = new SceneObject("unnamed");
+        obj.AddComponent<Thrower>();
+        obj.Name = name;
         var after = Probe.On("after", journal);
         test.Step(3);
         Assert.Equal(3, before.Updates);

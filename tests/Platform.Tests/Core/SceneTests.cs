@@ -14,7 +14,8 @@ public class SceneTests : IDisposable
             .Add(0, "Boot", s => Build(s, "boot"))
             .Add(1, "Menu", s => Build(s, "menu"))
             .Add(2, "Game", s => Build(s, "game"))
-            .Add(-1, "ordering", BuildOrdering);
+            .Add(-1, "ordering", BuildOrdering)
+            .Add(-1, "keeping", BuildKeeping);
         test = new TestHost(catalog);
         test.Host.LoadScene(0);
     }
@@ -42,6 +43,32 @@ public class SceneTests : IDisposable
         p.Journal = journal;
         p.Label = "later";
         journal.Add("builder done");
+    }
+
+    sealed class Configured : Behaviour
+    {
+        public int Setting;
+        public int SettingAtAwake = -1;
+        protected internal override void Awake() => SettingAtAwake = Setting;
+    }
+
+    void BuildKeeping(Scene scene)
+    {
+        var managers = new SceneObject("managers");
+        managers.KeepAcrossSceneLoads();
+        managers.AddComponent<Configured>().Setting = 5;
+        journal.Add("builder done");
+    }
+
+    [Fact]
+    public void AnObjectKeptFromInsideABuilderStillWakesAfterTheBuilder()
+    {
+        test.Host.LoadScene("keeping");
+        var kept = Scene.FindFirst<Configured>()!;
+        Assert.Equal(5, kept.SettingAtAwake);
+        Assert.Same(test.Engine.Scenes.PersistentScene, kept.SceneObject.Scene);
+        test.Host.LoadScene("Menu");
+        Assert.True(kept.Exists());
     }
 
     [Fact]
@@ -118,6 +145,7 @@ public class SceneTests : IDisposable
         Assert.Equal("Boot", SceneLoader.ActiveScene.Name);
 
         op.AllowSceneActivation = true;
+        op.Completed += _ => throw new InvalidOperationException("a faulty listener cannot stop the load");
         test.Step();
         Assert.True(op.IsDone && completed);
         Assert.Equal(1f, op.Progress);

@@ -223,6 +223,10 @@ public class TransformTests : IDisposable
         var body = new SceneObject("body", root).Transform;
         var wheel = new SceneObject("wheel", body).Transform;
         Assert.Same(wheel, root.Find("body/wheel"));
+        // A rename after creation reaches the transform and every other component.
+        wheel.SceneObject.Name = "front wheel";
+        Assert.Same(wheel, root.Find("body/front wheel"));
+        Assert.Null(root.Find("body/wheel"));
         Assert.Null(root.Find("body/door"));
         Assert.Equal(0, wheel.GetSiblingIndex());
     }

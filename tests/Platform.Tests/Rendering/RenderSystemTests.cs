@@ -132,4 +132,28 @@ public class RenderSystemTests : IDisposable
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.True(bytes == 0, $"20 frames allocated {bytes} bytes");
     }
+
+    [Fact]
+    public void ResizeIsReportedOnceAndScreenFollows()
+    {
+        var sizes = new List<(int, int)>();
+        rs.Resized += (w, h) => sizes.Add((w, h));
+        fx.Host.Step();
+        Assert.Empty(sizes);
+        backend.ScreenSize = new Vector2(1600, 900);
+        fx.Host.Step(3);
+        Assert.Equal(new[] { (1600, 900) }, sizes);
+        Assert.Equal((1600, 900), (Screen.Width, Screen.Height));
+        var cam = MakeCamera();
+        Assert.Equal(new Rect(0, 0, 1600, 900), cam.PixelRect);
+    }
+
+    [Fact]
+    public void ScreenshotRequestIsPassedToTheBackendOnce()
+    {
+        Assert.True(Screenshot.Capture(Path.Combine(fx.Directory, "shot.png")));
+        fx.Host.Step();
+        Assert.EndsWith("shot.png", rs.LastScreenshotPath);
+        Assert.False(rs.LastScreenshotSaved, "the Null backend saves nothing and says so");
+    }
 }

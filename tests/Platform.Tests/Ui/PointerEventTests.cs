@@ -103,6 +103,21 @@ public class PointerEventTests : UiFixture
     }
 
     [Fact]
+    public void EventTriggerEntriesRunInOrderForTheirEvents()
+    {
+        var canvas = UiKit.CreateCanvas("c");
+        var pad = UiKit.CreateImage("throttle", canvas.RectTransform, Color.White, new Vector2(0, 1), new Vector2(200, 200), Vector2.Zero);
+        var trigger = pad.SceneObject.AddComponent<EventTrigger>();
+        var log = new List<string>();
+        trigger.Add(EventTriggerType.PointerDown, _ => log.Add("pressed"));
+        trigger.Add(EventTriggerType.PointerUp, _ => log.Add("released"));
+        trigger.Add(EventTriggerType.Drag, _ => { if (log[^1] != "drag") log.Add("drag"); });
+        Host.Step(1);
+        Drag(new Vector2(50, 50), new Vector2(150, 50));
+        Assert.Equal(new[] { "pressed", "drag", "released" }, log);
+    }
+
+    [Fact]
     public void PressOnAButtonThenReleaseElsewhereIsNoClick()
     {
         var log = new List<string>();

@@ -65,6 +65,18 @@ public class RectLayoutTests : UiFixture
     }
 
     [Fact]
+    public void CanvasInsideACanvasIsDrawnOnceAsPartOfTheOuter()
+    {
+        var outer = UiKit.CreateCanvas("outer");
+        var inner = UiKit.Create<Canvas>("inner", outer.RectTransform);
+        inner.RectTransform.Stretch();
+        UiKit.Create<Image>("image", inner.RectTransform);
+        Host.Step(1);
+        Assert.Single(outer.drawList);
+        Assert.Empty(inner.drawList);
+    }
+
+    [Fact]
     public void ScreenAndLocalPointsConvertBothWays()
     {
         var canvas = UiKit.CreateCanvas("canvas");

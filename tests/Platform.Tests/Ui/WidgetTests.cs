@@ -142,9 +142,18 @@ public class WidgetTests : UiFixture
         Host.Step(1);
         Input.Pressed.Clear();
         Assert.Equal("abcd", field.Text);
+        Input.Pressed.Add(UiKey.Home); Host.Step(1); Input.Pressed.Clear();
+        Input.Pressed.Add(UiKey.Delete); Host.Step(1); Input.Pressed.Clear();
+        Input.Typed.Enqueue('X');
+        Host.Step(1);
+        Assert.Equal("Xbcd", field.Text);
+        Assert.Equal(1, field.CaretPosition);
+        Input.Pressed.Add(UiKey.End); Host.Step(1); Input.Pressed.Clear();
+        Input.Pressed.Add(UiKey.Backspace); Host.Step(1); Input.Pressed.Clear();
+        Assert.Equal("Xbc", field.Text);
         Click(900, 600);
         Assert.False(field.IsFocused);
-        Assert.Equal(new[] { "focus", "end:abcd" }, events);
+        Assert.Equal(new[] { "focus", "end:Xbc" }, events);
         field.Text = "x\u0000y\r\nzzzzzz";
         Assert.Equal("xyzzz", field.Text);
     }

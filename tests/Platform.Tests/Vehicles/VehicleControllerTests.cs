@@ -102,6 +102,24 @@ public class VehicleControllerTests : PhysicsFixture
     }
 
     [Fact]
+    public void FullSteerAtSpeedTurnsInWithoutSpinning()
+    {
+        var car = FlatCar();
+        car.Throttle = 1f;
+        while (car.SpeedKmh < 150f) Host.Step();
+        car.Throttle = 0.5f;
+        car.Steer = 1f;
+        Seconds(0.3f);
+        float turnedIn = HeadingDeg(car);
+        Seconds(1.2f);
+        var rb = car.Body!;
+        float slipDeg = MathF.Atan2(MathF.Abs(Vector3.Dot(rb.Velocity, car.Transform.Right)), Vector3.Dot(rb.Velocity, car.Transform.Forward)) * Mathf.Rad2Deg;
+        Assert.True(turnedIn > 4f, $"the car should turn in within 0.3 s, heading {turnedIn:F1}°");
+        Assert.True(slipDeg < 12f, $"the car should corner, not spin: body slip {slipDeg:F1}°");
+        Assert.True(car.SpeedKmh > 110f, $"and keep its speed through the turn, at {car.SpeedKmh:F0} km/h");
+    }
+
+    [Fact]
     public void DisabledControlHoldsTheCar()
     {
         var car = FlatCar();
@@ -140,5 +158,69 @@ public class VehicleControllerTests : PhysicsFixture
         Assert.True(front.Collider.SteerAngle > 20f, "a steered front wheel should be turned");
         Assert.True(Vector3.Transform(Vector3.UnitZ, front.Model.Rotation).X > 0.3f, "the front wheel model should point right");
         Assert.InRange(pos.Y, 0.25f, 0.45f);
+    }
+}
+
+public class VehiclePlayerControlsTests : PhysicsFixture
+{
+    Platform.Input.ScriptedInputDevice Keys => Host.Engine.GetSystem<Platform.Input.InputSystem>()!.Scripted!;
+
+    VehicleController Car()
+    {
+        StaticBox("ground", new Vector3(0, -0.5f, 200), new Vector3(400, 1, 600));
+        var car = VehicleBuilder.CreateCar("car", Vector3.Zero, Quaternion.Identity, withModels: false);
+        Seconds(1f);
+        return car;
+    }
+
+    [Theory]
+    [InlineData(Platform.Input.Key.UpArrow, Platform.Input.Key.RightArrow)]
+    [InlineData(Platform.Input.Key.W, Platform.Input.Key.D)]
+    public void KeysDriveAndSteer(Platform.Input.Key throttle, Platform.Input.Key right)
+    {
+        var car = Car();
+        Keys.Press(throttle);
+        Seconds(3f);
+        Assert.True(car.Speed > 10f, $"holding {throttle} should drive forward, at {car.SpeedKmh:F0} km/h");
+        Keys.Press(right);
+        Seconds(1f);
+        Assert.True(car.Steer > 0.9f && car.Transform.Forward.X > 0.1f, $"holding {right} should turn right");
+    }
+
+    [Fact]
+    public void SpaceIsTheHandbrakeAndDownBrakesThenReverses()
+    {
+        var car = Car();
+        Keys.Press(Platform.Input.Key.Space);
+        Host.Step();
+        Assert.Equal(1f, car.Handbrake);
+        Keys.Release(Platform.Input.Key.Space);
+        Keys.Press(Platform.Input.Key.DownArrow);
+        Seconds(3f);
+        Assert.Equal(-1, car.DriveDirection);
+    }
+
+    [Fact]
+    public void GamepadTriggerDrives()
+    {
+        var car = Car();
+        Keys.GamepadConnected = true;
+        Keys.SetAxis(Platform.Input.GamepadAxis.RightTrigger, 1f);
+        Seconds(3f);
+        Assert.True(car.Speed > 10f, "the right trigger should drive forward");
+        Keys.SetAxis(Platform.Input.GamepadAxis.RightTrigger, 0f);
+        Keys.SetAxis(Platform.Input.GamepadAxis.LeftX, 1f);
+        Host.Step(30);
+        Assert.True(car.Steer > 0.5f, "the left stick should steer");
+    }
+
+    [Fact]
+    public void ExternalControlIgnoresTheKeys()
+    {
+        var car = Car();
+        car.ExternalControl = true;
+        Keys.Press(Platform.Input.Key.UpArrow);
+        Seconds(2f);
+        Assert.True(car.SpeedKmh < 1f, "with external control the keys do nothing");
     }
 }
