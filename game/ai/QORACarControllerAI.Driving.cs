@@ -43,7 +43,7 @@ public partial class QORACarControllerAI
         lookAheadDistance = GetLookahead();
 
         var own = OwnDrivetrain;
-        if (own != null && !isExternalCarPhysics) FrictionPass(calculateMinFriction ??= CalculateMinFriction);
+        if (own != null && !isExternalCarPhysics) FrictionPass(calculateMinFriction ??= CalculateMinFrictionStep);
         else if (own == null && !isExternalCarPhysics) return;
 
         GeneralCalculations(v);
@@ -58,6 +58,16 @@ public partial class QORACarControllerAI
 
     CalculateFriction? calculateMinFriction;
 
+    /// <summary>Per-step wheel step of the friction estimate; the own-physics car model supplies it.</summary>
+    float CalculateMinFrictionStep(float minFriction, int index)
+    {
+        float result = minFriction;
+        CalculateMinFrictionSteps(minFriction, index, ref result);
+        return result;
+    }
+
+    partial void CalculateMinFrictionSteps(float minFriction, int index, ref float result);
+
     /// <summary>Look-ahead distance, metres: a constant plus a speed share that grows to the top speed.</summary>
     public float GetLookahead()
     {
@@ -66,6 +76,9 @@ public partial class QORACarControllerAI
         float top = hub != null && hub.topSpeed > 0f ? hub.topSpeed : 1f;
         return LookAheadConst + v * LOOKAHEAD_FACTOR * Math.Clamp(v / top, 0.1f, 1f);
     }
+
+    /// <summary>Refreshes the per-step estimates (friction, braking, drag) for a speed, as the driving step does.</summary>
+    internal void RefreshEstimates(float speed) => GeneralCalculations(speed);
 
     void GeneralCalculations(float v)
     {
@@ -79,7 +92,7 @@ public partial class QORACarControllerAI
         var own = OwnDrivetrain;
         var body = GetCarInputs()?.body;
         mass = body != null ? body.Mass : mass;
-        if (own != null && !isExternalCarPhysics && own.fuelTank != null && own.fuelTank.Exists()) mass += own.fuelTank.Mass;
+        if (own != null && !isExternalCarPhysics && own.fuelTankBody is Platform.Physics.RigidBody tank && tank.Exists()) mass += tank.Mass;
         d = mass > 0f ? (CW + CA * (c / gravity)) / mass : 0f;
         currentSpeedSqr = v * v;
     }
@@ -117,7 +130,8 @@ public partial class QORACarControllerAI
         if (!Stucked)
         {
             inputTorque = Mathf.Clamp01(GetAccel());
-            if (manager.Exists() && manager!.raceModes == QORAManager.RaceModes.CaptureTheFlag && racePosition < QORAStatistics.racePositionFlag)
+            var root = QORAManager.Instance;
+            if (root != null && root.raceModes == QORAManager.RaceModes.CaptureTheFlag && racePosition < QORAStatistics.racePositionFlag)
                 inputTorque *= 0.5f;
             if (inputTorque == 1f) inputTorque = 2f;
 
@@ -196,8 +210,8 @@ public partial class QORACarControllerAI
     {
         var own = OwnDrivetrain;
         var controls = playerControls.Exists() ? playerControls : playerControls = GetComponent<QORAPlayerControls>();
-        float pb = controls?.Brake ?? 0f;
-        float pt = controls == null ? 0f : controls.controlType == QORAPlayerControls.ControlType.Analogue ? controls.ThrottleInput : controls.Throttle;
+        float pb = controls?.Car.Brake ?? 0f;
+        float pt = controls == null ? 0f : controls.controlType == QORAPlayerControls.ControlType.Analogue ? controls.Car.ThrottleInput : controls.Car.Throttle;
         bool handsOff = pt == 0f && pb == 0f;
         hub._inputTorque = handsOff ? throttle : 0f;
         if (!(QORAStatistics.canRace || rollingStart) || own == null) return;
@@ -291,8 +305,7 @@ public partial class QORACarControllerAI
         float cc = c > 0f ? c : gravity;
         float dist = GetCarInputs()?.carSpeed * BrakeReactionSeconds ?? 0f;
         dist += AggressivenessOnBrake * currentSpeedSqr / (2f * cc);
-        if (obstaclesInRange.Count > 0 && nearestObstacleIndex != -1 && nearestObstacleIndex < obstaclesInRange.Count)
-            dist = MathF.Max(dist, obstaclesInRange[nearestObstacleIndex].distanceWeight);
+        ObstacleBrakingDistanceSteps(ref dist);
         return dist;
     }
 
@@ -348,15 +361,7 @@ public partial class QORACarControllerAI
         float cc = c > 0f ? c : gravity;
         for (int pass = 0; pass < n; pass++)
         {
-            if (obstaclesInRange.Count > 0 && nearestObstacleIndex != -1 && nearestObstacleIndex < obstaclesInRange.Count)
-            {
-                var rec = obstaclesInRange[nearestObstacleIndex];
-                if (rec.vars.Exists())
-                {
-                    float q = Vector3.DistanceSquared(rec.vars!.Transform.Position, line[b].Position);
-                    if (q < best) { rec.waypointIndex = b; obstaclesInRange[nearestObstacleIndex] = rec; best = q; }
-                }
-            }
+            TagObstacleWaypointSteps(b, line, ref best);
             b += BrakeProbeStep;
             if (b >= n) b -= n;
             tracker.currentWaypointB = b;
@@ -449,13 +454,13 @@ public partial class QORACarControllerAI
         float now = GameTime.FixedTime;
         if (gear != 0 && v >= speeds[gear] * shiftUpFactor && gear < gearCount - 1)
         {
-            if (now - own.lastTimeShifted > ShiftSpeed) hub.shiftUp();
+            if (now - own.lastTimeShifted > own.ShiftSpeed) hub.shiftUp();
         }
         else if (gear >= 1 && ((hub.actualInputTorque < own.maxThrottleToShiftDown && v <= speeds[gear] * shifFactor) || v <= speeds[gear] * 0.4f))
         {
             int w = gear;
             while (w >= 3 && v <= shifFactor * speeds[w]) w--;
-            if (now - own.lastTimeShifted > ShiftSpeed) own.changeGearToTarget(w, ShiftSpeed);
+            if (now - own.lastTimeShifted > own.ShiftSpeed) own.changeGearToTarget(w, own.ShiftSpeed);
         }
     }
 
@@ -491,4 +496,8 @@ public partial class QORACarControllerAI
     partial void GetCopModeMaxSpeedSteps(float limit, ref float target);
     partial void GetMaxSpeedOnPitsSteps(ref float limit);
     partial void GetBrakeOnPitsSteps(ref float brakeValue);
+    /// <summary>The nearest obstacle's distance weight stretches the braking look-ahead.</summary>
+    partial void ObstacleBrakingDistanceSteps(ref float distance);
+    /// <summary>Tags the nearest obstacle with the probed waypoint closest to it.</summary>
+    partial void TagObstacleWaypointSteps(int waypoint, List<Transform> line, ref float bestSq);
 }
