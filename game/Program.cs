@@ -54,6 +54,8 @@ public static class Program
             var names = string.Join(", ", catalog.Entries.Select(e => e.Name).OrderBy(n => n, StringComparer.Ordinal));
             return Fail($"unknown scene '{cl.Scene}' (available: {names})");
         }
+        // Authored data is checked before any window opens; a bad file stops here with its message.
+        TenRivals.Content.Cars.CarCatalog.LoadDefault();
         string dataDir;
         try
         {

@@ -12,6 +12,8 @@ public partial class QORACarControllerAI
 {
     /// <summary>Ride-height factor as the bridge handed it in; the first frame derives <c>h</c> from it, so a restart does not derive it again from its own result.</summary>
     float handedH = 0.2f;
+    /// <summary>The ride-height factor in use.</summary>
+    internal float RideHeightFactor => h;
     /// <summary>Lowest ABS slip the AI allows on its own-physics cars.</summary>
     const float AiAbsSlip = 0.45f;
     /// <summary>Gear numbers: 1 neutral, 2 first.</summary>

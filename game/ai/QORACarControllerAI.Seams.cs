@@ -43,8 +43,12 @@ public partial class QORACarControllerAI
     void FrictionPass(CalculateFriction step) => FrictionPassSteps(step);
     void AerodynamicConstants() => AerodynamicConstantsSteps();
     void GetOpponents() => GetOpponentsSteps();
-    /// <summary>Sizes the per-opponent arrays to the opponent list.</summary>
-    public void UpdateOppQuantity() => UpdateOppQuantitySteps();
+    /// <summary>Sizes the per-opponent state to the opponent list.</summary>
+    public void UpdateOppQuantity()
+    {
+        opponentsQty = OpponentsVar.Count;
+        UpdateOppQuantitySteps();
+    }
     void SetCopModeSettings() => SetCopModeSettingsSteps();
     void SetPitsStopSettings() => SetPitsStopSettingsSteps();
     void PitsStop() => PitsStopSteps();

@@ -4,8 +4,11 @@ using QORA.Game;
 namespace QORA.Camara;
 
 /// <summary>
-/// The race camera. This file holds the race-wide preview switch that the race settings set; the
-/// camera itself (views, targets, preview fly-over) is added by its own files.
+/// The race camera: follows one car at a time through the view mounts every car carries (chase,
+/// side, fixed), or from the roadside poles of the track; before the start it can fly along the
+/// racing line and then starts the countdown. It is the one component that names the followed car
+/// (<see cref="QORAStatistics.CurrentCar"/>). This file holds the race-wide preview switch; the
+/// settings, the car list and views, the preview and the motion live in their own files.
 /// </summary>
 public partial class QORACarCamera : Behaviour
 {

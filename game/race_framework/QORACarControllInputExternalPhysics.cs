@@ -119,7 +119,9 @@ public class QORACarControllInputExternalPhysics : Behaviour
     void FeedHumanCar(QORACarControllInput hub, VehicleController car)
     {
         bool assisted = AnyAssist(hub);
-        if (car.ExternalControl && !assisted) car.ExternalControl = false;
+        // The controller takes outside inputs exactly while an assist is on, so assists switched on
+        // after the first frame (the race session's intro drive) take effect too.
+        if (car.ExternalControl != assisted) car.ExternalControl = assisted;
         if (assisted)
         {
             car.Throttle = hub.auto3 ? hub.actualInputTorque : KeyPedal(car.Throttle, Input.GetKey(Key.UpArrow) || Input.GetKey(Key.W));

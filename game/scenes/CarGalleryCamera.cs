@@ -13,7 +13,7 @@ public sealed class CarGalleryCamera : Behaviour
     const float OrbitDegPerSecond = 14f;
     /// <summary>Wheel roll of the chosen car, degrees per second, and its steering sweep, degrees.</summary>
     const float RollDegPerSecond = 120f, SteerSweepDeg = 28f;
-    const float LabelRangeM = 60f;
+    const float LabelRangeM = 90f;
 
     public GalleryCar[] cars = Array.Empty<GalleryCar>();
     public int selected;
@@ -21,6 +21,8 @@ public sealed class CarGalleryCamera : Behaviour
     public bool lampsOn;
     public float angleDeg = 35f;
     public float zoom = 1f;
+    /// <summary>When set, the camera sits on this mount of the chosen car (1 behind near, 2 behind far, 3 bonnet, 4 cockpit) looking ahead.</summary>
+    public int mount;
     float wheelRoll;
     bool lampsShown;
     Camera? cam;
@@ -28,7 +30,7 @@ public sealed class CarGalleryCamera : Behaviour
     Action<IDraw2D>? overlay;
     string[] labels = Array.Empty<string>();
     string[] details = Array.Empty<string>();
-    const string Help = "Left/Right: car   Up/Down: zoom   Space: showroom   N: lamps";
+    const string Help = "Left/Right: car   Up/Down: zoom   Space: showroom   C: camera mounts   N: lamps   B: brake";
 
     protected override void Start()
     {
@@ -63,6 +65,8 @@ public sealed class CarGalleryCamera : Behaviour
         if (Input.GetKey(Key.DownArrow)) zoom = MathF.Min(2.5f, zoom + GameTime.DeltaTime);
         if (Input.GetKeyDown(Key.Space)) overview = !overview;
         if (Input.GetKeyDown(Key.N)) lampsOn = !lampsOn;
+        if (Input.GetKeyDown(Key.C)) mount = (mount + 1) % 5;
+        cars[selected].Lights.Braking = Input.GetKey(Key.B);
         angleDeg += OrbitDegPerSecond * GameTime.DeltaTime;
         AnimateWheels();
         SwitchLamps();
@@ -87,25 +91,22 @@ public sealed class CarGalleryCamera : Behaviour
     {
         if (lampsShown == lampsOn) return;
         lampsShown = lampsOn;
-        foreach (var c in cars)
-        {
-            CarMaterials.SetLamp(c.Materials.HeadLamps, lampsOn, CarMaterials.HeadGlow);
-            CarMaterials.SetLamp(c.Materials.TailLamps, lampsOn, CarMaterials.TailGlow);
-        }
+        foreach (var c in cars) c.Lights.HeadlightsOn = lampsOn;
     }
 
     void Place()
     {
         if (cars.Length == 0) return;
+        if (mount > 0 && !overview) { PlaceOnMount(); return; }
         Vector3 target;
         float distance, height;
         if (overview)
         {
             var first = CarGalleryScene.SlotPosition(0);
             var last = CarGalleryScene.SlotPosition(cars.Length - 1);
-            target = (first + last) / 2f + new Vector3(0f, 0.5f, 0f);
-            distance = 34f * zoom;
-            height = 15f * zoom;
+            target = (first + last) / 2f + new Vector3(0f, -2.5f, 0f);
+            distance = 40f * zoom;
+            height = 24f * zoom;
         }
         else
         {
@@ -120,6 +121,18 @@ public sealed class CarGalleryCamera : Behaviour
         Transform.SetPositionAndRotation(pos, Quat.LookRotation(target - pos));
     }
 
+    void PlaceOnMount()
+    {
+        var car = cars[selected];
+        var m = car.Meshes.Mounts;
+        var local = mount switch { 1 => m.CameraBehindNear, 2 => m.CameraBehindFar, 3 => m.CameraBonnet, _ => m.CameraCockpit };
+        var t = car.Model.Transform;
+        var pos = t.TransformPoint(local);
+        // Chase mounts look at the car's roof; the bonnet and cockpit look straight ahead.
+        var look = mount <= 2 ? t.TransformPoint(new Vector3(0f, car.Definition.Body.HeightM, 0f)) - pos : t.Forward;
+        Transform.SetPositionAndRotation(pos, Quat.LookRotation(look));
+    }
+
     void DrawOverlay(IDraw2D g)
     {
         if (cam == null || cars.Length == 0) return;
@@ -127,12 +140,12 @@ public sealed class CarGalleryCamera : Behaviour
         {
             if (!overview && i != selected) continue;
             var car = cars[i];
-            var top = car.Model.Transform.Position + new Vector3(0f, car.Definition.Body.HeightM + 0.3f, 0f);
+            var top = car.Model.Transform.Position + new Vector3(0f, car.Definition.Body.HeightM + 0.15f, 0f);
             var s = cam.WorldToScreenPoint(top);
             if (s.Z < 0.5f || s.Z > LabelRangeM) continue;
-            float size = overview ? 16f : 22f;
+            float size = overview ? 15f : 20f;
             var box = g.MeasureText(labels[i], size, bold: true);
-            var rect = new Rect(s.X - box.X / 2f - 10f, s.Y - box.Y - 14f, box.X + 20f, box.Y + 10f);
+            var rect = new Rect(s.X - box.X / 2f - 10f, s.Y - box.Y - 10f, box.X + 20f, box.Y + 10f);
             g.FillRoundedRect(rect, 8f, i == selected ? new Color(0.95f, 0.55f, 0.1f, 0.9f) : new Color(0f, 0f, 0f, 0.55f));
             g.DrawText(labels[i], new Vector2(rect.X + 10f, rect.Y + 5f), size, Color.White, bold: true);
         }

@@ -11,8 +11,8 @@ namespace TenRivals.Scenes;
 /// <summary>
 /// The twenty cars on plinths in a showroom, in their factory paint, with their names and indices.
 /// The camera orbits the chosen car: Left/Right pick a car, Up/Down zoom, Space shows the whole
-/// showroom, N switches the lamps on, Tab shows the other side. The chosen car's wheels roll and
-/// its front wheels steer. Options: --car N (start on car N), --overview, --night, --angle DEG, --zoom K.
+/// showroom, C steps through the car's camera mounts, N switches the lamps on, B brakes. The chosen car's wheels roll and
+/// its front wheels steer. Options: --car N (start on car N), --overview, --night, --angle DEG, --zoom K, --mount 1..4.
 /// </summary>
 public static class CarGalleryScene
 {
@@ -45,7 +45,7 @@ public static class CarGalleryScene
         light.Color = night ? new Color(0.6f, 0.7f, 1f) : new Color(1f, 0.97f, 0.9f);
 
         var floor = new MeshBuilder();
-        floor.AddQuad(new Vector3(-80, 0, -80), new Vector3(80, 0, -80), new Vector3(80, 0, 80), new Vector3(-80, 0, 80), new Color(0.30f, 0.31f, 0.34f), Vector3.UnitY);
+        floor.AddQuad(new Vector3(-400, 0, -400), new Vector3(400, 0, -400), new Vector3(400, 0, 400), new Vector3(-400, 0, 400), new Color(0.30f, 0.31f, 0.34f), Vector3.UnitY);
         var plinths = new MeshBuilder();
         var cars = new GalleryCar[catalog.Count];
         for (int i = 0; i < catalog.Count; i++)
@@ -54,10 +54,13 @@ public static class CarGalleryScene
             var centre = SlotPosition(i);
             plinths.AddCylinder(centre + new Vector3(0f, PlinthHeight / 2f, 0f), Vector3.UnitY, PlinthRadius, PlinthHeight, 36, new Color(0.52f, 0.53f, 0.56f));
             var meshes = CarBodyGenerator.Generate(def);
-            var materials = CarModelBuilder.Materials.For(def);
-            var model = CarModelBuilder.Build(def, meshes, materials);
+            var model = CarModelBuilder.Build(def, meshes, CarModelBuilder.Materials.For(def));
             model.Transform.SetPositionAndRotation(centre + new Vector3(0f, PlinthHeight, 0f), Quat.Euler(0f, 150f, 0f));
-            cars[i] = new GalleryCar(def, model, meshes, materials, CarModelBuilder.FindWheels(model));
+            var lights = CarModelBuilder.AddLights(model, meshes);
+            var shadow = model.AddComponent<BlobShadow>();
+            shadow.Size = new Vector2(def.Body.WidthM + 0.35f, def.Body.LengthM + 0.4f);
+            shadow.GroundHeight = PlinthHeight;
+            cars[i] = new GalleryCar(def, model, meshes, lights, CarModelBuilder.FindWheels(model));
         }
         Solid("Showroom Floor", floor, Color.White);
         Solid("Plinths", plinths, Color.White);
@@ -73,6 +76,7 @@ public static class CarGalleryScene
         orbit.lampsOn = night;
         if (options.TryGetValue("car", out var c) && int.TryParse(c, NumberStyles.Integer, CultureInfo.InvariantCulture, out int car)) orbit.selected = Math.Clamp(car, 0, cars.Length - 1);
         if (options.TryGetValue("zoom", out var z) && float.TryParse(z, NumberStyles.Float, CultureInfo.InvariantCulture, out float zoom)) orbit.zoom = Math.Clamp(zoom, 0.3f, 3f);
+        if (options.TryGetValue("mount", out var mt) && int.TryParse(mt, NumberStyles.Integer, CultureInfo.InvariantCulture, out int mount)) orbit.mount = Math.Clamp(mount, 0, 4);
         if (options.TryGetValue("angle", out var a) && float.TryParse(a, NumberStyles.Float, CultureInfo.InvariantCulture, out float angle)) orbit.angleDeg = angle;
     }
 
@@ -92,4 +96,4 @@ public static class CarGalleryScene
 }
 
 /// <summary>One car of the gallery with the parts the camera animates.</summary>
-public sealed record GalleryCar(CarDefinition Definition, SceneObject Model, CarBodyMeshes Meshes, CarModelBuilder.Materials Materials, Transform?[] Wheels);
+public sealed record GalleryCar(CarDefinition Definition, SceneObject Model, CarBodyMeshes Meshes, CarLights Lights, Transform?[] Wheels);

@@ -8,8 +8,8 @@ using TenRivals.Content.CarTemplates;
 namespace TenRivals.Scenes;
 
 /// <summary>
-/// Runs the grid-test scene: a quarter of a second in, the player's car and then the AI cars go on
-/// the grid through placement; the chase camera takes the player's car; a moment later the
+/// Runs the grid-test scene: a quarter of a second in, the AI cars and then the player's car go on
+/// the grid through placement (the player at the back); the chase camera takes the player's car; a moment later the
 /// countdown starts. The AI cars are held where they stand.
 /// </summary>
 public sealed class GridTestDirector : Behaviour
@@ -46,8 +46,9 @@ public sealed class GridTestDirector : Behaviour
     {
         yield return Wait.Seconds(SpawnDelay);
         if (placement == null || settings == null) yield break;
-        SpawnPlayer();
+        // The AI cars first, so the player starts from the back with the field ahead in view.
         SpawnAI();
+        SpawnPlayer();
         var hud = SceneObject.AddComponent<GridTestHud>();
         hud.stats = stats;
         hud.player = Player;

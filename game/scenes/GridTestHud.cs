@@ -28,6 +28,7 @@ public sealed class GridTestHud : Behaviour
     static readonly Color Value = new(0.97f, 0.98f, 1f);
     static readonly Color Accent = new(1f, 0.8f, 0.18f);
     static readonly Color Warning = new(0.92f, 0.12f, 0.1f, 0.9f);
+    static readonly Color Shadow = new(0f, 0f, 0f, 0.55f);
 
     public QORAStatistics? stats;
     public QORACarControllerAI? player;
@@ -175,9 +176,12 @@ public sealed class GridTestHud : Behaviour
         g.DrawText(text, new Vector2(box.X + 28f, box.Y + 10f), WarningSize, Value, bold: true);
     }
 
+    /// <summary>Big text with a drop shadow, so it reads over sky and scenery alike.</summary>
     static void Centred(IDraw2D g, string text, Vector2 centre, float size, Color colour)
     {
         var s = g.MeasureText(text, size, bold: true);
-        g.DrawText(text, new Vector2(centre.X - s.X / 2f, centre.Y - s.Y / 2f), size, colour, bold: true);
+        var at = new Vector2(centre.X - s.X / 2f, centre.Y - s.Y / 2f);
+        g.DrawText(text, at + new Vector2(4f, 5f), size, Shadow, bold: true);
+        g.DrawText(text, at, size, colour, bold: true);
     }
 }

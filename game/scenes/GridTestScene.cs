@@ -48,6 +48,8 @@ public static class GridTestScene
         settings.driversNames = DriverNames(aiCars);
         settings.driverSettings = new[] { new DriversSettings { name = "Grid" } };
         settings.carShader = new[] { ShaderNames.CarPaint };
+        // Both paint colours, so a car shows the colour it is given rather than its factory shade.
+        settings.shaderColorPropertyName = new[] { CarPaint.ColorA, CarPaint.ColorB };
         settings.initialPreviewOnRace = false;
         settings.firstPlayerSettings.playerName = "You";
         new SceneObject("QORAManager").AddComponent<QORAManager>();

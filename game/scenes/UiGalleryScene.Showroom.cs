@@ -38,6 +38,9 @@ public static partial class UiGalleryScene
         }
     }
 
+    // The minimap's picture: the frame's shape at 1.5× its reference size, so it stays sharp on large windows.
+    const int MinimapWidthPx = 438, MinimapHeightPx = 258;
+
     static Showroom BuildShowroom(Scene scene, bool night)
     {
         var room = new Showroom { Scene = scene };
@@ -117,6 +120,7 @@ public static partial class UiGalleryScene
         mapCam.FieldOfView = 40f;
         mapCam.Depth = 1f;
         mapCam.ClearFlags = CameraClearFlags.SolidColor;
+        mapCam.TargetTexture = new RenderTexture(MinimapWidthPx, MinimapHeightPx) { Name = "minimap" };
         mapCam.BackgroundColor = new Color(0.1f, 0.12f, 0.16f);
         room.MinimapCamera = mapCam;
 
@@ -181,22 +185,6 @@ public static partial class UiGalleryScene
         part.Transform.LocalScale = scale;
         part.GetComponent<MeshRenderer>()!.SharedMaterial = material;
         return part;
-    }
-
-    /// <summary>Keeps a camera's viewport on a UI rectangle, so the view sits in its frame at any window size.</summary>
-    public sealed class ViewportFrame : Behaviour
-    {
-        public Camera? Camera;
-
-        protected override void LateUpdate()
-        {
-            var rt = GetComponent<RectTransform>();
-            var ui = UiSystem.Current;
-            if (Camera == null || rt == null || ui == null) return;
-            var r = rt.ScreenRect;
-            var screen = ui.ScreenSize;
-            Camera.Rect = new Rect(r.X / screen.X, r.Y / screen.Y, r.Width / screen.X, r.Height / screen.Y);
-        }
     }
 
     /// <summary>Resizes the window from "WIDTHxHEIGHT" (a test aid for checking layouts at other sizes).</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Platform.Core;
+using Platform.Rendering;
 using Platform.Tweening;
 using Platform.Ui;
 
@@ -42,8 +43,11 @@ public static partial class UiGalleryScene
         frame.Sprite = SpriteFactory.RoundedPanel(10, borderPx: 3);
         frame.RaycastTarget = false;
         frame.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(300, 180), new Vector2(0, 20));
-        var view = Ui.Create("Minimap View", frame.RectTransform).Stretch(4);
-        view.SceneObject.AddComponent<ViewportFrame>().Camera = showroom.MinimapCamera;
+        // The map camera draws into a render texture that a raw image shows inside the frame.
+        var view = Ui.Create<RawImage>("Minimap View", frame.RectTransform);
+        view.RectTransform.Stretch(4);
+        view.RaycastTarget = false;
+        if (showroom.MinimapCamera?.TargetTexture is { } map) view.Show(map);
         var caption = Ui.Create("Caption", frame.RectTransform);
         caption.AnchorMin = new Vector2(0, 1); caption.AnchorMax = new Vector2(1, 1); caption.Pivot = new Vector2(0.5f, 0);
         caption.SizeDelta = new Vector2(0, 24); caption.AnchoredPosition = new Vector2(0, 4);

@@ -15,6 +15,7 @@ public sealed partial class PhysicsWorld
     int queryMask;
     bool queryTriggers;
     JBody? queryIgnore;
+    bool queryStaticOnly;
     List<RaycastHit>? queryAll;
     JVector queryOrigin, queryDirection;
     DynamicTree.RayCastFilterPre rayPre = null!;
@@ -44,6 +45,7 @@ public sealed partial class PhysicsWorld
     {
         if (proxy is not RigidBodyShape shape || !owners.TryGetValue(shape, out var c)) return false;
         if (queryIgnore != null && shape.RigidBody == queryIgnore) return false;
+        if (queryStaticOnly && shape.RigidBody.MotionType != Jitter2.Dynamics.MotionType.Static) return false;
         if (c.IsTrigger && !queryTriggers) return false;
         return (queryMask & (1 << c.SceneObject.Layer)) != 0;
     }

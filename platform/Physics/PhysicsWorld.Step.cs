@@ -203,11 +203,46 @@ public sealed partial class PhysicsWorld
                     Log.Warning($"Rigid body of '{rb.Name}' left the world bounds and was stopped.");
                 }
             }
+            if (rb.ContinuousCollisionDetection && !rb.IsKinematic) StopAtWalls(rb, body);
             var rot = body.Orientation.ToQ();
             var t = rb.Transform;
             t.SetPositionAndRotation(body.Position.ToV() - Vector3.Transform(rb.builtCenterOfMass, rot), rot);
             rb.syncedVersion = t.Version;
         }
+    }
+
+    /// <summary>Steps shorter than this need no sweep: the contacts catch them, metres.</summary>
+    const float SweepMinTravel = 0.25f;
+    /// <summary>Gap left before a wall the sweep stopped at, metres.</summary>
+    const float SweepSkin = 0.02f;
+    /// <summary>The swept box is this much smaller than the body on each side, so resting contacts do not count as hits, metres.</summary>
+    const float SweepShrink = 0.08f;
+
+    /// <summary>
+    /// Against passing through: sweeps the body's box from where the step began to where it ended;
+    /// if a static collider lies between, the body is put back just before it, keeping its
+    /// velocity, so the next step's contact takes the impact as a real one.
+    /// </summary>
+    void StopAtWalls(RigidBody rb, Jitter2.Dynamics.RigidBody body)
+    {
+        var start = rb.goodPosition.ToV();
+        var end = body.Position.ToV();
+        var travel = end - start;
+        float length = travel.Length();
+        if (length < SweepMinTravel || rb.sweepHalfExtents == Vector3.Zero) return;
+        var dir = travel / length;
+        var orientation = body.Orientation;
+        var rot = orientation.ToQ();
+        var from = (start + Vector3.Transform(rb.sweepCenter, rot)).ToJ();
+        var half = Vector3.Max(rb.sweepHalfExtents - new Vector3(SweepShrink), new Vector3(0.05f)).ToJ();
+        var jdir = dir.ToJ();
+        BeginQuery(Physics.AllLayers, QueryTriggerInteraction.Ignore, body);
+        queryStaticOnly = true;
+        bool hit = world.DynamicTree.SweepCastBox(half, orientation, from, jdir, length, sweepPre, null, out _, out _, out _, out _, out float lambda);
+        queryStaticOnly = false;
+        // Touching at the start is the contacts' business; only a wall crossed during the step counts.
+        if (!hit || lambda <= 1e-4f) return;
+        body.Position = (start + dir * MathF.Max(0f, lambda - SweepSkin)).ToJ();
     }
 
     static bool IsFinite(Jitter2.Dynamics.RigidBody b)

@@ -355,11 +355,34 @@ public sealed partial class PhysicsWorld : IDisposable
 
         ApplyMaterial(body, material);
         rb.builtCenterOfMass = com;
+        MeasureLocalBox(rb);
         body.Position = (rbPos + Vector3.Transform(com, rbRot)).ToJ();
         body.Orientation = rbRot.ToJ();
         rb.syncedVersion = t.Version;
         rb.goodPosition = body.Position;
         rb.goodOrientation = body.Orientation;
+    }
+
+    /// <summary>The box round the body's solid shapes in its own frame, for the sweep against passing through walls.</summary>
+    static void MeasureLocalBox(RigidBody rb)
+    {
+        var identity = JQuaternion.Identity;
+        var zero = JVector.Zero;
+        bool any = false;
+        var box = new JBoundingBox();
+        for (int i = 0; i < rb.colliders.Count; i++)
+        {
+            var c = rb.colliders[i];
+            if (c.IsTrigger) continue;
+            for (int k = 0; k < c.shapes.Count; k++)
+            {
+                c.shapes[k].CalculateBoundingBox(identity, zero, out var b);
+                box = any ? JBoundingBox.CreateMerged(box, b) : b;
+                any = true;
+            }
+        }
+        rb.sweepCenter = any ? box.Center.ToV() : Vector3.Zero;
+        rb.sweepHalfExtents = any ? ((box.Max - box.Min) * 0.5f).ToV() : Vector3.Zero;
     }
 
     void UnregisterShapesKeepHost(Collider c, JBody body)

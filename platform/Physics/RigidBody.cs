@@ -31,6 +31,8 @@ public sealed class RigidBody : Behaviour
     internal Quaternion rotateTarget;
     internal bool kinematicArrive;
     internal int wheelCount;
+    /// <summary>Box round the solid shapes in the body's frame (about the centre of mass).</summary>
+    internal Vector3 sweepCenter, sweepHalfExtents;
     internal Vector3 arrivePosition;
     internal Quaternion arriveRotation;
     // Last good state for the non-finite guard.
@@ -70,6 +72,18 @@ public sealed class RigidBody : Behaviour
     }
 
     public RigidbodyConstraints Constraints { get; set; }
+
+    bool continuous;
+
+    /// <summary>
+    /// Sweeps the body's box along each step's motion so it cannot pass through a thin wall at
+    /// speed (one box cast per fast step; for fast bodies like cars).
+    /// </summary>
+    public bool ContinuousCollisionDetection
+    {
+        get => continuous;
+        set => continuous = value;
+    }
 
     /// <summary>Centre of mass in the object's local frame; computed from the colliders unless set.</summary>
     public Vector3 CenterOfMass

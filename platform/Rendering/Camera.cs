@@ -100,12 +100,15 @@ public sealed class Camera : Behaviour
         return null;
     }
 
-    /// <summary>The viewport in screen pixels.</summary>
+    /// <summary>Draws into this picture instead of the screen; null draws to the screen.</summary>
+    public RenderTexture? TargetTexture { get; set; }
+
+    /// <summary>The viewport in screen pixels (in the target's pixels when drawing into a render texture).</summary>
     public Rect PixelRect
     {
         get
         {
-            var size = Screen.Size;
+            var size = TargetTexture != null ? new Vector2(TargetTexture.Width, TargetTexture.Height) : Screen.Size;
             var r = Rect;
             float x0 = Mathf.Clamp01(r.X), y0 = Mathf.Clamp01(r.Y);
             float x1 = Mathf.Clamp01(r.X + r.Width), y1 = Mathf.Clamp01(r.Y + r.Height);

@@ -202,6 +202,7 @@ public sealed partial class RaylibRenderBackend
     internal unsafe uint TextureId(Texture2D? texture)
     {
         if (texture == null) return Rlgl.GetTextureIdDefault();
+        if (texture.RenderTarget != null) return TargetTextureId(texture.RenderTarget);
         if (texture.BackendHandle is GpuTexture gpu && gpu.Version == texture.Version) return gpu.Id;
         if (texture.BackendHandle is GpuTexture old) { Rlgl.UnloadTexture(old.Id); textures.Remove(old); }
         uint id;

@@ -31,7 +31,7 @@ public sealed partial class RaylibRenderBackend : IRenderBackend
     {
         lit = new RaylibShaderProgram(RaylibShaders.Vertex, RaylibShaders.LitFragment);
         unlit = new RaylibShaderProgram(RaylibShaders.Vertex, RaylibShaders.UnlitFragment);
-        if (!lit.Valid || !unlit.Valid) Log.Error("Surface shaders did not compile; 3D drawing falls back to flat colour");
+        if (!lit.Valid || !unlit.Valid) Log.Error("Surface shaders did not compile; meshes are not drawn");
         draw2D = new RaylibDraw2D(this);
     }
 
@@ -50,7 +50,7 @@ public sealed partial class RaylibRenderBackend : IRenderBackend
     {
         view = v;
         viewSerial++;
-        var screen = ScreenSize;
+        var screen = v.Target != null ? BeginTarget(v.Target) : ScreenSize;
         // Whole pixels, so the cleared area and the viewport are exactly the same rows and columns.
         int x0 = (int)MathF.Round(v.PixelRect.X), y0 = (int)MathF.Round(v.PixelRect.Y);
         int w = Math.Max(1, (int)MathF.Round(v.PixelRect.XMax) - x0), h = Math.Max(1, (int)MathF.Round(v.PixelRect.YMax) - y0);
@@ -79,6 +79,7 @@ public sealed partial class RaylibRenderBackend : IRenderBackend
         Rlgl.EnableDepthMask();
         Rlgl.DisableDepthTest();
         var screen = ScreenSize;
+        if (view?.Target != null) EndTarget();
         Rlgl.Viewport(0, 0, (int)screen.X, (int)screen.Y);
     }
 
@@ -226,6 +227,7 @@ public sealed partial class RaylibRenderBackend : IRenderBackend
     public void Dispose()
     {
         UnloadImageEffects();
+        UnloadTargets();
         UnloadAll();
         draw2D.Dispose();
         lit.Unload();

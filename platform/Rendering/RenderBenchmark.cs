@@ -1,7 +1,7 @@
-using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Platform.Core;
+using Platform.Tweening;
 
 namespace Platform.Rendering;
 
@@ -35,23 +35,11 @@ public static class RenderBenchmark
             host.LoadScene("bench-render");
             var camera = Camera.Main!.Transform;
             var rs = host.Engine.GetSystem<RenderSystem>()!;
-            for (int i = 0; i < warmup; i++) { Turn(camera, i); host.Step(); }
-            var times = new long[frames];
+            int frame = 0;
             long drawn = 0;
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            for (int i = 0; i < frames; i++)
-            {
-                Turn(camera, warmup + i);
-                long start = Stopwatch.GetTimestamp();
-                rs.Render();
-                times[i] = Stopwatch.GetTimestamp() - start;
-                drawn += rs.DrawCalls;
-            }
-            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-            Array.Sort(times);
-            double median = times[frames / 2] * 1e6 / Stopwatch.Frequency;
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"render: {renderers} renderers, {frames} frames: median {median:0.0} us per frame, {drawn / frames} drawn per frame, {(double)allocated / frames:0.##} bytes allocated per frame"));
+            for (int i = 0; i < warmup; i++) { Turn(camera, frame++); host.Step(); }
+            var result = BenchTimer.Measure(() => { Turn(camera, frame++); rs.Render(); drawn += rs.DrawCalls; }, 0, frames);
+            BenchTimer.Print("render", $"{renderers} renderers, {frames} frames, {drawn / frames} drawn per frame", result);
             return 0;
         }
         finally
@@ -81,6 +69,7 @@ public static class RenderBenchmark
 
     static void Turn(Transform camera, int frame) => camera.EulerAngles = new Vector3(20f, frame * 0.5f % 360f, 0f);
 
+    // A value that is not a whole number reads as -1, which the caller rejects.
     static int Option(IReadOnlyDictionary<string, string> options, string key, int fallback) =>
         options.TryGetValue(key, out var text) ? (int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int v) ? v : -1) : fallback;
 }

@@ -13,6 +13,7 @@ public sealed partial class RenderSystem
         var px = camera.PixelRect;
         var camPos = camera.Transform.Position;
         view.Camera = camera;
+        view.Target = camera.TargetTexture;
         view.PixelRect = px;
         view.ClearFlags = camera.ClearFlags;
         view.ClearColor = camera.BackgroundColor;

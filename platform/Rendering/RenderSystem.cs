@@ -115,13 +115,20 @@ public sealed partial class RenderSystem : EngineSystem
     }
 
     // Insertion sort keeps cameras of equal depth in creation order; there are only a few.
+    // Cameras drawing into render textures go first, so the screen's cameras and UI show this frame's picture.
+    static bool DrawsAfter(Camera a, Camera b)
+    {
+        bool aScreen = a.TargetTexture == null, bScreen = b.TargetTexture == null;
+        return aScreen != bScreen ? aScreen : a.Depth > b.Depth;
+    }
+
     void SortCameras()
     {
         for (int i = 1; i < cameras.Count; i++)
         {
             var c = cameras[i];
             int j = i - 1;
-            while (j >= 0 && cameras[j].Depth > c.Depth) { cameras[j + 1] = cameras[j]; j--; }
+            while (j >= 0 && DrawsAfter(cameras[j], c)) { cameras[j + 1] = cameras[j]; j--; }
             cameras[j + 1] = c;
         }
     }

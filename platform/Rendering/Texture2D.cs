@@ -19,6 +19,8 @@ public sealed class Texture2D
     public string Name { get; set; } = "";
     /// <summary>Backend data (the uploaded texture); owned by the backend.</summary>
     public object? BackendHandle { get; set; }
+    /// <summary>Set when this texture stands for what a camera drew into a render texture.</summary>
+    public RenderTexture? RenderTarget { get; internal set; }
 
     public Texture2D(int width, int height)
     {

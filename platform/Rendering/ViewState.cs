@@ -10,6 +10,8 @@ namespace Platform.Rendering;
 public sealed class ViewState
 {
     public Camera Camera = null!;
+    /// <summary>The off-screen picture this view draws into, or null for the screen.</summary>
+    public RenderTexture? Target;
     /// <summary>Viewport in screen pixels (y down).</summary>
     public Rect PixelRect;
     public CameraClearFlags ClearFlags;

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using Platform.Core;
 using Platform.Input;
 using Raylib_cs;
@@ -15,14 +16,13 @@ public static class WindowHost
     /// <summary>Exit code when no window can be opened or a screenshot cannot be written.</summary>
     public const int FailureExitCode = 1;
 
-    const string NoWindowMessage = "error: cannot open a window: no display (run under xvfb-run, or use --headless)";
+    const string NoWindowMessage = "error: cannot open a window: no X display can be reached (run under xvfb-run, or use --headless)";
 
     /// <summary>Runs until closed; returns the process exit code.</summary>
     public static int Run(WindowSettings settings)
     {
         bool scripted = settings.Frames > 0 || settings.Seconds > 0f;
-        // The window library crashes rather than failing when Linux has no display at all.
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        if (OperatingSystem.IsLinux() && !DisplayReachable())
         {
             Console.Error.WriteLine(NoWindowMessage);
             return FailureExitCode;
@@ -57,6 +57,25 @@ public static class WindowHost
             Raylib.CloseWindow();
         }
         return exitCode;
+    }
+
+    // The window library crashes rather than failing when it cannot reach an X display, so the
+    // display is tried first.
+    [DllImport("libX11.so.6")] static extern IntPtr XOpenDisplay(IntPtr name);
+    [DllImport("libX11.so.6")] static extern int XCloseDisplay(IntPtr display);
+
+    static bool DisplayReachable()
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return false;
+        try
+        {
+            var display = XOpenDisplay(IntPtr.Zero);
+            if (display == IntPtr.Zero) return false;
+            XCloseDisplay(display);
+            return true;
+        }
+        catch (DllNotFoundException) { return false; }
+        catch (EntryPointNotFoundException) { return false; }
     }
 
     static int Loop(EngineHost host, RenderSystem render, WindowSettings settings)

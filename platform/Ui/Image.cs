@@ -234,11 +234,14 @@ public sealed class Image : Graphic
         float width = MathF.Max(0.01f, m.GetFloat(UiMaterial.ShineWidthProperty)) * dest.Width;
         var color = m.GetColor(UiMaterial.ShineColorProperty);
         color = color with { A = color.A * DrawColor.A };
-        // The band leans by its own height, so it sweeps from fully left to fully right of the image.
-        float travel = dest.Width + dest.Height + width * 2f;
-        float x = dest.X - dest.Height - width + travel * location;
-        draw.PushClip(dest);
-        draw.DrawLine(new Vector2(x, dest.YMax), new Vector2(x + dest.Height, dest.Y), width, color);
+        // The band sweeps from fully left of the image to fully right of it.
+        float x = dest.X - width + (dest.Width + width) * location;
+        var band = Rect.MinMax(MathF.Max(x, dest.X), dest.Y, MathF.Min(x + width, dest.XMax), dest.YMax);
+        if (band.Width <= 0f) return;
+        draw.PushClip(band);
+        // On a sprite the light falls on the picture only, not on its clear parts.
+        if (Sprite != null) draw.DrawTexture(Sprite.SilhouetteTexture(), Sprite.Region, dest, color);
+        else draw.FillRect(dest, color);
         draw.PopClip();
     }
 }

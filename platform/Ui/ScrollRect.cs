@@ -49,11 +49,29 @@ public sealed class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEn
 
     RectTransform? View => Viewport ?? SceneObject.GetComponent<RectTransform>();
 
-    protected internal override void Start()
+    [NotCloned] Scrollbar? boundH, boundV;
+    [NotCloned] Action<float>? onHorizontalBar, onVerticalBar;
+
+    /// <summary>Listens to the scroll bars set now (they may be set or swapped after the view started).</summary>
+    void BindScrollbars()
     {
-        if (HorizontalScrollbar != null) HorizontalScrollbar.OnValueChanged.AddListener(v => { if (!syncing) SetNormalized(0, v); });
-        if (VerticalScrollbar != null) VerticalScrollbar.OnValueChanged.AddListener(v => { if (!syncing) SetNormalized(1, v); });
+        if (!ReferenceEquals(HorizontalScrollbar, boundH))
+        {
+            onHorizontalBar ??= v => { if (!syncing) SetNormalized(0, v); };
+            boundH?.OnValueChanged.RemoveListener(onHorizontalBar);
+            HorizontalScrollbar?.OnValueChanged.AddListener(onHorizontalBar);
+            boundH = HorizontalScrollbar;
+        }
+        if (!ReferenceEquals(VerticalScrollbar, boundV))
+        {
+            onVerticalBar ??= v => { if (!syncing) SetNormalized(1, v); };
+            boundV?.OnValueChanged.RemoveListener(onVerticalBar);
+            VerticalScrollbar?.OnValueChanged.AddListener(onVerticalBar);
+            boundV = VerticalScrollbar;
+        }
     }
+
+    protected internal override void Start() => BindScrollbars();
 
     [NotCloned] bool syncing;
 
@@ -249,5 +267,8 @@ public sealed class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEn
         else velocity = Vector2.Zero;
         if (move != Vector2.Zero) MoveContent(move);
         else if (offset == Vector2.Zero) elasticVelocity = Vector2.Zero;
+        // Content may have grown or shrunk (rows added): keep the bars' handles true to it.
+        BindScrollbars();
+        if (HorizontalScrollbar != null || VerticalScrollbar != null) SyncScrollbars();
     }
 }

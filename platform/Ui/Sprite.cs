@@ -30,7 +30,19 @@ public sealed class Sprite
     /// <summary>Width over height.</summary>
     public float Aspect => Region.Height > 0f ? Region.Width / Region.Height : 1f;
 
-    [NotCloned] Texture2D? grey;
+    [NotCloned] Texture2D? grey, silhouette;
+
+    /// <summary>White in the sprite's shape (its alpha kept), made once: lets a highlight fall on the picture only.</summary>
+    internal Texture2D SilhouetteTexture()
+    {
+        if (silhouette != null) return silhouette;
+        var src = Texture;
+        var t = new Texture2D(src.Width, src.Height) { Name = src.Name + " (silhouette)", Smooth = src.Smooth };
+        var from = src.Pixels; var to = t.Pixels;
+        for (int i = 0; i < from.Length; i += 4) { to[i] = to[i + 1] = to[i + 2] = 255; to[i + 3] = from[i + 3]; }
+        t.Apply();
+        return silhouette = t;
+    }
 
     /// <summary>A grey-scale copy of the texture, made once on first use.</summary>
     internal Texture2D GreyTexture()

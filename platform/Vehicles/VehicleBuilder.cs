@@ -39,6 +39,7 @@ public static class VehicleBuilder
         rb.CenterOfMass = new Vector3(0f, -0.05f, 0.05f);
         rb.InertiaTensor = new Vector3(1900f, 2300f, 700f);
         rb.AngularDrag = 0.1f;
+        rb.ContinuousCollisionDetection = true;
         var controller = car.AddComponent<VehicleController>();
 
         AddWheel(controller, car, "Wheel FL", new Vector3(-HalfTrack, MountHeight, FrontAxleZ), steering: true, powered: false, withModels);

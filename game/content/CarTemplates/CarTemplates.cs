@@ -1,14 +1,15 @@
 using Platform.Core;
+using TenRivals.Content.Cars;
 
 namespace TenRivals.Content.CarTemplates;
 
 /// <summary>
 /// The twenty car templates of the game in the resource store, "Cars/Car0" to "Cars/Car19";
-/// index = car index everywhere. Each is built on first load.
+/// index = car index everywhere, in the order of the car catalog. Each is built on first load.
 /// </summary>
 public static class CarTemplates
 {
-    public const int Count = 20;
+    public const int Count = CarCatalog.CarCount;
     public const string Folder = "Cars";
 
     static readonly object gate = new();
@@ -23,10 +24,11 @@ public static class CarTemplates
         lock (gate)
         {
             if (registered) return;
+            var catalog = CarCatalog.LoadDefault();
             for (int i = 0; i < Count; i++)
             {
-                int index = i;
-                Resources.Register(PathOf(index), () => CarTemplateFactory.Create(index, Count));
+                var car = catalog[i];
+                Resources.Register(PathOf(i), () => CarTemplateFactory.Create(car, Count));
             }
             registered = true;
         }

@@ -38,6 +38,7 @@ public static partial class CarBodyGenerator
         MirroredBox(trim, new Vector3(bw + 0.1f, by + 0.12f, mirrorZ), new Vector3(0.13f, 0.1f, 0.07f), Quaternion.Identity, BlackPlastic);
         MirroredBox(trim, new Vector3(bw + 0.025f, by + 0.09f, mirrorZ), new Vector3(0.1f, 0.03f, 0.05f), Quaternion.Identity, BlackPlastic);
         if (!f.OpenTop) DoorHandles(s, trim);
+        DoorSeams(s, trim);
 
         if (f.MudFlaps)
             foreach (float a in s.Axles)
@@ -96,6 +97,37 @@ public static partial class CarBodyGenerator
             // On the side between waist and shoulder, just under the shoulder.
             var p = Vector3.Lerp(c[4], c[5], 0.55f);
             MirroredBox(trim, p, new Vector3(0.03f, 0.03f, 0.14f), Quaternion.Identity, BlackPlastic);
+        }
+    }
+
+    /// <summary>Thin dark seams down the sides at the doors' edges, following the side's profile.</summary>
+    static void DoorSeams(CarShape s, MeshBuilder trim)
+    {
+        const float Seam = 0.012f, Lift = 0.003f; // seam width and how far it stands off the paint, m
+        float len = s.CabinFrontZ - s.CabinRearZ;
+        float clearFront = s.FrontAxleZ - s.ArchRadius * 1.2f, clearRear = s.RearAxleZ + s.ArchRadius * 1.2f;
+        Span<float> edges = stackalloc float[3];
+        int count = 0;
+        edges[count++] = MathF.Min(s.CabinFrontZ, clearFront);
+        if (s.F.Doors == 4) edges[count++] = s.CabinRearZ + len * 0.5f;
+        edges[count++] = MathF.Max(s.CabinRearZ + len * (s.F.Doors == 4 ? 0.12f : 0.3f), clearRear);
+        Span<Vector3> c = stackalloc Vector3[HalfCorners];
+        for (int i = 0; i < count; i++)
+        {
+            float z = edges[i];
+            if (z > clearFront + 1e-3f || z < clearRear - 1e-3f || z < s.CabinRearZ - 0.05f) continue;
+            HalfSection(s, At(s, z, null), c);
+            // Sill corner up the side to the shoulder.
+            for (int k = 3; k < 5; k++)
+            {
+                var a = c[k]; var b = c[k + 1];
+                var side = b - a;
+                var n = Vector3.Normalize(new Vector3(side.Y, -side.X, 0f));
+                var off = n * Lift;
+                var dz = new Vector3(0f, 0f, Seam);
+                trim.AddQuad(a + off, b + off, b + off + dz, a + off + dz, DarkGrille, n);
+                trim.AddQuad(CarShape.Mirror(a + off), CarShape.Mirror(b + off), CarShape.Mirror(b + off + dz), CarShape.Mirror(a + off + dz), DarkGrille, CarShape.Mirror(n));
+            }
         }
     }
 

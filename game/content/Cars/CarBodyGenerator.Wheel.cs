@@ -8,17 +8,28 @@ public static partial class CarBodyGenerator
 {
     /// <summary>Facets round a tyre.</summary>
     const int TyreSides = 16;
-    /// <summary>Spokes of a rim.</summary>
-    const int Spokes = 5;
     static readonly Color Rubber = new(0.1f, 0.1f, 0.11f);
     static readonly Color RimDark = new(0.2f, 0.2f, 0.22f);
-    static readonly Color RimSilver = new(0.74f, 0.75f, 0.78f);
+
+    /// <summary>A rim design: spoke count and width (share of the radius) and the rim's colour.</summary>
+    readonly record struct WheelLook(int Spokes, float SpokeWidth, Color Rim)
+    {
+        public static WheelLook For(CarBodyStyle style) => style switch
+        {
+            CarBodyStyle.Rally => new(6, 0.12f, new Color(0.92f, 0.92f, 0.9f)),
+            CarBodyStyle.Sports or CarBodyStyle.Hyper => new(10, 0.06f, new Color(0.3f, 0.31f, 0.33f)),
+            CarBodyStyle.Muscle => new(5, 0.2f, new Color(0.86f, 0.87f, 0.9f)),
+            CarBodyStyle.Pickup or CarBodyStyle.Estate => new(6, 0.16f, new Color(0.62f, 0.63f, 0.65f)),
+            CarBodyStyle.GrandTourer or CarBodyStyle.Coupe => new(7, 0.1f, new Color(0.8f, 0.8f, 0.82f)),
+            _ => new(5, 0.13f, new Color(0.74f, 0.75f, 0.78f)),
+        };
+    }
 
     /// <summary>
     /// A tyre with rounded shoulders round a recessed rim with spokes, built the same on both
     /// faces, axle along x, centred on the origin.
     /// </summary>
-    static MeshBuilder BuildWheel(CarProportions p)
+    static MeshBuilder BuildWheel(CarProportions p, WheelLook look)
     {
         var b = new MeshBuilder();
         float r = p.WheelRadiusM, w = p.WheelWidthM / 2f;
@@ -31,21 +42,21 @@ public static partial class CarBodyGenerator
         b.AddLathe(Vector3.Zero, Vector3.UnitX, tyre, TyreSides, Rubber);
         Span<Vector2> lipRight = stackalloc Vector2[] { new(w, rim), new(w - recess, rim) };
         Span<Vector2> lipLeft = stackalloc Vector2[] { new(-w + recess, rim), new(-w, rim) };
-        b.AddLathe(Vector3.Zero, Vector3.UnitX, lipRight, TyreSides, RimSilver);
-        b.AddLathe(Vector3.Zero, Vector3.UnitX, lipLeft, TyreSides, RimSilver);
+        b.AddLathe(Vector3.Zero, Vector3.UnitX, lipRight, TyreSides, look.Rim);
+        b.AddLathe(Vector3.Zero, Vector3.UnitX, lipLeft, TyreSides, look.Rim);
         for (int side = -1; side <= 1; side += 2)
         {
             var axis = Vector3.UnitX * side;
             float face = side * (w - recess);
             b.AddDisc(new Vector3(face, 0f, 0f), axis, rim, TyreSides, RimDark);
-            b.AddCylinder(new Vector3(face + side * 0.012f, 0f, 0f), Vector3.UnitX, r * 0.16f, 0.024f, 8, RimSilver);
+            b.AddCylinder(new Vector3(face + side * 0.012f, 0f, 0f), Vector3.UnitX, r * 0.16f, 0.024f, 8, look.Rim);
             float spokeLen = rim - r * 0.12f;
-            for (int k = 0; k < Spokes; k++)
+            for (int k = 0; k < look.Spokes; k++)
             {
-                float angle = 360f / Spokes * k;
+                float angle = 360f / look.Spokes * k;
                 var rot = Quat.AngleAxis(angle, Vector3.UnitX);
                 var centre = Vector3.Transform(new Vector3(face + side * 0.006f, r * 0.12f + spokeLen / 2f, 0f), rot);
-                b.AddBox(centre, new Vector3(0.016f, spokeLen, r * 0.13f), rot, RimSilver);
+                b.AddBox(centre, new Vector3(0.016f, spokeLen, r * look.SpokeWidth), rot, look.Rim);
             }
         }
         return b;

@@ -48,7 +48,7 @@ public static partial class CarBodyGenerator
             Trim = parts.Trim.ToMesh(name + " Trim"),
             HeadLights = parts.Head.ToMesh(name + " Head Lights"),
             TailLights = parts.Tail.ToMesh(name + " Tail Lights"),
-            Wheel = BuildWheel(car.Body).ToMesh(name + " Wheel"),
+            Wheel = BuildWheel(car.Body, WheelLook.For(car.Style)).ToMesh(name + " Wheel"),
             Mounts = Mounts(shape, lamps, tips),
         };
     }

@@ -20,7 +20,7 @@ public static class CarModelBuilder
     {
         /// <summary>Fresh materials with the car's factory paint.</summary>
         public static Materials For(CarDefinition car) =>
-            new(CarMaterials.Paint(car), CarMaterials.Glass(), CarMaterials.Trim(), CarMaterials.HeadLamp(), CarMaterials.TailLamp());
+            new(CarMaterials.Paint(car), CarMaterials.Glass(), CarMaterials.Trim(), CarMaterials.Lamp("Head Lamps"), CarMaterials.Lamp("Tail Lamps"));
     }
 
     /// <summary>Builds the model of <paramref name="car"/> under <paramref name="parent"/> (or in the active scene).</summary>
@@ -47,6 +47,21 @@ public static class CarModelBuilder
         o.AddComponent<MeshFilter>().Mesh = mesh;
         o.AddComponent<MeshRenderer>().SharedMaterial = material;
         return o;
+    }
+
+    /// <summary>
+    /// Adds <see cref="CarLights"/> to a built model: the lamp renderers glow and two beams start at
+    /// the head lamps. Call before the model wakes (in a scene builder, or on an inactive object).
+    /// </summary>
+    public static CarLights AddLights(SceneObject model, CarBodyMeshes meshes)
+    {
+        var lights = model.AddComponent<CarLights>();
+        var head = model.Transform.Find(HeadLightsName)?.SceneObject.GetComponent<MeshRenderer>();
+        var tail = model.Transform.Find(TailLightsName)?.SceneObject.GetComponent<MeshRenderer>();
+        lights.HeadlightRenderers = head != null ? new Renderer[] { head } : Array.Empty<Renderer>();
+        lights.TailLightRenderers = tail != null ? new Renderer[] { tail } : Array.Empty<Renderer>();
+        lights.BeamOffsets = new[] { meshes.Mounts.HeadLightLeft, meshes.Mounts.HeadLightRight };
+        return lights;
     }
 
     /// <summary>The wheel models of a built car, in <see cref="WheelNames"/> order (missing ones are none).</summary>

@@ -29,20 +29,26 @@ public class CarGallerySceneTests
             Assert.Equal(cars[i].Name, model.Name);
             var body = model.Transform.Find(CarModelBuilder.BodyName)!.SceneObject.GetComponent<MeshRenderer>()!;
             Assert.Equal(ShaderNames.CarPaint, body.SharedMaterial!.Shader);
-            Assert.Equal(cars[i].PaintMain, body.SharedMaterial.GetColor(CarMaterials.ColorA));
-            Assert.Equal(cars[i].PaintShade, body.SharedMaterial.GetColor(CarMaterials.ColorB));
+            Assert.Equal(cars[i].PaintMain, body.SharedMaterial.GetColor(CarPaint.ColorA));
+            Assert.Equal(cars[i].PaintShade, body.SharedMaterial.GetColor(CarPaint.ColorB));
             Assert.All(camera.cars[i].Wheels, w => Assert.NotNull(w));
         }
 
         var front = camera.cars[19].Wheels[0]!;
         var rear = camera.cars[19].Wheels[2]!;
-        var before = front.LocalRotation;
+        var start = front.LocalRotation;
         host.Step(20);
-        Assert.NotEqual(before, front.LocalRotation);
+        Assert.NotEqual(start, front.LocalRotation);
         // Rolling turns the wheel about its axle only; steering turns the front wheels about y.
         var axle = System.Numerics.Vector3.Transform(System.Numerics.Vector3.UnitX, rear.LocalRotation);
         Assert.Equal(1f, axle.X, 1e-4f);
         var steered = System.Numerics.Vector3.Transform(System.Numerics.Vector3.UnitX, front.LocalRotation);
         Assert.Equal(0f, steered.Y, 1e-4f);
+
+        // Orbiting, rolling and steering allocate nothing frame by frame.
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.Step(100);
+        long perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / 100;
+        Assert.True(perFrame < 64, $"the gallery allocates {perFrame} bytes a frame");
     }
 }

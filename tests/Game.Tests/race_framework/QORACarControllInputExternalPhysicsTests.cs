@@ -185,6 +185,8 @@ public class QORACarControllInputExternalPhysicsTests : IDisposable
         Scene();
         var car = Spawn(human: false);
         QORAStatistics.canRace = true;
+        // The AI's race-start step writes the start inputs in the first frame of the race.
+        test.Step();
         car.Hub._inputTorque = 0.6f;
         car.Hub.targetGearExtarnelPhysics = gear;
         test.Step(3);
@@ -219,6 +221,8 @@ public class QORACarControllInputExternalPhysicsTests : IDisposable
         Scene();
         var car = Spawn(human: true, c => { c.Hub.auto1 = brake; c.Hub.auto2 = steer; c.Hub.auto3 = throttle; });
         QORAStatistics.canRace = true;
+        // The AI's race-start step writes the start inputs in the first frame of the race.
+        test.Step();
         car.Hub._inputTorque = 0.9f;
         car.Hub._brake = 0.4f;
         car.Hub.inputSteer = -0.5f;
@@ -227,6 +231,24 @@ public class QORACarControllInputExternalPhysicsTests : IDisposable
         Assert.Equal(throttle ? 0.9f : 0f, car.Controller.Throttle);
         Assert.Equal(brake ? 0.4f : 0f, car.Controller.Brake);
         Assert.Equal(steer ? -0.5f : 0f, car.Controller.Steer);
+    }
+
+    [Fact]
+    public void AnAssistSwitchedOnLaterHandsItsChannelToTheAIAndOffHandsItBack()
+    {
+        Scene();
+        var car = Spawn(human: true);
+        QORAStatistics.canRace = true;
+        test.Step(3);
+        Assert.False(car.Controller.ExternalControl);
+        car.Hub.auto3 = true;
+        car.Hub._inputTorque = 0.7f;
+        test.Step(3);
+        Assert.True(car.Controller.ExternalControl, "the throttle assist should take effect when it comes on");
+        Assert.Equal(0.7f, car.Controller.Throttle);
+        car.Hub.auto3 = false;
+        test.Step(3);
+        Assert.False(car.Controller.ExternalControl, "the player drives again once the assist is off");
     }
 
     [Fact]

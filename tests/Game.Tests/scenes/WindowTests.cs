@@ -4,14 +4,15 @@ using Xunit.Abstractions;
 namespace Game.Tests.Scenes;
 
 /// <summary>
-/// Runs the game in a real window (under Xvfb when there is no display) and checks its
-/// screenshot. Without any X server the test fails when CI=true and passes quietly otherwise.
+/// Runs the game in a real window (on a private Xvfb server when there is no display) and checks
+/// its screenshot. Without any X server the test fails when CI=true and passes quietly otherwise.
 /// </summary>
 public class WindowTests(ITestOutputHelper output)
 {
     const int Frames = 30;
     const int WindowWidth = 1280, WindowHeight = 720;
     static readonly TimeSpan Timeout = TimeSpan.FromSeconds(120);
+    const string Screen = "1920x1080x24";
 
     [Fact]
     public void StartSceneRendersAWindowSizedPictureThatIsNotBlank()
@@ -43,49 +44,59 @@ public class WindowTests(ITestOutputHelper output)
     /// <summary>The screenshot of a scene (scene 0 when null), or null when no X server can be had outside CI.</summary>
     PngImage? Shoot(string? scene)
     {
+        // A display that goes away under the game (a busy machine, another server's clean-up) is
+        // retried once on a fresh server; a second failure is real.
+        for (int attempt = 1; ; attempt++)
+        {
+            var image = TryShoot(scene, out bool displayLost);
+            if (!displayLost || attempt == 2) return image;
+            output.WriteLine("the X display was lost; trying once more");
+        }
+    }
+
+    PngImage? TryShoot(string? scene, out bool displayLost)
+    {
+        displayLost = false;
         var dir = Path.Combine(Path.GetTempPath(), "tr-window-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
+        XServer? server = null;
         try
         {
-            var png = Path.Combine(dir, "shot.png");
-            var psi = GameProcess(png, Path.Combine(dir, "data"), scene);
-            if (psi == null)
+            string? display = Environment.GetEnvironmentVariable("DISPLAY");
+            if (string.IsNullOrEmpty(display))
             {
-                const string why = "no X display and no xvfb-run: the window test needs one of them";
-                Assert.False(Environment.GetEnvironmentVariable("CI") == "true", why);
-                output.WriteLine("skipped: " + why);
-                return null;
+                server = XServer.Start(Screen);
+                if (server == null)
+                {
+                    const string why = "no X display and no Xvfb: the window test needs one of them";
+                    Assert.False(Environment.GetEnvironmentVariable("CI") == "true", why);
+                    output.WriteLine("skipped: " + why);
+                    return null;
+                }
+                display = server.Display;
             }
-            var (code, log) = Run(psi);
+            var png = Path.Combine(dir, "shot.png");
+            var (code, log) = Run(GameProcess(png, Path.Combine(dir, "data"), scene, display));
+            if (code != 0 && server != null && log.Contains("display", StringComparison.OrdinalIgnoreCase)) { displayLost = true; return null; }
             Assert.True(code == 0, $"the game exited with {code}:\n{log}");
             Assert.True(File.Exists(png), $"no screenshot was written:\n{log}");
             return PngImage.Read(png);
         }
         finally
         {
+            server?.Dispose();
             try { Directory.Delete(dir, true); } catch (IOException) { }
         }
     }
 
-    static ProcessStartInfo? GameProcess(string png, string dataDir, string? scene)
+    static ProcessStartInfo GameProcess(string png, string dataDir, string? scene, string display)
     {
         string dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
-        string game = Path.Combine(AppContext.BaseDirectory, "ten-rivals.dll");
-        string[] gameArgs = { game, "--screenshot", png, "--frames", Frames.ToString(), "--data-dir", dataDir };
-        ProcessStartInfo psi;
-        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            psi = new ProcessStartInfo(dotnet);
-        }
-        else
-        {
-            var xvfbRun = FindOnPath("xvfb-run");
-            if (xvfbRun == null) return null;
-            psi = new ProcessStartInfo(xvfbRun);
-            foreach (var a in new[] { "-a", "-s", "-screen 0 1920x1080x24", dotnet }) psi.ArgumentList.Add(a);
-        }
-        foreach (var a in gameArgs) psi.ArgumentList.Add(a);
+        var psi = new ProcessStartInfo(dotnet);
+        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "ten-rivals.dll"));
+        foreach (var a in new[] { "--screenshot", png, "--frames", Frames.ToString(), "--data-dir", dataDir }) psi.ArgumentList.Add(a);
         if (scene != null) { psi.ArgumentList.Add("--scene"); psi.ArgumentList.Add(scene); }
+        psi.Environment["DISPLAY"] = display;
         psi.RedirectStandardOutput = true;
         psi.RedirectStandardError = true;
         psi.RedirectStandardInput = true;
@@ -104,15 +115,5 @@ public class WindowTests(ITestOutputHelper output)
             return (-1, $"timed out after {Timeout.TotalSeconds} s");
         }
         return (p.ExitCode, stdout.Result + stderr.Result);
-    }
-
-    static string? FindOnPath(string name)
-    {
-        foreach (var d in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':', StringSplitOptions.RemoveEmptyEntries))
-        {
-            var f = Path.Combine(d, name);
-            if (File.Exists(f)) return f;
-        }
-        return null;
     }
 }

@@ -129,6 +129,21 @@ public class RigidBodyTests : PhysicsFixture
         Assert.True(rb.Transform.Position.Y > -60f, "it should not keep falling");
     }
 
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void ContinuousDetectionStopsAFastBoxAtAThinWall(bool continuous, bool passesThrough)
+    {
+        StaticBox("wall", new Vector3(0, 0, 20), new Vector3(10, 10, 0.2f));
+        var rb = DynamicBox("bullet", Vector3.Zero, new Vector3(0.5f, 0.5f, 0.5f));
+        rb.UseGravity = false;
+        rb.ContinuousCollisionDetection = continuous;
+        Host.Step();
+        rb.Velocity = new Vector3(0, 0, 80f);
+        Seconds(1f);
+        Assert.Equal(passesThrough, rb.Transform.Position.Z > 20f);
+    }
+
     [Fact]
     public void CenterOfMassFollowsColliderOffset()
     {

@@ -135,6 +135,41 @@ public class EffectsTests : IDisposable
         Assert.Equal(new Color(0.1f, 0.1f, 0.1f), RenderSettings.Current!.ReflectionColor);
     }
 
+    sealed class RecordingDraw : IDraw2D
+    {
+        public Rect LastSource;
+        public Vector2 ScreenSize => new(1280, 720);
+        public void FillRect(Rect rect, Color color) { }
+        public void FillRoundedRect(Rect rect, float radiusPx, Color color) { }
+        public void DrawRectOutline(Rect rect, float thicknessPx, Color color) { }
+        public void DrawLine(Vector2 from, Vector2 to, float thicknessPx, Color color) { }
+        public void FillCircle(Vector2 center, float radiusPx, Color color) { }
+        public void DrawTexture(Texture2D texture, Rect source, Rect dest, Color tint, float rotationDeg = 0f) => LastSource = source;
+        public void DrawText(string text, Vector2 position, float sizePx, Color color, bool bold = false) { }
+        public Vector2 MeasureText(string text, float sizePx, bool bold = false) => new(text.Length * sizePx * 0.5f, sizePx);
+        public void PushClip(Rect rect) { }
+        public void PopClip() { }
+    }
+
+    [Fact]
+    public void CameraDrawingIntoARenderTextureUsesItsSizeAndARawImageShowsItUpright()
+    {
+        var map = new RenderTexture(400, 200);
+        var cam = new SceneObject("map cam").AddComponent<Camera>();
+        cam.TargetTexture = map;
+        cam.Rect = new Rect(0, 0, 0.5f, 1f);
+        Assert.Equal(new Rect(0, 0, 200, 200), cam.PixelRect);
+        Assert.Same(map, map.Texture.RenderTarget);
+
+        var canvas = Platform.Ui.Ui.CreateCanvas("c");
+        var raw = Platform.Ui.Ui.Create<Platform.Ui.RawImage>("map", canvas.RectTransform);
+        raw.Show(map);
+        host.Step(1);
+        var draw = new RecordingDraw();
+        host.Engine.GetSystem<Platform.Ui.UiSystem>()!.DrawAll(draw);
+        Assert.Equal(new Rect(0, 1, 1, -1), draw.LastSource);
+    }
+
     [Fact]
     public void BlobShadowFollowsOnTheGroundAndCarLightsSwitch()
     {

@@ -104,6 +104,19 @@ public class WidgetTests : UiFixture
     }
 
     [Fact]
+    public void ScrollbarFollowsTheContentAndMovesIt()
+    {
+        var (scroll, content) = MakeScrollView(ScrollMovement.Clamped);
+        var bar = UiKit.Create<Scrollbar>("bar", UiSys.Canvases[0].RectTransform);
+        scroll.VerticalScrollbar = bar;
+        Host.Step(2);
+        Assert.Equal(0.2f, bar.Size, 3);   // 200 of 1000 units shown
+        Assert.Equal(1f, bar.Value, 3);    // at the top
+        bar.Value = 0f;
+        Assert.Equal(800f, content.AnchoredPosition.Y, 1);
+    }
+
+    [Fact]
     public void TogglesFlipAndReport()
     {
         var canvas = UiKit.CreateCanvas("c");
