@@ -17,6 +17,8 @@ public sealed class GalleryController : Behaviour
     public Image? ShineIcon, BarFill, Gauge;
     public ColorPicker? Picker;
     public UiGalleryScene.Showroom? Showroom;
+    public Platform.Audio.AudioMixer? Mixer;
+    public Platform.Audio.AudioSource? Clicks;
     public string? WindowSize;
     bool pointerWasOver = true;
 
@@ -47,6 +49,17 @@ public sealed class GalleryController : Behaviour
             PointerLabel.Text = over ? "The pointer is over the UI." : "The pointer is over the 3D view.";
         }
     }
+
+    /// <summary>The click of any gallery button, on the effects group.</summary>
+    public static void Click()
+    {
+        var gallery = Scene.FindFirst<GalleryController>();
+        gallery?.Clicks?.PlayOneShot(gallery.Clicks.Clip, 0.8f);
+    }
+
+    /// <summary>Music level 0..1 set on the mixer in decibels (silent at 0).</summary>
+    public void SetMusicVolume(float level) =>
+        Mixer?.SetFloat("MusicVolume", Platform.Audio.AudioMixer.GainToDecibels(level));
 
     /// <summary>The play button's reaction: a punch of its own.</summary>
     public void Pulse() => CoinIcon?.Transform.PunchScale(new Vector3(0.3f), 0.4f);

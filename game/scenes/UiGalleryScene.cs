@@ -1,6 +1,6 @@
 using System.Numerics;
 using Platform.Core;
-using Platform.Rendering;
+using Platform.Audio;
 using Platform.Tweening;
 using Platform.Ui;
 
@@ -28,6 +28,7 @@ public static partial class UiGalleryScene
         var root = canvas.RectTransform;
         var controller = canvas.SceneObject.AddComponent<GalleryController>();
         controller.Showroom = showroom;
+        BuildSound(canvas, controller);
         if (scene.Engine.Options.TryGetValue("window-size", out var size)) controller.WindowSize = size;
 
         BuildTopBar(root, controller, night);
@@ -52,6 +53,27 @@ public static partial class UiGalleryScene
         caption.AnchorMin = new Vector2(0, 1); caption.AnchorMax = new Vector2(1, 1); caption.Pivot = new Vector2(0.5f, 0);
         caption.SizeDelta = new Vector2(0, 24); caption.AnchoredPosition = new Vector2(0, 4);
         Text(caption, "MINIMAP", 14, TextAnchor.LowerCenter, Color.White, bold: true).OutlineWidth = 1f;
+    }
+
+    /// <summary>A mixer with music and effects groups, a music loop, and a click for every button.</summary>
+    static void BuildSound(Canvas canvas, GalleryController controller)
+    {
+        var mixer = new AudioMixer("Gallery Mixer");
+        var music = mixer.AddGroup("Music");
+        var fx = mixer.AddGroup("Fx");
+        mixer.ExposeVolume("MusicVolume", music);
+        mixer.ExposeVolume("FxVolume", fx);
+        controller.Mixer = mixer;
+        var musicSource = canvas.SceneObject.AddComponent<AudioSource>();
+        musicSource.Clip = SynthesizedClips.Get(SynthesizedClips.MenuMusic);
+        musicSource.Loop = true;
+        musicSource.PlayOnAwake = true;
+        musicSource.Volume = 0.5f;
+        musicSource.OutputAudioMixerGroup = music;
+        var clicks = new SceneObject("Clicks", canvas.Transform).AddComponent<AudioSource>();
+        clicks.Clip = SynthesizedClips.Get(SynthesizedClips.UiClick);
+        clicks.OutputAudioMixerGroup = fx;
+        controller.Clicks = clicks;
     }
 
     static Image Panel(string name, RectTransform parent, Color color, int radius = 14)
@@ -93,6 +115,7 @@ public static partial class UiGalleryScene
         var image = Panel(text, parent, color, 12);
         image.RectTransform.Place(anchor, size, offset);
         var button = image.SceneObject.AddComponent<Button>();
+        button.OnClick.AddListener(GalleryController.Click);
         var label = Text(image.RectTransform, text, 18, TextAnchor.MiddleCenter, Color.White, bold: true);
         label.Wrap = false;
         return button;
@@ -182,7 +205,7 @@ public static partial class UiGalleryScene
         var valueArea = Ui.Create("Value", sliderArea);
         valueArea.Place(new Vector2(1, 0.5f), new Vector2(90, 30), Vector2.Zero);
         var valueLabel = Text(valueArea, "", 18, TextAnchor.MiddleRight, Color.White, bold: true);
-        slider.OnValueChanged.AddListener(v => valueLabel.Text = "Volume " + (int)v);
+        slider.OnValueChanged.AddListener(v => { valueLabel.Text = "Volume " + (int)v; controller.SetMusicVolume(v / 10f); });
         slider.Value = 7;
 
         // A horizontal scroll bar.
@@ -244,10 +267,10 @@ public static partial class UiGalleryScene
         gauge.Type = ImageType.Filled; gauge.FillMethod = FillMethod.Radial360; gauge.FillOrigin = 2;
         controller.Gauge = gauge;
 
-        var hint = Section(rt, "Pointer over UI", 500, 46);
+        var hint = Section(rt, "Pointer over UI", 500, 44);
         controller.PointerLabel = Text(hint, "", 16, TextAnchor.UpperLeft, TextDim);
 
-        var effects = Section(rt, "Image effects", 546, 62);
+        var effects = Section(rt, "Image effects", 552, 58);
         MakeButton(effects, "GREY", new Color(0.45f, 0.47f, 0.52f), new Vector2(0, 0.5f), new Vector2(112, 36), Vector2.Zero).OnClick.AddListener(controller.ToggleGrey);
         MakeButton(effects, "NITRO", Color.FromHex("#8C5BD6"), new Vector2(0, 0.5f), new Vector2(112, 36), new Vector2(124, 0)).OnClick.AddListener(controller.Nitro);
     }
