@@ -46,7 +46,7 @@ public static class AiRaceScene
         settings.numberOfAiCars = aiCars;
         settings.driversNames = new string[aiCars];
         for (int i = 0; i < aiCars; i++) settings.driversNames[i] = AiRaceDirector.DriverName(i);
-        settings.driverSettings = new[] { new DriversSettings { name = "Race" } };
+        settings.driverSettings = new[] { RoadCarDriver() };
         settings.carShader = new[] { ShaderNames.CarPaint };
         settings.initialPreviewOnRace = false;
         settings.firstPlayerSettings.playerName = "You";
@@ -74,6 +74,20 @@ public static class AiRaceScene
         }
         return director;
     }
+
+    /// <summary>
+    /// A driver for the garage's road cars: corner speeds the tyres can carry (the racing
+    /// package's own defaults assume slick-tyred racers with half as much grip again).
+    /// </summary>
+    public static DriversSettings RoadCarDriver() => new()
+    {
+        name = "Road",
+        CorneringSpeedFactorMin = RoadCornering, CorneringSpeedFactorMax = RoadCornering,
+        AggressivenessOnBrakeMin = 1.15f, AggressivenessOnBrakeMax = 1.25f,
+    };
+
+    /// <summary>Cornering factor of equal road-car drivers.</summary>
+    public static float RoadCornering = 1.0f;
 
     static int Int(IReadOnlyDictionary<string, string> options, string key, int fallback) =>
         options.TryGetValue(key, out var text) && int.TryParse(text, out int n) ? n : fallback;
