@@ -121,6 +121,7 @@ public partial class QORACarControllerAI
             SetPitsStopSettings();
 
             var tracker = NavigateTWaypoints;
+            tracker?.EnsureFirstFrame();
             var line = QORAWPManager.waypoints;
             int s = tracker?.currentWaypointS ?? 0;
             if ((uint)s < (uint)line.Count && line[s].Exists()) offTrackOffsetX = line[s].InverseTransformPoint(Transform.Position).X;

@@ -26,6 +26,7 @@ public partial class QORANavigateTWaypoints
         myTransform = Transform;
         carControllerAI = GetComponent<QORACarControllerAI>();
         carInputs = GetComponent<QORACarControllInput>();
+        body = GetComponent<RigidBody>();
         manager = QORAManager.Instance;
         var track = QORAWPManager.Instance;
         if (!currentWaypointTransform.Exists())
@@ -324,7 +325,7 @@ public partial class QORANavigateTWaypoints
         if ((carInputs?.carSpeed ?? 0f) <= HeadingSpeed) direction = myTransform!.Forward;
         else
         {
-            var v = GetComponent<RigidBody>()?.Velocity ?? Vector3.Zero;
+            var v = body.Exists() ? body!.Velocity : Vector3.Zero;
             float length = v.Length();
             direction = length > NoVelocity ? v / length : Vector3.Zero;
         }

@@ -77,6 +77,7 @@ public partial class QORANavigateTWaypoints : Behaviour
     Transform? myTransform;
     QORACarControllerAI? carControllerAI;
     QORACarControllInput? carInputs;
+    Platform.Physics.RigidBody? body;
     QORAManager? manager;
     bool firstFrameDone;
 

@@ -248,13 +248,31 @@ public partial class QORACarCamera
         cam.LookAt(at, Vector3.UnitY);
     }
 
-    /// <summary>The racing-line waypoint nearest the followed car, searched near the last one found; none without a line or a car.</summary>
+    /// <summary>
+    /// The followed car's current racing-line waypoint: its tracker's line (the pit lane while it
+    /// is in the pits) at its current segment; a car without a tracker line takes the track's
+    /// waypoint nearest to it. None without a car or a line.
+    /// </summary>
     Transform? FollowedWaypoint()
     {
         var hub = FollowedHub();
+        if (hub == null) return null;
+        var ai = hub.GetComponent<QORA.AI.QORACarControllerAI>();
+        var tracker = ai?.NavigateTWaypoints;
+        var line = tracker == null ? null : tracker.onPits ? ai!.waypointsPits : tracker.waypoints;
+        if (line != null && line.Count > 0)
+        {
+            var wp = line[Math.Clamp(tracker!.currentWaypointS, 0, line.Count - 1)];
+            if (wp.Exists()) return wp;
+        }
+        return NearestTrackWaypoint(hub.Transform.Position);
+    }
+
+    /// <summary>The track's racing-line waypoint nearest <paramref name="p"/>, searched near the last one found.</summary>
+    Transform? NearestTrackWaypoint(Vector3 p)
+    {
         var line = QORAWPManager.waypoints;
-        if (hub == null || line == null || line.Count == 0) return null;
-        var p = hub.Transform.Position;
+        if (line == null || line.Count == 0) return null;
         int n = line.Count;
         bool full = (uint)followedWaypoint >= (uint)n;
         int from = full ? 0 : followedWaypoint - WaypointSearchWindow;

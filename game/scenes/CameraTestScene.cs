@@ -63,6 +63,10 @@ public static class CameraTestScene
         race.distance = 16f;
         race.rotationDamping = 2.5f;
         race.heightDamping = 2f;
+        // Television zoom: long lens on a car far from its pole, wider as it passes.
+        race.zoomFactorMin = 10;
+        race.zoomFactorMax = 40;
+        race.zoomingDistance = 120;
         if (options.TryGetValue("follow", out var f) && int.TryParse(f, out int follow) && (uint)follow < (uint)Drivers.Length)
             race.target = GameObjectOfCar(follow)?.Transform;
         if (options.ContainsKey("roadside")) race.Schedule(race.ActivateRoadCamera, 0.1f);
@@ -115,6 +119,10 @@ public static class CameraTestScene
         Part(car, new Vector3(0f, 0.6f, 0f), new Vector3(1.9f, 0.7f, 4.3f), Paint[index]);
         Part(car, new Vector3(0f, 1.2f, -0.3f), new Vector3(1.6f, 0.55f, 2.1f), new Color(0.12f, 0.14f, 0.18f));
         Part(car, new Vector3(0f, 1.0f, -2.1f), new Vector3(1.9f, 0.12f, 0.35f), Dim(Paint[index]));
+        // Dashboard and pillars, seen from the cockpit view inside the cabin.
+        Part(car, new Vector3(0f, 1.0f, 0.55f), new Vector3(1.5f, 0.12f, 0.25f), new Color(0.08f, 0.08f, 0.1f));
+        Part(car, new Vector3(-0.78f, 1.2f, 0.62f), new Vector3(0.08f, 0.55f, 0.08f), new Color(0.08f, 0.08f, 0.1f));
+        Part(car, new Vector3(0.78f, 1.2f, 0.62f), new Vector3(0.08f, 0.55f, 0.08f), new Color(0.08f, 0.08f, 0.1f));
 
         Mount(car, "Chase", new Vector3(0f, 1.6f, -6.5f), distance: 6.5f, height: 1.6f, heightDamping: 4f, rotationDamping: 4f);
         Mount(car, "ExteriorViewFar", new Vector3(0f, 3f, -11f), distance: 11f, height: 3.2f, heightDamping: 3f, rotationDamping: 3f);
@@ -123,7 +131,7 @@ public static class CameraTestScene
         side.sidesDamping = 6f;
         side.fieldOfView = 55;
         Mount(car, "Bonnet", new Vector3(0f, 1.3f, 1.4f), 0f, 0f, 0f, 0f).fieldOfView = 62;
-        Mount(car, "Cockpit", new Vector3(-0.35f, 1.35f, -0.5f), 0f, 0f, 0f, 0f).fieldOfView = 68;
+        Mount(car, "Cockpit", new Vector3(-0.35f, 1.38f, -0.35f), 0f, 0f, 0f, 0f).fieldOfView = 68;
     }
 
     static Color Dim(Color c) => new(c.R * 0.6f, c.G * 0.6f, c.B * 0.6f);

@@ -3,6 +3,8 @@ using Platform.Core;
 using Platform.Vehicles;
 using QORA.AI;
 using QORA.Game;
+using Platform.Rendering;
+using TenRivals.Content.Cars;
 using TenRivals.Content.CarTemplates;
 
 namespace TenRivals.Scenes;
@@ -27,6 +29,9 @@ public sealed class GridTestDirector : Behaviour
         new(0.7f, 0.05f, 0.25f), new(0.6f, 0.85f, 0.2f), new(0.85f, 0.55f, 0.65f),
     };
 
+    /// <summary>Glow of lit head and tail lamps (bright, added after lighting).</summary>
+    static readonly Color HeadGlow = new(1.6f, 1.55f, 1.3f), TailGlow = new(1.4f, 0.08f, 0.06f);
+
     public QORAPlaceCars? placement;
     public QORAStatistics? stats;
     public QORALevelLoadVariables? settings;
@@ -34,6 +39,8 @@ public sealed class GridTestDirector : Behaviour
     public int aiCars;
     public int playerCar = DefaultPlayerCar;
     public string title = "";
+    /// <summary>Night race: every car's lamps glow.</summary>
+    public bool night;
 
     /// <summary>The player's car once placed.</summary>
     public QORACarControllerAI? Player { get; private set; }
@@ -49,12 +56,31 @@ public sealed class GridTestDirector : Behaviour
         // The AI cars first, so the player starts from the back with the field ahead in view.
         SpawnAI();
         SpawnPlayer();
+        if (night) LightLamps();
         var hud = SceneObject.AddComponent<GridTestHud>();
         hud.stats = stats;
         hud.player = Player;
         hud.title = title;
         yield return Wait.Seconds(CountdownDelay);
         stats?.StartTheRace();
+    }
+
+    static void LightLamps()
+    {
+        var cars = QORAManager.Instance?.OpponentsVar;
+        if (cars == null) return;
+        foreach (var car in cars)
+        {
+            if (!car.Exists()) continue;
+            Light(car, CarModelBuilder.HeadLightsName, HeadGlow);
+            Light(car, CarModelBuilder.TailLightsName, TailGlow);
+        }
+    }
+
+    static void Light(QORACarControllerAI car, string part, Color glow)
+    {
+        var lamp = car.Transform.Find("Model/" + part)?.SceneObject.GetComponent<MeshRenderer>();
+        lamp?.Material?.SetColor(Material.EmissionProperty, glow);
     }
 
     void SpawnPlayer()

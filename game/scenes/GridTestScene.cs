@@ -72,6 +72,7 @@ public static class GridTestScene
         director.aiCars = aiCars;
         director.playerCar = Math.Clamp(Int(options, "car", GridTestDirector.DefaultPlayerCar), 0, CarTemplates.Count - 1);
         director.title = $"{id.Type} layout {id.Layout}";
+        director.night = mode == TrackMode.Night;
     }
 
     static string[] DriverNames(int count)

@@ -127,6 +127,8 @@ public sealed class Label : Graphic
     {
         lines.Clear();
         lineWidths.Clear();
+        // One paragraph (the usual HUD text) is laid out without cutting the string.
+        if (text.IndexOf('\n') < 0) { BreakParagraph(measurer, text, widthPx, px); return; }
         int start = 0;
         while (start <= text.Length)
         {
@@ -140,10 +142,11 @@ public sealed class Label : Graphic
 
     void BreakParagraph(IDraw2D measurer, string paragraph, float widthPx, float px)
     {
-        if (!Wrap || paragraph.Length == 0 || measurer.MeasureText(paragraph, px, Bold).X <= widthPx)
+        float whole = measurer.MeasureText(paragraph, px, Bold).X;
+        if (!Wrap || paragraph.Length == 0 || whole <= widthPx)
         {
             lines.Add(paragraph);
-            lineWidths.Add(measurer.MeasureText(paragraph, px, Bold).X);
+            lineWidths.Add(whole);
             return;
         }
         var words = paragraph.Split(' ');

@@ -236,7 +236,7 @@ public sealed partial class VehicleController : Behaviour
             float band = top / count;
             int wanted = Math.Clamp((int)(MathF.Max(0f, kmh) / band) + 1, 1, count);
             if (wanted > gear && shiftTimer <= 0f) ChangeGear(gear + 1);
-            else if (wanted < gear - 0 && kmh < (gear - 1) * band * 0.9f) ChangeGear(gear - 1);
+            else if (wanted < gear && shiftTimer <= 0f && kmh < (gear - 1) * band * 0.9f) ChangeGear(gear - 1);
         }
         float bandTop = gear >= 1 ? top / count * gear : ReverseTopSpeedKmh;
         float ratio = MathF.Abs(kmh) / MathF.Max(1f, bandTop);

@@ -10,6 +10,8 @@ public static partial class CarBodyGenerator
     const int HalfCorners = 8;
     /// <summary>Corners of the closed cross-section loop (the two centre corners are shared).</summary>
     const int LoopCorners = 2 * HalfCorners - 2;
+    /// <summary>Shell quads bent less than this stay one facet, which keeps curved panels calm, degrees.</summary>
+    const float ShellFacetBendDeg = 22f;
     /// <summary>Segments of each wheel arch's half circle.</summary>
     const int ArchSegments = 8;
 
@@ -32,7 +34,7 @@ public static partial class CarBodyGenerator
                 var a = l0[k]; var b = l0[k1]; var c = l1[k1]; var d = l1[k];
                 var n = Newell(a, b, c, d);
                 if (n.LengthSquared() < 1e-14f) continue;
-                body.AddPatch(a, b, c, d, IsUnderside(k) ? Underside : PaintBase, n);
+                body.AddPatch(a, b, c, d, IsUnderside(k) ? Underside : PaintBase, n, ShellFacetBendDeg);
             }
         }
         body.AddPolygon(loops[0], PaintBase, -Vector3.UnitZ);

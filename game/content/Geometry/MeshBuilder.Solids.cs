@@ -29,11 +29,12 @@ public sealed partial class MeshBuilder
     }
 
     /// <summary>
-    /// A quad that may be twisted or have merged corners: planar quads stay one face, twisted ones
-    /// become two flat triangles, slivers are dropped. The corners run round the quad and
+    /// A quad that may be twisted or have merged corners: quads that bend less than
+    /// <paramref name="maxBendDeg"/> stay one flat face, more twisted ones become two flat
+    /// triangles, slivers are dropped. The corners run round the quad and
     /// <paramref name="outward"/> picks the side that faces out.
     /// </summary>
-    public void AddPatch(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Color color, Vector3 outward)
+    public void AddPatch(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Color color, Vector3 outward, float maxBendDeg = 1.8f)
     {
         float abc = Vector3.Cross(b - a, c - a).Length() * 0.5f;
         float acd = Vector3.Cross(c - a, d - a).Length() * 0.5f;
@@ -48,8 +49,7 @@ public sealed partial class MeshBuilder
         }
         var n1 = abc >= MinFaceArea ? Vector3.Normalize(Vector3.Cross(b - a, c - a)) : Vector3.Zero;
         var n2 = acd >= MinFaceArea ? Vector3.Normalize(Vector3.Cross(c - a, d - a)) : Vector3.Zero;
-        const float PlanarCos = 0.9995f; // about 1.8°: closer than this reads as one flat face
-        if (n1 != Vector3.Zero && n2 != Vector3.Zero && Vector3.Dot(n1, n2) > PlanarCos) { AddQuad(a, b, c, d, color, outward); return; }
+        if (n1 != Vector3.Zero && n2 != Vector3.Zero && Vector3.Dot(n1, n2) > MathF.Cos(maxBendDeg * MathF.PI / 180f)) { AddQuad(a, b, c, d, color, outward); return; }
         if (abc >= MinFaceArea) AddFlatTriangle(a, b, c, color, outward);
         if (acd >= MinFaceArea) AddFlatTriangle(a, c, d, color, outward);
     }

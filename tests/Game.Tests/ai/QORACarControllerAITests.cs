@@ -264,4 +264,31 @@ public class QORACarControllerAITests
         car.NavigateTWaypoints!.currentWaypointS = half;
         Assert.Equal(half / (float)QORAWPManager.waypoints.Count, car.GetLapCompletionPercentage());
     }
+
+    [Fact]
+    public void FirstFrameMeasuresTheCarAndItsLane()
+    {
+        QORACarControllerAI car = null!;
+        using var race = new TrackRace(QORAManager.RaceModes.Circuit, r =>
+        {
+            car = TrackRace.Car("car", 0f, onLine: false);
+            var box = car.SceneObject.AddComponent<BoxCollider>();
+            box.Size = new System.Numerics.Vector3(1.8f, 1.3f, 4.4f);
+            box.Center = new System.Numerics.Vector3(0f, 0.65f, 0.2f);
+            // Three metres right of waypoint 40 and just short of it, turned a little: the lane is measured in the waypoint's frame.
+            var t = r.Track.WaypointManager.waypointsSerialized[40];
+            car.Transform.SetPositionAndRotation(t.Position + t.Right * 3f - t.Forward, t.Rotation * Quat.AngleAxis(20f, System.Numerics.Vector3.UnitY));
+        });
+        race.Seconds(0.1f);
+
+        Assert.Equal(4.4f, car.CarDepth, 3);
+        Assert.Equal(1.8f, car.CarWidth, 3);
+        Assert.Equal(1.3f, car.CarHeight, 3);
+        var centre = car.GetCenter()!;
+        Assert.Equal("Center", centre.Name);
+        Assert.Same(car.Transform, centre.Parent);
+        Assert.Equal(0.2f, centre.LocalPosition.Z, 3);
+        Assert.Equal(40, car.NavigateTWaypoints!.currentWaypointS);
+        Assert.Equal(3f, car.offTrackOffsetX, 2);
+    }
 }

@@ -383,4 +383,36 @@ public class QORACarCameraTests
         Assert.Same(cars[1], QORAStatistics.CurrentCar);
         Assert.Equal(1, cam.targetIndex);
     }
+
+    [Fact]
+    public void CCyclesTheViewsThenTheRoadsideViewAndTheBracketsChangeTheCar()
+    {
+        using var race = new RaceTestHost();
+        QORACarCamera? cam = null;
+        QORACarControllerAI[] cars = new QORACarControllerAI[2];
+        race.Load(_ =>
+        {
+            RaceTestHost.RaceObjects();
+            cars[0] = Car("car0", Vector3.Zero, "Chase", "Bonnet!");
+            cars[1] = Car("car1", new Vector3(0, 0, 10), "Chase", "Bonnet!");
+            new SceneObject("pole", new SceneObject(QORACarCamera.RoadCameraContainerName).Transform).Transform.Position = new Vector3(9f, 3f, 0f);
+            cam = Camera();
+        });
+        race.Step(3);
+        var keys = race.Host.Engine.GetSystem<InputSystem>()!.Scripted!;
+        var shown = new List<string>();
+        for (int i = 0; i < 4; i++)
+        {
+            keys.Tap(Key.C);
+            race.Step();
+            shown.Add(cam!.CurrentViewName);
+        }
+        Assert.Equal(new[] { "Bonnet", "Roadside", "Chase", "Bonnet" }, shown);
+        keys.Tap(Key.RightBracket);
+        race.Step();
+        Assert.Same(cars[1], QORAStatistics.CurrentCar);
+        keys.Tap(Key.LeftBracket);
+        race.Step();
+        Assert.Same(cars[0], QORAStatistics.CurrentCar);
+    }
 }

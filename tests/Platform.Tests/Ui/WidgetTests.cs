@@ -209,6 +209,24 @@ public class WidgetTests : UiFixture
         Assert.Equal(60f, label.RenderedSizePx); // a short word takes the largest size the box's height allows
     }
 
+    [Fact]
+    public void ChangingOneLineTextEachFrameAllocatesNothingInTheLayout()
+    {
+        var canvas = UiKit.CreateCanvas("c");
+        var label = UiKit.CreateLabel("timer", canvas.RectTransform, "", 24);
+        var texts = new[] { "01:23.45", "01:23.46", "01:23.47" };
+        label.Text = texts[0];
+        label.Layout(UiSys.Measurer, 300, 40, 1f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 300; i++)
+        {
+            label.Text = texts[i % 3];
+            label.Layout(UiSys.Measurer, 300, 40, 1f);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Single(label.Lines);
+    }
+
     [Theory]
     [InlineData(FillMethod.Radial360, 0, true, 0.25f, 0.1f, 0.5f, true)]   // left of centre: a quarter turn clockwise from the bottom
     [InlineData(FillMethod.Radial360, 0, true, 0.2f, 0.1f, 0.5f, false)]

@@ -120,6 +120,30 @@ public class VehicleControllerTests : PhysicsFixture
     }
 
     [Fact]
+    public void GearOperations()
+    {
+        var car = FlatCar();
+        car.ShiftToGear(-1);
+        Assert.Equal(-1, car.CurrentGear);
+        car.ShiftToGear(99);
+        Assert.Equal(car.GearCount, car.CurrentGear);
+        car.ShiftToGear(1);
+        car.Throttle = 1f;
+        Seconds(0.5f);
+        float before = car.SpeedKmh;
+        car.ChangeGear(2);
+        Assert.Equal(2, car.CurrentGear);
+        Seconds(0.1f);
+        float duringShift = car.SpeedKmh - before;
+        // The automatic box may take its own gear back first; then it pulls again.
+        Seconds(0.4f);
+        before = car.SpeedKmh;
+        Seconds(0.3f);
+        float afterShift = (car.SpeedKmh - before) / 3f;
+        Assert.True(duringShift < 0.5f && afterShift > 1f, $"drive pauses while the gear changes ({duringShift:F2} km/h in 0.1 s, then {afterShift:F2} per 0.1 s)");
+    }
+
+    [Fact]
     public void DisabledControlHoldsTheCar()
     {
         var car = FlatCar();
