@@ -49,6 +49,9 @@ public class QORACarControllInputExternalPhysicsTests : IDisposable
         };
         car.Hub.carPilot = human;
         car.AI.rollingStart = false;
+        // The hub and bridge are tested on their own: a driving AI would write its outputs over
+        // the values each test puts into the hub.
+        car.AI.Enabled = false;
         configure?.Invoke(car);
         return car;
     }
