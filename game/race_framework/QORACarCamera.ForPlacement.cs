@@ -27,9 +27,17 @@ public partial class QORACarCamera
     public bool RemoveOpponent(QORACarControllInput Opp)
     {
         var followed = FollowedHub();
-        bool removed = potentialTarget.Remove(Opp);
+        int removedRow = potentialTarget.IndexOf(Opp);
+        bool removed = removedRow >= 0;
+        if (removed) potentialTarget.RemoveAt(removedRow);
         BuildViewGrid();
-        if (!target.Exists() || ReferenceEquals(followed, Opp)) changeTarget();
+        if (!target.Exists() || ReferenceEquals(followed, Opp))
+        {
+            // The car that took the removed one's row is the next one.
+            int n = potentialTarget.Count;
+            if (n > 0) targetIndex = (Math.Max(removedRow, 0) + n - 1) % n;
+            changeTarget();
+        }
         else if (followed != null)
         {
             int row = potentialTarget.IndexOf(followed);

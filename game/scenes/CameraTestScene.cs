@@ -63,6 +63,7 @@ public static class CameraTestScene
         race.distance = 16f;
         race.rotationDamping = 2.5f;
         race.heightDamping = 2f;
+        race.activateDampingSpeed = true;
         // Television zoom: long lens on a car far from its pole, wider as it passes.
         race.zoomFactorMin = 10;
         race.zoomFactorMax = 40;

@@ -15,13 +15,14 @@ public abstract class Collider : Behaviour
     PhysicsMaterial? material;
 
     // World side, owned by PhysicsWorld.
-    internal PhysicsWorld? world;
-    internal int id;
-    internal RigidBody? host;
-    internal Jitter2.Dynamics.RigidBody? staticBody;
-    internal readonly List<RigidBodyShape> shapes = new();
-    internal int syncedVersion = -1;
-    internal Vector3 syncedScale;
+    // World-side state: a copy made by Instantiate starts without it and registers itself.
+    [NotCloned] internal PhysicsWorld? world;
+    [NotCloned] internal int id;
+    [NotCloned] internal RigidBody? host;
+    [NotCloned] internal Jitter2.Dynamics.RigidBody? staticBody;
+    [NotCloned] internal readonly List<RigidBodyShape> shapes = new();
+    [NotCloned] internal int syncedVersion = -1;
+    [NotCloned] internal Vector3 syncedScale;
 
     /// <summary>A trigger reports enter, stay and exit but does not collide.</summary>
     public bool IsTrigger

@@ -18,13 +18,14 @@ public sealed class RigidBody : Behaviour
     Vector3 velocity, angularVelocity;
     bool warnedBadValue;
 
-    internal PhysicsWorld? world;
-    internal JBody? body;
-    internal readonly List<Collider> colliders = new();
+    // World-side state: a copy made by Instantiate starts without it and registers itself.
+    [NotCloned] internal PhysicsWorld? world;
+    [NotCloned] internal JBody? body;
+    [NotCloned] internal readonly List<Collider> colliders = new();
     /// <summary>Centre of mass in the object's frame (no scale), as last built.</summary>
     internal Vector3 builtCenterOfMass;
-    internal int syncedVersion = -1;
-    internal bool shapesDirty = true;
+    [NotCloned] internal int syncedVersion = -1;
+    [NotCloned] internal bool shapesDirty = true;
     internal Vector3 pendingForce, pendingTorque;
     internal bool hasMoveTarget, hasRotateTarget;
     internal Vector3 moveTarget;

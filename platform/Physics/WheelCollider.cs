@@ -29,14 +29,14 @@ public sealed class WheelCollider : Behaviour
 
     float radius = 0.35f, suspensionDistance = 0.3f, mass = 20f;
 
-    RigidBody? body;
-    PhysicsWorld? world;
+    [NotCloned] RigidBody? body;
+    [NotCloned] PhysicsWorld? world;
     bool grounded;
     WheelHit hit;
     float travel, lastCompression = -1f;
     float angularVelocity, spinAngleDeg;
     float sprungShare = 0.25f;
-    Jitter2.Dynamics.RigidBody? pendingBody, pendingOther;
+    [NotCloned] Jitter2.Dynamics.RigidBody? pendingBody, pendingOther;
     JVector pendingImpulse, pendingAt, pendingOtherAt;
 
     /// <summary>Number of wheels on the same body, counted by the world each step.</summary>

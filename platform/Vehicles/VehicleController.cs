@@ -110,9 +110,9 @@ public sealed partial class VehicleController : Behaviour
     // ---- state ----
 
     readonly List<VehicleWheel> wheels = new();
-    WheelCollider? frontLeft, frontRight, rearLeft, rearRight;
-    bool axlesFound;
-    RigidBody? body;
+    [NotCloned] WheelCollider? frontLeft, frontRight, rearLeft, rearRight;
+    [NotCloned] bool axlesFound;
+    [NotCloned] RigidBody? body;
     float steerSmoothed;
     int gear = 1;
     float shiftTimer;

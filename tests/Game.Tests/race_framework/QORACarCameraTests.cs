@@ -415,4 +415,57 @@ public class QORACarCameraTests
         race.Step();
         Assert.Same(cars[0], QORAStatistics.CurrentCar);
     }
+
+    [Fact]
+    public void AFixedViewTakesTheMountsPoseAndFieldOfViewAndASideViewSettlesAtItsOffset()
+    {
+        using var race = new RaceTestHost();
+        QORACarCamera? cam = null;
+        QORACarControllerAI? car = null;
+        race.Load(_ =>
+        {
+            RaceTestHost.RaceObjects();
+            car = Car("car", new Vector3(3f, 0f, 7f), "Bonnet!", "Side!");
+            car.Transform.Rotation = Quat.Euler(0f, 90f, 0f);
+            var side = car.Transform.Find("Side")!.GetComponent<QORACameraPosition>()!;
+            side.distanceSides = new Vector3(5f, 1.5f, 2f);
+            side.sidesDamping = 5f;
+            cam = Camera();
+        });
+        race.Step(3);
+        var bonnet = car!.Transform.Find("Bonnet")!;
+        Assert.Equal(bonnet.Position, cam!.Transform.Position);
+        Assert.True(Quat.Angle(bonnet.Rotation, cam.Transform.Rotation) < 0.01f);
+        Assert.Equal(bonnet.GetComponent<QORACameraPosition>()!.fieldOfView, cam.GetComponent<Camera>()!.FieldOfView);
+
+        cam.changeView();
+        race.Seconds(3f);
+        var mount = car.Transform.Find("Side")!;
+        var offset = mount.InverseTransformPoint(cam.Transform.Position);
+        Assert.True(Vector3.Distance(new Vector3(5f, 1.5f, 2f), offset) < 0.2f, $"the side camera should settle at its offset in the car's axes, is at {offset}");
+    }
+
+    [Fact]
+    public void RemovingTheFollowedCarFollowsTheNextAndRemovingAnotherKeepsTheFollowedCar()
+    {
+        using var race = new RaceTestHost();
+        var (cam, cars, _) = Race(race, 4);
+        race.Step(2);
+        cam.changeTarget();
+        Assert.True(cam.RemoveOpponent(cars[1].GetCarInputs()!));
+        Assert.Same(cars[2], QORAStatistics.CurrentCar);
+        cam.changeTarget();
+        cam.changeTarget();
+        Assert.Same(cars[0], QORAStatistics.CurrentCar);
+        cars[1] = cars[2];
+        cars[2] = cars[3];
+        Assert.True(cam.RemoveOpponent(cars[0].GetCarInputs()!));
+        Assert.Same(cars[1], QORAStatistics.CurrentCar);
+        Assert.Equal(0, cam.targetIndex);
+        Assert.True(cam.RemoveOpponent(cars[1].GetCarInputs()!));
+        Assert.Same(cars[2], QORAStatistics.CurrentCar);
+        Assert.Same(cars[2].Transform.Find("Chase"), cam.target);
+        Assert.False(cam.RemoveOpponent(cars[1].GetCarInputs()!));
+        Assert.Single(cam.cameraViewsTransform);
+    }
 }
