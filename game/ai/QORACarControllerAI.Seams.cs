@@ -38,7 +38,7 @@ public partial class QORACarControllerAI
     partial void GetMaxSpeedSteps(int index, float curveRadius, List<Transform> line, float[]? banking, ref float limit);
 
     /// <summary>The respawn of a flipped, stuck or lost car.</summary>
-    partial void FlipCarSteps();
+    partial void FlipCarSteps(ref bool placed);
 
     void FrictionPass(CalculateFriction step) => FrictionPassSteps(step);
     void AerodynamicConstants() => AerodynamicConstantsSteps();
@@ -65,11 +65,14 @@ public partial class QORACarControllerAI
         return limit;
     }
 
-    /// <summary>Respawns the car on the track (the recovery files do it); listeners hear every call.</summary>
-    public void FlipCar()
+    /// <summary>Respawns the car upright at its waypoint; true when it was placed (listeners hear of placed respawns only).</summary>
+    public bool FlipCar()
     {
-        FlipCarSteps();
-        RaiseRespawn();
+        bool placed = false;
+        FlipCarSteps(ref placed);
+        // Listeners hear of respawns that happened, not of refused attempts.
+        if (placed) RaiseRespawn();
+        return placed;
     }
 
     /// <summary>The pit-stop sequence.</summary>

@@ -49,6 +49,8 @@ public static class AiRaceScene
         settings.driverSettings = new[] { RoadCarDriver() };
         settings.carShader = new[] { ShaderNames.CarPaint };
         settings.initialPreviewOnRace = false;
+        // A car that ends up well beyond the run-off goes back on the track.
+        settings.respawnOutOfLimitMaxDistance = RespawnBeyondLimitM;
         settings.firstPlayerSettings.playerName = "You";
         new SceneObject("QORAManager").AddComponent<QORAManager>();
         var stats = new SceneObject("QORAStatistics").AddComponent<QORAStatistics>();
@@ -85,6 +87,9 @@ public static class AiRaceScene
         CorneringSpeedFactorMin = RoadCornering, CorneringSpeedFactorMax = RoadCornering,
         AggressivenessOnBrakeMin = 1.15f, AggressivenessOnBrakeMax = 1.25f,
     };
+
+    /// <summary>Distance beyond a track limit at which a car is put back on the track, metres.</summary>
+    const float RespawnBeyondLimitM = 12f;
 
     /// <summary>Cornering factor of equal road-car drivers.</summary>
     public static float RoadCornering = 1.0f;

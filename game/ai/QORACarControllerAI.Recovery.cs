@@ -1,0 +1,263 @@
+using System.Numerics;
+using Platform.Core;
+using Platform.Physics;
+using QORA.Game;
+
+namespace QORA.AI;
+
+// Recovery of a car that can no longer drive on: backing out after standing still, and putting
+// a car that lies on its side or roof (or strayed too far) back on the track.
+public partial class QORACarControllerAI
+{
+    /// <summary>Below this speed the car counts as standing, m/s.</summary>
+    const float StuckSpeed = 1f;
+    /// <summary>A reversing car this fast has backed out, m/s.</summary>
+    const float BackedOutSpeed = 5f;
+    /// <summary>Roll (z angle) strictly between these counts as lying on a side or the roof, degrees.</summary>
+    const float FlippedFromDeg = 80f, FlippedToDeg = 280f;
+    const int GearReverse = 0;
+    /// <summary>Time short of the threshold after a refused respawn: the watch tries again this much later, seconds.</summary>
+    const float RespawnRetrySeconds = 0.1f;
+
+    // ---- stuck watch ----
+
+    partial void CheckDirectionSteps() => CheckDirection(opponentSelection);
+
+    /// <summary>Backs the car out when it has stood still longer than the stuck threshold.</summary>
+    public void CheckDirection(int[] o)
+    {
+        var hub = GetCarInputs();
+        if (hub == null) return;
+        float v = hub.carSpeed;
+        float dt = GameTime.FixedDeltaTime;
+        if (!Stucked || justUnstucked)
+        {
+            if (!justUnstucked) resetTimer1 = v < StuckSpeed ? resetTimer1 + dt : 0f;
+            if (resetTimer1 > resetTime1 && !justUnstucked)
+            {
+                resetTimer1 = 0f;
+                Stucked = true;
+                UnstuckCar(o);
+                RaiseUnstuck();
+            }
+            return;
+        }
+        if ((resetTimer1 > resetTime1 && v > BackedOutSpeed) || resetTimer1 > 3f * resetTime1)
+        {
+            resetTimer1 = 0f;
+            Stucked = false;
+            WantGear(hub, FirstGearNumber);
+            justUnstucked = true;
+            steering = 0f;
+            RaiseUnStucked();
+            return;
+        }
+        UnstuckCar(o);
+    }
+
+    /// <summary>One step of backing out straight at full throttle.</summary>
+    public void UnstuckCar(int[] o)
+    {
+        var hub = GetCarInputs();
+        steering = 0f;
+        var own = OwnDrivetrain;
+        if (isExternalCarPhysics || own == null)
+        {
+            if (hub != null && hub.targetGearExtarnelPhysics != GearReverse) hub.targetGearExtarnelPhysics = GearReverse;
+        }
+        else if (own.gear != GearReverse) own.gearWanted = GearReverse;
+        inputTorque = 1f;
+        brake = 0f;
+        throttle = 1f;
+        resetTimer1 += GameTime.FixedDeltaTime;
+    }
+
+    /// <summary>The release after reversing: stand on the brake, then drive on in first gear.</summary>
+    partial void UnstuckReleaseSteps()
+    {
+        resetTimer1 += GameTime.FixedDeltaTime;
+        brake = 1f;
+        throttle = 0f;
+        steering = 0f;
+        if (resetTimer1 <= resetTime1 / 1.5f) return;
+        Stucked = false;
+        justUnstucked = false;
+        resetTimer1 = 0f;
+        brake = 0f;
+        var hub = GetCarInputs();
+        var own = OwnDrivetrain;
+        if (isExternalCarPhysics || own == null) { if (hub != null) hub.targetGearExtarnelPhysics = FirstGearNumber; }
+        else own.gear = own.gearWanted = FirstGearNumber;
+    }
+
+    const int FirstGearNumber = 2;
+
+    void WantGear(QORACarControllInput hub, int gear)
+    {
+        var own = OwnDrivetrain;
+        if (isExternalCarPhysics || own == null) hub.targetGearExtarnelPhysics = gear;
+        else own.gearWanted = gear;
+    }
+
+    // ---- flip watch ----
+
+    partial void FlipWatchSteps() => Check_If_Car_Is_Flipped();
+
+    /// <summary>Respawns a car that has lain on its side or roof (or, with always-respawn, stood still) too long.</summary>
+    public void Check_If_Car_Is_Flipped()
+    {
+        if (!respawn) return;
+        float dt = GameTime.FixedDeltaTime;
+        float z = Transform.LocalEulerAngles.Z;
+        bool flipped = z > FlippedFromDeg && z < FlippedToDeg;
+        float v = GetCarInputs()?.carSpeed ?? 0f;
+        if (alwaysRespawn && isPitting) resetTimer = 0f;
+        else if (alwaysRespawn && v < StuckSpeed && !endRace) resetTimer += dt;
+        else resetTimer = flipped ? resetTimer + dt : 0f;
+        if (resetTimer <= resetTime) return;
+        bool placed = FlipCar();
+        // A refused respawn leaves the car where it is; only a placed car is sent on its way.
+        if (alwaysRespawn && placed && myBody.Exists()) myBody!.Velocity = Transform.Forward * respawnSpeed;
+    }
+
+    // ---- respawn ----
+
+    partial void FlipCarSteps(ref bool placed) => placed = CheckFlipCar();
+
+    /// <summary>Puts the car upright at its current waypoint; false when another car holds the spot.</summary>
+    public bool CheckFlipCar()
+    {
+        var tracker = NavigateTWaypoints;
+        Vector3 p;
+        Vector3 forward;
+        if (tracker == null)
+        {
+            p = Transform.Position + Vector3.UnitY * respawnHeight;
+            forward = Transform.Forward;
+        }
+        else if (tracker.onPits && QORAWPManager.waypointsPits.Count > 0)
+        {
+            var wp = QORAWPManager.waypointsPits[Math.Clamp(tracker.currentWaypointPit, 0, QORAWPManager.waypointsPits.Count - 1)];
+            p = wp.Position + wp.Up * respawnHeight;
+            forward = wp.Forward;
+        }
+        else if (tracker.waypoints != null && tracker.waypoints.Count > 0)
+        {
+            var line = tracker.waypoints;
+            int s = tracker.currentWaypointS;
+            if (!respawnAtWP) s = 0;
+            Transform wp;
+            if (s <= 0)
+            {
+                wp = line[Math.Clamp(s + line.Count - 1, 0, line.Count - 1)];
+                p = wp.Position + wp.Up * 0.5f;
+            }
+            else
+            {
+                wp = line[Math.Min(s, line.Count - 1)];
+                p = wp.Position + wp.Up * respawnHeight;
+            }
+            forward = wp.Forward;
+        }
+        else
+        {
+            p = Transform.Position + Vector3.UnitY * respawnHeight;
+            forward = Transform.Forward;
+        }
+
+        if (SpotTaken(p))
+        {
+            Stucked = false;
+            resetTimer = resetTime - RespawnRetrySeconds;
+            return false;
+        }
+        PlaceAt(p, forward, resetSpeed: true);
+        resetTimer = resetTimer1 = 0f;
+        Stucked = false;
+        justUnstucked = false;
+        inputTorque = 0f;
+        var hub = GetCarInputs();
+        if (hub != null) WantGear(hub, FirstGearNumber);
+        var own = OwnDrivetrain;
+        if (own != null && !isExternalCarPhysics) own.gear = FirstGearNumber;
+        overtakeOffsetX = oppSideCollisionOffsetX = trackSidesOffsetX = offTrackOffsetX = 0f;
+        return true;
+    }
+
+    /// <summary>Puts the car at waypoint <paramref name="waypointToRespawn"/> of its current route (clamped to the route).</summary>
+    public void RespawnAtWaypoint(int waypointToRespawn, bool useRelativePosition, bool resetSpeedToZero)
+    {
+        var tracker = NavigateTWaypoints;
+        var line = tracker?.waypoints;
+        if (tracker == null || line == null || line.Count == 0) return;
+        int n = line.Count;
+        int w = Math.Clamp(waypointToRespawn, 0, n - 1);
+        var wp = line[w];
+        var p = wp.Position + wp.Up * respawnHeight;
+        if (useRelativePosition) p += wp.Right * tracker.RelativeWaypointPositionSideways.X;
+        else overtakeOffsetX = oppSideCollisionOffsetX = trackSidesOffsetX = offTrackOffsetX = 0f;
+        if (SpotTaken(p))
+        {
+            Stucked = false;
+            resetTimer = resetTime - RespawnRetrySeconds;
+            return;
+        }
+        float keepSpeed = GetCarInputs()?.carSpeed ?? 0f;
+        PlaceAt(p, wp.Forward, resetSpeedToZero);
+        if (resetSpeedToZero)
+        {
+            var hub = GetCarInputs();
+            if (hub != null) WantGear(hub, FirstGearNumber);
+        }
+        else if (myBody.Exists()) myBody!.Velocity = Transform.Forward * keepSpeed;
+
+        tracker.currentWaypointS = tracker.currentWaypointLaps = tracker.currentWaypointB = w;
+        tracker.previousWaypoint = tracker.previousWaypointSteer = w;
+        // The new target wraps round the route like every other index.
+        tracker.currentWaypoint = (w + 2) % n;
+        var left = tracker.managerCurrentWaypointLeft;
+        var right = tracker.managerCurrentWaypointRight;
+        if (left != null && w < left.Length) tracker.currentWaypointLeftOnCar = left[w];
+        if (right != null && w < right.Length) tracker.currentWaypointRightOnCar = right[w];
+        if (left != null && tracker.currentWaypoint < left.Length) tracker.currentWaypointLeft = left[tracker.currentWaypoint];
+        if (right != null && tracker.currentWaypoint < right.Length) tracker.currentWaypointRight = right[tracker.currentWaypoint];
+    }
+
+    void PlaceAt(Vector3 p, Vector3 forward, bool resetSpeed)
+    {
+        var hub = GetCarInputs();
+        var trailer = hub?.trailer;
+        bool towing = trailer.Exists();
+        if (towing) trailer!.Transform.SetParent(Transform, keepWorldPose: true);
+        var flat = new Vector3(forward.X, 0f, forward.Z);
+        var rotation = Quat.LookRotation(flat.LengthSquared() > 1e-6f ? flat : Vector3.UnitZ, Vector3.UnitY);
+        Transform.SetPositionAndRotation(p, rotation);
+        if (towing) trailer!.Transform.LocalRotation = Quaternion.Identity;
+        if (resetSpeed && myBody.Exists())
+        {
+            myBody!.Velocity = Vector3.Zero;
+            myBody.AngularVelocity = Vector3.Zero;
+        }
+        if (towing) trailer!.Transform.SetParent(null, keepWorldPose: true);
+    }
+
+    /// <summary>Another race car lies in the volume swept down onto the respawn point.</summary>
+    bool SpotTaken(Vector3 p)
+    {
+        float radius = 1.2f * MathF.Max(CarDepth, 1f);
+        var up = Vector3.UnitY;
+        float length = respawnHeight + 10f;
+        // The sweep from 5 m above the point down over its length, sampled a radius apart.
+        for (float d = 0f; d <= length; d += radius)
+        {
+            var hits = Physics.OverlapSphere(p + up * (5f - d), radius);
+            foreach (var c in hits)
+            {
+                var root = c.Transform.Root;
+                if (root == Transform.Root) continue;
+                if (root.SceneObject.Tag == "Player" || root.SceneObject.GetComponent<QORACarControllerAI>() != null) return true;
+            }
+        }
+        return false;
+    }
+}
