@@ -139,6 +139,7 @@ public sealed class CommandLine
         Usage: ten-rivals [options]
                ten-rivals bench NAME [options]
                ten-rivals trackprep [--out DIR]
+               ten-rivals simulate --track T --layout N --ai K --laps L --seed S
 
           (no options)          play in a 1280×720 window on the first scene
           --scene NAME          start the scene NAME (game or test scene)
@@ -152,6 +153,7 @@ public sealed class CommandLine
           --NAME [VALUE]        any other option is handed to the scene (a flag reads "true")
 
           bench NAME            run the benchmark NAME and print its figures
+          simulate              run an all-AI race headless and print the standings
           trackprep [--out DIR] generate and prepare every track layout and write the track
                                 data files (to game/content/tracks of the source tree by default)
         """;

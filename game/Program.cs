@@ -20,6 +20,7 @@ public static class Program
             {
                 "bench" => RunBenchmark(cl),
                 "trackprep" => TenRivals.Content.TrackGen.TrackPrepCommand.Run(cl.Options),
+                "simulate" => TenRivals.Simulation.SimulateCommand.Run(cl.Options),
                 "play" => Play(cl),
                 _ => Fail($"{cl.Command} is not available yet"),
             };

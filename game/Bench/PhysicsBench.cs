@@ -32,7 +32,7 @@ public static class PhysicsBench
         float seconds = options.TryGetValue("seconds", out var s) && float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out float f) && f > 0f ? f : DefaultSeconds;
         var r = Measure(cars, seconds);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"physics: {r.Cars} cars, {r.Steps} steps: median {r.MedianMicroseconds:0.0} us per step, {r.MedianMicroseconds / r.Cars:0.0} us per car, {r.RealTimeRatio:0}x real time, {r.BytesPerStep:0.##} bytes allocated per step"));
+            $"physics: {r.Cars} cars, {r.Steps} steps: median {r.MedianMicroseconds:0.0} us per step, {r.MedianMicroseconds / r.Cars:0.0} us per car, {r.RealTimeRatio:0}x real time, {r.BytesPerStep:0.##} bytes allocated per step, {r.Crashed} cars off their wheels"));
         return 0;
     }
 

@@ -150,14 +150,12 @@ public sealed class CarGalleryCamera : Behaviour
             g.DrawText(labels[i], new Vector2(rect.X + 10f, rect.Y + 5f), size, Color.White, bold: true);
         }
         var screen = g.ScreenSize;
-        var d = cars[selected].Definition;
         var panel = new Rect(20f, screen.Y - 96f, 560f, 76f);
         g.FillRoundedRect(panel, 10f, new Color(0f, 0f, 0f, 0.55f));
         g.DrawText(labels[selected], new Vector2(panel.X + 16f, panel.Y + 10f), 24f, Color.White, bold: true);
         g.DrawText(details[selected], new Vector2(panel.X + 16f, panel.Y + 44f), 16f, new Color(0.88f, 0.88f, 0.9f));
         var help = g.MeasureText(Help, 14f);
         g.DrawText(Help, new Vector2(screen.X - help.X - 20f, screen.Y - help.Y - 20f), 14f, new Color(0.9f, 0.9f, 0.9f, 0.85f));
-        _ = d;
     }
 
     static string StyleName(CarBodyStyle s) => s switch

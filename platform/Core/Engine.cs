@@ -229,8 +229,15 @@ public sealed partial class Engine
         catch (Exception ex) { Report(ex, b, hook); }
     }
 
+    /// <summary>
+    /// Bumped whenever any behaviour becomes or stops being enabled and active (objects switched on
+    /// or off, added, destroyed, scenes loaded); systems that gather components cache on it.
+    /// </summary>
+    public int BehaviourSetVersion { get; private set; }
+
     internal void Register(Behaviour b)
     {
+        BehaviourSetVersion++;
         if (!b.startQueued) { b.startQueued = true; pendingStart.Add(b); startsUnsorted = true; }
         if ((b.callbacks & Callbacks.FixedUpdate) != 0) fixedList.Want(b, true);
         if ((b.callbacks & Callbacks.Update) != 0) updateList.Want(b, true);
@@ -239,6 +246,7 @@ public sealed partial class Engine
 
     internal void Unregister(Behaviour b)
     {
+        BehaviourSetVersion++;
         fixedList.Want(b, false);
         updateList.Want(b, false);
         lateList.Want(b, false);

@@ -82,8 +82,14 @@ public sealed partial class RenderSystem : EngineSystem
 
     // ---- gathering ----
 
+    int collectedVersion = -1;
+
     void Collect()
     {
+        // Walking every object each frame costs more than drawing on a large track; the set of
+        // enabled renderers, cameras and lights only changes when some behaviour is switched.
+        if (collectedVersion == Engine.BehaviourSetVersion) return;
+        collectedVersion = Engine.BehaviourSetVersion;
         cameras.Clear();
         lights.Clear();
         renderers.Clear();

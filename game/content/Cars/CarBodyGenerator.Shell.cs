@@ -60,8 +60,8 @@ public static partial class CarBodyGenerator
         {
             zs.Add(a - s.ArchRadius * CarShape.FlareReach);
             zs.Add(a + s.ArchRadius * CarShape.FlareReach);
-            zs.Add(a - s.ArchRadius * 1.15f);
-            zs.Add(a + s.ArchRadius * 1.15f);
+            zs.Add(a - s.ArchRadius * CarShape.HumpReach);
+            zs.Add(a + s.ArchRadius * CarShape.HumpReach);
             for (int k = 1; k < ArchSegments; k++) zs.Add(a - s.ArchRadius * MathF.Cos(MathF.PI * k / ArchSegments));
         }
         zs.RemoveAll(z => z <= s.RearZ + 0.02f || z >= s.FrontZ - 0.02f || NearArchWall(s, z));
@@ -72,15 +72,16 @@ public static partial class CarBodyGenerator
         var list = new List<Station> { EndStation(s, s.RearZ) };
         var walls = new List<float>();
         foreach (float a in s.Axles) { walls.Add(a - s.ArchRadius); walls.Add(a + s.ArchRadius); }
-        int w = 0, b = s.HasBed ? 0 : 1;
+        int w = 0;
+        bool bedStepDue = s.HasBed;
         foreach (float z in zs)
         {
-            while (w < walls.Count && walls[w] < z) AddWall(s, list, walls[w], opening: w++ % 2 == 0, ref b);
-            if (b == 0 && s.CabinRearZ < z) { AddBedStep(s, list); b = 1; }
+            while (w < walls.Count && walls[w] < z) AddWall(s, list, walls[w], opening: w++ % 2 == 0, ref bedStepDue);
+            if (bedStepDue && s.CabinRearZ < z) { AddBedStep(s, list); bedStepDue = false; }
             list.Add(At(s, z, s.ArchY(z)));
         }
-        while (w < walls.Count) AddWall(s, list, walls[w], opening: w++ % 2 == 0, ref b);
-        if (b == 0) AddBedStep(s, list);
+        while (w < walls.Count) AddWall(s, list, walls[w], opening: w++ % 2 == 0, ref bedStepDue);
+        if (bedStepDue) AddBedStep(s, list);
         list.Add(EndStation(s, s.FrontZ));
         return list;
     }
@@ -93,9 +94,9 @@ public static partial class CarBodyGenerator
     }
 
     /// <summary>The two sections at an arch wall: closed then open going into the arch, open then closed coming out.</summary>
-    static void AddWall(CarShape s, List<Station> list, float z, bool opening, ref int bedDone)
+    static void AddWall(CarShape s, List<Station> list, float z, bool opening, ref bool bedStepDue)
     {
-        if (bedDone == 0 && s.CabinRearZ < z) { AddBedStep(s, list); bedDone = 1; }
+        if (bedStepDue && s.CabinRearZ < z) { AddBedStep(s, list); bedStepDue = false; }
         var closed = At(s, z, null);
         var open = At(s, z, s.WheelY);
         list.Add(opening ? closed : open);

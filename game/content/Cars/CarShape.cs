@@ -30,6 +30,8 @@ internal sealed class CarShape
     const float TaperLengthM = 0.7f;
     /// <summary>Reach of a fender flare beyond its arch, as a share of the arch radius.</summary>
     public const float FlareReach = 1.45f;
+    /// <summary>Reach of the fender hump that lifts the shoulder over a tyre, as a share of the arch radius.</summary>
+    public const float HumpReach = 1.15f;
 
     public readonly CarProportions P;
     public readonly CarFeatures F;
@@ -135,7 +137,7 @@ internal sealed class CarShape
         float y = top - ShoulderDrop(top, bottom);
         foreach (float a in Axles)
         {
-            float d = MathF.Abs(z - a) / (ArchRadius * 1.15f);
+            float d = MathF.Abs(z - a) / (ArchRadius * HumpReach);
             if (d < 1f) y = MathF.Max(y, WheelY + ArchRadius + 0.05f - 0.06f * d * d);
         }
         return y;

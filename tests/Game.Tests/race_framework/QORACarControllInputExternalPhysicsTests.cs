@@ -49,6 +49,9 @@ public class QORACarControllInputExternalPhysicsTests : IDisposable
         };
         car.Hub.carPilot = human;
         car.AI.rollingStart = false;
+        // The hub and bridge are tested on their own: a driving AI would write its outputs over
+        // the values each test puts into the hub.
+        car.AI.Enabled = false;
         configure?.Invoke(car);
         return car;
     }
@@ -249,6 +252,24 @@ public class QORACarControllInputExternalPhysicsTests : IDisposable
         car.Hub.auto3 = false;
         test.Step(3);
         Assert.False(car.Controller.ExternalControl, "the player drives again once the assist is off");
+    }
+
+    [Fact]
+    public void TheSteeringReferenceIsTheFrontWheelsCentreEvenAfterAWheelSwapAtSpawn()
+    {
+        Scene();
+        var car = Spawn(human: true);
+        var rim = SceneObject.CreateTemplate("Rim");
+        rim.AddComponent<Platform.Rendering.MeshFilter>().Mesh = Platform.Rendering.Primitives.SharedMesh(Platform.Rendering.PrimitiveType.Cube);
+        rim.AddComponent<Platform.Rendering.MeshRenderer>();
+        VehicleCustomization.ChangeWheels(car.Controller, rim, applyRadius: false);
+        test.Step(3);
+        var centre = car.Root.Transform.Find("FrontQORAWheelsCenter");
+        Assert.NotNull(centre);
+        var front = car.Controller.Wheels.Where(w => w.IsSteering).Select(w => car.Root.Transform.InverseTransformPoint(w.Transform.Position)).ToArray();
+        var local = centre!.LocalPosition;
+        Assert.True(MathF.Abs(local.X) < 0.05f && MathF.Abs(local.Z - front[0].Z) < 0.1f, $"the centre should sit between the front wheels, at {local}");
+        Assert.DoesNotContain(test.Logged, m => m.Contains("Front wheels array can't be empty"));
     }
 
     [Fact]

@@ -159,13 +159,19 @@ public class PointerEventTests : UiFixture
         UiKit.CreateLabel("label", group, "Hello", 20);
         Input.PointerPosition = new Vector2(60, 100);
         Host.Step(3);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 50; i++)
+        void Sweep()
         {
-            Input.PointerPosition = new Vector2(60 + (i % 20) * 55, 100);
-            UiSys.LayoutAll();
-            UiSys.ProcessPointer();
+            for (int i = 0; i < 50; i++)
+            {
+                Input.PointerPosition = new Vector2(60 + (i % 20) * 55, 100);
+                UiSys.LayoutAll();
+                UiSys.ProcessPointer();
+            }
         }
+        // The first sweep grows lists to their working size; the second must allocate nothing.
+        Sweep();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Sweep();
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 }

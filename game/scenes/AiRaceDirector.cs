@@ -1,0 +1,60 @@
+using System.Collections;
+using Platform.Core;
+using Platform.Rendering;
+using QORA.AI;
+using QORA.Game;
+using TenRivals.Content.CarTemplates;
+
+namespace TenRivals.Scenes;
+
+/// <summary>Places an all-AI field (the player's car on autopilot) and starts the race.</summary>
+public sealed class AiRaceDirector : Behaviour
+{
+    const float SpawnDelay = 0.25f;
+    const float CountdownDelay = 0.75f;
+
+    static readonly string[] Names = { "Bosk", "Krzn", "Roq", "Kiv", "Ky", "Yux", "Brun", "Nira", "Lum", "Torv", "Teka", "Praj" };
+    static readonly Color[] Paints =
+    {
+        new(0.1f, 0.35f, 0.85f), new(0.95f, 0.75f, 0.1f), new(0.12f, 0.6f, 0.3f), new(0.92f, 0.92f, 0.94f),
+        new(0.95f, 0.45f, 0.1f), new(0.55f, 0.2f, 0.7f), new(0.2f, 0.75f, 0.85f), new(0.15f, 0.15f, 0.17f),
+        new(0.7f, 0.05f, 0.25f), new(0.6f, 0.85f, 0.2f), new(0.85f, 0.55f, 0.65f),
+    };
+
+    public QORAPlaceCars? placement;
+    public QORAStatistics? stats;
+    public QORALevelLoadVariables? settings;
+    public Camera? raceCamera;
+    public int aiCars;
+    public int laps = 3;
+    public int playerCar = 9;
+    public bool equalCars;
+    public string title = "";
+
+    /// <summary>Every car of the field, the player's first.</summary>
+    public List<QORACarControllerAI> Cars { get; } = new();
+    public bool Placed { get; private set; }
+
+    public static string DriverName(int i) => Names[i % Names.Length];
+
+    protected override void Start() => StartSequence(Run());
+
+    IEnumerator Run()
+    {
+        yield return Wait.Seconds(SpawnDelay);
+        if (placement == null || settings == null) yield break;
+        // Autopilot: the player's car is driven by the AI like every other.
+        var player = placement.AddNewAICar(CarTemplates.Load(playerCar), new Color(0.84f, 0.11f, 0.09f), "You", null);
+        if (player != null) Cars.Add(player);
+        for (int i = 0; i < aiCars; i++)
+        {
+            int index = equalCars ? playerCar : (playerCar + 1 + i * 7 % (CarTemplates.Count - 1)) % CarTemplates.Count;
+            var car = placement.AddNewAICar(CarTemplates.Load(index), Paints[i % Paints.Length], DriverName(i), null);
+            if (car == null) break;
+            Cars.Add(car);
+        }
+        Placed = true;
+        yield return Wait.Seconds(CountdownDelay);
+        stats?.StartTheRace();
+    }
+}

@@ -1,0 +1,102 @@
+using Platform.Core;
+using Platform.Rendering;
+using QORA.Camara;
+using QORA.Game;
+using TenRivals.Content.CarTemplates;
+using TenRivals.Content.TrackGen;
+using TenRivals.RaceSession;
+
+namespace TenRivals.Scenes;
+
+/// <summary>
+/// A whole field driven by the AI, the player's car too (autopilot), with the race camera and a
+/// standings overlay. Options: --track forest|desert|city|snow --layout N --ai N --laps N --car N
+/// [--night] [--seed N] [--equal] (every car the same model).
+/// </summary>
+public static class AiRaceScene
+{
+    const int DefaultAiCars = 7;
+    const int DefaultLaps = 3;
+
+    [TestScene("ai-race")]
+    public static void Build(Scene scene) => BuildRace(scene, scene.Engine.Options);
+
+    /// <summary>Builds the race; the simulate command uses it headless.</summary>
+    public static AiRaceDirector BuildRace(Scene scene, IReadOnlyDictionary<string, string> options)
+    {
+        var type = ParseType(options.TryGetValue("track", out var t) ? t : "desert");
+        int layout = Int(options, "layout", 1);
+        var id = new TrackLayoutId(type, layout);
+        if (!id.IsValid)
+        {
+            var fallback = TrackLayoutId.All.First(x => x.Type == type);
+            Log.Error($"Track {type} has no layout {layout}; racing on layout {fallback.Layout}.");
+            id = fallback;
+        }
+        var mode = options.ContainsKey("night") ? TrackMode.Night : TrackMode.Day;
+        TrackSceneBuilder.ApplyLighting(scene, id.Type, mode);
+        var built = TrackSceneBuilder.Build(TrackSceneBuilder.Load(id), mode);
+        CarTemplates.Register();
+
+        int aiCars = Math.Clamp(Int(options, "ai", DefaultAiCars), 0, built.GridPositions.Transform.ChildCount - 1);
+        int laps = Math.Max(1, Int(options, "laps", DefaultLaps));
+        var settings = new SceneObject("QORALevelLoadVariables").AddComponent<QORALevelLoadVariables>();
+        settings.instantiateCarsManually = true;
+        settings.laps = laps;
+        settings.numberOfAiCars = aiCars;
+        settings.driversNames = new string[aiCars];
+        for (int i = 0; i < aiCars; i++) settings.driversNames[i] = AiRaceDirector.DriverName(i);
+        settings.driverSettings = new[] { RoadCarDriver() };
+        settings.carShader = new[] { ShaderNames.CarPaint };
+        settings.initialPreviewOnRace = false;
+        settings.firstPlayerSettings.playerName = "You";
+        new SceneObject("QORAManager").AddComponent<QORAManager>();
+        var stats = new SceneObject("QORAStatistics").AddComponent<QORAStatistics>();
+        var placement = new SceneObject("QORAPlaceCars").AddComponent<QORAPlaceCars>();
+        placement.gridPositionsCars = built.GridPositions.Transform;
+        placement.gridPositionsCarsRollingStart = built.GridPositionsRolling.Transform;
+
+        var director = new SceneObject("AiRace").AddComponent<AiRaceDirector>();
+        director.placement = placement;
+        director.stats = stats;
+        director.settings = settings;
+        director.aiCars = aiCars;
+        director.laps = laps;
+        director.equalCars = options.ContainsKey("equal");
+        director.playerCar = Math.Clamp(Int(options, "car", 9), 0, CarTemplates.Count - 1);
+        director.title = $"{id.Type} layout {id.Layout}";
+        if (!scene.Engine.Headless)
+        {
+            var camObj = new SceneObject("RaceCamera") { Tag = Camera.MainCameraTag };
+            var cam = camObj.AddComponent<Camera>();
+            cam.FarClipPlane = 2500f;
+            director.raceCamera = cam;
+        }
+        return director;
+    }
+
+    /// <summary>
+    /// A driver for the garage's road cars: corner speeds the tyres can carry (the racing
+    /// package's own defaults assume slick-tyred racers with half as much grip again).
+    /// </summary>
+    public static DriversSettings RoadCarDriver() => new()
+    {
+        name = "Road",
+        CorneringSpeedFactorMin = RoadCornering, CorneringSpeedFactorMax = RoadCornering,
+        AggressivenessOnBrakeMin = 1.15f, AggressivenessOnBrakeMax = 1.25f,
+    };
+
+    /// <summary>Cornering factor of equal road-car drivers.</summary>
+    public static float RoadCornering = 1.0f;
+
+    static int Int(IReadOnlyDictionary<string, string> options, string key, int fallback) =>
+        options.TryGetValue(key, out var text) && int.TryParse(text, out int n) ? n : fallback;
+
+    static TrackType ParseType(string text) => text.ToLowerInvariant() switch
+    {
+        "forest" => TrackType.Forest,
+        "city" => TrackType.City,
+        "snow" => TrackType.Snow,
+        _ => TrackType.Desert,
+    };
+}
