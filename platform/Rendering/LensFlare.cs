@@ -24,6 +24,10 @@ public sealed class LensFlare : Behaviour
     public float Brightness { get; set; } = 1f;
     /// <summary>Metres beyond which the flare has faded out.</summary>
     public float FadeDistance { get; set; } = 150f;
+    /// <summary>Hidden while something solid stands between the camera and the light (a physics line test).</summary>
+    public bool Occlusion { get; set; } = true;
+    /// <summary>Layers that hide the light.</summary>
+    public int OcclusionLayers { get; set; } = Platform.Physics.Physics.DefaultRaycastLayers;
     /// <summary>A far light (the sun) treated as a direction: the flare sits where the object's forward axis points back to.</summary>
     public bool Directional { get; set; }
 
@@ -37,8 +41,22 @@ public sealed class LensFlare : Behaviour
 
     protected internal override void OnDisable() => render?.RemoveOverlay(draw);
 
+    // The test stops short of the lamp so the body it sits in does not hide it.
+    const float LampClearanceMetres = 0.6f;
+
+    bool Occluded(Vector3 from, Vector3 toLight, float distance)
+    {
+        float reach = Directional ? 1000f : distance - LampClearanceMetres;
+        if (reach <= 0f) return false;
+        return Platform.Physics.Physics.Raycast(from, toLight / distance, reach, OcclusionLayers, Platform.Physics.QueryTriggerInteraction.Ignore);
+    }
+
+    /// <summary>Strength the flare was last drawn with (0 when hidden); for tests and tuning.</summary>
+    internal float LastStrength { get; private set; }
+
     void Draw(IDraw2D d)
     {
+        LastStrength = 0f;
         var cam = Camera.Main;
         if (cam == null || Brightness <= 0f) return;
         var camPos = cam.Transform.Position;
@@ -46,6 +64,7 @@ public sealed class LensFlare : Behaviour
         var toLight = world - camPos;
         float distance = toLight.Length();
         if (distance < 1e-3f || Vector3.Dot(toLight, cam.Transform.Forward) <= 0f) return;
+        if (Occlusion && Occluded(camPos, toLight, distance)) return;
         var s = cam.WorldToScreenPoint(world);
         var screen = d.ScreenSize;
         var p = new Vector2(s.X, s.Y);
@@ -55,6 +74,7 @@ public sealed class LensFlare : Behaviour
         float fade = Directional ? 1f : Mathf.Clamp01(1f - distance / FadeDistance);
         float strength = edge * fade * MathF.Min(Brightness, 3f);
         if (strength <= 0.01f || p.X < -screen.X * 0.2f || p.X > screen.X * 1.2f || p.Y < -screen.Y * 0.2f || p.Y > screen.Y * 1.2f) return;
+        LastStrength = strength;
         float glow = screen.Y * 0.05f * MathF.Sqrt(strength);
         var glowRect = new Rect(p.X - glow, p.Y - glow, glow * 2f, glow * 2f);
         d.DrawTexture(SoftTextures.Spot, new Rect(0, 0, SoftTextures.Spot.Width, SoftTextures.Spot.Height), glowRect, Color with { A = Mathf.Clamp01(0.9f * strength) });

@@ -197,4 +197,58 @@ public class QORANavigateTWaypointsTests
         int n = QORAWPManager.waypoints.Count;
         Assert.Equal(n / 5, (tracker.currentWaypointsForSpeed - s + n) % n);
     }
+
+    [Fact]
+    public void SpeedLimitTableRunsAFifthOfTheLineAhead()
+    {
+        QORACarControllerAI car = null!;
+        using var race = new TrackRace(QORAManager.RaceModes.Circuit, r =>
+        {
+            car = TrackRace.Car("car", 100f);
+            // A restriction over the whole line makes every filled entry visible.
+            car.yellowFlag = true;
+            car.firstWaypointSpdRest = -1;
+            car.spdLimit = 13f;
+        });
+        var tracker = car.NavigateTWaypoints!;
+        int n = QORAWPManager.waypoints.Count, a = tracker.currentWaypointS;
+        Assert.Equal((a + n / 5) % n, tracker.currentWaypointsForSpeed);
+        race.Seconds(0.05f);
+
+        var table = car.maxSpeed!;
+        Assert.Equal(n, table.Length);
+        int filledTo = tracker.lastWaypointsForSpeed;
+        Assert.InRange(filledTo - tracker.currentWaypointS, n / 5 - 1, n / 5);
+        for (int k = 0; k < n; k++)
+        {
+            bool inWindow = k >= a && k < filledTo;
+            Assert.True(inWindow == (table[k] == 13f), $"waypoint {k}: {table[k]}");
+        }
+        // Later steps add one waypoint at a time as the car moves on.
+        TrackRace.Mover(car).speed = 40f;
+        race.Seconds(1f);
+        int s = tracker.currentWaypointS;
+        Assert.Equal(13f, table[(s + n / 5 - 1) % n]);
+        Assert.Equal(0f, table[(s + n / 5 + 2) % n]);
+    }
+
+    [Fact]
+    public void TrackingGoesOnWhilePhysicsIsFrozen()
+    {
+        QORACarControllerAI car = null!;
+        using var race = new TrackRace(QORAManager.RaceModes.Circuit, r => car = TrackRace.Car("car", 100f));
+        race.Seconds(0.1f);
+        var tracker = car.NavigateTWaypoints!;
+        int before = tracker.currentWaypointS;
+        float position = car.Position;
+        GameTime.TimeScale = 0f;
+        var mover = TrackRace.Mover(car);
+        mover.distance = 140f;
+        mover.Place();
+        race.Seconds(0.5f);
+        GameTime.TimeScale = 1f;
+
+        Assert.InRange(tracker.currentWaypointS - before, 9, 11);
+        Assert.InRange(position - car.Position, 35f, 45f);
+    }
 }

@@ -355,12 +355,20 @@ public class QORACarCameraTests
         QORAWPManager.waypoints = new List<Transform>();
     }
 
-    [Fact]
-    public void WithoutWaypointsThePreviewEndsAtOnceWithoutACountdown()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void WithoutWaypointsThePreviewEndsAtOnceWithoutACountdown(bool leftOverFromAnUnloadedTrack)
     {
         using var race = new RaceTestHost();
         QORAWPManager.waypoints = new List<Transform>();
+        if (leftOverFromAnUnloadedTrack)
+        {
+            race.Load(_ => PublishLine(10));
+            race.Step();
+        }
         var (cam, cars, stats) = Race(race, 1, preview: true);
+        if (leftOverFromAnUnloadedTrack) Assert.False(QORAWPManager.waypoints[0].Exists());
         race.Step(3);
         Assert.False(QORACarCamera.initialView);
         Assert.False(stats.IsCountingDown);

@@ -171,6 +171,21 @@ public class EffectsTests : IDisposable
     }
 
     [Fact]
+    public void LensFlareShowsForALightInViewAndHidesBehindAWall()
+    {
+        var lamp = new SceneObject("lamp");
+        lamp.Transform.Position = new Vector3(0, 2, 20);
+        var flare = lamp.AddComponent<LensFlare>();
+        host.Step(1);
+        Assert.True(flare.LastStrength > 0f, "a lamp straight ahead flares");
+        var wall = new SceneObject("wall");
+        wall.Transform.Position = new Vector3(0, 2, 5);
+        wall.AddComponent<Platform.Physics.BoxCollider>().Size = new Vector3(10, 10, 1);
+        host.Step(2);
+        Assert.Equal(0f, flare.LastStrength);
+    }
+
+    [Fact]
     public void BlobShadowFollowsOnTheGroundAndCarLightsSwitch()
     {
         var car = new SceneObject("car");
