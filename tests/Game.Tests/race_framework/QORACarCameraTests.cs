@@ -476,4 +476,20 @@ public class QORACarCameraTests
         Assert.False(cam.RemoveOpponent(cars[1].GetCarInputs()!));
         Assert.Single(cam.cameraViewsTransform);
     }
+
+    [Fact]
+    public void DestroyingAllCarsEmptiesTheCarListFirstAndTheCameraWaitsQuietly()
+    {
+        using var race = new RaceTestHost();
+        var (cam, cars, stats) = Race(race, 2);
+        foreach (var car in cars) stats.AddOpponent(car);
+        race.Step(2);
+        int listedWhenDestroyed = -1;
+        stats.OnPreDestroyAllCars += () => listedWhenDestroyed = cam.potentialTarget.Count;
+        QORAStatistics.DestroyAllCars();
+        Assert.Equal(0, listedWhenDestroyed);
+        race.Step(5);
+        Assert.Empty(cam.potentialTarget);
+        Assert.Empty(race.Logged);
+    }
 }
