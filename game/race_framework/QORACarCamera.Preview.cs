@@ -129,7 +129,7 @@ public partial class QORACarCamera
             body.UseGravity = false;
         }
         var waypoints = QORAWPManager.waypoints;
-        if (waypoints != null && waypoints.Count > 0)
+        if (HasLine(waypoints))
         {
             if ((uint)currentWaypoint >= (uint)waypoints.Count) currentWaypoint = 0;
             var wp = waypoints[currentWaypoint];
@@ -154,13 +154,16 @@ public partial class QORACarCamera
                 if (!freeCamera) StartCountdown();
             }
             var waypoints = QORAWPManager.waypoints;
-            if (waypoints == null || waypoints.Count == 0) initialView = false;
-            else if (initialView) FlyOverStep(waypoints);
+            if (!HasLine(waypoints)) initialView = false;
+            else if (initialView) FlyOverStep(waypoints!);
             if (!initialView) break;
             yield return Wait.FixedStep;
         }
         EndFlyOver();
     }
+
+    /// <summary>The published racing line is there; a line left over from an unloaded track counts as none.</summary>
+    static bool HasLine(List<Transform>? waypoints) => waypoints != null && waypoints.Count > 0 && waypoints[0].Exists();
 
     void FlyOverStep(List<Transform> waypoints)
     {

@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using Platform.Core;
-using Platform.Input;
 using Platform.Rendering;
 using TenRivals.Content.Cars;
 using TenRivals.Content.Geometry;
@@ -11,8 +10,9 @@ namespace TenRivals.Scenes;
 /// <summary>
 /// The twenty cars on plinths in a showroom, in their factory paint, with their names and indices.
 /// The camera orbits the chosen car: Left/Right pick a car, Up/Down zoom, Space shows the whole
-/// showroom, C steps through the car's camera mounts, N switches the lamps on, B brakes. The chosen car's wheels roll and
-/// its front wheels steer. Options: --car N (start on car N), --overview, --night, --angle DEG, --zoom K, --mount 1..4.
+/// showroom, C steps through the car's camera mounts, N switches the lamps on, B brakes. The
+/// chosen car's wheels roll and its front wheels steer. Options: --car N (start on car N),
+/// --overview, --night, --angle DEG, --zoom K, --mount 1..4 (behind near, behind far, bonnet, cockpit).
 /// </summary>
 public static class CarGalleryScene
 {
@@ -94,6 +94,3 @@ public static class CarGalleryScene
         o.AddComponent<MeshRenderer>().SharedMaterial = new Material(ShaderNames.Lit) { Name = name, Color = color };
     }
 }
-
-/// <summary>One car of the gallery with the parts the camera animates.</summary>
-public sealed record GalleryCar(CarDefinition Definition, SceneObject Model, CarBodyMeshes Meshes, CarLights Lights, Transform?[] Wheels);

@@ -34,15 +34,8 @@ public sealed partial class PhysicsWorld
             if (body == null) continue;
             var t = c.Transform;
             if (t.Version == c.syncedVersion) continue;
-            var scale = t.LossyScale;
-            if (c.BuildsInWorldSpace || Vector3.DistanceSquared(scale, c.syncedScale) > 1e-10f)
-            {
-                Attach(c);
-                continue;
-            }
-            body.Position = t.Position.ToJ();
-            body.Orientation = t.Rotation.ToJ();
-            c.syncedVersion = t.Version;
+            // Static proxies are kept out of the tree's per-step refresh, so a moved one is rebuilt in place.
+            Attach(c);
         }
     }
 

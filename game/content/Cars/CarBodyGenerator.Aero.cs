@@ -104,7 +104,7 @@ public static partial class CarBodyGenerator
         float strutX = half * (onDeck ? 0.55f : 0.45f);
         float strutH = y - baseY;
         var lean = onDeck ? Quaternion.Identity : Quat.Euler(-20f, 0f, 0f);
-        MirroredBox(trim, new Vector3(strutX, baseY + strutH / 2f, zc), new Vector3(0.025f, strutH, chord * 0.45f), lean, BlackPlastic);
+        MirroredBox(trim, new Vector3(strutX, baseY + strutH / 2f, zc), new Vector3(0.022f, strutH, chord * 0.3f), lean, BlackPlastic);
         if (high)
             MirroredBox(trim, new Vector3(half + 0.008f, y + 0.01f, zc), new Vector3(0.016f, 0.17f, chord + 0.08f), Quaternion.Identity, BlackPlastic);
     }

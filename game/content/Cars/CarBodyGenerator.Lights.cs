@@ -163,8 +163,11 @@ public static partial class CarBodyGenerator
         return new Vector3(outer - 0.035f, belt - 0.2f, z);
     }
 
-    /// <summary>Room for a lamp: the upright face's height, or most of the rounded edge.</summary>
-    static float Height(EndSurface e) => MathF.Max(0.1f, e.Upright ? e.TopAt(e.HalfWidth * 0.6f) - e.Bottom : e.EdgeLength * 0.45f);
+    /// <summary>
+    /// Room for a lamp, as the height of an upright face: a rounded edge counts double its length,
+    /// since lamps there may fill most of it.
+    /// </summary>
+    static float Height(EndSurface e) => MathF.Max(0.1f, e.Upright ? e.TopAt(e.HalfWidth * 0.6f) - e.Bottom : e.EdgeLength * 2f);
 
     /// <summary>The lamp's centre height: under the top edge of an upright face, or the middle of the rounded edge.</summary>
     static float LampY(EndSurface e, float outerX, float halfHeight) => e.Upright ? e.TopAt(outerX) - 0.045f - halfHeight : 0f;

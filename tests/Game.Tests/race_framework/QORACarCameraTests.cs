@@ -355,12 +355,20 @@ public class QORACarCameraTests
         QORAWPManager.waypoints = new List<Transform>();
     }
 
-    [Fact]
-    public void WithoutWaypointsThePreviewEndsAtOnceWithoutACountdown()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void WithoutWaypointsThePreviewEndsAtOnceWithoutACountdown(bool leftOverFromAnUnloadedTrack)
     {
         using var race = new RaceTestHost();
         QORAWPManager.waypoints = new List<Transform>();
+        if (leftOverFromAnUnloadedTrack)
+        {
+            race.Load(_ => PublishLine(10));
+            race.Step();
+        }
         var (cam, cars, stats) = Race(race, 1, preview: true);
+        if (leftOverFromAnUnloadedTrack) Assert.False(QORAWPManager.waypoints[0].Exists());
         race.Step(3);
         Assert.False(QORACarCamera.initialView);
         Assert.False(stats.IsCountingDown);
@@ -467,5 +475,21 @@ public class QORACarCameraTests
         Assert.Same(cars[2].Transform.Find("Chase"), cam.target);
         Assert.False(cam.RemoveOpponent(cars[1].GetCarInputs()!));
         Assert.Single(cam.cameraViewsTransform);
+    }
+
+    [Fact]
+    public void DestroyingAllCarsEmptiesTheCarListFirstAndTheCameraWaitsQuietly()
+    {
+        using var race = new RaceTestHost();
+        var (cam, cars, stats) = Race(race, 2);
+        foreach (var car in cars) stats.AddOpponent(car);
+        race.Step(2);
+        int listedWhenDestroyed = -1;
+        stats.OnPreDestroyAllCars += () => listedWhenDestroyed = cam.potentialTarget.Count;
+        QORAStatistics.DestroyAllCars();
+        Assert.Equal(0, listedWhenDestroyed);
+        race.Step(5);
+        Assert.Empty(cam.potentialTarget);
+        Assert.Empty(race.Logged);
     }
 }

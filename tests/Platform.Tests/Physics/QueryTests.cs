@@ -74,3 +74,18 @@ public class QueryTests : PhysicsFixture
         Assert.Empty(Platform.Physics.Physics.OverlapSphere(new Vector3(0, 0, 0), 1f));
     }
 }
+
+public class MovedStaticTests : PhysicsFixture
+{
+    [Fact]
+    public void StaticColliderMovedByCodeIsFoundWhereItWent()
+    {
+        var gate = StaticBox("gate", new Vector3(0, 0, 5), Vector3.One);
+        Host.Step();
+        gate.Transform.Position = new Vector3(20, 0, 5);
+        Host.Step();
+        Assert.False(Platform.Physics.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, 50f), "nothing is left where the gate was");
+        Assert.True(Platform.Physics.Physics.Raycast(new Vector3(20, 0, 0), Vector3.UnitZ, out var hit, 50f) && hit.Collider!.Name == "gate");
+        Assert.Equal(4.5f, hit.Distance, 3);
+    }
+}
