@@ -17,6 +17,12 @@ public static class SimulateCommand
             return 2;
         }
         Console.Write(sim.ResultTable());
+        int finished = sim.Figures.Count(f => f.Car.GetEndRace());
+        float stand = sim.Figures.Max(f => f.LongestStandSeconds);
+        var laps = sim.Figures.Where(f => f.Car.fastestLapTime > 0f).Select(f => f.Car.fastestLapTime).ToList();
+        float spread = laps.Count > 1 ? (laps.Max() - laps.Min()) / laps.Min() * 100f : 0f;
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"finished {finished}/{sim.CarCount}; longest standstill {stand:0.0} s; best-lap spread {spread:0.0} %"));
         double simulated = sim.RaceSteps * RaceSimulation.StepSeconds;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"{sim.CarCount} cars, {sim.Laps} laps, {simulated:0.0} s simulated in {sim.RaceWallTime.TotalSeconds:0.00} s ({simulated / Math.Max(1e-9, sim.RaceWallTime.TotalSeconds):0} times real time)"));

@@ -25,6 +25,8 @@ public sealed class AiRaceDirector : Behaviour
     public QORAStatistics? stats;
     public QORALevelLoadVariables? settings;
     public Camera? raceCamera;
+    /// <summary>The race camera, told to follow the player's car once the field is placed.</summary>
+    public QORA.Camara.QORACarCamera? follow;
     public int aiCars;
     public int laps = 3;
     public int playerCar = 9;
@@ -54,6 +56,13 @@ public sealed class AiRaceDirector : Behaviour
             Cars.Add(car);
         }
         Placed = true;
+        if (follow != null)
+        {
+            // The camera came up before the field; list every car with it, then follow the player's.
+            foreach (var car in Cars) { var h = car.GetCarInputs(); if (h != null) follow.AddOpponent(h); }
+            var hub = player?.GetCarInputs();
+            if (hub != null) follow.changeTarget(QORA.Camara.QORACarCamera.GetInstanceID(hub));
+        }
         yield return Wait.Seconds(CountdownDelay);
         stats?.StartTheRace();
     }

@@ -1,0 +1,116 @@
+using System.Globalization;
+using System.Numerics;
+using Platform.Core;
+using Platform.Rendering;
+using QORA.AI;
+using QORA.Camara;
+using QORA.Game;
+
+namespace TenRivals.Scenes;
+
+/// <summary>
+/// The ai-race overlay: the standings with each car's lap and best lap, the followed car's current
+/// and best lap, the countdown, and the camera keys. Texts are rebuilt a few times a second.
+/// </summary>
+public sealed class AiRaceBoard : Behaviour
+{
+    const float RowHeight = 28f, BoardWidth = 360f, Margin = 20f, TextSize = 18f, CountSize = 130f;
+    /// <summary>How often the texts are rebuilt, seconds.</summary>
+    const float RefreshSeconds = 0.25f;
+    static readonly string[] Counts = { "GO", "1", "2", "3", "4", "5", "6", "7", "8", "9" };
+    static readonly Color Panel = new(0.05f, 0.06f, 0.09f, 0.78f);
+    static readonly Color Leader = new(1f, 0.82f, 0.2f);
+    static readonly Color Followed = new(0.55f, 0.85f, 1f);
+    static readonly Color Text = new(0.93f, 0.95f, 1f);
+
+    public QORAStatistics? stats;
+    public QORACarCamera? raceCamera;
+    public int laps = 3;
+    public string title = "";
+    string? countText;
+    string[] rows = Array.Empty<string>();
+    QORACarControllerAI?[] rowCars = Array.Empty<QORACarControllerAI?>();
+    string followedText = "";
+    float nextRefresh;
+    Action<IDraw2D>? draw;
+
+    protected override void Start()
+    {
+        if (stats != null)
+        {
+            stats.onInitialCounting += ShowCount;
+            stats.onRaceStart += ShowGo;
+        }
+        draw = Draw;
+        Engine.Current?.GetSystem<RenderSystem>()?.AddOverlay(RenderQueues.Overlay, draw);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (draw != null) Engine.Current?.GetSystem<RenderSystem>()?.RemoveOverlay(draw);
+        if (stats == null) return;
+        stats.onInitialCounting -= ShowCount;
+        stats.onRaceStart -= ShowGo;
+    }
+
+    void ShowCount(int count)
+    {
+        if (count == QORAStatistics.CountdownOver) { countText = null; return; }
+        int shown = stats!.startCounterTime - count + 1;
+        countText = (uint)shown < (uint)Counts.Length ? Counts[shown] : null;
+    }
+
+    void ShowGo()
+    {
+        countText = Counts[0];
+        Schedule(HideCount, 1f);
+    }
+
+    void HideCount() => countText = null;
+
+    protected override void Update()
+    {
+        if (GameTime.UnscaledTime < nextRefresh || stats == null) return;
+        nextRefresh = GameTime.UnscaledTime + RefreshSeconds;
+        var cars = stats.OpponentsVar;
+        if (rows.Length != cars.Count) { rows = new string[cars.Count]; rowCars = new QORACarControllerAI?[cars.Count]; }
+        for (int i = 0; i < cars.Count; i++)
+        {
+            var c = cars[i];
+            rowCars[i] = c;
+            int lap = Math.Min(laps, c.NavigateTWaypoints?.Lap ?? 1);
+            string best = c.fastestLapTime > 0f ? QORAUtility.Extensions.TimeFormat(c.fastestLapTime) : "--:--:--";
+            string state = c.GetEndRace() ? "FIN" : $"L{lap}/{laps}";
+            rows[i] = string.Create(CultureInfo.InvariantCulture, $"{i + 1,2}  {c.driverName,-6} {state,-6} {best}");
+        }
+        var f = QORAStatistics.CurrentCar;
+        followedText = f.Exists()
+            ? $"{f!.driverName}   P{f.racePosition}   lap {f.GetCurrentLapTimeString()}   best {(f.fastestLapTime > 0f ? f.GetFastestLapTimeString() : "--")}   {f.GetCarSpeed() * 3.6f:0} km/h"
+            : "";
+    }
+
+    void Draw(IDraw2D g)
+    {
+        var screen = g.ScreenSize;
+        g.FillRoundedRect(new Rect(Margin, Margin, BoardWidth, RowHeight * (rows.Length + 1) + 14f), 10f, Panel);
+        g.DrawText(title, new Vector2(Margin + 14f, Margin + 8f), TextSize, Leader, bold: true);
+        var followed = QORAStatistics.CurrentCar;
+        for (int i = 0; i < rows.Length; i++)
+        {
+            float y = Margin + RowHeight * (i + 1) + 8f;
+            var colour = rowCars[i] == followed ? Followed : i == 0 ? Leader : Text;
+            g.DrawText(rows[i], new Vector2(Margin + 14f, y), TextSize, colour, bold: i == 0);
+        }
+        if (followedText.Length > 0)
+        {
+            var size = g.MeasureText(followedText, TextSize + 2f, bold: true);
+            var box = new Rect((screen.X - size.X) / 2f - 16f, screen.Y - 64f, size.X + 32f, 40f);
+            g.FillRoundedRect(box, 10f, Panel);
+            g.DrawText(followedText, new Vector2(box.X + 16f, box.Y + 9f), TextSize + 2f, Text, bold: true);
+        }
+        g.DrawText("C: view   [ ]: car", new Vector2(screen.X - 190f, 20f), 16f, Text);
+        if (countText == null) return;
+        var cs = g.MeasureText(countText, CountSize, bold: true);
+        g.DrawText(countText, new Vector2((screen.X - cs.X) / 2f, (screen.Y - cs.Y) / 2f - 60f), CountSize, Leader, bold: true);
+    }
+}
