@@ -46,9 +46,15 @@ public class CarGallerySceneTests
         Assert.Equal(0f, steered.Y, 1e-4f);
 
         // Orbiting, rolling and steering allocate nothing frame by frame.
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        host.Step(100);
-        long perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / 100;
+        // The fewest bytes over a few windows, so a one-time cost (a list growing, a method compiled
+        // again at a higher tier) does not count as a per-frame allocation.
+        long perFrame = long.MaxValue;
+        for (int run = 0; run < 3; run++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            host.Step(100);
+            perFrame = Math.Min(perFrame, (GC.GetAllocatedBytesForCurrentThread() - before) / 100);
+        }
         Assert.True(perFrame < 64, $"the gallery allocates {perFrame} bytes a frame");
     }
 }
