@@ -24,22 +24,14 @@ public static class AiRaceScene
     /// <summary>Builds the race; the simulate command uses it headless.</summary>
     public static AiRaceDirector BuildRace(Scene scene, IReadOnlyDictionary<string, string> options)
     {
-        var type = ParseType(options.TryGetValue("track", out var t) ? t : "desert");
-        int layout = Int(options, "layout", 1);
-        var id = new TrackLayoutId(type, layout);
-        if (!id.IsValid)
-        {
-            var fallback = TrackLayoutId.All.First(x => x.Type == type);
-            Log.Error($"Track {type} has no layout {layout}; racing on layout {fallback.Layout}.");
-            id = fallback;
-        }
-        var mode = options.ContainsKey("night") ? TrackMode.Night : TrackMode.Day;
+        var id = SceneOptions.Layout(options, TrackType.Desert, 1);
+        var mode = SceneOptions.Mode(options);
         TrackSceneBuilder.ApplyLighting(scene, id.Type, mode);
         var built = TrackSceneBuilder.Build(TrackSceneBuilder.Load(id), mode);
         CarTemplates.Register();
 
-        int aiCars = Math.Clamp(Int(options, "ai", DefaultAiCars), 0, built.GridPositions.Transform.ChildCount - 1);
-        int laps = Math.Max(1, Int(options, "laps", DefaultLaps));
+        int aiCars = Math.Clamp(SceneOptions.Int(options, "ai", DefaultAiCars), 0, built.GridPositions.Transform.ChildCount - 1);
+        int laps = Math.Max(1, SceneOptions.Int(options, "laps", DefaultLaps));
         var settings = new SceneObject("QORALevelLoadVariables").AddComponent<QORALevelLoadVariables>();
         settings.instantiateCarsManually = true;
         settings.laps = laps;
@@ -65,7 +57,7 @@ public static class AiRaceScene
         director.aiCars = aiCars;
         director.laps = laps;
         director.equalCars = options.ContainsKey("equal");
-        director.playerCar = Math.Clamp(Int(options, "car", 9), 0, CarTemplates.Count - 1);
+        director.playerCar = Math.Clamp(SceneOptions.Int(options, "car", 9), 0, CarTemplates.Count - 1);
         director.title = $"{id.Type} layout {id.Layout}";
         if (!scene.Engine.Headless || options.ContainsKey("camera"))
         {
@@ -112,14 +104,4 @@ public static class AiRaceScene
     /// <summary>Cornering factor of equal road-car drivers.</summary>
     public static float RoadCornering = 1.0f;
 
-    static int Int(IReadOnlyDictionary<string, string> options, string key, int fallback) =>
-        options.TryGetValue(key, out var text) && int.TryParse(text, out int n) ? n : fallback;
-
-    static TrackType ParseType(string text) => text.ToLowerInvariant() switch
-    {
-        "forest" => TrackType.Forest,
-        "city" => TrackType.City,
-        "snow" => TrackType.Snow,
-        _ => TrackType.Desert,
-    };
 }

@@ -80,22 +80,7 @@ public static class CameraTestScene
 
     static SceneObject? GameObjectOfCar(int index) => Scene.FindByName("Car " + Drivers[index]);
 
-    static TrackLayoutId ParseLayout(IReadOnlyDictionary<string, string> options)
-    {
-        var type = (options.TryGetValue("track", out var t) ? t : "forest").ToLowerInvariant() switch
-        {
-            "desert" => TrackType.Desert,
-            "city" => TrackType.City,
-            "snow" => TrackType.Snow,
-            _ => TrackType.Forest,
-        };
-        int layout = options.TryGetValue("layout", out var l) && int.TryParse(l, out int n) ? n : 0;
-        var id = new TrackLayoutId(type, layout);
-        if (id.IsValid) return id;
-        var fallback = TrackLayoutId.All.First(x => x.Type == type);
-        Log.Error($"Track {type} has no layout {layout}; showing layout {fallback.Layout}.");
-        return fallback;
-    }
+    static TrackLayoutId ParseLayout(IReadOnlyDictionary<string, string> options) => SceneOptions.Layout(options, TrackType.Forest, 0);
 
     static void MakeCar(int index, RacingPoint[] line)
     {

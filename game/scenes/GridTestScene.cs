@@ -26,21 +26,13 @@ public static class GridTestScene
     public static void Build(Scene scene)
     {
         var options = scene.Engine.Options;
-        var type = ParseType(options.TryGetValue("track", out var t) ? t : "forest");
-        int layout = Int(options, "layout", 0);
-        var id = new TrackLayoutId(type, layout);
-        if (!id.IsValid)
-        {
-            var fallback = TrackLayoutId.All.First(x => x.Type == type);
-            Log.Error($"Track {type} has no layout {layout}; showing layout {fallback.Layout}.");
-            id = fallback;
-        }
-        var mode = options.ContainsKey("night") ? TrackMode.Night : TrackMode.Day;
+        var id = SceneOptions.Layout(options, TrackType.Forest, 0);
+        var mode = SceneOptions.Mode(options);
         TrackSceneBuilder.ApplyLighting(scene, id.Type, mode);
         var built = TrackSceneBuilder.Build(TrackSceneBuilder.Load(id), mode);
         CarTemplates.Register();
 
-        int aiCars = Math.Max(0, Int(options, "ai", DefaultAiCars));
+        int aiCars = Math.Max(0, SceneOptions.Int(options, "ai", DefaultAiCars));
         var settings = new SceneObject("QORALevelLoadVariables").AddComponent<QORALevelLoadVariables>();
         settings.instantiateCarsManually = true;
         settings.laps = Laps;
@@ -70,7 +62,7 @@ public static class GridTestScene
         director.settings = settings;
         director.chase = chase;
         director.aiCars = aiCars;
-        director.playerCar = Math.Clamp(Int(options, "car", GridTestDirector.DefaultPlayerCar), 0, CarTemplates.Count - 1);
+        director.playerCar = Math.Clamp(SceneOptions.Int(options, "car", GridTestDirector.DefaultPlayerCar), 0, CarTemplates.Count - 1);
         director.title = $"{id.Type} layout {id.Layout}";
         director.night = mode == TrackMode.Night;
     }
@@ -82,14 +74,5 @@ public static class GridTestScene
         return names;
     }
 
-    static int Int(IReadOnlyDictionary<string, string> options, string key, int fallback) =>
-        options.TryGetValue(key, out var text) && int.TryParse(text, out int n) ? n : fallback;
 
-    static TrackType ParseType(string text) => text.ToLowerInvariant() switch
-    {
-        "desert" => TrackType.Desert,
-        "city" => TrackType.City,
-        "snow" => TrackType.Snow,
-        _ => TrackType.Forest,
-    };
 }

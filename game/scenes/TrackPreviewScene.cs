@@ -19,15 +19,8 @@ public static class TrackPreviewScene
     public static void Build(Scene scene)
     {
         var options = scene.Engine.Options;
-        var type = ParseType(options.TryGetValue("track", out var t) ? t : "forest");
-        int layout = options.TryGetValue("layout", out var l) && int.TryParse(l, out int n) ? n : 0;
-        var id = new TrackLayoutId(type, layout);
-        if (!id.IsValid)
-        {
-            Log.Error($"Track {type} has no layout {layout}; showing layout {TrackLayoutId.All.First(x => x.Type == type).Layout}.");
-            id = TrackLayoutId.All.First(x => x.Type == type);
-        }
-        var mode = options.ContainsKey("night") ? TrackMode.Night : TrackMode.Day;
+        var id = SceneOptions.Layout(options, TrackType.Forest, 0);
+        var mode = SceneOptions.Mode(options);
         TrackSceneBuilder.ApplyLighting(scene, id.Type, mode);
         var built = TrackSceneBuilder.Build(TrackSceneBuilder.Load(id), mode);
 
@@ -42,13 +35,6 @@ public static class TrackPreviewScene
         if (options.TryGetValue("at", out var at) && float.TryParse(at, System.Globalization.CultureInfo.InvariantCulture, out float metres)) fly.startDistance = metres;
     }
 
-    static TrackType ParseType(string text) => text.ToLowerInvariant() switch
-    {
-        "desert" => TrackType.Desert,
-        "city" => TrackType.City,
-        "snow" => TrackType.Snow,
-        _ => TrackType.Forest,
-    };
 }
 
 /// <summary>The preview's camera: glides along the racing line and draws the track data on request.</summary>
