@@ -39,7 +39,7 @@ public static class TrackLayoutBuilder
         var line = new Vector3[n];
         for (int i = 0; i < n; i++) line[i] = SurfacePoint(shape, i, offsets[i]);
 
-        var lineCurv = SignedCurvature(line);
+        var lineCurv = TrackShapeGenerator.SignedCurvature(line, 3);
         var crest = CrestRadii(shape);
         var points = new RacingPoint[n];
         var hill = new string[n];
@@ -121,24 +121,6 @@ public static class TrackLayoutBuilder
         return d.LengthSquared() < 1e-12f ? Vector3.UnitZ : Vector3.Normalize(d);
     }
 
-    static float[] SignedCurvature(Vector3[] p)
-    {
-        int n = p.Length;
-        var k = new float[n];
-        for (int i = 0; i < n; i++)
-        {
-            var a = p[(i - 3 + n) % n];
-            var b = p[i];
-            var c = p[(i + 3) % n];
-            var ab = new Vector2(b.X - a.X, b.Z - a.Z);
-            var bc = new Vector2(c.X - b.X, c.Z - b.Z);
-            var ac = new Vector2(c.X - a.X, c.Z - a.Z);
-            float denom = ab.Length() * bc.Length() * ac.Length();
-            float cross = ab.Y * bc.X - ab.X * bc.Y;
-            k[i] = denom < 1e-9f ? 0f : 2f * cross / denom;
-        }
-        return k;
-    }
 
     /// <summary>Crest radius per centre sample from the height profile; the largest float where there is no crest.</summary>
     static float[] CrestRadii(TrackShape shape)

@@ -243,24 +243,30 @@ public static class TrackShapeGenerator
     }
 
     /// <summary>Signed horizontal curvature (1/m, positive turning right), lightly smoothed.</summary>
-    static float[] Curvature(Vector3[] p)
+    static float[] Curvature(Vector3[] p) => Smooth(SignedCurvature(p, 2), 2);
+
+    /// <summary>
+    /// Signed horizontal curvature (1/m, positive turning right) at each point of a closed line,
+    /// from the circle through the points <paramref name="reach"/> before and after it.
+    /// </summary>
+    internal static float[] SignedCurvature(Vector3[] p, int reach)
     {
         int n = p.Length;
-        var raw = new float[n];
+        var k = new float[n];
         for (int i = 0; i < n; i++)
         {
-            var a = p[(i - 2 + n) % n];
+            var a = p[(i - reach + n) % n];
             var b = p[i];
-            var c = p[(i + 2) % n];
+            var c = p[(i + reach) % n];
             var ab = new Vector2(b.X - a.X, b.Z - a.Z);
             var bc = new Vector2(c.X - b.X, c.Z - b.Z);
             var ac = new Vector2(c.X - a.X, c.Z - a.Z);
             float denom = ab.Length() * bc.Length() * ac.Length();
             // Turning toward +x from +z is a right turn: cross(z, x) points up in this frame.
             float cross = ab.Y * bc.X - ab.X * bc.Y;
-            raw[i] = denom < 1e-9f ? 0f : 2f * cross / denom;
+            k[i] = denom < 1e-9f ? 0f : 2f * cross / denom;
         }
-        return Smooth(raw, 2);
+        return k;
     }
 
     static float[] Smooth(float[] v, int half)
