@@ -24,7 +24,6 @@ public sealed class AiRaceBoard : Behaviour
     static readonly Color Text = new(0.93f, 0.95f, 1f);
 
     public QORAStatistics? stats;
-    public QORACarCamera? raceCamera;
     public int laps = 3;
     public string title = "";
     string? countText;

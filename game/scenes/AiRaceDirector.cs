@@ -24,7 +24,6 @@ public sealed class AiRaceDirector : Behaviour
     public QORAPlaceCars? placement;
     public QORAStatistics? stats;
     public QORALevelLoadVariables? settings;
-    public Camera? raceCamera;
     /// <summary>The race camera, told to follow the player's car once the field is placed.</summary>
     public QORA.Camara.QORACarCamera? follow;
     public int aiCars;

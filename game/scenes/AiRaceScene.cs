@@ -59,28 +59,13 @@ public static class AiRaceScene
         director.equalCars = options.ContainsKey("equal");
         director.playerCar = Math.Clamp(SceneOptions.Int(options, "car", 9), 0, CarTemplates.Count - 1);
         director.title = $"{id.Type} layout {id.Layout}";
-        if (!scene.Engine.Headless || options.ContainsKey("camera"))
+        if (!scene.Engine.Headless)
         {
-            var camObj = new SceneObject("RaceCamera") { Tag = Camera.MainCameraTag };
-            var cam = camObj.AddComponent<Camera>();
-            cam.FieldOfView = 60f;
-            cam.NearClipPlane = 0.1f;
-            cam.FarClipPlane = 2500f;
             QORACarCamera.initialView = false;
-            var race = camObj.AddComponent<QORACarCamera>();
-            race.height = 7f;
-            race.distance = 16f;
-            race.rotationDamping = 2.5f;
-            race.heightDamping = 2f;
-            race.activateDampingSpeed = true;
-            race.zoomFactorMin = 10;
-            race.zoomFactorMax = 40;
-            race.zoomingDistance = 120;
-            director.raceCamera = cam;
+            var race = RaceCameraRig.Create();
             director.follow = race;
             var board = new SceneObject("AiRaceBoard").AddComponent<AiRaceBoard>();
             board.stats = stats;
-            board.raceCamera = race;
             board.laps = laps;
             board.title = $"{id.Type} layout {id.Layout}" + (mode == TrackMode.Night ? " (night)" : "");
         }

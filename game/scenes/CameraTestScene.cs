@@ -52,22 +52,7 @@ public static class CameraTestScene
         var line = built.Data.RacingLine;
         for (int i = 0; i < Drivers.Length; i++) MakeCar(i, line);
 
-        var camObj = new SceneObject("RaceCamera") { Tag = Camera.MainCameraTag };
-        var cam = camObj.AddComponent<Camera>();
-        cam.FieldOfView = 60f;
-        cam.NearClipPlane = 0.1f;
-        cam.FarClipPlane = 2500f;
-        var race = camObj.AddComponent<QORACarCamera>();
-        // The preview sweeps along the line from above; the mounts take over once a car is followed.
-        race.height = 7f;
-        race.distance = 16f;
-        race.rotationDamping = 2.5f;
-        race.heightDamping = 2f;
-        race.activateDampingSpeed = true;
-        // Television zoom: long lens on a car far from its pole, wider as it passes.
-        race.zoomFactorMin = 10;
-        race.zoomFactorMax = 40;
-        race.zoomingDistance = 120;
+        var race = RaceCameraRig.Create();
         if (options.TryGetValue("follow", out var f) && int.TryParse(f, out int follow) && (uint)follow < (uint)Drivers.Length)
             race.target = GameObjectOfCar(follow)?.Transform;
         if (options.ContainsKey("roadside")) race.Schedule(race.ActivateRoadCamera, 0.1f);
