@@ -17,7 +17,6 @@ public sealed class AiRaceBoard : Behaviour
     const float RowHeight = 28f, BoardWidth = 360f, Margin = 20f, TextSize = 18f, CountSize = 130f;
     /// <summary>How often the texts are rebuilt, seconds.</summary>
     const float RefreshSeconds = 0.25f;
-    static readonly string[] Counts = { "GO", "1", "2", "3", "4", "5", "6", "7", "8", "9" };
     static readonly Color Panel = new(0.05f, 0.06f, 0.09f, 0.78f);
     static readonly Color Leader = new(1f, 0.82f, 0.2f);
     static readonly Color Followed = new(0.55f, 0.85f, 1f);
@@ -26,7 +25,7 @@ public sealed class AiRaceBoard : Behaviour
     public QORAStatistics? stats;
     public int laps = 3;
     public string title = "";
-    string? countText;
+    readonly CountdownText countdown = new();
     string[] rows = Array.Empty<string>();
     QORACarControllerAI?[] rowCars = Array.Empty<QORACarControllerAI?>();
     string followedText = "";
@@ -35,11 +34,7 @@ public sealed class AiRaceBoard : Behaviour
 
     protected override void Start()
     {
-        if (stats != null)
-        {
-            stats.onInitialCounting += ShowCount;
-            stats.onRaceStart += ShowGo;
-        }
+        countdown.Follow(stats);
         draw = Draw;
         Engine.Current?.GetSystem<RenderSystem>()?.AddOverlay(RenderQueues.Overlay, draw);
     }
@@ -47,25 +42,8 @@ public sealed class AiRaceBoard : Behaviour
     protected override void OnDestroy()
     {
         if (draw != null) Engine.Current?.GetSystem<RenderSystem>()?.RemoveOverlay(draw);
-        if (stats == null) return;
-        stats.onInitialCounting -= ShowCount;
-        stats.onRaceStart -= ShowGo;
+        countdown.Stop();
     }
-
-    void ShowCount(int count)
-    {
-        if (count == QORAStatistics.CountdownOver) { countText = null; return; }
-        int shown = stats!.startCounterTime - count + 1;
-        countText = (uint)shown < (uint)Counts.Length ? Counts[shown] : null;
-    }
-
-    void ShowGo()
-    {
-        countText = Counts[0];
-        Schedule(HideCount, 1f);
-    }
-
-    void HideCount() => countText = null;
 
     protected override void Update()
     {
@@ -108,6 +86,7 @@ public sealed class AiRaceBoard : Behaviour
             g.DrawText(followedText, new Vector2(box.X + 16f, box.Y + 9f), TextSize + 2f, Text, bold: true);
         }
         g.DrawText("C: view   [ ]: car", new Vector2(screen.X - 190f, 20f), 16f, Text);
+        var countText = countdown.Text;
         if (countText == null) return;
         var cs = g.MeasureText(countText, CountSize, bold: true);
         g.DrawText(countText, new Vector2((screen.X - cs.X) / 2f, (screen.Y - cs.Y) / 2f - 60f), CountSize, Leader, bold: true);

@@ -16,7 +16,6 @@ public sealed class CameraTestBoard : Behaviour
     static readonly Color Panel = new(0.04f, 0.05f, 0.08f, 0.72f);
     static readonly Color Accent = new(1f, 0.82f, 0.2f);
     static readonly Color Text = new(0.93f, 0.95f, 1f);
-    static readonly string[] Counts = { "GO", "1", "2", "3", "4", "5", "6", "7", "8", "9" };
     const string Keys = "C  view      ]  car behind      [  car ahead";
     const string PreviewHint = "Track preview - press any key to start";
 
@@ -30,7 +29,7 @@ public sealed class CameraTestBoard : Behaviour
     string? shownView;
     QORA.AI.QORACarControllerAI? shownCar;
     int shownPlace = -1;
-    string? countText;
+    readonly CountdownText countdown = new();
 
     public CameraTestBoard() { draw = Draw; }
 
@@ -38,27 +37,14 @@ public sealed class CameraTestBoard : Behaviour
     {
         render = Engine.Current?.GetSystem<RenderSystem>();
         render?.AddOverlay(RenderQueues.Overlay, draw);
-        if (stats == null) return;
-        stats.onInitialCounting += ShowCount;
-        stats.onRaceStart += ShowGo;
+        countdown.Follow(stats);
     }
 
     protected override void OnDestroy()
     {
         render?.RemoveOverlay(draw);
-        if (stats == null) return;
-        stats.onInitialCounting -= ShowCount;
-        stats.onRaceStart -= ShowGo;
+        countdown.Stop();
     }
-
-    void ShowCount(int count)
-    {
-        if (count == QORAStatistics.CountdownOver) { countText = null; return; }
-        int shown = stats!.startCounterTime - count + 1;
-        countText = (uint)shown < (uint)Counts.Length ? Counts[shown] : null;
-    }
-
-    void ShowGo() => countText = Counts[0];
 
     protected override void Update()
     {
@@ -88,6 +74,7 @@ public sealed class CameraTestBoard : Behaviour
             var size = g.MeasureText(PreviewHint, TitleSize, bold: true);
             g.DrawText(PreviewHint, new Vector2((screen.X - size.X) / 2f, screen.Y - 70f), TitleSize, Accent, bold: true);
         }
+        var countText = countdown.Text;
         if (countText == null) return;
         var s = g.MeasureText(countText, CountSize, bold: true);
         g.DrawText(countText, new Vector2((screen.X - s.X) / 2f, (screen.Y - s.Y) / 2.4f), CountSize, Accent, bold: true);

@@ -15,21 +15,21 @@ public sealed class RaceCoreBoard : Behaviour
     const float DelayBeforeCountdown = 1f;
     const float RowHeight = 34f, BoardWidth = 300f, Margin = 24f, NameSize = 22f, CountSize = 140f;
     static readonly string[] Places = { "1", "2", "3", "4", "5", "6", "7", "8", "9", "10", "11", "12" };
-    static readonly string[] Counts = { "GO", "1", "2", "3", "4", "5", "6", "7", "8", "9" };
     static readonly Color Panel = new(0.05f, 0.06f, 0.09f, 0.78f);
     static readonly Color Leader = new(1f, 0.82f, 0.2f);
     static readonly Color Text = new(0.93f, 0.95f, 1f);
 
     public QORAStatistics? stats;
     /// <summary>Text of the countdown now shown, none when hidden.</summary>
-    public string? countText;
+    readonly CountdownText countdown = new();
+    /// <summary>The countdown text now on screen, or null.</summary>
+    public string? countText => countdown.Text;
     Action<IDraw2D>? draw;
 
     protected override void Start()
     {
         if (stats == null) return;
-        stats.onInitialCounting += ShowCount;
-        stats.onRaceStart += ShowGo;
+        countdown.Follow(stats);
         Schedule(stats.StartTheRace, DelayBeforeCountdown);
         draw = Draw;
         Engine.Current?.GetSystem<RenderSystem>()?.AddOverlay(RenderQueues.Overlay, draw);
@@ -38,21 +38,10 @@ public sealed class RaceCoreBoard : Behaviour
     protected override void OnDestroy()
     {
         if (draw != null) Engine.Current?.GetSystem<RenderSystem>()?.RemoveOverlay(draw);
-        if (stats == null) return;
-        stats.onInitialCounting -= ShowCount;
-        stats.onRaceStart -= ShowGo;
+        countdown.Stop();
     }
 
     /// <summary>The counts run up to the start; the screen shows them counting down.</summary>
-    void ShowCount(int count)
-    {
-        if (count == QORAStatistics.CountdownOver) { countText = null; return; }
-        int shown = stats!.startCounterTime - count + 1;
-        countText = (uint)shown < (uint)Counts.Length ? Counts[shown] : null;
-    }
-
-    void ShowGo() => countText = Counts[0];
-
     void Draw(IDraw2D g)
     {
         if (stats == null) return;
@@ -68,6 +57,7 @@ public sealed class RaceCoreBoard : Behaviour
             if (driver != null) g.FillRoundedRect(new Rect(Margin + 62f, y + 4f, 14f, 18f), 3f, driver.paint);
             g.DrawText(cars[i].driverName, new Vector2(Margin + 88f, y), NameSize, colour);
         }
+        var countText = countdown.Text;
         if (countText == null) return;
         var size = g.MeasureText(countText, CountSize, bold: true);
         var screen = g.ScreenSize;
