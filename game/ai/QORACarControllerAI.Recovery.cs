@@ -241,6 +241,8 @@ public partial class QORACarControllerAI
         if (towing) trailer!.Transform.SetParent(null, keepWorldPose: true);
     }
 
+    readonly List<Collider> spotScratch = new();
+
     /// <summary>Another race car lies in the volume swept down onto the respawn point.</summary>
     bool SpotTaken(Vector3 p)
     {
@@ -250,8 +252,8 @@ public partial class QORACarControllerAI
         // The sweep from 5 m above the point down over its length, sampled a radius apart.
         for (float d = 0f; d <= length; d += radius)
         {
-            var hits = Physics.OverlapSphere(p + up * (5f - d), radius);
-            foreach (var c in hits)
+            Physics.World.OverlapSphere(p + up * (5f - d), radius, spotScratch);
+            foreach (var c in spotScratch)
             {
                 var root = c.Transform.Root;
                 if (root == Transform.Root) continue;
