@@ -19,6 +19,15 @@ public partial class QORACarControllerAI
     /// <summary>Time short of the threshold after a refused respawn: the watch tries again this much later, seconds.</summary>
     const float RespawnRetrySeconds = 0.1f;
 
+    /// <summary>Times this car backed out after standing stuck.</summary>
+    public int ReverseOutCount { get; private set; }
+    /// <summary>Times this car was put back on the track (flipped, stuck or strayed).</summary>
+    public int RespawnCount { get; private set; }
+    /// <summary>Every recovery of this race: reverse-outs and respawns.</summary>
+    public int RecoveryCount => ReverseOutCount + RespawnCount;
+
+    void ResetRecoveryCounts() => ReverseOutCount = RespawnCount = 0;
+
     // ---- stuck watch ----
 
     partial void CheckDirectionSteps() => CheckDirection(opponentSelection);
@@ -37,6 +46,7 @@ public partial class QORACarControllerAI
             {
                 resetTimer1 = 0f;
                 Stucked = true;
+                ReverseOutCount++;
                 UnstuckCar(o);
                 RaiseUnstuck();
             }
@@ -172,6 +182,7 @@ public partial class QORACarControllerAI
             return false;
         }
         PlaceAt(p, forward, resetSpeed: true);
+        RespawnCount++;
         resetTimer = resetTimer1 = 0f;
         Stucked = false;
         justUnstucked = false;
@@ -204,6 +215,7 @@ public partial class QORACarControllerAI
         }
         float keepSpeed = GetCarInputs()?.carSpeed ?? 0f;
         PlaceAt(p, wp.Forward, resetSpeedToZero);
+        RespawnCount++;
         if (resetSpeedToZero)
         {
             var hub = GetCarInputs();

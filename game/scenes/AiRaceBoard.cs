@@ -23,6 +23,7 @@ public sealed class AiRaceBoard : Behaviour
     static readonly Color Text = new(0.93f, 0.95f, 1f);
 
     public QORAStatistics? stats;
+    public AiRaceIncidents? incidents;
     public int laps = 3;
     public string title = "";
     readonly CountdownText countdown = new();

@@ -30,6 +30,8 @@ public sealed class AiRaceDirector : Behaviour
     public int laps = 3;
     public int playerCar = 9;
     public bool equalCars;
+    /// <summary>Counts contacts and overtakes once the field is placed.</summary>
+    public AiRaceIncidents? incidents;
     public string title = "";
 
     /// <summary>Every car of the field, the player's first.</summary>
@@ -54,6 +56,7 @@ public sealed class AiRaceDirector : Behaviour
             if (car == null) break;
             Cars.Add(car);
         }
+        incidents?.Watch(Cars);
         Placed = true;
         if (follow != null)
         {

@@ -59,6 +59,7 @@ public static class AiRaceScene
         director.equalCars = options.ContainsKey("equal");
         director.playerCar = Math.Clamp(SceneOptions.Int(options, "car", 9), 0, CarTemplates.Count - 1);
         director.title = $"{id.Type} layout {id.Layout}";
+        director.incidents = director.SceneObject.AddComponent<AiRaceIncidents>();
         if (!scene.Engine.Headless)
         {
             QORACarCamera.initialView = false;
@@ -66,6 +67,7 @@ public static class AiRaceScene
             director.follow = race;
             var board = new SceneObject("AiRaceBoard").AddComponent<AiRaceBoard>();
             board.stats = stats;
+            board.incidents = director.incidents;
             board.laps = laps;
             board.title = $"{id.Type} layout {id.Layout}" + (mode == TrackMode.Night ? " (night)" : "");
         }
