@@ -9,25 +9,29 @@ using QORA.Game;
 namespace TenRivals.Scenes;
 
 /// <summary>
-/// The ai-race overlay: the standings with each car's lap and best lap, the followed car's current
-/// and best lap, the countdown, and the camera keys. Texts are rebuilt a few times a second.
+/// The ai-race overlay: the standings with each car's lap, best lap, overtakes and recoveries (cops
+/// marked), the followed car's current and best lap, the countdown, and the camera keys. Texts are
+/// rebuilt a few times a second.
 /// </summary>
 public sealed class AiRaceBoard : Behaviour
 {
-    const float RowHeight = 28f, BoardWidth = 360f, Margin = 20f, TextSize = 18f, CountSize = 130f;
+    const float RowHeight = 28f, BoardWidth = 470f, Margin = 20f, TextSize = 18f, CountSize = 130f;
+    /// <summary>Left edges of the overtake and recovery columns inside the board, pixels.</summary>
+    const float OvertakeColumn = 352f, RecoveryColumn = 412f;
     /// <summary>How often the texts are rebuilt, seconds.</summary>
     const float RefreshSeconds = 0.25f;
     static readonly Color Panel = new(0.05f, 0.06f, 0.09f, 0.78f);
     static readonly Color Leader = new(1f, 0.82f, 0.2f);
     static readonly Color Followed = new(0.55f, 0.85f, 1f);
     static readonly Color Text = new(0.93f, 0.95f, 1f);
+    static readonly Color Dim = new(0.62f, 0.66f, 0.74f);
 
     public QORAStatistics? stats;
     public AiRaceIncidents? incidents;
     public int laps = 3;
     public string title = "";
     readonly CountdownText countdown = new();
-    string[] rows = Array.Empty<string>();
+    string[] rows = Array.Empty<string>(), overtakeTexts = Array.Empty<string>(), recoveryTexts = Array.Empty<string>();
     QORACarControllerAI?[] rowCars = Array.Empty<QORACarControllerAI?>();
     string followedText = "";
     float nextRefresh;
@@ -51,7 +55,13 @@ public sealed class AiRaceBoard : Behaviour
         if (GameTime.UnscaledTime < nextRefresh || stats == null) return;
         nextRefresh = GameTime.UnscaledTime + RefreshSeconds;
         var cars = stats.OpponentsVar;
-        if (rows.Length != cars.Count) { rows = new string[cars.Count]; rowCars = new QORACarControllerAI?[cars.Count]; }
+        if (rows.Length != cars.Count)
+        {
+            rows = new string[cars.Count];
+            overtakeTexts = new string[cars.Count];
+            recoveryTexts = new string[cars.Count];
+            rowCars = new QORACarControllerAI?[cars.Count];
+        }
         for (int i = 0; i < cars.Count; i++)
         {
             var c = cars[i];
@@ -59,7 +69,10 @@ public sealed class AiRaceBoard : Behaviour
             int lap = Math.Min(laps, c.NavigateTWaypoints?.Lap ?? 1);
             string best = c.fastestLapTime > 0f ? QORAUtility.Extensions.TimeFormat(c.fastestLapTime) : "--:--:--";
             string state = c.GetEndRace() ? "FIN" : $"L{lap}/{laps}";
-            rows[i] = string.Create(CultureInfo.InvariantCulture, $"{i + 1,2}  {c.driverName,-6} {state,-6} {best}");
+            string name = c.copMode ? c.driverName + " (cop)" : c.driverName;
+            rows[i] = string.Create(CultureInfo.InvariantCulture, $"{i + 1,2}  {name,-6} {state,-6} {best}");
+            overtakeTexts[i] = (incidents?.OvertakesOf(c) ?? 0).ToString(CultureInfo.InvariantCulture);
+            recoveryTexts[i] = c.RecoveryCount.ToString(CultureInfo.InvariantCulture);
         }
         var f = QORAStatistics.CurrentCar;
         followedText = f.Exists()
@@ -72,12 +85,16 @@ public sealed class AiRaceBoard : Behaviour
         var screen = g.ScreenSize;
         g.FillRoundedRect(new Rect(Margin, Margin, BoardWidth, RowHeight * (rows.Length + 1) + 14f), 10f, Panel);
         g.DrawText(title, new Vector2(Margin + 14f, Margin + 8f), TextSize, Leader, bold: true);
+        g.DrawText("Ovt", new Vector2(Margin + OvertakeColumn, Margin + 8f), TextSize, Dim);
+        g.DrawText("Rec", new Vector2(Margin + RecoveryColumn, Margin + 8f), TextSize, Dim);
         var followed = QORAStatistics.CurrentCar;
         for (int i = 0; i < rows.Length; i++)
         {
             float y = Margin + RowHeight * (i + 1) + 8f;
             var colour = rowCars[i] == followed ? Followed : i == 0 ? Leader : Text;
             g.DrawText(rows[i], new Vector2(Margin + 14f, y), TextSize, colour, bold: i == 0);
+            g.DrawText(overtakeTexts[i], new Vector2(Margin + OvertakeColumn + 8f, y), TextSize, colour);
+            g.DrawText(recoveryTexts[i], new Vector2(Margin + RecoveryColumn + 8f, y), TextSize, colour);
         }
         if (followedText.Length > 0)
         {

@@ -49,6 +49,7 @@ public class QORACarControllerAIRecoveryTests : IDisposable
         ai.CheckDirection(none);
         Assert.True(ai.GetStucked());
         Assert.Equal(1, unstuck);
+        Assert.Equal(1, ai.RecoveryCount);
         Assert.Equal(0, hub.targetGearExtarnelPhysics);
     }
 
@@ -116,12 +117,14 @@ public class QORACarControllerAIRecoveryTests : IDisposable
         ai.OnRespawn += () => respawns++;
         Assert.False(ai.FlipCar(), "another car holds the spot");
         Assert.Equal(0, respawns);
+        Assert.Equal(0, ai.RespawnCount);
         Assert.Equal(before, ai.Transform.Position);
         Assert.Equal(0.9f, ai.resetTimer, 3);
         other.Transform.Position = new Vector3(100, 0, 0);
         host.Step(2);
         Assert.True(ai.FlipCar());
         Assert.Equal(1, respawns);
+        Assert.Equal(1, ai.RespawnCount);
         Assert.Equal(new Vector3(0, 0.5f, 40), ai.Transform.Position);
     }
 }
