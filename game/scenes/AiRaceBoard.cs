@@ -16,8 +16,10 @@ namespace TenRivals.Scenes;
 public sealed class AiRaceBoard : Behaviour
 {
     const float RowHeight = 28f, BoardWidth = 470f, Margin = 20f, TextSize = 18f, CountSize = 130f;
-    /// <summary>Left edges of the overtake and recovery columns inside the board, pixels.</summary>
-    const float OvertakeColumn = 352f, RecoveryColumn = 412f;
+    /// <summary>Left edges of the columns inside the board (place, driver, lap, best lap, overtakes, recoveries), pixels.</summary>
+    static readonly float[] Columns = { 14f, 44f, 180f, 250f, 370f, 420f };
+    const int DriverColumn = 1;
+    static readonly string[] Headers = { "", "", "Lap", "Best", "Ovt", "Rec" };
     /// <summary>How often the texts are rebuilt, seconds.</summary>
     const float RefreshSeconds = 0.25f;
     static readonly Color Panel = new(0.05f, 0.06f, 0.09f, 0.78f);
@@ -25,13 +27,16 @@ public sealed class AiRaceBoard : Behaviour
     static readonly Color Followed = new(0.55f, 0.85f, 1f);
     static readonly Color Text = new(0.93f, 0.95f, 1f);
     static readonly Color Dim = new(0.62f, 0.66f, 0.74f);
+    static readonly Color Cop = new(0.62f, 0.7f, 1f);
 
     public QORAStatistics? stats;
     public AiRaceIncidents? incidents;
     public int laps = 3;
     public string title = "";
     readonly CountdownText countdown = new();
-    string[] rows = Array.Empty<string>(), overtakeTexts = Array.Empty<string>(), recoveryTexts = Array.Empty<string>();
+    /// <summary>Row by column texts of the standings.</summary>
+    string[,] cells = new string[0, 0];
+    int rowCount;
     QORACarControllerAI?[] rowCars = Array.Empty<QORACarControllerAI?>();
     string followedText = "";
     float nextRefresh;
@@ -55,12 +60,11 @@ public sealed class AiRaceBoard : Behaviour
         if (GameTime.UnscaledTime < nextRefresh || stats == null) return;
         nextRefresh = GameTime.UnscaledTime + RefreshSeconds;
         var cars = stats.OpponentsVar;
-        if (rows.Length != cars.Count)
+        if (rowCount != cars.Count)
         {
-            rows = new string[cars.Count];
-            overtakeTexts = new string[cars.Count];
-            recoveryTexts = new string[cars.Count];
-            rowCars = new QORACarControllerAI?[cars.Count];
+            rowCount = cars.Count;
+            cells = new string[rowCount, Columns.Length];
+            rowCars = new QORACarControllerAI?[rowCount];
         }
         for (int i = 0; i < cars.Count; i++)
         {
@@ -68,11 +72,12 @@ public sealed class AiRaceBoard : Behaviour
             rowCars[i] = c;
             int lap = Math.Min(laps, c.NavigateTWaypoints?.Lap ?? 1);
             string best = c.fastestLapTime > 0f ? QORAUtility.Extensions.TimeFormat(c.fastestLapTime) : "--:--:--";
-            string state = c.GetEndRace() ? "FIN" : $"L{lap}/{laps}";
-            string name = c.copMode ? c.driverName + " (cop)" : c.driverName;
-            rows[i] = string.Create(CultureInfo.InvariantCulture, $"{i + 1,2}  {name,-6} {state,-6} {best}");
-            overtakeTexts[i] = (incidents?.OvertakesOf(c) ?? 0).ToString(CultureInfo.InvariantCulture);
-            recoveryTexts[i] = c.RecoveryCount.ToString(CultureInfo.InvariantCulture);
+            cells[i, 0] = (i + 1).ToString(CultureInfo.InvariantCulture);
+            cells[i, 1] = c.copMode ? c.driverName + " (cop)" : c.driverName;
+            cells[i, 2] = c.GetEndRace() ? "FIN" : string.Create(CultureInfo.InvariantCulture, $"{lap}/{laps}");
+            cells[i, 3] = best;
+            cells[i, 4] = (incidents?.OvertakesOf(c) ?? 0).ToString(CultureInfo.InvariantCulture);
+            cells[i, 5] = c.RecoveryCount.ToString(CultureInfo.InvariantCulture);
         }
         var f = QORAStatistics.CurrentCar;
         followedText = f.Exists()
@@ -83,18 +88,20 @@ public sealed class AiRaceBoard : Behaviour
     void Draw(IDraw2D g)
     {
         var screen = g.ScreenSize;
-        g.FillRoundedRect(new Rect(Margin, Margin, BoardWidth, RowHeight * (rows.Length + 1) + 14f), 10f, Panel);
+        g.FillRoundedRect(new Rect(Margin, Margin, BoardWidth, RowHeight * (rowCount + 1) + 14f), 10f, Panel);
         g.DrawText(title, new Vector2(Margin + 14f, Margin + 8f), TextSize, Leader, bold: true);
-        g.DrawText("Ovt", new Vector2(Margin + OvertakeColumn, Margin + 8f), TextSize, Dim);
-        g.DrawText("Rec", new Vector2(Margin + RecoveryColumn, Margin + 8f), TextSize, Dim);
+        for (int k = 0; k < Columns.Length; k++)
+            if (Headers[k].Length > 0) g.DrawText(Headers[k], new Vector2(Margin + Columns[k], Margin + 8f), TextSize, Dim);
         var followed = QORAStatistics.CurrentCar;
-        for (int i = 0; i < rows.Length; i++)
+        for (int i = 0; i < rowCount; i++)
         {
             float y = Margin + RowHeight * (i + 1) + 8f;
             var colour = rowCars[i] == followed ? Followed : i == 0 ? Leader : Text;
-            g.DrawText(rows[i], new Vector2(Margin + 14f, y), TextSize, colour, bold: i == 0);
-            g.DrawText(overtakeTexts[i], new Vector2(Margin + OvertakeColumn + 8f, y), TextSize, colour);
-            g.DrawText(recoveryTexts[i], new Vector2(Margin + RecoveryColumn + 8f, y), TextSize, colour);
+            for (int k = 0; k < Columns.Length; k++)
+            {
+                var c = k == DriverColumn && rowCars[i] != followed && rowCars[i]?.copMode == true ? Cop : colour;
+                g.DrawText(cells[i, k], new Vector2(Margin + Columns[k], y), TextSize, c, bold: i == 0);
+            }
         }
         if (followedText.Length > 0)
         {
