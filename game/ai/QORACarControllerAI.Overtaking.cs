@@ -24,6 +24,10 @@ public partial class QORACarControllerAI
     const float BrakeCheckTargetSpeed = 5f;
     /// <summary>Threshold of the start stamp under which a three-wide driver still drifts back to the line, seconds.</summary>
     const float ThreeWideStampSeconds = 10f;
+    /// <summary>Time gap a car keeps behind the car ahead in its path, seconds.</summary>
+    const float FollowGapSeconds = 0.45f;
+    /// <summary>Smallest room reckoned with when matching the speed of the car ahead, metres.</summary>
+    const float MinFollowRoomM = 0.5f;
     /// <summary>Convergence (cross product of the two velocities, m²/s²) that counts as closing in sideways.</summary>
     const float SideClosingRate = 5f;
 
@@ -74,13 +78,32 @@ public partial class QORACarControllerAI
             D += 3f * CarDepth + (CarDepth - 3f * CarDepth) * share;
         }
         float f = frontDistance[k];
-        if (D < f) return brake;
+        float follow = FollowingBrake(P, v, w, f);
+        if (D < f) return MathF.Max(brake, follow);
         float e = w == 0f ? 1f : w;
         float b = 1f - (D > 0f ? f / D : 0f) + e;
         if (w < NearlyStoppedSpeed && v > FastApproachSpeed) b *= 2f;
         throttle = Mathf.Clamp01(throttle / (10f * b));
-        if (v - w < BrakeClosingSpeed) return brake;
-        return Math.Clamp(MathF.Max(brake, b), 0f, OpponentBrakeCap);
+        if (v - w < BrakeClosingSpeed) return MathF.Max(brake, follow);
+        return Math.Clamp(MathF.Max(MathF.Max(brake, b), follow), 0f, OpponentBrakeCap);
+    }
+
+    /// <summary>
+    /// Brake of a car following close behind another: it keeps a time gap, answers the brake
+    /// lights ahead, and brakes as hard as matching the slower car's speed within the gap left
+    /// needs. Closing slowly, cutting the throttle alone runs the car into the back of one that
+    /// brakes for a corner.
+    /// </summary>
+    float FollowingBrake(QORACarControllerAI P, float v, float w, float f)
+    {
+        float gap = LENGTH_MARGIN + v * FollowGapSeconds;
+        if (f >= gap || v < 1f) return 0f;
+        float closeness = Mathf.Clamp01(1f - f / gap);
+        throttle *= 1f - closeness;
+        float lights = (P.GetCarInputs()?.actualBrake ?? 0f) * MathF.Min(1f, 2f * closeness);
+        float cc = c > 0f ? c : gravity;
+        float match = v > w ? (v * v - w * w) / (2f * MathF.Max(f, MinFollowRoomM) * cc) : 0f;
+        return Math.Clamp(MathF.Max(lights, match), 0f, OpponentBrakeCap);
     }
 
     /// <summary>Distance to slow from speed² <paramref name="V"/> to speed² <paramref name="W"/> at deceleration c plus drag d x speed², metres.</summary>

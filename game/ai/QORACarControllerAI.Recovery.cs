@@ -26,7 +26,27 @@ public partial class QORACarControllerAI
     /// <summary>Every recovery of this race: reverse-outs and respawns.</summary>
     public int RecoveryCount => ReverseOutCount + RespawnCount;
 
-    void ResetRecoveryCounts() => ReverseOutCount = RespawnCount = 0;
+    void ResetRecoveryCounts() => ReverseOutCount = RespawnCount = stuckStreak = 0;
+
+    /// <summary>Backing out this many times in a row at the same spot gives up and puts the car back on the track.</summary>
+    const int ReverseOutsBeforeRespawn = 3;
+    /// <summary>Stuck again within this many waypoints of the last time counts as the same spot.</summary>
+    const int SameSpotWaypoints = 5;
+    int stuckStreak, stuckWaypoint = -1;
+
+    /// <summary>
+    /// A car wedged off the road (against a wall or another car) backs out and drives straight
+    /// back in; after a few tries at the same spot it is better put back on the track.
+    /// </summary>
+    bool StuckAgainHere()
+    {
+        int w = NavigateTWaypoints?.currentWaypointS ?? 0;
+        stuckStreak = stuckWaypoint >= 0 && Math.Abs(w - stuckWaypoint) <= SameSpotWaypoints ? stuckStreak + 1 : 1;
+        stuckWaypoint = w;
+        if (stuckStreak < ReverseOutsBeforeRespawn || !respawn) return false;
+        stuckStreak = 0;
+        return true;
+    }
 
     // ---- stuck watch ----
 
@@ -45,6 +65,7 @@ public partial class QORACarControllerAI
             if (resetTimer1 > resetTime1 && !justUnstucked)
             {
                 resetTimer1 = 0f;
+                if (StuckAgainHere() && FlipCar()) return;
                 Stucked = true;
                 ReverseOutCount++;
                 UnstuckCar(o);

@@ -73,7 +73,8 @@ public class QORACarControllerAIOpponentsTests
     [Theory]
     // own speed, speed of the car ahead, gap -> brake out (brake in 0.2)
     [InlineData(30f, 0f, 20f, 1f)]      // stopped car ahead: the whole pedal, not the 1 % of the package's cap
-    [InlineData(30f, 27f, 8f, 0.2f)]    // closing at 3 m/s: only the throttle is cut
+    [InlineData(30f, 27f, 8f, 1f)]      // closing at 3 m/s a length behind: cutting the throttle alone would run into it
+    [InlineData(30f, 30f, 25f, 0.2f)]   // same speed beyond the following gap: nothing to add
     [InlineData(30f, 20f, 200f, 0.2f)]  // far beyond the braking distance
     public void TheBrakeForACarAheadCanStopTheCar(float v, float w, float gap, float expected)
     {

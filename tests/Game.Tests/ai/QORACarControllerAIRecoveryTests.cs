@@ -54,6 +54,24 @@ public class QORACarControllerAIRecoveryTests : IDisposable
     }
 
     [Fact]
+    public void StuckAThirdTimeAtTheSameSpotTheCarIsPutBackInsteadOfBackingOutAgain()
+    {
+        var (ai, hub, _) = Car();
+        ai.SetUnstuckTime(1f);
+        var none = new[] { -1, -1, -1 };
+        hub.carSpeed = 0f;
+        for (int attempt = 1; attempt <= 3; attempt++)
+        {
+            for (int i = 0; i < 51; i++) ai.CheckDirection(none);
+            // Backing out got it nowhere: it stands again where it stood.
+            if (attempt < 3) Assert.True(ai.GetStucked());
+            ai.SetStucked(false);
+        }
+        Assert.Equal(2, ai.ReverseOutCount);
+        Assert.Equal(1, ai.RespawnCount);
+    }
+
+    [Fact]
     public void ReversingEndsWhenFastAfterTheThresholdOrAtThreeTimesIt()
     {
         var (ai, hub, _) = Car();
