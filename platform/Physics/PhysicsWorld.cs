@@ -53,6 +53,10 @@ public sealed partial class PhysicsWorld : IDisposable
         engine = scene.Engine;
         world = new World();
         world.AllowDeactivation = false;
+        // The broad phase hands over its pairs in an order that follows the process's random hash
+        // seed, and the regular solver works through contacts in that order: the same race would
+        // end differently from one run to the next. This mode solves them in a fixed order.
+        world.SolveMode = SolveMode.Deterministic;
         // Most proxies are static track pieces; the few moving ones do not need the tree rebuilt as they go.
         world.DynamicTree.EnableAutomaticOptimization = false;
         // Static pieces touching each other (ground tiles, kerbs) would otherwise fill the pair list for nothing.
@@ -111,6 +115,7 @@ public sealed partial class PhysicsWorld : IDisposable
         wheels.Clear();
         owners.Clear();
         pairs.Clear();
+        reported.Clear();
         world.Dispose();
     }
 
