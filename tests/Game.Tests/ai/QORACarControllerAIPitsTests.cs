@@ -120,6 +120,24 @@ public class QORACarControllerAIPitsTests
     }
 
     [Fact]
+    public void TheStopAndTheLaneAllocateNothingStepByStep()
+    {
+        using var t = new PitLaneTrack(fuelKg: 20f);
+        t.InLane();
+        t.Step(20);
+        // The fewest bytes over a few windows, so a one-time cost does not count as a per-step allocation.
+        long perStep = long.MaxValue;
+        for (int run = 0; run < 3; run++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            t.Step(40);
+            perStep = Math.Min(perStep, (GC.GetAllocatedBytesForCurrentThread() - before) / 40);
+        }
+        Assert.True(t.Car.isPitting, "the windows should fall inside the stop");
+        Assert.True(perStep < 64, $"a stop step allocates {perStep} bytes");
+    }
+
+    [Fact]
     public void ADriveThroughCarNeverStopsNorStartsTheTimer()
     {
         using var t = new PitLaneTrack(configure: c => c.driveThroughPits = true);
