@@ -48,7 +48,7 @@ public partial class QORACarControllerAI
         // A restart may come in the middle of a stop: the car must not stay pinned to its box.
         if (carup.Exists())
         {
-            ReleaseBody();
+            if (myBody.Exists() && myBody!.Constraints == PitStopHold) ReleaseBody();
             ParkLift();
         }
         var track = waypointscharged;

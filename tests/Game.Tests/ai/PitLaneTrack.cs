@@ -9,16 +9,19 @@ using TenRivals.CarPhysics;
 namespace Game.Tests.ai;
 
 /// <summary>
-/// A headless race on a short straight track with a pit lane beside it, and one car of the racing
-/// package's own car model (shells: nothing moves it) with four wheels and a fuel tank. One frame
-/// is one physics step. The tracker is switched off after the first frame, so a test drives the
-/// pit-lane state itself: where the car is on the pit line, the lane's speed override, the lap.
+/// A headless race on a short straight track with a pit lane along it, and one car of the racing
+/// package's own car model (shells: nothing moves it unless <see cref="PitLaneMover"/> drives it)
+/// with four wheels and a fuel tank. One frame is one physics step. Unless the tracker is kept on,
+/// it is switched off after the first frame, so a test drives the pit-lane state itself: where the
+/// car is on the pit line, the lane's speed override, the lap.
 /// </summary>
 public sealed class PitLaneTrack : IDisposable
 {
-    /// <summary>Pit waypoints 5 m apart at x = 15 from z = 20; four pit-lane markers, so pit numbers 0..3 get boxes 0, 5, 10, 15.</summary>
+    /// <summary>Pit waypoints 5 m apart along the main line from z = 20; four pit-lane markers, so pit numbers 0..3 get boxes 0, 5, 10, 15.</summary>
     public const int PitCount = 20, MarkerCount = 4, Sector = 3, PitNumber = 2, Box = 10;
-    public const float PitX = 15f, PitStartZ = 20f, PitSpacing = 5f;
+    public const float PitX = 0f, PitStartZ = 20f, PitSpacing = 5f;
+    /// <summary>The pit-entrance and pit-exit triggers across the lane, z in metres.</summary>
+    public const float EntranceZ = 18f, ExitZ = 118f;
     /// <summary>Lane speed limit, m/s.</summary>
     public const float Limit = 12f;
     public const int PitEntrance = 3, PitExit = 30, LineCount = 40;
@@ -37,7 +40,8 @@ public sealed class PitLaneTrack : IDisposable
     /// <param name="human">The car is a human's, driving itself (no rolling start, the race running).</param>
     /// <param name="external">The car is moved by the vehicle-physics package: no drivetrain, tank or package wheels.</param>
     /// <param name="configure">Runs on the record before the car wakes.</param>
-    public PitLaneTrack(bool human = false, bool external = false, bool pitsActive = true, float fuelKg = 75f, Action<QORACarControllerAI>? configure = null)
+    /// <param name="driven">The tracker stays on and <see cref="PitLaneMover"/> drives the car from the start of the line.</param>
+    public PitLaneTrack(bool human = false, bool external = false, bool pitsActive = true, float fuelKg = 75f, Action<QORACarControllerAI>? configure = null, bool driven = false)
     {
         Race.Host.FrameTime = 0.02f;
         Race.Load(_ =>
@@ -45,6 +49,13 @@ public sealed class PitLaneTrack : IDisposable
             RaceTestHost.RaceObjects();
             Track = BuildTrack(pitsActive);
             BuildCar(human, external, fuelKg);
+            if (driven)
+            {
+                Car.Transform.Position = new Vector3(0f, 0.5f, 2f);
+                Mover = Car.SceneObject.AddComponent<PitLaneMover>();
+                Gate("pit entrance", "PitEntrance", EntranceZ);
+                Gate("pit exit", "PitExit", ExitZ);
+            }
             // New tyres until a test wears them: the friction pass that would report the grip is not part of these shells.
             Car.SetTyreWearExternalPhysics(NewGrip);
             configure?.Invoke(Car);
@@ -54,7 +65,19 @@ public sealed class PitLaneTrack : IDisposable
         Race.Step();
         // The own model's friction pass hands its grip in here; with none the lane's curves allow no speed.
         Car.SetFrictionExtaernalPhysics(new[] { 1f, 1f });
-        Tracker.Enabled = false;
+        if (!driven) Tracker.Enabled = false;
+    }
+
+    /// <summary>Drives the car when the track was built <c>driven</c>.</summary>
+    public PitLaneMover? Mover { get; private set; }
+
+    static void Gate(string name, string tag, float z)
+    {
+        var gate = new SceneObject(name) { Tag = tag };
+        gate.Transform.Position = new Vector3(0f, 1f, z);
+        var box = gate.AddComponent<BoxCollider>();
+        box.Size = new Vector3(12f, 4f, 1f);
+        box.IsTrigger = true;
     }
 
     public Transform PitWaypoint(int i) => QORAWPManager.waypointsPits[i];
@@ -171,4 +194,41 @@ public sealed class PitLaneTrack : IDisposable
     public void Step(int steps = 1) => Race.Step(steps);
 
     public void Dispose() => Race.Dispose();
+}
+
+/// <summary>
+/// Moves its car straight along +z as the AI's pedals ask, before the AI and the tracker look in
+/// each physics step: a stand-in for the car model, which these shells leave out. A car held on
+/// its box does not move.
+/// </summary>
+[ExecutionOrder(-1000)]
+public sealed class PitLaneMover : Behaviour
+{
+    /// <summary>Full throttle, full brake, m/s².</summary>
+    const float Acceleration = 4f, Deceleration = 8f;
+    /// <summary>m/s.</summary>
+    public float speed = 12f;
+    /// <summary>A human driving holds this speed, m/s, instead of following the AI's pedals; 0 = follow them.</summary>
+    public float playerSpeed;
+    QORACarControllInput? hub;
+    RigidBody? body;
+
+    protected override void Awake()
+    {
+        hub = GetComponent<QORACarControllInput>();
+        body = GetComponent<RigidBody>();
+    }
+
+    protected override void FixedUpdate()
+    {
+        if (hub == null || body == null) return;
+        float dt = GameTime.FixedDeltaTime;
+        bool held = (body.Constraints & RigidbodyConstraints.FreezePositionZ) != 0;
+        if (held) speed = 0f;
+        else if (playerSpeed > 0f) speed = playerSpeed;
+        else speed = MathF.Max(0f, speed + (hub._inputTorque * Acceleration - Math.Clamp(hub._brake, 0f, 1f) * Deceleration) * dt);
+        body.Velocity = Vector3.Zero;
+        Transform.Position += new Vector3(0f, 0f, speed * dt);
+        hub.carSpeed = speed;
+    }
 }
