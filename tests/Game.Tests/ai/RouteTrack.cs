@@ -241,7 +241,7 @@ public sealed class RouteTrack : IDisposable
     /// <summary>
     /// A car moved by the vehicle-physics package, with hub, tracker and record, moved along
     /// <paramref name="path"/> at <paramref name="speed"/> m/s; with <paramref name="solid"/> it
-    /// carries a kinematic body and a box collider, so it touches triggers.
+    /// carries a floating body and a box collider, so it touches triggers.
     /// </summary>
     public static QORACarControllerAI Car(string name, List<Vector3> path, float speed, bool human = false, bool solid = false)
     {
@@ -251,8 +251,9 @@ public sealed class RouteTrack : IDisposable
         mover.speed = speed;
         if (solid)
         {
+            // A floating body placed by the mover: static triggers see it, nothing pushes it.
             var body = obj.AddComponent<RigidBody>();
-            body.IsKinematic = true;
+            body.UseGravity = false;
             var box = obj.AddComponent<BoxCollider>();
             box.Size = CarSize.Size;
             box.Center = CarSize.Center;
