@@ -41,11 +41,16 @@ public partial class QORACarControllerAI
         t.LocalRotation = Quaternion.Identity;
     }
 
-    /// <summary>Speed squared of a car's body as its input hub holds it, (m/s)².</summary>
+    /// <summary>
+    /// Speed squared of a car going into this physics step, (m/s)², as its hub read it from the body
+    /// before the step: inside the contact the body already moves at its speed after the impact,
+    /// and a car that rams one of equal mass would never count as the faster.
+    /// </summary>
     static float BodySpeedSq(QORACarControllerAI car)
     {
-        var body = car.GetCarInputs()?.body ?? car.myBody;
-        return body.Exists() ? body!.Velocity.LengthSquared() : 0f;
+        var hub = car.GetCarInputs();
+        if (hub != null && hub.body.Exists()) return hub.bodyVelocity.LengthSquared();
+        return car.myBody.Exists() ? car.myBody!.Velocity.LengthSquared() : 0f;
     }
 
     protected override void OnTriggerEnter(Collider other)

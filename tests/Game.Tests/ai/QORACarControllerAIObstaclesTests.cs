@@ -104,3 +104,67 @@ public class QORACarControllerAIObstaclesTests
         }
     }
 }
+
+[Collection("track data statics")]
+public class QORACarControllerAIObstacleOffsetTests
+{
+    static readonly int[] NoOpponents = { -1, -1, -1 };
+
+    /// <summary>A car standing on forest layout 0's racing line and a flag <paramref name="right"/> metres right of the line 15 m ahead of it.</summary>
+    static (TrackRace race, QORACarControllerAI car, QORAObstacle flag) FlagAhead(float right)
+    {
+        QORACarControllerAI car = null!;
+        var race = new TrackRace(QORAManager.RaceModes.CaptureTheFlag, _ => car = TrackRace.Car("car", 100f));
+        var line = QORAWPManager.waypoints;
+        var d = QORAWPManager.SegmentDistanceFromStart!;
+        int k = 0;
+        while (d[k] < 115f) k++;
+        QORAObstacle flag = ObstacleWorld.Flag(line[k].Position + line[k].Right * right);
+        race.Race.Step();
+        car.obstacleVars.Add(flag);
+        return (race, car, flag);
+    }
+
+    [Fact]
+    public void TheOffsetGrowsTowardsAHitObjectStepByStepAndStopsBesideIt()
+    {
+        var (race, car, _) = FlagAhead(3f);
+        using (race)
+        {
+            float previous = car.obstacleAvoidOffset;
+            float target = 3f - car.offTrackOffsetX;
+            int steps = 0;
+            for (; steps < 200 && car.obstacleAvoidOffset < target - 1e-4f; steps++)
+            {
+                car.ProcessObstacleAvoidance();
+                car.AvoidObstacles(NoOpponents);
+                // A standing car takes the largest step each time.
+                Assert.Equal(MathF.Min(previous + car.overtakeOffsetIncrementMax, target), car.obstacleAvoidOffset, 4);
+                previous = car.obstacleAvoidOffset;
+            }
+            Assert.Equal(target, car.obstacleAvoidOffset, 2);
+            car.ProcessObstacleAvoidance();
+            Assert.Equal(target, car.AvoidObstacles(NoOpponents), 2);
+        }
+    }
+
+    [Fact]
+    public void AnObstacleOnTheLineIsPassedOnTheSideWithRoomEvenAgainstThePreferredSide()
+    {
+        var (race, car, flag) = FlagAhead(0.5f);
+        using (race)
+        {
+            flag.hitObject = false;
+            for (int i = 0; i < 60; i++)
+            {
+                car.ProcessObstacleAvoidance();
+                car.AvoidObstacles(NoOpponents);
+            }
+            // Just right of the line, the car would rather pass left; but here the line runs 1.9 m
+            // from the left limit, so it passes right, within the room the limit leaves.
+            Assert.True(car.NavigateTWaypoints!.clampOffsetL < 2f, "the fixture needs the line near the left limit");
+            Assert.True(car.obstacleAvoidOffset > 1f, $"the car should move right of the obstacle; offset {car.obstacleAvoidOffset:0.00} m");
+            Assert.True(car.obstacleAvoidOffset <= car.NavigateTWaypoints.clampOffsetR, "the offset stays inside the track limit");
+        }
+    }
+}
