@@ -198,8 +198,10 @@ public partial class QORACarControllerAI
         if (!r.coll) return brake;
         float w = ObstacleSpeedAlongHeading(r.vars);
         float D = LENGTH_MARGIN + SlowDownDistance(currentSpeedSqr, w * w);
-        if (float.IsNaN(D) || D < r.distanceWeight || D <= 0f) return brake;
-        float b = 1f - r.distanceWeight / D;
+        // Measured bumper to near face: centre to centre, the car would stop only once touching.
+        float gap = r.distanceWeight - (halfCarDepth + r.depth / 2f);
+        if (float.IsNaN(D) || D < gap || D <= 0f) return brake;
+        float b = 1f - MathF.Max(gap, 0f) / D;
         // Ease the throttle only: a small shortfall would otherwise divide it up past its value.
         float cut = ThrottleCutPerBrake * b;
         if (cut > 1f) throttle = Mathf.Clamp01(throttle / cut);

@@ -45,6 +45,20 @@ public class QORACarControllerAIObstacleBrakeTests
     }
 
     [Fact]
+    public void TheDistanceCountsToTheObstaclesNearFaceNotItsCentre()
+    {
+        const float v = 20f;
+        var ai = Driver(v, 0f);
+        float reach = Reach(ai, v);
+        var r = ai.obstaclesInRange[0];
+        // Its centre exactly at the reach, but 2 m deep: its near face is 1 m inside it.
+        r.distanceWeight = reach;
+        r.depth = 2f;
+        ai.obstaclesInRange[0] = r;
+        Assert.Equal(1f / reach, ai.GetObstacleCollisionPrevent(0f), 4);
+    }
+
+    [Fact]
     public void AStrongerBrakeAskedForAlreadyIsKept()
     {
         var ai = Driver(20f, 30f);

@@ -90,6 +90,26 @@ public class QORACarControllerAIObstaclesTests
     }
 
     [Fact]
+    public void TheObstaclePassAllocatesNothingPerStep()
+    {
+        var (world, car) = Known((0f, 15f), (2f, 15f), (-3f, 25f), (2f, -0.5f), (0.4f, 8f));
+        using (world)
+        {
+            int[] o = { -1, -1, -1 };
+            void Pass()
+            {
+                car.ProcessObstacleAvoidance();
+                car.GetObstacleCollisionPrevent(0f);
+                car.AvoidObstacles(o);
+            }
+            Pass();
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 1000; i++) Pass();
+            Assert.Equal(0L, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+    }
+
+    [Fact]
     public void NothingListedLeavesNoRecordsAndOpensTheSteeringSumsBounds()
     {
         var (world, car) = Known();
