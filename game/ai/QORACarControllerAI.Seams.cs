@@ -1,4 +1,3 @@
-using System.Collections;
 using Platform.Core;
 
 namespace QORA.AI;
@@ -73,11 +72,5 @@ public partial class QORACarControllerAI
         // Listeners hear of respawns that happened, not of refused attempts.
         if (placed) RaiseRespawn();
         return placed;
-    }
-
-    /// <summary>The pit-stop sequence.</summary>
-    IEnumerator StartPitting()
-    {
-        yield break;
     }
 }

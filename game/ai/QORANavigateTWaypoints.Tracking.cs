@@ -285,12 +285,8 @@ public partial class QORANavigateTWaypoints
         currentWaypointLaps = 0;
         ChooseRoute();
         if (EndedRace) return;
-        var car = carControllerAI!;
-        car.UpdateEllapsedTime();
-        car.TimerStart();
+        CloseLapTime();
         Lap++;
-        car.AddLapToTotalTime();
-        if (car.EllapsedTime < car.fastestLapTime || car.fastestLapTime == 0f) car.fastestLapTime = car.EllapsedTime;
         Vector3 centre = CenterPosition;
         RelativeWaypointPositionPrevious = InFrame(waypoints, previousWaypoint, centre);
         RelativeWaypointPositionSideways = InFrame(waypoints, currentWaypointS, centre);
@@ -347,6 +343,7 @@ public partial class QORANavigateTWaypoints
     {
         onPits = false;
         countedLapOnPits = false;
+        pitAutopilotDriving = false;
         EndedRace = false;
         currentTrack = nextTrack = 0;
         waypointTimer = 0f;

@@ -209,11 +209,18 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    /// <summary>The narrow-phase hook: records every contact and keeps triggers out of the solver.</summary>
+    /// <summary>
+    /// The narrow-phase hook: records every contact and keeps triggers out of the solver. Contacts on
+    /// the inner edges of a triangle mesh go through the edge filter first; a box sliding over a road
+    /// would otherwise catch on the seams between its triangles and stop dead.
+    /// </summary>
     sealed class ContactRecorder(PhysicsWorld owner) : INarrowPhaseFilter
     {
+        readonly TriangleEdgeCollisionFilter edges = new();
+
         public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
         {
+            if (!edges.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration)) return false;
             owner.Record(shapeA, shapeB, pointA, pointB, normal, penetration, out bool solve);
             return solve;
         }

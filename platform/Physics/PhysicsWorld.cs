@@ -53,6 +53,8 @@ public sealed partial class PhysicsWorld : IDisposable
         engine = scene.Engine;
         world = new World();
         world.AllowDeactivation = false;
+        // Contacts solved in a fixed order: the regular solver gave a seeded race a different result run to run.
+        world.SolveMode = SolveMode.Deterministic;
         // Most proxies are static track pieces; the few moving ones do not need the tree rebuilt as they go.
         world.DynamicTree.EnableAutomaticOptimization = false;
         // Static pieces touching each other (ground tiles, kerbs) would otherwise fill the pair list for nothing.
