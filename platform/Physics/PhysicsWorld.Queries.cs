@@ -41,9 +41,12 @@ public sealed partial class PhysicsWorld
         };
     }
 
-    bool Accepts(IDynamicTreeProxy proxy)
+    bool Accepts(IDynamicTreeProxy proxy) =>
+        proxy is RigidBodyShape shape && owners.TryGetValue(shape, out var c) && AcceptsForQuery(c, shape);
+
+    /// <summary>The filter of the query being run, for a shape whose collider is known.</summary>
+    internal bool AcceptsForQuery(Collider c, RigidBodyShape shape)
     {
-        if (proxy is not RigidBodyShape shape || !owners.TryGetValue(shape, out var c)) return false;
         if (queryIgnore != null && shape.RigidBody == queryIgnore) return false;
         if (queryStaticOnly && shape.RigidBody.MotionType != Jitter2.Dynamics.MotionType.Static) return false;
         if (c.IsTrigger && !queryTriggers) return false;
@@ -72,14 +75,53 @@ public sealed partial class PhysicsWorld
         maxDistance = ClampDistance(maxDistance);
         if (maxDistance <= 0f) return false;
         BeginQuery(layerMask, triggers, ignore);
-        if (!world.DynamicTree.RayCast(origin.ToJ(), direction.ToJ(), maxDistance, rayPre, null, out var proxy, out var normal, out float lambda))
-            return false;
-        if (proxy is not Shape s || !owners.TryGetValue(s, out var c)) return false;
+        var o = origin.ToJ();
+        var d = direction.ToJ();
+        Collider? c;
+        JVector normal;
+        float lambda;
+        if (StaticShapeGrid.Covers(o, d, maxDistance))
+        {
+            if (!ShortRaycast(o, d, maxDistance, out c, out normal, out lambda) || c == null) return false;
+        }
+        else
+        {
+            if (!world.DynamicTree.RayCast(o, d, maxDistance, rayPre, null, out var proxy, out normal, out lambda)) return false;
+            if (proxy is not Shape s || !owners.TryGetValue(s, out c)) return false;
+        }
         hit.Collider = c;
         hit.Distance = lambda;
         hit.Normal = normal.ToV();
         hit.Point = origin + direction * lambda;
         return true;
+    }
+
+    /// <summary>
+    /// A short ray without the tree: the static shapes from the grid under it, the moving ones
+    /// (a handful of bodies) one by one. Same filter and same exact test as the tree's query.
+    /// </summary>
+    bool ShortRaycast(in JVector origin, in JVector direction, float maxDistance, out Collider? collider, out JVector normal, out float lambda)
+    {
+        bool found = staticGrid.Raycast(this, origin, direction, maxDistance, out _, out collider, out normal, out lambda);
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var colliders = bodies[i].colliders;
+            for (int k = 0; k < colliders.Count; k++)
+            {
+                var c = colliders[k];
+                for (int s = 0; s < c.shapes.Count; s++)
+                {
+                    var shape = c.shapes[s];
+                    var box = shape.WorldBoundingBox;
+                    if (!StaticShapeGrid.SegmentTouchesBox(origin, direction, lambda, box.Min, box.Max)) continue;
+                    if (!AcceptsForQuery(c, shape)) continue;
+                    if (!shape.RayCast(origin, direction, out var n, out float l) || !(l < lambda)) continue;
+                    lambda = l; normal = n; collider = c;
+                    found = true;
+                }
+            }
+        }
+        return found;
     }
 
     /// <summary>Every hit along a ray, nearest first.</summary>

@@ -31,6 +31,7 @@ public sealed partial class PhysicsWorld : IDisposable
     readonly List<WheelCollider> wheels = new();
     readonly Dictionary<Shape, Collider> owners = new(ReferenceEqualityComparer.Instance);
     readonly List<RigidBodyShape> scratchShapes = new();
+    readonly StaticShapeGrid staticGrid = new();
     int nextId;
     bool disposed;
 
@@ -112,6 +113,7 @@ public sealed partial class PhysicsWorld : IDisposable
         colliders.Clear();
         wheels.Clear();
         owners.Clear();
+        staticGrid.Clear();
         pairs.Clear();
         world.Dispose();
     }
@@ -230,6 +232,7 @@ public sealed partial class PhysicsWorld : IDisposable
         }
         if (c.staticBody != null)
         {
+            for (int i = 0; i < c.shapes.Count; i++) staticGrid.Remove(c.shapes[i]);
             UnregisterShapes(c);
             if (!disposed) world.Remove(c.staticBody);
             c.staticBody = null;
@@ -269,7 +272,11 @@ public sealed partial class PhysicsWorld : IDisposable
         ApplyMaterial(body, c.Material);
         // Static pieces never move: the tree need not refresh their boxes every step, which on a
         // track of tens of thousands of triangles costs more than all the cars together.
-        for (int i = 0; i < c.shapes.Count; i++) world.DynamicTree.DeactivateProxy(c.shapes[i]);
+        for (int i = 0; i < c.shapes.Count; i++)
+        {
+            world.DynamicTree.DeactivateProxy(c.shapes[i]);
+            staticGrid.Add(c.shapes[i], c);
+        }
         c.staticBody = body;
         c.syncedVersion = t.Version;
         c.syncedScale = t.LossyScale;
@@ -414,6 +421,36 @@ public sealed partial class PhysicsWorld : IDisposable
     static bool BothStatic(IDynamicTreeProxy a, IDynamicTreeProxy b) =>
         a is RigidBodyShape ra && b is RigidBodyShape rb && ra.RigidBody.MotionType == MotionType.Static && rb.RigidBody.MotionType == MotionType.Static;
 
+    /// <summary>
+    /// Room left between a shape and a triangle's plane for the pair to be ruled out, metres: well
+    /// above the narrow phase's own tolerance, so no pair it would have found touching is dropped.
+    /// </summary>
+    const float PlaneClearance = 0.01f;
+
+    /// <summary>
+    /// Whether <paramref name="other"/> lies wholly on one side of the triangle's plane with room to
+    /// spare: then the two cannot touch (the plane separates them) and the narrow phase would find nothing.
+    /// </summary>
+    static bool ClearOfPlane(TriangleShape triangle, RigidBodyShape other)
+    {
+        triangle.GetWorldVertices(out var a, out var b, out var c);
+        var n = JVector.Cross(b - a, c - a);
+        float length = n.Length();
+        if (!(length > 1e-12f)) return false;
+        n *= 1f / length;
+        var body = other.RigidBody;
+        var orientation = body.Orientation;
+        // The shape's farthest points along and against the normal, found in its body's frame.
+        var local = JVector.ConjugatedTransform(n, orientation);
+        other.SupportMap(local, out var far);
+        other.SupportMap(-local, out var near);
+        float centre = JVector.Dot(body.Position, n);
+        float top = centre + JVector.Dot(JVector.Transform(far, orientation), n);
+        float bottom = centre + JVector.Dot(JVector.Transform(near, orientation), n);
+        float plane = JVector.Dot(a, n);
+        return bottom > plane + PlaneClearance || top < plane - PlaneClearance;
+    }
+
     /// <summary>Layer filter on broad-phase pairs: the collision matrix, and never a body with itself.</summary>
     sealed class LayerFilter(PhysicsWorld owner) : IBroadPhaseFilter
     {
@@ -422,6 +459,9 @@ public sealed partial class PhysicsWorld : IDisposable
             // Two static shapes never need a contact; this test comes first because most pairs are such.
             if (proxyA is not RigidBodyShape a || proxyB is not RigidBodyShape b) return true;
             if (a.RigidBody.MotionType == MotionType.Static && b.RigidBody.MotionType == MotionType.Static) return false;
+            // Most pairs a car makes are road triangles its box only comes near: cheaper to rule out here than in the narrow phase.
+            if (a is TriangleShape ta && ClearOfPlane(ta, b)) return false;
+            if (b is TriangleShape tb && ClearOfPlane(tb, a)) return false;
             if (!owner.owners.TryGetValue(a, out var ca) || !owner.owners.TryGetValue(b, out var cb)) return true;
             var system = owner.System;
             return system == null || system.LayersCollide(ca.SceneObject.Layer, cb.SceneObject.Layer);

@@ -208,6 +208,8 @@ public sealed class PitLaneMover : Behaviour
     const float Acceleration = 4f, Deceleration = 8f;
     /// <summary>m/s.</summary>
     public float speed = 12f;
+    /// <summary>A human driving holds this speed, m/s, instead of following the AI's pedals; 0 = follow them.</summary>
+    public float playerSpeed;
     QORACarControllInput? hub;
     RigidBody? body;
 
@@ -223,6 +225,7 @@ public sealed class PitLaneMover : Behaviour
         float dt = GameTime.FixedDeltaTime;
         bool held = (body.Constraints & RigidbodyConstraints.FreezePositionZ) != 0;
         if (held) speed = 0f;
+        else if (playerSpeed > 0f) speed = playerSpeed;
         else speed = MathF.Max(0f, speed + (hub._inputTorque * Acceleration - Math.Clamp(hub._brake, 0f, 1f) * Deceleration) * dt);
         body.Velocity = Vector3.Zero;
         Transform.Position += new Vector3(0f, 0f, speed * dt);

@@ -120,6 +120,61 @@ public class QORACarControllerAIPitsTests
     }
 
     [Fact]
+    public void ACarLowOnFuelDrivesThePitLaneAtItsLimitStopsAtItsBoxAndRejoins()
+    {
+        using var t = new PitLaneTrack(fuelKg: 30f, driven: true);
+        float boxZ = PitLaneTrack.PitStartZ + PitLaneTrack.Box * PitLaneTrack.PitSpacing;
+        float fastestInLane = 0f, stopZ = float.NaN;
+        int stoppedSteps = 0;
+        bool wasOnPits = false;
+        for (int i = 0; i < 3000 && t.Car.Transform.Position.Z < 160f; i++)
+        {
+            t.Step();
+            float z = t.Car.Transform.Position.Z;
+            wasOnPits |= t.Tracker.onPits;
+            // From 20 m after the entrance: room to brake from the track speed down to the limit.
+            if (t.Tracker.onPits && z > PitLaneTrack.EntranceZ + 20f) fastestInLane = MathF.Max(fastestInLane, t.Mover!.speed);
+            if (t.Car.isPitting)
+            {
+                stoppedSteps++;
+                stopZ = z;
+            }
+        }
+
+        Assert.True(wasOnPits, "the car low on fuel should have been routed through the pit lane");
+        Assert.True(stoppedSteps >= 180, $"the car should have stopped on its box for the stop time, stopped {stoppedSteps} steps");
+        Assert.InRange(stopZ, boxZ, boxZ + 3f);
+        Assert.True(fastestInLane <= PitLaneTrack.Limit + 0.1f, $"the car should keep to the lane limit, reached {fastestInLane} m/s");
+        Assert.True(t.Tank!.Mass >= t.Car.fuelTankCapacity, "the tank should have been filled");
+        Assert.Equal(TimerAfterTyres, t.Car.timerTyreChange, 3);
+        Assert.False(t.Tracker.GoPits || t.Tracker.onPits || t.Car.alreadyPit, "the car should be back on the track with its visit closed");
+        Assert.True(t.Car.Transform.Position.Z >= 160f, "the car should have driven on after the pit exit");
+    }
+
+    [Fact]
+    public void AHumanCarDrivingItselfStopsAtItsBoxTriggerOnceItIsRaised()
+    {
+        using var t = new PitLaneTrack(human: true, driven: true, configure: c => c.pitsAutopilot = false);
+        t.Mover!.playerSpeed = 8f;
+        var trigger = t.PitWaypoint(PitLaneTrack.Box).SceneObject.GetComponent<BoxCollider>()!;
+        bool parkedBeforeEntrance = true;
+        int stoppedFrames = 0;
+        for (int i = 0; i < 3000 && t.Car.Transform.Position.Z < 160f; i++)
+        {
+            t.Step();
+            if (t.Car.Transform.Position.Z < PitLaneTrack.EntranceZ - 3f) parkedBeforeEntrance &= trigger.Center.Y == -50f;
+            if (t.Car.isPitting) stoppedFrames++;
+        }
+
+        Assert.True(parkedBeforeEntrance, "the box trigger should wait 50 m below the box until the car enters the pit lane");
+        Assert.True(stoppedFrames >= TyreSteps - 1 && stoppedFrames <= TyreSteps + 1, $"the car should stop once, one stop step a frame, stopped {stoppedFrames} frames");
+        Assert.Equal(TimerAfterTyres, t.Car.timerTyreChange, 3);
+        Assert.Equal(-50f, trigger.Center.Y);
+        Assert.Equal(0.8f * PitLaneTrack.NewGrip, t.Wheels[0].b[2], 4);
+        Assert.False(t.Tracker.GoPits || t.Tracker.onPits, "the pit exit should close the visit");
+    }
+
+    [Fact]
     public void TheStopAndTheLaneAllocateNothingStepByStep()
     {
         using var t = new PitLaneTrack(fuelKg: 20f);

@@ -1,0 +1,158 @@
+using System.Runtime.InteropServices;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace Platform.Physics;
+
+/// <summary>
+/// The static shapes of a world filed by their ground footprint on a square grid, for short rays
+/// (a wheel's suspension ray): the broad-phase tree holds every triangle of the track and walking
+/// it costs more per ray than testing the few shapes under the ray. Rays too long for a handful of
+/// cells are left to the tree.
+/// </summary>
+internal sealed class StaticShapeGrid
+{
+    /// <summary>Side of a cell, metres: a road or terrain triangle spans one to a few cells.</summary>
+    const float CellSize = 4f;
+    /// <summary>A shape over more cells than this is tried by every ray instead (a huge ground slab).</summary>
+    const int MaxCellsPerShape = 256;
+    /// <summary>A ray whose footprint covers more cells than this goes to the tree.</summary>
+    const int MaxCellsPerRay = 16;
+    /// <summary>Boxes are taken this much larger, metres, so a ray grazing a face is never culled early.</summary>
+    const float BoxPadding = 1e-3f;
+
+    internal struct Entry
+    {
+        public JVector Min, Max;
+        public RigidBodyShape Shape;
+        public Collider Collider;
+    }
+
+    readonly record struct CellRange(int X0, int Z0, int X1, int Z1, bool Large);
+
+    readonly Dictionary<long, List<Entry>> cells = new(CellKeyComparer.Instance);
+    readonly List<Entry> large = new();
+    readonly Dictionary<RigidBodyShape, CellRange> filed = new(ReferenceEqualityComparer.Instance);
+
+    public int Count => filed.Count;
+
+    /// <summary>The default hash of a long folds its halves together, so neighbouring cells would collide.</summary>
+    sealed class CellKeyComparer : IEqualityComparer<long>
+    {
+        public static readonly CellKeyComparer Instance = new();
+        public bool Equals(long a, long b) => a == b;
+        public int GetHashCode(long key) => (int)(((ulong)key * 0x9E3779B97F4A7C15UL) >> 32);
+    }
+
+    static int Cell(float v) => (int)MathF.Floor(v / CellSize);
+    static long Key(int x, int z) => ((long)x << 32) | (uint)z;
+
+    public void Add(RigidBodyShape shape, Collider collider)
+    {
+        if (filed.ContainsKey(shape)) return;
+        var box = shape.WorldBoundingBox;
+        var pad = new JVector(BoxPadding);
+        var entry = new Entry { Min = box.Min - pad, Max = box.Max + pad, Shape = shape, Collider = collider };
+        if (!IsFinite(entry.Min) || !IsFinite(entry.Max)) return;
+        int x0 = Cell(entry.Min.X), z0 = Cell(entry.Min.Z), x1 = Cell(entry.Max.X), z1 = Cell(entry.Max.Z);
+        bool isLarge = (long)(x1 - x0 + 1) * (z1 - z0 + 1) > MaxCellsPerShape;
+        filed[shape] = new CellRange(x0, z0, x1, z1, isLarge);
+        if (isLarge) { large.Add(entry); return; }
+        for (int x = x0; x <= x1; x++)
+            for (int z = z0; z <= z1; z++)
+            {
+                long key = Key(x, z);
+                if (!cells.TryGetValue(key, out var list)) cells[key] = list = new List<Entry>(8);
+                list.Add(entry);
+            }
+    }
+
+    public void Remove(RigidBodyShape shape)
+    {
+        if (!filed.Remove(shape, out var range)) return;
+        if (range.Large) { RemoveFrom(large, shape); return; }
+        for (int x = range.X0; x <= range.X1; x++)
+            for (int z = range.Z0; z <= range.Z1; z++)
+                if (cells.TryGetValue(Key(x, z), out var list)) RemoveFrom(list, shape);
+    }
+
+    static void RemoveFrom(List<Entry> list, RigidBodyShape shape)
+    {
+        for (int i = 0; i < list.Count; i++)
+            if (list[i].Shape == shape) { list.RemoveAt(i); return; }
+    }
+
+    public void Clear()
+    {
+        cells.Clear();
+        large.Clear();
+        filed.Clear();
+    }
+
+    /// <summary>Whether a ray of this length is short enough for the grid.</summary>
+    public static bool Covers(in JVector origin, in JVector direction, float length)
+    {
+        var end = origin + direction * length;
+        long nx = Math.Abs((long)Cell(end.X) - Cell(origin.X)) + 1;
+        long nz = Math.Abs((long)Cell(end.Z) - Cell(origin.Z)) + 1;
+        return nx * nz <= MaxCellsPerRay;
+    }
+
+    /// <summary>
+    /// The nearest static hit the query filter of <paramref name="owner"/> accepts with a distance
+    /// below <paramref name="maxLambda"/>; only for rays <see cref="Covers"/> says yes to.
+    /// </summary>
+    public bool Raycast(PhysicsWorld owner, in JVector origin, in JVector direction, float maxLambda,
+        out RigidBodyShape? shape, out Collider? collider, out JVector normal, out float lambda)
+    {
+        shape = null; collider = null; normal = JVector.Zero; lambda = maxLambda;
+        var end = origin + direction * maxLambda;
+        int x0 = Cell(MathF.Min(origin.X, end.X)), x1 = Cell(MathF.Max(origin.X, end.X));
+        int z0 = Cell(MathF.Min(origin.Z, end.Z)), z1 = Cell(MathF.Max(origin.Z, end.Z));
+        bool found = Test(CollectionsMarshal.AsSpan(large), owner, origin, direction, ref lambda, ref shape, ref collider, ref normal);
+        for (int x = x0; x <= x1; x++)
+            for (int z = z0; z <= z1; z++)
+                if (cells.TryGetValue(Key(x, z), out var list))
+                    found |= Test(CollectionsMarshal.AsSpan(list), owner, origin, direction, ref lambda, ref shape, ref collider, ref normal);
+        return found;
+    }
+
+    static bool Test(ReadOnlySpan<Entry> entries, PhysicsWorld owner, in JVector origin, in JVector direction,
+        ref float best, ref RigidBodyShape? shape, ref Collider? collider, ref JVector normal)
+    {
+        bool found = false;
+        for (int i = 0; i < entries.Length; i++)
+        {
+            ref readonly var e = ref entries[i];
+            if (!SegmentTouchesBox(origin, direction, best, e.Min, e.Max)) continue;
+            if (!owner.AcceptsForQuery(e.Collider, e.Shape)) continue;
+            if (!e.Shape.RayCast(origin, direction, out var n, out float l) || !(l < best)) continue;
+            best = l; shape = e.Shape; collider = e.Collider; normal = n;
+            found = true;
+        }
+        return found;
+    }
+
+    /// <summary>Whether the part of the ray from 0 to <paramref name="length"/> passes through the box.</summary>
+    internal static bool SegmentTouchesBox(in JVector o, in JVector d, float length, in JVector min, in JVector max)
+    {
+        float enter = 0f, exit = length;
+        return Slab(o.X, d.X, min.X, max.X, ref enter, ref exit)
+            && Slab(o.Y, d.Y, min.Y, max.Y, ref enter, ref exit)
+            && Slab(o.Z, d.Z, min.Z, max.Z, ref enter, ref exit);
+    }
+
+    static bool Slab(float o, float d, float min, float max, ref float enter, ref float exit)
+    {
+        if (MathF.Abs(d) < 1e-12f) return o >= min && o <= max;
+        float inv = 1f / d;
+        float t0 = (min - o) * inv, t1 = (max - o) * inv;
+        if (t0 > t1) (t0, t1) = (t1, t0);
+        if (t0 > enter) enter = t0;
+        if (t1 < exit) exit = t1;
+        return enter <= exit;
+    }
+
+    static bool IsFinite(in JVector v) => float.IsFinite(v.X + v.Y + v.Z);
+}

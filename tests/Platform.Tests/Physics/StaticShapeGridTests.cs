@@ -1,0 +1,81 @@
+using System.Numerics;
+using Platform.Core;
+using Platform.Physics;
+using Xunit;
+
+namespace Platform.Tests.Physics;
+
+/// <summary>Short rays are answered from the static grid and the moving bodies instead of the broad-phase tree.</summary>
+public class StaticShapeGridTests : PhysicsFixture
+{
+    /// <summary>Bumpy ground of <paramref name="n"/> by <paramref name="n"/> quads of 3 m, heights from <paramref name="rng"/>.</summary>
+    static MeshCollider BumpyGround(int n, Random rng)
+    {
+        const float quad = 3f;
+        var v = new Vector3[(n + 1) * (n + 1)];
+        for (int z = 0; z <= n; z++)
+            for (int x = 0; x <= n; x++)
+                v[z * (n + 1) + x] = new Vector3(x * quad, (float)rng.NextDouble() * 1.5f, z * quad);
+        var t = new List<int>();
+        for (int z = 0; z < n; z++)
+            for (int x = 0; x < n; x++)
+            {
+                int a = z * (n + 1) + x, b = a + n + 1, c = b + 1, d = a + 1;
+                t.AddRange(new[] { a, b, c, a, c, d });
+            }
+        var o = new SceneObject("ground");
+        o.Transform.Position = new Vector3(-20f, 0f, -20f);
+        var mesh = o.AddComponent<MeshCollider>();
+        mesh.SetMesh(v, t.ToArray());
+        return mesh;
+    }
+
+    [Fact]
+    public void ShortRaysFindWhatTheTreeFinds()
+    {
+        var rng = new Random(7);
+        BumpyGround(14, rng);
+        StaticBox("rock", new Vector3(2, 1, 3), new Vector3(2, 2, 2), Quat.Euler(0, 30, 10));
+        StaticBox("zone", new Vector3(-4, 1, -4), new Vector3(3, 3, 3)).GetComponent<BoxCollider>()!.IsTrigger = true;
+        var hidden = StaticBox("hidden", new Vector3(6, 1, -6), new Vector3(2, 2, 2));
+        hidden.Layer = 8;
+        var car = DynamicBox("car", new Vector3(-2, 4, 6), new Vector3(2, 1, 4));
+        car.IsKinematic = true;
+        Host.Step();
+
+        int mask = ~(1 << 8), hits = 0;
+        for (int i = 0; i < 600; i++)
+        {
+            var origin = new Vector3((float)rng.NextDouble() * 24f - 12f, (float)rng.NextDouble() * 5f, (float)rng.NextDouble() * 24f - 12f);
+            var dir = Vector3.Normalize(new Vector3((float)rng.NextDouble() - 0.5f, (float)rng.NextDouble() * -2f, (float)rng.NextDouble() - 0.5f));
+            float length = 0.2f + (float)rng.NextDouble() * 4f;
+            var triggers = i % 2 == 0 ? QueryTriggerInteraction.Ignore : QueryTriggerInteraction.Collide;
+            bool got = Platform.Physics.Physics.Raycast(origin, dir, out var hit, length, mask, triggers);
+            // The tree's answer: every hit along the ray, the nearest that is short enough.
+            var all = Platform.Physics.Physics.RaycastAll(origin, dir, length + 100f, mask, triggers).Where(h => h.Distance < length).ToList();
+            Assert.Equal(all.Count > 0, got);
+            if (!got) continue;
+            hits++;
+            Assert.Equal(all[0].Distance, hit.Distance, 4);
+            Assert.True(all.Any(h => h.Collider == hit.Collider && MathF.Abs(h.Distance - hit.Distance) < 1e-4f),
+                $"ray {i} hit {hit.Collider!.Name} at {hit.Distance}; the tree's nearest is {all[0].Collider!.Name} at {all[0].Distance}");
+        }
+        Assert.True(hits > 200, $"most rays should hit something, {hits} did");
+    }
+
+    [Fact]
+    public void ShortRaysFollowStaticsMovedOrTurnedOff()
+    {
+        var post = StaticBox("post", new Vector3(0, 0, 0), Vector3.One);
+        Host.Step();
+        Assert.True(Platform.Physics.Physics.Raycast(new Vector3(0, 2, 0), -Vector3.UnitY, out var hit, 3f) && hit.Collider!.Name == "post");
+        post.Transform.Position = new Vector3(30, 0, 0);
+        Host.Step();
+        Assert.False(Platform.Physics.Physics.Raycast(new Vector3(0, 2, 0), -Vector3.UnitY, 3f), "nothing is left where the post was");
+        Assert.True(Platform.Physics.Physics.Raycast(new Vector3(30, 2, 0), -Vector3.UnitY, out hit, 3f) && hit.Collider!.Name == "post");
+        Assert.Equal(1.5f, hit.Distance, 3);
+        post.GetComponent<BoxCollider>()!.Enabled = false;
+        Host.Step();
+        Assert.False(Platform.Physics.Physics.Raycast(new Vector3(30, 2, 0), -Vector3.UnitY, 3f), "a disabled collider is gone from the grid");
+    }
+}
