@@ -293,6 +293,35 @@ public class QORACarControllerAIPitsTests
     }
 
     [Fact]
+    public void EveryPitVisitOfAHumanCarIsAFullStop()
+    {
+        using var t = new PitLaneTrack(human: true);
+        t.InLane();
+        var frames = new int[2];
+        for (int visit = 0; visit < 2; visit++)
+        {
+            // The tracker clears the served flag at the pit exit.
+            t.Car.alreadyPit = false;
+            t.Tracker.RaisePitsStop();
+            while (t.Car.isPitting && frames[visit] < 400)
+            {
+                t.Step();
+                frames[visit]++;
+            }
+        }
+        Assert.True(frames[1] == frames[0], $"the second stop should last as long as the first ({frames[0]} frames), not {frames[1]}");
+    }
+
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(false, false)]   // a race without pit stops must not run the tank dry
+    public void FuelIsBurntOnlyWhereThereIsAPitLane(bool pitsActive, bool burnt)
+    {
+        using var t = new PitLaneTrack(pitsActive: pitsActive);
+        Assert.Equal(burnt, t.Car.GetComponent<TenRivals.CarPhysics.QORADrivetrain>()!.fuelConsume);
+    }
+
+    [Fact]
     public void FinishingAStopReleasesTheCarAndEndsTheStop()
     {
         using var t = new PitLaneTrack();
