@@ -159,16 +159,19 @@ public class QORACarControllerAIPitsTests
         var trigger = t.PitWaypoint(PitLaneTrack.Box).SceneObject.GetComponent<BoxCollider>()!;
         bool parkedBeforeEntrance = true;
         int stoppedFrames = 0;
+        float longestTimer = 0f;
         for (int i = 0; i < 3000 && t.Car.Transform.Position.Z < 160f; i++)
         {
             t.Step();
             if (t.Car.Transform.Position.Z < PitLaneTrack.EntranceZ - 3f) parkedBeforeEntrance &= trigger.Center.Y == -50f;
             if (t.Car.isPitting) stoppedFrames++;
+            longestTimer = MathF.Max(longestTimer, t.Car.timerTyreChange);
         }
 
         Assert.True(parkedBeforeEntrance, "the box trigger should wait 50 m below the box until the car enters the pit lane");
         Assert.True(stoppedFrames >= TyreSteps - 1 && stoppedFrames <= TyreSteps + 1, $"the car should stop once, one stop step a frame, stopped {stoppedFrames} frames");
-        Assert.Equal(TimerAfterTyres, t.Car.timerTyreChange, 3);
+        Assert.Equal(TimerAfterTyres, longestTimer, 3);
+        Assert.True(t.Car.timerTyreChange == 0f, "driving out of his box restarts a human driver's tyre timer");
         Assert.Equal(-50f, trigger.Center.Y);
         Assert.Equal(0.8f * PitLaneTrack.NewGrip, t.Wheels[0].b[2], 4);
         Assert.False(t.Tracker.GoPits || t.Tracker.onPits, "the pit exit should close the visit");
