@@ -54,7 +54,9 @@ public sealed partial class PhysicsWorld : IDisposable
         engine = scene.Engine;
         world = new World();
         world.AllowDeactivation = false;
-        // Contacts solved in a fixed order: the regular solver gave a seeded race a different result run to run.
+        // The broad phase hands over its pairs in an order that follows the process's random hash
+        // seed, and the regular solver works through contacts in that order: the same race would
+        // end differently from one run to the next. This mode solves them in a fixed order.
         world.SolveMode = SolveMode.Deterministic;
         // Most proxies are static track pieces; the few moving ones do not need the tree rebuilt as they go.
         world.DynamicTree.EnableAutomaticOptimization = false;
@@ -116,6 +118,7 @@ public sealed partial class PhysicsWorld : IDisposable
         owners.Clear();
         staticGrid.Clear();
         pairs.Clear();
+        reported.Clear();
         world.Dispose();
     }
 

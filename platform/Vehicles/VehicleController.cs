@@ -24,7 +24,7 @@ public sealed partial class VehicleController : Behaviour
     /// <summary>Air drag, N per (m/s)²; small so the engine, not the air, sets the top speed.</summary>
     const float AirDrag = 0.35f;
     /// <summary>Downforce per unit of <see cref="downforce"/>, N per (m/s)².</summary>
-    const float DownforcePerUnit = 1f;
+    public const float DownforcePerUnit = 1f;
     /// <summary>Sideways slip above which the car counts as drifting, radians (about 12°).</summary>
     const float DriftSlip = 0.21f;
     /// <summary>Speed above which a slide counts as a drift, m/s.</summary>

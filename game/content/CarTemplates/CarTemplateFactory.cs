@@ -25,6 +25,16 @@ public static class CarTemplateFactory
     const float ReferenceSpring = 38000f, ReferenceDamper = 4200f, ReferenceMassKg = 1250f;
     /// <summary>Anti-roll stiffness per kilogram of car, N/m per kg.</summary>
     const float AntiRollPerKg = 9f;
+    /// <summary>
+    /// How far the downforce may press the car down at its top speed, metres; the springs are
+    /// stiffened to carry it, so a fast car keeps its travel for bumps instead of bottoming out.
+    /// </summary>
+    const float AeroSquatM = 0.06f;
+    /// <summary>
+    /// Lowest point of the body's collision box above the ground, metres. The wheels carry the car;
+    /// a low nose that touched the road in every dip would drag the car to a stop.
+    /// </summary>
+    const float ShellClearanceM = 0.2f;
 
     /// <summary>The template of <paramref name="car"/>, named after it, with its generated body.</summary>
     public static SceneObject Create(CarDefinition car, int count)
@@ -35,8 +45,11 @@ public static class CarTemplateFactory
         var root = SceneObject.CreateTemplate(car.Name);
 
         var shell = root.AddComponent<BoxCollider>();
-        shell.Center = mounts.BodyBox.Center;
-        shell.Size = mounts.BodyBox.Size;
+        var shellBox = mounts.BodyBox;
+        if (shellBox.Min.Y < ShellClearanceM && shellBox.Max.Y > ShellClearanceM)
+            shellBox = Bounds.FromMinMax(new Vector3(shellBox.Min.X, ShellClearanceM, shellBox.Min.Z), shellBox.Max);
+        shell.Center = shellBox.Center;
+        shell.Size = shellBox.Size;
         var cabin = new SceneObject("Cabin Collider", root.Transform);
         var cabinBox = cabin.AddComponent<BoxCollider>();
         cabinBox.Center = mounts.CabinBox.Center;
@@ -58,8 +71,9 @@ public static class CarTemplateFactory
         model.Name = "Model";
         var wheelModels = CarModelBuilder.FindWheels(model);
         var centres = mounts.Wheels;
+        var suspension = Suspension(tuning, centres.Length);
         for (int i = 0; i < centres.Length; i++)
-            AddWheel(controller, root, CarModelBuilder.WheelNames[i] + " Collider", centres[i], front: i < 2, wheelModels[i], car.Body.WheelRadiusM, tuning);
+            AddWheel(controller, root, CarModelBuilder.WheelNames[i] + " Collider", centres[i], front: i < 2, wheelModels[i], car.Body.WheelRadiusM, tuning, suspension);
 
         AddRaceComponents(root, new[] { wheelModels[0]!, wheelModels[1]! });
         AddCameraMounts(root, mounts);
@@ -80,16 +94,14 @@ public static class CarTemplateFactory
     }
 
     /// <summary>A wheel whose mount sits the rest travel above the wheel centre, with tyre curves scaled by the car's grip.</summary>
-    static void AddWheel(VehicleController controller, SceneObject car, string name, Vector3 centre, bool front, Transform? model, float radius, CarTuning tuning)
+    static void AddWheel(VehicleController controller, SceneObject car, string name, Vector3 centre, bool front, Transform? model, float radius, CarTuning tuning, JointSpring suspension)
     {
         var o = new SceneObject(name, car.Transform);
         o.Transform.LocalPosition = centre + new Vector3(0f, RestTravelM, 0f);
         var wc = o.AddComponent<WheelCollider>();
         wc.Radius = radius;
         wc.SuspensionDistance = SuspensionDistanceM;
-        // Spring and damper grow with the mass, so every car sits at the same ride height.
-        float load = tuning.MassKg / ReferenceMassKg;
-        wc.SuspensionSpring = new JointSpring(ReferenceSpring * load, ReferenceDamper * load, 0.45f);
+        wc.SuspensionSpring = suspension;
         float g = tuning.Grip;
         wc.ForwardFriction = new WheelFrictionCurve(0.4f, 1.15f * g, 0.8f, 0.8f * g, 1f);
         wc.SidewaysFriction = front
@@ -102,6 +114,23 @@ public static class CarTemplateFactory
         vw.IsHandbrake = !front;
         vw.Model = model;
         controller.Wheels.Add(vw);
+    }
+
+    /// <summary>
+    /// Spring and damper of one wheel: they grow with the mass, so every car sits at its ride height,
+    /// and with the downforce at top speed, which the springs carry within <see cref="AeroSquatM"/>.
+    /// The spring's rest position is the rest travel the mounts were placed for.
+    /// </summary>
+    internal static JointSpring Suspension(CarTuning tuning, int wheels)
+    {
+        float load = tuning.MassKg / ReferenceMassKg;
+        float baseSpring = ReferenceSpring * load;
+        float top = tuning.TopSpeedKmh / VehicleController.KmhPerMs;
+        float aeroPerWheel = MathF.Max(0f, tuning.Downforce) * VehicleController.DownforcePerUnit * top * top / Math.Max(1, wheels);
+        float spring = baseSpring + aeroPerWheel / AeroSquatM;
+        // The same damping ratio as the reference set-up: damping grows with the root of the stiffness.
+        float damper = ReferenceDamper * load * MathF.Sqrt(spring / baseSpring);
+        return new JointSpring(spring, damper, 1f - RestTravelM / SuspensionDistanceM);
     }
 
     /// <summary>Input hub, bridge to the controller, participant record and waypoint tracker.</summary>
