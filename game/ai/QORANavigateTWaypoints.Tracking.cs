@@ -343,7 +343,7 @@ public partial class QORANavigateTWaypoints
     {
         onPits = false;
         countedLapOnPits = false;
-        pitAutopilotDriving = false;
+        pitAutopilotDriving = playerPitVisit = false;
         EndedRace = false;
         currentTrack = nextTrack = 0;
         waypointTimer = 0f;

@@ -21,6 +21,8 @@ public partial class QORANavigateTWaypoints
 
     /// <summary>The pits autopilot took the wheel from the driver at the pit entrance; the exit gives it back.</summary>
     bool pitAutopilotDriving;
+    /// <summary>The player's pit entrance was announced and its exit not yet.</summary>
+    bool playerPitVisit;
 
     protected override void OnTriggerEnter(Collider other) => TriggerContact(other.SceneObject);
 
@@ -83,6 +85,7 @@ public partial class QORANavigateTWaypoints
             hub.carPilot = false;
             pitAutopilotDriving = true;
         }
+        playerPitVisit = true;
         RaiseOverrideMaxSpeed(true);
         var pits = QORAWPManager.waypointsPits;
         currentWaypointS = QORAUtility.GetNearestWayppoint(pits, myTransform!);
@@ -104,8 +107,10 @@ public partial class QORANavigateTWaypoints
     void PlayerExitsPits(QORACarControllerAI car, QORACarControllInput hub)
     {
         bool inLane = GoPits && onPits;
-        // The autopilot may have finished the visit before the exit trigger: the wheel goes back all the same.
-        if (!inLane && !pitAutopilotDriving) return;
+        // The pit target may have left the lane before the car reached the exit trigger: the visit
+        // announced at the entrance still ends here, and the autopilot gives the wheel back.
+        if (!inLane && !playerPitVisit) return;
+        playerPitVisit = false;
         RaiseOverrideMaxSpeed(false);
         if (inLane && !car.autoSteering && !car.autoThrottle)
         {

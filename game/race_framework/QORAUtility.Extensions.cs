@@ -1,5 +1,6 @@
 using System.Numerics;
 using Platform.Core;
+using Platform.Physics;
 using Platform.Rendering;
 
 public static partial class QORAUtility
@@ -47,6 +48,50 @@ public static partial class QORAUtility
                 foreach (var renderer in t.SceneObject.GetComponentsInChildren<Renderer>(includeInactive: true))
                     box.Encapsulate(renderer.Bounds);
             return box;
+        }
+
+        /// <summary>
+        /// The box around every active solid (non-trigger) collider under <paramref name="t"/>, measured
+        /// with the object moved to the origin and unrotated, starting from a box of zero size at the
+        /// origin so the pivot is always inside; the pose is restored. <paramref name="scratch"/> is
+        /// a reused list, left empty.
+        /// </summary>
+        public static Bounds GetSolidCollidersBounds(Transform t, List<Collider> scratch)
+        {
+            var rotation = t.Rotation;
+            var position = t.Position;
+            t.SetPositionAndRotation(Vector3.Zero, Quaternion.Identity);
+            var box = new Bounds(Vector3.Zero, Vector3.Zero);
+            t.SceneObject.GetComponentsInChildren(scratch, includeInactive: false);
+            for (int i = 0; i < scratch.Count; i++)
+                if (!scratch[i].IsTrigger) box.Encapsulate(ColliderWorldBounds(scratch[i]));
+            scratch.Clear();
+            t.SetPositionAndRotation(position, rotation);
+            return box;
+        }
+
+        /// <summary>Box and sphere bounds from their own shape and transform, so a body not yet synced with the physics world measures right.</summary>
+        static Bounds ColliderWorldBounds(Collider collider)
+        {
+            var t = collider.Transform;
+            switch (collider)
+            {
+                case BoxCollider b:
+                    var half = b.Size * 0.5f;
+                    var box = new Bounds(t.TransformPoint(b.Center), Vector3.Zero);
+                    for (int corner = 0; corner < 8; corner++)
+                    {
+                        var local = b.Center + new Vector3((corner & 1) == 0 ? -half.X : half.X, (corner & 2) == 0 ? -half.Y : half.Y, (corner & 4) == 0 ? -half.Z : half.Z);
+                        box.Encapsulate(t.TransformPoint(local));
+                    }
+                    return box;
+                case SphereCollider s:
+                    var scale = t.LossyScale;
+                    float r = s.Radius * MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
+                    return new Bounds(t.TransformPoint(s.Center), new Vector3(2f * r));
+                default:
+                    return collider.Bounds;
+            }
         }
 
         /// <summary><paramref name="pivot"/> + <paramref name="angle"/> × (<paramref name="point"/> − <paramref name="pivot"/>).</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
@@ -28,7 +29,21 @@ public sealed partial class PhysicsWorld
     readonly Stack<Pair> pairPool = new(PreparedPairs * 2);
     readonly List<(Pair pair, EventKind kind)> dispatch = new(PreparedPairs * 2);
     readonly List<long> endedPairs = new(PreparedPairs * 2);
+    readonly List<Reported> reported = new(PreparedPairs * 4);
+    static readonly Comparison<Reported> ReportOrder = CompareReports;
     int stamp;
+
+    /// <summary>A contact the narrow phase reported, held until the step has found them all.</summary>
+    struct Reported
+    {
+        public Collider A, B;
+        public RigidBodyShape ShapeA, ShapeB;
+        public ulong Low, High;
+        public int Sequence;
+        public bool Trigger;
+        public Vector3 PointA, PointB, Normal, RelativeVelocity;
+        public float Penetration;
+    }
 
     // Callback arguments live in fields so the delegates are made once.
     Collider? argCollider;
@@ -50,14 +65,52 @@ public sealed partial class PhysicsWorld
     static long KeyOf(Collider a, Collider b) =>
         a.id < b.id ? ((long)a.id << 32) | (uint)b.id : ((long)b.id << 32) | (uint)a.id;
 
-    /// <summary>Records what the narrow phase found; triggers are recorded and then dropped from the solver.</summary>
-    void Record(RigidBodyShape shapeA, RigidBodyShape shapeB, in JVector pointA, in JVector pointB, in JVector normal, float penetration, out bool solve)
+    /// <summary>
+    /// Takes what the narrow phase found; triggers are kept and dropped from the solver. The
+    /// velocities are read now, before the solver resolves the contact.
+    /// </summary>
+    internal void Report(RigidBodyShape shapeA, RigidBodyShape shapeB, in JVector pointA, in JVector pointB, in JVector normal, float penetration, out bool solve)
     {
         solve = true;
         if (!owners.TryGetValue(shapeA, out var ca) || !owners.TryGetValue(shapeB, out var cb)) return;
         bool trigger = ca.IsTrigger || cb.IsTrigger;
         solve = !trigger;
         if (ca == cb) return;
+        ulong ia = shapeA.ShapeId, ib = shapeB.ShapeId;
+        reported.Add(new Reported
+        {
+            A = ca, B = cb, ShapeA = shapeA, ShapeB = shapeB,
+            Low = Math.Min(ia, ib), High = Math.Max(ia, ib), Sequence = reported.Count, Trigger = trigger,
+            PointA = pointA.ToV(), PointB = pointB.ToV(), Normal = normal.ToV(),
+            RelativeVelocity = PointVelocity(ca, pointA) - PointVelocity(cb, pointB),
+            Penetration = penetration,
+        });
+    }
+
+    /// <summary>
+    /// Files the step's contacts by shape pair. The broad phase reports them in an order that
+    /// changes from process to process; filed in that order, which points a pair keeps and the
+    /// order of the events would change with it.
+    /// </summary>
+    internal void FileReported()
+    {
+        var span = CollectionsMarshal.AsSpan(reported);
+        if (span.Length > 1) span.Sort(ReportOrder);
+        for (int i = 0; i < span.Length; i++) Record(in span[i]);
+        reported.Clear();
+    }
+
+    static int CompareReports(Reported x, Reported y)
+    {
+        int c = x.Low.CompareTo(y.Low);
+        if (c == 0) c = x.High.CompareTo(y.High);
+        return c != 0 ? c : x.Sequence.CompareTo(y.Sequence);
+    }
+
+    void Record(in Reported r)
+    {
+        var ca = r.A;
+        var cb = r.B;
         long key = KeyOf(ca, cb);
         if (!pairs.TryGetValue(key, out var pair))
         {
@@ -73,27 +126,24 @@ public sealed partial class PhysicsWorld
         if (pair.LastStamp != stamp)
         {
             pair.LastStamp = stamp;
-            pair.Trigger = trigger;
+            pair.Trigger = r.Trigger;
             pair.ForA.contactCount = pair.ForB.contactCount = 0;
             pair.ForA.Collider = pair.B;
             pair.ForB.Collider = pair.A;
-            var va = PointVelocity(ca, pointA);
-            var vb = PointVelocity(cb, pointB);
-            var rel = swapped ? vb - va : va - vb;
+            var rel = swapped ? -r.RelativeVelocity : r.RelativeVelocity;
             pair.ForA.RelativeVelocity = rel;
             pair.ForB.RelativeVelocity = -rel;
-            pair.ShapeA = swapped ? shapeB : shapeA;
-            pair.ShapeB = swapped ? shapeA : shapeB;
+            pair.ShapeA = swapped ? r.ShapeB : r.ShapeA;
+            pair.ShapeB = swapped ? r.ShapeA : r.ShapeB;
         }
-        if (trigger || pair.ForA.contactCount >= MaxContactsPerPair) return;
+        if (r.Trigger || pair.ForA.contactCount >= MaxContactsPerPair) return;
         // Jitter's normal points from shape A toward shape B; each side gets the normal that pushes it away.
-        var n = normal.ToV();
-        var nA = swapped ? n : -n;
-        var mid = (pointA.ToV() + pointB.ToV()) * 0.5f;
+        var nA = swapped ? r.Normal : -r.Normal;
+        var mid = (r.PointA + r.PointB) * 0.5f;
         int k = pair.ForA.contactCount++;
-        pair.ForA.contacts[k] = new ContactPoint { Point = mid, Normal = nA, Separation = -penetration };
+        pair.ForA.contacts[k] = new ContactPoint { Point = mid, Normal = nA, Separation = -r.Penetration };
         pair.ForB.contactCount = pair.ForA.contactCount;
-        pair.ForB.contacts[k] = new ContactPoint { Point = mid, Normal = -nA, Separation = -penetration };
+        pair.ForB.contacts[k] = new ContactPoint { Point = mid, Normal = -nA, Separation = -r.Penetration };
     }
 
     static Vector3 PointVelocity(Collider c, in JVector point)
@@ -124,7 +174,7 @@ public sealed partial class PhysicsWorld
         pairPool.Push(p);
     }
 
-    void DispatchEvents()
+    internal void DispatchEvents()
     {
         dispatch.Clear();
         endedPairs.Clear();
@@ -221,7 +271,7 @@ public sealed partial class PhysicsWorld
         public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
         {
             if (!edges.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration)) return false;
-            owner.Record(shapeA, shapeB, pointA, pointB, normal, penetration, out bool solve);
+            owner.Report(shapeA, shapeB, pointA, pointB, normal, penetration, out bool solve);
             return solve;
         }
     }

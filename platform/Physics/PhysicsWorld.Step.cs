@@ -20,6 +20,7 @@ public sealed partial class PhysicsWorld
         SimulateWheels(dt);
         stamp++;
         world.Step(dt, false);
+        FileReported();
         StepCount++;
         FinishBodies(dt);
         DispatchEvents();

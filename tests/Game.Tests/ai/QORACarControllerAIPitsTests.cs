@@ -159,16 +159,19 @@ public class QORACarControllerAIPitsTests
         var trigger = t.PitWaypoint(PitLaneTrack.Box).SceneObject.GetComponent<BoxCollider>()!;
         bool parkedBeforeEntrance = true;
         int stoppedFrames = 0;
+        float longestTimer = 0f;
         for (int i = 0; i < 3000 && t.Car.Transform.Position.Z < 160f; i++)
         {
             t.Step();
             if (t.Car.Transform.Position.Z < PitLaneTrack.EntranceZ - 3f) parkedBeforeEntrance &= trigger.Center.Y == -50f;
             if (t.Car.isPitting) stoppedFrames++;
+            longestTimer = MathF.Max(longestTimer, t.Car.timerTyreChange);
         }
 
         Assert.True(parkedBeforeEntrance, "the box trigger should wait 50 m below the box until the car enters the pit lane");
         Assert.True(stoppedFrames >= TyreSteps - 1 && stoppedFrames <= TyreSteps + 1, $"the car should stop once, one stop step a frame, stopped {stoppedFrames} frames");
-        Assert.Equal(TimerAfterTyres, t.Car.timerTyreChange, 3);
+        Assert.Equal(TimerAfterTyres, longestTimer, 3);
+        Assert.True(t.Car.timerTyreChange == 0f, "driving out of his box restarts a human driver's tyre timer");
         Assert.Equal(-50f, trigger.Center.Y);
         Assert.Equal(0.8f * PitLaneTrack.NewGrip, t.Wheels[0].b[2], 4);
         Assert.False(t.Tracker.GoPits || t.Tracker.onPits, "the pit exit should close the visit");
@@ -287,6 +290,35 @@ public class QORACarControllerAIPitsTests
         Assert.Equal(TimerAfterTyres, t.Car.timerTyreChange, 3);
         Assert.Equal(new Vector3(0f, -50f, 0f), trigger.Center);
         Assert.Equal(RigidbodyConstraints.None, t.Body.Constraints);
+    }
+
+    [Fact]
+    public void EveryPitVisitOfAHumanCarIsAFullStop()
+    {
+        using var t = new PitLaneTrack(human: true);
+        t.InLane();
+        var frames = new int[2];
+        for (int visit = 0; visit < 2; visit++)
+        {
+            // The tracker clears the served flag at the pit exit.
+            t.Car.alreadyPit = false;
+            t.Tracker.RaisePitsStop();
+            while (t.Car.isPitting && frames[visit] < 400)
+            {
+                t.Step();
+                frames[visit]++;
+            }
+        }
+        Assert.True(frames[1] == frames[0], $"the second stop should last as long as the first ({frames[0]} frames), not {frames[1]}");
+    }
+
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(false, false)]   // a race without pit stops must not run the tank dry
+    public void FuelIsBurntOnlyWhereThereIsAPitLane(bool pitsActive, bool burnt)
+    {
+        using var t = new PitLaneTrack(pitsActive: pitsActive);
+        Assert.Equal(burnt, t.Car.GetComponent<TenRivals.CarPhysics.QORADrivetrain>()!.fuelConsume);
     }
 
     [Fact]

@@ -155,4 +155,25 @@ public class QORANavigateTWaypointsPitLaneTests
         Assert.False(tracker.onPits);
         Assert.InRange(tracker.currentWaypointS, 9, 11);
     }
+
+    [Fact]
+    public void PitLaneStepsAllocateNothing()
+    {
+        QORACarControllerAI car = null!;
+        using var track = new RouteTrack(QORAManager.RaceModes.Circuit, t => car = RouteTrack.Car("car", RouteTrack.Path(RouteTrack.MainLine(80, 88), t.PitPoints(), RouteTrack.MainLine(6, 20)), 0f));
+        var tracker = car.NavigateTWaypoints!;
+        tracker.GoPits = true;
+        // Slow enough that the lane lasts the measuring windows.
+        RouteTrack.Mover(car).speed = 10f;
+        Assert.True(track.RunUntil(() => tracker.onPits, 10f));
+        long perFrame = long.MaxValue;
+        for (int run = 0; run < 3; run++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            track.Race.Step(20);
+            perFrame = Math.Min(perFrame, (GC.GetAllocatedBytesForCurrentThread() - before) / 20);
+        }
+        Assert.True(tracker.onPits, "the windows should fall inside the pit lane");
+        Assert.True(perFrame < 64, $"a frame in the pit lane allocates {perFrame} bytes");
+    }
 }

@@ -125,8 +125,11 @@ public class QORANavigateTWaypointsRoutesTests
         Assert.Equal(0, tracker.nextTrack);
     }
 
-    [Fact]
-    public void CarDrivesIntoANestedRouteAndBackOntoTheMainLine()
+    [Theory]
+    [InlineData(false)]
+    // A random draw on route 1 picks route 3, which branches from it: the car takes it from there.
+    [InlineData(true)]
+    public void CarDrivesIntoANestedRouteAndBackOntoTheMainLine(bool choseOnRoute1)
     {
         var path = RouteTrack.Path(
             RouteTrack.MainLine(2, RouteTrack.Route1Branch),
@@ -137,12 +140,14 @@ public class QORANavigateTWaypointsRoutesTests
         QORACarControllerAI car = null!;
         using var track = new RouteTrack(QORAManager.RaceModes.Circuit, _ => car = RouteTrack.Car("car", path, 0f));
         var tracker = car.NavigateTWaypoints!;
-        tracker.nextTrack = 3;
+        if (choseOnRoute1) tracker.nextTrack = 1;
+        else tracker.nextTrack = 3;
         RouteTrack.Mover(car).speed = Speed;
 
         var visits = new List<(int track, int target, int segment)>();
         Assert.True(track.RunUntil(() => RouteTrack.Mover(car).AtEnd, 30f, () =>
         {
+            if (choseOnRoute1 && visits.Count == 1 && tracker.currentTrack == 1) tracker.nextTrack = 3;
             if (visits.Count == 0 || visits[^1].track != tracker.currentTrack)
                 visits.Add((tracker.currentTrack, tracker.currentWaypoint, tracker.currentWaypointS));
         }));
@@ -242,5 +247,26 @@ public class QORANavigateTWaypointsRoutesTests
         Assert.True(tracker.SwitchTrack(1, false, -1));
         Assert.True(tracker.SwitchTrack(0, true, join));
         Assert.Equal(expected, car.currentCheckPoint);
+    }
+
+    [Fact]
+    public void RouteStepsAllocateNothing()
+    {
+        var path = RouteTrack.Path(RouteTrack.MainLine(2, RouteTrack.Route1Branch), RouteTrack.Route1Points(), RouteTrack.MainLine(RouteTrack.Route1Join, 60));
+        QORACarControllerAI car = null!;
+        using var track = new RouteTrack(QORAManager.RaceModes.Circuit, _ => car = RouteTrack.Car("car", path, 0f));
+        var tracker = car.NavigateTWaypoints!;
+        tracker.nextTrack = 1;
+        RouteTrack.Mover(car).speed = 10f;
+        Assert.True(track.RunUntil(() => tracker.currentTrack == 1, 10f));
+        long perFrame = long.MaxValue;
+        for (int run = 0; run < 3; run++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            track.Race.Step(20);
+            perFrame = Math.Min(perFrame, (GC.GetAllocatedBytesForCurrentThread() - before) / 20);
+        }
+        Assert.Equal(1, tracker.currentTrack);
+        Assert.True(perFrame < 64, $"a frame on a sub-track allocates {perFrame} bytes");
     }
 }

@@ -188,15 +188,17 @@ public class QORANavigateTWaypointsTriggersTests
         Assert.True(tracker.countedLapOnPits);
     }
 
-    [Fact]
-    public void ExitAfterTheAutopilotLeftTheLaneStillHandsTheCarBack()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ExitAfterThePitTargetLeftTheLaneStillEndsTheVisit(bool autopilot)
     {
         var (track, car) = Standing(QORAManager.RaceModes.Circuit, human: true, drivetrain: true);
         using var _ = track;
         var tracker = car.NavigateTWaypoints!;
         var hub = car.GetCarInputs()!;
         var events = new PitEvents(tracker);
-        car.pitsAutopilot = true;
+        car.pitsAutopilot = autopilot;
         tracker.TriggerContact(Trigger("entrance", QORANavigateTWaypoints.PitEntranceTag));
         // The pit target passed the end of the pit line before the car reached the exit trigger.
         tracker.GoPits = tracker.onPits = false;

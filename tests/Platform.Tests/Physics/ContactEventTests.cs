@@ -56,6 +56,63 @@ public class ContactEventTests : PhysicsFixture
         Assert.Equal("left ground", boxLog.Events[^1]);
     }
 
+    sealed class PointRecorder : Behaviour
+    {
+        public readonly List<Vector3> Points = new();
+        protected internal override void OnCollisionEnter(Collision c)
+        {
+            Points.Clear();
+            foreach (var p in c.Contacts) Points.Add(p.Point);
+        }
+    }
+
+    [Fact]
+    public void ThePointsAPairKeepsDoNotDependOnTheOrderTheyWereFound()
+    {
+        // A box over a mesh of small triangles touches more of them than a pair keeps points for.
+        const int Cells = 3;
+        var vertices = new List<Vector3>();
+        var triangles = new List<int>();
+        for (int z = 0; z <= Cells; z++)
+            for (int x = 0; x <= Cells; x++) vertices.Add(new Vector3(x * 0.5f - 0.75f, 0f, z * 0.5f - 0.75f));
+        for (int z = 0; z < Cells; z++)
+            for (int x = 0; x < Cells; x++)
+            {
+                int i = z * (Cells + 1) + x;
+                triangles.AddRange(new[] { i, i + Cells + 1, i + 1, i + 1, i + Cells + 1, i + Cells + 2 });
+            }
+        var ground = new SceneObject("ground").AddComponent<MeshCollider>();
+        ground.SetMesh(vertices.ToArray(), triangles.ToArray());
+        var box = DynamicBox("box", new Vector3(0f, 5f, 0f), new Vector3(2f, 1f, 2f));
+        box.UseGravity = false;
+        var log = box.SceneObject.AddComponent<PointRecorder>();
+        Host.Step();
+        var shapes = ground.shapes;
+        Assert.True(shapes.Count > PhysicsWorld.MaxContactsPerPair);
+        var boxShape = box.GetComponent<BoxCollider>()!.shapes[0];
+
+        List<Vector3> Found(IEnumerable<int> order)
+        {
+            foreach (int i in order)
+            {
+                var point = new Jitter2.LinearMath.JVector(i * 0.1f, 0f, 0f);
+                var up = Jitter2.LinearMath.JVector.UnitY;
+                World.Report(boxShape, shapes[i], point, point, up, 0.01f, out _);
+            }
+            World.FileReported();
+            World.DispatchEvents();
+            var points = new List<Vector3>(log.Points);
+            // A step with nothing reported ends the touch, so the next report enters afresh.
+            Host.Step();
+            return points;
+        }
+
+        var inOrder = Found(Enumerable.Range(0, shapes.Count));
+        var reversed = Found(Enumerable.Range(0, shapes.Count).Reverse());
+        Assert.Equal(PhysicsWorld.MaxContactsPerPair, inOrder.Count);
+        Assert.Equal(inOrder, reversed);
+    }
+
     [Fact]
     public void IgnoredLayerPairsDoNotCollide()
     {
