@@ -2,7 +2,9 @@ using System.Numerics;
 using Game.Tests.race_framework;
 using Platform.Core;
 using QORA.AI;
+using Platform.Physics;
 using QORA.Game;
+using TenRivals.Content.TrackGen;
 using TenRivals.Scenes;
 using Xunit.Abstractions;
 
@@ -19,6 +21,9 @@ public class ObstacleDrivingTests(ITestOutputHelper output)
     const float ObstacleAtM = 330f;
     /// <summary>The look-out zone: a box ahead of the car, metres.</summary>
     static readonly Vector3 ZoneSize = new(24f, 4f, 90f), ZoneCentre = new(0f, 1f, 42f);
+    /// <summary>The zone's own layer, and the track layers (and itself) that it ignores.</summary>
+    const int LookOutLayer = 12;
+    static readonly int[] TrackLayersIgnored = { TrackLayers.Drivable, TrackLayers.Terrain, TrackLayers.Barrier, TrackLayers.Scenery, TrackLayers.Markers, LookOutLayer };
 
     sealed class Run : IDisposable
     {
@@ -33,7 +38,9 @@ public class ObstacleDrivingTests(ITestOutputHelper output)
             Host.Load(scene => director = AiRaceScene.BuildRace(scene, options));
             for (int i = 0; i < 200 && !director.Placed; i++) Host.Step();
             Car = director.Cars[0];
-            ObstacleWorld.Sensor(Car, ZoneSize, ZoneCentre);
+            // A zone this long sweeps over much of the track mesh: on its own layer it meets only what it looks for.
+            ObstacleWorld.Sensor(Car, ZoneSize, ZoneCentre).SceneObject.Layer = LookOutLayer;
+            foreach (int layer in TrackLayersIgnored) Physics.IgnoreLayerCollision(LookOutLayer, layer);
             var d = QORAWPManager.SegmentDistanceFromStart!;
             while (d[ObstacleWaypoint] < ObstacleAtM) ObstacleWaypoint++;
         }
