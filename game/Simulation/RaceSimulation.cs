@@ -49,6 +49,8 @@ public sealed class RaceSimulation : IDisposable
     public TimeSpan RaceWallTime { get; private set; }
     public long RaceBytesAllocated { get; private set; }
     public int CarCount => Figures.Count;
+    /// <summary>Contacts and overtakes of the race.</summary>
+    public AiRaceIncidents? Incidents => director?.incidents;
 
     public RaceSimulation(IReadOnlyDictionary<string, string> options)
     {
@@ -101,15 +103,17 @@ public sealed class RaceSimulation : IDisposable
     {
         var rows = Figures.OrderBy(f => f.Car.racePosition).ToList();
         var sb = new StringBuilder();
-        sb.AppendLine(string.Create(CultureInfo.InvariantCulture, $"{"Pos",3}  {"Driver",-8} {"Car",-14} {"Total",10} {"Best lap",10}  Finished"));
+        sb.AppendLine(string.Create(CultureInfo.InvariantCulture, $"{"Pos",3}  {"Driver",-8} {"Car",-14} {"Total",10} {"Best lap",10}  Finished  Overtakes  Recoveries  Contacts"));
         foreach (var f in rows)
         {
             var c = f.Car;
             bool finished = c.GetEndRace();
             string total = finished ? QORAUtility.Extensions.TimeFormat(c.GetTotalTime()) : "-";
             string best = c.fastestLapTime > 0f ? QORAUtility.Extensions.TimeFormat(c.fastestLapTime) : "-";
+            int overtakes = Incidents?.OvertakesOf(c) ?? 0;
+            int contacts = Incidents?.ContactsOf(c) ?? 0;
             sb.AppendLine(string.Create(CultureInfo.InvariantCulture,
-                $"{c.racePosition,3}  {c.driverName,-8} {f.Model,-14} {total,10} {best,10}  {(finished ? "yes" : "no")}"));
+                $"{c.racePosition,3}  {c.driverName,-8} {f.Model,-14} {total,10} {best,10}  {(finished ? "yes" : "no"),-8}  {overtakes,9}  {c.RecoveryCount,10}  {contacts,8}"));
         }
         return sb.ToString();
     }

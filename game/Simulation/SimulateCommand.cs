@@ -22,7 +22,7 @@ public static class SimulateCommand
         var laps = sim.Figures.Where(f => f.Car.fastestLapTime > 0f).Select(f => f.Car.fastestLapTime).ToList();
         float spread = laps.Count > 1 ? (laps.Max() - laps.Min()) / laps.Min() * 100f : 0f;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"finished {finished}/{sim.CarCount}; longest standstill {stand:0.0} s; best-lap spread {spread:0.0} %"));
+            $"finished {finished}/{sim.CarCount}; longest standstill {stand:0.0} s; best-lap spread {spread:0.0} %; contacts {sim.Incidents?.TotalContacts ?? 0}; overtakes {sim.Incidents?.TotalOvertakes ?? 0}; recoveries {sim.Figures.Sum(f => f.Car.RecoveryCount)}"));
         double simulated = sim.RaceSteps * RaceSimulation.StepSeconds;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"{sim.CarCount} cars, {sim.Laps} laps, {simulated:0.0} s simulated in {sim.RaceWallTime.TotalSeconds:0.00} s ({simulated / Math.Max(1e-9, sim.RaceWallTime.TotalSeconds):0} times real time)"));

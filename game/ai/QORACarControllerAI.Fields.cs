@@ -204,5 +204,12 @@ public partial class QORACarControllerAI
         public System.Numerics.Quaternion rotation;
         /// <summary>m/s.</summary>
         public float speed;
+
+        public QORACopTrails(Vector3 pos, System.Numerics.Quaternion rot, float spd)
+        {
+            position = pos;
+            rotation = rot;
+            speed = spd;
+        }
     }
 }

@@ -285,6 +285,7 @@ public partial class QORACarControllerAI
         tyreWear = 0f;
         inputTorque = 0f;
         ResetOvertakeOffsets();
+        ResetRecoveryCounts();
         timerTyreChange = 0f;
         racePosition = 0;
         jumpThrottleTimer = 0f;

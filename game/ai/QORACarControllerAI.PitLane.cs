@@ -18,8 +18,6 @@ public partial class QORACarControllerAI
     const float PitLineUpAngleDeg = 3f;
     /// <summary>The cruise target eases towards the lane limit at this share of the step rate.</summary>
     const float PitCruiseEase = 1f / 100f;
-    /// <summary>Share of a second of travel added to the braking look-ahead in the lane.</summary>
-    const float PitBrakeReaction = 0.9f;
 
     partial void GetMaxSpeedOnPitsSteps(ref float limit) => limit = PitLaneSpeedTarget(limit);
 
@@ -136,7 +134,7 @@ public partial class QORACarControllerAI
         float L = isExternalCarPhysics ? 1f : tireBrakeForce > 0f ? c / tireBrakeForce : 1f;
         if (T == 0f) return MathF.Min(L, 1f);
         float cc = c > 0f ? c : gravity;
-        float E = AggressivenessOnBrake * currentSpeedSqr / (2f * cc) + PitBrakeReaction * v;
+        float E = AggressivenessOnBrake * currentSpeedSqr / (2f * cc) + BrakeReactionSeconds * v;
         if (v == T)
         {
             float cached = maxSpeed != null && (uint)k < (uint)maxSpeed.Length ? maxSpeed[k] : 0f;
@@ -154,7 +152,7 @@ public partial class QORACarControllerAI
                 : overrideMaxSpeed ? P
                 : PitCurve(k) / PitCruiseMargin;
             float z2 = centre.InverseTransformPoint(pits[k].Position).Z;
-            float E2 = AggressivenessOnBrake * T2 * T2 / (2f * cc) + PitBrakeReaction * v;
+            float E2 = AggressivenessOnBrake * T2 * T2 / (2f * cc) + BrakeReactionSeconds * v;
             if (v >= T2 && E2 >= z2)
             {
                 // A waypoint level with the car's centre is reached: brake fully if too fast, never divide by zero.

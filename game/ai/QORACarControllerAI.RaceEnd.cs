@@ -80,8 +80,9 @@ public partial class QORACarControllerAI
         for (int i = 0; i < OpponentsVar.Count; i++)
         {
             var other = OpponentsVar[i];
-            if (other.Exists() && !ReferenceEquals(other, this)) other.OpponentsVar.Remove(this);
+            if (other.Exists() && !ReferenceEquals(other, this) && other.OpponentsVar.Remove(this)) other.RefreshPlayerIndex();
         }
+        LeftTheRace = true;
         if (layer < 0 || layer > 31)
         {
             Log.Warning($"[QORACarControllerAI] dnfLayer {layer} is not a layer number (0..31); {SceneObject.Name} keeps its layer.");

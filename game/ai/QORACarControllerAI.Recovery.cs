@@ -19,6 +19,35 @@ public partial class QORACarControllerAI
     /// <summary>Time short of the threshold after a refused respawn: the watch tries again this much later, seconds.</summary>
     const float RespawnRetrySeconds = 0.1f;
 
+    /// <summary>Times this car backed out after standing stuck.</summary>
+    public int ReverseOutCount { get; private set; }
+    /// <summary>Times this car was put back on the track (flipped, stuck or strayed).</summary>
+    public int RespawnCount { get; private set; }
+    /// <summary>Every recovery of this race: reverse-outs and respawns.</summary>
+    public int RecoveryCount => ReverseOutCount + RespawnCount;
+
+    void ResetRecoveryCounts() => ReverseOutCount = RespawnCount = stuckStreak = 0;
+
+    /// <summary>Backing out this many times in a row at the same spot gives up and puts the car back on the track.</summary>
+    const int ReverseOutsBeforeRespawn = 3;
+    /// <summary>Stuck again within this many waypoints of the last time counts as the same spot.</summary>
+    const int SameSpotWaypoints = 5;
+    int stuckStreak, stuckWaypoint = -1;
+
+    /// <summary>
+    /// A car wedged off the road (against a wall or another car) backs out and drives straight
+    /// back in; after a few tries at the same spot it is better put back on the track.
+    /// </summary>
+    bool StuckAgainHere()
+    {
+        int w = NavigateTWaypoints?.currentWaypointS ?? 0;
+        stuckStreak = stuckWaypoint >= 0 && Math.Abs(w - stuckWaypoint) <= SameSpotWaypoints ? stuckStreak + 1 : 1;
+        stuckWaypoint = w;
+        if (stuckStreak < ReverseOutsBeforeRespawn || !respawn) return false;
+        stuckStreak = 0;
+        return true;
+    }
+
     // ---- stuck watch ----
 
     partial void CheckDirectionSteps() => CheckDirection(opponentSelection);
@@ -36,7 +65,9 @@ public partial class QORACarControllerAI
             if (resetTimer1 > resetTime1 && !justUnstucked)
             {
                 resetTimer1 = 0f;
+                if (StuckAgainHere() && FlipCar()) return;
                 Stucked = true;
+                ReverseOutCount++;
                 UnstuckCar(o);
                 RaiseUnstuck();
             }
@@ -172,6 +203,7 @@ public partial class QORACarControllerAI
             return false;
         }
         PlaceAt(p, forward, resetSpeed: true);
+        RespawnCount++;
         resetTimer = resetTimer1 = 0f;
         Stucked = false;
         justUnstucked = false;
@@ -204,6 +236,7 @@ public partial class QORACarControllerAI
         }
         float keepSpeed = GetCarInputs()?.carSpeed ?? 0f;
         PlaceAt(p, wp.Forward, resetSpeedToZero);
+        RespawnCount++;
         if (resetSpeedToZero)
         {
             var hub = GetCarInputs();

@@ -9,24 +9,34 @@ using QORA.Game;
 namespace TenRivals.Scenes;
 
 /// <summary>
-/// The ai-race overlay: the standings with each car's lap and best lap, the followed car's current
-/// and best lap, the countdown, and the camera keys. Texts are rebuilt a few times a second.
+/// The ai-race overlay: the standings with each car's lap, best lap, overtakes and recoveries (cops
+/// marked), the followed car's current and best lap, the countdown, and the camera keys. Texts are
+/// rebuilt a few times a second.
 /// </summary>
 public sealed class AiRaceBoard : Behaviour
 {
-    const float RowHeight = 28f, BoardWidth = 360f, Margin = 20f, TextSize = 18f, CountSize = 130f;
+    const float RowHeight = 28f, BoardWidth = 470f, Margin = 20f, TextSize = 18f, CountSize = 130f;
+    /// <summary>Left edges of the columns inside the board (place, driver, lap, best lap, overtakes, recoveries), pixels.</summary>
+    static readonly float[] Columns = { 14f, 44f, 180f, 250f, 370f, 420f };
+    const int DriverColumn = 1;
+    static readonly string[] Headers = { "", "", "Lap", "Best", "Ovt", "Rec" };
     /// <summary>How often the texts are rebuilt, seconds.</summary>
     const float RefreshSeconds = 0.25f;
     static readonly Color Panel = new(0.05f, 0.06f, 0.09f, 0.78f);
     static readonly Color Leader = new(1f, 0.82f, 0.2f);
     static readonly Color Followed = new(0.55f, 0.85f, 1f);
     static readonly Color Text = new(0.93f, 0.95f, 1f);
+    static readonly Color Dim = new(0.62f, 0.66f, 0.74f);
+    static readonly Color Cop = new(0.62f, 0.7f, 1f);
 
     public QORAStatistics? stats;
+    public AiRaceIncidents? incidents;
     public int laps = 3;
     public string title = "";
     readonly CountdownText countdown = new();
-    string[] rows = Array.Empty<string>();
+    /// <summary>Row by column texts of the standings.</summary>
+    string[,] cells = new string[0, 0];
+    int rowCount;
     QORACarControllerAI?[] rowCars = Array.Empty<QORACarControllerAI?>();
     string followedText = "";
     float nextRefresh;
@@ -50,15 +60,24 @@ public sealed class AiRaceBoard : Behaviour
         if (GameTime.UnscaledTime < nextRefresh || stats == null) return;
         nextRefresh = GameTime.UnscaledTime + RefreshSeconds;
         var cars = stats.OpponentsVar;
-        if (rows.Length != cars.Count) { rows = new string[cars.Count]; rowCars = new QORACarControllerAI?[cars.Count]; }
+        if (rowCount != cars.Count)
+        {
+            rowCount = cars.Count;
+            cells = new string[rowCount, Columns.Length];
+            rowCars = new QORACarControllerAI?[rowCount];
+        }
         for (int i = 0; i < cars.Count; i++)
         {
             var c = cars[i];
             rowCars[i] = c;
             int lap = Math.Min(laps, c.NavigateTWaypoints?.Lap ?? 1);
             string best = c.fastestLapTime > 0f ? QORAUtility.Extensions.TimeFormat(c.fastestLapTime) : "--:--:--";
-            string state = c.GetEndRace() ? "FIN" : $"L{lap}/{laps}";
-            rows[i] = string.Create(CultureInfo.InvariantCulture, $"{i + 1,2}  {c.driverName,-6} {state,-6} {best}");
+            cells[i, 0] = (i + 1).ToString(CultureInfo.InvariantCulture);
+            cells[i, 1] = c.copMode ? c.driverName + " (cop)" : c.driverName;
+            cells[i, 2] = c.GetEndRace() ? "FIN" : string.Create(CultureInfo.InvariantCulture, $"{lap}/{laps}");
+            cells[i, 3] = best;
+            cells[i, 4] = (incidents?.OvertakesOf(c) ?? 0).ToString(CultureInfo.InvariantCulture);
+            cells[i, 5] = c.RecoveryCount.ToString(CultureInfo.InvariantCulture);
         }
         var f = QORAStatistics.CurrentCar;
         followedText = f.Exists()
@@ -69,14 +88,20 @@ public sealed class AiRaceBoard : Behaviour
     void Draw(IDraw2D g)
     {
         var screen = g.ScreenSize;
-        g.FillRoundedRect(new Rect(Margin, Margin, BoardWidth, RowHeight * (rows.Length + 1) + 14f), 10f, Panel);
+        g.FillRoundedRect(new Rect(Margin, Margin, BoardWidth, RowHeight * (rowCount + 1) + 14f), 10f, Panel);
         g.DrawText(title, new Vector2(Margin + 14f, Margin + 8f), TextSize, Leader, bold: true);
+        for (int k = 0; k < Columns.Length; k++)
+            if (Headers[k].Length > 0) g.DrawText(Headers[k], new Vector2(Margin + Columns[k], Margin + 8f), TextSize, Dim);
         var followed = QORAStatistics.CurrentCar;
-        for (int i = 0; i < rows.Length; i++)
+        for (int i = 0; i < rowCount; i++)
         {
             float y = Margin + RowHeight * (i + 1) + 8f;
             var colour = rowCars[i] == followed ? Followed : i == 0 ? Leader : Text;
-            g.DrawText(rows[i], new Vector2(Margin + 14f, y), TextSize, colour, bold: i == 0);
+            for (int k = 0; k < Columns.Length; k++)
+            {
+                var c = k == DriverColumn && rowCars[i] != followed && rowCars[i]?.copMode == true ? Cop : colour;
+                g.DrawText(cells[i, k], new Vector2(Margin + Columns[k], y), TextSize, c, bold: i == 0);
+            }
         }
         if (followedText.Length > 0)
         {

@@ -21,15 +21,22 @@ public sealed class AiRaceDirector : Behaviour
         new(0.7f, 0.05f, 0.25f), new(0.6f, 0.85f, 0.2f), new(0.85f, 0.55f, 0.65f),
     };
 
+    /// <summary>Cops are dark blue.</summary>
+    static readonly Color CopPaint = new(0.06f, 0.1f, 0.32f);
+
     public QORAPlaceCars? placement;
     public QORAStatistics? stats;
     public QORALevelLoadVariables? settings;
     /// <summary>The race camera, told to follow the player's car once the field is placed.</summary>
     public QORA.Camara.QORACarCamera? follow;
     public int aiCars;
+    /// <summary>How many of the AI cars (the last ones placed) are cops.</summary>
+    public int cops;
     public int laps = 3;
     public int playerCar = 9;
     public bool equalCars;
+    /// <summary>Counts contacts and overtakes once the field is placed.</summary>
+    public AiRaceIncidents? incidents;
     public string title = "";
 
     /// <summary>Every car of the field, the player's first.</summary>
@@ -50,10 +57,13 @@ public sealed class AiRaceDirector : Behaviour
         for (int i = 0; i < aiCars; i++)
         {
             int index = equalCars ? playerCar : (playerCar + 1 + i * 7 % (CarTemplates.Count - 1)) % CarTemplates.Count;
-            var car = placement.AddNewAICar(CarTemplates.Load(index), Paints[i % Paints.Length], DriverName(i), null);
+            bool cop = i >= aiCars - cops;
+            var car = placement.AddNewAICar(CarTemplates.Load(index), cop ? CopPaint : Paints[i % Paints.Length], DriverName(i), null);
             if (car == null) break;
+            car.SetCopSettings(cop);
             Cars.Add(car);
         }
+        incidents?.Watch(Cars);
         Placed = true;
         if (follow != null)
         {

@@ -11,7 +11,8 @@ namespace TenRivals.Scenes;
 /// <summary>
 /// A whole field driven by the AI, the player's car too (autopilot), with the race camera and a
 /// standings overlay. Options: --track forest|desert|city|snow --layout N --ai N --laps N --car N
-/// [--night] [--seed N] [--equal] (every car the same model).
+/// [--night] [--seed N] [--equal] (every car the same model) [--cops N] (the last N AI cars are
+/// cops that patrol, chase and ram the others).
 /// </summary>
 public static class AiRaceScene
 {
@@ -32,6 +33,7 @@ public static class AiRaceScene
 
         int aiCars = Math.Clamp(SceneOptions.Int(options, "ai", DefaultAiCars), 0, built.GridPositions.Transform.ChildCount - 1);
         int laps = Math.Max(1, SceneOptions.Int(options, "laps", DefaultLaps));
+        int cops = Math.Clamp(SceneOptions.Int(options, "cops", 0), 0, aiCars);
         var settings = new SceneObject("QORALevelLoadVariables").AddComponent<QORALevelLoadVariables>();
         settings.instantiateCarsManually = true;
         settings.laps = laps;
@@ -43,6 +45,10 @@ public static class AiRaceScene
         settings.initialPreviewOnRace = false;
         // A car that ends up well beyond the run-off goes back on the track.
         settings.respawnOutOfLimitMaxDistance = RespawnBeyondLimitM;
+        settings.activateCopMode = cops > 0;
+        settings.numberOfCops = cops;
+        // The cops race too: they keep their place in the standings.
+        settings.dontAddCops = false;
         settings.firstPlayerSettings.playerName = "You";
         new SceneObject("QORAManager").AddComponent<QORAManager>();
         var stats = new SceneObject("QORAStatistics").AddComponent<QORAStatistics>();
@@ -55,10 +61,12 @@ public static class AiRaceScene
         director.stats = stats;
         director.settings = settings;
         director.aiCars = aiCars;
+        director.cops = cops;
         director.laps = laps;
         director.equalCars = options.ContainsKey("equal");
         director.playerCar = Math.Clamp(SceneOptions.Int(options, "car", 9), 0, CarTemplates.Count - 1);
         director.title = $"{id.Type} layout {id.Layout}";
+        director.incidents = director.SceneObject.AddComponent<AiRaceIncidents>();
         if (!scene.Engine.Headless)
         {
             QORACarCamera.initialView = false;
@@ -66,6 +74,7 @@ public static class AiRaceScene
             director.follow = race;
             var board = new SceneObject("AiRaceBoard").AddComponent<AiRaceBoard>();
             board.stats = stats;
+            board.incidents = director.incidents;
             board.laps = laps;
             board.title = $"{id.Type} layout {id.Layout}" + (mode == TrackMode.Night ? " (night)" : "");
         }

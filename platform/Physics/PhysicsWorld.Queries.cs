@@ -103,8 +103,13 @@ public sealed partial class PhysicsWorld
     bool ShortRaycast(in JVector origin, in JVector direction, float maxDistance, out Collider? collider, out JVector normal, out float lambda)
     {
         bool found = staticGrid.Raycast(this, origin, direction, maxDistance, out _, out collider, out normal, out lambda);
+        var end = origin + direction * maxDistance;
+        var segMin = JVector.Min(origin, end);
+        var segMax = JVector.Max(origin, end);
         for (int i = 0; i < bodies.Count; i++)
         {
+            // A wheel's own body is the one it never sees; skip it before looking at its shapes.
+            if (queryIgnore != null && bodies[i].body == queryIgnore) continue;
             var colliders = bodies[i].colliders;
             for (int k = 0; k < colliders.Count; k++)
             {
@@ -113,7 +118,8 @@ public sealed partial class PhysicsWorld
                 {
                     var shape = c.shapes[s];
                     var box = shape.WorldBoundingBox;
-                    if (!StaticShapeGrid.SegmentTouchesBox(origin, direction, lambda, box.Min, box.Max)) continue;
+                    if (!StaticShapeGrid.BoxesOverlap(segMin, segMax, box.Min, box.Max)
+                        || !StaticShapeGrid.SegmentTouchesBox(origin, direction, lambda, box.Min, box.Max)) continue;
                     if (!AcceptsForQuery(c, shape)) continue;
                     if (!shape.RayCast(origin, direction, out var n, out float l) || !(l < lambda)) continue;
                     lambda = l; normal = n; collider = c;

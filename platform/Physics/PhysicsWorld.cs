@@ -62,6 +62,7 @@ public sealed partial class PhysicsWorld : IDisposable
         world.DynamicTree.EnableAutomaticOptimization = false;
         // Static pieces touching each other (ground tiles, kerbs) would otherwise fill the pair list for nothing.
         world.DynamicTree.Filter = static (a, b) => World.DefaultDynamicTreeFilter(a, b) && !BothStatic(a, b);
+        ShrinkPairTable(world.DynamicTree);
         world.Gravity = DefaultGravity.ToJ();
         world.BroadPhaseFilter = new LayerFilter(this);
         world.NarrowPhaseFilter = new ContactRecorder(this);
@@ -420,6 +421,32 @@ public sealed partial class PhysicsWorld : IDisposable
     }
 
     internal bool TryGetOwner(Shape shape, out Collider collider) => owners.TryGetValue(shape, out collider!);
+
+    /// <summary>
+    /// Slots in the broad phase's table of touching-box pairs (a power of two). The library starts it
+    /// at 16384 and walks every slot each step, which on its own cost more than the narrow phase of
+    /// a whole field; a race keeps a few hundred pairs. Past half full the library grows it back to
+    /// its own size, so a crowded scene loses nothing.
+    /// </summary>
+    internal const int PairTableSlots = 4096;
+
+    /// <summary>Slots in the pair table now, for the check that the smaller table took.</summary>
+    internal int PairTableSize => world.DynamicTree.HashSetInfo.TotalSize;
+
+    /// <summary>
+    /// Starts the empty pair table at <see cref="PairTableSlots"/>. The table is not public in
+    /// Jitter 2.13, so it is reached by name; another version that keeps it elsewhere is left as it is.
+    /// </summary>
+    static void ShrinkPairTable(DynamicTree tree)
+    {
+        const global::System.Reflection.BindingFlags Private = global::System.Reflection.BindingFlags.NonPublic | global::System.Reflection.BindingFlags.Instance;
+        var table = typeof(DynamicTree).GetField("potentialPairs", Private)?.GetValue(tree);
+        var slots = table?.GetType().GetField("Slots");
+        if (table == null || slots?.GetValue(table) is not Array current || tree.HashSetInfo.Count != 0) return;
+        var element = current.GetType().GetElementType();
+        if (element == null || current.Length <= PairTableSlots) return;
+        slots.SetValue(table, Array.CreateInstance(element, PairTableSlots));
+    }
 
     static bool BothStatic(IDynamicTreeProxy a, IDynamicTreeProxy b) =>
         a is RigidBodyShape ra && b is RigidBodyShape rb && ra.RigidBody.MotionType == MotionType.Static && rb.RigidBody.MotionType == MotionType.Static;

@@ -110,22 +110,24 @@ internal sealed class StaticShapeGrid
         var end = origin + direction * maxLambda;
         int x0 = Cell(MathF.Min(origin.X, end.X)), x1 = Cell(MathF.Max(origin.X, end.X));
         int z0 = Cell(MathF.Min(origin.Z, end.Z)), z1 = Cell(MathF.Max(origin.Z, end.Z));
-        bool found = Test(CollectionsMarshal.AsSpan(large), owner, origin, direction, ref lambda, ref shape, ref collider, ref normal);
+        var segMin = JVector.Min(origin, end);
+        var segMax = JVector.Max(origin, end);
+        bool found = Test(CollectionsMarshal.AsSpan(large), owner, origin, direction, segMin, segMax, ref lambda, ref shape, ref collider, ref normal);
         for (int x = x0; x <= x1; x++)
             for (int z = z0; z <= z1; z++)
                 if (cells.TryGetValue(Key(x, z), out var list))
-                    found |= Test(CollectionsMarshal.AsSpan(list), owner, origin, direction, ref lambda, ref shape, ref collider, ref normal);
+                    found |= Test(CollectionsMarshal.AsSpan(list), owner, origin, direction, segMin, segMax, ref lambda, ref shape, ref collider, ref normal);
         return found;
     }
 
-    static bool Test(ReadOnlySpan<Entry> entries, PhysicsWorld owner, in JVector origin, in JVector direction,
+    static bool Test(ReadOnlySpan<Entry> entries, PhysicsWorld owner, in JVector origin, in JVector direction, in JVector segMin, in JVector segMax,
         ref float best, ref RigidBodyShape? shape, ref Collider? collider, ref JVector normal)
     {
         bool found = false;
         for (int i = 0; i < entries.Length; i++)
         {
             ref readonly var e = ref entries[i];
-            if (!SegmentTouchesBox(origin, direction, best, e.Min, e.Max)) continue;
+            if (!BoxesOverlap(segMin, segMax, e.Min, e.Max) || !SegmentTouchesBox(origin, direction, best, e.Min, e.Max)) continue;
             if (!owner.AcceptsForQuery(e.Collider, e.Shape)) continue;
             if (!e.Shape.RayCast(origin, direction, out var n, out float l) || !(l < best)) continue;
             best = l; shape = e.Shape; collider = e.Collider; normal = n;
@@ -133,6 +135,10 @@ internal sealed class StaticShapeGrid
         }
         return found;
     }
+
+    /// <summary>The cheap first look: whether the box round the ray overlaps the shape's box at all.</summary>
+    internal static bool BoxesOverlap(in JVector minA, in JVector maxA, in JVector minB, in JVector maxB) =>
+        minA.X <= maxB.X && minB.X <= maxA.X && minA.Y <= maxB.Y && minB.Y <= maxA.Y && minA.Z <= maxB.Z && minB.Z <= maxA.Z;
 
     /// <summary>Whether the part of the ray from 0 to <paramref name="length"/> passes through the box.</summary>
     internal static bool SegmentTouchesBox(in JVector o, in JVector d, float length, in JVector min, in JVector max)

@@ -49,7 +49,26 @@ public class QORACarControllerAIRecoveryTests : IDisposable
         ai.CheckDirection(none);
         Assert.True(ai.GetStucked());
         Assert.Equal(1, unstuck);
+        Assert.Equal(1, ai.RecoveryCount);
         Assert.Equal(0, hub.targetGearExtarnelPhysics);
+    }
+
+    [Fact]
+    public void StuckAThirdTimeAtTheSameSpotTheCarIsPutBackInsteadOfBackingOutAgain()
+    {
+        var (ai, hub, _) = Car();
+        ai.SetUnstuckTime(1f);
+        var none = new[] { -1, -1, -1 };
+        hub.carSpeed = 0f;
+        for (int attempt = 1; attempt <= 3; attempt++)
+        {
+            for (int i = 0; i < 51; i++) ai.CheckDirection(none);
+            // Backing out got it nowhere: it stands again where it stood.
+            if (attempt < 3) Assert.True(ai.GetStucked());
+            ai.SetStucked(false);
+        }
+        Assert.Equal(2, ai.ReverseOutCount);
+        Assert.Equal(1, ai.RespawnCount);
     }
 
     [Fact]
@@ -116,12 +135,14 @@ public class QORACarControllerAIRecoveryTests : IDisposable
         ai.OnRespawn += () => respawns++;
         Assert.False(ai.FlipCar(), "another car holds the spot");
         Assert.Equal(0, respawns);
+        Assert.Equal(0, ai.RespawnCount);
         Assert.Equal(before, ai.Transform.Position);
         Assert.Equal(0.9f, ai.resetTimer, 3);
         other.Transform.Position = new Vector3(100, 0, 0);
         host.Step(2);
         Assert.True(ai.FlipCar());
         Assert.Equal(1, respawns);
+        Assert.Equal(1, ai.RespawnCount);
         Assert.Equal(new Vector3(0, 0.5f, 40), ai.Transform.Position);
     }
 }

@@ -41,9 +41,16 @@ public sealed class TrackRace : IDisposable
     /// <paramref name="distance"/> metres along the racing line (negative: behind the start), moved
     /// each physics step at <paramref name="speed"/> m/s (negative: backwards).
     /// </summary>
-    public static QORACarControllerAI Car(string name, float distance, float speed = 0f, bool faceBackwards = false, bool human = false, bool rolling = false, bool onLine = true)
+    /// <remarks>The hub measures the car from its colliders when it wakes; <paramref name="sized"/> gives it a body-sized box to measure.</remarks>
+    public static QORACarControllerAI Car(string name, float distance, float speed = 0f, bool faceBackwards = false, bool human = false, bool rolling = false, bool onLine = true, bool sized = false)
     {
         var obj = new SceneObject(name);
+        if (sized)
+        {
+            var box = obj.AddComponent<Platform.Physics.BoxCollider>();
+            box.Size = CarSize.Size;
+            box.Center = CarSize.Center;
+        }
         if (onLine)
         {
             var mover = obj.AddComponent<LineMover>();
@@ -90,6 +97,8 @@ public sealed class LineMover : Behaviour
     /// <summary>m/s along the line; negative drives backwards.</summary>
     public float speed;
     public bool faceBackwards;
+    /// <summary>Metres to the right of the racing line.</summary>
+    public float side;
 
     public static float LapLength
     {
@@ -128,6 +137,8 @@ public sealed class LineMover : Behaviour
         float len = k == line.Count - 1 ? lap - d[k] : d[k + 1] - d[k];
         float t = len > 0f ? (s - d[k]) / len : 0f;
         var dir = Vector3.Normalize(b - a);
-        Transform.SetPositionAndRotation(Vector3.Lerp(a, b, t), Quat.LookRotation(faceBackwards ? -dir : dir, Vector3.UnitY));
+        var rotation = Quat.LookRotation(faceBackwards ? -dir : dir, Vector3.UnitY);
+        var right = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, dir));
+        Transform.SetPositionAndRotation(Vector3.Lerp(a, b, t) + right * side, rotation);
     }
 }
