@@ -49,15 +49,18 @@ public sealed class ObstacleCourse : Behaviour
     /// A look-out zone on a child of <paramref name="car"/>, on its own layer that ignores the track:
     /// a zone this long would otherwise sweep over much of the track mesh every physics step.
     /// </summary>
-    public static QORAObstacleSensor AddLookOutZone(QORACarControllerAI car)
+    public static QORAObstacleSensor AddLookOutZone(QORACarControllerAI car) => AddLookOutZone(car, ZoneSize, ZoneCentre);
+
+    /// <summary>A look-out zone of <paramref name="size"/> whose centre is <paramref name="centre"/> in the car's frame.</summary>
+    public static QORAObstacleSensor AddLookOutZone(QORACarControllerAI car, Vector3 size, Vector3 centre)
     {
         foreach (int layer in IgnoredLayers) Physics.IgnoreLayerCollision(LookOutLayer, layer);
         var zone = new SceneObject("ObstacleSensor", car.Transform) { Layer = LookOutLayer };
         zone.Transform.LocalPosition = Vector3.Zero;
         var box = zone.AddComponent<BoxCollider>();
         box.IsTrigger = true;
-        box.Size = ZoneSize;
-        box.Center = ZoneCentre;
+        box.Size = size;
+        box.Center = centre;
         var sensor = zone.AddComponent<QORAObstacleSensor>();
         sensor.obstacleSensor = box;
         return sensor;
