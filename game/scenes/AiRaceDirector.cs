@@ -52,13 +52,15 @@ public sealed class AiRaceDirector : Behaviour
         yield return Wait.Seconds(SpawnDelay);
         if (placement == null || settings == null) yield break;
         // Autopilot: the player's car is driven by the AI like every other.
-        var player = placement.AddNewAICar(CarTemplates.Load(playerCar), new Color(0.84f, 0.11f, 0.09f), "You", null);
+        var playerTemplate = CarTemplates.Load(playerCar);
+        var player = placement.AddNewAICar(playerTemplate, new Color(0.84f, 0.11f, 0.09f), "You", new[] { AiRaceScene.RoadCarDriver(playerTemplate) });
         if (player != null) Cars.Add(player);
         for (int i = 0; i < aiCars; i++)
         {
             int index = equalCars ? playerCar : (playerCar + 1 + i * 7 % (CarTemplates.Count - 1)) % CarTemplates.Count;
             bool cop = i >= aiCars - cops;
-            var car = placement.AddNewAICar(CarTemplates.Load(index), cop ? CopPaint : Paints[i % Paints.Length], DriverName(i), null);
+            var template = CarTemplates.Load(index);
+            var car = placement.AddNewAICar(template, cop ? CopPaint : Paints[i % Paints.Length], DriverName(i), new[] { AiRaceScene.RoadCarDriver(template) });
             if (car == null) break;
             car.SetCopSettings(cop);
             Cars.Add(car);

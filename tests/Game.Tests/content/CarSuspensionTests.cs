@@ -32,18 +32,10 @@ public class CarSuspensionTests : IDisposable
     [InlineData(19)]
     public void TheBodyStaysOffTheRoadFromRestToTopSpeed(int carIndex)
     {
-        test.Load(_ =>
-        {
-            RaceTestHost.RaceObjects();
-            var road = new SceneObject("Road");
-            road.Transform.Position = new Vector3(0f, -0.5f, RoadLengthM / 2f - 50f);
-            road.AddComponent<BoxCollider>().Size = new Vector3(RoadLengthM, 1f, RoadLengthM);
-        });
-        var root = SceneObject.Instantiate(CarTemplates.Load(carIndex), new Vector3(0f, 0.05f, 0f), Quaternion.Identity);
+        var root = test.FlatRoadWithCar(carIndex, RoadLengthM);
         var controller = root.GetComponent<VehicleController>()!;
         var wheels = controller.Wheels.Select(w => w.Collider!).ToList();
         var counter = root.AddComponent<ContactCounter>();
-        root.GetComponent<QORACarControllerAI>()!.rollingStart = false;
         test.Seconds(2f);
         float rest = wheels.Average(w => w.Compression);
         float restTravel = (1f - rest) * wheels[0].SuspensionDistance;

@@ -33,19 +33,10 @@ public class BridgeTopSpeedTests : IDisposable
     [InlineData(19)]
     public void ACarSetTo200DrivenFlatOutReachesItAndNoMore(int carIndex)
     {
-        test.Load(_ =>
-        {
-            RaceTestHost.RaceObjects();
-            var road = new SceneObject("Road");
-            road.Transform.Position = new Vector3(0f, -0.5f, RoadLengthM / 2f - 50f);
-            // Wide as it is long: a car with the wheel straight still wanders a few degrees over a run.
-            road.AddComponent<BoxCollider>().Size = new Vector3(RoadLengthM, 1f, RoadLengthM);
-        });
-        var root = SceneObject.Instantiate(CarTemplates.Load(carIndex), Vector3.Zero, Quaternion.Identity);
+        var root = test.FlatRoadWithCar(carIndex, RoadLengthM);
         var controller = root.GetComponent<VehicleController>()!;
         controller.topSpeed = 200f;
         var hub = root.GetComponent<QORACarControllInput>()!;
-        root.GetComponent<QORACarControllerAI>()!.rollingStart = false;
         QORAStatistics.canRace = true;
         hub.setThrottleInput(1f);
         hub.targetGearExtarnelPhysics = 2;

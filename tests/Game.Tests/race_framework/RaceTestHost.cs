@@ -1,6 +1,9 @@
+using System.Numerics;
 using Platform.Core;
+using Platform.Physics;
 using QORA.AI;
 using QORA.Game;
+using TenRivals.Content.CarTemplates;
 
 namespace Game.Tests.race_framework;
 
@@ -60,6 +63,24 @@ public sealed class RaceTestHost : IDisposable
         var stats = new SceneObject("QORAStatistics").AddComponent<QORAStatistics>();
         var settings = new SceneObject("QORALevelLoadVariables").AddComponent<QORALevelLoadVariables>();
         return (root, stats, settings);
+    }
+
+    /// <summary>
+    /// Loads a race scene (race objects and a flat road of <paramref name="lengthM"/>, as wide as it is
+    /// long so a car wandering a few degrees stays on it) and places car <paramref name="carIndex"/> at its start.
+    /// </summary>
+    public SceneObject FlatRoadWithCar(int carIndex, float lengthM)
+    {
+        Load(_ =>
+        {
+            RaceObjects();
+            var road = new SceneObject("Road");
+            road.Transform.Position = new Vector3(0f, -0.5f, lengthM / 2f - 50f);
+            road.AddComponent<BoxCollider>().Size = new Vector3(lengthM, 1f, lengthM);
+        });
+        var car = SceneObject.Instantiate(CarTemplates.Load(carIndex), new Vector3(0f, 0.05f, 0f), Quaternion.Identity);
+        car.GetComponent<QORACarControllerAI>()!.rollingStart = false;
+        return car;
     }
 
     public void Dispose()
