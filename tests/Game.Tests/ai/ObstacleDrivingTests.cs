@@ -78,6 +78,23 @@ public class ObstacleDrivingTests(ITestOutputHelper output)
     }
 
     [Fact]
+    public void AnAICarSteersAtAFlagBesideItsLineAndPicksItUp()
+    {
+        using var run = new Run();
+        var w = run.Waypoint;
+        // 2.5 m off the line, on the side where the road is wider.
+        var nav = run.Car.NavigateTWaypoints!;
+        int k = run.ObstacleWaypoint;
+        float roomLeft = -w.InverseTransformPoint(nav.waypointsLeft![nav.managerCurrentWaypointLeft![k]].Position).X;
+        float roomRight = w.InverseTransformPoint(nav.waypointsRight![nav.managerCurrentWaypointRight![k]].Position).X;
+        float side = roomRight > roomLeft ? 2.5f : -2.5f;
+        var flag = ObstacleWorld.Flag(w.Position + w.Right * side);
+        run.DriveUntilPast(4, 60f);
+        Assert.True(run.Car.haveTheFlag, $"the car should have steered at the flag {side} m off its line and taken it");
+        Assert.Same(run.Car.Transform, flag.Transform.Parent);
+    }
+
+    [Fact]
     public void AnAICarBrakesForAWallAcrossTheRoad()
     {
         using var run = new Run();
