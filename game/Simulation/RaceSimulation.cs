@@ -103,7 +103,7 @@ public sealed class RaceSimulation : IDisposable
     {
         var rows = Figures.OrderBy(f => f.Car.racePosition).ToList();
         var sb = new StringBuilder();
-        sb.AppendLine(string.Create(CultureInfo.InvariantCulture, $"{"Pos",3}  {"Driver",-8} {"Car",-14} {"Total",10} {"Best lap",10}  Finished  Overtakes  Recoveries  Contacts"));
+        sb.AppendLine(string.Create(CultureInfo.InvariantCulture, $"{"Pos",3}  {"Driver",-11} {"Car",-14} {"Total",10} {"Best lap",10}  Finished  Overtakes  Recoveries  Contacts"));
         foreach (var f in rows)
         {
             var c = f.Car;
@@ -113,7 +113,7 @@ public sealed class RaceSimulation : IDisposable
             int overtakes = Incidents?.OvertakesOf(c) ?? 0;
             int contacts = Incidents?.ContactsOf(c) ?? 0;
             sb.AppendLine(string.Create(CultureInfo.InvariantCulture,
-                $"{c.racePosition,3}  {c.driverName,-8} {f.Model,-14} {total,10} {best,10}  {(finished ? "yes" : "no"),-8}  {overtakes,9}  {c.RecoveryCount,10}  {contacts,8}"));
+                $"{c.racePosition,3}  {(c.copMode ? c.driverName + " (cop)" : c.driverName),-11} {f.Model,-14} {total,10} {best,10}  {(finished ? "yes" : "no"),-8}  {overtakes,9}  {c.RecoveryCount,10}  {contacts,8}"));
         }
         return sb.ToString();
     }

@@ -71,7 +71,8 @@ public partial class QORACarControllerAI
     {
         if (!other.CompareTag(QORAObstacleSensor.FlagTag) || !other.Enabled) return;
         if (!(Vector3.DistanceSquared(other.Transform.Position, Transform.Position) < CarWidth * CarWidth)) return;
-        var flagObject = other.SceneObject;
+        // The flag is the object that carries its marker; its collider may sit on a part of it.
+        var flagObject = QORAObstacleSensor.ObstacleOf(other)?.SceneObject ?? other.SceneObject;
         var flagRecord = flagObject.GetComponent<QORACarControllerAI>();
         if (flagRecord.Exists())
         {

@@ -322,7 +322,8 @@ public partial class QORACarControllerAI
         float q = MathF.Max(v - w - overtakeSpeedDiference, MinOvertakeCloseSpeed);
         float cc = c > 0f ? c : gravity;
         float window1 = (currentSpeedSqr - w * w) / (2f * cc) + q * LENGTH_MARGIN;
-        float window2 = v < SlowOvertakeSpeed ? SlowOvertakeWindowM : q * LENGTH_MARGIN;
+        // A car held at its following gap behind a slower one must still see it as one to pass.
+        float window2 = v < SlowOvertakeSpeed ? SlowOvertakeWindowM : MathF.Max(q * LENGTH_MARGIN, FollowingGap(v) + LENGTH_MARGIN);
         float limit = pt != null && pt.onPits ? PitLaneOpponentLimit : SpeedLimitAt(P.CurrentWaypointS);
         bool qualifies = f > 0f && (f < window1 || f < window2)
             && (w <= limit

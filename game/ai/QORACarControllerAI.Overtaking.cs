@@ -96,7 +96,7 @@ public partial class QORACarControllerAI
     /// </summary>
     float FollowingBrake(QORACarControllerAI P, float v, float w, float f)
     {
-        float gap = LENGTH_MARGIN + v * FollowGapSeconds;
+        float gap = FollowingGap(v);
         if (f >= gap || v < 1f) return 0f;
         float closeness = Mathf.Clamp01(1f - f / gap);
         throttle *= 1f - closeness;
@@ -105,6 +105,9 @@ public partial class QORACarControllerAI
         float match = v > w ? (v * v - w * w) / (2f * MathF.Max(f, MinFollowRoomM) * cc) : 0f;
         return Math.Clamp(MathF.Max(lights, match), 0f, OpponentBrakeCap);
     }
+
+    /// <summary>Gap kept behind the car ahead at speed <paramref name="v"/>, metres.</summary>
+    float FollowingGap(float v) => LENGTH_MARGIN + v * FollowGapSeconds;
 
     /// <summary>Distance to slow from speed² <paramref name="V"/> to speed² <paramref name="W"/> at deceleration c plus drag d x speed², metres.</summary>
     float BrakingDistance(float V, float W)

@@ -33,6 +33,8 @@ public partial class QORACarControllerAI
     /// <summary>Stuck again within this many waypoints of the last time counts as the same spot.</summary>
     const int SameSpotWaypoints = 5;
     int stuckStreak, stuckWaypoint = -1;
+    /// <summary>Time spent reversing without moving, seconds.</summary>
+    float reverseStill;
 
     /// <summary>
     /// A car wedged off the road (against a wall or another car) backs out and drives straight
@@ -67,12 +69,16 @@ public partial class QORACarControllerAI
                 resetTimer1 = 0f;
                 if (StuckAgainHere() && FlipCar()) return;
                 Stucked = true;
+                reverseStill = 0f;
                 ReverseOutCount++;
                 UnstuckCar(o);
                 RaiseUnstuck();
             }
             return;
         }
+        // Wedged: reversing does not move it either, so it goes back on the track now.
+        reverseStill = v < StuckSpeed ? reverseStill + dt : 0f;
+        if (reverseStill > resetTime1 && respawn && FlipCar()) return;
         if ((resetTimer1 > resetTime1 && v > BackedOutSpeed) || resetTimer1 > 3f * resetTime1)
         {
             resetTimer1 = 0f;

@@ -9,6 +9,8 @@ namespace QORA.AI;
 /// (objects tagged "obstacle" or "flag" that carry a <see cref="QORAObstacle"/>) that enter it in
 /// the car's <c>obstacleVars</c>. Once a second it re-checks one entry and drops it when the
 /// obstacle has gone or is no longer inside the zone, so the test is spread over time.
+/// A zone long enough to brake in sweeps over much of the track mesh: put it on a layer that
+/// ignores the track's layers, or it costs many times the car's own physics step.
 /// </summary>
 public class QORAObstacleSensor : Behaviour
 {

@@ -108,9 +108,11 @@ public sealed partial class PhysicsWorld
         var segMax = JVector.Max(origin, end);
         for (int i = 0; i < bodies.Count; i++)
         {
-            // A wheel's own body is the one it never sees; skip it before looking at its shapes.
-            if (queryIgnore != null && bodies[i].body == queryIgnore) continue;
-            var colliders = bodies[i].colliders;
+            // A wheel's own body is the one it never sees, and a body the ray passes far from has no shape it could hit.
+            var rb = bodies[i];
+            var body = rb.body;
+            if (body == null || body == queryIgnore || !SegmentNearPoint(origin, direction, maxDistance, body.Position, rb.reach)) continue;
+            var colliders = rb.colliders;
             for (int k = 0; k < colliders.Count; k++)
             {
                 var c = colliders[k];
@@ -129,6 +131,20 @@ public sealed partial class PhysicsWorld
         }
         return found;
     }
+
+    /// <summary>Whether the segment from <paramref name="origin"/> passes within <paramref name="radius"/> of <paramref name="point"/>.</summary>
+    static bool SegmentNearPoint(in JVector origin, in JVector direction, float length, in JVector point, float radius)
+    {
+        var to = point - origin;
+        float along = Math.Clamp(JVector.Dot(to, direction), 0f, length);
+        var closest = origin + direction * along;
+        // A little over the radius: the shapes' boxes in the solver's frame, not a tight bound.
+        float r = radius + ReachPadding;
+        return (point - closest).LengthSquared() <= r * r;
+    }
+
+    /// <summary>Added to a body's reach before a ray is judged to pass it by, metres.</summary>
+    const float ReachPadding = 0.05f;
 
     /// <summary>Every hit along a ray, nearest first.</summary>
     public RaycastHit[] RaycastAll(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity,

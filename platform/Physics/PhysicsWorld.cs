@@ -61,7 +61,7 @@ public sealed partial class PhysicsWorld : IDisposable
         // Most proxies are static track pieces; the few moving ones do not need the tree rebuilt as they go.
         world.DynamicTree.EnableAutomaticOptimization = false;
         // Static pieces touching each other (ground tiles, kerbs) would otherwise fill the pair list for nothing.
-        world.DynamicTree.Filter = static (a, b) => World.DefaultDynamicTreeFilter(a, b) && !BothStatic(a, b);
+        world.DynamicTree.Filter = KeepsPair;
         ShrinkPairTable(world.DynamicTree);
         world.Gravity = DefaultGravity.ToJ();
         world.BroadPhaseFilter = new LayerFilter(this);
@@ -396,6 +396,17 @@ public sealed partial class PhysicsWorld : IDisposable
         }
         rb.sweepCenter = any ? box.Center.ToV() : Vector3.Zero;
         rb.sweepHalfExtents = any ? ((box.Max - box.Min) * 0.5f).ToV() : Vector3.Zero;
+        float reach = 0f;
+        for (int i = 0; i < rb.colliders.Count; i++)
+        {
+            var c = rb.colliders[i];
+            for (int k = 0; k < c.shapes.Count; k++)
+            {
+                c.shapes[k].CalculateBoundingBox(identity, zero, out var b);
+                reach = MathF.Max(reach, JVector.Max(JVector.Abs(b.Min), JVector.Abs(b.Max)).Length());
+            }
+        }
+        rb.reach = reach;
     }
 
     void UnregisterShapesKeepHost(Collider c, JBody body)
@@ -448,8 +459,18 @@ public sealed partial class PhysicsWorld : IDisposable
         slots.SetValue(table, Array.CreateInstance(element, PairTableSlots));
     }
 
-    static bool BothStatic(IDynamicTreeProxy a, IDynamicTreeProxy b) =>
-        a is RigidBodyShape ra && b is RigidBodyShape rb && ra.RigidBody.MotionType == MotionType.Static && rb.RigidBody.MotionType == MotionType.Static;
+    /// <summary>
+    /// The tree's pair filter, asked again for every kept pair each step: never two shapes of one
+    /// body (the library's own rule), and never two static pieces (ground tiles, kerbs), which would
+    /// otherwise fill the pair table for nothing. One type test for both.
+    /// </summary>
+    static bool KeepsPair(IDynamicTreeProxy a, IDynamicTreeProxy b)
+    {
+        if (a is not RigidBodyShape ra || b is not RigidBodyShape rb) return World.DefaultDynamicTreeFilter(a, b);
+        var bodyA = ra.RigidBody;
+        var bodyB = rb.RigidBody;
+        return bodyA != bodyB && (bodyA.MotionType != MotionType.Static || bodyB.MotionType != MotionType.Static);
+    }
 
     /// <summary>
     /// Room left between a shape and a triangle's plane for the pair to be ruled out, metres: well

@@ -34,6 +34,8 @@ public sealed class RigidBody : Behaviour
     internal int wheelCount;
     /// <summary>Box round the solid shapes in the body's frame (about the centre of mass).</summary>
     internal Vector3 sweepCenter, sweepHalfExtents;
+    /// <summary>Radius round the body's origin (its centre of mass) that holds all its shapes, triggers too, metres.</summary>
+    internal float reach;
     internal Vector3 arrivePosition;
     internal Quaternion arriveRotation;
     // Last good state for the non-finite guard.

@@ -17,8 +17,6 @@ public class ObstacleDrivingTests(ITestOutputHelper output)
 {
     /// <summary>Where on the straight the obstacles stand, metres from the start.</summary>
     const float ObstacleAtM = 330f;
-    /// <summary>The look-out zone: a box ahead of the car, metres.</summary>
-    static readonly Vector3 ZoneSize = new(24f, 4f, 90f), ZoneCentre = new(0f, 1f, 42f);
 
     sealed class Run : IDisposable
     {
@@ -33,7 +31,7 @@ public class ObstacleDrivingTests(ITestOutputHelper output)
             Host.Load(scene => director = AiRaceScene.BuildRace(scene, options));
             for (int i = 0; i < 200 && !director.Placed; i++) Host.Step();
             Car = director.Cars[0];
-            ObstacleWorld.Sensor(Car, ZoneSize, ZoneCentre);
+            ObstacleCourse.AddLookOutZone(Car);
             var d = QORAWPManager.SegmentDistanceFromStart!;
             while (d[ObstacleWaypoint] < ObstacleAtM) ObstacleWaypoint++;
         }
@@ -80,6 +78,23 @@ public class ObstacleDrivingTests(ITestOutputHelper output)
     }
 
     [Fact]
+    public void AnAICarSteersAtAFlagBesideItsLineAndPicksItUp()
+    {
+        using var run = new Run();
+        var w = run.Waypoint;
+        // 2.5 m off the line, on the side where the road is wider.
+        var nav = run.Car.NavigateTWaypoints!;
+        int k = run.ObstacleWaypoint;
+        float roomLeft = -w.InverseTransformPoint(nav.waypointsLeft![nav.managerCurrentWaypointLeft![k]].Position).X;
+        float roomRight = w.InverseTransformPoint(nav.waypointsRight![nav.managerCurrentWaypointRight![k]].Position).X;
+        float side = roomRight > roomLeft ? 2.5f : -2.5f;
+        var flag = ObstacleWorld.Flag(w.Position + w.Right * side);
+        run.DriveUntilPast(4, 60f);
+        Assert.True(run.Car.haveTheFlag, $"the car should have steered at the flag {side} m off its line and taken it");
+        Assert.Same(run.Car.Transform, flag.Transform.Parent);
+    }
+
+    [Fact]
     public void AnAICarBrakesForAWallAcrossTheRoad()
     {
         using var run = new Run();
@@ -94,5 +109,36 @@ public class ObstacleDrivingTests(ITestOutputHelper output)
         Assert.True(fastest > 20f, "the car should have come at the wall at speed");
         Assert.True(run.Car.GetCarSpeed() < 1f, "the car should stand in front of the wall");
         Assert.True(log.carContacts == 0 || log.firstImpactSpeed < 2f, $"the car should not hit the wall; it touched it at {log.firstImpactSpeed:0.0} m/s");
+    }
+}
+
+[Collection("track data statics")]
+public class AiObstaclesSceneTests
+{
+    [Fact]
+    public void EveryCarPassesEveryCrateWithoutTouchingOne()
+    {
+        using var host = new RaceTestHost();
+        host.Load(AiObstaclesScene.Build);
+        host.Seconds(2f);
+        var crates = Scene.FindAll<QORAObstacle>(true);
+        Assert.Equal(AiObstaclesScene.CratesAtM.Length, crates.Count);
+        var logs = new List<ContactLog>();
+        foreach (var c in crates) logs.Add(c.SceneObject.AddComponent<ContactLog>());
+        var cars = Scene.FindAll<QORACarControllerAI>(true);
+        var d = QORAWPManager.SegmentDistanceFromStart!;
+        float last = AiObstaclesScene.CratesAtM[^1];
+        bool AllPast()
+        {
+            foreach (var car in cars)
+            {
+                int s = car.NavigateTWaypoints!.currentWaypointS;
+                if (d[s] < last + 10f || d[s] > last + 300f) return false;
+            }
+            return true;
+        }
+        for (int i = 0; i < 400 && !AllPast(); i++) host.Seconds(0.1f);
+        Assert.True(AllPast(), "every car should have driven past the last crate");
+        foreach (var log in logs) Assert.True(log.carContacts == 0, $"{log.SceneObject.Name} should not have been touched");
     }
 }

@@ -5,6 +5,7 @@ using Platform.Physics;
 using Platform.Rendering;
 using QORA.AI;
 using QORA.Game;
+using TenRivals.Scenes;
 
 namespace Game.Tests.ai;
 
@@ -51,18 +52,8 @@ public sealed class ObstacleWorld : IDisposable
     }
 
     /// <summary>A look-out zone on a child of the car: a trigger box of <paramref name="size"/> whose centre is <paramref name="centre"/> in the car's frame.</summary>
-    public static QORAObstacleSensor Sensor(QORACarControllerAI car, Vector3 size, Vector3 centre)
-    {
-        var zone = new SceneObject("ObstacleSensor", car.Transform);
-        zone.Transform.LocalPosition = Vector3.Zero;
-        var box = zone.AddComponent<BoxCollider>();
-        box.IsTrigger = true;
-        box.Size = size;
-        box.Center = centre;
-        var sensor = zone.AddComponent<QORAObstacleSensor>();
-        sensor.obstacleSensor = box;
-        return sensor;
-    }
+    public static QORAObstacleSensor Sensor(QORACarControllerAI car, Vector3 size, Vector3 centre) =>
+        ObstacleCourse.AddLookOutZone(car, size, centre);
 
     /// <summary>A static box obstacle of <paramref name="size"/> standing on <paramref name="foot"/>, tagged "obstacle".</summary>
     public static QORAObstacle Box(string name, Vector3 foot, Vector3 size, Quaternion? rotation = null, string tag = "obstacle")

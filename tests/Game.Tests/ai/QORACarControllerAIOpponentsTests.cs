@@ -86,6 +86,17 @@ public class QORACarControllerAIOpponentsTests
     }
 
     [Fact]
+    public void ACarHeldAtItsFollowingGapStillPicksTheSlowerCarAheadToPass()
+    {
+        using var race = Pair(300f, 315f, out var me, out var other);
+        me.SetStartTime(-20f);
+        var o = Check(me, other, 20f, 18f);
+        Assert.True(me.overTakeOP![0]);
+        Assert.Equal(0, o[2]);
+        Assert.True(me.opponentToOvertake);
+    }
+
+    [Fact]
     public void CopsAndRacersDoNotBrakeForEachOtherInCopMode()
     {
         using var race = Pair(300f, 320f, out var me, out var other);

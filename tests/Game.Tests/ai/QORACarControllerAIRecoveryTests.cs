@@ -72,6 +72,22 @@ public class QORACarControllerAIRecoveryTests : IDisposable
     }
 
     [Fact]
+    public void ACarThatCannotBackOutEitherIsPutBackOnTheTrack()
+    {
+        var (ai, hub, _) = Car();
+        ai.SetUnstuckTime(1f);
+        var none = new[] { -1, -1, -1 };
+        hub.carSpeed = 0f;
+        for (int i = 0; i < 51; i++) ai.CheckDirection(none);
+        Assert.True(ai.GetStucked());
+        for (int i = 0; i < 50; i++) ai.CheckDirection(none);
+        Assert.True(ai.GetStucked(), "a second of reversing on the spot is still worth a try");
+        for (int i = 0; i < 2; i++) ai.CheckDirection(none);
+        Assert.False(ai.GetStucked());
+        Assert.Equal(1, ai.RespawnCount);
+    }
+
+    [Fact]
     public void ReversingEndsWhenFastAfterTheThresholdOrAtThreeTimesIt()
     {
         var (ai, hub, _) = Car();

@@ -64,6 +64,22 @@ public class StaticShapeGridTests : PhysicsFixture
     }
 
     [Fact]
+    public void ShortRaysReachAMovingBodysOuterShapes()
+    {
+        // A body whose second collider sits 4 m out on a child: the body's reach must cover it.
+        var crane = DynamicBox("crane", new Vector3(0, 5, 0), Vector3.One);
+        crane.UseGravity = false;
+        var arm = new SceneObject("arm", crane.Transform);
+        arm.Transform.LocalPosition = new Vector3(4, 0, 0);
+        arm.AddComponent<BoxCollider>().Size = new Vector3(1, 1, 1);
+        Host.Step();
+        Assert.True(Platform.Physics.Physics.Raycast(new Vector3(4, 6, 0), -Vector3.UnitY, out var hit, 1f), "a short ray onto the arm should hit it");
+        Assert.Equal("arm", hit.Collider!.Name);
+        Assert.Equal(0.5f, hit.Distance, 2);
+        Assert.False(Platform.Physics.Physics.Raycast(new Vector3(6, 6, 0), -Vector3.UnitY, 1f), "beside the arm there is nothing");
+    }
+
+    [Fact]
     public void ShortRaysFollowStaticsMovedOrTurnedOff()
     {
         var post = StaticBox("post", new Vector3(0, 0, 0), Vector3.One);
