@@ -41,9 +41,10 @@ for l in "${layouts[@]}"; do
     row=$(grep -E '^ +[0-9]+  You ' "$log" || true)
     if [[ -z $row ]]; then cell=error
     else
-      fin=$(awk '{print $NF}' <<<"$row")
-      best=$(awk '{print $(NF-1)}' <<<"$row")
-      total=$(awk '{print $(NF-2)}' <<<"$row")
+      # Pos, driver, car, total, best lap, finished, then any further figures.
+      fin=$(awk '{print $6}' <<<"$row")
+      best=$(awk '{print $5}' <<<"$row")
+      total=$(awk '{print $4}' <<<"$row")
       [[ $fin == yes ]] && cell="$best/$total" || cell="DNF($best)"
       # A field: how many of its cars finished.
       field=$(sed -n 's/^finished \([0-9]*\/[0-9]*\);.*/\1/p' "$log")

@@ -90,7 +90,10 @@ public sealed class AiRaceIncidents : Behaviour
         lastTouch[self, j] = now;
     }
 
-    protected override void Update()
+    protected override void Update() => Sample();
+
+    /// <summary>Settles who leads each pair and counts the changes of lead while both race.</summary>
+    internal void Sample()
     {
         if (!QORAStatistics.canRace) return;
         int n = cars.Length;

@@ -41,6 +41,8 @@ public sealed partial class VehicleController : Behaviour
     const float StabilityGain = 8f;
     /// <summary>Below this speed the assist stays out of the way, m/s.</summary>
     const float StabilityMinSpeed = 8f;
+    /// <summary>Share of a tyre's grip the traction control always leaves to the drive.</summary>
+    const float TractionFloor = 0.3f;
     /// <summary>Time for a gear change, seconds.</summary>
     const float ShiftTime = 0.15f;
 
@@ -78,6 +80,8 @@ public sealed partial class VehicleController : Behaviour
     public float AntiRoll { get; set; } = 12000f;
     /// <summary>Yaw damping while no steering is asked, 1/s: how fast an unasked spin settles.</summary>
     public float YawDamping { get; set; } = 2.2f;
+    /// <summary>Whether the drive is held to what the driven tyres can put down (see <see cref="TractionLimit"/>).</summary>
+    public bool TractionControl { get; set; } = true;
 
     // ---- inputs ----
 
@@ -284,7 +288,7 @@ public sealed partial class VehicleController : Behaviour
             var vw = wheels[i];
             var w = vw.Collider;
             if (w == null) continue;
-            w.MotorTorque = vw.IsPowered ? wheelTorque : 0f;
+            w.MotorTorque = vw.IsPowered ? TractionLimit(w, wheelTorque) : 0f;
             float bias = vw.IsSteering ? FrontBrakeBias : 1f - FrontBrakeBias;
             float b = brakeIn * BrakeTorque * bias * 2f;
             if (vw.IsHandbrake) b += handIn * HandbrakeTorque;
@@ -293,6 +297,23 @@ public sealed partial class VehicleController : Behaviour
             side.Stiffness = vw.IsHandbrake ? 1f - (1f - HandbrakeRearGrip) * handIn : 1f;
             w.SidewaysFriction = side;
         }
+    }
+
+    /// <summary>
+    /// Traction control: a driven wheel gets no more torque than its tyre can put down beside the
+    /// cornering it is already asked for (a friction circle, from the last step's load and slip
+    /// angle). Without it the throttle out of a slow corner takes the rear's side grip and the tail
+    /// comes round; some drive always stays so a sliding car can still pull itself straight.
+    /// </summary>
+    float TractionLimit(WheelCollider w, float torque)
+    {
+        if (!TractionControl || torque == 0f || !w.GetGroundHit(out var hit)) return torque;
+        var side = w.SidewaysFriction;
+        var fwd = w.ForwardFriction;
+        float cornering = side.ExtremumSlip > 0f ? Math.Clamp(MathF.Abs(hit.SidewaysSlip) / side.ExtremumSlip, 0f, 1f) : 0f;
+        float share = MathF.Max(TractionFloor, MathF.Sqrt(1f - cornering * cornering));
+        float most = hit.Force * fwd.ExtremumValue * fwd.Stiffness * share * w.Radius;
+        return MathF.Abs(torque) <= most ? torque : MathF.CopySign(most, torque);
     }
 
     void ApplyBodyForces(float steerIn, float handIn)

@@ -104,9 +104,10 @@ public static class CarTemplateFactory
         wc.SuspensionSpring = suspension;
         float g = tuning.Grip;
         wc.ForwardFriction = new WheelFrictionCurve(0.4f, 1.15f * g, 0.8f, 0.8f * g, 1f);
+        // The rear holds on a little longer than the front: at the limit the car runs wide instead of spinning.
         wc.SidewaysFriction = front
-            ? new WheelFrictionCurve(0.16f, 1.25f * g, 0.5f, 0.95f * g, 1f)
-            : new WheelFrictionCurve(0.18f, 1.2f * g, 0.55f, 0.85f * g, 1f);
+            ? new WheelFrictionCurve(0.16f, 1.2f * g, 0.5f, 0.9f * g, 1f)
+            : new WheelFrictionCurve(0.18f, 1.3f * g, 0.55f, 0.95f * g, 1f);
         var vw = o.AddComponent<VehicleWheel>();
         vw.Collider = wc;
         vw.IsSteering = front;

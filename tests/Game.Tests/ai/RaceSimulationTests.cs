@@ -23,5 +23,6 @@ public class RaceSimulationTests
         var second = Table(5);
         Assert.Equal(first, second);
         Assert.Contains("yes", first);
+        Assert.Contains("Overtakes  Recoveries  Contacts", first);
     }
 }
