@@ -31,7 +31,6 @@ public partial class QORACarControllerAI
 
     partial void SetCopModeSettingsSteps()
     {
-        LeftTheRace = false;
         var settings = QORALevelLoadVariables.Instance;
         if (settings == null || !settings.activateCopMode) return;
         CreateCopTargetTrail();

@@ -36,6 +36,8 @@ public partial class QORACarControllerAI
     {
         OpponentsVar = new List<QORACarControllerAI>();
         player1IndexDAC = -1;
+        // Start-up and restart: the car is back on the field.
+        LeftTheRace = false;
         var registry = QORAManager.Instance?.OpponentsVar;
         if (registry == null || registry.Count == 0) return;
         for (int i = 0; i < registry.Count; i++)

@@ -19,6 +19,8 @@ internal sealed class StaticShapeGrid
     const int MaxCellsPerShape = 256;
     /// <summary>A ray whose footprint covers more cells than this goes to the tree.</summary>
     const int MaxCellsPerRay = 16;
+    /// <summary>Entries a new cell has room for; kept small, as the cells of a track run to tens of megabytes.</summary>
+    const int CellStartCapacity = 2;
     /// <summary>Boxes are taken this much larger, metres, so a ray grazing a face is never culled early.</summary>
     const float BoxPadding = 1e-3f;
 
@@ -63,7 +65,8 @@ internal sealed class StaticShapeGrid
             for (int z = z0; z <= z1; z++)
             {
                 long key = Key(x, z);
-                if (!cells.TryGetValue(key, out var list)) cells[key] = list = new List<Entry>(8);
+                // A cell holds about four shapes on a track; a track fills a hundred thousand cells or more.
+                if (!cells.TryGetValue(key, out var list)) cells[key] = list = new List<Entry>(CellStartCapacity);
                 list.Add(entry);
             }
     }

@@ -203,3 +203,46 @@ public class QORACarControllerAIOpponentsTests
         Assert.Equal(27f, me.GetCopModeMaxSpeed(50f));
     }
 }
+
+[Collection("track data statics")]
+public class QORACarControllerAICopRouteTests
+{
+    /// <summary>A cop at main waypoint <paramref name="copAt"/> chasing a car already on sub-track 1 (branch at main waypoint 10).</summary>
+    static RouteTrack Chase(int copAt, out QORACarControllerAI cop, out QORACarControllerAI target)
+    {
+        QORACarControllerAI c = null!, t = null!;
+        var track = new RouteTrack(QORAManager.RaceModes.Circuit, _ =>
+        {
+            c = RouteTrack.Car("cop", RouteTrack.Path(RouteTrack.MainLine(copAt, copAt + 1)), 0f);
+            t = RouteTrack.Car("target", RouteTrack.Path(RouteTrack.Slice(RouteTrack.Route1Points(), 2, 3)), 0f);
+        });
+        track.Race.Seconds(0.1f);
+        track.Root.mainManager[0].copEntranceWP = 20;
+        Assert.True(t.NavigateTWaypoints!.SwitchTrack(1, false, 2));
+        c.SetCopSettings(true);
+        c.copCurrentTarget = t;
+        cop = c;
+        target = t;
+        return track;
+    }
+
+    [Fact]
+    public void ACopBeforeTheBranchQueuesItsTargetsSubTrackOnce()
+    {
+        using var track = Chase(5, out var cop, out _);
+        var nav = cop.NavigateTWaypoints!;
+        nav.nextTrackPath.Clear();
+        for (int i = 0; i < 3; i++) cop.OpponentOvertake(new[] { -1, -1, -1 });
+        Assert.Equal(new[] { 1 }, nav.nextTrackPath);
+        Assert.Equal(0, nav.currentTrack);
+    }
+
+    [Fact]
+    public void ACopJustPastTheBranchSwitchesOntoItsTargetsSubTrack()
+    {
+        using var track = Chase(13, out var cop, out var target);
+        cop.OpponentOvertake(new[] { -1, -1, -1 });
+        Assert.Equal(1, cop.NavigateTWaypoints!.currentTrack);
+        Assert.Same(target, cop.copCurrentTarget);
+    }
+}
