@@ -106,12 +106,12 @@ public static class AiRaceScene
     /// <summary>Speed at which a driver counts the downforce in its plan, m/s.</summary>
     const float PlanningSpeedMs = 30f;
     /// <summary>Share of the lateral grip a driver corners on; the rest is for the line's errors, bumps and the throttle.</summary>
-    const float CorneringShareOfGrip = 0.72f;
+    const float CorneringShareOfGrip = 0.84f;
     /// <summary>
     /// Stopping distances are planned this many times longer than the car's real deceleration gives
     /// (at 1 g, the driving core's figure): room for braking while turning and downhill.
     /// </summary>
-    const float BrakingMargin = 1.6f;
+    const float BrakingMargin = 1.45f;
     /// <summary>Spread of the braking plan between drivers, share either way.</summary>
     const float BrakingSpread = 0.04f;
     /// <summary>The least deceleration a plan counts on, g; keeps a car with odd data from braking a lap early.</summary>
