@@ -26,7 +26,11 @@ public partial class QORACarControllerAI
     /// <summary>Every recovery of this race: reverse-outs and respawns.</summary>
     public int RecoveryCount => ReverseOutCount + RespawnCount;
 
-    void ResetRecoveryCounts() => ReverseOutCount = RespawnCount = stuckStreak = refusedRespawns = 0;
+    void ResetRecoveryCounts()
+    {
+        ReverseOutCount = RespawnCount = stuckStreak = refusedRespawns = 0;
+        respawnPending = false;
+    }
 
     /// <summary>Backing out this many times in a row at the same spot gives up and puts the car back on the track.</summary>
     const int ReverseOutsBeforeRespawn = 3;
@@ -35,6 +39,8 @@ public partial class QORACarControllerAI
     int stuckStreak, stuckWaypoint = -1;
     /// <summary>Time spent reversing without moving, seconds.</summary>
     float reverseStill;
+    /// <summary>The stuck watch gave up on backing out: the car waits to be put back on the track.</summary>
+    bool respawnPending;
 
     /// <summary>
     /// A car wedged off the road (against a wall or another car) backs out and drives straight
@@ -61,13 +67,23 @@ public partial class QORACarControllerAI
         if (hub == null) return;
         float v = hub.carSpeed;
         float dt = GameTime.FixedDeltaTime;
+        if (respawnPending)
+        {
+            // Got going again on its own, or placed at last: nothing more to wait for.
+            if (v > BackedOutSpeed || !respawn || FlipCar()) respawnPending = false;
+            return;
+        }
         if (!Stucked || justUnstucked)
         {
             if (!justUnstucked) resetTimer1 = v < StuckSpeed ? resetTimer1 + dt : 0f;
             if (resetTimer1 > resetTime1 && !justUnstucked)
             {
                 resetTimer1 = 0f;
-                if (StuckAgainHere() && FlipCar()) return;
+                if (StuckAgainHere())
+                {
+                    respawnPending = !FlipCar();
+                    return;
+                }
                 Stucked = true;
                 reverseStill = 0f;
                 ReverseOutCount++;
@@ -78,7 +94,11 @@ public partial class QORACarControllerAI
         }
         // Wedged: reversing does not move it either, so it goes back on the track now.
         reverseStill = v < StuckSpeed ? reverseStill + dt : 0f;
-        if (reverseStill > resetTime1 && respawn && FlipCar()) return;
+        if (reverseStill > resetTime1 && respawn)
+        {
+            respawnPending = !FlipCar();
+            return;
+        }
         if ((resetTimer1 > resetTime1 && v > BackedOutSpeed) || resetTimer1 > 3f * resetTime1)
         {
             resetTimer1 = 0f;

@@ -179,4 +179,25 @@ public class QORACarControllerAIRecoveryTests : IDisposable
         Assert.Equal(5, nav.currentWaypointS);
         Assert.Equal(7, nav.currentWaypoint);
     }
+
+    [Fact]
+    public void AWedgedCarWhoseSpotIsTakenKeepsTryingUntilItIsPlaced()
+    {
+        var (ai, hub, nav) = Car();
+        nav.waypoints = Line(10);
+        nav.currentWaypointS = 4;
+        ai.SetUnstuckTime(1f);
+        var other = new SceneObject("other") { Tag = "Player" };
+        other.Transform.Position = new Vector3(0, 0.5f, 40);
+        other.AddComponent<Platform.Physics.BoxCollider>().Size = new Vector3(2, 1.4f, 4.5f);
+        host.Step(2);
+        var none = new[] { -1, -1, -1 };
+        hub.carSpeed = 0f;
+        // Stuck, then a second of reversing on the spot: the respawn is refused, and retried every step.
+        for (int i = 0; i < 102 && ai.RespawnCount == 0; i++) ai.CheckDirection(none);
+        Assert.Equal(0, ai.RespawnCount);
+        for (int i = 0; i < 25 && ai.RespawnCount == 0; i++) ai.CheckDirection(none);
+        Assert.Equal(1, ai.RespawnCount);
+        Assert.Equal(new Vector3(0, 0.5f, 50), ai.Transform.Position);
+    }
 }
