@@ -20,7 +20,7 @@ public partial class QORACarControllerAI
     const float CrawlingSpeed = 5f;
     /// <summary>A cop this much faster than its target rams it, m/s.</summary>
     const float RammingSpeedMargin = 5f;
-    /// <summary>Only a target faster than this is brake-checked, m/s.</summary>
+    /// <summary>Only a target faster than this is brake-checked, and only by a car faster than this, m/s.</summary>
     const float BrakeCheckTargetSpeed = 5f;
     /// <summary>Threshold of the start stamp under which a three-wide driver still drifts back to the line, seconds.</summary>
     const float ThreeWideStampSeconds = 10f;
@@ -49,7 +49,8 @@ public partial class QORACarControllerAI
         float v = hub?.carSpeed ?? 0f;
         int t = o[2];
         bool targetValid = t >= 0 && t < OpponentsVar.Count && t < oppSpeed.Length;
-        if ((targetValid && copMode && !OpponentsVar[t].copMode && copTargetBehind && v > oppSpeed[t] && OnTrack) || copHitBrakes)
+        // A brake check is for a moving car: one standing with a crawling target behind would stand there for good.
+        if (v > BrakeCheckTargetSpeed && ((targetValid && copMode && !OpponentsVar[t].copMode && copTargetBehind && v > oppSpeed[t] && OnTrack) || copHitBrakes))
         {
             throttle = 0f;
             copTargetBehind = false;

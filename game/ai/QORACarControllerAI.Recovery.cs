@@ -26,7 +26,7 @@ public partial class QORACarControllerAI
     /// <summary>Every recovery of this race: reverse-outs and respawns.</summary>
     public int RecoveryCount => ReverseOutCount + RespawnCount;
 
-    void ResetRecoveryCounts() => ReverseOutCount = RespawnCount = stuckStreak = 0;
+    void ResetRecoveryCounts() => ReverseOutCount = RespawnCount = stuckStreak = refusedRespawns = 0;
 
     /// <summary>Backing out this many times in a row at the same spot gives up and puts the car back on the track.</summary>
     const int ReverseOutsBeforeRespawn = 3;
@@ -202,13 +202,20 @@ public partial class QORACarControllerAI
             forward = Transform.Forward;
         }
 
+        int movedTo = -1;
         if (SpotTaken(p))
         {
-            Stucked = false;
-            resetTimer = resetTime - RespawnRetrySeconds;
-            return false;
+            // Cars tangled at one spot hold each other's respawn point; after a while one moves on.
+            if (++refusedRespawns < RefusalsBeforeMovingOn || !FreeSpotAhead(tracker, ref p, ref forward, out movedTo))
+            {
+                Stucked = false;
+                resetTimer = resetTime - RespawnRetrySeconds;
+                return false;
+            }
         }
+        refusedRespawns = 0;
         PlaceAt(p, forward, resetSpeed: true);
+        if (movedTo >= 0) PointTrackerAt(tracker!, movedTo, tracker!.waypoints!.Count);
         RespawnCount++;
         resetTimer = resetTimer1 = 0f;
         Stucked = false;
@@ -250,6 +257,12 @@ public partial class QORACarControllerAI
         }
         else if (myBody.Exists()) myBody!.Velocity = Transform.Forward * keepSpeed;
 
+        PointTrackerAt(tracker, w, n);
+    }
+
+    /// <summary>The tracker's waypoints after the car was put at waypoint <paramref name="w"/> of its <paramref name="n"/>-waypoint route.</summary>
+    static void PointTrackerAt(QORANavigateTWaypoints tracker, int w, int n)
+    {
         tracker.currentWaypointS = tracker.currentWaypointLaps = tracker.currentWaypointB = w;
         tracker.previousWaypoint = tracker.previousWaypointSteer = w;
         // The new target wraps round the route like every other index.
@@ -278,6 +291,32 @@ public partial class QORACarControllerAI
             myBody.AngularVelocity = Vector3.Zero;
         }
         if (towing) trailer!.Transform.SetParent(null, keepWorldPose: true);
+    }
+
+    /// <summary>Refused respawns (one every <see cref="RespawnRetrySeconds"/>) before the car tries the line ahead instead.</summary>
+    const int RefusalsBeforeMovingOn = 20;
+    /// <summary>How far along the racing line a car that cannot respawn in place looks for room, waypoints.</summary>
+    const int RespawnSearchWaypoints = 30;
+    int refusedRespawns;
+
+    /// <summary>The first free respawn point ahead on the main line, short of the start line (its lap stays counted).</summary>
+    bool FreeSpotAhead(QORANavigateTWaypoints? tracker, ref Vector3 p, ref Vector3 forward, out int waypoint)
+    {
+        waypoint = -1;
+        var line = tracker?.waypoints;
+        if (tracker == null || line == null || tracker.onPits || tracker.currentTrack != 0 || !respawnAtWP) return false;
+        int s = tracker.currentWaypointS;
+        for (int k = 1; k <= RespawnSearchWaypoints && s + k < line.Count - 1; k++)
+        {
+            var wp = line[s + k];
+            var q = wp.Position + wp.Up * respawnHeight;
+            if (SpotTaken(q)) continue;
+            p = q;
+            forward = wp.Forward;
+            waypoint = s + k;
+            return true;
+        }
+        return false;
     }
 
     readonly List<Collider> spotScratch = new();

@@ -96,6 +96,19 @@ public class QORACarControllerAIOpponentsTests
         Assert.True(me.opponentToOvertake);
     }
 
+    [Theory]
+    [InlineData(20f, 10f, 1f)]     // a moving cop stands on the brakes in front of its target
+    [InlineData(0.3f, 0f, 0.2f)]   // a standing cop does not: it would never count as stuck
+    public void ACopBrakeChecksTheCarBehindOnlyWhileMoving(float v, float w, float expected)
+    {
+        using var race = Pair(300f, 290f, out var me, out var other);
+        me.SetCopSettings(true);
+        var o = Check(me, other, v, w);
+        Assert.Equal(0, o[2]);
+        Assert.True(me.copTargetBehind);
+        Assert.Equal(expected, me.CollisionPreventBrakeFilter(0.2f, o));
+    }
+
     [Fact]
     public void CopsAndRacersDoNotBrakeForEachOtherInCopMode()
     {

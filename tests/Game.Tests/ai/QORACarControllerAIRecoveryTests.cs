@@ -161,4 +161,22 @@ public class QORACarControllerAIRecoveryTests : IDisposable
         Assert.Equal(1, ai.RespawnCount);
         Assert.Equal(new Vector3(0, 0.5f, 40), ai.Transform.Position);
     }
+
+    [Fact]
+    public void ACarWhoseRespawnPointStaysTakenMovesOnToTheNextFreeWaypoint()
+    {
+        var (ai, _, nav) = Car();
+        nav.waypoints = Line(10);
+        nav.currentWaypointS = 4;
+        var other = new SceneObject("other") { Tag = "Player" };
+        other.Transform.Position = new Vector3(0, 0.5f, 40);
+        other.AddComponent<Platform.Physics.BoxCollider>().Size = new Vector3(2, 1.4f, 4.5f);
+        host.Step(2);
+        // Two seconds of retries at the taken spot, then the next waypoint ahead.
+        for (int i = 0; i < 19; i++) Assert.False(ai.FlipCar());
+        Assert.True(ai.FlipCar());
+        Assert.Equal(new Vector3(0, 0.5f, 50), ai.Transform.Position);
+        Assert.Equal(5, nav.currentWaypointS);
+        Assert.Equal(7, nav.currentWaypoint);
+    }
 }
