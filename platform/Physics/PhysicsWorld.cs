@@ -63,6 +63,8 @@ public sealed partial class PhysicsWorld : IDisposable
         // Static pieces touching each other (ground tiles, kerbs) would otherwise fill the pair list for nothing.
         world.DynamicTree.Filter = KeepsPair;
         ShrinkPairTable(world.DynamicTree);
+        ReserveSolverStorage(world);
+        WarmContactBuffers();
         world.Gravity = DefaultGravity.ToJ();
         world.BroadPhaseFilter = new LayerFilter(this);
         world.NarrowPhaseFilter = new ContactRecorder(this);
@@ -153,6 +155,7 @@ public sealed partial class PhysicsWorld : IDisposable
         if (disposed || rb.body != null) return;
         rb.world = this;
         var body = world.CreateRigidBody();
+        ReserveBodyStorage(body);
         body.Damping = (0f, 0f);
         body.Tag = rb;
         body.AffectedByGravity = rb.UseGravity;
@@ -259,6 +262,8 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         var t = c.Transform;
         var body = world.CreateRigidBody();
+        // A wall a whole field scrapes along holds a contact per car and triangle.
+        Reserve(Field(body, "InternalContacts"), ReservedContactsPerBody);
         body.Tag = c;
         body.MotionType = MotionType.Static;
         if (!c.BuildsInWorldSpace)
