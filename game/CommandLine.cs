@@ -139,7 +139,7 @@ public sealed class CommandLine
         Usage: ten-rivals [options]
                ten-rivals bench NAME [options]
                ten-rivals trackprep [--out DIR]
-               ten-rivals simulate --track T --layout N --ai K --laps L --seed S [--equal] [--cops N]
+               ten-rivals simulate --track T --layout N --ai K --laps L --seed S [--equal] [--car N] [--cops N]
 
           (no options)          play in a 1280×720 window on the first scene
           --scene NAME          start the scene NAME (game or test scene)
@@ -154,8 +154,8 @@ public sealed class CommandLine
 
           bench NAME            run the benchmark NAME and print its figures
           simulate              run an all-AI race headless and print the standings
-                                (--equal: every car the same model; --cops N: the last N
-                                AI cars are cops that chase the others)
+                                (--car N: the player's model; --equal: every car that model;
+                                --cops N: the last N AI cars are cops that chase the others)
           trackprep [--out DIR] generate and prepare every track layout and write the track
                                 data files (to game/content/tracks of the source tree by default)
         """;

@@ -88,14 +88,15 @@ public sealed class AiRaceBoard : Behaviour
     void Draw(IDraw2D g)
     {
         var screen = g.ScreenSize;
-        g.FillRoundedRect(new Rect(Margin, Margin, BoardWidth, RowHeight * (rowCount + 1) + 14f), 10f, Panel);
+        // The title has a row of its own: a long one ("... (night)") would run into the column heads.
+        g.FillRoundedRect(new Rect(Margin, Margin, BoardWidth, RowHeight * (rowCount + 2) + 14f), 10f, Panel);
         g.DrawText(title, new Vector2(Margin + 14f, Margin + 8f), TextSize, Leader, bold: true);
         for (int k = 0; k < Columns.Length; k++)
-            if (Headers[k].Length > 0) g.DrawText(Headers[k], new Vector2(Margin + Columns[k], Margin + 8f), TextSize, Dim);
+            if (Headers[k].Length > 0) g.DrawText(Headers[k], new Vector2(Margin + Columns[k], Margin + RowHeight + 8f), TextSize, Dim);
         var followed = QORAStatistics.CurrentCar;
         for (int i = 0; i < rowCount; i++)
         {
-            float y = Margin + RowHeight * (i + 1) + 8f;
+            float y = Margin + RowHeight * (i + 2) + 8f;
             var colour = rowCars[i] == followed ? Followed : i == 0 ? Leader : Text;
             for (int k = 0; k < Columns.Length; k++)
             {

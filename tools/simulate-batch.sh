@@ -1,6 +1,6 @@
 #!/bin/bash
 # Seeded simulate races over every track layout in turn, at most four at a time, then a summary.
-# usage: simulate-batch.sh BUILD_DIR OUT_DIR RACES AI_CARS [more simulate options, e.g. --equal]
+# usage: tools/simulate-batch.sh BUILD_DIR OUT_DIR RACES AI_CARS [more simulate options, e.g. --equal]
 #   BUILD_DIR: a Release build output (holds ten-rivals and content/tracks)
 #   race i (from 0) runs layout i modulo the layout count with seed i + 1, 3 laps
 set -euo pipefail
