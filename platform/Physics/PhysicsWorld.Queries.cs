@@ -21,7 +21,9 @@ public sealed partial class PhysicsWorld
     DynamicTree.RayCastFilterPre rayPre = null!;
     DynamicTree.RayCastFilterPost rayPostAll = null!;
     DynamicTree.SweepCastFilterPre sweepPre = null!;
-    readonly List<IDynamicTreeProxy> overlapScratch = new();
+    /// <summary>Room for the boxes one overlap query meets: a car-sized sphere on a track mesh meets a few dozen triangles.</summary>
+    const int ReservedOverlapHits = 128;
+    readonly List<IDynamicTreeProxy> overlapScratch = new(ReservedOverlapHits);
 
     void CreateQueryFilters()
     {
