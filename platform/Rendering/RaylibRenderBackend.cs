@@ -173,9 +173,9 @@ public sealed partial class RaylibRenderBackend : IRenderBackend
         if (m.Shader == ShaderNames.Emissive && e == Platform.Core.Color.Black) e = c * 0.8f;
         RaylibShaderProgram.Set(p.Emission, Rgb(e));
         bool paint = m.Shader == ShaderNames.CarPaint;
-        float spec = m.HasProperty(SpecularProperty) ? m.GetFloat(SpecularProperty) : paint ? CarPaintSpecular : DefaultSpecular;
+        float specular = m.HasProperty(SpecularProperty) ? m.GetFloat(SpecularProperty) : paint ? CarPaintSpecular : DefaultSpecular;
         float shininess = m.HasProperty(GlossinessProperty) ? 2f + Mathf.Clamp01(m.GetFloat(GlossinessProperty)) * 126f : paint ? CarPaintShininess : DefaultShininess;
-        RaylibShaderProgram.Set(p.SpecularStrength, spec);
+        RaylibShaderProgram.Set(p.SpecularStrength, specular);
         RaylibShaderProgram.Set(p.Shininess, shininess);
     }
 

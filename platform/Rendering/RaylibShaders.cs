@@ -75,7 +75,7 @@ internal static class RaylibShaders
             float ndl = max(dot(n, toSun), 0.0);
             vec3 h = normalize(toSun + v);
             vec3 light = ambient + sunColor * ndl;
-            vec3 spec = sunColor * (pow(max(dot(n, h), 0.0), shininess) * specularStrength * step(0.0001, ndl));
+            vec3 highlight = sunColor * (pow(max(dot(n, h), 0.0), shininess) * specularStrength * step(0.0001, ndl));
             for (int i = 0; i < 8; i++)
             {
                 if (i >= lightCount) break;
@@ -88,9 +88,9 @@ internal static class RaylibShaders
                 float nl = max(dot(n, l), 0.0);
                 light += lightColor[i] * (nl * att);
                 vec3 hl = normalize(l + v);
-                spec += lightColor[i] * (pow(max(dot(n, hl), 0.0), shininess) * specularStrength * att * step(0.0001, nl));
+                highlight += lightColor[i] * (pow(max(dot(n, hl), 0.0), shininess) * specularStrength * att * step(0.0001, nl));
             }
-            color = base.rgb * light + spec;
+            color = base.rgb * light + highlight;
         #endif
             color += emission;
             float f = fogAmount(length(viewPos - fragPosition));

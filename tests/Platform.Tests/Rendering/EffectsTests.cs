@@ -95,12 +95,12 @@ public class EffectsTests : IDisposable
         var m = CarPaint.Create(new Color(1, 0, 0));
         m.SetColor(CarPaint.ColorB, new Color(0, 0, 1));
         m.SetFloat(CarPaint.ColorLerp, 0.5f);
-        CarPaint.Resolve(m, out var body, out _, out float spec, out float shine);
+        CarPaint.Resolve(m, out var body, out _, out float specular, out float shine);
         Assert.Equal(new Color(0.5f, 0f, 0.5f), body);
         m.SetFloat(CarPaint.MetallicAmount, 1f);
         m.SetFloat(CarPaint.MetallicIntensity, 1f);
         CarPaint.Resolve(m, out var metal, out _, out float metalSpec, out _);
-        Assert.True(metal.R < body.R && metalSpec > spec, "metal paint is deeper and shinier");
+        Assert.True(metal.R < body.R && metalSpec > specular, "metal paint is deeper and shinier");
         m.SetFloat(CarPaint.InGameShadow, 2f);
         CarPaint.Resolve(m, out var night, out _, out _, out _);
         Assert.Equal(metal.R * 2f, night.R, 4);
