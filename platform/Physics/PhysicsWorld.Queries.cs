@@ -104,7 +104,7 @@ public sealed partial class PhysicsWorld
     /// </summary>
     bool ShortRaycast(in JVector origin, in JVector direction, float maxDistance, out Collider? collider, out JVector normal, out float lambda)
     {
-        bool found = staticGrid.Raycast(this, origin, direction, maxDistance, out _, out collider, out normal, out lambda);
+        bool found = staticGrid.Raycast(this, origin, direction, maxDistance, out collider, out normal, out lambda);
         var end = origin + direction * maxDistance;
         var segMin = JVector.Min(origin, end);
         var segMax = JVector.Max(origin, end);
@@ -122,10 +122,7 @@ public sealed partial class PhysicsWorld
                 {
                     var shape = c.shapes[s];
                     var box = shape.WorldBoundingBox;
-                    if (!StaticShapeGrid.BoxesOverlap(segMin, segMax, box.Min, box.Max)
-                        || !StaticShapeGrid.SegmentTouchesBox(origin, direction, lambda, box.Min, box.Max)) continue;
-                    if (!AcceptsForQuery(c, shape)) continue;
-                    if (!shape.RayCast(origin, direction, out var n, out float l) || !(l < lambda)) continue;
+                    if (!StaticShapeGrid.HitsNearer(this, c, shape, box.Min, box.Max, origin, direction, segMin, segMax, lambda, out var n, out float l)) continue;
                     lambda = l; normal = n; collider = c;
                     found = true;
                 }

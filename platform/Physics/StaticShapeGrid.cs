@@ -107,44 +107,55 @@ internal sealed class StaticShapeGrid
     /// below <paramref name="maxLambda"/>; only for rays <see cref="Covers"/> says yes to.
     /// </summary>
     public bool Raycast(PhysicsWorld owner, in JVector origin, in JVector direction, float maxLambda,
-        out RigidBodyShape? shape, out Collider? collider, out JVector normal, out float lambda)
+        out Collider? collider, out JVector normal, out float lambda)
     {
-        shape = null; collider = null; normal = JVector.Zero; lambda = maxLambda;
+        collider = null; normal = JVector.Zero; lambda = maxLambda;
         var end = origin + direction * maxLambda;
         int x0 = Cell(MathF.Min(origin.X, end.X)), x1 = Cell(MathF.Max(origin.X, end.X));
         int z0 = Cell(MathF.Min(origin.Z, end.Z)), z1 = Cell(MathF.Max(origin.Z, end.Z));
         var segMin = JVector.Min(origin, end);
         var segMax = JVector.Max(origin, end);
-        bool found = Test(CollectionsMarshal.AsSpan(large), owner, origin, direction, segMin, segMax, ref lambda, ref shape, ref collider, ref normal);
+        bool found = Test(CollectionsMarshal.AsSpan(large), owner, origin, direction, segMin, segMax, ref lambda, ref collider, ref normal);
         for (int x = x0; x <= x1; x++)
             for (int z = z0; z <= z1; z++)
                 if (cells.TryGetValue(Key(x, z), out var list))
-                    found |= Test(CollectionsMarshal.AsSpan(list), owner, origin, direction, segMin, segMax, ref lambda, ref shape, ref collider, ref normal);
+                    found |= Test(CollectionsMarshal.AsSpan(list), owner, origin, direction, segMin, segMax, ref lambda, ref collider, ref normal);
         return found;
     }
 
     static bool Test(ReadOnlySpan<Entry> entries, PhysicsWorld owner, in JVector origin, in JVector direction, in JVector segMin, in JVector segMax,
-        ref float best, ref RigidBodyShape? shape, ref Collider? collider, ref JVector normal)
+        ref float best, ref Collider? collider, ref JVector normal)
     {
         bool found = false;
         for (int i = 0; i < entries.Length; i++)
         {
             ref readonly var e = ref entries[i];
-            if (!BoxesOverlap(segMin, segMax, e.Min, e.Max) || !SegmentTouchesBox(origin, direction, best, e.Min, e.Max)) continue;
-            if (!owner.AcceptsForQuery(e.Collider, e.Shape)) continue;
-            if (!e.Shape.RayCast(origin, direction, out var n, out float l) || !(l < best)) continue;
-            best = l; shape = e.Shape; collider = e.Collider; normal = n;
+            if (!HitsNearer(owner, e.Collider, e.Shape, e.Min, e.Max, origin, direction, segMin, segMax, best, out var n, out float l)) continue;
+            best = l; collider = e.Collider; normal = n;
             found = true;
         }
         return found;
     }
 
+    /// <summary>
+    /// Whether the ray hits <paramref name="shape"/> (box <paramref name="boxMin"/> to <paramref name="boxMax"/>)
+    /// nearer than <paramref name="best"/> and the query filter takes it: the cheap box tests first, then the exact one.
+    /// </summary>
+    internal static bool HitsNearer(PhysicsWorld owner, Collider collider, RigidBodyShape shape, in JVector boxMin, in JVector boxMax,
+        in JVector origin, in JVector direction, in JVector segMin, in JVector segMax, float best, out JVector normal, out float lambda)
+    {
+        normal = JVector.Zero; lambda = best;
+        if (!BoxesOverlap(segMin, segMax, boxMin, boxMax) || !SegmentTouchesBox(origin, direction, best, boxMin, boxMax)) return false;
+        if (!owner.AcceptsForQuery(collider, shape)) return false;
+        return shape.RayCast(origin, direction, out normal, out lambda) && lambda < best;
+    }
+
     /// <summary>The cheap first look: whether the box round the ray overlaps the shape's box at all.</summary>
-    internal static bool BoxesOverlap(in JVector minA, in JVector maxA, in JVector minB, in JVector maxB) =>
+    static bool BoxesOverlap(in JVector minA, in JVector maxA, in JVector minB, in JVector maxB) =>
         minA.X <= maxB.X && minB.X <= maxA.X && minA.Y <= maxB.Y && minB.Y <= maxA.Y && minA.Z <= maxB.Z && minB.Z <= maxA.Z;
 
     /// <summary>Whether the part of the ray from 0 to <paramref name="length"/> passes through the box.</summary>
-    internal static bool SegmentTouchesBox(in JVector o, in JVector d, float length, in JVector min, in JVector max)
+    static bool SegmentTouchesBox(in JVector o, in JVector d, float length, in JVector min, in JVector max)
     {
         float enter = 0f, exit = length;
         return Slab(o.X, d.X, min.X, max.X, ref enter, ref exit)
