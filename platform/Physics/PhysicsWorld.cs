@@ -455,8 +455,7 @@ public sealed partial class PhysicsWorld : IDisposable
     /// </summary>
     static void ShrinkPairTable(DynamicTree tree)
     {
-        const global::System.Reflection.BindingFlags Private = global::System.Reflection.BindingFlags.NonPublic | global::System.Reflection.BindingFlags.Instance;
-        var table = typeof(DynamicTree).GetField("potentialPairs", Private)?.GetValue(tree);
+        var table = Field(tree, "potentialPairs");
         var slots = table?.GetType().GetField("Slots");
         if (table == null || slots?.GetValue(table) is not Array current || tree.HashSetInfo.Count != 0) return;
         var element = current.GetType().GetElementType();
