@@ -113,7 +113,7 @@ public sealed class RaceSimulation : IDisposable
             int overtakes = Incidents?.OvertakesOf(c) ?? 0;
             int contacts = Incidents?.ContactsOf(c) ?? 0;
             sb.AppendLine(string.Create(CultureInfo.InvariantCulture,
-                $"{c.racePosition,3}  {(c.copMode ? c.driverName + " (cop)" : c.driverName),-11} {f.Model,-14} {total,10} {best,10}  {(finished ? "yes" : "no"),-8}  {overtakes,9}  {c.RecoveryCount,10}  {contacts,8}"));
+                $"{c.racePosition,3}  {AiRaceBoard.DriverLabel(c),-11} {f.Model,-14} {total,10} {best,10}  {(finished ? "yes" : "no"),-8}  {overtakes,9}  {c.RecoveryCount,10}  {contacts,8}"));
         }
         return sb.ToString();
     }

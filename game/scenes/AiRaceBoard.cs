@@ -15,6 +15,9 @@ namespace TenRivals.Scenes;
 /// </summary>
 public sealed class AiRaceBoard : Behaviour
 {
+    /// <summary>The driver's name as the standings show it, cops marked.</summary>
+    public static string DriverLabel(QORACarControllerAI car) => car.copMode ? car.driverName + " (cop)" : car.driverName;
+
     const float RowHeight = 28f, BoardWidth = 470f, Margin = 20f, TextSize = 18f, CountSize = 130f;
     /// <summary>Left edges of the columns inside the board (place, driver, lap, best lap, overtakes, recoveries), pixels.</summary>
     static readonly float[] Columns = { 14f, 44f, 180f, 250f, 370f, 420f };
@@ -73,7 +76,7 @@ public sealed class AiRaceBoard : Behaviour
             int lap = Math.Min(laps, c.NavigateTWaypoints?.Lap ?? 1);
             string best = c.fastestLapTime > 0f ? QORAUtility.Extensions.TimeFormat(c.fastestLapTime) : "--:--:--";
             cells[i, 0] = (i + 1).ToString(CultureInfo.InvariantCulture);
-            cells[i, 1] = c.copMode ? c.driverName + " (cop)" : c.driverName;
+            cells[i, 1] = DriverLabel(c);
             cells[i, 2] = c.GetEndRace() ? "FIN" : string.Create(CultureInfo.InvariantCulture, $"{lap}/{laps}");
             cells[i, 3] = best;
             cells[i, 4] = (incidents?.OvertakesOf(c) ?? 0).ToString(CultureInfo.InvariantCulture);
