@@ -22,9 +22,9 @@ public partial class QORACarControllerAI
 
         var tracker = NavigateTWaypoints;
         float offset = obstacleAvoidOffset;
-        if (obstaclesInRange.Count == 0 || nearestObstacleIndex < 0 || tracker == null || !NearestGroupLimits(tracker, out var g))
-            offset = TowardsZero(offset, backToLineIncrement);
-        else if (g.dl >= 0f || g.er <= 0f)
+        // No group, or one that leaves the track limits clear: the offset drifts back to the line.
+        if (obstaclesInRange.Count == 0 || nearestObstacleIndex < 0 || tracker == null || !NearestGroupLimits(tracker, out var g)
+            || g.dl >= 0f || g.er <= 0f)
             offset = TowardsZero(offset, backToLineIncrement);
         else
         {
