@@ -114,13 +114,9 @@ public partial class QORANavigateTWaypoints
         RaiseOverrideMaxSpeed(false);
         if (inLane && !car.autoSteering && !car.autoThrottle)
         {
-            int exit = QORAWPManager.pitExit;
             GoPits = onPits = false;
             currentWaypointPit = 0;
-            currentWaypoint = currentWaypointS = currentWaypointLaps = exit;
-            previousWaypoint = previousWaypointSteer = exit;
-            currentWaypointLeft = currentWaypointLeftOnCar = Pair(managerCurrentWaypointLeft, exit);
-            currentWaypointRight = currentWaypointRightOnCar = Pair(managerCurrentWaypointRight, exit);
+            PlaceIndicesAt(QORAWPManager.pitExit);
             if (!countedLapOnPits && PitLaneCrossesStart) PitLapPoint();
             else QORAStatistics.ForceStandingsUpdate();
         }
