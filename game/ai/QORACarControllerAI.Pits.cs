@@ -130,7 +130,7 @@ public partial class QORACarControllerAI
     }
 
     /// <summary>The car's own pit box waypoint, or none when the track has no such box.</summary>
-    Transform? MyPitBox
+    internal Transform? MyPitBox
     {
         get
         {
