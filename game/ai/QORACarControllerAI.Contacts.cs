@@ -108,8 +108,7 @@ public partial class QORACarControllerAI
         var track = QORAWPManager.Instance;
         var hub = GetCarInputs();
         if (!track.Exists() || !track!.pitsActive || hub == null || !hub.carPilot || autoSteering || autoThrottle) return;
-        var pits = QORAWPManager.waypointsPits;
-        if ((uint)MyPit >= (uint)pits.Count || !pits[MyPit].Exists()) return;
-        if (other.SceneObject.Name == pits[MyPit].SceneObject.Name) timerTyreChange = 0f;
+        var box = MyPitBox;
+        if (box != null && other.SceneObject.Name == box.SceneObject.Name) timerTyreChange = 0f;
     }
 }

@@ -22,9 +22,9 @@ public partial class QORACarControllerAI
 
         var tracker = NavigateTWaypoints;
         float offset = obstacleAvoidOffset;
-        if (obstaclesInRange.Count == 0 || nearestObstacleIndex < 0 || tracker == null || !NearestGroupLimits(tracker, out var g))
-            offset = TowardsZero(offset, backToLineIncrement);
-        else if (g.dl >= 0f || g.er <= 0f)
+        // No group, or one that leaves the track limits clear: the offset drifts back to the line.
+        if (obstaclesInRange.Count == 0 || nearestObstacleIndex < 0 || tracker == null || !NearestGroupLimits(tracker, out var g)
+            || g.dl >= 0f || g.er <= 0f)
             offset = TowardsZero(offset, backToLineIncrement);
         else
         {
@@ -85,11 +85,12 @@ public partial class QORACarControllerAI
     {
         var hub = GetCarInputs();
         float v = hub?.carSpeed ?? 0f;
-        float step = overtakeOffsetIncrement * (100f / distance) * 50f / v;
-        // Standing still (or a zero distance) asks for the largest step.
-        if (float.IsNaN(step) || float.IsInfinity(step)) return overtakeOffsetIncrementMax;
-        return Math.Clamp(step, overtakeOffsetIncrementMin, overtakeOffsetIncrementMax);
+        return ClampStep(overtakeOffsetIncrement * (100f / distance) * 50f / v);
     }
+
+    /// <summary>An offset step within the driver's bounds; a step that blew up (standing still, a zero distance) is the largest.</summary>
+    float ClampStep(float step) =>
+        float.IsFinite(step) ? Math.Clamp(step, overtakeOffsetIncrementMin, overtakeOffsetIncrementMax) : overtakeOffsetIncrementMax;
 
     /// <summary>Moves the offset to the side of the group that has room, when the car's path needs it.</summary>
     float AvoidGroup(QORANavigateTWaypoints tracker, in QORAobstaclesInRange n, in ObstacleGroupLimits g, float step, float offset, int[] o)
@@ -136,8 +137,7 @@ public partial class QORACarControllerAI
             var s = obstaclesInRange[nearestSideObstacleIndex];
             float side = MathF.Abs(s.sideWeight);
             float gap = MathF.Max(side - (halfCarWidth + s.width / 2f), 0f);
-            float step = overtakeOffsetIncrement * MathF.Abs(SIDE_MARGIN / side);
-            step = float.IsNaN(step) || float.IsInfinity(step) ? overtakeOffsetIncrementMax : Math.Clamp(step, overtakeOffsetIncrementMin, overtakeOffsetIncrementMax);
+            float step = ClampStep(overtakeOffsetIncrement * MathF.Abs(SIDE_MARGIN / side));
             float a = sideMargin + halfCarWidth;
             if (s.inRight && tracker.relativeLWPosition.X > a && gap < SIDE_MARGIN && tracker.RelativeWaypointPositionLeftOnCar.X > a) x -= step;
             else if (s.inLeft && gap < SIDE_MARGIN && tracker.relativeRWPosition.X < -a && tracker.RelativeWaypointPositionRightOnCar.X < -a) x += step;

@@ -227,12 +227,9 @@ public partial class QORACarControllerAI
         frontDistance![i] = AlongTrackGap(tracker, pt, P);
         if (tracker == null || pt == null || tracker.currentTrack != pt.currentTrack || !OnTrack) frontDistance[i] = s;
 
+        // Out of reach both straight and along the track; the flags stay as cleared above.
         if (s > frontCollDist || s < -backCollDist) return;
-        if (!(frontDistance[i] > -backCollDist && frontDistance[i] < frontCollDist))
-        {
-            opponentInFront[i] = opponentColl[i] = opponentInLeft[i] = opponentInRight[i] = false;
-            return;
-        }
+        if (!(frontDistance[i] > -backCollDist && frontDistance[i] < frontCollDist)) return;
         if (copMode && !P.copMode)
         {
             copPatrolMode = false;

@@ -137,7 +137,9 @@ public partial class QORACarControllerAI
         bool hasTarget = opponentsQty != 0 && t >= 0 && t < OpponentsVar.Count && width != null && t < width.Length;
         if (!hasTarget)
         {
-            if (!(threeWideStyle && startTime >= ThreeWideStampSeconds)) overtakeOffsetX = TowardsLine(overtakeOffsetX, holdWithin: true);
+            // Within one step of the line the offset stays where it is.
+            if (!(threeWideStyle && startTime >= ThreeWideStampSeconds) && MathF.Abs(overtakeOffsetX) > backToLineIncrement)
+                overtakeOffsetX = TowardsZero(overtakeOffsetX, backToLineIncrement);
             return StoreOvertakeOffset(ClampToRoute(overtakeOffsetX, tracker));
         }
 
@@ -145,7 +147,7 @@ public partial class QORACarControllerAI
         bool carriesIt = flag.Exists() && ReferenceEquals(P.SceneObject, flag);
         if (carriesIt || !opponentToOvertake || !QORAStatistics.canRace)
         {
-            overtakeOffsetX = TowardsLine(overtakeOffsetX, holdWithin: false);
+            overtakeOffsetX = TowardsZero(overtakeOffsetX, backToLineIncrement);
             if (overtakeOffsetX == 0f) opponentToOvertake = false;
             return StoreOvertakeOffset(Clamped(P, t, o, tracker, overlap: false));
         }
@@ -245,15 +247,6 @@ public partial class QORACarControllerAI
         return x;
     }
 
-    /// <summary>One step of an offset back towards the line; within the step it stays (<paramref name="holdWithin"/>) or lands on 0.</summary>
-    float TowardsLine(float x, bool holdWithin)
-    {
-        float k = backToLineIncrement;
-        if (x > k) return x - k;
-        if (x < -k) return x + k;
-        return holdWithin ? x : 0f;
-    }
-
     partial void SteerFilterSCollitionSteps(int opponentAlongside, ref float offset) => offset = SteerFilterSCollition(opponentAlongside);
 
     /// <summary>The side-avoidance offset of this step, away from the car alongside (a cop leans into it instead).</summary>
@@ -262,7 +255,7 @@ public partial class QORACarControllerAI
         var tracker = NavigateTWaypoints;
         if (opponentsQty == 0) oppSideCollisionOffsetX = 0f;
         else if (o < 0 || o >= OpponentsVar.Count || catchdist == null || o >= catchdist.Length || (!QORAStatistics.canRace && !rollingStart))
-            oppSideCollisionOffsetX = TowardsLine(oppSideCollisionOffsetX, holdWithin: false);
+            oppSideCollisionOffsetX = TowardsZero(oppSideCollisionOffsetX, backToLineIncrement);
         else
         {
             var P = OpponentsVar[o];

@@ -61,7 +61,7 @@ public partial class QORACarControllerAI
             PitCruise(a, P, dt, cwp);
             return;
         }
-        var box = (uint)MyPit < (uint)pits.Count && pits[MyPit].Exists() ? pits[MyPit] : null;
+        var box = MyPitBox;
         if (box == null || cwp < MyPit || box.InverseTransformPoint(Transform.Position).Z <= 0f)
         {
             timerTyreChange = 0f;

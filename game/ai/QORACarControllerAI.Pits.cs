@@ -97,9 +97,9 @@ public partial class QORACarControllerAI
     public void AddComponentsToMyPitWaypoint()
     {
         var hub = GetCarInputs();
-        var pits = QORAWPManager.waypointsPits;
-        if (hub == null || !hub.carPilot || (uint)MyPit >= (uint)pits.Count || !pits[MyPit].Exists()) return;
-        var boxObject = pits[MyPit].SceneObject;
+        var box = MyPitBox;
+        if (hub == null || !hub.carPilot || box == null) return;
+        var boxObject = box.SceneObject;
         // A restart sets up again: the trigger added the first time serves.
         var trigger = pitBoxTrigger.Exists() && pitBoxTrigger!.SceneObject == boxObject ? pitBoxTrigger : boxObject.AddComponent<BoxCollider>();
         trigger.IsTrigger = true;
@@ -127,6 +127,16 @@ public partial class QORACarControllerAI
         carup.Transform.SetPositionAndRotation(Vector3.UnitY, Quaternion.Identity);
         var root = QORAManager.Instance;
         if (root.Exists()) carup.Transform.SetParent(root!.Transform, true);
+    }
+
+    /// <summary>The car's own pit box waypoint, or none when the track has no such box.</summary>
+    internal Transform? MyPitBox
+    {
+        get
+        {
+            var pits = QORAWPManager.waypointsPits;
+            return (uint)MyPit < (uint)pits.Count && pits[MyPit].Exists() ? pits[MyPit] : null;
+        }
     }
 
     /// <summary>The first wheel of the own car model, or none on external physics.</summary>
@@ -194,8 +204,7 @@ public partial class QORACarControllerAI
         if (tyresChanged) return true;
 
         timerTyreChange += TyreTimerRate * GameTime.FixedDeltaTime;
-        var pits = QORAWPManager.waypointsPits;
-        var box = (uint)MyPit < (uint)pits.Count && pits[MyPit].Exists() ? pits[MyPit] : null;
+        var box = MyPitBox;
         var lift = carup.Exists() ? carup!.Transform : null;
         var centre = (GetCenter() ?? Transform).Position;
         if (timerTyreChange < LiftPlaceUntil)
@@ -285,9 +294,9 @@ public partial class QORACarControllerAI
 
     void ParkBoxTrigger()
     {
-        var pits = QORAWPManager.waypointsPits;
-        if ((uint)MyPit >= (uint)pits.Count || !pits[MyPit].Exists()) return;
-        var trigger = pitBoxTrigger.Exists() ? pitBoxTrigger : pits[MyPit].SceneObject.GetComponent<BoxCollider>();
+        var box = MyPitBox;
+        if (box == null) return;
+        var trigger = pitBoxTrigger.Exists() ? pitBoxTrigger : box.SceneObject.GetComponent<BoxCollider>();
         if (trigger != null) trigger.Center = new Vector3(0f, ParkedTriggerDepth, 0f);
     }
 

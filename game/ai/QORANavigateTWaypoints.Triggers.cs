@@ -70,9 +70,8 @@ public partial class QORANavigateTWaypoints
         }
         if (hub.carPilot && !car.autoSteering && !car.autoThrottle)
         {
-            var pits = QORAWPManager.waypointsPits;
-            int box = car.MyPit;
-            if ((uint)box < (uint)pits.Count && pits[box].Exists() && other.Name == pits[box].Name) RaisePitsStop();
+            var box = car.MyPitBox;
+            if (box != null && other.Name == box.Name) RaisePitsStop();
         }
     }
 
@@ -93,11 +92,11 @@ public partial class QORANavigateTWaypoints
         currentWaypoint = QORAWPManager.pitEntrance;
         GoPits = true;
         currentWaypointPit = currentWaypointS + 2 < pits.Count ? currentWaypointS + 2 : currentWaypointS;
-        int box = car.MyPit;
-        if ((uint)box < (uint)pits.Count && pits[box].Exists())
+        var box = car.MyPitBox;
+        if (box != null)
         {
             // The box trigger waits below the box until its car is in the lane.
-            var trigger = pits[box].SceneObject.GetComponent<BoxCollider>();
+            var trigger = box.SceneObject.GetComponent<BoxCollider>();
             if (trigger != null) trigger.Center = new Vector3(data.pitoffset1, car.CarHeight, 0f);
         }
         RaiseEnterPits();
@@ -114,13 +113,9 @@ public partial class QORANavigateTWaypoints
         RaiseOverrideMaxSpeed(false);
         if (inLane && !car.autoSteering && !car.autoThrottle)
         {
-            int exit = QORAWPManager.pitExit;
             GoPits = onPits = false;
             currentWaypointPit = 0;
-            currentWaypoint = currentWaypointS = currentWaypointLaps = exit;
-            previousWaypoint = previousWaypointSteer = exit;
-            currentWaypointLeft = currentWaypointLeftOnCar = Pair(managerCurrentWaypointLeft, exit);
-            currentWaypointRight = currentWaypointRightOnCar = Pair(managerCurrentWaypointRight, exit);
+            PlaceIndicesAt(QORAWPManager.pitExit);
             if (!countedLapOnPits && PitLaneCrossesStart) PitLapPoint();
             else QORAStatistics.ForceStandingsUpdate();
         }
