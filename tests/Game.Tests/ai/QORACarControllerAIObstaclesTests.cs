@@ -1,3 +1,4 @@
+using Platform.Tests.Core;
 using System.Numerics;
 using Platform.Core;
 using QORA.AI;
@@ -103,9 +104,7 @@ public class QORACarControllerAIObstaclesTests
                 car.AvoidObstacles(o);
             }
             Pass();
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            for (int i = 0; i < 1000; i++) Pass();
-            Assert.Equal(0L, GC.GetAllocatedBytesForCurrentThread() - before);
+            Assert.Equal(0L, Allocations.SteadyState(() => { for (int i = 0; i < 1000; i++) Pass(); }));
         }
     }
 

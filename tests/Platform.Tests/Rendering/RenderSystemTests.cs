@@ -1,3 +1,4 @@
+using Platform.Tests.Core;
 using System.Numerics;
 using Platform.Core;
 using Platform.Rendering;
@@ -127,9 +128,7 @@ public class RenderSystemTests : IDisposable
         rs.AddOverlay(0, static d => d.FillRect(new Rect(0, 0, 10, 10), Color.White));
         backend.Recorded = null;
         fx.Host.Step(10);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        fx.Host.Step(20);
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        long bytes = Allocations.SteadyState(() => fx.Host.Step(20));
         Assert.True(bytes == 0, $"20 frames allocated {bytes} bytes");
     }
 

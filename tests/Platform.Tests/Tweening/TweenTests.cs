@@ -1,3 +1,4 @@
+using Platform.Tests.Core;
 using System.Numerics;
 using Platform.Core;
 using Platform.Tweening;
@@ -210,8 +211,6 @@ public class TweenTests : IDisposable
             objs.Add(o);
         }
         host.Step(2);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 200; i++) system.AfterUpdate();
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.SteadyState(() => { for (int i = 0; i < 200; i++) system.AfterUpdate(); }));
     }
 }

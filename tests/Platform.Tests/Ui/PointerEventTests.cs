@@ -1,3 +1,4 @@
+using Platform.Tests.Core;
 using System.Numerics;
 using Platform.Core;
 using Platform.Ui;
@@ -170,8 +171,6 @@ public class PointerEventTests : UiFixture
         }
         // The first sweep grows lists to their working size; the second must allocate nothing.
         Sweep();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Sweep();
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.SteadyState(Sweep));
     }
 }

@@ -1,3 +1,4 @@
+using Platform.Tests.Core;
 using System.Numerics;
 using Platform.Core;
 using Platform.Ui;
@@ -217,13 +218,14 @@ public class WidgetTests : UiFixture
         var texts = new[] { "01:23.45", "01:23.46", "01:23.47" };
         label.Text = texts[0];
         label.Layout(UiSys.Measurer, 300, 40, 1f);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 300; i++)
+        Assert.Equal(0, Allocations.SteadyState(() =>
         {
-            label.Text = texts[i % 3];
-            label.Layout(UiSys.Measurer, 300, 40, 1f);
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (int i = 0; i < 300; i++)
+            {
+                label.Text = texts[i % 3];
+                label.Layout(UiSys.Measurer, 300, 40, 1f);
+            }
+        }));
         Assert.Single(label.Lines);
     }
 
