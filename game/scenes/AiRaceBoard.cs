@@ -43,6 +43,9 @@ public sealed class AiRaceBoard : Behaviour
     QORACarControllerAI?[] rowCars = Array.Empty<QORACarControllerAI?>();
     string followedText = "";
     float nextRefresh;
+    /// <summary>Texts that only change now and then, kept per car so a refresh makes no new strings for them.</summary>
+    readonly Dictionary<QORACarControllerAI, (string label, float best, string bestText)> carTexts = new();
+    string[] lapTexts = Array.Empty<string>();
     Action<IDraw2D>? draw;
 
     protected override void Start()
@@ -69,23 +72,36 @@ public sealed class AiRaceBoard : Behaviour
             cells = new string[rowCount, Columns.Length];
             rowCars = new QORACarControllerAI?[rowCount];
         }
+        if (lapTexts.Length != laps + 1)
+        {
+            lapTexts = new string[Math.Max(0, laps) + 1];
+            for (int l = 0; l < lapTexts.Length; l++) lapTexts[l] = string.Create(CultureInfo.InvariantCulture, $"{l}/{laps}");
+        }
         for (int i = 0; i < cars.Count; i++)
         {
             var c = cars[i];
             rowCars[i] = c;
-            int lap = Math.Min(laps, c.NavigateTWaypoints?.Lap ?? 1);
-            string best = c.fastestLapTime > 0f ? QORAUtility.Extensions.TimeFormat(c.fastestLapTime) : "--:--:--";
-            cells[i, 0] = (i + 1).ToString(CultureInfo.InvariantCulture);
-            cells[i, 1] = DriverLabel(c);
-            cells[i, 2] = c.GetEndRace() ? "FIN" : string.Create(CultureInfo.InvariantCulture, $"{lap}/{laps}");
-            cells[i, 3] = best;
-            cells[i, 4] = (incidents?.OvertakesOf(c) ?? 0).ToString(CultureInfo.InvariantCulture);
-            cells[i, 5] = c.RecoveryCount.ToString(CultureInfo.InvariantCulture);
+            int lap = Math.Clamp(c.NavigateTWaypoints?.Lap ?? 1, 0, lapTexts.Length - 1);
+            cells[i, 0] = NumberTexts.Of(i + 1);
+            cells[i, 1] = TextsOf(c).label;
+            cells[i, 2] = c.GetEndRace() ? "FIN" : lapTexts[lap];
+            cells[i, 3] = TextsOf(c).bestText;
+            cells[i, 4] = NumberTexts.Of(incidents?.OvertakesOf(c) ?? 0);
+            cells[i, 5] = NumberTexts.Of(c.RecoveryCount);
         }
         var f = QORAStatistics.CurrentCar;
         followedText = f.Exists()
             ? $"{f!.driverName}   P{f.racePosition}   lap {f.GetCurrentLapTimeString()}   best {(f.fastestLapTime > 0f ? f.GetFastestLapTimeString() : "--")}   {f.GetCarSpeed() * 3.6f:0} km/h"
             : "";
+    }
+
+    (string label, float best, string bestText) TextsOf(QORACarControllerAI c)
+    {
+        if (carTexts.TryGetValue(c, out var t) && t.best == c.fastestLapTime) return t;
+        string label = t.label ?? DriverLabel(c);
+        t = (label, c.fastestLapTime, c.fastestLapTime > 0f ? QORAUtility.Extensions.TimeFormat(c.fastestLapTime) : "--:--:--");
+        carTexts[c] = t;
+        return t;
     }
 
     void Draw(IDraw2D g)

@@ -20,7 +20,6 @@ public sealed class GridTestHud : Behaviour
     /// <summary>The wrong-way banner blinks at this rate, Hz.</summary>
     const float BlinkHz = 2f;
 
-    static readonly string[] Numbers = MakeNumbers(MaxNumber);
     static readonly string[] TwoDigits = MakeTwoDigits();
     static readonly string[] Counts = { "GO!", "1", "2", "3", "4", "5", "6", "7", "8", "9" };
     static readonly Color Panel = new(0.04f, 0.05f, 0.08f, 0.72f);
@@ -42,13 +41,6 @@ public sealed class GridTestHud : Behaviour
     QORAStatistics.OnInitialCounting? onCount;
     QORAStatistics.OnRaceStart? onStart;
     QORANavigateTWaypoints.BoolParameterDelegate? onWrongWay;
-
-    static string[] MakeNumbers(int count)
-    {
-        var t = new string[count + 1];
-        for (int i = 0; i <= count; i++) t[i] = i.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        return t;
-    }
 
     static string[] MakeTwoDigits()
     {
@@ -131,12 +123,12 @@ public sealed class GridTestHud : Behaviour
 
     void Fraction(IDraw2D g, Vector2 at, int value, int total, Color colour)
     {
-        var text = Numbers[Math.Clamp(value, 0, MaxNumber)];
+        var text = NumberTexts.Of(Math.Clamp(value, 0, MaxNumber));
         g.DrawText(text, at, ValueSize, colour, bold: true);
         float w = g.MeasureText(text, ValueSize, bold: true).X;
         g.DrawText("/", new Vector2(at.X + w + 4f, at.Y + 8f), ValueSize * 0.7f, Label, bold: true);
         float slash = g.MeasureText("/", ValueSize * 0.7f, bold: true).X;
-        g.DrawText(Numbers[Math.Clamp(total, 0, MaxNumber)], new Vector2(at.X + w + slash + 8f, at.Y + 8f), ValueSize * 0.7f, Label, bold: true);
+        g.DrawText(NumberTexts.Of(Math.Clamp(total, 0, MaxNumber)), new Vector2(at.X + w + slash + 8f, at.Y + 8f), ValueSize * 0.7f, Label, bold: true);
     }
 
     /// <summary>Minutes, seconds and hundredths drawn from the fixed tables.</summary>
@@ -159,7 +151,7 @@ public sealed class GridTestHud : Behaviour
     {
         if (!controller.Exists()) return;
         int kmh = Math.Clamp((int)MathF.Round(controller!.SpeedKmh), 0, MaxNumber);
-        var text = Numbers[kmh];
+        var text = NumberTexts.Of(kmh);
         var size = g.MeasureText(text, SpeedSize, bold: true);
         float right = screen.X - Margin - 70f, bottom = screen.Y - Margin - size.Y;
         g.FillRoundedRect(new Rect(right - 150f, bottom - 10f, 220f, size.Y + 20f), 12f, Panel);

@@ -19,6 +19,11 @@ public interface IRenderBackend : IDisposable
     /// <summary>Draws one sub-mesh with a material; <paramref name="world"/> maps the mesh's frame to the world.</summary>
     void DrawMesh(Mesh mesh, int subMesh, Material material, in Matrix4x4 world);
     void EndView();
+    /// <summary>
+    /// Gets a mesh ready to draw ahead of its first draw, so a track's pieces do not upload (and
+    /// allocate) one by one as they come into view during a race.
+    /// </summary>
+    void Prepare(Mesh mesh) { }
     void BeginOverlay();
     void EndOverlay();
     /// <summary>Saves what was drawn this frame as a PNG; false (logged) when it cannot.</summary>

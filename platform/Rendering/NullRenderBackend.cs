@@ -40,6 +40,11 @@ public sealed class NullRenderBackend : IRenderBackend
         Recorded?.Add((mesh, material));
     }
 
+    /// <summary>When set, every mesh the render system got ready ahead of drawing (for tests).</summary>
+    public HashSet<Mesh>? Prepared { get; set; }
+
+    public void Prepare(Mesh mesh) => Prepared?.Add(mesh);
+
     public void EndView() { }
     public void BeginOverlay() { }
     public void EndOverlay() { }

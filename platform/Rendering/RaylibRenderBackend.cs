@@ -83,6 +83,8 @@ public sealed partial class RaylibRenderBackend : IRenderBackend
         Rlgl.Viewport(0, 0, (int)screen.X, (int)screen.Y);
     }
 
+    public void Prepare(Mesh mesh) => Upload(mesh);
+
     public void DrawMesh(Mesh mesh, int subMesh, Material material, in Matrix4x4 world)
     {
         if (!inView || view == null) return;

@@ -99,6 +99,11 @@ public sealed partial class RenderSystem : EngineSystem
             var roots = scenes[s].Roots;
             for (int r = 0; r < roots.Count; r++) CollectFrom(roots[r]);
         }
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var mesh = renderers[i].RenderMesh;
+            if (mesh != null && mesh.VertexCount > 0) Backend.Prepare(mesh);
+        }
     }
 
     void CollectFrom(SceneObject obj)

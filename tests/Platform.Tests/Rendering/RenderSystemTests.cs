@@ -55,6 +55,17 @@ public class RenderSystemTests : IDisposable
     }
 
     [Fact]
+    public void MeshesOutOfViewAreGotReadyBeforeTheyAreFirstSeen()
+    {
+        MakeCamera();
+        backend.Prepared = new();
+        var behind = Box("behind", new Vector3(0, 0, -30));
+        fx.Host.Step();
+        Assert.Empty(backend.Recorded!);
+        Assert.Contains(behind.Mesh!, backend.Prepared);
+    }
+
+    [Fact]
     public void TransparentDrawsAfterOpaqueFarthestFirst()
     {
         MakeCamera();
