@@ -82,10 +82,11 @@ public sealed class AiRaceBoard : Behaviour
             var c = cars[i];
             rowCars[i] = c;
             int lap = Math.Clamp(c.NavigateTWaypoints?.Lap ?? 1, 0, lapTexts.Length - 1);
+            var texts = TextsOf(c);
             cells[i, 0] = NumberTexts.Of(i + 1);
-            cells[i, 1] = TextsOf(c).label;
+            cells[i, 1] = texts.label;
             cells[i, 2] = c.GetEndRace() ? "FIN" : lapTexts[lap];
-            cells[i, 3] = TextsOf(c).bestText;
+            cells[i, 3] = texts.bestText;
             cells[i, 4] = NumberTexts.Of(incidents?.OvertakesOf(c) ?? 0);
             cells[i, 5] = NumberTexts.Of(c.RecoveryCount);
         }

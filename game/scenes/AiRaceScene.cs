@@ -25,36 +25,22 @@ public static class AiRaceScene
     /// <summary>Builds the race; the simulate command uses it headless.</summary>
     public static AiRaceDirector BuildRace(Scene scene, IReadOnlyDictionary<string, string> options)
     {
-        var id = SceneOptions.Layout(options, TrackType.Desert, 1);
-        var mode = SceneOptions.Mode(options);
-        TrackSceneBuilder.ApplyLighting(scene, id.Type, mode);
-        var built = TrackSceneBuilder.Build(TrackSceneBuilder.Load(id), mode);
+        var (id, mode, built) = TestRace.Track(scene, options, TrackType.Desert, 1);
         CarTemplates.Register();
 
         int aiCars = Math.Clamp(SceneOptions.Int(options, "ai", DefaultAiCars), 0, built.GridPositions.Transform.ChildCount - 1);
         int laps = Math.Max(1, SceneOptions.Int(options, "laps", DefaultLaps));
         int cops = Math.Clamp(SceneOptions.Int(options, "cops", 0), 0, aiCars);
-        var settings = new SceneObject("QORALevelLoadVariables").AddComponent<QORALevelLoadVariables>();
-        settings.instantiateCarsManually = true;
-        settings.laps = laps;
-        settings.numberOfAiCars = aiCars;
-        settings.driversNames = new string[aiCars];
-        for (int i = 0; i < aiCars; i++) settings.driversNames[i] = AiRaceDirector.DriverName(i);
-        settings.driverSettings = new[] { RoadCarDriver() };
-        settings.carShader = new[] { ShaderNames.CarPaint };
-        settings.initialPreviewOnRace = false;
+        var names = new string[aiCars];
+        for (int i = 0; i < aiCars; i++) names[i] = AiRaceDirector.DriverName(i);
+        var settings = TestRace.Settings(laps, names, RoadCarDriver());
         // A car that ends up well beyond the run-off goes back on the track.
         settings.respawnOutOfLimitMaxDistance = RespawnBeyondLimitM;
         settings.activateCopMode = cops > 0;
         settings.numberOfCops = cops;
         // The cops race too: they keep their place in the standings.
         settings.dontAddCops = false;
-        settings.firstPlayerSettings.playerName = "You";
-        new SceneObject("QORAManager").AddComponent<QORAManager>();
-        var stats = new SceneObject("QORAStatistics").AddComponent<QORAStatistics>();
-        var placement = new SceneObject("QORAPlaceCars").AddComponent<QORAPlaceCars>();
-        placement.gridPositionsCars = built.GridPositions.Transform;
-        placement.gridPositionsCarsRollingStart = built.GridPositionsRolling.Transform;
+        var (stats, placement) = TestRace.Singletons(built);
 
         var director = new SceneObject("AiRace").AddComponent<AiRaceDirector>();
         director.placement = placement;

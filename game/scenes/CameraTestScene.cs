@@ -35,10 +35,7 @@ public static class CameraTestScene
     public static void Build(Scene scene)
     {
         var options = scene.Engine.Options;
-        var id = ParseLayout(options);
-        var mode = options.ContainsKey("night") ? TrackMode.Night : TrackMode.Day;
-        TrackSceneBuilder.ApplyLighting(scene, id.Type, mode);
-        var built = TrackSceneBuilder.Build(TrackSceneBuilder.Load(id), mode);
+        var (id, _, built) = TestRace.Track(scene, options, TrackType.Forest, 0);
 
         new SceneObject("QORAManager").AddComponent<QORAManager>().raceModes = QORAManager.RaceModes.Circuit;
         var stats = new SceneObject("QORAStatistics").AddComponent<QORAStatistics>();
@@ -64,8 +61,6 @@ public static class CameraTestScene
     }
 
     static SceneObject? GameObjectOfCar(int index) => Scene.FindByName("Car " + Drivers[index]);
-
-    static TrackLayoutId ParseLayout(IReadOnlyDictionary<string, string> options) => SceneOptions.Layout(options, TrackType.Forest, 0);
 
     static void MakeCar(int index, RacingPoint[] line)
     {

@@ -26,29 +26,14 @@ public static class GridTestScene
     public static void Build(Scene scene)
     {
         var options = scene.Engine.Options;
-        var id = SceneOptions.Layout(options, TrackType.Forest, 0);
-        var mode = SceneOptions.Mode(options);
-        TrackSceneBuilder.ApplyLighting(scene, id.Type, mode);
-        var built = TrackSceneBuilder.Build(TrackSceneBuilder.Load(id), mode);
+        var (id, mode, built) = TestRace.Track(scene, options, TrackType.Forest, 0);
         CarTemplates.Register();
 
         int aiCars = Math.Max(0, SceneOptions.Int(options, "ai", DefaultAiCars));
-        var settings = new SceneObject("QORALevelLoadVariables").AddComponent<QORALevelLoadVariables>();
-        settings.instantiateCarsManually = true;
-        settings.laps = Laps;
-        settings.numberOfAiCars = aiCars;
-        settings.driversNames = DriverNames(aiCars);
-        settings.driverSettings = new[] { new DriversSettings { name = "Grid" } };
-        settings.carShader = new[] { ShaderNames.CarPaint };
+        var settings = TestRace.Settings(Laps, DriverNames(aiCars), new DriversSettings { name = "Grid" });
         // Both paint colours, so a car shows the colour it is given rather than its factory shade.
         settings.shaderColorPropertyName = new[] { CarPaint.ColorA, CarPaint.ColorB };
-        settings.initialPreviewOnRace = false;
-        settings.firstPlayerSettings.playerName = "You";
-        new SceneObject("QORAManager").AddComponent<QORAManager>();
-        var stats = new SceneObject("QORAStatistics").AddComponent<QORAStatistics>();
-        var placement = new SceneObject("QORAPlaceCars").AddComponent<QORAPlaceCars>();
-        placement.gridPositionsCars = built.GridPositions.Transform;
-        placement.gridPositionsCarsRollingStart = built.GridPositionsRolling.Transform;
+        var (stats, placement) = TestRace.Singletons(built);
 
         var camObj = new SceneObject("ChaseCamera") { Tag = Camera.MainCameraTag };
         var cam = camObj.AddComponent<Camera>();

@@ -19,10 +19,7 @@ public static class TrackPreviewScene
     public static void Build(Scene scene)
     {
         var options = scene.Engine.Options;
-        var id = SceneOptions.Layout(options, TrackType.Forest, 0);
-        var mode = SceneOptions.Mode(options);
-        TrackSceneBuilder.ApplyLighting(scene, id.Type, mode);
-        var built = TrackSceneBuilder.Build(TrackSceneBuilder.Load(id), mode);
+        var (id, mode, built) = TestRace.Track(scene, options, TrackType.Forest, 0);
 
         var camObj = new SceneObject("PreviewCamera") { Tag = Camera.MainCameraTag };
         var cam = camObj.AddComponent<Camera>();
