@@ -15,7 +15,7 @@ public sealed class FollowPlayer_MiniMap : Behaviour
     {
         targetCam ??= GetComponent<Camera>();
         // Our renderer has no replacement shaders: a road camera sees the road alone, in its own flat colours.
-        if (isRoadCamera && targetCam != null) targetCam.CullingMask = 1 << TenRivals.Content.TrackGen.TrackLayers.Drivable;
+        if (isRoadCamera && targetCam != null) targetCam.CullingMask = 1 << TenRivals.RaceFramework.TrackLayers.Drivable;
     }
 
     protected override void LateUpdate()

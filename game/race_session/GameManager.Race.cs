@@ -30,13 +30,13 @@ public partial class GameManager : IRaceProgressHost
     bool IRaceProgressHost.IsProgressComplete => isProgressComplete;
 
     /// <summary>The race clock counts whole physics steps, so race times are exact to the step whatever the frame rate.</summary>
-    void TickRaceClock()
+    internal void TickRaceClock()
     {
         if (hasStarted && !hasFinished) timer += GameTime.FixedDeltaTime;
     }
 
     /// <summary>Each frame from the start: Algorithms of the in-race loop in their order.</summary>
-    void RaceUpdate()
+    internal void RaceUpdate()
     {
         if (!hasStarted || hud == null) return;
         if (currentLevelType == LevelType.Sprint && hasFinished && cameraParent != null && currentPlayer != null)

@@ -6,7 +6,6 @@ using Platform.Rendering;
 using Platform.Tweening;
 using Platform.Ui;
 using Platform.Vehicles;
-using TenRivals.Content.TrackGen;
 
 namespace TenRivals.RaceSession;
 
@@ -235,7 +234,7 @@ public sealed class RacePercentage : Behaviour
     }
 
     /// <summary>The generated tracks keep their road and kerbs on their own drivable layer; both count as the surface.</summary>
-    static bool IsDrivable(SceneObject obj) => obj.Layer == TrackLayers.Drivable;
+    static bool IsDrivable(SceneObject obj) => obj.Layer == TenRivals.RaceFramework.TrackLayers.Drivable;
 
     public void RespawnOnWrongWay()
     {
