@@ -21,7 +21,12 @@ public sealed class LapTrigger : Behaviour
     protected override void OnTriggerEnter(Collider other)
     {
         var count = other.GetComponent<LapCount>() ?? other.Transform.Root.SceneObject.GetComponent<LapCount>();
-        if (count == null) return;
+        if (count != null) Pass(count);
+    }
+
+    /// <summary>One passage of the car carrying <paramref name="count"/>.</summary>
+    public void Pass(LapCount count)
+    {
         count.lapsCount++;
         if (count.lapsCount != totalLaps) return;
         var car = count.SceneObject;
