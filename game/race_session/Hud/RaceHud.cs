@@ -124,7 +124,7 @@ public sealed partial class RaceHud : Behaviour
     {
         var list = HudKit.Group("Objectives", ui, TopLeft, new Vector2(360, 140), new Vector2(20, -16));
         var title = HudKit.Panel("ObjectiveTitle", list, TopLeft, new Vector2(170, 30), Vector2.Zero, HudKit.Accent);
-        HudKit.Text("ObjectiveTitle Text", title.RectTransform, "OBJECTIVES", 16, TextAnchor.MiddleCenter, new Color(0.1f, 0.08f, 0.02f));
+        HudKit.Text("ObjectiveTitle Text", title.RectTransform, "OBJECTIVES", 16, TextAnchor.MiddleCenter, new Color(0.1f, 0.08f, 0.02f)).OutlineWidth = 0f;
         objectiveTitle = title.SceneObject;
         for (int i = 0; i < 2; i++)
         {
