@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Platform.Core;
+using Platform.Rendering;
 
 namespace Platform.Services;
 
@@ -15,10 +16,7 @@ public sealed class LocalDeviceServices : IDeviceServices
     /// <summary>The privacy page of the game.</summary>
     public const string PrivacyAddress = "https://tenrivals.example/privacy";
 
-    static readonly string[] DefaultQualityLevels = { "Low", "Medium", "High" };
-
     readonly HashSet<string> allowed;
-    int quality = DefaultQualityLevels.Length - 1;
 
     /// <summary>True while the game runs as if the network were gone (tests and <c>--offline</c>).</summary>
     public bool Offline { get; set; }
@@ -36,21 +34,27 @@ public sealed class LocalDeviceServices : IDeviceServices
     public NetworkReachability InternetReachability => Offline ? NetworkReachability.NotReachable : NetworkReachability.ReachableViaLocalAreaNetwork;
     public string ApplicationIdentifier => Application.Identifier;
     public string ApplicationVersion => Application.Version;
-    public IReadOnlyList<string> QualityLevelNames => DefaultQualityLevels;
+    public IReadOnlyList<string> QualityLevelNames { get; } = QualityNames();
 
+    /// <summary>The renderer's quality level: the renderer owns and applies it.</summary>
     public int QualityLevel
     {
-        get => quality;
-        set
-        {
-            int level = Math.Clamp(value, 0, DefaultQualityLevels.Length - 1);
-            if (level == quality) return;
-            quality = level;
-            QualityLevelChanged?.Invoke(level);
-        }
+        get => QualitySettings.GetQualityLevel();
+        set => QualitySettings.SetQualityLevel(value);
     }
 
-    public event Action<int>? QualityLevelChanged;
+    public event Action<int>? QualityLevelChanged
+    {
+        add => QualitySettings.Changed += value;
+        remove => QualitySettings.Changed -= value;
+    }
+
+    static string[] QualityNames()
+    {
+        var names = new string[QualitySettings.Levels.Count];
+        for (int i = 0; i < names.Length; i++) names[i] = QualitySettings.Levels[i].Name;
+        return names;
+    }
 
     /// <summary>Adds an address the opener may open (the game's own pages only).</summary>
     public void AllowAddress(string url) { if (!string.IsNullOrWhiteSpace(url)) allowed.Add(url); }
