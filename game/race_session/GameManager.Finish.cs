@@ -213,8 +213,8 @@ public partial class GameManager
             panels?.levelFailedObjectiveOn[i]?.SetActive(objectiveComplete[i]);
             panels?.levelFailedObjectiveOff[i]?.SetActive(!objectiveComplete[i]);
         }
-        bool passedBefore = Prefs.GetInt(currentRival) > currentLevel;
-        panels?.skipButton?.SetActive(RaceAnalytics.ShowSkipLevel() && !passedBefore);
+        RaceAnalytics.ShowSkipLevel(panels?.skipButton);
+        if (Prefs.GetInt(currentRival) > currentLevel) panels?.skipButton?.SetActive(false);
         if (Prefs.GetInt("AIDifficulty") > 0 && panels?.recommendedPr != null)
         {
             panels.recommendedPr.SetActive(true);

@@ -82,13 +82,6 @@ public sealed class Objectives
     public string value = "";
 }
 
-// PENDING: the pop-up of the services; stands in until it lands.
-public sealed class UIPopUp : Behaviour
-{
-    public void Enable() => SceneObject.SetActive(true);
-    public void Disable() => SceneObject.SetActive(false);
-}
-
 // PENDING: career data the set-up half reads.
 public partial class GameManager
 {

@@ -78,9 +78,10 @@ public static class HudKit
     public static UIPopUp PopUp(string name, RectTransform parent, Vector2 offset, Vector2 size, Color color, out Label text, float textSize = 30f)
     {
         var panel = Panel(name, parent, new Vector2(0.5f, 0.5f), size, offset, color);
-        panel.SceneObject.AddComponent<CanvasGroup>();
+        var group = panel.SceneObject.AddComponent<CanvasGroup>();
         text = Text(name + " Text", panel.RectTransform, "", textSize);
         var popUp = panel.SceneObject.AddComponent<UIPopUp>();
+        popUp.canvasGroup = group;
         panel.SceneObject.SetActive(false);
         return popUp;
     }
