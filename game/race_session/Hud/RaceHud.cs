@@ -70,6 +70,7 @@ public sealed partial class RaceHud : Behaviour
         hud.BuildBoards(ui);
         hud.BuildNotices(game, recover);
         hud.BuildPopUps(game);
+        hud.BuildMiniMap(ui);
         hud.BuildOverlays(root);
         ui.SceneObject.SetActive(false);
         return hud;
@@ -237,6 +238,45 @@ public sealed partial class RaceHud : Behaviour
         nextTollBoothImage = HudKit.PopUp("NextTollBoothPopUp", game, new Vector2(0, 120), new Vector2(340, 90), blue, out var next, 36);
         nextTollBoothText = next;
         HudKit.TextAt("Next Caption", nextTollBoothImage.GetComponent<Image>()!.RectTransform, "REACH THE NEXT BOOTH", 15, TopCentre, new Vector2(320, 20), new Vector2(0, -4));
+    }
+
+    /// <summary>Pixel size of the minimap's picture.</summary>
+    const int MiniMapPx = 192;
+
+    /// <summary>The minimap: a camera high over the player's car drawing the road and the cars into a frame at the top right.</summary>
+    void BuildMiniMap(RectTransform ui)
+    {
+        var frame = HudKit.Panel("MiniMap", ui, TopRight, new Vector2(MiniMapPx + 12, MiniMapPx + 12), new Vector2(-20, -16), new Platform.Core.Color(0.02f, 0.03f, 0.05f, 0.85f), 12);
+        miniMapCanvas = frame.SceneObject;
+        var picture = Ui.Create<RawImage>("MiniMapPicture", frame.RectTransform);
+        picture.RectTransform.Stretch(6f);
+        picture.RaycastTarget = false;
+        miniMap = picture;
+        var camObj = new SceneObject("MiniMapCamera");
+        camObj.Transform.EulerAngles = new Vector3(90f, 0f, 0f);
+        var cam = camObj.AddComponent<Platform.Rendering.Camera>();
+        cam.FieldOfView = 50f;
+        cam.FarClipPlane = 400f;
+        cam.Depth = -1f;
+        cam.ClearFlags = Platform.Rendering.CameraClearFlags.SolidColor;
+        cam.BackgroundColor = new Platform.Core.Color(0.12f, 0.16f, 0.14f);
+        cam.CullingMask = (1 << TenRivals.RaceFramework.TrackLayers.Drivable) | 1;
+        cam.TargetTexture = new Platform.Rendering.RenderTexture(MiniMapPx, MiniMapPx) { Name = "minimap" };
+        picture.Show(cam.TargetTexture);
+        var follow = camObj.AddComponent<FollowPlayer_MiniMap>();
+        follow.targetCam = cam;
+        follow.yOffest = new Vector3(0f, 160f, 0f);
+        miniMapCamera = cam;
+    }
+
+    public Platform.Rendering.Camera? miniMapCamera;
+
+    /// <summary>The minimap camera draws only while its frame is on screen.</summary>
+    protected override void LateUpdate()
+    {
+        if (miniMapCamera == null || miniMapCanvas == null) return;
+        bool on = miniMapCanvas.ActiveInHierarchy;
+        if (miniMapCamera.Enabled != on) miniMapCamera.Enabled = on;
     }
 
     void BuildOverlays(RectTransform root)
