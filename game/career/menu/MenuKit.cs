@@ -100,7 +100,7 @@ public static class MenuKit
     }
 
     /// <summary>The label of a button made by <see cref="Button"/>.</summary>
-    public static Label LabelOf(Button button) => button.Transform.Find("Label")!.SceneObject.GetComponent<Label>()!;
+    public static Label LabelOf(Button button) => button.Transform.Find("Label")!.SceneObject.GetComponentInChildren<Label>(true)!;
 
     public static Image Icon(string name, RectTransform parent, IconKind kind, Vector2 anchor, Vector2 size, Vector2 offset)
     {
