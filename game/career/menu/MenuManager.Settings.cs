@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using Platform.Core;
 using Platform.Input;
+using Platform.Rendering;
 using Platform.Storage;
 using Platform.Tweening;
 using Platform.Ui;
@@ -24,9 +25,6 @@ public sealed partial class MenuManager
     public const int FxOnDb = 20, CarOnDb = -6, MutedDb = -80;
     /// <summary>The rumble that answers the vibration switch being turned on (strength 0..1, seconds).</summary>
     const float SwitchRumbleStrength = 0.5f, SwitchRumbleSeconds = 0.25f;
-
-    /// <summary>Fired when the quality changes, with the engine quality level 1..3.</summary>
-    public static event Action<int>? QualityApplied;
 
     /// <summary>Reads every setting from the saved preferences and shows it, in the order the first frame needs.</summary>
     void ApplySavedSettings()
@@ -145,7 +143,7 @@ public sealed partial class MenuManager
         if (nextQualityButton != null) nextQualityButton.Interactable = qualityIndex < 1;
         if (previousQualityButton != null) previousQualityButton.Interactable = qualityIndex > -1;
         Prefs.SetInt(QualitySettingKey, qualityIndex);
-        QualityApplied?.Invoke(engineLevel);
+        QualitySettings.SetQualityLevel(engineLevel);
         LowQualityManager.Instance?.ChangeQualityControl();
     }
 

@@ -12,11 +12,9 @@ public class MenuSceneTests(ITestOutputHelper output)
     [Fact]
     public void HomeMenuShowsItsButtonsOnScreen()
     {
-        Log.MessageReceived += m => output.WriteLine(m.Type + ": " + m.Text + " " + m.StackTrace);
         using var menu = new MenuFixture();
         menu.Host.Step(5);
         var home = MenuUi.instance!.home;
-        output.WriteLine($"current={MenuScreens.instance?.Current?.Name} self={home.SceneObject.ActiveSelf}");
         Assert.True(home.SceneObject.ActiveInHierarchy, "the home screen shows at start");
         var career = Scene.FindAll<Button>().First(b => b.Name == "Career");
         var rect = career.GetComponent<RectTransform>()!.ScreenRect;
