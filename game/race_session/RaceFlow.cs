@@ -4,27 +4,41 @@ using Platform.Storage;
 namespace TenRivals.RaceSession;
 
 /// <summary>
-/// Where the result panels lead. Until the menus exist, leaving a race returns to the start scene
-/// (build index 0); retry loads the race scene again.
+/// Where the result panels lead: back to the menu scene with the continue index the menu reads,
+/// or the race again. The menus may take these over (a retry that spends fuel, a loading screen)
+/// by setting the handlers; without them the scenes are loaded directly.
 /// </summary>
 public static class RaceFlow
 {
-    /// <summary>Scene a finished race returns to.</summary>
-    public static int MenuScene { get; set; } = 0;
-    public const string GameScene = "Game";
+    public const string MenuScene = "Menu", GameScene = "Game";
 
-    /// <summary>Back to the menu with the continue index the menu reads ("Continue").</summary>
+    /// <summary>Takes over the return to the menu (continue index); none loads the menu scene.</summary>
+    public static Action<int>? LoadMenuHandler { get; set; }
+    /// <summary>Takes over the retry; none loads the race scene again.</summary>
+    public static Action? RetryHandler { get; set; }
+
+    /// <summary>Back to the menu with the continue index (0 after a race, -1 after the guided first race).</summary>
     public static void LoadMenu(int continueIndex)
     {
+        GameTime.TimeScale = 1f;
+        if (LoadMenuHandler != null) { LoadMenuHandler(continueIndex); return; }
         Prefs.SetInt("Continue", continueIndex);
         Prefs.SetInt("DailyRewards", 0);
-        GameTime.TimeScale = 1f;
         SceneLoader.LoadScene(MenuScene);
     }
 
     public static void Retry()
     {
         GameTime.TimeScale = 1f;
+        if (RetryHandler != null) { RetryHandler(); return; }
         SceneLoader.LoadScene(GameScene);
+    }
+
+    /// <summary>The failed panel's garage button: the menu opens on the garage.</summary>
+    public static void ToGarage()
+    {
+        Prefs.SetInt("ToGarage", 1);
+        Prefs.SetInt("DailyRewards", 0);
+        LoadMenu(0);
     }
 }
