@@ -11,6 +11,8 @@ public sealed class AIPosition : Behaviour
     public Transform? hexagon;
     public Label? positionText;
     public Transform? target;
+    /// <summary>The label's plate on the HUD, shown and hidden with the text.</summary>
+    public SceneObject? plate;
     [NotCloned] QORACarControllerAI.OnPositionChangedEvent? onChanged;
 
     protected override void Start()
@@ -31,7 +33,7 @@ public sealed class AIPosition : Behaviour
     {
         var gm = GameManager.instance;
         if (gm == null || !gm.hasStarted) return;
-        var text = positionText?.SceneObject;
+        var text = plate ?? positionText?.SceneObject;
         if (text == null || hexagon == null || Ai == null) return;
         // The label is drawn on the HUD over the car: it faces the camera by being on the screen.
         var cam = Platform.Rendering.Camera.Main;
@@ -54,7 +56,7 @@ public sealed class AIPosition : Behaviour
 
     public void OnPositionChanged()
     {
-        positionText?.SceneObject.SetActive(false);
+        (plate ?? positionText?.SceneObject)?.SetActive(false);
         if (Ai == null) return;
         var s = Hud.RaceTexts.Ordinal(Ai.racePosition);
         if (s != null && positionText != null) positionText.Text = s;
