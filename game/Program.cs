@@ -52,6 +52,7 @@ public static class Program
                 Seconds = play.Seconds,
                 ScreenshotPath = play.ScreenshotPath,
                 Options = play.Options,
+                Quality = new GraphicsQuality(play.Options),
             });
         }
         finally

@@ -2,9 +2,11 @@ using System.CommandLine;
 using System.CommandLine.Help;
 using System.CommandLine.Invocation;
 using Platform.Core;
+using Platform.Services;
 using TenRivals.Bench;
 using TenRivals.Content.TrackGen;
 using TenRivals.Scenes;
+using TenRivals.Services;
 using TenRivals.Simulation;
 
 namespace TenRivals.Commands;
@@ -21,7 +23,8 @@ namespace TenRivals.Commands;
 /// command's options (made with <see cref="CommandOptions"/>, checks across them in
 /// <c>command.Validators</c>) and sets its action, <c>command.SetAction(r =&gt; Run(CommandOptions.Given(r)))</c>,
 /// returning the exit code; then add <c>Create</c> to <see cref="Commands"/>. To give a scene
-/// options, see <see cref="TestSceneAttribute"/>; a benchmark's are declared the same way.
+/// options, see <see cref="TestSceneAttribute"/>; a benchmark's are declared the same way; an
+/// option for every scene goes in <see cref="DeclareGameOptions"/>.
 /// </remarks>
 public static class GameCommandLine
 {
@@ -102,6 +105,7 @@ public static class GameCommandLine
         var screenshot = CommandOptions.Text("--screenshot", $"render in a window, save the last frame as a PNG and exit ({PlaySettings.DefaultScreenshotFrames} frames unless --frames is given)", "FILE");
         var dataDir = CommandOptions.Text("--data-dir", "keep saved data in DIR instead of ~/.local/share/ten-rivals", "DIR");
         foreach (var o in new Option[] { sceneOption, headless, frames, seconds, screenshot, dataDir }) root.Options.Add(o);
+        DeclareGameOptions(root);
         if (scene != null && scenes.TryGetValue(scene, out var declare)) declare?.Invoke(root);
         root.Validators.Add(r =>
         {
@@ -127,6 +131,21 @@ public static class GameCommandLine
         });
         foreach (var make in Commands) root.Subcommands.Add(make());
         return root;
+    }
+
+    /// <summary>Options that hold in every scene: the game's settings for one start. Add one here.</summary>
+    static void DeclareGameOptions(Command play)
+    {
+        play.Options.Add(CommandOptions.Choice("--" + GraphicsQuality.Option, "graphics quality for this start (the saved setting stays)", "low", "medium", "high"));
+        play.Options.Add(CommandOptions.Flag("--" + PlatformServices.OfflineOption, "the network is unreachable"));
+        play.Options.Add(CommandOptions.Text("--" + PlatformServices.RemoteConfigOption, "read the remote configuration from FILE instead of the data directory's", "FILE"));
+        var appKey = CommandOptions.Text("--" + AdMediationManager.AppKeyOption, "the ad service's app key (9 lowercase hexadecimal characters)", "KEY");
+        appKey.Validators.Add(r =>
+        {
+            if (r.Tokens.Count > 0 && !AdMediationManager.IsAppKey(r.Tokens[0].Value))
+                r.AddError($"--{AdMediationManager.AppKeyOption} must be 9 lowercase hexadecimal characters, not '{r.Tokens[0].Value}'");
+        });
+        play.Options.Add(appKey);
     }
 
     /// <summary>The first error of the parse as one line, with the library's near names for a mistyped word.</summary>
