@@ -228,6 +228,7 @@ public sealed partial class RaceHud : Behaviour
         var blue = new Color(0.1f, 0.3f, 0.6f, 0.9f);
         driftImage = HudKit.PopUp("DriftPopUp", game, new Vector2(0, 120), new Vector2(260, 70), new Color(0.45f, 0.1f, 0.55f, 0.9f), out var drift, 36);
         driftText = drift;
+        HudKit.TextAt("Drift Caption", driftImage.GetComponent<Image>()!.RectTransform, "DRIFT", 14, TopCentre, new Vector2(200, 18), new Vector2(0, -2), color: HudKit.Accent);
         speedCamImage = HudKit.PopUp("SpeedCamPopUp", game, new Vector2(0, 120), new Vector2(300, 70), blue, out var cam, 36);
         speedCamText = cam;
         hurryImage = HudKit.PopUp("HurryPopUp", game, new Vector2(0, 40), new Vector2(300, 90), new Color(0.7f, 0.1f, 0.05f, 0.92f), out var hurry, 40);

@@ -1,3 +1,4 @@
+using System.CommandLine;
 using System.Numerics;
 using Platform.Core;
 using Platform.Rendering;
@@ -5,7 +6,7 @@ using TenRivals.Content.TrackGen;
 using TenRivals.RaceSession;
 using TenRivals.RaceSession.Hud;
 
-namespace TenRivals.Scenes;
+namespace TenRivals.Scenes.Test;
 
 /// <summary>
 /// The race HUD over a track, filled with sample values, for looking at: --mode NAME (one of the
@@ -14,7 +15,14 @@ namespace TenRivals.Scenes;
 /// </summary>
 public static class RaceHudScene
 {
-    [TestScene("race-hud")]
+    static void DeclareOptions(Command command)
+    {
+        SceneOptions.DeclareTrack(command, TrackType.Forest, 0);
+        command.Options.Add(CommandOptions.Choice("--mode", "show that race mode's displays", Enum.GetNames<LevelType>()));
+        command.Options.Add(CommandOptions.Choice("--panel", "open that screen", "won", "failed", "splash", "wrongway", "busted"));
+    }
+
+    [TestScene("race-hud", Options = nameof(DeclareOptions))]
     public static void Build(Scene scene)
     {
         var options = scene.Engine.Options;
