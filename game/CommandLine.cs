@@ -11,7 +11,7 @@ public sealed class CommandLine
 {
     /// <summary>Options the program itself reads (the rest go to the scene builders).</summary>
     static readonly string[] Known = { "headless", "frames", "seconds", "scene", "screenshot", "data-dir", "help" };
-    static readonly string[] Commands = { "bench", "simulate", "trackprep" };
+    static readonly string[] Commands = { "bench", "simulate", "trackprep", "careergen", "race" };
 
     /// <summary>"play" (the default), "bench", "simulate" or "trackprep".</summary>
     public string Command { get; private set; } = "play";
@@ -66,7 +66,7 @@ public sealed class CommandLine
             Options[name] = value ?? "true";
         }
         if (Headless && ScreenshotPath != null) return "--screenshot needs a window; leave out --headless";
-        if (Headless && Frames == 0 && Seconds == 0f && Command == "play") return "--headless needs --frames N or --seconds S";
+        if (Headless && Frames == 0 && Seconds == 0f && Command is "play" or "race") return "--headless needs --frames N or --seconds S";
         if (ScreenshotPath != null && Frames == 0) Frames = DefaultScreenshotFrames;
         return null;
     }
@@ -140,6 +140,8 @@ public sealed class CommandLine
                ten-rivals bench NAME [options]
                ten-rivals trackprep [--out DIR]
                ten-rivals simulate --track T --layout N --ai K --laps L --seed S [--equal] [--car N] [--cops N]
+               ten-rivals race --rival NAME --level N [--car C] [--autopilot] [--seed S]
+               ten-rivals careergen [--out DIR]
 
           (no options)          play in a 1280×720 window on the first scene
           --scene NAME          start the scene NAME (game or test scene)
@@ -158,5 +160,11 @@ public sealed class CommandLine
                                 --cops N: the last N AI cars are cops that chase the others)
           trackprep [--out DIR] generate and prepare every track layout and write the track
                                 data files (to game/content/tracks of the source tree by default)
+          race                  one career race: writes the set-up record the menu would write for
+                                level N of rival NAME and opens "Game" on it (--car C: the player's car;
+                                --autopilot: the AI drives and launches for the player; --seed S);
+                                prints one "race-event SECONDS NAME [DETAILS]" line per race event
+          careergen [--out DIR] author the career (rivals, levels, opponents, AI skill) and write its
+                                files (to game/content/career of the source tree by default)
         """;
 }

@@ -21,7 +21,9 @@ public static class Program
                 "bench" => RunBenchmark(cl),
                 "trackprep" => TenRivals.Content.TrackGen.TrackPrepCommand.Run(cl.Options),
                 "simulate" => TenRivals.Simulation.SimulateCommand.Run(cl.Options),
+                "careergen" => TenRivals.Content.CareerGen.CareerGenCommand.Run(cl.Options),
                 "play" => Play(cl),
+                "race" => RaceCommand.Run(cl),
                 _ => Fail($"{cl.Command} is not available yet"),
             };
         }
@@ -31,7 +33,7 @@ public static class Program
         }
     }
 
-    static int Fail(string message)
+    internal static int Fail(string message)
     {
         Console.Error.WriteLine("error: " + message);
         return UsageExitCode;
@@ -47,16 +49,23 @@ public static class Program
         return Fail($"unknown benchmark '{cl.CommandArgument}' (available: {names})");
     }
 
-    static int Play(CommandLine cl)
+    static int Play(CommandLine cl) => Play(cl, cl.Scene, seed: 0, prepare: null);
+
+    /// <summary>
+    /// Opens <paramref name="startScene"/> (the catalog's first scene when none) in a window or headless;
+    /// <paramref name="prepare"/> runs on the data directory before the engine starts.
+    /// </summary>
+    internal static int Play(CommandLine cl, string? startScene, int seed, Func<string, int>? prepare)
     {
         var catalog = GameScenes.CreateCatalog();
-        if (cl.Scene != null && catalog.Find(cl.Scene) == null)
+        if (startScene != null && catalog.Find(startScene) == null)
         {
             var names = string.Join(", ", catalog.Entries.Select(e => e.Name).OrderBy(n => n, StringComparer.Ordinal));
-            return Fail($"unknown scene '{cl.Scene}' (available: {names})");
+            return Fail($"unknown scene '{startScene}' (available: {names})");
         }
         // Authored data is checked before any window opens; a bad file stops here with its message.
         TenRivals.Content.Cars.CarCatalog.LoadDefault();
+        TenRivals.Career.CareerData.LoadDefault();
         string dataDir;
         try
         {
@@ -67,14 +76,20 @@ public static class Program
         {
             return Fail($"data directory '{cl.DataDirectory}' cannot be used: {ex.Message}");
         }
+        if (prepare != null)
+        {
+            int code = prepare(dataDir);
+            if (code != 0) return code;
+        }
         Log.OpenFile(dataDir);
         try
         {
-            return cl.Headless ? RunHeadless(cl, catalog, dataDir) : WindowHost.Run(new WindowSettings
+            return cl.Headless ? RunHeadless(cl, catalog, dataDir, startScene, seed) : WindowHost.Run(new WindowSettings
             {
                 DataDirectory = dataDir,
                 Catalog = catalog,
-                StartScene = cl.Scene,
+                StartScene = startScene,
+                Seed = seed,
                 Frames = cl.Frames,
                 Seconds = cl.Seconds,
                 ScreenshotPath = cl.ScreenshotPath,
@@ -87,11 +102,11 @@ public static class Program
         }
     }
 
-    static int RunHeadless(CommandLine cl, SceneCatalog catalog, string dataDir)
+    static int RunHeadless(CommandLine cl, SceneCatalog catalog, string dataDir, string? startScene, int seed)
     {
-        using var host = EngineHost.CreateHeadless(dataDir, catalog, seed: 0);
+        using var host = EngineHost.CreateHeadless(dataDir, catalog, seed);
         host.Engine.Options = cl.Options;
-        if (cl.Scene != null) host.LoadScene(cl.Scene); else host.LoadScene(0);
+        if (startScene != null) host.LoadScene(startScene); else host.LoadScene(0);
         int frames = cl.Frames > 0 ? cl.Frames : Math.Max(1, (int)MathF.Round(cl.Seconds / host.FrameTime));
         for (int i = 0; i < frames && !host.Engine.QuitRequested; i++) host.Step();
         return 0;

@@ -17,7 +17,7 @@ public static class GameScenes
         var catalog = new SceneCatalog();
         catalog.Add(0, Boot, StartScene.Build);
         catalog.Add(1, Menu, static scene => PlaceholderScene.Build(scene, Menu));
-        catalog.Add(2, Game, static scene => PlaceholderScene.Build(scene, Game));
+        catalog.Add(2, Game, GameScene.Build);
         foreach (var (name, build) in Discovery.TestScenes(typeof(Engine).Assembly, typeof(GameScenes).Assembly))
             catalog.Add(-1, name, build);
         return catalog;
