@@ -94,6 +94,7 @@ public static class Program
                 Seconds = cl.Seconds,
                 ScreenshotPath = cl.ScreenshotPath,
                 Options = cl.Options,
+                Quality = new GraphicsQuality(cl.Options),
             });
         }
         finally
