@@ -1,3 +1,5 @@
+using System.CommandLine;
+using Platform.Core;
 using TenRivals.Career;
 
 namespace TenRivals.Content.CareerGen;
@@ -5,6 +7,14 @@ namespace TenRivals.Content.CareerGen;
 /// <summary>The careergen command: authors the career and writes its files under game/content/career.</summary>
 public static class CareerGenCommand
 {
+    public static Command Create()
+    {
+        var command = new Command("careergen", "author the career (rivals, levels, opponents, AI skill) and write its files (to game/content/career of the source tree by default)");
+        command.Options.Add(CommandOptions.Text("--out", "write the files to DIR", "DIR"));
+        command.SetAction(r => Run(CommandOptions.Given(r)));
+        return command;
+    }
+
     public static int Run(IReadOnlyDictionary<string, string> options)
     {
         string folder;

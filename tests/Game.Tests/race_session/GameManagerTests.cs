@@ -2,7 +2,7 @@ using Game.Tests.race_framework;
 using Platform.Core;
 using Platform.Rendering;
 using QORA.Game;
-using TenRivals;
+using TenRivals.Commands;
 using TenRivals.Career;
 using TenRivals.RaceSession;
 using TenRivals.Scenes;
