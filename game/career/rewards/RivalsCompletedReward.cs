@@ -1,6 +1,8 @@
 using System.Collections;
 using System.Numerics;
 using Platform.Core;
+using Platform.Storage;
+using TenRivals.RaceSession;
 using Platform.Tweening;
 using Platform.Ui;
 using TenRivals.Career;

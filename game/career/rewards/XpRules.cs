@@ -1,4 +1,6 @@
 using Platform.Core;
+using Platform.Storage;
+using TenRivals.RaceSession;
 
 namespace TenRivals.Career;
 

@@ -52,6 +52,7 @@ public class RivalsCompletedRewardTests
     {
         using var h = new RewardHost(seed: 3);
         var s = Screen(h, 4);
+        CoinManager.instance!.AddCoin(5000, "", "");
         int coins = CoinManager.instance!.coin;
         s.GetRandomRewards(0);
         h.Seconds(1f);
