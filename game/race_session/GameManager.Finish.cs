@@ -6,6 +6,7 @@ using Platform.Tweening;
 using QORA.AI;
 using QORA.Game;
 using Platform.Ui;
+using TenRivals.Career;
 using TenRivals.RaceSession.Hud;
 
 namespace TenRivals.RaceSession;
@@ -201,7 +202,7 @@ public partial class GameManager
         if (currentLevelType == LevelType.ChaseRival && panels?.convo_Panel != null)
         {
             panels.convo_Panel.SetActive(true);
-            if (panels.convo_RivalImage != null) panels.convo_RivalImage.Sprite = RivalLogo();
+            if (panels.convo_RivalImage != null) panels.convo_RivalImage.Sprite = RivalFace();
             if (panels.raceFailedConvo_Txt1 != null) panels.raceFailedConvo_Txt1.Text = RaceFailedLine();
             panels.raceFailedConvo?.SetActive(true);
         }
@@ -344,7 +345,21 @@ public partial class GameManager
         RaceFlow.LoadMenu(-1);
     }
 
-    Platform.Ui.Sprite RivalLogo() => Platform.Ui.SpriteFactory.Avatar(100 + rivalIndex);
+    Platform.Ui.Sprite? RivalLogo() =>
+        (uint)rivalIndex < (uint)rivalList.Length ? CareerIcons.Get(rivalList[rivalIndex].zodiacIcon) : null;
+
+    Platform.Ui.Sprite? RivalFace() => CareerIcons.Get(RivalPortrait());
+
+    string RaceFailedLine() => (uint)rivalIndex < (uint)conversations.Length ? conversations[rivalIndex].raceFailed : "";
+
+    /// <summary>The rating the level asks for (its "pr"), 0 when the level is unknown.</summary>
+    int RecommendedPr()
+    {
+        if ((uint)rivalIndex >= (uint)rivalList.Length) return 0;
+        var levels = rivalList[rivalIndex].levels;
+        int i = currentLevel - 1;
+        return (uint)i < (uint)levels.Length ? levels[i].pr : 0;
+    }
 
     static string ModeTitle(LevelType t) => t switch
     {

@@ -219,29 +219,40 @@ public partial class GameManager
     /// <summary>Builds the barricades and the police cars at their first spawn points, held until the start.</summary>
     public void InstantiatePursuit()
     {
-        if (copsBarricade != null)
-            for (int k = 0; k < maximumBarricades && k < barricadeSpawnPoints.Count; k++)
-            {
-                var p = barricadeSpawnPoints[k];
-                var b = SceneObject.Instantiate(copsBarricade, p.Position, p.Rotation);
-                b.SetActive(true);
-                var c = b.GetComponent<CopsBarricade>();
-                if (c != null) copsBarricadeList.Add(c);
-                barricadesSpawnIndex++;
-            }
-        if (copsAi != null)
-            for (int k = 0; k < maximumCops && k < copSpawnPoints.Count; k++)
-            {
-                var p = copSpawnPoints[k];
-                var cop = SceneObject.Instantiate(copsAi, p.Position, p.Rotation);
-                cop.SetActive(true);
-                var c = cop.GetComponent<CopsAI>();
-                if (c != null) copsAIList.Add(c);
-                var body = cop.GetComponent<RigidBody>();
-                if (body != null) body.IsKinematic = true;
-                copsSpawnIndex++;
-            }
+        for (int k = 0; k < maximumBarricades && k < barricadeSpawnPoints.Count; k++)
+        {
+            var p = barricadeSpawnPoints[k];
+            var b = copsBarricade != null ? SceneObject.Instantiate(copsBarricade, p.Position, p.Rotation) : Pursuit.Barricade(p);
+            b.SetActive(true);
+            var c = b.GetComponent<CopsBarricade>();
+            if (c != null) copsBarricadeList.Add(c);
+            barricadesSpawnIndex++;
+        }
+        for (int k = 0; k < maximumCops && k < copSpawnPoints.Count; k++)
+        {
+            var p = copSpawnPoints[k];
+            SceneObject? cop = copsAi != null ? SceneObject.Instantiate(copsAi, p.Position, p.Rotation) : SpawnCopCar(k, p);
+            if (cop == null) break;
+            cop.SetActive(true);
+            var c = cop.GetComponent<CopsAI>() ?? Pursuit.MakeCop(cop);
+            copsAIList.Add(c);
+            var body = cop.GetComponent<RigidBody>();
+            if (body != null) body.IsKinematic = true;
+            copsSpawnIndex++;
+        }
         hud?.bustedBar?.SetActive(true);
+    }
+
+    /// <summary>A police car from the garage's cars, placed through the field placement so it drives like the field.</summary>
+    SceneObject? SpawnCopCar(int k, Transform at)
+    {
+        if (placement == null || aiCars.Count == 0) return null;
+        var template = aiCars[(playerCarIndex + 3 + k) % aiCars.Count];
+        var car = placement.AddNewAICar(template, Pursuit.CopPaint, "Cop" + k, aiSettings.Length > 0 ? new[] { aiSettings[Math.Min(aiSettings.Length - 1, 2)] } : null);
+        if (car == null) return null;
+        car.SetCopSettings(true);
+        PlaceCar(car.SceneObject, at);
+        return car.SceneObject;
     }
 
     public void RespawnCops()

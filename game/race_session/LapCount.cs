@@ -8,6 +8,10 @@ namespace TenRivals.RaceSession;
 public sealed class LapCount : Behaviour
 {
     public int lapsCount;
+    /// <summary>A car's colliders crossing the line within this time are one passage, s.</summary>
+    public const float OnePassageS = 3f;
+    /// <summary>Game time of the last counted passage, s.</summary>
+    [NotCloned] public float lastPassTime;
 
     /// <summary>Moves the object to <paramref name="Position"/> over 1 s, turning to face it; nothing calls it.</summary>
     public void MoveToTweenPosition(Vector3 Position)

@@ -24,9 +24,12 @@ public sealed class LapTrigger : Behaviour
         if (count != null) Pass(count);
     }
 
-    /// <summary>One passage of the car carrying <paramref name="count"/>.</summary>
+    /// <summary>One passage of the car carrying <paramref name="count"/>; the car's other colliders crossing just after count nothing.</summary>
     public void Pass(LapCount count)
     {
+        float now = GameTime.Time;
+        if (count.lapsCount > 0 && now - count.lastPassTime < LapCount.OnePassageS) return;
+        count.lastPassTime = now;
         count.lapsCount++;
         if (count.lapsCount != totalLaps) return;
         var car = count.SceneObject;

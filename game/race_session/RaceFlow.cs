@@ -29,14 +29,30 @@ public static class RaceFlow
 
     public static void Retry()
     {
+        Leave();
         GameTime.TimeScale = 1f;
         if (RetryHandler != null) { RetryHandler(); return; }
         SceneLoader.LoadScene(GameScene);
     }
 
+    /// <summary>Takes over the skip-level offer (a rewarded video, then the next level); none returns to the menu.</summary>
+    public static Action? SkipHandler { get; set; }
+
+    /// <summary>Raised when a result panel's button leaves the race (a headless race run ends there).</summary>
+    public static event Action? Left;
+
+    public static void Leave() => Left?.Invoke();
+
+    public static void Skip()
+    {
+        if (SkipHandler != null) { SkipHandler(); return; }
+        LoadMenu(0);
+    }
+
     /// <summary>The failed panel's garage button: the menu opens on the garage.</summary>
     public static void ToGarage()
     {
+        Leave();
         Prefs.SetInt("ToGarage", 1);
         Prefs.SetInt("DailyRewards", 0);
         LoadMenu(0);

@@ -13,10 +13,12 @@ public sealed class CopsAI : Behaviour
     public bool canRespawn, hasTriggered;
     public Transform? target;
 
-    protected override void OnTriggerEnter(Collider other)
+    protected override void OnTriggerEnter(Collider other) => Watch(other);
+
+    /// <summary>A collider entered the car's watch zone: the player's starts the watch.</summary>
+    public void Watch(Collider other)
     {
-        var root = other.Transform.Root;
-        if (root.SceneObject.Tag != "Player") return;
+        if (other.Transform.Root.SceneObject.Tag != "Player") return;
         hasTriggered = true;
         target = other.Transform;
     }

@@ -66,8 +66,12 @@ public class MarkersTests
         test.Step();
         var count = car.GetComponent<LapCount>()!;
         // Passages are counted by the trigger; the fourth one (the start's included) stops the car.
-        for (int i = 0; i < 3; i++) line.Pass(count);
+        line.Pass(count);
+        line.Pass(count); // the car's second collider, a moment later
+        Assert.Equal(1, count.lapsCount);
+        for (int i = 0; i < 2; i++) { test.Seconds(LapCount.OnePassageS + 0.1f); line.Pass(count); }
         Assert.Equal(3, count.lapsCount);
+        test.Seconds(LapCount.OnePassageS + 0.1f);
         Assert.True(car.Enabled);
         line.Pass(count);
         Assert.False(car.Enabled || car.GetComponent<QORANavigateTWaypoints>()!.Enabled, "the car's AI and tracker stop");
