@@ -149,6 +149,10 @@ public sealed class CommandLine
           --screenshot FILE     render in a window, save the last frame as a PNG and exit
                                 (30 frames unless --frames is given)
           --data-dir DIR        keep saved data in DIR instead of ~/.local/share/ten-rivals
+          --offline             run as if the network were unreachable
+          --remote-config FILE  read the remote configuration from FILE
+                                (remote-config.json in the data directory by default)
+          --ad-app-key KEY      the advertisement service's app key (default 0a1b2c3d4)
           --help                show this help
           --NAME [VALUE]        any other option is handed to the scene (a flag reads "true")
 
