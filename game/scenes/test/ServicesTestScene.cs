@@ -25,7 +25,10 @@ public static class ServicesTestScene
     static readonly Color Green = Color.FromHex("#2FB360"), Blue = Color.FromHex("#2F7DE1"), Red = Color.FromHex("#D9483B"),
         Purple = Color.FromHex("#8A5CD6"), Teal = Color.FromHex("#1F9E9A"), Grey = Color.FromHex("#4A5468");
 
-    [TestScene("services-test")]
+    static void DeclareOptions(System.CommandLine.Command command) =>
+        command.Options.Add(CommandOptions.Text("--press", "press the button NAME once the services have started", "NAME"));
+
+    [TestScene("services-test", Options = nameof(DeclareOptions))]
     public static void Build(Scene scene)
     {
         var camera = new SceneObject("Camera").AddComponent<Platform.Rendering.Camera>();
