@@ -80,6 +80,8 @@ public static class Program
                 ScreenshotPath = cl.ScreenshotPath,
                 Options = cl.Options,
                 Quality = new GraphicsQuality(cl.Options),
+                // A screenshot shows the same moment of a scene on every run and at every quality level.
+                FixedFrameTime = cl.ScreenshotPath != null ? 1f / 60f : 0f,
             });
         }
         finally
