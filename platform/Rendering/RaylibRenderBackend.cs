@@ -135,7 +135,9 @@ public sealed partial class RaylibRenderBackend : IRenderBackend
         int bits = material.Shader == ShaderNames.Unlit ? 0
             : material.Scenery && !v.PixelLitScenery ? RaylibShaders.VertexLit
             : RaylibShaders.PixelLit;
-        if (bits != 0 && v.PointLightCount > 0) bits |= RaylibShaders.Lamps;
+        // Lamps light per-pixel surfaces only: scenery lit at its corners would show their pools
+        // as smears, and looping over the lamps at every vertex costs more than it shows.
+        if (bits == RaylibShaders.PixelLit && v.PointLightCount > 0) bits |= RaylibShaders.Lamps;
         if (material.MainTexture != null) bits |= RaylibShaders.Textured;
         return bits;
     }

@@ -9,4 +9,6 @@ public enum SceneryKind
     Optional,
     /// <summary>Small props lost in the distance (rocks, fences, banks, ice): drawn only near the camera.</summary>
     Small,
+    /// <summary>Window bands at night: drawn glowing, whatever the light.</summary>
+    Windows,
 }

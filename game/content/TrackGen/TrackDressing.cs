@@ -43,8 +43,11 @@ public sealed class TrackDressing
     /// <summary>Start/finish gantry.</summary>
     public MeshBuilder Gantry { get; } = new();
 
-    public TrackDressing(PreparedTrack track, TrackGeometry geometry, TrackPalette palette)
+    readonly bool night;
+
+    public TrackDressing(PreparedTrack track, TrackGeometry geometry, TrackPalette palette, TrackMode mode = TrackMode.Day)
     {
+        night = mode == TrackMode.Night;
         this.track = track;
         this.geometry = geometry;
         rng = new RandomSource(track.Id.Seed * 31 + 7);
@@ -196,30 +199,50 @@ public sealed class TrackDressing
         }
     }
 
+    /// <summary>Share of the window bands lit at night.</summary>
+    const float LitWindowShare = 0.55f;
+    static readonly Color LitWindow = Color.FromHex("#ffd98f"), DarkWindow = Color.FromHex("#18202c");
+
     void Building(Vector3 foot, Vector3 size, Quaternion rot, Color wall, Color glass, bool bands = true, SceneryKind kind = SceneryKind.Core)
     {
         var b = TileAt(foot, kind);
+        // At night the windows go in meshes of their own, drawn glowing: some rooms lit, most of a block dark.
+        var panes = night ? TileAt(foot, SceneryKind.Windows) : b;
         var w = Vary(wall, rng, 0.06f);
         b.AddBox(foot + new Vector3(0, size.Y / 2f, 0), size, rot, bands ? w : Color.Lerp(w, glass, 0.3f), wall * 0.8f);
         if (!bands) return;
         // Window bands painted on the four walls, a hair in front of them.
         var h = size / 2f + new Vector3(0.05f, 0f, 0.05f);
-        for (float y = 3.5f; y < size.Y - 2f; y += 3.5f)
+        int floor = 0;
+        for (float y = 3.5f; y < size.Y - 2f; y += 3.5f, floor++)
         {
             float y0 = y - 0.65f, y1 = y + 0.65f;
             Vector3 P(float x, float yy, float z) => foot + Vector3.Transform(new Vector3(x, yy, z), rot);
             Vector3 D(Vector3 v) => Vector3.Transform(v, rot);
-            b.AddQuad(P(-h.X, y0, h.Z), P(h.X, y0, h.Z), P(h.X, y1, h.Z), P(-h.X, y1, h.Z), glass, D(Vector3.UnitZ));
-            b.AddQuad(P(-h.X, y0, -h.Z), P(h.X, y0, -h.Z), P(h.X, y1, -h.Z), P(-h.X, y1, -h.Z), glass, D(-Vector3.UnitZ));
-            b.AddQuad(P(h.X, y0, -h.Z), P(h.X, y0, h.Z), P(h.X, y1, h.Z), P(h.X, y1, -h.Z), glass, D(Vector3.UnitX));
-            b.AddQuad(P(-h.X, y0, -h.Z), P(-h.X, y0, h.Z), P(-h.X, y1, h.Z), P(-h.X, y1, -h.Z), glass, D(-Vector3.UnitX));
+            panes.AddQuad(P(-h.X, y0, h.Z), P(h.X, y0, h.Z), P(h.X, y1, h.Z), P(-h.X, y1, h.Z), Pane(glass, foot, floor, 0), D(Vector3.UnitZ));
+            panes.AddQuad(P(-h.X, y0, -h.Z), P(h.X, y0, -h.Z), P(h.X, y1, -h.Z), P(-h.X, y1, -h.Z), Pane(glass, foot, floor, 1), D(-Vector3.UnitZ));
+            panes.AddQuad(P(h.X, y0, -h.Z), P(h.X, y0, h.Z), P(h.X, y1, h.Z), P(h.X, y1, -h.Z), Pane(glass, foot, floor, 2), D(Vector3.UnitX));
+            panes.AddQuad(P(-h.X, y0, -h.Z), P(-h.X, y0, h.Z), P(-h.X, y1, h.Z), P(-h.X, y1, -h.Z), Pane(glass, foot, floor, 3), D(-Vector3.UnitX));
         }
+    }
+
+    // By day the glass; by night a lit or a dark band, picked by place so the seeded layout stays as it was.
+    Color Pane(Color glass, Vector3 foot, int floor, int wall)
+    {
+        if (!night) return glass;
+        uint hash = (uint)((int)MathF.Floor(foot.X) * 73856093 ^ (int)MathF.Floor(foot.Z) * 19349663 ^ floor * 83492791 ^ wall * 2654435761u);
+        hash ^= hash >> 13;
+        hash *= 0x5bd1e995;
+        hash ^= hash >> 15;
+        float pick = (hash & 0xFFFF) / 65535f;
+        return pick < LitWindowShare ? LitWindow * (0.75f + 0.5f * ((hash >> 16 & 0xFF) / 255f)) : DarkWindow;
     }
 
     void Snow()
     {
         var pine = Color.FromHex("#24472f");
-        var snow = Color.FromHex("#f4f8fb");
+        // A shade under white, so the sunlit side of a bank still shows its shape.
+        var snow = Color.FromHex("#dfe7ef");
         for (int k = 0; k < 4200; k++)
         {
             if (!TrySpot(Edge, 520f, out var p, out float d)) continue;

@@ -36,10 +36,11 @@ public static class TrackSceneBuilder
         var palette = TrackPalette.For(track.Type, mode);
         var root = new SceneObject($"Track_{track.Type}_{track.Layout}");
         var geometry = new TrackGeometry(track, palette);
-        var dressing = new TrackDressing(track, geometry, palette);
+        var dressing = new TrackDressing(track, geometry, palette, mode);
         var lit = new Material(ShaderNames.Lit) { Name = "TrackLit" };
         // Everything beside the road: the cheaper quality levels light it per vertex.
         var scenery = new Material(ShaderNames.Lit) { Name = "TrackScenery", Scenery = true };
+        var windows = new Material(ShaderNames.Unlit) { Name = "LitWindows" };
 
         var road = Group("Road", root.Transform);
         int k = 0;
@@ -66,6 +67,7 @@ public static class TrackSceneBuilder
             var r = MeshObject($"Tile{k++}", sceneryGroup.Transform, tile, scenery, TrackLayers.Scenery).GetComponent<MeshRenderer>()!;
             if (kind == SceneryKind.Small) r.DrawDistanceM = TrackDressing.SmallDrawDistanceM;
             if (kind == SceneryKind.Optional) r.DetailRank = TrackDressing.OptionalRank;
+            if (kind == SceneryKind.Windows) r.SharedMaterial = windows;
         }
         var props = Group("SceneryColliders", sceneryGroup.Transform);
         foreach (var (centre, size, rotation) in dressing.ColliderBoxes)
@@ -283,14 +285,13 @@ public static class TrackSceneBuilder
     static void AddMeshCollider(SceneObject obj, MeshBuilder builder) =>
         obj.AddComponent<MeshCollider>().SetMesh(builder.Positions, builder.Triangles);
 
-    /// <summary>A few warm point lights along the start straight; the lamp heads glow everywhere.</summary>
+    /// <summary>
+    /// A warm point light under every lamp head; each view is lit by the few nearest the camera,
+    /// so the pools of light follow the cars round the whole lap.
+    /// </summary>
     static void AddLampLights(Transform parent, List<Vector3> lamps, PreparedTrack track)
     {
-        var start = track.Marker(TrackMarkers.FinishLong);
-        if (start.Length == 0) return;
-        var origin = start[0].Position;
-        var near = lamps.OrderBy(p => Vector3.DistanceSquared(p, origin)).Take(Light.MaxPointLights - 2);
-        foreach (var p in near)
+        foreach (var p in lamps)
         {
             var obj = new SceneObject("LampLight", parent);
             obj.Transform.Position = p;
