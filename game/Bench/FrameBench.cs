@@ -1,3 +1,4 @@
+using System.CommandLine;
 using System.Globalization;
 using Platform.Core;
 using Platform.Rendering;
@@ -21,7 +22,15 @@ public static class FrameBench
     const int DefaultAiCars = 7;
     const int Seed = 7;
 
-    [Benchmark("frame")]
+    static void DeclareOptions(Command command)
+    {
+        command.Options.Add(CommandOptions.Int("--frames", "frames timed in each scene", min: 1, defaultValue: DefaultFrames));
+        command.Options.Add(CommandOptions.Int("--warmup", "frames run before timing", min: 1, defaultValue: DefaultWarmupFrames));
+        command.Options.Add(CommandOptions.Choice("--" + GraphicsQuality.Option, "graphics quality of the run (default: the one picked for the renderer)", "low", "medium", "high"));
+        TenRivals.Simulation.AiRace.DeclareOptions(command, TenRivals.RaceSession.TrackType.Desert, 1, aiCars: DefaultAiCars);
+    }
+
+    [Benchmark("frame", Options = nameof(DeclareOptions))]
     public static int Run(IReadOnlyDictionary<string, string> options)
     {
         if (!BenchOptions.TryPositive(options, "frame", "frames", DefaultFrames, out int frames)
