@@ -18,6 +18,8 @@ public sealed partial class DailyRewards
     const int FlyingCoins = 10;
     readonly List<RectTransform> coins = new();
     public RectTransform? coinImage, coinEndImagePosition;
+    /// <summary>Tint of the claimable day's slot, for a calendar drawn without slot sprites.</summary>
+    public Color? availableSlotColor;
 
     /// <summary>Opens the panel on the day to claim.</summary>
     public void ShowRewards()
@@ -33,6 +35,7 @@ public sealed partial class DailyRewards
             slot.Transform.LocalScale = Vector3.One;
             pop = slot.Transform.TweenScale(1.1f, 0.6f).SetLoops(-1, LoopType.Yoyo);
             if (availableSlot != null) slot.Sprite = availableSlot;
+            if (availableSlotColor is { } color) slot.Color = color;
         }
         if (currentDay < dayText.Length && dayText[currentDay] is { } label) label.Color = ClaimableDayText;
         notification?.SetActive(true);
