@@ -79,6 +79,7 @@ public static class Program
                 Seconds = cl.Seconds,
                 ScreenshotPath = cl.ScreenshotPath,
                 Options = cl.Options,
+                Quality = new GraphicsQuality(cl.Options),
             });
         }
         finally

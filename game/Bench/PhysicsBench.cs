@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using Platform.Core;
 using Platform.Vehicles;
+using TenRivals.Scenes.Test;
 using TenRivals.Scenes;
 
 namespace TenRivals.Bench;

@@ -4,7 +4,6 @@ using System.Text;
 using Platform.Core;
 using QORA.AI;
 using QORA.Game;
-using TenRivals.Scenes;
 
 namespace TenRivals.Simulation;
 
@@ -57,7 +56,7 @@ public sealed class RaceSimulation : IDisposable
         Options = options;
         int seed = options.TryGetValue("seed", out var s) && int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) ? n : 1;
         dataDirectory = Path.Combine(Path.GetTempPath(), "ten-rivals-sim-" + Guid.NewGuid().ToString("N"));
-        var catalog = new SceneCatalog().Add(-1, "simulate", scene => director = AiRaceScene.BuildRace(scene, options));
+        var catalog = new SceneCatalog().Add(-1, "simulate", scene => director = AiRace.Build(scene, options));
         host = EngineHost.CreateHeadless(dataDirectory, catalog, seed == 0 ? 1 : seed);
         host.FrameTime = StepSeconds;
         host.Engine.Options = options;
@@ -113,7 +112,7 @@ public sealed class RaceSimulation : IDisposable
             int overtakes = Incidents?.OvertakesOf(c) ?? 0;
             int contacts = Incidents?.ContactsOf(c) ?? 0;
             sb.AppendLine(string.Create(CultureInfo.InvariantCulture,
-                $"{c.racePosition,3}  {AiRaceBoard.DriverLabel(c),-11} {f.Model,-14} {total,10} {best,10}  {(finished ? "yes" : "no"),-8}  {overtakes,9}  {c.RecoveryCount,10}  {contacts,8}"));
+                $"{c.racePosition,3}  {AiRaceDirector.DriverLabel(c),-11} {f.Model,-14} {total,10} {best,10}  {(finished ? "yes" : "no"),-8}  {overtakes,9}  {c.RecoveryCount,10}  {contacts,8}"));
         }
         return sb.ToString();
     }

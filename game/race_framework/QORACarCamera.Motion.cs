@@ -3,7 +3,7 @@ using Platform.Core;
 using Platform.Input;
 using Platform.Physics;
 using QORA.Game;
-using TenRivals.Content.TrackGen;
+using TenRivals.RaceFramework;
 
 namespace QORA.Camara;
 

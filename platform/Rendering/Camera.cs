@@ -188,10 +188,13 @@ public sealed class Camera : Behaviour
     /// The OpenGL projection for this camera's view space mirrored in z (OpenGL looks down -z):
     /// row-vector convention, depth mapped to [-1, 1].
     /// </summary>
-    public Matrix4x4 GlProjectionMatrix(float aspect)
+    public Matrix4x4 GlProjectionMatrix(float aspect) => GlProjectionMatrix(aspect, FarClipPlane);
+
+    /// <summary>The projection with the far plane at <paramref name="far"/> metres instead of the camera's own.</summary>
+    public Matrix4x4 GlProjectionMatrix(float aspect, float far)
     {
         float f = 1f / MathF.Tan(fieldOfView * 0.5f * Mathf.Deg2Rad);
-        float n = near, fa = FarClipPlane;
+        float n = near, fa = MathF.Max(far, near + 0.01f);
         return new Matrix4x4(
             f / aspect, 0, 0, 0,
             0, f, 0, 0,
@@ -204,6 +207,12 @@ public sealed class Camera : Behaviour
     /// is the only place the mirror happens; meshes are uploaded as they are.
     /// </summary>
     public Matrix4x4 GlViewProjection(float aspect) => WorldToCameraMatrix * ZMirror * GlProjectionMatrix(aspect);
+
+    /// <summary><see cref="GlViewProjection(float)"/> with the far plane at <paramref name="far"/> metres.</summary>
+    public Matrix4x4 GlViewProjection(float aspect, float far) => WorldToCameraMatrix * ZMirror * GlProjectionMatrix(aspect, far);
+
+    /// <summary>The far plane the render system uses: the camera's own, or nearer when the quality level's draw distance is shorter.</summary>
+    public float EffectiveFarClipPlane => MathF.Min(FarClipPlane, QualitySettings.Current.DrawDistanceM);
 
     /// <summary>Mirrors z: our left-handed frame to OpenGL's right-handed one.</summary>
     public static readonly Matrix4x4 ZMirror = Matrix4x4.CreateScale(1f, 1f, -1f);

@@ -39,7 +39,8 @@ public readonly record struct ImageEffectSettings(float Grey, float Blur, Vector
         var grey = cam.GetComponent<GreyscaleEffect>();
         var blur = cam.GetComponent<RadialBlurEffect>();
         float g = grey != null && grey.IsActiveAndEnabled ? grey.Amount : 0f;
-        float b = blur != null && blur.IsActiveAndEnabled ? blur.Strength : 0f;
+        // The blur is a flourish that costs a full-screen pass; the grey picture is part of a screen's meaning and stays.
+        float b = blur != null && blur.IsActiveAndEnabled && QualitySettings.Current.Effects ? blur.Strength : 0f;
         return new ImageEffectSettings(g, b, blur?.Center ?? new Vector2(0.5f));
     }
 }

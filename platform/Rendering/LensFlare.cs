@@ -57,6 +57,7 @@ public sealed class LensFlare : Behaviour
     void Draw(IDraw2D d)
     {
         LastStrength = 0f;
+        if (!QualitySettings.Current.Effects) return;
         var cam = Camera.Main;
         if (cam == null || Brightness <= 0f) return;
         var camPos = cam.Transform.Position;

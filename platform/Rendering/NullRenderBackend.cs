@@ -28,9 +28,13 @@ public sealed class NullRenderBackend : IRenderBackend
         draw2D.ResetCounts();
     }
 
+    /// <summary>The view state of the last camera drawn (the render system reuses one instance).</summary>
+    public ViewState? LastView { get; private set; }
+
     public void BeginView(ViewState view)
     {
         views++;
+        LastView = view;
         if (Recorded != null) RecordedViews.Add(view.Camera);
     }
 

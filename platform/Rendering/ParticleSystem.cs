@@ -12,6 +12,8 @@ namespace Platform.Rendering;
 /// </summary>
 public sealed class ParticleSystem : Renderer
 {
+    protected internal override bool IsEffect => true;
+
     struct Particle
     {
         public Vector3 Position, Velocity;

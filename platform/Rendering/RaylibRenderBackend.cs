@@ -33,14 +33,19 @@ public sealed partial class RaylibRenderBackend : IRenderBackend
         unlit = new RaylibShaderProgram(RaylibShaders.Vertex, RaylibShaders.UnlitFragment);
         if (!lit.Valid || !unlit.Valid) Log.Error("Surface shaders did not compile; meshes are not drawn");
         draw2D = new RaylibDraw2D(this);
+        RendererName = ReadRendererName();
     }
 
     public IDraw2D Draw2D => draw2D;
     public Vector2 ScreenSize => new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
+    /// <summary>The graphics driver's name for the renderer ("llvmpipe (LLVM 15.0.6, 256 bits)", say).</summary>
+    public string RendererName { get; }
+
     public void BeginFrame()
     {
         Raylib.BeginDrawing();
+        ApplyMultisampling();
         Raylib.ClearBackground(new RColor(0, 0, 0, 255));
         BeginImageEffects();
         SweepUnused();
@@ -234,6 +239,39 @@ public sealed partial class RaylibRenderBackend : IRenderBackend
         draw2D.Dispose();
         lit.Unload();
         unlit.Unload();
+    }
+
+    [DllImport("libGL.so.1", EntryPoint = "glGetString")]
+    static extern IntPtr GlGetString(uint name);
+    [DllImport("libGL.so.1", EntryPoint = "glEnable")]
+    static extern void GlEnable(uint cap);
+    [DllImport("libGL.so.1", EntryPoint = "glDisable")]
+    static extern void GlDisable(uint cap);
+    const uint GlRenderer = 0x1F01;
+    const uint GlMultisample = 0x809D;
+    bool? multisampling;
+
+    static string ReadRendererName()
+    {
+        try
+        {
+            var text = GlGetString(GlRenderer);
+            return text == IntPtr.Zero ? "unknown" : Marshal.PtrToStringAnsi(text) ?? "unknown";
+        }
+        catch (DllNotFoundException) { return "unknown"; }
+        catch (EntryPointNotFoundException) { return "unknown"; }
+    }
+
+    // A window opened with multisampling keeps its buffer; a level without anti-aliasing turns
+    // the sampling off, which spares most of its cost.
+    void ApplyMultisampling()
+    {
+        bool want = QualitySettings.Current.AntiAliasingSamples > 0;
+        if (multisampling == want || glClearMissing) return;
+        multisampling = want;
+        try { if (want) GlEnable(GlMultisample); else GlDisable(GlMultisample); }
+        catch (DllNotFoundException) { glClearMissing = true; }
+        catch (EntryPointNotFoundException) { glClearMissing = true; }
     }
 
     // raylib's GL layer clears colour and depth together; a depth-only clear goes to GL directly.

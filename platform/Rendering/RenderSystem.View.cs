@@ -8,7 +8,7 @@ public sealed partial class RenderSystem
     // Distance of the point whose screen position marks the horizon, in metres.
     const float HorizonProbeDistance = 10000f;
 
-    void FillView(Camera camera, RenderSettings settings)
+    void FillView(Camera camera, RenderSettings settings, float far)
     {
         var px = camera.PixelRect;
         var camPos = camera.Transform.Position;
@@ -21,7 +21,7 @@ public sealed partial class RenderSystem
         view.SkyHorizon = settings.SkyHorizonColor;
         view.SkyGround = settings.SkyGroundColor;
         view.HorizonY = HorizonY(camera, camPos, px);
-        view.ViewProjection = camera.GlViewProjection(px.Width / px.Height);
+        view.ViewProjection = camera.GlViewProjection(px.Width / px.Height, far);
         view.CameraPosition = camPos;
         view.Ambient = settings.AmbientLight;
         view.ReflectionColor = settings.ReflectionColor;
@@ -31,7 +31,8 @@ public sealed partial class RenderSystem
         view.FogStart = settings.FogStartDistance;
         view.FogEnd = MathF.Max(settings.FogEndDistance, settings.FogStartDistance + 0.01f);
         view.FogDensity = MathF.Max(0f, settings.FogDensity);
-        FillLights(camPos);
+        FitFogInside(far);
+        FillLights(camPos, QualitySettings.Current.MaxPointLights);
     }
 
     static float HorizonY(Camera camera, Vector3 camPos, Rect px)
@@ -44,12 +45,26 @@ public sealed partial class RenderSystem
         return p.Y;
     }
 
-    void FillLights(Vector3 camPos)
+    // A far plane pulled in by the quality level would cut the scenery off in the clear: linear
+    // fog that ends beyond it is squeezed to end just before it, so the world fades out instead.
+    void FitFogInside(float far)
+    {
+        if (!view.Fog || view.FogMode != FogMode.Linear || view.FogEnd <= far * FogEndShareOfFar) return;
+        float end = far * FogEndShareOfFar;
+        float scale = end / view.FogEnd;
+        view.FogStart *= scale;
+        view.FogEnd = end;
+    }
+
+    const float FogEndShareOfFar = 0.95f;
+
+    void FillLights(Vector3 camPos, int maxLights)
     {
         Light? sun = null;
         float sunPower = 0f;
         int count = 0;
-        var dist = new DistanceList(stackalloc float[Light.MaxPointLights]);
+        Span<float> kept = stackalloc float[Light.MaxPointLights];
+        var dist = new DistanceList(kept[..Math.Clamp(maxLights, 0, Light.MaxPointLights)]);
         for (int i = 0; i < lights.Count; i++)
         {
             var l = lights[i];
@@ -124,10 +139,10 @@ public sealed partial class RenderSystem
         readonly float near, far;
         readonly Vector2 sideX, sideY; // unit normals (x or y, z) of the right and top planes
 
-        public Frustum(Camera camera)
+        public Frustum(Camera camera, float far)
         {
             near = camera.NearClipPlane;
-            far = camera.FarClipPlane;
+            this.far = far;
             var px = camera.PixelRect;
             float tanY = MathF.Tan(camera.FieldOfView * 0.5f * Mathf.Deg2Rad);
             float tanX = tanY * px.Width / px.Height;

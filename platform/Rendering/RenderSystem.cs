@@ -23,6 +23,7 @@ public sealed partial class RenderSystem : EngineSystem
     Vector2 screenSize;
 
     public IRenderBackend Backend { get; }
+    internal QualityState Quality { get; } = new();
 
     public RenderSystem(IRenderBackend backend)
     {
@@ -149,23 +150,31 @@ public sealed partial class RenderSystem : EngineSystem
     int RenderCamera(Camera camera, ref int culled)
     {
         var settings = RenderSettings.For(Engine.Scenes.ActiveScene);
-        FillView(camera, settings);
+        var quality = QualitySettings.Levels[Quality.Level];
+        float far = camera.EffectiveFarClipPlane;
+        FillView(camera, settings, far);
         Backend.BeginView(view);
         itemCount = 0;
         var worldToView = camera.WorldToCameraMatrix;
-        var frustum = new Frustum(camera);
+        var frustum = new Frustum(camera, far);
         int mask = camera.CullingMask;
+        float density = quality.SceneryDensity, detailScale = quality.DetailDistanceScale;
+        bool effects = quality.Effects;
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
             if ((mask & (1 << r.SceneObject.Layer)) == 0) continue;
+            if (r.DetailRank > density || (!effects && r.IsEffect)) { culled++; continue; }
             var mesh = r.RenderMesh;
             var materials = r.SharedMaterials;
             if (mesh == null || mesh.VertexCount == 0 || materials.Length == 0) continue;
             var world = r.RenderMatrix;
             var bounds = r.WorldBounds(mesh, world);
             var centre = Vector3.Transform(bounds.Center, worldToView);
-            if (!frustum.Sees(centre, bounds.Extents.Length())) { culled++; continue; }
+            float radius = bounds.Extents.Length();
+            if (!frustum.Sees(centre, radius)) { culled++; continue; }
+            float limit = r.DrawDistanceM * detailScale;
+            if (limit > 0f && centre.LengthSquared() > (limit + radius) * (limit + radius)) { culled++; continue; }
             float depth = centre.Z;
             int subs = mesh.SubMeshCount;
             for (int s = 0; s < subs; s++)

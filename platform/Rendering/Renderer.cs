@@ -19,6 +19,18 @@ public abstract class Renderer : Behaviour
     /// <summary>Orders renderers of the same queue; lower draws first.</summary>
     public int SortingOrder { get; set; }
 
+    float drawDistance, detailRank;
+    /// <summary>
+    /// Metres from the camera beyond which this is not drawn, for small dressing that is lost in
+    /// the distance anyway (0: no limit of its own). Quality levels shorten it.
+    /// </summary>
+    public float DrawDistanceM { get => drawDistance; set { if (float.IsFinite(value)) drawDistance = MathF.Max(0f, value); } }
+    /// <summary>
+    /// How optional this scenery is, 0..1: drawn while the quality level's scenery density is at
+    /// least this. 0 (the default) is always drawn.
+    /// </summary>
+    public float DetailRank { get => detailRank; set { if (float.IsFinite(value)) detailRank = Math.Clamp(value, 0f, 1f); } }
+
     /// <summary>The shared materials, one per sub-mesh.</summary>
     public Material[] SharedMaterials
     {
@@ -102,6 +114,9 @@ public abstract class Renderer : Behaviour
     /// drawing reaches beyond their mesh (a thick line, say) widen it.
     /// </summary>
     protected internal virtual Bounds WorldBounds(Mesh mesh, in System.Numerics.Matrix4x4 world) => mesh.Bounds.Transformed(world);
+
+    /// <summary>An effect (particles) that quality levels without effects leave out.</summary>
+    protected internal virtual bool IsEffect => false;
 
     /// <summary>True when the render system should draw it now.</summary>
     public bool IsVisibleToRenderer => Enabled && IsAlive && SceneObject.ActiveInHierarchy;

@@ -27,13 +27,21 @@ public static class WindowHost
             Console.Error.WriteLine(NoWindowMessage);
             return FailureExitCode;
         }
+        // The engine comes first: the saved quality decides whether the window multisamples.
+        var host = EngineHost.CreateWindowed(settings.DataDirectory, settings.Catalog, settings.Seed);
+        var engine = host.Engine;
+        int? savedLevel = LoadQuality(settings, engine);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        var flags = ConfigFlags.ResizableWindow;
+        // Without a saved choice the renderer is not known yet: the best level's multisampling is
+        // asked for, and a level that does without it switches it off once the window is open.
+        if (QualitySettings.Levels[savedLevel ?? QualitySettings.HighestLevel].AntiAliasingSamples > 0) flags |= ConfigFlags.Msaa4xHint;
         if (!scripted) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(settings.Width, settings.Height, settings.Title);
         if (!Raylib.IsWindowReady())
         {
+            host.Dispose();
             Console.Error.WriteLine(NoWindowMessage);
             return FailureExitCode;
         }
@@ -41,11 +49,11 @@ public static class WindowHost
         Raylib.SetTargetFPS(scripted ? 0 : Math.Max(0, Application.TargetFrameRate));
 
         int exitCode = 0;
-        var host = EngineHost.CreateWindowed(settings.DataDirectory, settings.Catalog, settings.Seed);
-        var engine = host.Engine;
-        var render = engine.AddSystem(new RenderSystem(new RaylibRenderBackend()));
+        var backend = new RaylibRenderBackend();
+        var render = engine.AddSystem(new RenderSystem(backend));
         engine.AddSystem(new InputSystem(new RaylibInputDevice()));
         engine.Options = settings.Options;
+        ChooseQuality(settings, engine, backend, savedLevel);
         try
         {
             if (settings.StartScene != null) host.LoadScene(settings.StartScene); else host.LoadScene(0);
@@ -57,6 +65,25 @@ public static class WindowHost
             Raylib.CloseWindow();
         }
         return exitCode;
+    }
+
+    static int? LoadQuality(WindowSettings settings, Engine engine)
+    {
+        engine.MakeCurrent();
+        int? level = settings.Quality?.LoadLevel(engine);
+        return level is >= QualitySettings.LowestLevel and <= QualitySettings.HighestLevel ? level : null;
+    }
+
+    static void ChooseQuality(WindowSettings settings, Engine engine, RaylibRenderBackend backend, int? savedLevel)
+    {
+        engine.MakeCurrent();
+        string renderer = backend.RendererName;
+        bool software = QualitySettings.IsSoftwareRendererName(renderer);
+        QualitySettings.SetRenderer(engine, renderer, software);
+        int level = savedLevel ?? QualitySettings.RecommendedLevel(software);
+        QualitySettings.SetQualityLevel(level);
+        if (savedLevel == null) settings.Quality?.SaveLevel(engine, level);
+        Log.Info($"Renderer {renderer}{(software ? " (software)" : "")}: quality {QualitySettings.Levels[level].Name}{(savedLevel == null ? " (picked for this renderer)" : "")}");
     }
 
     // The window library crashes rather than failing when it cannot reach an X display, so the

@@ -21,4 +21,6 @@ public sealed class WindowSettings
     /// <summary>Command-line options for the scene builders.</summary>
     public IReadOnlyDictionary<string, string> Options { get; init; } = new Dictionary<string, string>();
     public int Seed { get; init; }
+    /// <summary>The player's saved graphics quality; null runs every start at the level that suits the renderer.</summary>
+    public IQualityStore? Quality { get; init; }
 }

@@ -4,6 +4,7 @@ using Platform.Physics;
 using Platform.Rendering;
 using QORA.Game;
 using TenRivals.Content.Geometry;
+using TenRivals.RaceFramework;
 using TenRivals.RaceSession;
 
 namespace TenRivals.Content.TrackGen;

@@ -3,7 +3,9 @@ using Game.Tests.race_framework;
 using Platform.Core;
 using QORA.AI;
 using QORA.Game;
+using TenRivals.Scenes.Test;
 using TenRivals.Scenes;
+using TenRivals.Simulation;
 using Xunit.Abstractions;
 
 namespace Game.Tests.ai;
@@ -28,7 +30,7 @@ public class ObstacleDrivingTests(ITestOutputHelper output)
         public Run()
         {
             var options = new Dictionary<string, string> { ["track"] = "city", ["layout"] = "4", ["ai"] = "0", ["laps"] = "1" };
-            Host.Load(scene => director = AiRaceScene.BuildRace(scene, options));
+            Host.Load(scene => director = AiRace.Build(scene, options));
             for (int i = 0; i < 200 && !director.Placed; i++) Host.Step();
             Car = director.Cars[0];
             ObstacleCourse.AddLookOutZone(Car);

@@ -5,6 +5,7 @@ using Platform.Physics;
 using Platform.Rendering;
 using QORA.AI;
 using QORA.Game;
+using TenRivals.Scenes.Test;
 using TenRivals.Scenes;
 
 namespace Game.Tests.ai;

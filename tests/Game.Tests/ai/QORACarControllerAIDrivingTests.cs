@@ -3,6 +3,7 @@ using Platform.Core;
 using QORA.AI;
 using QORA.Game;
 using TenRivals.Scenes;
+using TenRivals.Simulation;
 
 namespace Game.Tests.ai;
 
@@ -108,7 +109,7 @@ public class QORACarControllerAILapTests
         var dir = Path.Combine(Path.GetTempPath(), "tr-lap-" + Guid.NewGuid().ToString("N"));
         AiRaceDirector? director = null;
         var options = new Dictionary<string, string> { ["track"] = "forest", ["layout"] = "0", ["ai"] = "0", ["laps"] = "1" };
-        using var host = EngineHost.CreateHeadless(dir, new SceneCatalog().Add(-1, "race", s => director = AiRaceScene.BuildRace(s, options)));
+        using var host = EngineHost.CreateHeadless(dir, new SceneCatalog().Add(-1, "race", s => director = AiRace.Build(s, options)));
         host.FrameTime = 0.02f;
         host.LoadScene("race");
         host.StepSeconds(3f);

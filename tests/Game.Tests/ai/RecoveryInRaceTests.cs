@@ -3,7 +3,9 @@ using Platform.Core;
 using Platform.Physics;
 using QORA.AI;
 using TenRivals.Content.TrackGen;
+using TenRivals.RaceFramework;
 using TenRivals.Scenes;
+using TenRivals.Simulation;
 
 namespace Game.Tests.ai;
 
@@ -30,7 +32,7 @@ public class RecoveryInRaceTests
             Log.WriteToStandardError = false;
             AiRaceDirector? director = null;
             var options = new Dictionary<string, string> { ["track"] = track, ["layout"] = layout, ["ai"] = "0", ["laps"] = "3" };
-            Host = EngineHost.CreateHeadless(dir, new SceneCatalog().Add(-1, "race", s => director = AiRaceScene.BuildRace(s, options)));
+            Host = EngineHost.CreateHeadless(dir, new SceneCatalog().Add(-1, "race", s => director = AiRace.Build(s, options)));
             Host.FrameTime = Step;
             Host.LoadScene("race");
             for (int i = 0; i < 2000 && !(director?.Placed == true && QORA.Game.QORAStatistics.canRace); i++) Host.Step();

@@ -4,7 +4,9 @@ using Platform.Core;
 using Platform.Physics;
 using QORA.Game;
 using TenRivals.Content.TrackGen;
+using TenRivals.RaceFramework;
 using TenRivals.RaceSession;
+using TenRivals.Scenes.Test;
 using TenRivals.Scenes;
 
 namespace Game.Tests.content;

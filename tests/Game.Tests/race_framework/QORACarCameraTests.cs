@@ -244,7 +244,7 @@ public class QORACarCameraTests
         Assert.True(behind.Z < -cam.distance * 0.9f, $"the chase camera should sit about {cam.distance} m behind the car, is at {behind}");
         Assert.Equal(mount.Position.Y + cam.height, cam.Transform.Position.Y, 1);
 
-        var wall = new SceneObject("wall") { Layer = TenRivals.Content.TrackGen.TrackLayers.Barrier };
+        var wall = new SceneObject("wall") { Layer = TenRivals.RaceFramework.TrackLayers.Barrier };
         wall.Transform.Position = mount.Position + new Vector3(0f, 0f, -3f);
         wall.AddComponent<BoxCollider>().Size = new Vector3(20f, 20f, 0.5f);
         race.Seconds(0.5f);

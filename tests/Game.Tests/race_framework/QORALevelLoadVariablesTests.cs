@@ -3,6 +3,7 @@ using QORA.AI;
 using QORA.Camara;
 using QORA.Game;
 using Platform.Rendering;
+using TenRivals.RaceSession;
 
 namespace Game.Tests.race_framework;
 
@@ -17,10 +18,8 @@ public class QORALevelLoadVariablesTests
         QORAWPManager? track = null;
         race.Load(_ =>
         {
-            settings = new SceneObject("Settings").AddComponent<QORALevelLoadVariables>();
-            new SceneObject("QORAStatistics").AddComponent<QORAStatistics>();
-            var root = new SceneObject("QORAManager");
-            root.AddComponent<QORAManager>();
+            settings = RaceSetup.Settings();
+            var root = RaceSetup.Singletons().Root.SceneObject;
             settings.instantiateCarsManually = true;
             track = new SceneObject("Track", root.Transform).AddComponent<QORAWPManager>();
             track.pitsActive = false;

@@ -216,7 +216,7 @@ public class StandingsAllocationTests
     [Fact]
     public void UpdatingTheStandingsOfAChangingFieldAllocatesNothing()
     {
-        var r = TenRivals.RaceFramework.StandingsBench.Measure(cars: 24, warmup: 200, updates: 2_000);
+        var r = TenRivals.Bench.StandingsBench.Measure(cars: 24, warmup: 200, updates: 2_000);
         Assert.True(r.PositionChanges > 0, "the field should change places during the run");
         Assert.True(r.BytesPerUpdate == 0, $"a standings update should allocate nothing, it allocated {r.BytesPerUpdate} bytes per update");
     }

@@ -4,6 +4,7 @@ using Platform.Physics;
 using QORA.AI;
 using QORA.Game;
 using TenRivals.Content.CarTemplates;
+using TenRivals.RaceSession;
 
 namespace Game.Tests.race_framework;
 
@@ -58,11 +59,9 @@ public sealed class RaceTestHost : IDisposable
     /// <summary>Race root, standings and settings on one scene object each.</summary>
     public static (QORAManager root, QORAStatistics stats, QORALevelLoadVariables settings) RaceObjects(QORAManager.RaceModes mode = QORAManager.RaceModes.Circuit)
     {
-        var root = new SceneObject("QORAManager").AddComponent<QORAManager>();
-        root.raceModes = mode;
-        var stats = new SceneObject("QORAStatistics").AddComponent<QORAStatistics>();
-        var settings = new SceneObject("QORALevelLoadVariables").AddComponent<QORALevelLoadVariables>();
-        return (root, stats, settings);
+        var settings = RaceSetup.Settings();
+        var race = RaceSetup.Singletons(mode);
+        return (race.Root, race.Stats, settings);
     }
 
     /// <summary>

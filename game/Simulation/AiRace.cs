@@ -1,0 +1,60 @@
+using Platform.Core;
+using QORA.Game;
+using TenRivals.Content.CarTemplates;
+using TenRivals.RaceSession;
+using TenRivals.Scenes;
+
+namespace TenRivals.Simulation;
+
+/// <summary>
+/// An all-AI race (the player's car on autopilot) built through <see cref="RaceSetup"/> and run by
+/// an <see cref="AiRaceDirector"/>: what the simulate command runs headless and the ai-race test
+/// scene shows. Options: --track forest|desert|city|snow --layout N --ai N --laps N --car N
+/// [--night] [--equal] (every car the same model) [--cops N] (the last N AI cars are cops that
+/// patrol, chase and ram the others).
+/// </summary>
+public static class AiRace
+{
+    const int DefaultAiCars = 7;
+    const int DefaultLaps = 3;
+    const int DefaultPlayerCar = 9;
+    /// <summary>Distance beyond a track limit at which a car is put back on the track, metres.</summary>
+    const float RespawnBeyondLimitM = 12f;
+
+    /// <summary>Builds the track, the settings, the singletons and the director of the race.</summary>
+    public static AiRaceDirector Build(Scene scene, IReadOnlyDictionary<string, string> options)
+    {
+        var id = SceneOptions.Layout(options, TenRivals.RaceSession.TrackType.Desert, 1);
+        var mode = SceneOptions.Mode(options);
+        var built = RaceSetup.Track(scene, id, mode);
+        CarTemplates.Register();
+
+        int aiCars = Math.Clamp(SceneOptions.Int(options, "ai", DefaultAiCars), 0, built.GridPositions.Transform.ChildCount - 1);
+        int laps = Math.Max(1, SceneOptions.Int(options, "laps", DefaultLaps));
+        int cops = Math.Clamp(SceneOptions.Int(options, "cops", 0), 0, aiCars);
+        var names = new string[aiCars];
+        for (int i = 0; i < aiCars; i++) names[i] = AiRaceDirector.DriverName(i);
+        var settings = RaceSetup.Settings(laps, names, RoadCarDriver.For());
+        // A car that ends up well beyond the run-off goes back on the track.
+        settings.respawnOutOfLimitMaxDistance = RespawnBeyondLimitM;
+        settings.activateCopMode = cops > 0;
+        settings.numberOfCops = cops;
+        // The cops race too: they keep their place in the standings.
+        settings.dontAddCops = false;
+        var race = RaceSetup.Singletons(grid: built);
+
+        var director = new SceneObject("AiRace").AddComponent<AiRaceDirector>();
+        director.placement = race.Placement;
+        director.stats = race.Stats;
+        director.settings = settings;
+        director.aiCars = aiCars;
+        director.cops = cops;
+        director.laps = laps;
+        director.equalCars = options.ContainsKey("equal");
+        director.playerCar = Math.Clamp(SceneOptions.Int(options, "car", DefaultPlayerCar), 0, CarTemplates.Count - 1);
+        director.title = $"{id.Type} layout {id.Layout}";
+        director.mode = mode;
+        director.incidents = director.SceneObject.AddComponent<AiRaceIncidents>();
+        return director;
+    }
+}

@@ -1,0 +1,138 @@
+using System.Globalization;
+using System.Numerics;
+using Platform.Core;
+using Platform.Rendering;
+using QORA.AI;
+using QORA.Camara;
+using QORA.Game;
+using TenRivals.Simulation;
+
+namespace TenRivals.Scenes.Test;
+
+/// <summary>
+/// The ai-race overlay: the standings with each car's lap, best lap, overtakes and recoveries (cops
+/// marked), the followed car's current and best lap, the countdown, and the camera keys. Texts are
+/// rebuilt a few times a second.
+/// </summary>
+public sealed class AiRaceBoard : Behaviour
+{
+    const float RowHeight = 28f, BoardWidth = 470f, Margin = 20f, TextSize = 18f, CountSize = 130f;
+    /// <summary>Left edges of the columns inside the board (place, driver, lap, best lap, overtakes, recoveries), pixels.</summary>
+    static readonly float[] Columns = { 14f, 44f, 180f, 250f, 370f, 420f };
+    const int DriverColumn = 1;
+    static readonly string[] Headers = { "", "", "Lap", "Best", "Ovt", "Rec" };
+    /// <summary>How often the texts are rebuilt, seconds.</summary>
+    const float RefreshSeconds = 0.25f;
+    static readonly Color Panel = new(0.05f, 0.06f, 0.09f, 0.78f);
+    static readonly Color Leader = new(1f, 0.82f, 0.2f);
+    static readonly Color Followed = new(0.55f, 0.85f, 1f);
+    static readonly Color Text = new(0.93f, 0.95f, 1f);
+    static readonly Color Dim = new(0.62f, 0.66f, 0.74f);
+    static readonly Color Cop = new(0.62f, 0.7f, 1f);
+
+    public QORAStatistics? stats;
+    public AiRaceIncidents? incidents;
+    public int laps = 3;
+    public string title = "";
+    readonly CountdownText countdown = new();
+    /// <summary>Row by column texts of the standings.</summary>
+    string[,] cells = new string[0, 0];
+    int rowCount;
+    QORACarControllerAI?[] rowCars = Array.Empty<QORACarControllerAI?>();
+    string followedText = "";
+    float nextRefresh;
+    /// <summary>Texts that only change now and then, kept per car so a refresh makes no new strings for them.</summary>
+    readonly Dictionary<QORACarControllerAI, (string label, float best, string bestText)> carTexts = new();
+    string[] lapTexts = Array.Empty<string>();
+    Action<IDraw2D>? draw;
+
+    protected override void Start()
+    {
+        countdown.Follow(stats);
+        draw = Draw;
+        Engine.Current?.GetSystem<RenderSystem>()?.AddOverlay(RenderQueues.Overlay, draw);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (draw != null) Engine.Current?.GetSystem<RenderSystem>()?.RemoveOverlay(draw);
+        countdown.Stop();
+    }
+
+    protected override void Update()
+    {
+        if (GameTime.UnscaledTime < nextRefresh || stats == null) return;
+        nextRefresh = GameTime.UnscaledTime + RefreshSeconds;
+        var cars = stats.OpponentsVar;
+        if (rowCount != cars.Count)
+        {
+            rowCount = cars.Count;
+            cells = new string[rowCount, Columns.Length];
+            rowCars = new QORACarControllerAI?[rowCount];
+        }
+        if (lapTexts.Length != laps + 1)
+        {
+            lapTexts = new string[Math.Max(0, laps) + 1];
+            for (int l = 0; l < lapTexts.Length; l++) lapTexts[l] = string.Create(CultureInfo.InvariantCulture, $"{l}/{laps}");
+        }
+        for (int i = 0; i < cars.Count; i++)
+        {
+            var c = cars[i];
+            rowCars[i] = c;
+            int lap = Math.Clamp(c.NavigateTWaypoints?.Lap ?? 1, 0, lapTexts.Length - 1);
+            var texts = TextsOf(c);
+            cells[i, 0] = NumberTexts.Of(i + 1);
+            cells[i, 1] = texts.label;
+            cells[i, 2] = c.GetEndRace() ? "FIN" : lapTexts[lap];
+            cells[i, 3] = texts.bestText;
+            cells[i, 4] = NumberTexts.Of(incidents?.OvertakesOf(c) ?? 0);
+            cells[i, 5] = NumberTexts.Of(c.RecoveryCount);
+        }
+        var f = QORAStatistics.CurrentCar;
+        followedText = f.Exists()
+            ? $"{f!.driverName}   P{f.racePosition}   lap {f.GetCurrentLapTimeString()}   best {(f.fastestLapTime > 0f ? f.GetFastestLapTimeString() : "--")}   {f.GetCarSpeed() * 3.6f:0} km/h"
+            : "";
+    }
+
+    (string label, float best, string bestText) TextsOf(QORACarControllerAI c)
+    {
+        if (carTexts.TryGetValue(c, out var t) && t.best == c.fastestLapTime) return t;
+        string label = t.label ?? AiRaceDirector.DriverLabel(c);
+        t = (label, c.fastestLapTime, c.fastestLapTime > 0f ? QORAUtility.Extensions.TimeFormat(c.fastestLapTime) : "--:--:--");
+        carTexts[c] = t;
+        return t;
+    }
+
+    void Draw(IDraw2D g)
+    {
+        var screen = g.ScreenSize;
+        // The title has a row of its own: a long one ("... (night)") would run into the column heads.
+        g.FillRoundedRect(new Rect(Margin, Margin, BoardWidth, RowHeight * (rowCount + 2) + 14f), 10f, Panel);
+        g.DrawText(title, new Vector2(Margin + 14f, Margin + 8f), TextSize, Leader, bold: true);
+        for (int k = 0; k < Columns.Length; k++)
+            if (Headers[k].Length > 0) g.DrawText(Headers[k], new Vector2(Margin + Columns[k], Margin + RowHeight + 8f), TextSize, Dim);
+        var followed = QORAStatistics.CurrentCar;
+        for (int i = 0; i < rowCount; i++)
+        {
+            float y = Margin + RowHeight * (i + 2) + 8f;
+            var colour = rowCars[i] == followed ? Followed : i == 0 ? Leader : Text;
+            for (int k = 0; k < Columns.Length; k++)
+            {
+                var c = k == DriverColumn && rowCars[i] != followed && rowCars[i]?.copMode == true ? Cop : colour;
+                g.DrawText(cells[i, k], new Vector2(Margin + Columns[k], y), TextSize, c, bold: i == 0);
+            }
+        }
+        if (followedText.Length > 0)
+        {
+            var size = g.MeasureText(followedText, TextSize + 2f, bold: true);
+            var box = new Rect((screen.X - size.X) / 2f - 16f, screen.Y - 64f, size.X + 32f, 40f);
+            g.FillRoundedRect(box, 10f, Panel);
+            g.DrawText(followedText, new Vector2(box.X + 16f, box.Y + 9f), TextSize + 2f, Text, bold: true);
+        }
+        g.DrawText("C: view   [ ]: car", new Vector2(screen.X - 190f, 20f), 16f, Text);
+        var countText = countdown.Text;
+        if (countText == null) return;
+        var cs = g.MeasureText(countText, CountSize, bold: true);
+        g.DrawText(countText, new Vector2((screen.X - cs.X) / 2f, (screen.Y - cs.Y) / 2f - 60f), CountSize, Leader, bold: true);
+    }
+}

@@ -1,0 +1,38 @@
+using Platform.Core;
+using Platform.Rendering;
+using QORA.Camara;
+using QORA.Game;
+using TenRivals.Content.CarTemplates;
+using TenRivals.Content.TrackGen;
+using TenRivals.RaceSession;
+using TenRivals.Simulation;
+
+namespace TenRivals.Scenes.Test;
+
+/// <summary>
+/// A whole field driven by the AI, the player's car too (autopilot), with the race camera and a
+/// standings overlay: the <see cref="AiRace"/> of the simulate command in a window, with its options.
+/// </summary>
+public static class AiRaceScene
+{
+    [TestScene("ai-race")]
+    public static void Build(Scene scene) => BuildRace(scene, scene.Engine.Options);
+
+    /// <summary>The all-AI race with, in a window, the race camera and the standings board.</summary>
+    public static AiRaceDirector BuildRace(Scene scene, IReadOnlyDictionary<string, string> options)
+    {
+        var director = AiRace.Build(scene, options);
+        if (!scene.Engine.Headless)
+        {
+            QORACarCamera.initialView = false;
+            var race = RaceCameraRig.Create();
+            director.follow = race;
+            var board = new SceneObject("AiRaceBoard").AddComponent<AiRaceBoard>();
+            board.stats = director.stats;
+            board.incidents = director.incidents;
+            board.laps = director.laps;
+            board.title = director.title + (director.mode == TrackMode.Night ? " (night)" : "");
+        }
+        return director;
+    }
+}

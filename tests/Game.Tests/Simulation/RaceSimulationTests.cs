@@ -1,0 +1,28 @@
+using Platform.Core;
+using TenRivals.Simulation;
+
+namespace Game.Tests.Simulation;
+
+[Collection("track data statics")]
+public class RaceSimulationTests
+{
+    static string Table(int seed)
+    {
+        Log.WriteToStandardError = false;
+        var options = new Dictionary<string, string> { ["track"] = "city", ["layout"] = "1", ["ai"] = "2", ["laps"] = "1", ["seed"] = seed.ToString() };
+        using var sim = new RaceSimulation(options);
+        Assert.True(sim.Run(), "the field should be placed");
+        Assert.Equal(3, sim.CarCount);
+        return sim.ResultTable();
+    }
+
+    [Fact]
+    public void TheSameSeedGivesTheSameTable()
+    {
+        var first = Table(5);
+        var second = Table(5);
+        Assert.Equal(first, second);
+        Assert.Contains("yes", first);
+        Assert.Contains("Overtakes  Recoveries  Contacts", first);
+    }
+}
