@@ -19,6 +19,7 @@ public partial class QORACarControllerAI
     /// <summary>Friction pass: the lowest lateral and the mean longitudinal friction, the brakes' limit and the most worn tyre.</summary>
     partial void FrictionPassSteps(CalculateFriction step)
     {
+        if (isExternalCarPhysics || OwnDrivetrain == null) return;
         var k = kFriction ??= new float[2];
         k[0] = k[1] = 0f;
         tireSlipAngle = tireSlipRatio = false;

@@ -5,7 +5,7 @@ using QORA.AI;
 using QORA.Game;
 using TenRivals.CarPhysics;
 using TenRivals.Content.Cars;
-using TenRivals.Content.TrackGen;
+using TenRivals.RaceFramework;
 
 namespace TenRivals.Content.CarTemplates;
 
