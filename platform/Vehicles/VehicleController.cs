@@ -23,8 +23,8 @@ public sealed partial class VehicleController : Behaviour
     const float ReverseEngageSpeed = 1.5f;
     /// <summary>Air drag, N per (m/s)²; small so the engine, not the air, sets the top speed.</summary>
     const float AirDrag = 0.35f;
-    /// <summary>Downforce per unit of <see cref="downforce"/>, N per (m/s)².</summary>
-    public const float DownforcePerUnit = 1f;
+    /// <summary>Downforce per unit of <see cref="downforce"/>, N per (m/s)²: 400 units press 1 N per (m/s)², so a car's downforce reads as a whole number beside its torque.</summary>
+    public const float DownforcePerUnit = 1f / 400f;
     /// <summary>Sideways slip above which the car counts as drifting, radians (about 12°).</summary>
     const float DriftSlip = 0.21f;
     /// <summary>Speed above which a slide counts as a drift, m/s.</summary>
@@ -52,8 +52,8 @@ public sealed partial class VehicleController : Behaviour
     public float topSpeed = 200f;
     /// <summary>Maximum engine torque, N·m at the crank.</summary>
     public float engineTorque = 550f;
-    /// <summary>Downforce factor: 1 presses about 1 N per (m/s)² of speed.</summary>
-    public float downforce = 1.5f;
+    /// <summary>Downforce, in units of <see cref="DownforcePerUnit"/>: 400 presses 1 N per (m/s)² of speed.</summary>
+    public float downforce = 600f;
     /// <summary>Throttle input, -1..1 (negative drives backwards, or brakes while rolling forward).</summary>
     public float throttle;
     /// <summary>Whether the engine sound plays.</summary>

@@ -22,9 +22,17 @@ public static class VehicleCustomization
             var parent = old?.Parent ?? wheel.Transform;
             var copy = SceneObject.Instantiate(wheelTemplate, old?.Position ?? wheel.Transform.Position, old?.Rotation ?? wheel.Transform.Rotation, parent);
             copy.Name = wheelTemplate.Name;
-            // Right-side wheels show the template mirrored so the rim faces out.
-            if (wheel.Transform.LocalPosition.X > 0f)
+            bool right = wheel.Transform.LocalPosition.X > 0f;
+            var fit = copy.GetComponent<WheelModel>();
+            if (!applyRadius && fit != null && fit.ModelRadius > 0f && wheel.Collider != null && copy.Transform.ChildCount > 0)
             {
+                // The shape takes the car's wheel size and the mirror, so its root keeps scale 1.
+                float k = wheel.Collider.Radius / fit.ModelRadius;
+                copy.Transform.GetChild(0).LocalScale = new Vector3(right ? -k : k, k, k);
+            }
+            else if (right)
+            {
+                // Right-side wheels show the template mirrored so the rim faces out.
                 var s = copy.Transform.LocalScale;
                 copy.Transform.LocalScale = new Vector3(-MathF.Abs(s.X), s.Y, s.Z);
             }

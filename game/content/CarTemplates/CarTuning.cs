@@ -33,7 +33,8 @@ public readonly record struct CarTuning(
             MaxSteerAngleDeg: Lerp(36f, 30f, t),
             HighSpeedSteerAngleDeg: Lerp(8f, 4.5f, t),
             SteeringSensitivity: Lerp(0.45f, 0.65f, t),
-            Downforce: Lerp(1.2f, 3.2f, t),
+            // Units of the controller's downforce: 400 press 1 N per (m/s)².
+            Downforce: Lerp(480f, 1280f, t),
             BrakeTorqueNm: Lerp(2900f, 4300f, t),
             // A slow car settles a slide quickly; a fast one lets the driver hold it.
             YawDamping: Lerp(3.2f, 1.8f, t));

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Platform.Core;
+using Platform.Rendering;
 using TenRivals.Content.Geometry;
 
 namespace TenRivals.Content.Cars;
@@ -24,6 +25,14 @@ public static partial class CarBodyGenerator
             _ => new(5, 0.13f, new Color(0.74f, 0.75f, 0.78f)),
         };
     }
+
+    /// <summary>
+    /// A wheel of the garage's wheel set: the game's tyre round a rim of <paramref name="spokes"/>
+    /// spokes (each <paramref name="spokeWidth"/> of the radius wide) in <paramref name="rim"/>,
+    /// axle along x, at the given size.
+    /// </summary>
+    public static Mesh WheelMesh(string name, float radiusM, float widthM, int spokes, float spokeWidth, Color rim) =>
+        BuildWheel(new CarProportions { WheelRadiusM = radiusM, WheelWidthM = widthM }, new WheelLook(spokes, spokeWidth, rim)).ToMesh(name);
 
     /// <summary>
     /// A tyre with rounded shoulders round a recessed rim with spokes, built the same on both

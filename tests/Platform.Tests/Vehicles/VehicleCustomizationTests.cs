@@ -35,6 +35,26 @@ public class VehicleCustomizationTests : PhysicsFixture
     }
 
     [Fact]
+    public void FittedTemplateTakesEachCarsWheelSize()
+    {
+        var car = VehicleBuilder.CreateCar("car", Vector3.Zero, Quaternion.Identity, withModels: true);
+        var template = SceneObject.CreateTemplate("Fitted Wheel");
+        template.AddComponent<WheelModel>().ModelRadius = 0.17f;
+        new SceneObject("Shape", template.Transform);
+        Host.Step();
+
+        VehicleCustomization.ChangeWheels(car, template, applyRadius: false);
+
+        foreach (var w in car.Wheels)
+        {
+            var shape = w.Model!.GetChild(0);
+            bool right = w.Transform.LocalPosition.X > 0f;
+            Assert.Equal(Vector3.One, w.Model.LocalScale);
+            Assert.Equal(new Vector3(right ? -2f : 2f, 2f, 2f), shape.LocalScale);
+        }
+    }
+
+    [Fact]
     public void ChangeWheelsWithoutTemplateChangesNothing()
     {
         var car = VehicleBuilder.CreateCar("car", Vector3.Zero, Quaternion.Identity, withModels: true);
