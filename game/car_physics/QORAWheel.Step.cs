@@ -33,6 +33,9 @@ public partial class QORAWheel
         wheelLocalPosition = t.LocalPosition;
         SetCornerFlags();
         inertia = MathF.Max(inertia, MinInertia);
+        // Short coefficient sets are filled out with zeros, so the formulas never read past them.
+        if (a.Length < 15) Array.Resize(ref a, 15);
+        if (b.Length < 14) Array.Resize(ref b, 14);
         if (cCoefficients == null || cCoefficients.Length <= 17)
             cCoefficients = new[] { 2.2f, -3.9f, -3.9f, -1.26f, -8.2f, 0.025f, 0f, 0.044f, -0.58f, 0.18f, 0.043f, 0.048f, -0.0035f, -0.18f, 0.14f, -1.029f, 0.27f, -1.1f };
         CreateChildren(t);
@@ -260,11 +263,19 @@ public partial class QORAWheel
 
         float J = MeasureSlips(w);
         var f = CombinedForce(normalForce, slipRatio, slipAngle);
-        f = LimitToSlip(f, rb, R, I, dt, (cos * velLocal.Z + sin * velLocal.X) / R);
+        float braking = freeRolling ? 0f : tf + bt * brake + ht * handbrake;
+        f = LimitToSlip(f, rb, R, I, dt, (cos * velLocal.Z + sin * velLocal.X) / R, braking);
+        if (f != Vector3.Zero) { Fx = f.Z; Fy = f.X; }
 
         roadforce = dt * grip * f.Z * R;
-        if (hub == null || !hub.absTriggered) angularVelocity -= roadforce / I;
-        if (!freeRolling) angularVelocity = Towards0(angularVelocity, d);
+        // The road turns the wheel also while the anti-lock brakes have let go: a wheel held at its
+        // locked speed would keep its slip, and the brakes would never come back.
+        angularVelocity -= roadforce / I;
+        if (!freeRolling)
+        {
+            angularVelocity = Towards0(angularVelocity, d);
+            if (!noBrake) SettleBrakedSpin((cos * velLocal.Z + sin * velLocal.X) / R, tf + bt * brake + ht * handbrake, R, w);
+        }
         slipVelo = LVelocity.Length();
         angularVelocity -= J;
         return grip * f;
@@ -273,17 +284,39 @@ public partial class QORAWheel
     /// <summary>
     /// The physics runs at 50 steps a second, slower than a tyre reacts: a force that would carry
     /// the slip through zero within one step is cut to the one that just ends it, so the wheel and
-    /// the car settle instead of flicking from one side of the grip peak to the other.
+    /// the car settle instead of flicking from one side of the grip peak to the other. The brake
+    /// torque of the same step (taken off the spin after the road torque) adds to what the tyre may carry.
     /// </summary>
-    Vector3 LimitToSlip(Vector3 f, RigidBody rb, float R, float I, float dt, float rollingSpin)
+    Vector3 LimitToSlip(Vector3 f, RigidBody rb, float R, float I, float dt, float rollingSpin, float brakeTorque)
     {
         float g = grip > 0f ? grip : 1f;
-        float spinLimit = MathF.Abs(angularVelocity - rollingSpin) * I / (dt * g * R);
+        float spinLimit = MathF.Abs(angularVelocity - rollingSpin) * I / (dt * g * R) + brakeTorque / (g * R);
         float share = rb.Mass * massFraction;
         float sideLimit = share * MathF.Abs(LVelocity.X) / (dt * g);
         if (MathF.Abs(f.Z) > spinLimit) f.Z = MathF.Sign(f.Z) * spinLimit;
         if (MathF.Abs(f.X) > sideLimit) f.X = MathF.Sign(f.X) * sideLimit;
         return f;
+    }
+
+    /// <summary>
+    /// A brake the tyre can carry holds the wheel at the slip where the tyre's force balances the
+    /// brake's torque; at 50 steps a second one step of brake torque would otherwise spin a light
+    /// wheel far past the grip peak and the car would brake on a locked tyre. A brake stronger than
+    /// the tyre's peak still locks the wheel.
+    /// </summary>
+    void SettleBrakedSpin(float rollingSpin, float brakeTorque, float R, float contactSpeed)
+    {
+        float v = MathF.Abs(rollingSpin * R);
+        if (v < 1f || maxSlip <= 0f) return;
+        float peak = MathF.Abs(CalcLongitudinalForce(normalForce, maxSlip)) * grip * R;
+        if (!(peak > brakeTorque)) return;
+        float slip = maxSlip * brakeTorque / peak;
+        // The measured slip fades in over the first 8 m/s: the wheel may run that much slower there.
+        float fade = Math.Clamp(contactSpeed / 8f, 0.05f, 1f);
+        float least = (v - slip * v / fade) / R;
+        float spin = MathF.Abs(angularVelocity);
+        if (MathF.Sign(angularVelocity) != MathF.Sign(rollingSpin) || spin < least)
+            angularVelocity = MathF.Sign(rollingSpin) * MathF.Max(least, 0f);
     }
 
     /// <summary>Toe, Ackermann and camber steering of a steering wheel; leaves this step's steering and lock.</summary>

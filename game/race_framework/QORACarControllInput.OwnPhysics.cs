@@ -95,6 +95,9 @@ public partial class QORACarControllInput
         }
     }
 
+    /// <summary>Asks the car's drivetrain to start its engine (own-physics cars).</summary>
+    public void StartEngine() => Drivetrain?.StartEngine();
+
     partial void ShiftOwnPhysics(int direction)
     {
         var drivetrain = Drivetrain!;

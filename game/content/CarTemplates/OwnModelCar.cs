@@ -1,6 +1,7 @@
 using System.Numerics;
 using Platform.Core;
 using Platform.Physics;
+using Platform.Vehicles;
 using QORA.AI;
 using QORA.Game;
 using TenRivals.CarPhysics;
@@ -25,15 +26,19 @@ public static class OwnModelCar
     const float FinalDrive = 3.4f, FirstToTop = 3.3f;
     const int ForwardGears = 6;
     /// <summary>Power beyond what the drag needs at top speed: rolling resistance and the margin that gets the car there.</summary>
-    const float PowerMargin = 1.25f;
+    const float PowerMargin = 1.15f;
     /// <summary>Peak torque over the torque at the power peak.</summary>
     const float TorqueRise = 1.3f;
     /// <summary>Peak tyre friction per unit of the car's grip (lateral, longitudinal), N per kN of load.</summary>
     const float LateralPerGrip = 1250f, LongitudinalPerGrip = 1200f;
+    /// <summary>Brake torque of a front and a rear wheel over what its tyre carries at the static load.</summary>
+    const float FrontBrakeOverGrip = 1.15f, RearBrakeOverGrip = 0.75f;
     /// <summary>Wing drag per unit of downforce it gives.</summary>
     const float WingDragShare = 0.12f;
     /// <summary>Fuel at the start of a race, kg; enough for a few laps, so pit stops matter.</summary>
     public const float FuelKg = 40f;
+    /// <summary>Tyre hardness (slows warm-up and wear).</summary>
+    const float TyreHardness = 4f;
     /// <summary>Reference mass for dampers and anti-roll bars, kg.</summary>
     const float ReferenceMassKg = 1250f;
 
@@ -68,7 +73,8 @@ public static class OwnModelCar
         hub.centerOfMass = com.Transform;
 
         var drivetrain = root.AddComponent<QORADrivetrain>();
-        TuneDrivetrain(drivetrain, vTop, radius, 0.5f * 1.29f * dragArea + WingDragShare * MathF.Max(0f, tuning.Downforce), psi);
+        float downforce = MathF.Max(0f, tuning.Downforce) * VehicleController.DownforcePerUnit;
+        TuneDrivetrain(drivetrain, vTop, radius, 0.5f * 1.29f * dragArea + WingDragShare * downforce, psi);
         drivetrain.poweredQORAWheels = Powered(wheels, car.Style);
         drivetrain.fuelTank = tank.Transform;
         drivetrain.fuelTankBody = tankBody;
@@ -79,7 +85,7 @@ public static class OwnModelCar
         root.AddComponent<QORACarVisuals>();
         AddAntiRollBar(root, wheels[0], wheels[1], 6000f * massScale);
         AddAntiRollBar(root, wheels[2], wheels[3], 4500f * massScale);
-        AddWing(root, tuning.Downforce);
+        AddWing(root, downforce);
 
         var ai = root.AddComponent<QORACarControllerAI>();
         ai.isExternalCarPhysics = false;
@@ -100,6 +106,8 @@ public static class OwnModelCar
         w.wheelPosition = corner;
         w.oldSuspension = false;
         w.suspensionType = QORAWheel.SuspensionType.Old;
+        // The tyre pushes where it touches the road, so braking loads the front and cornering rolls the body.
+        w.contactPatchType = QORAWheel.ContactPatchType.Real_contact_patch;
         w.radius = radius;
         w.suspensionTravel = TravelM;
         w.layers = (1 << 0) | (1 << TrackLayers.Drivable) | (1 << TrackLayers.Terrain) | (1 << TrackLayers.Barrier) | (1 << TrackLayers.Scenery);
@@ -113,7 +121,10 @@ public static class OwnModelCar
         w.maxSteeringAngle = front ? MathF.Min(tuning.MaxSteerAngleDeg, 30f) : 0f;
         w.ackermanFactor = 1.1f;
         w.camberSteeringFactor = 0f;
-        w.brakeFrictionTorque = tuning.BrakeTorqueNm * (front ? 0.6f : 0.4f);
+        // Brakes sized to the tyres: the front a little over its static grip, which the load moving
+        // forward under braking brings it, the rear well inside its grip, which that load leaves.
+        float carGrip = LateralPerGrip * tuning.Grip / 1000f;
+        w.brakeFrictionTorque = (front ? FrontBrakeOverGrip : RearBrakeOverGrip) * carGrip * fn * radius;
         w.handbrakeFrictionTorque = front ? 0f : 2500f;
         w.inertia = 2.2f;
         w.a = QORAWheel.DefaultLateralCoefficients();
@@ -121,8 +132,8 @@ public static class OwnModelCar
         w.a[2] = LateralPerGrip * tuning.Grip;
         w.b[2] = LongitudinalPerGrip * tuning.Grip;
         w.wear = true;
-        // Hard enough that a tyre lasts a race of a few laps at racing slip.
-        w.tyreHardness = 20000f;
+        // Warm after a lap or so of racing slip, worn enough after a long race that a pit stop pays.
+        w.tyreHardness = TyreHardness;
         return w;
     }
 
