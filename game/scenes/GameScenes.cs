@@ -15,8 +15,8 @@ public static class GameScenes
     public static SceneCatalog CreateCatalog()
     {
         var catalog = new SceneCatalog();
-        catalog.Add(0, Boot, StartScene.Build);
-        catalog.Add(1, Menu, static scene => PlaceholderScene.Build(scene, Menu));
+        catalog.Add(0, Boot, BootScene.Build);
+        catalog.Add(1, Menu, MenuScene.Build);
         catalog.Add(2, Game, static scene => PlaceholderScene.Build(scene, Game));
         foreach (var (name, build) in Discovery.TestScenes(typeof(Engine).Assembly, typeof(GameScenes).Assembly))
             catalog.Add(-1, name, build);

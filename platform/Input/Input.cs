@@ -80,6 +80,14 @@ public static class Input
     }
 
     public static bool GamepadConnected => System?.State.GamepadConnected ?? false;
+
+    /// <summary>Shakes the gamepad when the device can (0..1 per motor, for a time in seconds); otherwise nothing.</summary>
+    public static void Rumble(float lowFrequency, float highFrequency, float seconds)
+    {
+        var s = System;
+        if (s == null || !s.State.GamepadConnected) return;
+        (s.Device as IRumbleDevice)?.Rumble(lowFrequency, highFrequency, seconds);
+    }
     /// <summary>A gamepad axis: sticks -1..1 with y up positive, triggers 0..1; 0 with no gamepad.</summary>
     public static float GetGamepadAxis(GamepadAxis axis)
     {

@@ -6,10 +6,16 @@ namespace Platform.Input;
 /// The window's keyboard, mouse and first gamepad. Key presses also come from the window's key
 /// queue, so a key pressed and released within one frame is still seen as pressed.
 /// </summary>
-public sealed class RaylibInputDevice : IInputDevice
+public sealed class RaylibInputDevice : IInputDevice, IRumbleDevice
 {
     const int Gamepad = 0;
     static readonly int[] keyCodes = BuildKeyCodes();
+
+    public void Rumble(float lowFrequency, float highFrequency, float seconds)
+    {
+        if (!Raylib.IsGamepadAvailable(Gamepad) || !(seconds > 0f)) return;
+        Raylib.SetGamepadVibration(Gamepad, Math.Clamp(lowFrequency, 0f, 1f), Math.Clamp(highFrequency, 0f, 1f), seconds);
+    }
 
     public void Poll(InputState s)
     {

@@ -6,7 +6,7 @@ namespace Platform.Input;
 /// The device of headless hosts: tests press and release keys, move the pointer and the sticks.
 /// A press and a release before the same frame both show in that frame.
 /// </summary>
-public sealed class ScriptedInputDevice : IInputDevice
+public sealed class ScriptedInputDevice : IInputDevice, IRumbleDevice
 {
     readonly bool[] keys = new bool[InputState.KeyCount];
     readonly bool[] keyPressed = new bool[InputState.KeyCount];
@@ -22,6 +22,15 @@ public sealed class ScriptedInputDevice : IInputDevice
     Vector2 scroll;
 
     public Vector2 MousePosition { get; set; }
+    /// <summary>How often a rumble was asked for, and the last request (low, high, seconds).</summary>
+    public int RumbleCount { get; private set; }
+    public (float Low, float High, float Seconds) LastRumble { get; private set; }
+
+    public void Rumble(float lowFrequency, float highFrequency, float seconds)
+    {
+        RumbleCount++;
+        LastRumble = (lowFrequency, highFrequency, seconds);
+    }
     public bool GamepadConnected { get; set; }
 
     public void Press(Key key) => Set(keys, keyPressed, keyReleased, (int)key, true);

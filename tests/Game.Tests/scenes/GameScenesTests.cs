@@ -15,8 +15,8 @@ public class GameScenesTests
     }
 
     [Theory]
-    [InlineData("Boot", 2)]
-    [InlineData("Menu", 0)]
+    [InlineData("Boot", 0)]
+    [InlineData("Menu", 10)]
     [InlineData("render-test", 9)]
     public void ScenesRunHeadlessWithoutErrors(string scene, int meshesDrawn)
     {
@@ -44,7 +44,7 @@ public class GameScenesTests
         try
         {
             using var host = EngineHost.CreateHeadless(dir, GameScenes.CreateCatalog());
-            host.LoadScene(0);
+            host.LoadScene("start");
             host.Step();
             var car = Scene.FindByName("Car")!;
             var before = car.Transform.Forward;

@@ -5,8 +5,8 @@ using Platform.Rendering;
 namespace TenRivals.Scenes;
 
 /// <summary>
-/// The plain start scene that stands as scene 0 until the boot screen exists: a lit box the size
-/// of a car turning slowly on a ground plane under the sky, with the frame rate in a corner.
+/// The "start" test scene: a lit box the size of a car turning slowly on a ground plane under the
+/// sky, with the frame rate in a corner (the window test's plain picture).
 /// </summary>
 public static class StartScene
 {
@@ -14,6 +14,7 @@ public static class StartScene
     const float GroundScale = 100f;                                  // 1 km of ground, reaching into the fog
     const float TurnRateDegPerSecond = 18f;
 
+    [TestScene("start")]
     public static void Build(Scene scene)
     {
         var settings = RenderSettings.For(scene);

@@ -1,0 +1,10 @@
+using Platform.Core;
+using TenRivals.RaceSession;
+
+namespace TenRivals.Services;
+
+/// <summary>On a rewarded-video button: the reward the button asks for.</summary>
+public sealed class SetAdRewardType : Behaviour
+{
+    public RewardType type;
+}

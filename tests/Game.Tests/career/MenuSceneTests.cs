@@ -1,0 +1,24 @@
+using System.Numerics;
+using Platform.Core;
+using Platform.Ui;
+using TenRivals.Career.Menu;
+using TenRivals.Scenes;
+using Xunit.Abstractions;
+
+namespace Game.Tests.Career;
+
+public class MenuSceneTests(ITestOutputHelper output)
+{
+    [Fact]
+    public void HomeMenuShowsItsButtonsOnScreen()
+    {
+        using var menu = new MenuFixture();
+        menu.Host.Step(5);
+        var home = MenuUi.instance!.home;
+        Assert.True(home.SceneObject.ActiveInHierarchy, "the home screen shows at start");
+        var career = Scene.FindAll<Button>().First(b => b.Name == "Career");
+        var rect = career.GetComponent<RectTransform>()!.ScreenRect;
+        output.WriteLine(rect.ToString());
+        Assert.True(rect.X > 640 && rect.XMax <= 1280 && rect.Y > 0 && rect.YMax < 720, $"the career button lies on the right of the window: {rect}");
+    }
+}
