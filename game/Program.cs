@@ -57,6 +57,9 @@ public static class Program
         }
         // Authored data is checked before any window opens; a bad file stops here with its message.
         TenRivals.Content.Cars.CarCatalog.LoadDefault();
+        _ = TenRivals.Career.Shop.ShopCatalog.Default;
+        _ = CustomizationSystem.PaletteCatalog.Default;
+        _ = CustomizationSystem.WheelCatalog.Default;
         string dataDir;
         try
         {

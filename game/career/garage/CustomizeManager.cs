@@ -16,7 +16,6 @@ public sealed class CustomizeManager : Behaviour
     const float CameraSeconds = 0.5f;
     /// <summary>Fields of view of the wheel close-up and the garage view, degrees.</summary>
     public const float WheelZoom = 35f, GarageZoom = 50f;
-    static readonly Vector3 WheelPivotPosition = new(0f, -0.5f, 7f), WheelPivotEuler = new(0f, -60f, 0f);
 
     public ColorCustomize? colorCustomize;
     public WheelCustomize? wheelCustomize;
@@ -27,6 +26,8 @@ public sealed class CustomizeManager : Behaviour
     /// <summary>The tab shown last; kept while the scene lives.</summary>
     public bool isWheel;
     public Transform? cameraPivot, mainCamera, garageCamTransform;
+    /// <summary>The pivot's pose for the close-up of the wheels (world position, Euler degrees).</summary>
+    public Vector3 wheelPivotPosition = new(0f, -0.5f, 7f), wheelPivotEuler = new(0f, -60f, 0f);
     public Vector3 mainCameraMenuPosition, mainCameraGaragePosition;
     /// <summary>The garage camera's zoom (its field of view, tweened) and its touch orbit switch.</summary>
     public Func<float>? getZoom;
@@ -84,8 +85,8 @@ public sealed class CustomizeManager : Behaviour
     {
         if (cameraPivot != null)
         {
-            cameraPivot.TweenPosition(WheelPivotPosition, CameraSeconds);
-            cameraPivot.TweenRotation(WheelPivotEuler, CameraSeconds);
+            cameraPivot.TweenPosition(wheelPivotPosition, CameraSeconds);
+            cameraPivot.TweenRotation(wheelPivotEuler, CameraSeconds);
         }
         TweenZoom(WheelZoom);
         setOrbitEnabled?.Invoke(false);

@@ -1,5 +1,6 @@
 using Platform.Core;
 using Platform.Ui;
+using QORA.Game;
 using TenRivals.Career.Shop;
 using TenRivals.RaceSession;
 using TenRivals.Services;
@@ -14,7 +15,14 @@ namespace UpgradeSystem;
 /// </summary>
 public sealed partial class UpgradeManager : Behaviour
 {
-    public static UpgradeManager? instance;
+    sealed class Slot { public UpgradeManager? instance; }
+
+    /// <summary>The scene's upgrade screen (one per engine).</summary>
+    public static UpgradeManager? instance
+    {
+        get => RaceWide<Slot>.Value.instance;
+        private set => RaceWide<Slot>.Value.instance = value;
+    }
 
     /// <summary>Field of view of the upgrade view and of the garage view it returns to, degrees.</summary>
     public const float UpgradeZoom = 30f, GarageZoom = 40f;

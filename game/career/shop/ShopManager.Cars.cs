@@ -42,6 +42,12 @@ public sealed partial class ShopManager
     /// <summary>Shows display car <paramref name="i"/> alone, with its saved wheels.</summary>
     public void ActiveCar(int i)
     {
+        if (showroom != null)
+        {
+            showroom.ShowCar(i);
+            if (showroom.CurrentIndex == i && showroom.CurrentModel is { } shown) FitSavedWheels(i, shown.GetComponent<VehicleController>());
+            return;
+        }
         for (int k = 0; k < carList.Length; k++)
             if (carList[k] is { } other && other.IsAlive && other.ActiveSelf) other.SetActive(false);
         var car = At(carList, i);

@@ -151,6 +151,7 @@ public sealed partial class ShopManager
         SetText(accelerationText, Shown(car.displayMultiplier, car.acceleration).ToString(CultureInfo.InvariantCulture));
         Bar(handlingImage, car.handling, car.maxHandling);
         SetText(handlingText, Shown(car.displayMultiplier, car.handling).ToString(CultureInfo.InvariantCulture));
+        SetText(ratingText, "RATING " + car.pr + "/" + car.maxPr);
     }
 
     /// <summary>A stat as shown: the multiplier times the stat, rounded to the nearest integer, halves to even.</summary>

@@ -3,6 +3,7 @@ using Platform.Core;
 using Platform.Storage;
 using Platform.Ui;
 using Platform.Vehicles;
+using QORA.Game;
 using TenRivals.RaceSession;
 
 namespace TenRivals.Career.Shop;
@@ -17,7 +18,14 @@ namespace TenRivals.Career.Shop;
 public sealed partial class ShopManager : Behaviour
 {
     /// <summary>The scene's garage.</summary>
-    public static ShopManager? instance;
+    sealed class Slot { public ShopManager? instance; }
+
+    /// <summary>The scene's garage (one per engine).</summary>
+    public static ShopManager? instance
+    {
+        get => RaceWide<Slot>.Value.instance;
+        private set => RaceWide<Slot>.Value.instance = value;
+    }
 
     // ---- collaborators (set when the scene is built) ----
 
@@ -43,6 +51,8 @@ public sealed partial class ShopManager : Behaviour
     public SceneObject?[] carList = Array.Empty<SceneObject?>();
     /// <summary>Per car index, the transform whose children are the display car's wheel models.</summary>
     public Transform?[] wheelModels = Array.Empty<Transform?>();
+    /// <summary>The turntable that builds and shows the display cars; without it <see cref="carList"/> holds them.</summary>
+    public TenRivals.Career.Garage.GarageShowroom? showroom;
     /// <summary>The garage list, index = car index.</summary>
     public ShopData[] shopData = Array.Empty<ShopData>();
 
@@ -58,6 +68,8 @@ public sealed partial class ShopManager : Behaviour
 
     public Button? nextButton, previousButton, buyButton, customizeButton, upgradeButton;
     public Image? buyButtonImage;
+    /// <summary>The rating of the car in view ("RATING 60/77").</summary>
+    public Label? ratingText;
     public Label? buyButtonText, upgradeButtonText, DescriptionText, carNameText, speedText, accelerationText, handlingText;
     public SceneObject? buyObjectCoin, upgradeNotification, DescriptionPanel, buttonNotif;
     public Image? speedImage, accelerationImage, handlingImage;
@@ -114,6 +126,9 @@ public sealed partial class ShopManager : Behaviour
         for (int i = 0; i < slotNotif.Length; i++) Prefs.SetInt(GarageKeys.CarNotif + i, 0);
         Schedule(NotifCheck, 0.5f);
     }
+
+    /// <summary>True when the car in view is owned (its upgrade and customise screens may open).</summary>
+    public bool CurrentCarOwned => (uint)currentIndex < (uint)shopData.Length && shopData[currentIndex].isUnlocked;
 
     int LastIndex => Math.Max(0, Math.Max(carList.Length, shopData.Length) - 1);
 
