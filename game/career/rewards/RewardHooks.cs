@@ -28,11 +28,7 @@ public static class RewardHooks
     /// <summary>Set by the race controller: opens the ride-unlocked conversation.</summary>
     public static Action? RideUnlockedConvoHandler;
 
-    /// <summary>Set by the race controller: asks for a rewarded video paying the rival-completed card.</summary>
-    public static Action? RivalLevelVideoHandler;
-
     public static void RideUnlockedConvo() => RideUnlockedConvoHandler?.Invoke();
-    public static void ShowRivalLevelVideo() => RivalLevelVideoHandler?.Invoke();
 
     public static void PlayLevelUp() => Audio?.PlaySound(Audio.levelUp);
     public static void StopLevelUp() { if (Audio?.levelUp is { IsAlive: true } s) s.Stop(); }
