@@ -33,6 +33,7 @@ public static class Program
         _ = TenRivals.Career.Shop.ShopCatalog.Default;
         _ = CustomizationSystem.PaletteCatalog.Default;
         _ = CustomizationSystem.WheelCatalog.Default;
+        TenRivals.Career.CareerData.LoadDefault();
         string dataDir;
         try
         {
@@ -42,6 +43,11 @@ public static class Program
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             return Fail($"data directory '{play.DataDirectory}' cannot be used: {ex.Message}");
+        }
+        if (play.Prepare != null)
+        {
+            int code = play.Prepare(dataDir);
+            if (code != 0) return code;
         }
         Log.OpenFile(dataDir);
         try
@@ -55,7 +61,10 @@ public static class Program
                 Seconds = play.Seconds,
                 ScreenshotPath = play.ScreenshotPath,
                 Options = play.Options,
+                Seed = play.Seed,
                 Quality = new GraphicsQuality(play.Options),
+                // A screenshot shows the same moment of a scene on every run and at every quality level.
+                FixedFrameTime = play.ScreenshotPath != null ? 1f / 60f : 0f,
             });
         }
         finally
@@ -66,7 +75,7 @@ public static class Program
 
     static int RunHeadless(PlaySettings play, SceneCatalog catalog, string dataDir)
     {
-        using var host = EngineHost.CreateHeadless(dataDir, catalog, seed: 0);
+        using var host = EngineHost.CreateHeadless(dataDir, catalog, seed: play.Seed);
         host.Engine.Options = play.Options;
         if (play.Scene != null) host.LoadScene(play.Scene); else host.LoadScene(0);
         int frames = play.Frames > 0 ? play.Frames : Math.Max(1, (int)MathF.Round(play.Seconds / host.FrameTime));

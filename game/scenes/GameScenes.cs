@@ -19,7 +19,7 @@ public static class GameScenes
     /// </summary>
     static readonly Dictionary<string, Action<Command>> ProductSceneOptions = new(StringComparer.OrdinalIgnoreCase)
     {
-        [Menu] = static menu => menu.Options.Add(CommandOptions.Text("--screen", "open that screen first (home, garage, settings, store)", "NAME")),
+        [Menu] = static menu => menu.Options.Add(CommandOptions.Text("--screen", "open that screen first (home, garage, settings, store, daily-rewards)", "NAME")),
     };
 
     public static SceneCatalog CreateCatalog()
@@ -27,7 +27,7 @@ public static class GameScenes
         var catalog = new SceneCatalog();
         catalog.Add(0, Boot, BootScene.Build);
         catalog.Add(1, Menu, MenuScene.Build);
-        catalog.Add(2, Game, static scene => PlaceholderScene.Build(scene, Game));
+        catalog.Add(2, Game, GameScene.Build);
         foreach (var (name, build) in Discovery.TestScenes(typeof(Engine).Assembly, typeof(GameScenes).Assembly))
             catalog.Add(-1, name, build);
         return catalog;

@@ -75,6 +75,7 @@ public static partial class MenuScene
         switch (name)
         {
             case "store": b.Store.SetStore(StoreUIHandler.CoinTab); break;
+            case "daily-rewards": OpenDaily(b); break;
             default: b.Screens.Show(name); break;
         }
     }
