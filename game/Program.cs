@@ -34,6 +34,8 @@ public static class Program
         _ = CustomizationSystem.PaletteCatalog.Default;
         _ = CustomizationSystem.WheelCatalog.Default;
         TenRivals.Career.CareerData.LoadDefault();
+        TenRivals.Career.RewardsData.LoadDefault();
+        TenRivals.Career.Progress.ProfileData.LoadDefault();
         string dataDir;
         try
         {
