@@ -19,7 +19,7 @@ public static class GameScenes
     /// </summary>
     static readonly Dictionary<string, Action<Command>> ProductSceneOptions = new(StringComparer.OrdinalIgnoreCase)
     {
-        [Menu] = static menu => menu.Options.Add(CommandOptions.Text("--screen", "open that screen first (home, garage, settings, store)", "NAME")),
+        [Menu] = static menu => menu.Options.Add(CommandOptions.Text("--screen", "open that screen first (home, garage, settings, store, daily-rewards, profile)", "NAME")),
     };
 
     public static SceneCatalog CreateCatalog()
