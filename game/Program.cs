@@ -30,7 +30,12 @@ public static class Program
         var catalog = GameScenes.CreateCatalog();
         // Authored data is checked before any window opens; a bad file stops here with its message.
         TenRivals.Content.Cars.CarCatalog.LoadDefault();
+        _ = TenRivals.Career.Shop.ShopCatalog.Default;
+        _ = CustomizationSystem.PaletteCatalog.Default;
+        _ = CustomizationSystem.WheelCatalog.Default;
         TenRivals.Career.CareerData.LoadDefault();
+        TenRivals.Career.RewardsData.LoadDefault();
+        TenRivals.Career.Progress.ProfileData.LoadDefault();
         string dataDir;
         try
         {
@@ -60,6 +65,8 @@ public static class Program
                 Options = play.Options,
                 Seed = play.Seed,
                 Quality = new GraphicsQuality(play.Options),
+                // A screenshot shows the same moment of a scene on every run and at every quality level.
+                FixedFrameTime = play.ScreenshotPath != null ? 1f / 60f : 0f,
             });
         }
         finally

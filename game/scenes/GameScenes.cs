@@ -17,7 +17,11 @@ public static class GameScenes
     /// Option declarations of the product scenes, by scene name (see <see cref="TestSceneAttribute"/>
     /// for the form); the test scenes name theirs in their attribute.
     /// </summary>
-    static readonly Dictionary<string, Action<Command>> ProductSceneOptions = new(StringComparer.OrdinalIgnoreCase);
+    static readonly Dictionary<string, Action<Command>> ProductSceneOptions = new(StringComparer.OrdinalIgnoreCase)
+    {
+        [Menu] = static menu => menu.Options.Add(CommandOptions.Text("--screen", "open that screen first (home, garage, settings, store, daily-rewards, profile)", "NAME")),
+        [Game] = static game => game.Options.Add(CommandOptions.Flag("--autopilot", "the AI drives the player's car")),
+    };
 
     public static SceneCatalog CreateCatalog()
     {

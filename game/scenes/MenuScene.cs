@@ -32,6 +32,7 @@ public static partial class MenuScene
 
     public static void Build(Scene scene)
     {
+        TenRivals.Career.DevTools.DevTools.Ensure(scene);
         var b = new Build_ { Scene = scene };
         b.Rig = BuildShowroom(scene);
 
@@ -60,6 +61,7 @@ public static partial class MenuScene
         BuildSettings(b);
         BuildGarage(b);
         BuildStore(b);
+        BuildGarageScreens(b);
         BuildLoadingPanel(b);
         BuildFocusFrame(b);
 
@@ -74,6 +76,7 @@ public static partial class MenuScene
         switch (name)
         {
             case "store": b.Store.SetStore(StoreUIHandler.CoinTab); break;
+            case "daily-rewards": OpenDaily(b); break;
             default: b.Screens.Show(name); break;
         }
     }

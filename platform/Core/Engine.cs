@@ -56,10 +56,13 @@ public sealed partial class Engine
 
     public IReadOnlyList<EngineSystem> Systems => systems;
 
+    /// <summary>Adds a system at its <see cref="EngineSystem.Slot"/>: after those of the same or an earlier slot.</summary>
     public T AddSystem<T>(T system) where T : EngineSystem
     {
         system.Engine = this;
-        systems.Add(system);
+        int at = systems.Count;
+        while (at > 0 && systems[at - 1].Slot > system.Slot) at--;
+        systems.Insert(at, system);
         return system;
     }
 
@@ -77,10 +80,26 @@ public sealed partial class Engine
 
     // ---- the frame ----
 
+    /// <summary>
+    /// Stopwatch ticks each <see cref="FrameStage"/> took in the last frame, indexed by stage; the
+    /// frame-time breakdown of windowed runs and benchmarks reads it.
+    /// </summary>
+    public long[] StageTicks { get; } = new long[StageCount];
+    const int StageCount = (int)FrameStage.EndOfFrame + 1;
+    long stageStart;
+
+    void EndStage(FrameStage stage)
+    {
+        long now = System.Diagnostics.Stopwatch.GetTimestamp();
+        StageTicks[(int)stage] = now - stageStart;
+        stageStart = now;
+    }
+
     /// <summary>Runs one frame that covers <paramref name="unscaledDeltaTime"/> seconds of real time.</summary>
     public void Frame(float unscaledDeltaTime)
     {
         MakeCurrent();
+        stageStart = System.Diagnostics.Stopwatch.GetTimestamp();
         if (!float.IsFinite(unscaledDeltaTime) || unscaledDeltaTime < 0f) unscaledDeltaTime = 0f;
         var clock = Clock;
         clock.FrameCount++;
@@ -91,16 +110,21 @@ public sealed partial class Engine
         clock.Time += clock.DeltaTime;
 
         for (int i = 0; i < systems.Count; i++) Guard(systems[i], static s => s.BeginFrame());
+        EndStage(FrameStage.Input);
 
         RunPhysicsSteps(clock);
+        EndStage(FrameStage.Physics);
 
         RunStarts();
         RunPhase(updateList);
         Sequences.Resume(WaitKind.NextFrame);
         RunSchedules();
         for (int i = 0; i < systems.Count; i++) Guard(systems[i], static s => s.AfterUpdate());
+        EndStage(FrameStage.Update);
         RunPhase(lateList);
+        EndStage(FrameStage.LateUpdate);
         for (int i = 0; i < systems.Count; i++) Guard(systems[i], static s => s.Render());
+        EndStage(FrameStage.Render);
 
         FlushDestroys();
         Scenes.EndOfFrame();
@@ -108,6 +132,7 @@ public sealed partial class Engine
         // End-of-frame waits come last so they see the frame's destroys, loads and saves done.
         Sequences.Resume(WaitKind.EndOfFrame);
         for (int i = 0; i < systems.Count; i++) Guard(systems[i], static s => s.EndOfFrame());
+        EndStage(FrameStage.EndOfFrame);
     }
 
     void RunPhysicsSteps(GameClock clock)

@@ -21,12 +21,8 @@ public static class WindowHost
     /// <summary>Runs until closed; returns the process exit code.</summary>
     public static int Run(WindowSettings settings)
     {
-        bool scripted = settings.Frames > 0 || settings.Seconds > 0f;
-        if (OperatingSystem.IsLinux() && !DisplayReachable())
-        {
-            Console.Error.WriteLine(NoWindowMessage);
-            return FailureExitCode;
-        }
+        bool scripted = settings.Frames > 0 || settings.Seconds > 0f || settings.Phases != null;
+        if (OperatingSystem.IsLinux() && !DisplayUsable()) return FailureExitCode;
         // The engine comes first: the saved quality decides whether the window multisamples.
         var host = EngineHost.CreateWindowed(settings.DataDirectory, settings.Catalog, settings.Seed);
         var engine = host.Engine;
@@ -37,9 +33,7 @@ public static class WindowHost
         // asked for, and a level that does without it switches it off once the window is open.
         if (QualitySettings.Levels[savedLevel ?? QualitySettings.HighestLevel].AntiAliasingSamples > 0) flags |= ConfigFlags.Msaa4xHint;
         if (!scripted) flags |= ConfigFlags.VSyncHint;
-        Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(settings.Width, settings.Height, settings.Title);
-        if (!Raylib.IsWindowReady())
+        if (!OpenWindow(settings, flags))
         {
             host.Dispose();
             Console.Error.WriteLine(NoWindowMessage);
@@ -56,8 +50,12 @@ public static class WindowHost
         ChooseQuality(settings, engine, backend, savedLevel);
         try
         {
-            if (settings.StartScene != null) host.LoadScene(settings.StartScene); else host.LoadScene(0);
-            exitCode = Loop(host, render, settings);
+            if (settings.Phases != null) RunPhases(host, render, settings.Phases);
+            else
+            {
+                if (settings.StartScene != null) host.LoadScene(settings.StartScene); else host.LoadScene(0);
+                exitCode = Loop(host, render, settings);
+            }
         }
         finally
         {
@@ -65,6 +63,27 @@ public static class WindowHost
             Raylib.CloseWindow();
         }
         return exitCode;
+    }
+
+    // Pause before the second try, so a display server that is busy starting or a driver short
+    // of threads on a loaded machine can catch up.
+    const int RetryDelayMs = 500;
+
+    /// <summary>
+    /// Opens the window; when the window library cannot make it (on a loaded machine the display
+    /// may refuse a multisampled window or a context), tries once more without multisampling.
+    /// </summary>
+    static bool OpenWindow(WindowSettings settings, ConfigFlags flags)
+    {
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(settings.Width, settings.Height, settings.Title);
+        if (Raylib.IsWindowReady()) return true;
+        Console.Error.WriteLine("warning: the window did not open on the first try; trying once more without multisampling");
+        Thread.Sleep(RetryDelayMs);
+        if (OperatingSystem.IsLinux() && DisplayCheck.Check() != DisplayCheck.Result.Usable) return false;
+        Raylib.SetConfigFlags(flags & ~ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(settings.Width, settings.Height, settings.Title);
+        return Raylib.IsWindowReady();
     }
 
     static int? LoadQuality(WindowSettings settings, Engine engine)
@@ -86,31 +105,60 @@ public static class WindowHost
         Log.Info($"Renderer {renderer}{(software ? " (software)" : "")}: quality {QualitySettings.Levels[level].Name}{(savedLevel == null ? " (picked for this renderer)" : "")}");
     }
 
-    // The window library crashes rather than failing when it cannot reach an X display, so the
-    // display is tried first.
-    [DllImport("libX11.so.6")] static extern IntPtr XOpenDisplay(IntPtr name);
-    [DllImport("libX11.so.6")] static extern int XCloseDisplay(IntPtr display);
-
-    static bool DisplayReachable()
+    static void RunPhases(EngineHost host, RenderSystem render, IReadOnlyList<WindowPhase> phases)
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return false;
-        try
+        var engine = host.Engine;
+        foreach (var phase in phases)
         {
-            var display = XOpenDisplay(IntPtr.Zero);
-            if (display == IntPtr.Zero) return false;
-            XCloseDisplay(display);
-            return true;
+            if (Raylib.WindowShouldClose() || engine.QuitRequested) return;
+            host.LoadScene(phase.Scene);
+            var profiler = new FrameProfiler(phase.Frames);
+            long bytesBefore = 0;
+            for (int f = 0; f < phase.WarmupFrames + phase.Frames && !Raylib.WindowShouldClose() && !engine.QuitRequested; f++)
+            {
+                if (f == phase.WarmupFrames)
+                {
+                    // Collected now, so a collection of the warm-up's garbage does not land in the timed frames.
+                    GC.Collect();
+                    GC.WaitForPendingFinalizers();
+                    render.Backend.CountPixels = true;
+                    bytesBefore = GC.GetAllocatedBytesForCurrentThread();
+                }
+                long start = Stopwatch.GetTimestamp();
+                host.Frame(phase.FixedFrameTime > 0f ? phase.FixedFrameTime : Raylib.GetFrameTime());
+                if (f >= phase.WarmupFrames) profiler.Record(engine, render, Stopwatch.GetTimestamp() - start);
+            }
+            render.Backend.CountPixels = false;
+            double bytesPerFrame = (double)(GC.GetAllocatedBytesForCurrentThread() - bytesBefore) / Math.Max(1, profiler.Count);
+            phase.Measured(profiler, bytesPerFrame);
         }
-        catch (DllNotFoundException) { return false; }
-        catch (EntryPointNotFoundException) { return false; }
+    }
+
+    const string NoOpenGlMessage = "error: cannot open a window: the X display gives no OpenGL context (GLX); run under xvfb-run with Mesa, or use --headless";
+
+    /// <summary>
+    /// True when the display can give the window an OpenGL context. A display that has one but
+    /// cannot make it now (a loaded machine) is tried once more after a pause, with one line saying so.
+    /// </summary>
+    static bool DisplayUsable()
+    {
+        var result = DisplayCheck.Check();
+        if (result == DisplayCheck.Result.NoOpenGl)
+        {
+            Console.Error.WriteLine("warning: the X display gave no OpenGL context on the first try; trying once more");
+            Thread.Sleep(RetryDelayMs);
+            result = DisplayCheck.Check();
+        }
+        if (result == DisplayCheck.Result.Usable) return true;
+        Console.Error.WriteLine(result == DisplayCheck.Result.NoDisplay ? NoWindowMessage : NoOpenGlMessage);
+        return false;
     }
 
     static int Loop(EngineHost host, RenderSystem render, WindowSettings settings)
     {
         var engine = host.Engine;
-        var frameTimes = settings.Frames > 0 ? new double[settings.Frames] : null;
+        var profiler = settings.Frames > 0 ? new FrameProfiler(settings.Frames) : null;
         var clock = Stopwatch.StartNew();
-        var frameClock = new Stopwatch();
         int frame = 0;
         int targetFps = Application.TargetFrameRate;
         bool scripted = settings.Frames > 0 || settings.Seconds > 0f;
@@ -129,18 +177,24 @@ public static class WindowHost
                 targetFps = Application.TargetFrameRate;
                 Raylib.SetTargetFPS(Math.Max(0, targetFps));
             }
-            if (frame == warmup) bytesAtWarmup = GC.GetAllocatedBytesForCurrentThread();
-            frameClock.Restart();
-            host.Frame(Raylib.GetFrameTime());
-            if (frameTimes != null) frameTimes[frame] = frameClock.Elapsed.TotalMilliseconds;
+            if (frame == warmup)
+            {
+                bytesAtWarmup = GC.GetAllocatedBytesForCurrentThread();
+                profiler?.Reset();
+                render.Backend.CountPixels = profiler != null;
+            }
+            long start = Stopwatch.GetTimestamp();
+            host.Frame(settings.FixedFrameTime > 0f ? settings.FixedFrameTime : Raylib.GetFrameTime());
+            profiler?.Record(engine, render, Stopwatch.GetTimestamp() - start);
             frame++;
         }
-        if (frameTimes != null && frame > 0)
+        render.Backend.CountPixels = false;
+        if (profiler != null && profiler.Count > 0)
         {
             long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesAtWarmup;
             int measured = Math.Max(1, frame - warmup);
-            Array.Sort(frameTimes, 0, frame);
-            Log.Info($"{frame} frames, median frame time {frameTimes[frame / 2]:F2} ms, {bytes / measured} bytes allocated per frame after warm-up, {(render.Backend as RaylibRenderBackend)?.MeshUploads ?? 0} mesh uploads");
+            Log.Info($"{frame} frames, median frame time {profiler.MedianFrameMs:F2} ms, {bytes / measured} bytes allocated per frame after warm-up, {(render.Backend as RaylibRenderBackend)?.MeshUploads ?? 0} mesh uploads, quality {QualitySettings.Current.Name}");
+            Log.Info(profiler.Report());
         }
         if (settings.ScreenshotPath != null)
         {

@@ -3,6 +3,7 @@ using System.Numerics;
 using Platform.Core;
 using Platform.Storage;
 using TenRivals.RaceSession;
+using TenRivals.Services;
 using Platform.Tweening;
 using Platform.Ui;
 
@@ -78,7 +79,20 @@ public sealed partial class ChestBoxManager : Behaviour
     /// <summary>Raised when the claim button is shown (the race's autopilot presses it).</summary>
     public event Action? ClaimShown;
 
-    protected override void Start() => EnsureLoaded();
+    protected override void Start()
+    {
+        EnsureLoaded();
+        AdsAndAnalytics.Receivers.Register(RewardType.Chest, this, chestBox2x);
+    }
+
+    protected override void OnDestroy() => AdsAndAnalytics.Receivers.Unregister(RewardType.Chest, this);
+
+    /// <summary>The doubling button: asks for the rewarded video that pays <see cref="ChestBox2x"/>.</summary>
+    public void AskForDoubling() => AdsAndAnalytics.instance?.ShowRewardedAd(RewardType.Chest);
+
+    readonly Action chestBox2x;
+
+    public ChestBoxManager() { chestBox2x = ChestBox2x; }
 
     void EnsureLoaded()
     {

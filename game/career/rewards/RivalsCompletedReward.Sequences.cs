@@ -30,11 +30,9 @@ public sealed partial class RivalsCompletedReward
 
         for (int i = 0; i < CardCount; i++)
         {
-            if (i > 0) ShowBack(i - 1);
-            slots[i]?.Transform.TweenLocalRotation(new Vector3(0, 180f, 0), 0.5f);
+            Turn(i, faceDown: true);
             yield return Wait.Seconds(0.25f);
         }
-        ShowBack(CardCount - 1);
         for (int j = 0; j < CardCount; j++) slots[j]?.TweenAnchoredPositionX(0f, 0.4f);
         yield return Wait.Seconds(0.4f);
         slots[0]?.TweenAnchoredPositionX(-SpreadX, 0.25f);
@@ -51,9 +49,8 @@ public sealed partial class RivalsCompletedReward
     {
         revealing = true;
         blackFadePanel[card]?.SetActive(true);
-        slots[card]?.Transform.TweenLocalRotation(Vector3.Zero, 0.5f);
+        Turn(card, faceDown: false);
         yield return Wait.Seconds(0.25f);
-        mysteryImages[card]?.SetActive(false);
         ShowRevealed(card, reward);
         yield return Wait.Seconds(0.25f);
 
@@ -113,11 +110,22 @@ public sealed partial class RivalsCompletedReward
         if (countTexts[card] is { } c) c.Text = count;
     }
 
-    void ShowBack(int card)
+    /// <summary>
+    /// Turns a card over in 0.5 s: it narrows to an edge, swaps face and back, and widens again
+    /// (the flat UI has no perspective, so a turn about the vertical axis is shown by its width).
+    /// </summary>
+    void Turn(int card, bool faceDown)
     {
-        if (mysteryImages[card] is not { } back) return;
-        back.SetActive(true);
-        back.Transform.LocalEulerAngles = new Vector3(0, -45f, 0);
+        var slot = slots[card];
+        var back = mysteryImages[card];
+        if (slot == null) { back?.SetActive(faceDown); return; }
+        var t = slot.Transform;
+        t.KillTweens();
+        t.TweenScaleX(0f, 0.25f).SetEase(Ease.InSine).OnComplete(() =>
+        {
+            back?.SetActive(faceDown);
+            t.TweenScaleX(1f, 0.25f).SetEase(Ease.OutSine);
+        });
     }
 
     static string Number(int n) => n.ToString(System.Globalization.CultureInfo.InvariantCulture);

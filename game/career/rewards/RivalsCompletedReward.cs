@@ -6,6 +6,7 @@ using TenRivals.RaceSession;
 using Platform.Tweening;
 using Platform.Ui;
 using TenRivals.Career;
+using TenRivals.Services;
 
 namespace RivalsCompletedSystem;
 
@@ -58,9 +59,20 @@ public sealed partial class RivalsCompletedReward : Behaviour
     public event Action? RevealEnded;
 
     bool revealing;
+    readonly Action adRandomReward;
+
+    public RivalsCompletedReward() { adRandomReward = AdRandomReward; }
+
+    protected override void Start() => AdsAndAnalytics.Receivers.Register(RewardType.RivalLevel, this, adRandomReward);
+
+    protected override void OnDestroy() => AdsAndAnalytics.Receivers.Unregister(RewardType.RivalLevel, this);
 
     /// <summary>Opens the screen for the current rival.</summary>
-    public void ShowReward() => StartSequence(ShowSequence());
+    public void ShowReward()
+    {
+        rivalscompletedPanel?.SetActive(true);
+        StartSequence(ShowSequence());
+    }
 
     /// <summary>Sets whether the next paid pick goes by rewarded video or by coins.</summary>
     public void CoinOrAd(bool isAd) => this.isAd = isAd;
@@ -78,7 +90,7 @@ public sealed partial class RivalsCompletedReward : Behaviour
         if (isAd)
         {
             adIndex = card;
-            RewardHooks.ShowRivalLevelVideo();
+            AdsAndAnalytics.instance?.ShowRewardedAd(RewardType.RivalLevel);
             return;
         }
         int price = Price;

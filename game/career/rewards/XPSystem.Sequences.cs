@@ -10,8 +10,8 @@ namespace TenRivals.Career;
 
 public sealed partial class XPSystem
 {
-    /// <summary>How far the progress block slides away on a level-up (canvas units).</summary>
-    const float ProgressAwayX = -750f;
+    /// <summary>Where the progress block slides on a level-up (canvas units): clear of the panel, making room for the cards.</summary>
+    public float progressAwayX = -750f;
 
     IEnumerator XpSequence(int earnedXp)
     {
@@ -84,7 +84,7 @@ public sealed partial class XPSystem
         yield return Wait.Seconds(0.25f);
         if (progressObject != null) progressObject.Transform.TweenScale(1f, 0.25f).SetEase(Ease.OutBack);
         yield return Wait.Seconds(0.25f);
-        if (progressObject != null) progressObject.TweenAnchoredPositionX(ProgressAwayX, 0.5f).SetEase(Ease.OutBack);
+        if (progressObject != null) progressObject.TweenAnchoredPositionX(progressAwayX, 0.5f).SetEase(Ease.OutBack);
         yield return Wait.Seconds(0.5f);
 
         float delay = 0f;
@@ -119,7 +119,7 @@ public sealed partial class XPSystem
         if (carSlot == null) return;
         carSlot.SetActive(true);
         if (carNameText != null && entry < carNames.Length) carNameText.Text = carNames[entry];
-        if (carImage != null && entry < carSprites.Length) carImage.Sprite = carSprites[entry];
+        if (carImage != null && entry < carSprites.Length && carSprites[entry] is { } sprite) carImage.Sprite = sprite;
         var body = carSlot.Transform.ChildCount > 0 ? carSlot.Transform.GetChild(0) : carSlot.Transform;
         body.LocalScale = Vector3.Zero;
         body.TweenScale(1f, 0.5f).SetDelay(1f).SetEase(Ease.OutBack).OnStart(RewardHooks.PlayCardPopAction);

@@ -3,6 +3,7 @@ using System.Numerics;
 using Platform.Core;
 using Platform.Storage;
 using TenRivals.RaceSession;
+using TenRivals.Services;
 using Platform.Tweening;
 using Platform.Ui;
 
@@ -67,7 +68,20 @@ public sealed partial class XPSystem : Behaviour
     /// <summary>Level-ups of the last gain, in order (read by the race's report line and tests).</summary>
     public IReadOnlyList<XpLevelUp> LevelUps => levelUps;
 
-    protected override void Start() => EnsureLoaded();
+    protected override void Start()
+    {
+        EnsureLoaded();
+        AdsAndAnalytics.Receivers.Register(RewardType.LevelUp, this, rewards2x);
+    }
+
+    protected override void OnDestroy() => AdsAndAnalytics.Receivers.Unregister(RewardType.LevelUp, this);
+
+    /// <summary>The doubling button: asks for the rewarded video that pays <see cref="Rewards2x"/>.</summary>
+    public void AskForDoubling() => AdsAndAnalytics.instance?.ShowRewardedAd(RewardType.LevelUp);
+
+    readonly Action rewards2x;
+
+    public XPSystem() { rewards2x = Rewards2x; }
 
     void EnsureLoaded()
     {
