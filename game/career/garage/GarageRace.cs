@@ -1,6 +1,5 @@
 using TenRivals.Career.Shop;
 using TenRivals.Content.CarTemplates;
-using TenRivals.RaceSession;
 
 namespace CustomizationSystem;
 
@@ -20,22 +19,22 @@ public static class GarageRace
         for (int c = 0; c < CarTemplates.Count; c++) GaragePaints.ApplySaved(c);
     }
 
-    /// <summary>Car <paramref name="car"/>'s palettes as the race's opponent repaint reads them (entry 0 included).</summary>
-    public static OpponentPalettes Palettes(int car)
+    /// <summary>
+    /// Readies one car's race template from the saved garage state: its stats in the controller and
+    /// its paint in the body material, with the wheel set installed. A race needs only the player's
+    /// car this way (the opponents' speeds come from the player's car), so it starts sooner.
+    /// </summary>
+    public static void PrepareCar(int car)
     {
-        var p = PaletteCatalog.Default.Cars[Math.Clamp(car, 0, CarTemplates.Count - 1)];
-        return new OpponentPalettes { Solid = Convert(p.Solid), Metallic = Convert(p.Metallic), Matte = Convert(p.Matte) };
+        WheelCatalog.Default.Install();
+        var cars = ShopCatalog.Default;
+        if ((uint)car >= (uint)cars.Length) return;
+        GarageStats.LoadSaved(cars);
+        var controller = CarTemplates.Load(car).GetComponent<Platform.Vehicles.VehicleController>();
+        if (controller != null) GarageStats.Apply(controller, cars[car], GarageStats.UpgradeLevel(car, 0));
+        GaragePaints.ApplySaved(car);
     }
 
-    static OpponentPalettes.Paint[] Convert(ColorArrays[] list)
-    {
-        var result = new OpponentPalettes.Paint[list.Length];
-        for (int i = 0; i < list.Length; i++)
-        {
-            var e = list[i];
-            result[i] = new OpponentPalettes.Paint(e.AmbientColor, e.BodyColor_A, e.BodyColor_B, e.ColorLerp_Val, e.AmbientIntensity_Val,
-                e.SpecShininess_Val, e.SpecSmoothnes_Val, e.FresnelSurface_Val, e.FresnelIntensity_Val, e.MetallicAmount_Val, e.MetallicIntensity_Val);
-        }
-        return result;
-    }
+    /// <summary>Car <paramref name="car"/>'s palettes as the race's opponent repaint reads them (entry 0 included).</summary>
+    public static CarColorsScriptable Palettes(int car) => PaletteCatalog.Default.Cars[Math.Clamp(car, 0, CarTemplates.Count - 1)];
 }
