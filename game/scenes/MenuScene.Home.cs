@@ -55,7 +55,7 @@ public static partial class MenuScene
     /// <summary>Home to the career map (the rival list).</summary>
     static void OpenCareer(Build_ b)
     {
-        MenuServices.Interstitial("HomeToRival");
+        MenuServices.Interstitial(static h => h.ShowInterstitial_HomeToRival());
         b.Screens.Show("career");
     }
 

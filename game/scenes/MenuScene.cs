@@ -6,6 +6,7 @@ using Platform.Ui;
 using TenRivals.Career.Garage;
 using TenRivals.Career.Menu;
 using TenRivals.Career.Progress;
+using TenRivals.RaceSession;
 
 namespace TenRivals.Scenes;
 
@@ -28,6 +29,7 @@ public static partial class MenuScene
         public ShowHideUI Slides = null!;
         public GarageRig Rig = null!;
         public SceneObject Host = null!;
+        public ToolKitShop Parts = null!;
     }
 
     public static void Build(Scene scene)
@@ -62,6 +64,10 @@ public static partial class MenuScene
         BuildStore(b);
         BuildLoadingPanel(b);
         BuildFocusFrame(b);
+
+        var (audio, _, _) = SceneServices.Create(b.Ui.coinText);
+        foreach (var button in b.Host.GetComponentsInChildren<Button>(includeInactive: true)) audio.buttonList.Add(button);
+        if (audio.MusicGroup != null && b.Manager.bgMusic != null) b.Manager.bgMusic.OutputAudioMixerGroup = audio.MusicGroup;
 
         var start = b.Host.AddComponent<MenuStart>();
         if (scene.Engine.Options.TryGetValue("screen", out var screen)) start.screen = screen;
