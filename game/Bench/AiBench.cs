@@ -1,3 +1,4 @@
+using System.CommandLine;
 using System.Globalization;
 using Platform.Core;
 using TenRivals.Simulation;
@@ -10,7 +11,15 @@ namespace TenRivals.Bench;
 /// </summary>
 public static class AiBench
 {
-    [Benchmark("ai")]
+    static void DeclareOptions(Command command)
+    {
+        command.Options.Add(CommandOptions.Int("--cars", "cars in the race", min: 1, defaultValue: 8));
+        command.Options.Add(CommandOptions.Int("--laps", "laps of the race", min: 1, defaultValue: 3));
+        command.Options.Add(CommandOptions.Choice("--track", "track type [default: forest]", "forest", "desert", "city", "snow"));
+        command.Options.Add(CommandOptions.Int("--layout", "layout of that track [default: 0]", min: 0));
+    }
+
+    [Benchmark("ai", Options = nameof(DeclareOptions))]
     public static int Run(IReadOnlyDictionary<string, string> options)
     {
         if (!BenchOptions.TryPositive(options, "ai", "cars", 8, out int cars)

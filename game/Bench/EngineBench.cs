@@ -1,3 +1,4 @@
+using System.CommandLine;
 using System.Diagnostics;
 using System.Globalization;
 using Platform.Core;
@@ -26,7 +27,14 @@ public static class EngineBench
     }
 
     /// <summary>Runs the benchmark with the options --behaviours N, --warmup N and --frames N.</summary>
-    [Benchmark("engine")]
+    static void DeclareOptions(Command command)
+    {
+        command.Options.Add(CommandOptions.Int("--behaviours", "behaviours updated each frame", min: 1, defaultValue: DefaultBehaviours));
+        command.Options.Add(CommandOptions.Int("--warmup", "frames before measuring", min: 1, defaultValue: DefaultWarmupFrames));
+        command.Options.Add(CommandOptions.Int("--frames", "frames measured", min: 1, defaultValue: DefaultMeasuredFrames));
+    }
+
+    [Benchmark("engine", Options = nameof(DeclareOptions))]
     public static int Run(IReadOnlyDictionary<string, string> options)
     {
         if (!BenchOptions.TryPositive(options, "engine", "behaviours", DefaultBehaviours, out int behaviours)

@@ -1,3 +1,4 @@
+using System.CommandLine;
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
@@ -26,7 +27,13 @@ public static class PhysicsBench
     public readonly record struct Result(int Cars, int Steps, double MedianMicroseconds, double RealTimeRatio, double BytesPerStep, int Crashed);
 
     /// <summary>Options: --cars N, --seconds S.</summary>
-    [Benchmark("physics")]
+    static void DeclareOptions(Command command)
+    {
+        command.Options.Add(CommandOptions.Int("--cars", "cars driving", min: 1, defaultValue: DefaultCars));
+        command.Options.Add(CommandOptions.Number("--seconds", "simulated seconds measured", 0.1f, 3600f, DefaultSeconds));
+    }
+
+    [Benchmark("physics", Options = nameof(DeclareOptions))]
     public static int Run(IReadOnlyDictionary<string, string> options)
     {
         int cars = options.TryGetValue("cars", out var c) && int.TryParse(c, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) && n > 0 ? n : DefaultCars;

@@ -1,3 +1,4 @@
+using System.CommandLine;
 using System.Diagnostics;
 using System.Globalization;
 using Platform.Core;
@@ -21,7 +22,14 @@ public static class StandingsBench
     public readonly record struct Result(int Cars, int Updates, double MedianMicroseconds, double BytesPerUpdate, long PositionChanges);
 
     /// <summary>Runs with the options --cars N, --warmup N and --updates N.</summary>
-    [Benchmark("standings")]
+    static void DeclareOptions(Command command)
+    {
+        command.Options.Add(CommandOptions.Int("--cars", "cars in the field", min: 1, defaultValue: DefaultCars));
+        command.Options.Add(CommandOptions.Int("--warmup", "updates before measuring", min: 1, defaultValue: DefaultWarmup));
+        command.Options.Add(CommandOptions.Int("--updates", "updates measured", min: 1, defaultValue: DefaultUpdates));
+    }
+
+    [Benchmark("standings", Options = nameof(DeclareOptions))]
     public static int Run(IReadOnlyDictionary<string, string> options)
     {
         if (!BenchOptions.TryPositive(options, "standings", "cars", DefaultCars, out int cars)

@@ -1,3 +1,4 @@
+using System.CommandLine;
 using Platform.Core;
 using QORA.Game;
 using TenRivals.Content.CarTemplates;
@@ -15,16 +16,39 @@ namespace TenRivals.Simulation;
 /// </summary>
 public static class AiRace
 {
-    const int DefaultAiCars = 7;
+    public const int DefaultAiCars = 7;
     const int DefaultLaps = 3;
     const int DefaultPlayerCar = 9;
+    /// <summary>Most laps a race may be set to: a long evening's race.</summary>
+    const int MostLaps = 100;
     /// <summary>Distance beyond a track limit at which a car is put back on the track, metres.</summary>
     const float RespawnBeyondLimitM = 12f;
+
+    /// <summary>
+    /// Declares the race's options on <paramref name="command"/> with the defaults of the scene or
+    /// command that runs it: the track, the AI field, laps, cops, the player's model.
+    /// </summary>
+    public static void DeclareOptions(Command command, TrackType defaultType, int defaultLayout, int aiCars)
+    {
+        SceneOptions.DeclareTrack(command, defaultType, defaultLayout);
+        var ai = CommandOptions.Int("--ai", "AI cars beside the player's (at most the grid's slots less one)", min: 0, defaultValue: aiCars);
+        var cops = CommandOptions.Int("--cops", "the last N AI cars are cops that patrol, chase and ram the others", min: 0, defaultValue: 0);
+        command.Options.Add(ai);
+        command.Options.Add(CommandOptions.Int("--laps", "laps of the race", min: 1, max: MostLaps, defaultValue: DefaultLaps));
+        command.Options.Add(cops);
+        command.Options.Add(CommandOptions.Flag("--equal", "every car is the player's model"));
+        command.Options.Add(CommandOptions.Int("--car", "the player's model", min: 0, max: CarTemplates.Count - 1, defaultValue: DefaultPlayerCar));
+        command.Validators.Add(r =>
+        {
+            int a = CommandOptions.ValueOr(r, ai, int.MaxValue), c = CommandOptions.ValueOr(r, cops, 0);
+            if (c > a) r.AddError($"--cops {c} is more than the {a} AI cars");
+        });
+    }
 
     /// <summary>Builds the track, the settings, the singletons and the director of the race.</summary>
     public static AiRaceDirector Build(Scene scene, IReadOnlyDictionary<string, string> options)
     {
-        var id = SceneOptions.Layout(options, TenRivals.RaceSession.TrackType.Desert, 1);
+        var id = SceneOptions.Layout(options, TrackType.Desert, 1);
         var mode = SceneOptions.Mode(options);
         var built = RaceSetup.Track(scene, id, mode);
         CarTemplates.Register();

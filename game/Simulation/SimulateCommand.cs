@@ -1,4 +1,7 @@
+using System.CommandLine;
 using System.Globalization;
+using Platform.Core;
+using TenRivals.RaceSession;
 
 namespace TenRivals.Simulation;
 
@@ -8,6 +11,15 @@ namespace TenRivals.Simulation;
 /// </summary>
 public static class SimulateCommand
 {
+    public static Command Create()
+    {
+        var command = new Command("simulate", "run an all-AI race headless and print the final standings with each car's overtakes, recoveries and contacts; the same seed gives the same table");
+        AiRace.DeclareOptions(command, TrackType.Desert, 1, AiRace.DefaultAiCars);
+        command.Options.Add(CommandOptions.Int("--seed", "seed of the race's random choices [default: 1]"));
+        command.SetAction(r => Run(CommandOptions.Given(r)));
+        return command;
+    }
+
     public static int Run(IReadOnlyDictionary<string, string> options)
     {
         using var sim = new RaceSimulation(options);

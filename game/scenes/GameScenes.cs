@@ -1,3 +1,4 @@
+using System.CommandLine;
 using Platform.Core;
 
 namespace TenRivals.Scenes;
@@ -12,6 +13,12 @@ public static class GameScenes
     public const string Menu = "Menu";
     public const string Game = "Game";
 
+    /// <summary>
+    /// Option declarations of the product scenes, by scene name (see <see cref="TestSceneAttribute"/>
+    /// for the form); the test scenes name theirs in their attribute.
+    /// </summary>
+    static readonly Dictionary<string, Action<Command>> ProductSceneOptions = new(StringComparer.OrdinalIgnoreCase);
+
     public static SceneCatalog CreateCatalog()
     {
         var catalog = new SceneCatalog();
@@ -21,5 +28,15 @@ public static class GameScenes
         foreach (var (name, build) in Discovery.TestScenes(typeof(Engine).Assembly, typeof(GameScenes).Assembly))
             catalog.Add(-1, name, build);
         return catalog;
+    }
+
+    /// <summary>Every scene's option declaration by scene name; a scene without options has none.</summary>
+    public static IReadOnlyDictionary<string, Action<Command>?> OptionDeclarations()
+    {
+        var all = new Dictionary<string, Action<Command>?>(StringComparer.OrdinalIgnoreCase);
+        foreach (var e in CreateCatalog().Entries) all[e.Name] = ProductSceneOptions.GetValueOrDefault(e.Name);
+        foreach (var (name, declare) in Discovery.TestSceneOptions(typeof(Engine).Assembly, typeof(GameScenes).Assembly))
+            all[name] = declare;
+        return all;
     }
 }

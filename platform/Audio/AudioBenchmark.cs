@@ -1,3 +1,4 @@
+using System.CommandLine;
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
@@ -11,7 +12,13 @@ public static class AudioBenchmark
 {
     const int DefaultSources = 48;
 
-    [Benchmark("audio")]
+    static void DeclareOptions(Command command)
+    {
+        command.Options.Add(CommandOptions.Int("--sources", "playing sources", min: 1, defaultValue: DefaultSources));
+        command.Options.Add(CommandOptions.Int("--frames", "frames measured", min: 1, defaultValue: 1_000));
+    }
+
+    [Benchmark("audio", Options = nameof(DeclareOptions))]
     public static int Run(IReadOnlyDictionary<string, string> options)
     {
         int sources = BenchTimer.Option(options, "sources", DefaultSources);

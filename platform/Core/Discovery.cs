@@ -1,3 +1,4 @@
+using System.CommandLine;
 using System.Reflection;
 
 namespace Platform.Core;
@@ -6,20 +7,31 @@ namespace Platform.Core;
 /// Marks a static method <c>void Build(Scene scene)</c> as the builder of a test scene that
 /// <c>--scene NAME</c> can start. Options of the command line are in <see cref="Engine.Options"/>.
 /// </summary>
+/// <remarks>
+/// A scene with options names, in <see cref="Options"/>, a static method of its own class,
+/// <c>void DeclareOptions(Command scene)</c>, that adds them (made with <see cref="CommandOptions"/>)
+/// and any check across them to the command; the command line then accepts them with that scene
+/// only, checks their values before the scene is built and lists them in its help.
+/// </remarks>
 [AttributeUsage(AttributeTargets.Method)]
 public sealed class TestSceneAttribute(string name) : Attribute
 {
     public string Name { get; } = name;
+    /// <summary>Name of the static method that declares the scene's options, or none.</summary>
+    public string? Options { get; init; }
 }
 
 /// <summary>
 /// Marks a static method <c>int Run(IReadOnlyDictionary&lt;string, string&gt; options)</c> as the
-/// benchmark that <c>bench NAME</c> runs; it prints its figures and returns the exit code.
+/// benchmark that <c>bench NAME</c> runs; it prints its figures and returns the exit code. Its
+/// options are declared as a test scene's are (see <see cref="TestSceneAttribute"/>).
 /// </summary>
 [AttributeUsage(AttributeTargets.Method)]
 public sealed class BenchmarkAttribute(string name) : Attribute
 {
     public string Name { get; } = name;
+    /// <summary>Name of the static method that declares the benchmark's options, or none.</summary>
+    public string? Options { get; init; }
 }
 
 /// <summary>Finds the test scenes and benchmarks of the given assemblies.</summary>
@@ -43,6 +55,34 @@ public static class Discovery
             var run = (Func<IReadOnlyDictionary<string, string>, int>)Delegate.CreateDelegate(typeof(Func<IReadOnlyDictionary<string, string>, int>), m);
             yield return (attr.Name, run);
         }
+    }
+
+    /// <summary>The option declarations of the test scenes, by scene name (none for a scene without options).</summary>
+    public static IEnumerable<(string name, Action<Command>? declare)> TestSceneOptions(params Assembly[] assemblies)
+    {
+        foreach (var m in Methods<TestSceneAttribute>(assemblies))
+        {
+            var attr = m.GetCustomAttribute<TestSceneAttribute>()!;
+            yield return (attr.Name, Declarer(m, attr.Options));
+        }
+    }
+
+    /// <summary>The option declarations of the benchmarks, by benchmark name (none for a benchmark without options).</summary>
+    public static IEnumerable<(string name, Action<Command>? declare)> BenchmarkOptions(params Assembly[] assemblies)
+    {
+        foreach (var m in Methods<BenchmarkAttribute>(assemblies))
+        {
+            var attr = m.GetCustomAttribute<BenchmarkAttribute>()!;
+            yield return (attr.Name, Declarer(m, attr.Options));
+        }
+    }
+
+    static Action<Command>? Declarer(MethodInfo marked, string? name)
+    {
+        if (name == null) return null;
+        var m = marked.DeclaringType!.GetMethod(name, BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic, new[] { typeof(Command) })
+            ?? throw new InvalidOperationException($"{marked.DeclaringType!.Name} has no static method {name}(Command) to declare its options");
+        return (Action<Command>)Delegate.CreateDelegate(typeof(Action<Command>), m);
     }
 
     static IEnumerable<MethodInfo> Methods<T>(Assembly[] assemblies) where T : Attribute

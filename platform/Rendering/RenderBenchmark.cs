@@ -1,3 +1,4 @@
+using System.CommandLine;
 using System.Globalization;
 using System.Numerics;
 using Platform.Core;
@@ -17,7 +18,14 @@ public static class RenderBenchmark
     const float Spacing = 3f;            // metres between boxes
     const int TransparentEvery = 10;     // one box in ten is see-through
 
-    [Benchmark("render")]
+    static void DeclareOptions(Command command)
+    {
+        command.Options.Add(CommandOptions.Int("--renderers", "boxes drawn", min: 1, defaultValue: DefaultRenderers));
+        command.Options.Add(CommandOptions.Int("--warmup", "frames before measuring", min: 0, defaultValue: DefaultWarmupFrames));
+        command.Options.Add(CommandOptions.Int("--frames", "frames measured", min: 1, defaultValue: DefaultMeasuredFrames));
+    }
+
+    [Benchmark("render", Options = nameof(DeclareOptions))]
     public static int Run(IReadOnlyDictionary<string, string> options)
     {
         int renderers = Option(options, "renderers", DefaultRenderers);

@@ -1,3 +1,4 @@
+using System.CommandLine;
 using System.Numerics;
 using Platform.Core;
 
@@ -10,7 +11,9 @@ namespace Platform.Rendering;
 /// </summary>
 public static class RenderTestScene
 {
-    [TestScene("render-test")]
+    static void DeclareOptions(Command scene) => scene.Options.Add(CommandOptions.Flag("--night", "turn the sun down so the point lights show"));
+
+    [TestScene("render-test", Options = nameof(DeclareOptions))]
     public static void Build(Scene scene)
     {
         bool night = scene.Engine.Options.ContainsKey("night");

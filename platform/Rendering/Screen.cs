@@ -20,4 +20,10 @@ public static class Screen
 
     public static int Width => (int)Size.X;
     public static int Height => (int)Size.Y;
+
+    /// <summary>Resizes the game window to <paramref name="width"/> × <paramref name="height"/> pixels; headless, nothing happens.</summary>
+    public static void SetWindowSize(int width, int height)
+    {
+        if (Engine.Current is { Headless: false }) Raylib_cs.Raylib.SetWindowSize(width, height);
+    }
 }

@@ -1,3 +1,4 @@
+using System.CommandLine;
 using System.Numerics;
 using Platform.Core;
 
@@ -8,7 +9,13 @@ public static class TweenBenchmark
 {
     const int DefaultTweens = 3_000;
 
-    [Benchmark("tweens")]
+    static void DeclareOptions(Command command)
+    {
+        command.Options.Add(CommandOptions.Int("--tweens", "running tweens", min: 1, defaultValue: DefaultTweens));
+        command.Options.Add(CommandOptions.Int("--frames", "frames measured", min: 1, defaultValue: 1_000));
+    }
+
+    [Benchmark("tweens", Options = nameof(DeclareOptions))]
     public static int Run(IReadOnlyDictionary<string, string> options)
     {
         int count = BenchTimer.Option(options, "tweens", DefaultTweens);

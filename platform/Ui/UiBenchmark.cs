@@ -1,3 +1,4 @@
+using System.CommandLine;
 using System.Numerics;
 using Platform.Core;
 using Platform.Tweening;
@@ -20,7 +21,13 @@ public static class UiBenchmark
         public bool KeyPressed(UiKey key) => false;
     }
 
-    [Benchmark("ui")]
+    static void DeclareOptions(Command command)
+    {
+        command.Options.Add(CommandOptions.Int("--buttons", "buttons on the canvas", min: 1, defaultValue: DefaultButtons));
+        command.Options.Add(CommandOptions.Int("--frames", "frames measured", min: 1, defaultValue: 1_000));
+    }
+
+    [Benchmark("ui", Options = nameof(DeclareOptions))]
     public static int Run(IReadOnlyDictionary<string, string> options)
     {
         int buttons = BenchTimer.Option(options, "buttons", DefaultButtons);

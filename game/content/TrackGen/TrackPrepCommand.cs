@@ -1,10 +1,20 @@
+using System.CommandLine;
 using System.Diagnostics;
+using Platform.Core;
 
 namespace TenRivals.Content.TrackGen;
 
 /// <summary>The trackprep command: generates every layout, prepares it and writes the track data files.</summary>
 public static class TrackPrepCommand
 {
+    public static Command Create()
+    {
+        var command = new Command("trackprep", "generate and prepare every track layout and write the track data files (to game/content/tracks of the source tree by default)");
+        command.Options.Add(CommandOptions.Text("--out", "write the files to DIR", "DIR"));
+        command.SetAction(r => Run(CommandOptions.Given(r)));
+        return command;
+    }
+
     public static int Run(IReadOnlyDictionary<string, string> options)
     {
         string? folder = options.TryGetValue("out", out var o) ? o : TrackDataFile.SourceFolder();

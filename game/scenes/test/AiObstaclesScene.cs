@@ -1,4 +1,7 @@
+using System.CommandLine;
 using Platform.Core;
+using TenRivals.RaceSession;
+using TenRivals.Simulation;
 
 namespace TenRivals.Scenes.Test;
 
@@ -12,7 +15,12 @@ public static class AiObstaclesScene
     /// <summary>Crates along city layout 4's main straight (about 160 to 490 m), metres from the start.</summary>
     public static readonly float[] CratesAtM = { 230f, 300f, 370f, 440f };
 
-    [TestScene("ai-obstacles")]
+    static void DeclareOptions(Command command)
+    {
+        AiRace.DeclareOptions(command, TrackType.City, 4, aiCars: 1);
+    }
+
+    [TestScene("ai-obstacles", Options = nameof(DeclareOptions))]
     public static void Build(Scene scene)
     {
         var options = new Dictionary<string, string>();

@@ -1,3 +1,4 @@
+using System.CommandLine;
 using Platform.Core;
 using Platform.Rendering;
 using QORA.Camara;
@@ -15,7 +16,12 @@ namespace TenRivals.Scenes.Test;
 /// </summary>
 public static class AiRaceScene
 {
-    [TestScene("ai-race")]
+    static void DeclareOptions(Command command)
+    {
+        AiRace.DeclareOptions(command, TrackType.Desert, 1, aiCars: AiRace.DefaultAiCars);
+    }
+
+    [TestScene("ai-race", Options = nameof(DeclareOptions))]
     public static void Build(Scene scene) => BuildRace(scene, scene.Engine.Options);
 
     /// <summary>The all-AI race with, in a window, the race camera and the standings board.</summary>

@@ -1,3 +1,4 @@
+using System.CommandLine;
 using System.Numerics;
 using Platform.Core;
 using Platform.Physics;
@@ -31,7 +32,16 @@ public static class CameraTestScene
     /// <summary>Fly-over speed of this scene, m/s: slow enough to take the track in.</summary>
     const float PreviewSpeed = 38f;
 
-    [TestScene("camera-test")]
+    static void DeclareOptions(Command command)
+    {
+        SceneOptions.DeclareTrack(command, TrackType.Forest, 0);
+        command.Options.Add(CommandOptions.Flag("--no-preview", "no fly-over before the start"));
+        command.Options.Add(CommandOptions.Choice("--view", "start in that view", "Chase", "ExteriorViewFar", "Side", "Bonnet", "Cockpit"));
+        command.Options.Add(CommandOptions.Int("--follow", "follow the N-th car", min: 0, max: Drivers.Length - 1));
+        command.Options.Add(CommandOptions.Flag("--roadside", "start on the roadside camera"));
+    }
+
+    [TestScene("camera-test", Options = nameof(DeclareOptions))]
     public static void Build(Scene scene)
     {
         var options = scene.Engine.Options;

@@ -1,3 +1,4 @@
+using System.CommandLine;
 using System.Globalization;
 using System.Numerics;
 using Platform.Core;
@@ -21,7 +22,17 @@ public static class CarGalleryScene
     const float SpacingX = 7.6f, SpacingZ = 10f;
     const float PlinthRadius = 2.9f, PlinthHeight = 0.06f;
 
-    [TestScene("car-gallery")]
+    static void DeclareOptions(Command command)
+    {
+        command.Options.Add(CommandOptions.Flag("--night", "night lighting, lamps on"));
+        command.Options.Add(CommandOptions.Flag("--overview", "start on the whole showroom"));
+        command.Options.Add(CommandOptions.Int("--car", "the car in front of the camera", min: 0, max: CarCatalog.CarCount - 1));
+        command.Options.Add(CommandOptions.Number("--zoom", "camera distance, share of the usual", 0.3f, 3f));
+        command.Options.Add(CommandOptions.Int("--mount", "camera mount of the car", min: 0, max: 4));
+        command.Options.Add(CommandOptions.Number("--angle", "camera angle round the car, degrees", -360f, 360f));
+    }
+
+    [TestScene("car-gallery", Options = nameof(DeclareOptions))]
     public static void Build(Scene scene)
     {
         var options = scene.Engine.Options;

@@ -1,3 +1,4 @@
+using System.CommandLine;
 using Platform.Core;
 using Platform.Rendering;
 using Platform.Vehicles;
@@ -22,7 +23,14 @@ public static class GridTestScene
     /// <summary>Far clip of the chase camera, metres: the whole track stays in view.</summary>
     const float FarClipM = 2500f;
 
-    [TestScene("grid-test")]
+    static void DeclareOptions(Command command)
+    {
+        SceneOptions.DeclareTrack(command, TrackType.Forest, 0);
+        command.Options.Add(CommandOptions.Int("--ai", "AI cars on the grid", min: 0, defaultValue: DefaultAiCars));
+        command.Options.Add(CommandOptions.Int("--car", "the player's car", min: 0, max: CarTemplates.Count - 1, defaultValue: GridTestDirector.DefaultPlayerCar));
+    }
+
+    [TestScene("grid-test", Options = nameof(DeclareOptions))]
     public static void Build(Scene scene)
     {
         var options = scene.Engine.Options;

@@ -1,3 +1,4 @@
+using System.CommandLine;
 using System.Numerics;
 using Platform.Core;
 using Platform.Input;
@@ -15,7 +16,14 @@ namespace TenRivals.Scenes.Test;
 /// </summary>
 public static class TrackPreviewScene
 {
-    [TestScene("track-preview")]
+    static void DeclareOptions(Command command)
+    {
+        SceneOptions.DeclareTrack(command, TrackType.Forest, 0);
+        command.Options.Add(CommandOptions.Flag("--lines", "show the racing line, the limits and the waypoints"));
+        command.Options.Add(CommandOptions.Number("--at", "start this many metres along the track", 0f, 100_000f));
+    }
+
+    [TestScene("track-preview", Options = nameof(DeclareOptions))]
     public static void Build(Scene scene)
     {
         var options = scene.Engine.Options;

@@ -196,6 +196,6 @@ public static partial class UiGalleryScene
             Log.Warning($"--window-size '{size}' is not WIDTHxHEIGHT; the window keeps its size.");
             return;
         }
-        if (Engine.Current is { Headless: false }) Raylib_cs.Raylib.SetWindowSize(w, h);
+        Screen.SetWindowSize(w, h);
     }
 }

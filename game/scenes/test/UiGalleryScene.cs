@@ -1,3 +1,4 @@
+using System.CommandLine;
 using System.Numerics;
 using Platform.Core;
 using Platform.Audio;
@@ -19,7 +20,15 @@ public static partial class UiGalleryScene
     static readonly Color ButtonBlue = Color.FromHex("#2F7DE1");
     static readonly Color TextDim = new(0.75f, 0.80f, 0.88f);
 
-    [TestScene("ui-gallery")]
+    static void DeclareOptions(Command command)
+    {
+        command.Options.Add(CommandOptions.Flag("--night", "start at night"));
+        command.Options.Add(CommandOptions.Text("--window-size", "resize the window at start, e.g. 1920x1080", "WIDTHxHEIGHT"));
+        command.Options.Add(CommandOptions.Flag("--grey", "grey-scale image effect"));
+        command.Options.Add(CommandOptions.Number("--blur", "radial blur strength", 0f, 1f));
+    }
+
+    [TestScene("ui-gallery", Options = nameof(DeclareOptions))]
     public static void Build(Scene scene)
     {
         bool night = scene.Engine.Options.ContainsKey("night");

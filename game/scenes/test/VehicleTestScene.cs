@@ -1,3 +1,4 @@
+using System.CommandLine;
 using System.Numerics;
 using Platform.Core;
 using Platform.Rendering;
@@ -13,7 +14,12 @@ namespace TenRivals.Scenes.Test;
 /// </summary>
 public static class VehicleTestScene
 {
-    [TestScene("vehicle-test")]
+    static void DeclareOptions(Command command)
+    {
+        command.Options.Add(CommandOptions.Flag("--autodrive", "a scripted driver takes the car round the road"));
+    }
+
+    [TestScene("vehicle-test", Options = nameof(DeclareOptions))]
     public static void Build(Scene scene)
     {
         var settings = RenderSettings.For(scene);
