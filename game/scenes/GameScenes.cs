@@ -17,7 +17,10 @@ public static class GameScenes
     /// Option declarations of the product scenes, by scene name (see <see cref="TestSceneAttribute"/>
     /// for the form); the test scenes name theirs in their attribute.
     /// </summary>
-    static readonly Dictionary<string, Action<Command>> ProductSceneOptions = new(StringComparer.OrdinalIgnoreCase);
+    static readonly Dictionary<string, Action<Command>> ProductSceneOptions = new(StringComparer.OrdinalIgnoreCase)
+    {
+        [Menu] = MenuScene.DeclareOptions,
+    };
 
     public static SceneCatalog CreateCatalog()
     {

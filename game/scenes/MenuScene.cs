@@ -1,3 +1,4 @@
+using System.CommandLine;
 using System.Numerics;
 using Platform.Audio;
 using Platform.Core;
@@ -31,6 +32,9 @@ public static partial class MenuScene
         public SceneObject Host = null!;
         public ToolKitShop Parts = null!;
     }
+
+    public static void DeclareOptions(Command command) =>
+        command.Options.Add(CommandOptions.Choice("--screen", "open the menu on this screen", MenuStart.ScreenNames));
 
     public static void Build(Scene scene)
     {

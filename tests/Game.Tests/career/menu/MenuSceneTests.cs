@@ -1,3 +1,4 @@
+using Game.Tests.Career;
 using System.Numerics;
 using Platform.Core;
 using Platform.Ui;
@@ -5,7 +6,7 @@ using TenRivals.Career.Menu;
 using TenRivals.Scenes;
 using Xunit.Abstractions;
 
-namespace Game.Tests.Career;
+namespace Game.Tests.Career.Menu;
 
 public class MenuSceneTests(ITestOutputHelper output)
 {
@@ -14,8 +15,10 @@ public class MenuSceneTests(ITestOutputHelper output)
     {
         using var menu = new MenuFixture();
         menu.Host.Step(5);
+        Assert.Empty(menu.Errors);
         var home = MenuUi.instance!.home;
         Assert.True(home.SceneObject.ActiveInHierarchy, "the home screen shows at start");
+        output.WriteLine(SceneLoader.ActiveScene.Name + ": " + string.Join(",", Scene.FindAll<Button>().Select(b => b.Name)));
         var career = Scene.FindAll<Button>().First(b => b.Name == "Career");
         var rect = career.GetComponent<RectTransform>()!.ScreenRect;
         output.WriteLine(rect.ToString());
