@@ -30,6 +30,7 @@ public static class Program
         var catalog = GameScenes.CreateCatalog();
         // Authored data is checked before any window opens; a bad file stops here with its message.
         TenRivals.Content.Cars.CarCatalog.LoadDefault();
+        TenRivals.Career.CareerData.LoadDefault();
         string dataDir;
         try
         {
@@ -39,6 +40,11 @@ public static class Program
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             return Fail($"data directory '{play.DataDirectory}' cannot be used: {ex.Message}");
+        }
+        if (play.Prepare != null)
+        {
+            int code = play.Prepare(dataDir);
+            if (code != 0) return code;
         }
         Log.OpenFile(dataDir);
         try
@@ -52,6 +58,7 @@ public static class Program
                 Seconds = play.Seconds,
                 ScreenshotPath = play.ScreenshotPath,
                 Options = play.Options,
+                Seed = play.Seed,
                 Quality = new GraphicsQuality(play.Options),
             });
         }
@@ -63,7 +70,7 @@ public static class Program
 
     static int RunHeadless(PlaySettings play, SceneCatalog catalog, string dataDir)
     {
-        using var host = EngineHost.CreateHeadless(dataDir, catalog, seed: 0);
+        using var host = EngineHost.CreateHeadless(dataDir, catalog, seed: play.Seed);
         host.Engine.Options = play.Options;
         if (play.Scene != null) host.LoadScene(play.Scene); else host.LoadScene(0);
         int frames = play.Frames > 0 ? play.Frames : Math.Max(1, (int)MathF.Round(play.Seconds / host.FrameTime));

@@ -37,6 +37,7 @@ public static class GameCommandLine
         BenchCommand.Create,
         SimulateCommand.Create,
         TrackPrepCommand.Create,
+        TenRivals.Content.CareerGen.CareerGenCommand.Create,
     };
 
     /// <summary>Parses <paramref name="args"/> and runs what they ask: play through <paramref name="play"/>, or a command.</summary>
@@ -130,6 +131,7 @@ public static class GameCommandLine
             });
         });
         foreach (var make in Commands) root.Subcommands.Add(make());
+        root.Subcommands.Add(RaceCommand.Create(play));
         return root;
     }
 

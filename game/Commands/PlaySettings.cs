@@ -17,4 +17,8 @@ public sealed record PlaySettings
     public string? DataDirectory { get; init; }
     /// <summary>Every option given, by name without dashes (a flag reads "true"); what the scenes read.</summary>
     public IReadOnlyDictionary<string, string> Options { get; init; } = new Dictionary<string, string>();
+    /// <summary>Seed of the run's random source.</summary>
+    public int Seed { get; init; }
+    /// <summary>Runs on the data directory before the engine starts (the race command's set-up record); a non-zero result stops the run.</summary>
+    public Func<string, int>? Prepare { get; init; }
 }

@@ -27,7 +27,7 @@ public static class GameScenes
         var catalog = new SceneCatalog();
         catalog.Add(0, Boot, BootScene.Build);
         catalog.Add(1, Menu, MenuScene.Build);
-        catalog.Add(2, Game, static scene => PlaceholderScene.Build(scene, Game));
+        catalog.Add(2, Game, GameScene.Build);
         foreach (var (name, build) in Discovery.TestScenes(typeof(Engine).Assembly, typeof(GameScenes).Assembly))
             catalog.Add(-1, name, build);
         return catalog;

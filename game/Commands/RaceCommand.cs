@@ -1,0 +1,87 @@
+using System.CommandLine;
+using Platform.Core;
+using Platform.Storage;
+using TenRivals.Career;
+using TenRivals.Content.Cars;
+using TenRivals.RaceSession;
+using TenRivals.Scenes;
+
+namespace TenRivals.Commands;
+
+/// <summary>
+/// The race command: one career race straight from the command line. It writes the set-up record
+/// through the level list's own hand-over (as if level N of the rival had been chosen with car C),
+/// opens "Game" on it and prints every race event as "race-event SECONDS NAME [DETAILS]".
+/// </summary>
+public static class RaceCommand
+{
+    /// <summary>Difficulty the command races at: the car-select rating needs the garage's ratings, so the middle one.</summary>
+    const int CommandDifficulty = 1;
+
+    public static Command Create(Func<PlaySettings, int> play)
+    {
+        var command = new Command("race", "one career race: writes the set-up record the menu would write for level N of rival NAME, opens \"Game\" on it and prints one line per race event");
+        var rival = CommandOptions.Choice("--rival", "the career rival", CareerOrder.Rivals.Select(r => r.ToString()).ToArray());
+        rival.Required = true;
+        var level = CommandOptions.Int("--level", "the rival's level, 1 to 10", 1, Rival.LevelCount);
+        level.Required = true;
+        var car = CommandOptions.Int("--car", "the player's car (garage index; the saved choice when left out)", 0, CarCatalog.CarCount - 1);
+        var autopilot = CommandOptions.Flag("--autopilot", "the AI drives the player's car and presses what the player would press");
+        var seed = CommandOptions.Int("--seed", "seed of the race's random draws", defaultValue: 0);
+        var headless = CommandOptions.Flag("--headless", "run without a window; needs --frames N or --seconds S");
+        var frames = CommandOptions.Int("--frames", "run N frames, then exit", min: 1);
+        var seconds = CommandOptions.Number("--seconds", "run X seconds, then exit", 0.001f, 1e6f);
+        var screenshot = CommandOptions.Text("--screenshot", $"render in a window, save the last frame as a PNG and exit ({PlaySettings.DefaultScreenshotFrames} frames unless --frames is given)", "FILE");
+        var dataDir = CommandOptions.Text("--data-dir", "keep saved data in DIR instead of ~/.local/share/ten-rivals", "DIR");
+        foreach (var o in new Option[] { rival, level, car, autopilot, seed, headless, frames, seconds, screenshot, dataDir }) command.Options.Add(o);
+        command.Validators.Add(r =>
+        {
+            bool isHeadless = CommandOptions.ValueOr(r, headless, false);
+            if (isHeadless && r.GetResult(screenshot) is { Implicit: false }) r.AddError("--screenshot needs a window; leave out --headless");
+            else if (isHeadless && r.GetResult(frames) is not { Implicit: false } && r.GetResult(seconds) is not { Implicit: false })
+                r.AddError("--headless needs --frames N or --seconds S");
+        });
+        command.SetAction(r =>
+        {
+            var data = CareerData.LoadDefault();
+            int rivalIndex = CareerOrder.IndexOf(r.GetValue(rival));
+            int levelIndex = r.GetValue(level) - 1;
+            int chosenCar = r.GetResult(car) is { Implicit: false } ? r.GetValue(car) : -1;
+            string? shot = r.GetValue(screenshot);
+            int n = r.GetValue(frames);
+            var settings = new PlaySettings
+            {
+                Scene = GameScenes.Game,
+                Headless = r.GetValue(headless),
+                Frames = shot != null && n == 0 ? PlaySettings.DefaultScreenshotFrames : n,
+                Seconds = r.GetValue(seconds),
+                ScreenshotPath = shot,
+                DataDirectory = r.GetValue(dataDir),
+                Options = CommandOptions.Given(r),
+                Seed = r.GetValue(seed),
+                Prepare = dir =>
+                {
+                    var prefs = new PrefsStore(Path.Combine(dir, "prefs.json"));
+                    WriteSetup(prefs, data.rivalList[rivalIndex], rivalIndex, levelIndex, chosenCar);
+                    prefs.Save();
+                    return 0;
+                },
+            };
+            RaceEvents.Raised += Print;
+            try { return play(settings); }
+            finally { RaceEvents.Raised -= Print; }
+        });
+        return command;
+    }
+
+    /// <summary>The record of level <paramref name="levelIndex"/> with the car choice, as the level list and car select write it.</summary>
+    public static void WriteSetup(PrefsStore prefs, Rival rival, int rivalIndex, int levelIndex, int car)
+    {
+        RaceSetupRecord.WriteCurrentRewards(prefs, rival, levelIndex);
+        RaceSetupRecord.WriteLevel(prefs, rival, levelIndex, tutorialSprint: false);
+        int chosen = car >= 0 ? car : prefs.GetInt("SelectedIndex");
+        RaceSetupRecord.WriteCarChoice(prefs, chosen, CommandDifficulty, RaceSetupRecord.RatingMargin(rivalIndex));
+    }
+
+    static void Print(RaceEvents.Entry e) => Console.WriteLine(e.ToString());
+}

@@ -1,0 +1,172 @@
+using System.Collections;
+using System.Numerics;
+using Platform.Core;
+using Platform.Storage;
+using Platform.Tweening;
+using Platform.Ui;
+
+namespace TenRivals.RaceSession;
+
+/// <summary>
+/// The launch phase: the RPM button and gauge with an idle camera shake; the first press starts
+/// 3-2-1-GO and a stronger shake; at GO the launch is judged and the race handed to the player.
+/// </summary>
+public sealed class RPMManager : Behaviour
+{
+    /// <summary>Slide of the countdown numbers and banners, UI units.</summary>
+    const float SlideX = 512f;
+    /// <summary>Idle and countdown shake strength on x and z, metres.</summary>
+    const float IdleShake = 0.015f, CountdownShake = 0.03f;
+
+    public DragSystem? dragSystem;
+    public Label? countDownText;
+    public Label? goText;
+    public SceneObject? rpmButton;
+    public SceneObject? rpmImage;
+    public Transform? vehicleCamera;
+    public Transform? shakeCamera;
+    public SceneObject? rpmTutorialPanel;
+    public SceneObject? inGameTutorialPanel;
+    public bool hasCalled;
+    public Tween? breathPos, breathRot;
+
+    static readonly string[] Counts = { "GO", "1", "2", "3" };
+
+    /// <summary>Shows the launch screen after a frame.</summary>
+    public void StartRPM() => StartSequence(StartPosition());
+
+    IEnumerator StartPosition()
+    {
+        yield return null;
+        if (Prefs.GetInt("RPMTutorial") != 1)
+        {
+            rpmTutorialPanel?.SetActive(true);
+            Prefs.SetInt("RPMTutorial", 1);
+        }
+        rpmButton?.SetActive(true);
+        rpmImage?.SetActive(true);
+        if (vehicleCamera != null)
+        {
+            var p = vehicleCamera.Position;
+            breathPos = vehicleCamera.TweenPositionY(p.Y + 0.1f, 1.5f).SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo);
+            var e = vehicleCamera.EulerAngles;
+            breathRot = vehicleCamera.TweenRotation(new Vector3(e.X, e.Y + 0.1f, e.Z), 1.5f).SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo);
+        }
+        yield return Wait.Seconds(1f);
+        StartSequence(InitialShake());
+        if (!hasCalled && dragSystem != null) dragSystem.hasStarted = false;
+    }
+
+    IEnumerator InitialShake()
+    {
+        while (!hasCalled)
+        {
+            Shake(IdleShake);
+            yield return Wait.Seconds(0.1f);
+        }
+    }
+
+    void Shake(float strength)
+    {
+        if (shakeCamera == null) return;
+        var s = shakeCamera.SceneObject.GetComponent<CameraShake>() ?? shakeCamera.SceneObject.AddComponent<CameraShake>();
+        s.strength = strength;
+    }
+
+    /// <summary>The first press of the RPM button: the countdown and the camera move start, once.</summary>
+    public void StartCountDown()
+    {
+        if (hasCalled) return;
+        if (rpmTutorialPanel != null && rpmTutorialPanel.ActiveSelf) rpmTutorialPanel.SetActive(false);
+        hasCalled = true;
+        if (dragSystem != null) dragSystem.hasStarted = true;
+        StartSequence(CountDown());
+        StartSequence(CameraAnimation());
+        RaceEvents.Emit("rpm-pressed");
+    }
+
+    IEnumerator CountDown()
+    {
+        var gm = GameManager.instance;
+        gm?.StartRace();
+        countDownText?.SceneObject.SetActive(true);
+        for (int n = 3; n >= 1; n--)
+        {
+            gm?.PlayCountdownSound();
+            if (countDownText != null)
+            {
+                countDownText.Text = Counts[n];
+                yield return SlideIn(countDownText);
+                yield return SlideOut(countDownText);
+            }
+            else yield return Wait.Seconds(1f);
+        }
+        countDownText?.SceneObject.SetActive(false);
+        rpmButton?.SetActive(false);
+        rpmImage?.SetActive(false);
+        if (gm?.vehicleCamera != null)
+        {
+            gm.vehicleCamera.SceneObject.SetActive(true);
+            gm.vehicleCamera.canFollow = true;
+        }
+        dragSystem?.RPM();
+        gm?.HandToPlayerAtGo();
+        if (goText != null)
+        {
+            goText.SceneObject.SetActive(true);
+            yield return SlideIn(goText);
+            yield return SlideOut(goText);
+            goText.SceneObject.SetActive(false);
+        }
+        yield return Wait.Seconds(1.5f);
+        gm?.ShowMainObjective();
+        gm?.ShowInGameUI();
+    }
+
+    IEnumerator SlideIn(Label text)
+    {
+        var rt = text.RectTransform;
+        rt.AnchoredPosition = new Vector2(SlideX, rt.AnchoredPosition.Y);
+        text.Color = text.Color with { A = 0f };
+        rt.TweenAnchoredPositionX(0f, 0.5f);
+        text.TweenFade(1f, 0.5f);
+        yield return Wait.Seconds(0.5f);
+    }
+
+    IEnumerator SlideOut(Label text)
+    {
+        text.RectTransform.TweenAnchoredPositionX(-SlideX, 0.5f);
+        text.TweenFade(0f, 0.5f);
+        yield return Wait.Seconds(0.5f);
+    }
+
+    IEnumerator CameraAnimation()
+    {
+        breathPos?.Kill();
+        breathRot?.Kill();
+        for (int i = 0; i < 30; i++)
+        {
+            Shake(CountdownShake);
+            yield return Wait.Seconds(0.1f);
+        }
+        Shake(0f);
+        GameManager.instance?.EndLaunchCameras();
+        yield return Wait.Seconds(0.01f);
+        GameManager.instance?.HideLaunchShots();
+        yield return Wait.Seconds(2f);
+        GameManager.instance?.EndHandOverCamera();
+        dragSystem?.rpmAudioSource?.Stop();
+        GameManager.instance?.ArrowsIn();
+    }
+
+    /// <summary>The end of the first race's tutorial: normal speed, the panel off, the HUD on.</summary>
+    public void DisableInGameTutorial()
+    {
+        GameTime.TimeScale = 1f;
+        inGameTutorialPanel?.SetActive(false);
+        var gm = GameManager.instance;
+        gm?.EndTutorialPause();
+        Prefs.SetInt("InGameTutorial", 1);
+        gm?.ShowInGameUI();
+    }
+}

@@ -1,0 +1,282 @@
+using System.Numerics;
+using Platform.Core;
+using Platform.Ui;
+using TenRivals.RaceSession;
+
+namespace TenRivals.Scenes;
+
+/// <summary>
+/// The start's screens of the "Game" scene on one canvas: the fade, the launch gauge with its RPM
+/// button, 3-2-1-GO, the launch verdicts, the objective banner, the tutorial panels, the rival's
+/// opening lines and the key legend; plus the roots the in-race HUD fills.
+/// </summary>
+public static class GameSceneUi
+{
+    static readonly Color Panel = new(0.04f, 0.05f, 0.08f, 0.78f);
+    static readonly Color Accent = Color.FromHex("#F5B82E");
+    static readonly Color Perfect = Color.FromHex("#3DDC84");
+    static readonly Color Good = Color.FromHex("#F5B82E");
+    static readonly Color Okay = Color.FromHex("#B8C0CC");
+    static readonly Color Dim = new(0.75f, 0.8f, 0.88f);
+    /// <summary>Gauge radius and tick size, UI units.</summary>
+    const float DialSize = 300f, TickRadius = 118f;
+
+    public static void Build(GameManager gm, bool headless)
+    {
+        var canvas = Ui.CreateCanvas("RaceCanvas", sortOrder: 10);
+        var root = canvas.RectTransform;
+
+        BuildHudRoots(gm, root);
+        var rpm = canvas.SceneObject.AddComponent<RPMManager>();
+        var drag = canvas.SceneObject.AddComponent<DragSystem>();
+        gm.rpmManager = rpm;
+        gm.dragSystem = drag;
+        rpm.dragSystem = drag;
+        rpm.vehicleCamera = gm.vehicleCamera?.Transform;
+        BuildGauge(root, rpm, drag);
+        BuildCountdown(root, rpm);
+        drag.perfectStart = Banner(root, "PerfectStart", "PERFECT START!", Perfect);
+        drag.goodStart = Banner(root, "GoodStart", "GOOD START!", Good);
+        drag.okayStart = Banner(root, "OkayStart", "OKAY START", Okay);
+        BuildObjectiveBanner(gm, root);
+        BuildTutorials(gm, rpm, root);
+        BuildConversation(gm, root);
+        BuildKeyLegend(gm, root);
+
+        var fade = Ui.Create<Image>("StartFade", root);
+        fade.RectTransform.Stretch();
+        fade.Color = Color.Black;
+        fade.RaycastTarget = false;
+        gm.startFadeImage = fade;
+    }
+
+    /// <summary>The in-race HUD's roots, hidden until the race is handed over; the HUD's own parts go inside.</summary>
+    static void BuildHudRoots(GameManager gm, RectTransform root)
+    {
+        var inGame = Ui.Create("InGameUI", root);
+        inGame.Stretch();
+        gm.inGameUI = inGame.SceneObject;
+        var gameplay = Ui.Create("GameplayUI", inGame);
+        gameplay.Stretch();
+        gm.gameplayUI = gameplay.SceneObject;
+
+        var position = PanelAt(gameplay, "Position", new Vector2(0, 1), new Vector2(170, 70), new Vector2(24, -24));
+        gm.positionImage = position.SceneObject;
+        gm.posText = Text(position.RectTransform, "1/1", 34, TextAnchor.MiddleCenter, Color.White, bold: true);
+        position.SceneObject.SetActive(false);
+
+        var progress = PanelAt(gameplay, "Progress", new Vector2(0.5f, 1), new Vector2(160, 50), new Vector2(0, -24));
+        gm.progressText = Text(progress.RectTransform, "0%", 26, TextAnchor.MiddleCenter, Color.White, bold: true);
+        progress.SceneObject.SetActive(false);
+
+        var clock = PanelAt(gameplay, "Clock", new Vector2(1, 1), new Vector2(190, 50), new Vector2(-24, -24));
+        gm.timeText = Text(clock.RectTransform, "00:00.00", 26, TextAnchor.MiddleCenter, Color.White, bold: true);
+
+        var drift = PanelAt(gameplay, "Drift", new Vector2(0.5f, 1), new Vector2(220, 50), new Vector2(0, -84));
+        gm.driftCompleteText = Text(drift.RectTransform, "0/0", 26, TextAnchor.MiddleCenter, Accent, bold: true);
+        gm.driftBgImage = drift.SceneObject;
+        drift.SceneObject.SetActive(false);
+
+        var objectives = Ui.Create("Objectives", gameplay);
+        objectives.Place(new Vector2(0, 1), new Vector2(420, 110), new Vector2(24, -110));
+        var title = Text(Ui.Create("ObjectiveTitle", objectives), "OBJECTIVES", 15, TextAnchor.UpperLeft, Dim, bold: true);
+        title.RectTransform.Place(new Vector2(0, 1), new Vector2(420, 20), Vector2.Zero);
+        gm.objectiveTitle = title.Transform.Parent!.SceneObject;
+        gm.objectiveImages = new SceneObject[2];
+        gm.objectiveTexts = new Label[2];
+        for (int i = 0; i < 2; i++)
+        {
+            var row = PanelAt(objectives, "Objective" + i, new Vector2(0, 1), new Vector2(420, 38), new Vector2(0, -24 - 44 * i));
+            row.SceneObject.AddComponent<CanvasGroup>();
+            gm.objectiveImages[i] = row.SceneObject;
+            var label = Text(row.RectTransform, "", 16, TextAnchor.MiddleLeft, Color.White, bold: true);
+            label.RectTransform.OffsetMin = new Vector2(14, 0);
+            gm.objectiveTexts[i] = label;
+        }
+        inGame.SceneObject.SetActive(false);
+
+        var map = Ui.Create("MiniMap", root);
+        map.Stretch();
+        gm.miniMapCanvas = map.SceneObject;
+        map.SceneObject.SetActive(false);
+        var pointers = Ui.Create("AiPointers", root);
+        pointers.Stretch();
+        gm.aiPointer = pointers.SceneObject;
+    }
+
+    static void BuildGauge(RectTransform root, RPMManager rpm, DragSystem drag)
+    {
+        var dial = Ui.Create<Image>("RpmGauge", root);
+        dial.Sprite = SpriteFactory.SoftCircle();
+        dial.Color = new Color(0.03f, 0.04f, 0.07f, 0.9f);
+        dial.RaycastTarget = false;
+        dial.RectTransform.Place(new Vector2(1, 0), new Vector2(DialSize, DialSize), new Vector2(-40, 40));
+        var centre = Ui.Create("Centre", dial.RectTransform);
+        centre.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+        // Ticks round the dial: grey, then the good window, then the perfect window, then red at the top.
+        for (int deg = -115; deg <= 115; deg += 5)
+        {
+            float r = -deg;
+            var colour = r > DragSystem.PerfectFromDeg && r < DragSystem.PerfectToDeg ? Perfect
+                : r > DragSystem.PerfectToDeg && r < DragSystem.GoodToDeg ? Good
+                : r <= DragSystem.PerfectFromDeg ? new Color(0.9f, 0.25f, 0.2f) : new Color(0.45f, 0.5f, 0.58f);
+            var arm = Ui.Create("Tick", centre);
+            arm.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+            arm.Transform.LocalEulerAngles = new Vector3(0, 0, r);
+            var tick = Ui.Create<Image>("Mark", arm);
+            tick.Color = colour;
+            tick.RaycastTarget = false;
+            tick.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(9, 22), new Vector2(0, TickRadius));
+        }
+        var needle = Ui.Create<Image>("Needle", centre);
+        needle.Color = Color.White;
+        needle.RaycastTarget = false;
+        needle.RectTransform.Pivot = new Vector2(0.5f, 0.05f);
+        needle.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(6, 112), Vector2.Zero);
+        needle.RectTransform.Pivot = new Vector2(0.5f, 0.05f);
+        drag.needleImage = needle.RectTransform;
+        var hub = Ui.Create<Image>("Hub", centre);
+        hub.Sprite = SpriteFactory.SoftCircle();
+        hub.Color = Accent;
+        hub.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(26, 26), Vector2.Zero);
+        var readout = Ui.Create("Readout", dial.RectTransform);
+        readout.Place(new Vector2(0.5f, 0f), new Vector2(200, 60), new Vector2(0, 50));
+        drag.rpmText = Text(readout, "0", 30, TextAnchor.UpperCenter, Color.White, bold: true);
+        var unit = Ui.Create("Unit", dial.RectTransform);
+        unit.Place(new Vector2(0.5f, 0f), new Vector2(200, 20), new Vector2(0, 28));
+        Text(unit, "RPM", 14, TextAnchor.MiddleCenter, Dim, bold: true);
+        rpm.rpmImage = dial.SceneObject;
+        dial.SceneObject.SetActive(false);
+
+        var button = Ui.Create<Image>("RpmButton", root);
+        button.Sprite = SpriteFactory.RoundedPanel(40);
+        button.Type = ImageType.Sliced;
+        button.Color = new Color(0.85f, 0.2f, 0.15f, 0.95f);
+        button.RectTransform.Place(new Vector2(1, 0), new Vector2(220, 96), new Vector2(-370, 60));
+        var rb = button.SceneObject.AddComponent<RPMButton>();
+        rb.dragSystem = drag;
+        rb.rpmManager = rpm;
+        var caption = Ui.Create("Caption", button.RectTransform);
+        caption.Place(new Vector2(0.5f, 1), new Vector2(220, 50), new Vector2(0, -8));
+        Text(caption, "HOLD TO REV", 22, TextAnchor.MiddleCenter, Color.White, bold: true);
+        var keys = Ui.Create("Keys", button.RectTransform);
+        keys.Place(new Vector2(0.5f, 0), new Vector2(220, 34), new Vector2(0, 8));
+        Text(keys, "[W] [UP] [RT]", 16, TextAnchor.MiddleCenter, new Color(1f, 0.9f, 0.85f), bold: true);
+        rpm.rpmButton = button.SceneObject;
+        button.SceneObject.SetActive(false);
+    }
+
+    static void BuildCountdown(RectTransform root, RPMManager rpm)
+    {
+        var count = Ui.Create("CountDown", root);
+        count.Place(new Vector2(0.5f, 0.5f), new Vector2(400, 220), new Vector2(0, 120));
+        var label = Text(count, "3", 170, TextAnchor.MiddleCenter, Color.White, bold: true);
+        label.OutlineWidth = 4f;
+        rpm.countDownText = label;
+        label.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(400, 220), Vector2.Zero);
+        count.SceneObject.SetActive(true);
+        label.SceneObject.SetActive(false);
+
+        var go = Ui.Create("Go", root);
+        go.Place(new Vector2(0.5f, 0.5f), new Vector2(500, 220), new Vector2(0, 120));
+        var goLabel = Text(go, "GO!", 180, TextAnchor.MiddleCenter, Perfect, bold: true);
+        goLabel.OutlineWidth = 4f;
+        goLabel.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(500, 220), Vector2.Zero);
+        rpm.goText = goLabel;
+        goLabel.SceneObject.SetActive(false);
+    }
+
+    static SceneObject Banner(RectTransform root, string name, string text, Color colour)
+    {
+        var holder = Ui.Create(name + "Holder", root);
+        holder.Place(new Vector2(0.5f, 0.5f), new Vector2(520, 90), new Vector2(0, -40));
+        var panel = Ui.Create<Image>(name, holder);
+        panel.Sprite = SpriteFactory.RoundedPanel(18);
+        panel.Type = ImageType.Sliced;
+        panel.Color = Panel;
+        panel.RaycastTarget = false;
+        panel.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(520, 90), Vector2.Zero);
+        panel.SceneObject.AddComponent<CanvasGroup>();
+        var label = Text(panel.RectTransform, text, 44, TextAnchor.MiddleCenter, colour, bold: true);
+        label.OutlineWidth = 2f;
+        panel.SceneObject.SetActive(false);
+        return panel.SceneObject;
+    }
+
+    static void BuildObjectiveBanner(GameManager gm, RectTransform root)
+    {
+        var banner = PanelAt(root, "ObjectiveBanner", new Vector2(0.5f, 0.5f), new Vector2(760, 110), new Vector2(0, 190));
+        var head = Ui.Create("Head", banner.RectTransform);
+        head.Place(new Vector2(0.5f, 1), new Vector2(760, 34), new Vector2(0, -8));
+        Text(head, "OBJECTIVE", 18, TextAnchor.MiddleCenter, Accent, bold: true);
+        var body = Ui.Create("Body", banner.RectTransform);
+        body.Place(new Vector2(0.5f, 0), new Vector2(740, 64), new Vector2(0, 8));
+        gm.objectiveText = Text(body, "", 30, TextAnchor.MiddleCenter, Color.White, bold: true);
+        gm.objectiveImage = banner.SceneObject;
+        banner.SceneObject.SetActive(false);
+    }
+
+    static void BuildTutorials(GameManager gm, RPMManager rpm, RectTransform root)
+    {
+        var tutorial = PanelAt(root, "InGameTutorial", new Vector2(0.5f, 0.5f), new Vector2(820, 170), new Vector2(0, -150));
+        var text = Text(tutorial.RectTransform, "YOUR CAR NOW!\nSTEER  [A] [D] OR [LEFT] [RIGHT]     THROTTLE  [W] [UP]\nBRAKE  [S] [DOWN]     HANDBRAKE  [SPACE]     GAMEPAD: STICK, TRIGGERS",
+            22, TextAnchor.MiddleCenter, Color.White, bold: true);
+        text.LineSpacing = 1.4f;
+        gm.inGameTutorialPanel = tutorial.SceneObject;
+        rpm.inGameTutorialPanel = tutorial.SceneObject;
+        tutorial.SceneObject.SetActive(false);
+
+        var hint = PanelAt(root, "RpmTutorial", new Vector2(1, 0), new Vector2(560, 84), new Vector2(-40, 360));
+        Text(hint.RectTransform, "PRESS TO START THE COUNTDOWN, THEN HOLD AND RELEASE\nTO KEEP THE NEEDLE IN THE GREEN AT GO!", 17, TextAnchor.MiddleCenter, Color.White, bold: true).LineSpacing = 1.35f;
+        rpm.rpmTutorialPanel = hint.SceneObject;
+        hint.SceneObject.SetActive(false);
+    }
+
+    static void BuildConversation(GameManager gm, RectTransform root)
+    {
+        var panel = Ui.Create("Conversation", root);
+        panel.Stretch();
+        gm.convo_Panel = panel.SceneObject;
+        var start = PanelAt(panel, "RaceStartConvo", new Vector2(0, 0), new Vector2(640, 150), new Vector2(24, 40));
+        gm.raceStartConvo = start.SceneObject;
+        var face = Ui.Create<Image>("Portrait", start.RectTransform);
+        face.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(120, 120), new Vector2(15, 0));
+        gm.convo_RivalImage = face;
+        var l1 = Ui.Create("Line1", start.RectTransform);
+        l1.Place(new Vector2(0, 1), new Vector2(480, 64), new Vector2(150, -12));
+        gm.raceStartConvo_Txt1 = Text(l1, "", 19, TextAnchor.MiddleLeft, Color.White, bold: true);
+        var l2 = Ui.Create("Line2", start.RectTransform);
+        l2.Place(new Vector2(0, 0), new Vector2(480, 64), new Vector2(150, 12));
+        gm.raceStartConvo_Txt2 = Text(l2, "", 19, TextAnchor.MiddleLeft, Accent, bold: true);
+        start.SceneObject.SetActive(false);
+        panel.SceneObject.SetActive(false);
+    }
+
+    static void BuildKeyLegend(GameManager gm, RectTransform root)
+    {
+        var legend = PanelAt(root, "DrivingKeys", new Vector2(0, 0), new Vector2(560, 40), new Vector2(24, 16));
+        Text(legend.RectTransform, "STEER [A][D]/[LEFT][RIGHT]   GAS [W]   BRAKE [S]   HANDBRAKE [SPACE]", 14, TextAnchor.MiddleCenter, Dim, bold: true);
+        gm.vehicleControlsCanvas = legend.SceneObject;
+        legend.SceneObject.SetActive(false);
+    }
+
+    static Image PanelAt(RectTransform parent, string name, Vector2 anchor, Vector2 size, Vector2 offset)
+    {
+        var image = Ui.Create<Image>(name, parent);
+        image.Sprite = SpriteFactory.RoundedPanel(14);
+        image.Type = ImageType.Sliced;
+        image.Color = Panel;
+        image.RaycastTarget = false;
+        image.RectTransform.Place(anchor, size, offset);
+        return image;
+    }
+
+    static Label Text(RectTransform parent, string text, float size, TextAnchor align, Color colour, bool bold = false)
+    {
+        var label = Ui.CreateLabel(string.IsNullOrEmpty(text) ? "Text" : "Text", parent, text, size, align);
+        label.Color = colour;
+        label.Bold = bold;
+        label.Wrap = true;
+        return label;
+    }
+}

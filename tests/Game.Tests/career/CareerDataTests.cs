@@ -1,0 +1,99 @@
+using System.Text.Json.Nodes;
+using TenRivals.Career;
+using TenRivals.Content.CareerGen;
+using TenRivals.RaceSession;
+using Xunit;
+
+namespace Game.Tests.career;
+
+[Collection("track data statics")]
+public class CareerDataTests
+{
+    static readonly CareerData Career = CareerData.LoadDefault();
+
+    [Fact]
+    public void TheCommittedCareerIsWhatTheGeneratorWrites()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "tr-career-" + Guid.NewGuid().ToString("N"));
+        CareerGenCommand.WriteAll(dir);
+        foreach (var file in new[] { CareerData.RivalsFile, CareerData.ConversationsFile, CareerData.OpponentsFile, CareerData.DriversFile })
+            Assert.True(File.ReadAllText(Path.Combine(dir, file)) == File.ReadAllText(Path.Combine(CareerData.DefaultFolder(), file)),
+                $"{file} differs from the generator's output: run careergen");
+        Directory.Delete(dir, true);
+    }
+
+    [Fact]
+    public void TheFirstTwoRivalsMeetEveryModeTrackTypeAndTimeOfDay()
+    {
+        var early = Career.rivalList.Take(2).SelectMany(r => r.levels).ToList();
+        foreach (var mode in Enum.GetValues<LevelType>()) Assert.Contains(early, l => l.Type == mode);
+        foreach (var type in Enum.GetValues<TrackType>()) Assert.Contains(early, l => l.trackType == type);
+        Assert.Contains(early, l => l.trackMode == TrackMode.Night);
+        Assert.Contains(early, l => l.trackMode == TrackMode.Day);
+        // And they come back later.
+        var late = Career.rivalList.Skip(5).SelectMany(r => r.levels).ToList();
+        foreach (var mode in Enum.GetValues<LevelType>()) Assert.Contains(late, l => l.Type == mode);
+    }
+
+    [Fact]
+    public void TheCareerRisesAndEachRivalEndsWithItsOwnChase()
+    {
+        Assert.Equal(CareerOrder.Rivals, Career.rivalList.Select(r => r.rival));
+        Assert.Equal(LevelType.Sprint, Career.rivalList[0].levels[0].Type);
+        for (int r = 0; r < Career.rivalList.Length; r++)
+        {
+            var rival = Career.rivalList[r];
+            Assert.Equal(LevelType.ChaseRival, rival.levels[9].Type);
+            Assert.Equal(rival.carIndex, Career.rivals[r].carIndex);
+            for (int k = 1; k < 10; k++) Assert.True(rival.levels[k].pr > rival.levels[k - 1].pr, $"{rival.rival} level {k + 1} should rate above level {k}");
+            if (r == 0) continue;
+            var before = Career.rivalList[r - 1];
+            Assert.True(rival.levels[0].pr > before.levels[9].pr, $"{rival.rival} should start above where {before.rival} ends");
+            Assert.True(rival.levels.Average(l => l.initialRewards) > before.levels.Average(l => l.initialRewards), $"{rival.rival} should pay more than {before.rival}");
+            Assert.True(rival.carIndex > before.carIndex, "each rival's car should be a better one");
+        }
+    }
+
+    [Fact]
+    public void AnAuthoredTimeTrialClockCanBeBeatenAndADriftTargetIsSet()
+    {
+        foreach (var level in Career.rivalList.SelectMany(r => r.levels))
+        {
+            if (level.Type == LevelType.TimeTrial)
+                Assert.True(level.timeList.Sum() > level.levelTime, "the clock and booths together should give more than the planned time");
+            if (level.Type == LevelType.Drift) Assert.Contains(level.objective, o => o.type == ObjectiveType.Drift && o.count == level.totalDrift);
+        }
+    }
+
+    public static TheoryData<string, Action<JsonNode>, string> BadFiles => new()
+    {
+        { CareerData.RivalsFile, j => j["rivals"]![1]!["rival"] = "Roq", "rival 1 (Roq), field 'rival'" },
+        { CareerData.RivalsFile, j => j["rivals"]![0]!["levels"]![9]!["Type"] = "Sprint", "rival 0 (Bosk) level 10, field 'Type'" },
+        { CareerData.RivalsFile, j => j["rivals"]![2]!["levels"]![0]!["objective"]![0]!["type"] = "DefeatRival", "field 'objective[0].type'" },
+        { CareerData.RivalsFile, j => j["rivals"]![3]!["levels"]![4]!["totalRewards"] = 1, "rival 3 (Kiv) level 5, field 'totalRewards'" },
+        { CareerData.RivalsFile, j => j["rivals"]![0]!["carIndex"] = 40, "field 'carIndex'" },
+        { CareerData.RivalsFile, j => j["rivals"]![0]!["levels"]![0]!["pace"] = 3, "pace" },
+        { CareerData.RivalsFile, j => j["rivals"]![0]!["levels"]![0]!["Type"] = "Rally", "Type" },
+        { CareerData.ConversationsFile, j => j["conversations"]!.AsObject().Remove("Lum"), "rival Lum: no conversation lines" },
+        { CareerData.OpponentsFile, j => j["roster"]!["opponentsPrList"]![4]!["opponentsRivals"]![2]!["aiIndex"]![1] = 99, "roster rival 4 level 3, field 'aiIndex[1]'" },
+        { CareerData.DriversFile, j => j["drivers"]!.AsArray().RemoveAt(2), "field 'drivers'" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadFiles))]
+    public void ABadFileIsRejectedNamingTheFileTheEntryAndTheField(string file, Action<JsonNode> spoil, string expected)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "tr-career-bad-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        foreach (var f in Directory.GetFiles(CareerData.DefaultFolder(), "*.json")) File.Copy(f, Path.Combine(dir, Path.GetFileName(f)));
+        var path = Path.Combine(dir, file);
+        var json = JsonNode.Parse(File.ReadAllText(path))!;
+        spoil(json);
+        File.WriteAllText(path, json.ToJsonString());
+        var ex = Assert.Throws<InvalidDataException>(() => CareerData.Load(dir));
+        Assert.Contains(file, ex.Message);
+        Assert.Contains(expected, ex.Message);
+        Assert.DoesNotContain('\n', ex.Message);
+        Directory.Delete(dir, true);
+    }
+}

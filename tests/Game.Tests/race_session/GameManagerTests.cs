@@ -1,0 +1,145 @@
+using Game.Tests.race_framework;
+using Platform.Core;
+using Platform.Rendering;
+using QORA.Game;
+using TenRivals.Commands;
+using TenRivals.Career;
+using TenRivals.RaceSession;
+using TenRivals.Scenes;
+using Xunit;
+
+namespace Game.Tests.race_session;
+
+[Collection("track data statics")]
+public class GameManagerTests
+{
+    /// <summary>A race of level <paramref name="level"/> of career rival <paramref name="rival"/> as the race command sets it up.</summary>
+    static (RaceTestHost race, GameManager gm) Race(int rival, int level, bool autopilot = true, int car = 0, Action<Platform.Storage.PrefsStore>? extra = null)
+    {
+        var race = new RaceTestHost();
+        var prefs = race.Host.Engine.Prefs;
+        RaceCommand.WriteSetup(prefs, CareerData.LoadDefault().rivalList[rival], rival, level - 1, car);
+        prefs.SetInt("InGameTutorial", 1);
+        extra?.Invoke(prefs);
+        race.Host.Engine.Options = autopilot ? new Dictionary<string, string> { ["autopilot"] = "true" } : new Dictionary<string, string>();
+        race.Load(GameScene.Build);
+        return (race, GameManager.instance!);
+    }
+
+    static List<string> Events() => RaceEvents.Recent.Select(e => e.Name + (e.Details.Length > 0 ? " " + e.Details : "")).ToList();
+
+    [Fact]
+    public void ALaunchRaceSpawnsThePlayerFirstThenTheOpponentsAndCountsDownToGo()
+    {
+        // Bosk level 2: a Circuit against three opponents.
+        var (race, gm) = Race(0, 2);
+        using var _ = race;
+        race.Seconds(0.5f);
+        Assert.Equal(4, gm.qoraPlayerList.Count);
+        Assert.Same(gm.currentPlayer!.GetComponent<QORA.AI.QORACarControllerAI>(), gm.qoraPlayerList[0]);
+        Assert.Equal(GameManager.PlayerTag, gm.qoraPlayerList[0].SceneObject.Tag);
+        for (int i = 1; i < 4; i++) Assert.NotEqual(GameManager.PlayerTag, gm.qoraPlayerList[i].SceneObject.Tag);
+        var names = Events();
+        Assert.True(names.FindIndex(e => e.StartsWith("player-spawned")) < names.FindIndex(e => e.StartsWith("ai-spawned")), "the player's car spawns before the AI cars");
+        Assert.False(QORAStatistics.canRace);
+
+        race.Seconds(16f);
+        names = Events();
+        var counts = names.Where(e => e.StartsWith("countdown")).ToList();
+        Assert.Equal(new[] { "countdown 3", "countdown 2", "countdown 1" }, counts);
+        Assert.Contains("go", names);
+        Assert.Contains(names, e => e.StartsWith("launch perfect"));
+        Assert.True(gm.hasStarted && QORAStatistics.canRace);
+        Assert.Equal(DragSystem.PerfectBonus, gm.dragSystem!.launchBonus);
+    }
+
+    [Fact]
+    public void TheLaunchWaitsForTheFirstPressOfTheRpmButton()
+    {
+        var (race, gm) = Race(0, 2, autopilot: false);
+        using var _ = race;
+        race.Seconds(20f);
+        Assert.True(gm.rpmManager!.rpmButton!.ActiveInHierarchy, "the launch screen waits with the RPM button up");
+        Assert.False(gm.hasStarted || QORAStatistics.canRace);
+        Assert.DoesNotContain("rpm-pressed", Events());
+        gm.rpmManager.StartCountDown();
+        gm.rpmManager.StartCountDown();
+        race.Seconds(4f);
+        Assert.True(QORAStatistics.canRace);
+        Assert.Single(Events(), e => e.StartsWith("launch "));
+        Assert.Contains(Events(), e => e.StartsWith("launch okay"));
+    }
+
+    [Fact]
+    public void ARollingStartDrivesThePlayersCarUntilItIsHandedOver()
+    {
+        // Bosk level 1: a Sprint.
+        var (race, gm) = Race(0, 1, autopilot: false);
+        using var _ = race;
+        race.Seconds(0.5f);
+        var player = gm.qoraPlayerList[0];
+        Assert.True(player.autoSteering && player.autoThrottle, "the AI drives the player's car through the rolling start");
+        Assert.True(player.rollingStart);
+        race.Seconds(5f);
+        Assert.False(gm.hasStarted);
+        Assert.True(gm.currentPlayer!.SpeedKmh > 20f, "the rolling field is moving");
+        race.Seconds(1f);
+        Assert.True(gm.hasStarted);
+        Assert.False(player.autoSteering || player.autoThrottle, "the car is the player's after the hand-over");
+        Assert.True(gm.vehicleControlsCanvas!.ActiveSelf);
+    }
+
+    [Fact]
+    public void TheNightLookDoublesEachCarsOwnShadowValueWithoutTouchingSharedPaint()
+    {
+        // Bosk level 6: a CatchUp by night.
+        var (race, gm) = Race(0, 6);
+        using var _ = race;
+        race.Seconds(0.5f);
+        foreach (var car in gm.qoraPlayerList)
+        {
+            var body = car.GetComponent<CarBodyMaterial>()!;
+            Assert.NotEmpty(body.bodyRenderer);
+            Assert.Equal(2f * body.AuthoredShadow(0), body.bodyRenderer[0].Material!.GetFloat(CarPaint.InGameShadow));
+            GameManager.SetBodyColorForNightMode(body);
+            Assert.Equal(2f * body.AuthoredShadow(0), body.bodyRenderer[0].Material!.GetFloat(CarPaint.InGameShadow));
+        }
+        var template = gm.playerCarList[gm.playerCarIndex];
+        var paint = CarBodyMaterial.For(template).bodyRenderer[0].SharedMaterial!;
+        Assert.Equal(1f, paint.GetFloat(CarPaint.InGameShadow));
+    }
+
+    [Fact]
+    public void SavedIndexesOutsideTheirListsFallBackToTheFirstEntryAndAreLoggedOnce()
+    {
+        var (race, gm) = Race(0, 2, extra: p => { p.SetInt("SelectedIndex", 57); p.SetInt("AIDifficulty", 9); });
+        using var _ = race;
+        race.Seconds(0.5f);
+        Assert.Equal(0, gm.playerCarIndex);
+        Assert.Equal(4, gm.qoraPlayerList.Count);
+        Assert.Single(race.Logged, m => m.Contains("SelectedIndex 57"));
+        Assert.Single(race.Logged, m => m.Contains("AIDifficulty 9"));
+    }
+
+    [Theory]
+    [InlineData(0, 50)]
+    [InlineData(10, 50)]
+    [InlineData(11, 70)]
+    [InlineData(20, 70)]
+    [InlineData(21, 90)]
+    [InlineData(90, 210)]
+    [InlineData(91, 230)]
+    [InlineData(400, 230)]
+    public void TheXpOfAWonLevelFollowsTheTasksCompleted(int tasks, int xp) => Assert.Equal(xp, GameManager.XpBand(tasks));
+
+    [Theory]
+    [InlineData(-47f, 2)]
+    [InlineData(-93f, 2)]
+    [InlineData(-47.5f, 0)]
+    [InlineData(-92.5f, 0)]
+    [InlineData(-20f, 1)]
+    [InlineData(0f, 2)]
+    [InlineData(115f, 2)]
+    [InlineData(-115f, 2)]
+    public void TheNeedleAngleAtGoJudgesTheLaunch(float angle, int verdict) => Assert.Equal(verdict, DragSystem.Judge(angle));
+}
