@@ -48,6 +48,7 @@ public static class GameScene
         gm.vehicleCamera = ChaseCamera();
         BuildShots(gm);
         GameSceneUi.Build(gm, scene.Engine.Headless);
+        GamePauseUi.Build(gm);
         if (gm.autopilot) root.AddComponent<LaunchAutopilot>().gameManager = gm;
     }
 

@@ -41,6 +41,7 @@ public static partial class MenuScene
     public static void Build(Scene scene)
     {
         var b = new Build_ { Scene = scene };
+        MenuManager.RaceHooks = null;
         b.Rig = BuildShowroom(scene);
 
         var canvas = Ui.CreateCanvas("Menu Canvas");
