@@ -139,8 +139,8 @@ public sealed partial class LevelManager
     {
         if (levelScroll == null) return;
         float value = nextLevel == 0 || currentLevel <= 5 ? 1f : currentLevel <= 7 ? 0.8f : 0f;
-        // The map scrolls sideways: 1 is its start, 0 its end.
-        levelScroll.HorizontalNormalizedPosition = 1f - value;
+        // The map scrolls sideways: the first levels at its start, levels 6 and 7 in its middle, the last ones at its end.
+        levelScroll.HorizontalNormalizedPosition = value == 1f ? 0f : value == 0f ? 1f : 0.5f;
     }
 
     /// <summary>The level buttons: done, open, locked, with level <paramref name="k"/> highlighted.</summary>
