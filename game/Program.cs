@@ -60,6 +60,8 @@ public static class Program
                 Options = play.Options,
                 Seed = play.Seed,
                 Quality = new GraphicsQuality(play.Options),
+                // A screenshot shows the same moment of a scene on every run and at every quality level.
+                FixedFrameTime = play.ScreenshotPath != null ? 1f / 60f : 0f,
             });
         }
         finally

@@ -72,6 +72,12 @@ public sealed class AiRaceDirector : Behaviour
             car.SetCopSettings(cop);
             Cars.Add(car);
         }
+        // At night every car drives with its headlights on, lighting the road ahead.
+        foreach (var car in Cars)
+        {
+            var lights = car.GetComponentInChildren<Platform.Rendering.CarLights>();
+            if (lights != null) lights.HeadlightsOn = mode == TrackMode.Night;
+        }
         incidents?.Watch(Cars);
         Placed = true;
         if (follow != null)

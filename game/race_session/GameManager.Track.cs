@@ -122,10 +122,10 @@ public sealed partial class GameManager
         return best;
     }
 
-    /// <summary>The race settings, root, standings and placement on the layout's grids.</summary>
+    /// <summary>The race settings, root, standings and placement on the layout's grids, through the race set-up.</summary>
     void BuildRaceObjects(BuiltTrack built)
     {
-        var settings = new SceneObject("QORALevelLoadVariables").AddComponent<QORALevelLoadVariables>();
+        var settings = RaceSetup.Settings();
         settings.instantiateCarsManually = true;
         settings.startRaceManually = true;
         settings.initialPreviewOnRace = false;
@@ -138,16 +138,9 @@ public sealed partial class GameManager
         settings.respawnOutOfLimitMaxDistance = RespawnBeyondLimitM;
         settings.firstPlayerSettings.playerName = "You";
         raceSettings = settings;
-        new SceneObject("QORAManager").AddComponent<QORAManager>();
-        stats = new SceneObject("QORAStatistics").AddComponent<QORAStatistics>();
-        // Placement reads its grid when it wakes: the grid goes in while its object is still off.
-        var holder = new SceneObject("QORAPlaceCars");
-        holder.SetActive(false);
-        var place = holder.AddComponent<QORAPlaceCars>();
-        place.gridPositionsCars = built.GridPositions.Transform;
-        place.gridPositionsCarsRollingStart = built.GridPositionsRolling.Transform;
-        holder.SetActive(true);
-        placement = place;
+        var singletons = RaceSetup.Singletons(QORAManager.RaceModes.Circuit, built);
+        stats = singletons.Stats;
+        placement = singletons.Placement;
     }
 
     /// <summary>Path arrows and the mode's triggers on, the arrow glow to 0 (the start sequence raises it).</summary>

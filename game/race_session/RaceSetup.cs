@@ -55,9 +55,14 @@ public static class RaceSetup
         QORAPlaceCars? placement = null;
         if (grid != null)
         {
-            placement = new SceneObject("QORAPlaceCars").AddComponent<QORAPlaceCars>();
+            // Placement reads its grid when it wakes, which is at once in a running scene: the grid
+            // goes in while its object is still off.
+            var holder = new SceneObject("QORAPlaceCars");
+            holder.SetActive(false);
+            placement = holder.AddComponent<QORAPlaceCars>();
             placement.gridPositionsCars = grid.GridPositions.Transform;
             placement.gridPositionsCarsRollingStart = grid.GridPositionsRolling.Transform;
+            holder.SetActive(true);
         }
         return new RaceSingletons(root, stats, placement);
     }

@@ -28,6 +28,8 @@ public static class GameScene
     {
         var data = CareerData.LoadDefault();
         CarTemplates.Register();
+        // The sound hub, fade and wallet first: their first frames come before the race controller's.
+        SceneServices.Create();
 
         var root = new SceneObject("GameManager");
         var gm = root.AddComponent<GameManager>();

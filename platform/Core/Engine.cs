@@ -77,10 +77,26 @@ public sealed partial class Engine
 
     // ---- the frame ----
 
+    /// <summary>
+    /// Stopwatch ticks each <see cref="FrameStage"/> took in the last frame, indexed by stage; the
+    /// frame-time breakdown of windowed runs and benchmarks reads it.
+    /// </summary>
+    public long[] StageTicks { get; } = new long[StageCount];
+    const int StageCount = (int)FrameStage.EndOfFrame + 1;
+    long stageStart;
+
+    void EndStage(FrameStage stage)
+    {
+        long now = System.Diagnostics.Stopwatch.GetTimestamp();
+        StageTicks[(int)stage] = now - stageStart;
+        stageStart = now;
+    }
+
     /// <summary>Runs one frame that covers <paramref name="unscaledDeltaTime"/> seconds of real time.</summary>
     public void Frame(float unscaledDeltaTime)
     {
         MakeCurrent();
+        stageStart = System.Diagnostics.Stopwatch.GetTimestamp();
         if (!float.IsFinite(unscaledDeltaTime) || unscaledDeltaTime < 0f) unscaledDeltaTime = 0f;
         var clock = Clock;
         clock.FrameCount++;
@@ -91,16 +107,21 @@ public sealed partial class Engine
         clock.Time += clock.DeltaTime;
 
         for (int i = 0; i < systems.Count; i++) Guard(systems[i], static s => s.BeginFrame());
+        EndStage(FrameStage.Input);
 
         RunPhysicsSteps(clock);
+        EndStage(FrameStage.Physics);
 
         RunStarts();
         RunPhase(updateList);
         Sequences.Resume(WaitKind.NextFrame);
         RunSchedules();
         for (int i = 0; i < systems.Count; i++) Guard(systems[i], static s => s.AfterUpdate());
+        EndStage(FrameStage.Update);
         RunPhase(lateList);
+        EndStage(FrameStage.LateUpdate);
         for (int i = 0; i < systems.Count; i++) Guard(systems[i], static s => s.Render());
+        EndStage(FrameStage.Render);
 
         FlushDestroys();
         Scenes.EndOfFrame();
@@ -108,6 +129,7 @@ public sealed partial class Engine
         // End-of-frame waits come last so they see the frame's destroys, loads and saves done.
         Sequences.Resume(WaitKind.EndOfFrame);
         for (int i = 0; i < systems.Count; i++) Guard(systems[i], static s => s.EndOfFrame());
+        EndStage(FrameStage.EndOfFrame);
     }
 
     void RunPhysicsSteps(GameClock clock)

@@ -16,6 +16,8 @@ public sealed class WheelCollider : Behaviour
     const float Gravity = 9.81f;
     /// <summary>Below this forward speed the slip angle is taken against it, m/s; keeps the angle calm when nearly stopped.</summary>
     const float SlipReferenceSpeed = 3f;
+    /// <summary>Below this rolling speed a braked wheel holds the car still, m/s.</summary>
+    const float HoldSpeed = 0.05f;
     /// <summary>Rolling resistance as a share of the load; lets a car roll to a stop.</summary>
     const float RollingResistance = 0.012f;
     /// <summary>Spin lost per second while in the air, share of the speed.</summary>
@@ -192,7 +194,14 @@ public sealed class WheelCollider : Behaviour
         float brake = MathF.Max(0f, BrakeTorque) / radius + RollingResistance * load;
         // Braking never reverses the wheel: it takes away at most the forward motion (no lock-up).
         float brakeForce = -Sign(vLong) * MathF.Min(brake, stopLong + (MathF.Abs(vLong) < 0.05f ? MathF.Abs(drive) : 0f));
-        if (MathF.Abs(vLong) < 0.05f && MathF.Abs(drive) <= brake) brakeForce = -drive;
+        if (MathF.Abs(vLong) < HoldSpeed && MathF.Abs(drive) <= brake)
+        {
+            // A wheel at rest is held by its brake: it cancels the drive, what is left of the motion and
+            // the slope's pull on its share of the car, as far as the brake reaches, so a braked car on a
+            // gradient stays where it stands instead of creeping down it.
+            float slopePull = -sprungMass * Gravity * fwd.Y;
+            brakeForce = Math.Clamp(-drive - vLong * sprungMass / dt - slopePull, -brake, brake);
+        }
         float fx = drive + brakeForce;
         float demand = gripLong > 1e-3f ? MathF.Abs(fx) / gripLong : 0f;
         if (MathF.Abs(fx) > gripLong)

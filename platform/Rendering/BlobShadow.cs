@@ -11,7 +11,7 @@ namespace Platform.Rendering;
 public sealed class BlobShadow : Behaviour
 {
     // Lifts the patch off the ground so it does not flicker into it.
-    const float LiftMetres = 0.02f;
+    const float LiftMetres = 0.04f;
 
     [NotCloned] SceneObject? patch;
 
@@ -22,6 +22,14 @@ public sealed class BlobShadow : Behaviour
     public float GroundHeight { get; set; }
     /// <summary>Height of the ground under a world point, when the ground is not flat.</summary>
     public Func<Vector3, float>? GroundProbe { get; set; }
+    /// <summary>
+    /// Layers of the ground, found by a ray straight down from above the object: the patch lies on
+    /// what it hits and tilts with it (a banked road, a slope). 0 uses the probe or the flat plane.
+    /// </summary>
+    public int GroundLayers { get; set; }
+
+    // The ray starts this far above the object and reaches this far below it, metres.
+    const float ProbeAboveM = 1.5f, ProbeBelowM = 6f;
 
     protected internal override void OnEnable()
     {
@@ -45,10 +53,23 @@ public sealed class BlobShadow : Behaviour
         if (patch == null) return;
         var p = Transform.Position;
         float ground = GroundProbe?.Invoke(p) ?? GroundHeight;
+        var up = Vector3.UnitY;
+        if (GroundLayers != 0)
+        {
+            if (!Platform.Physics.Physics.Raycast(p + new Vector3(0f, ProbeAboveM, 0f), -Vector3.UnitY, out var hit, ProbeAboveM + ProbeBelowM, GroundLayers, Platform.Physics.QueryTriggerInteraction.Ignore))
+            {
+                patch.SetActive(false);
+                return;
+            }
+            if (!patch.ActiveSelf) patch.SetActive(true);
+            ground = hit.Point.Y;
+            up = hit.Normal.LengthSquared() > 1e-6f ? Vector3.Normalize(hit.Normal) : Vector3.UnitY;
+        }
         var pt = patch.Transform;
-        pt.Position = new Vector3(p.X, ground + LiftMetres, p.Z);
-        // The quad faces -z; laid flat it faces up.
-        pt.Rotation = Quat.Euler(90f, Transform.EulerAngles.Y, 0f);
+        pt.Position = new Vector3(p.X, ground, p.Z) + up * LiftMetres;
+        // The quad faces -z; laid flat it faces up, then it tilts onto the ground under it.
+        var flat = Quat.Euler(90f, Transform.EulerAngles.Y, 0f);
+        pt.Rotation = Quat.FromToRotation(Vector3.UnitY, up) * flat;
         pt.LocalScale = new Vector3(Size.X, Size.Y, 1f);
         // Fades as the object rises off the ground.
         float height = MathF.Max(0f, p.Y - ground);

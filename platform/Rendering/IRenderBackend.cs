@@ -24,6 +24,13 @@ public interface IRenderBackend : IDisposable
     /// allocate) one by one as they come into view during a race.
     /// </summary>
     void Prepare(Mesh mesh) { }
+    /// <summary>
+    /// Counts the samples the 3D views write (depth test passed) while true, for the frame-time
+    /// breakdown; <see cref="PixelsShaded"/> then holds the last frame's count. Costs a little.
+    /// </summary>
+    bool CountPixels { get => false; set { } }
+    /// <summary>Samples written by the 3D views in the last frame that counted them (0 when not counted).</summary>
+    long PixelsShaded => 0;
     void BeginOverlay();
     void EndOverlay();
     /// <summary>Saves what was drawn this frame as a PNG; false (logged) when it cannot.</summary>

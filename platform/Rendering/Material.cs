@@ -38,6 +38,8 @@ public sealed class Material
         Shader = source.Shader;
         Name = source.Name;
         renderQueue = source.renderQueue;
+        transparent = source.transparent;
+        Scenery = source.Scenery;
         foreach (var kv in source.colors) colors[kv.Key] = kv.Value;
         foreach (var kv in source.floats) floats[kv.Key] = kv.Value;
         foreach (var kv in source.textures) textures[kv.Key] = kv.Value;
@@ -53,6 +55,13 @@ public sealed class Material
         get => renderQueue >= 0 ? renderQueue : Transparent ? RenderQueues.Transparent : RenderQueues.Geometry;
         set { renderQueue = value; Version++; }
     }
+
+    /// <summary>
+    /// Static scenery (terrain, rocks, buildings): on quality levels that spare lighting work it is
+    /// lit at its corners rather than at every pixel, which flat low-poly faces barely show. Cars,
+    /// the road and everything else keep lighting per pixel.
+    /// </summary>
+    public bool Scenery { get; set; }
 
     bool transparent;
     /// <summary>Blended with what is behind it, drawn after the opaque geometry, back to front.</summary>

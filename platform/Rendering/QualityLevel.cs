@@ -11,6 +11,7 @@ namespace Platform.Rendering;
 /// <param name="SceneryDensity">Share of optional scenery drawn (0..1); a renderer whose rank is above it is hidden.</param>
 /// <param name="Effects">Particles, lens flares and full-screen image effects.</param>
 /// <param name="MaxPointLights">Point and spot lights lighting a view at once (the nearest ones).</param>
+/// <param name="PixelLitScenery">Scenery materials lit at every pixel like the rest; false lights them per vertex.</param>
 public sealed record QualityLevel(
     string Name,
     int AntiAliasingSamples,
@@ -18,4 +19,5 @@ public sealed record QualityLevel(
     float DetailDistanceScale,
     float SceneryDensity,
     bool Effects,
-    int MaxPointLights);
+    int MaxPointLights,
+    bool PixelLitScenery);

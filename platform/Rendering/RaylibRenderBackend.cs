@@ -20,8 +20,9 @@ public sealed partial class RaylibRenderBackend : IRenderBackend
     const string GlossinessProperty = "_Glossiness";       // 0..1, maps to the Blinn exponent
     const string SpecularProperty = "_SpecularStrength";   // 0..1
 
-    readonly RaylibShaderProgram lit;
-    readonly RaylibShaderProgram unlit;
+    // Compiled on first use, by variant bits (RaylibShaders).
+    readonly RaylibShaderProgram?[] programs = new RaylibShaderProgram?[RaylibShaders.VariantCount];
+    readonly bool[] programFailed = new bool[RaylibShaders.VariantCount];
     readonly RaylibDraw2D draw2D;
     ViewState? view;
     int viewSerial;
@@ -29,9 +30,9 @@ public sealed partial class RaylibRenderBackend : IRenderBackend
 
     public RaylibRenderBackend()
     {
-        lit = new RaylibShaderProgram(RaylibShaders.Vertex, RaylibShaders.LitFragment);
-        unlit = new RaylibShaderProgram(RaylibShaders.Vertex, RaylibShaders.UnlitFragment);
-        if (!lit.Valid || !unlit.Valid) Log.Error("Surface shaders did not compile; meshes are not drawn");
+        // The two everyday variants are compiled now, so a broken driver shows at once.
+        Program(RaylibShaders.PixelLit | RaylibShaders.Textured);
+        Program(RaylibShaders.Textured);
         draw2D = new RaylibDraw2D(this);
         RendererName = ReadRendererName();
     }
@@ -73,12 +74,14 @@ public sealed partial class RaylibRenderBackend : IRenderBackend
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetBlendMode(BlendMode.Alpha);
         inView = true;
+        BeginPixelCount();
     }
 
     public void EndView()
     {
         if (!inView) return;
         inView = false;
+        EndPixelCount();
         Rlgl.DisableShader();
         Rlgl.DisableVertexArray();
         Rlgl.EnableDepthMask();
@@ -98,9 +101,8 @@ public sealed partial class RaylibRenderBackend : IRenderBackend
         var range = gpu.Ranges[subMesh];
         if (range.Count == 0) return;
 
-        bool isUnlit = material.Shader == ShaderNames.Unlit;
-        var program = isUnlit ? unlit : lit;
-        if (!program.Valid) return;
+        var program = Program(VariantOf(material, view));
+        if (program == null) return;
         Rlgl.EnableShader(program.Shader.Id);
         if (program.ViewSerial != viewSerial) { SetViewUniforms(program, view); program.ViewSerial = viewSerial; }
 
@@ -126,6 +128,34 @@ public sealed partial class RaylibRenderBackend : IRenderBackend
         }
         Rlgl.DisableTexture();
         if (blended) Rlgl.EnableDepthMask();
+    }
+
+    static int VariantOf(Material material, ViewState v)
+    {
+        int bits = material.Shader == ShaderNames.Unlit ? 0
+            : material.Scenery && !v.PixelLitScenery ? RaylibShaders.VertexLit
+            : RaylibShaders.PixelLit;
+        // Lamps light per-pixel surfaces only: scenery lit at its corners would show their pools
+        // as smears, and looping over the lamps at every vertex costs more than it shows.
+        if (bits == RaylibShaders.PixelLit && v.PointLightCount > 0) bits |= RaylibShaders.Lamps;
+        if (material.MainTexture != null) bits |= RaylibShaders.Textured;
+        return bits;
+    }
+
+    RaylibShaderProgram? Program(int bits)
+    {
+        var p = programs[bits];
+        if (p != null) return p;
+        if (programFailed[bits]) return null;
+        var (vertex, fragment) = RaylibShaders.Variant(bits);
+        p = new RaylibShaderProgram(vertex, fragment);
+        if (!p.Valid)
+        {
+            programFailed[bits] = true;
+            Log.Error($"Surface shader variant {bits} did not compile; meshes that need it are not drawn");
+            return null;
+        }
+        return programs[bits] = p;
     }
 
     static Matrix4x4 NormalMatrix(in Matrix4x4 world)
@@ -229,6 +259,7 @@ public sealed partial class RaylibRenderBackend : IRenderBackend
     {
         if (inView) EndView();
         Raylib.EndDrawing();
+        CollectPixelCounts();
     }
 
     public void Dispose()
@@ -237,8 +268,7 @@ public sealed partial class RaylibRenderBackend : IRenderBackend
         UnloadTargets();
         UnloadAll();
         draw2D.Dispose();
-        lit.Unload();
-        unlit.Unload();
+        foreach (var p in programs) p?.Unload();
     }
 
     [DllImport("libGL.so.1", EntryPoint = "glGetString")]

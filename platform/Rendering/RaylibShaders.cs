@@ -1,41 +1,19 @@
 namespace Platform.Rendering;
 
 /// <summary>
-/// GLSL 330 sources of our surface shaders. One program lights (sun: Lambert plus a Blinn
-/// highlight; ambient; up to eight point or spot lights) and one does not; both multiply texture,
-/// material colour and vertex colour, add emission and apply fog by distance.
+/// GLSL 330 sources of our surface shaders, one source compiled into variants: lit per pixel
+/// (sun: Lambert plus a Blinn highlight; ambient; up to eight point or spot lights), lit per
+/// vertex (the same terms at the corners, for scenery on the cheaper levels) or unlit; with or
+/// without lamps; with or without a texture. All multiply texture, material colour and vertex
+/// colour, add emission and apply fog by distance. A software renderer pays for every
+/// instruction at every pixel, so a variant leaves out what its draw cannot use.
 /// </summary>
 internal static class RaylibShaders
 {
-    public const string Vertex = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
-        in vec3 vertexNormal;
-        in vec4 vertexColor;
-        uniform mat4 mvp;
-        uniform mat4 matModel;
-        uniform mat4 matNormal;
-        out vec3 fragPosition;
-        out vec2 fragTexCoord;
-        out vec4 fragColor;
-        out vec3 fragNormal;
-        void main()
-        {
-            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
-            fragTexCoord = vertexTexCoord;
-            fragColor = vertexColor;
-            fragNormal = vec3(matNormal * vec4(vertexNormal, 0.0));
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
+    /// <summary>Variant bits.</summary>
+    public const int PixelLit = 1, VertexLit = 2, Lamps = 4, Textured = 8, VariantCount = 16;
 
-    const string FragmentBody = """
-        in vec3 fragPosition;
-        in vec2 fragTexCoord;
-        in vec4 fragColor;
-        in vec3 fragNormal;
-        uniform sampler2D texture0;
+    const string Common = """
         uniform vec4 colDiffuse;
         uniform vec3 emission;
         uniform float specularStrength;
@@ -53,7 +31,6 @@ internal static class RaylibShaders
         uniform float lightRange[8];
         uniform vec3 spotDir[8];
         uniform float spotCos[8];
-        out vec4 finalColor;
 
         float fogAmount(float dist)
         {
@@ -63,23 +40,20 @@ internal static class RaylibShaders
             return 0.0;
         }
 
-        void main()
+        // Light falling on a surface at p with unit normal n seen along v: diffuse in .rgb of
+        // the first, highlight in the second.
+        void shade(vec3 p, vec3 n, vec3 v, out vec3 light, out vec3 highlight)
         {
-            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
-            vec3 color = base.rgb;
-        #ifdef LIT
-            vec3 n = normalize(fragNormal);
-            if (!gl_FrontFacing) n = -n;
-            vec3 v = normalize(viewPos - fragPosition);
             vec3 toSun = -sunDir;
             float ndl = max(dot(n, toSun), 0.0);
             vec3 h = normalize(toSun + v);
-            vec3 light = ambient + sunColor * ndl;
-            vec3 highlight = sunColor * (pow(max(dot(n, h), 0.0), shininess) * specularStrength * step(0.0001, ndl));
+            light = ambient + sunColor * ndl;
+            highlight = sunColor * (pow(max(dot(n, h), 0.0), shininess) * specularStrength * step(0.0001, ndl));
+        #ifdef LAMPS
             for (int i = 0; i < 8; i++)
             {
                 if (i >= lightCount) break;
-                vec3 d = lightPos[i] - fragPosition;
+                vec3 d = lightPos[i] - p;
                 float dist = length(d);
                 vec3 l = d / max(dist, 0.0001);
                 float att = clamp(1.0 - dist / lightRange[i], 0.0, 1.0);
@@ -90,14 +64,93 @@ internal static class RaylibShaders
                 vec3 hl = normalize(l + v);
                 highlight += lightColor[i] * (pow(max(dot(n, hl), 0.0), shininess) * specularStrength * att * step(0.0001, nl));
             }
+        #endif
+        }
+        """;
+
+    const string VertexBody = """
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        out vec3 fragNormal;
+        out vec3 fragLight;
+        out vec3 fragHighlight;
+        out float fragFog;
+        void main()
+        {
+            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            fragNormal = vec3(matNormal * vec4(vertexNormal, 0.0));
+        #ifdef VERTEX_LIT
+            vec3 n = normalize(fragNormal);
+            vec3 v = normalize(viewPos - fragPosition);
+            // Scenery is seen from both sides only where it is thin; the side facing the viewer counts.
+            if (dot(n, v) < 0.0) n = -n;
+            shade(fragPosition, n, v, fragLight, fragHighlight);
+            fragFog = fogAmount(length(viewPos - fragPosition));
+        #else
+            fragLight = vec3(1.0);
+            fragHighlight = vec3(0.0);
+            fragFog = 0.0;
+        #endif
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    const string FragmentBody = """
+        in vec3 fragPosition;
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        in vec3 fragNormal;
+        in vec3 fragLight;
+        in vec3 fragHighlight;
+        in float fragFog;
+        uniform sampler2D texture0;
+        out vec4 finalColor;
+
+        void main()
+        {
+        #ifdef TEXTURED
+            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+        #else
+            vec4 base = colDiffuse * fragColor;
+        #endif
+            vec3 color = base.rgb;
+        #if defined(PIXEL_LIT)
+            vec3 n = normalize(fragNormal);
+            if (!gl_FrontFacing) n = -n;
+            vec3 v = normalize(viewPos - fragPosition);
+            vec3 light, highlight;
+            shade(fragPosition, n, v, light, highlight);
             color = base.rgb * light + highlight;
+            float f = fogAmount(length(viewPos - fragPosition));
+        #elif defined(VERTEX_LIT)
+            color = base.rgb * fragLight + fragHighlight;
+            float f = fragFog;
+        #else
+            float f = fogAmount(length(viewPos - fragPosition));
         #endif
             color += emission;
-            float f = fogAmount(length(viewPos - fragPosition));
             finalColor = vec4(mix(color, fogColor, f), base.a);
         }
         """;
 
-    public static readonly string LitFragment = "#version 330\n#define LIT\n" + FragmentBody;
-    public static readonly string UnlitFragment = "#version 330\n" + FragmentBody;
+    /// <summary>Vertex and fragment sources of a variant (bits above).</summary>
+    public static (string vertex, string fragment) Variant(int bits)
+    {
+        var defines = "#version 330\n";
+        if ((bits & PixelLit) != 0) defines += "#define PIXEL_LIT\n";
+        else if ((bits & VertexLit) != 0) defines += "#define VERTEX_LIT\n";
+        if ((bits & Lamps) != 0 && (bits & (PixelLit | VertexLit)) != 0) defines += "#define LAMPS\n";
+        if ((bits & Textured) != 0) defines += "#define TEXTURED\n";
+        return (defines + Common + VertexBody, defines + Common + FragmentBody);
+    }
 }

@@ -32,6 +32,7 @@ public sealed partial class RenderSystem
         view.FogEnd = MathF.Max(settings.FogEndDistance, settings.FogStartDistance + 0.01f);
         view.FogDensity = MathF.Max(0f, settings.FogDensity);
         FitFogInside(far);
+        view.PixelLitScenery = QualitySettings.Current.PixelLitScenery;
         FillLights(camPos, QualitySettings.Current.MaxPointLights);
     }
 

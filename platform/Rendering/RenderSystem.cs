@@ -54,17 +54,35 @@ public sealed partial class RenderSystem : EngineSystem
         Resized?.Invoke((int)size.X, (int)size.Y);
     }
 
+    /// <summary>Stopwatch ticks each <see cref="RenderStage"/> took in the last frame, indexed by stage.</summary>
+    public long[] StageTicks { get; } = new long[(int)RenderStage.Present + 1];
+    /// <summary>Triangles handed to the backend in the last frame over all cameras.</summary>
+    public long Triangles { get; private set; }
+    long stageStart;
+
+    void EndStage(RenderStage stage)
+    {
+        long now = System.Diagnostics.Stopwatch.GetTimestamp();
+        StageTicks[(int)stage] += now - stageStart;
+        stageStart = now;
+    }
+
     public override void Render()
     {
+        Array.Clear(StageTicks);
+        stageStart = System.Diagnostics.Stopwatch.GetTimestamp();
         Backend.BeginFrame();
         try
         {
             Collect();
             SortCameras();
+            EndStage(RenderStage.Gather);
             int drawCalls = 0, culled = 0;
+            triangles = 0;
             for (int i = 0; i < cameras.Count; i++) drawCalls += RenderCamera(cameras[i], ref culled);
             DrawCalls = drawCalls;
             Culled = culled;
+            Triangles = triangles;
             RunOverlays();
             if (pendingScreenshot != null)
             {
@@ -72,12 +90,16 @@ public sealed partial class RenderSystem : EngineSystem
                 pendingScreenshot = null;
                 LastScreenshotSaved = Backend.SaveScreenshot(LastScreenshotPath);
             }
+            EndStage(RenderStage.Overlay);
         }
         finally
         {
             Backend.EndFrame();
+            EndStage(RenderStage.Present);
         }
     }
+
+    long triangles;
 
     public override void Shutdown() => Backend.Dispose();
 
@@ -153,7 +175,6 @@ public sealed partial class RenderSystem : EngineSystem
         var quality = QualitySettings.Levels[Quality.Level];
         float far = camera.EffectiveFarClipPlane;
         FillView(camera, settings, far);
-        Backend.BeginView(view);
         itemCount = 0;
         var worldToView = camera.WorldToCameraMatrix;
         var frustum = new Frustum(camera, far);
@@ -185,14 +206,18 @@ public sealed partial class RenderSystem : EngineSystem
             }
         }
         Array.Sort(keys, order, 0, itemCount);
+        EndStage(RenderStage.Cull);
+        Backend.BeginView(view);
         for (int i = 0; i < itemCount; i++)
         {
             ref var it = ref items[order[i]];
+            triangles += it.Mesh.GetTriangles(it.SubMesh).Length / 3;
             Backend.DrawMesh(it.Mesh, it.SubMesh, it.Material, it.World);
         }
         // Drop the references so destroyed objects are not kept alive by the item list.
         Array.Clear(items, 0, itemCount);
         Backend.EndView();
+        EndStage(RenderStage.Submit);
         return itemCount;
     }
 

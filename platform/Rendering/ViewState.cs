@@ -30,6 +30,9 @@ public sealed class ViewState
     public Color Ambient;
     public Color ReflectionColor;
 
+    /// <summary>Scenery materials are lit per pixel like the rest (false: per vertex); from the quality level.</summary>
+    public bool PixelLitScenery = true;
+
     public bool Fog;
     public FogMode FogMode;
     public Color FogColor;

@@ -21,7 +21,7 @@ public static class WindowHost
     /// <summary>Runs until closed; returns the process exit code.</summary>
     public static int Run(WindowSettings settings)
     {
-        bool scripted = settings.Frames > 0 || settings.Seconds > 0f;
+        bool scripted = settings.Frames > 0 || settings.Seconds > 0f || settings.Phases != null;
         if (OperatingSystem.IsLinux() && !DisplayReachable())
         {
             Console.Error.WriteLine(NoWindowMessage);
@@ -56,8 +56,12 @@ public static class WindowHost
         ChooseQuality(settings, engine, backend, savedLevel);
         try
         {
-            if (settings.StartScene != null) host.LoadScene(settings.StartScene); else host.LoadScene(0);
-            exitCode = Loop(host, render, settings);
+            if (settings.Phases != null) RunPhases(host, render, settings.Phases);
+            else
+            {
+                if (settings.StartScene != null) host.LoadScene(settings.StartScene); else host.LoadScene(0);
+                exitCode = Loop(host, render, settings);
+            }
         }
         finally
         {
@@ -86,6 +90,35 @@ public static class WindowHost
         Log.Info($"Renderer {renderer}{(software ? " (software)" : "")}: quality {QualitySettings.Levels[level].Name}{(savedLevel == null ? " (picked for this renderer)" : "")}");
     }
 
+    static void RunPhases(EngineHost host, RenderSystem render, IReadOnlyList<WindowPhase> phases)
+    {
+        var engine = host.Engine;
+        foreach (var phase in phases)
+        {
+            if (Raylib.WindowShouldClose() || engine.QuitRequested) return;
+            host.LoadScene(phase.Scene);
+            var profiler = new FrameProfiler(phase.Frames);
+            long bytesBefore = 0;
+            for (int f = 0; f < phase.WarmupFrames + phase.Frames && !Raylib.WindowShouldClose() && !engine.QuitRequested; f++)
+            {
+                if (f == phase.WarmupFrames)
+                {
+                    // Collected now, so a collection of the warm-up's garbage does not land in the timed frames.
+                    GC.Collect();
+                    GC.WaitForPendingFinalizers();
+                    render.Backend.CountPixels = true;
+                    bytesBefore = GC.GetAllocatedBytesForCurrentThread();
+                }
+                long start = Stopwatch.GetTimestamp();
+                host.Frame(phase.FixedFrameTime > 0f ? phase.FixedFrameTime : Raylib.GetFrameTime());
+                if (f >= phase.WarmupFrames) profiler.Record(engine, render, Stopwatch.GetTimestamp() - start);
+            }
+            render.Backend.CountPixels = false;
+            double bytesPerFrame = (double)(GC.GetAllocatedBytesForCurrentThread() - bytesBefore) / Math.Max(1, profiler.Count);
+            phase.Measured(profiler, bytesPerFrame);
+        }
+    }
+
     // The window library crashes rather than failing when it cannot reach an X display, so the
     // display is tried first.
     [DllImport("libX11.so.6")] static extern IntPtr XOpenDisplay(IntPtr name);
@@ -108,9 +141,8 @@ public static class WindowHost
     static int Loop(EngineHost host, RenderSystem render, WindowSettings settings)
     {
         var engine = host.Engine;
-        var frameTimes = settings.Frames > 0 ? new double[settings.Frames] : null;
+        var profiler = settings.Frames > 0 ? new FrameProfiler(settings.Frames) : null;
         var clock = Stopwatch.StartNew();
-        var frameClock = new Stopwatch();
         int frame = 0;
         int targetFps = Application.TargetFrameRate;
         bool scripted = settings.Frames > 0 || settings.Seconds > 0f;
@@ -129,18 +161,24 @@ public static class WindowHost
                 targetFps = Application.TargetFrameRate;
                 Raylib.SetTargetFPS(Math.Max(0, targetFps));
             }
-            if (frame == warmup) bytesAtWarmup = GC.GetAllocatedBytesForCurrentThread();
-            frameClock.Restart();
-            host.Frame(Raylib.GetFrameTime());
-            if (frameTimes != null) frameTimes[frame] = frameClock.Elapsed.TotalMilliseconds;
+            if (frame == warmup)
+            {
+                bytesAtWarmup = GC.GetAllocatedBytesForCurrentThread();
+                profiler?.Reset();
+                render.Backend.CountPixels = profiler != null;
+            }
+            long start = Stopwatch.GetTimestamp();
+            host.Frame(settings.FixedFrameTime > 0f ? settings.FixedFrameTime : Raylib.GetFrameTime());
+            profiler?.Record(engine, render, Stopwatch.GetTimestamp() - start);
             frame++;
         }
-        if (frameTimes != null && frame > 0)
+        render.Backend.CountPixels = false;
+        if (profiler != null && profiler.Count > 0)
         {
             long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesAtWarmup;
             int measured = Math.Max(1, frame - warmup);
-            Array.Sort(frameTimes, 0, frame);
-            Log.Info($"{frame} frames, median frame time {frameTimes[frame / 2]:F2} ms, {bytes / measured} bytes allocated per frame after warm-up, {(render.Backend as RaylibRenderBackend)?.MeshUploads ?? 0} mesh uploads");
+            Log.Info($"{frame} frames, median frame time {profiler.MedianFrameMs:F2} ms, {bytes / measured} bytes allocated per frame after warm-up, {(render.Backend as RaylibRenderBackend)?.MeshUploads ?? 0} mesh uploads, quality {QualitySettings.Current.Name}");
+            Log.Info(profiler.Report());
         }
         if (settings.ScreenshotPath != null)
         {

@@ -21,6 +21,10 @@ public sealed class WindowSettings
     /// <summary>Command-line options for the scene builders.</summary>
     public IReadOnlyDictionary<string, string> Options { get; init; } = new Dictionary<string, string>();
     public int Seed { get; init; }
+    /// <summary>Game seconds each frame stands for, so a scripted run shows the same frames every time; 0 follows the real clock.</summary>
+    public float FixedFrameTime { get; init; }
     /// <summary>The player's saved graphics quality; null runs every start at the level that suits the renderer.</summary>
     public IQualityStore? Quality { get; init; }
+    /// <summary>Measured stretches run one after the other instead of <see cref="StartScene"/> (benchmarks).</summary>
+    public IReadOnlyList<WindowPhase>? Phases { get; init; }
 }

@@ -77,8 +77,18 @@ public static class CarTemplateFactory
 
         AddRaceComponents(root, new[] { wheelModels[0]!, wheelModels[1]! });
         AddCameraMounts(root, mounts);
+        // Lamps that glow and beams that light the road ahead (off until the race switches them on),
+        // and a soft patch of shade under the car, so it sits on the road rather than hovering.
+        CarModelBuilder.AddLights(model, meshes);
+        var shadow = model.AddComponent<BlobShadow>();
+        shadow.Size = new Vector2(car.Body.WidthM * ShadowWidthShare, car.Body.LengthM * ShadowLengthShare);
+        shadow.Opacity = ShadowOpacity;
+        shadow.GroundLayers = (1 << TenRivals.RaceFramework.TrackLayers.Drivable) | (1 << TenRivals.RaceFramework.TrackLayers.Terrain);
         return root;
     }
+
+    // The patch reaches a little past the body, darkest under it; the soft edge does the rest.
+    const float ShadowWidthShare = 1.25f, ShadowLengthShare = 1.12f, ShadowOpacity = 0.6f;
 
     static void Tune(VehicleController c, CarTuning t)
     {

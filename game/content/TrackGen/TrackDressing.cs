@@ -16,14 +16,22 @@ public sealed class TrackDressing
     const float ColliderRangeM = 40f;
     /// <summary>Size of a scenery tile; one mesh per tile so far tiles can be culled.</summary>
     const float TileM = 320f;
+    /// <summary>Tiles of small dressing are smaller, so their distance culling is close to the props' own distance.</summary>
+    const float SmallTileM = 120f;
+    /// <summary>Small dressing (rocks, fences, banks, ice) is not drawn beyond this, metres; quality levels shorten it.</summary>
+    public const float SmallDrawDistanceM = 300f;
+    /// <summary>Rank of the optional share of the trees and far blocks: left out on levels with less scenery.</summary>
+    public const float OptionalRank = 0.75f;
     const float StreetLightSpacingM = 36f;
 
-    readonly Dictionary<(int, int), MeshBuilder> tiles = new();
+    readonly Dictionary<(int, int, SceneryKind), MeshBuilder> tiles = new();
+    readonly List<(MeshBuilder mesh, SceneryKind kind)> tileList = new();
     readonly TrackGeometry geometry;
     readonly PreparedTrack track;
     readonly RandomSource rng;
 
-    public IEnumerable<MeshBuilder> Tiles => tiles.Values;
+    /// <summary>The scenery meshes, one per tile and kind, in the order they were started.</summary>
+    public IReadOnlyList<(MeshBuilder mesh, SceneryKind kind)> Tiles => tileList;
     /// <summary>Collider boxes of props near the road: centre, size, rotation.</summary>
     public List<(Vector3 centre, Vector3 size, Quaternion rotation)> ColliderBoxes { get; } = new();
     /// <summary>Street-light posts; in the night dressing except in the city, where they always stand.</summary>
@@ -35,8 +43,11 @@ public sealed class TrackDressing
     /// <summary>Start/finish gantry.</summary>
     public MeshBuilder Gantry { get; } = new();
 
-    public TrackDressing(PreparedTrack track, TrackGeometry geometry, TrackPalette palette)
+    readonly bool night;
+
+    public TrackDressing(PreparedTrack track, TrackGeometry geometry, TrackPalette palette, TrackMode mode = TrackMode.Day)
     {
+        night = mode == TrackMode.Night;
         this.track = track;
         this.geometry = geometry;
         rng = new RandomSource(track.Id.Seed * 31 + 7);
@@ -51,16 +62,26 @@ public sealed class TrackDressing
         BuildGantry(palette);
     }
 
-    MeshBuilder TileAt(Vector3 p)
+    MeshBuilder TileAt(Vector3 p, SceneryKind kind = SceneryKind.Core)
     {
-        var key = ((int)MathF.Floor(p.X / TileM), (int)MathF.Floor(p.Z / TileM));
+        float size = kind == SceneryKind.Small ? SmallTileM : TileM;
+        var key = ((int)MathF.Floor(p.X / size), (int)MathF.Floor(p.Z / size), kind);
         if (!tiles.TryGetValue(key, out var b) || b.VertexCount > MeshBuilder.MaxVertices - 2000)
         {
             b = new MeshBuilder();
             tiles[key] = b;
+            tileList.Add((b, kind));
         }
         return b;
     }
+
+    // Half the props away from the road are optional, picked by place rather than by a draw of
+    // the seeded source, so the layout of the scenery stays what it was.
+    static SceneryKind Optional(Vector3 p, float distance, float nearM) =>
+        distance > nearM && ((int)MathF.Floor(p.X * 0.37f) + (int)MathF.Floor(p.Z * 0.29f)) % 2 == 0 ? SceneryKind.Optional : SceneryKind.Core;
+
+    /// <summary><paramref name="p"/> lowered onto the lowest ground under a footprint of <paramref name="radius"/> metres.</summary>
+    Vector3 Grounded(Vector3 p, float radius) => p with { Y = geometry.FootHeight(p, radius) };
 
     float Edge => geometry.Half + 8f;
 
@@ -70,7 +91,7 @@ public sealed class TrackDressing
         var (minX, minZ, maxX, maxZ) = geometry.Extent;
         float x = rng.Range(minX, maxX), z = rng.Range(minZ, maxZ);
         distance = geometry.DistanceToRoad(x, z);
-        spot = new Vector3(x, geometry.GroundHeight(x, z), z);
+        spot = new Vector3(x, geometry.TerrainHeight(x, z), z);
         return distance >= near && distance <= far;
     }
 
@@ -93,8 +114,9 @@ public sealed class TrackDressing
             if (!TrySpot(Edge, 520f, out var p, out float d)) continue;
             // Denser woods close to the road so it runs through trees, not a lawn.
             if (d > 120f && rng.Value() > 0.3f) continue;
-            var b = TileAt(p);
+            var b = TileAt(p, Optional(p, d, 60f));
             float h = rng.Range(7f, 15f);
+            p = Grounded(p, 0.4f);
             if (rng.Value() < 0.55f)
             {
                 b.AddCone(p, 0.35f, 0.25f, h * 0.45f, 5, bark);
@@ -119,8 +141,9 @@ public sealed class TrackDressing
         {
             if (!TrySpot(Edge, 500f, out var p, out float d)) continue;
             if (rng.Value() > 0.35f) continue;
-            var b = TileAt(p);
+            var b = TileAt(p, Optional(p, d, 60f));
             float h = rng.Range(3f, 6.5f);
+            p = Grounded(p, 0.5f);
             var c = Vary(cactus, rng);
             b.AddCone(p, 0.45f, 0.35f, h, 6, c);
             if (rng.Value() < 0.7f)
@@ -138,6 +161,7 @@ public sealed class TrackDressing
             if (!TrySpot(180f, 2000f, out var p, out _)) continue;
             var b = TileAt(p);
             float r = rng.Range(30f, 90f), h = rng.Range(25f, 70f);
+            p = Grounded(p, r);
             b.AddCone(p - new Vector3(0, 2f, 0), r, r * 0.72f, h * 0.6f, 9, Color.FromHex("#b8663d"), Color.FromHex("#c97a4c"), rng.Range(0f, 1f));
             b.AddCone(p + new Vector3(0, h * 0.6f - 2f, 0), r * 0.72f, r * 0.62f, h * 0.4f, 9, Color.FromHex("#c97a4c"), Color.FromHex("#d99566"), rng.Range(0f, 1f));
         }
@@ -159,7 +183,7 @@ public sealed class TrackDressing
                 var p = pose.Position;
                 if (geometry.DistanceToRoad(p.X, p.Z) < setback - 2f) continue;
                 float w = rng.Range(10f, 18f), depth = rng.Range(12f, 24f), h = rng.Range(9f, 55f);
-                p.Y = geometry.GroundHeight(p.X, p.Z) - 0.5f;
+                p.Y = geometry.FootHeight(p, w * 0.6f) - 0.5f;
                 Building(p, new Vector3(w, h, depth), pose.Rotation, Color.FromHex(walls[rng.Range(0, walls.Length)]), glass);
                 ColliderBoxes.Add((p + new Vector3(0, h / 2f, 0), new Vector3(w, h, depth), pose.Rotation));
             }
@@ -170,40 +194,62 @@ public sealed class TrackDressing
             if (!TrySpot(setback + 24f, 700f, out var p, out float d)) continue;
             if (rng.Value() > 0.5f) continue;
             float w = rng.Range(14f, 30f), h = rng.Range(12f, 90f);
-            Building(p - new Vector3(0, 0.5f, 0), new Vector3(w, h, rng.Range(14f, 30f)), Quat.Euler(0, rng.Range(0, 4) * 90f + rng.Range(-4f, 4f), 0), Color.FromHex(walls[rng.Range(0, walls.Length)]), glass, bands: d < 160f);
+            p = Grounded(p, w * 0.7f);
+            Building(p - new Vector3(0, 0.5f, 0), new Vector3(w, h, rng.Range(14f, 30f)), Quat.Euler(0, rng.Range(0, 4) * 90f + rng.Range(-4f, 4f), 0), Color.FromHex(walls[rng.Range(0, walls.Length)]), glass, bands: d < 160f, kind: Optional(p, d, 200f));
         }
     }
 
-    void Building(Vector3 foot, Vector3 size, Quaternion rot, Color wall, Color glass, bool bands = true)
+    /// <summary>Share of the window bands lit at night.</summary>
+    const float LitWindowShare = 0.55f;
+    static readonly Color LitWindow = Color.FromHex("#ffd98f"), DarkWindow = Color.FromHex("#18202c");
+
+    void Building(Vector3 foot, Vector3 size, Quaternion rot, Color wall, Color glass, bool bands = true, SceneryKind kind = SceneryKind.Core)
     {
-        var b = TileAt(foot);
+        var b = TileAt(foot, kind);
+        // At night the windows go in meshes of their own, drawn glowing: some rooms lit, most of a block dark.
+        var panes = night ? TileAt(foot, SceneryKind.Windows) : b;
         var w = Vary(wall, rng, 0.06f);
         b.AddBox(foot + new Vector3(0, size.Y / 2f, 0), size, rot, bands ? w : Color.Lerp(w, glass, 0.3f), wall * 0.8f);
         if (!bands) return;
         // Window bands painted on the four walls, a hair in front of them.
         var h = size / 2f + new Vector3(0.05f, 0f, 0.05f);
-        for (float y = 3.5f; y < size.Y - 2f; y += 3.5f)
+        int floor = 0;
+        for (float y = 3.5f; y < size.Y - 2f; y += 3.5f, floor++)
         {
             float y0 = y - 0.65f, y1 = y + 0.65f;
             Vector3 P(float x, float yy, float z) => foot + Vector3.Transform(new Vector3(x, yy, z), rot);
             Vector3 D(Vector3 v) => Vector3.Transform(v, rot);
-            b.AddQuad(P(-h.X, y0, h.Z), P(h.X, y0, h.Z), P(h.X, y1, h.Z), P(-h.X, y1, h.Z), glass, D(Vector3.UnitZ));
-            b.AddQuad(P(-h.X, y0, -h.Z), P(h.X, y0, -h.Z), P(h.X, y1, -h.Z), P(-h.X, y1, -h.Z), glass, D(-Vector3.UnitZ));
-            b.AddQuad(P(h.X, y0, -h.Z), P(h.X, y0, h.Z), P(h.X, y1, h.Z), P(h.X, y1, -h.Z), glass, D(Vector3.UnitX));
-            b.AddQuad(P(-h.X, y0, -h.Z), P(-h.X, y0, h.Z), P(-h.X, y1, h.Z), P(-h.X, y1, -h.Z), glass, D(-Vector3.UnitX));
+            panes.AddQuad(P(-h.X, y0, h.Z), P(h.X, y0, h.Z), P(h.X, y1, h.Z), P(-h.X, y1, h.Z), Pane(glass, foot, floor, 0), D(Vector3.UnitZ));
+            panes.AddQuad(P(-h.X, y0, -h.Z), P(h.X, y0, -h.Z), P(h.X, y1, -h.Z), P(-h.X, y1, -h.Z), Pane(glass, foot, floor, 1), D(-Vector3.UnitZ));
+            panes.AddQuad(P(h.X, y0, -h.Z), P(h.X, y0, h.Z), P(h.X, y1, h.Z), P(h.X, y1, -h.Z), Pane(glass, foot, floor, 2), D(Vector3.UnitX));
+            panes.AddQuad(P(-h.X, y0, -h.Z), P(-h.X, y0, h.Z), P(-h.X, y1, h.Z), P(-h.X, y1, -h.Z), Pane(glass, foot, floor, 3), D(-Vector3.UnitX));
         }
+    }
+
+    // By day the glass; by night a lit or a dark band, picked by place so the seeded layout stays as it was.
+    Color Pane(Color glass, Vector3 foot, int floor, int wall)
+    {
+        if (!night) return glass;
+        uint hash = (uint)((int)MathF.Floor(foot.X) * 73856093 ^ (int)MathF.Floor(foot.Z) * 19349663 ^ floor * 83492791 ^ wall * 2654435761u);
+        hash ^= hash >> 13;
+        hash *= 0x5bd1e995;
+        hash ^= hash >> 15;
+        float pick = (hash & 0xFFFF) / 65535f;
+        return pick < LitWindowShare ? LitWindow * (0.75f + 0.5f * ((hash >> 16 & 0xFF) / 255f)) : DarkWindow;
     }
 
     void Snow()
     {
         var pine = Color.FromHex("#24472f");
-        var snow = Color.FromHex("#f4f8fb");
+        // A shade under white, so the sunlit side of a bank still shows its shape.
+        var snow = Color.FromHex("#dfe7ef");
         for (int k = 0; k < 4200; k++)
         {
             if (!TrySpot(Edge, 520f, out var p, out float d)) continue;
             if (d > 140f && rng.Value() > 0.5f) continue;
-            var b = TileAt(p);
+            var b = TileAt(p, Optional(p, d, 60f));
             float h = rng.Range(6f, 14f);
+            p = Grounded(p, 0.4f);
             b.AddCone(p, 0.3f, 0.2f, h * 0.2f, 5, Color.FromHex("#5a4030"));
             b.AddCone(p + new Vector3(0, h * 0.15f, 0), h * 0.28f, 0f, h * 0.5f, 7, Vary(pine, rng), snow);
             b.AddCone(p + new Vector3(0, h * 0.45f, 0), h * 0.2f, 0f, h * 0.55f, 7, Vary(pine, rng), snow);
@@ -217,17 +263,18 @@ public sealed class TrackDressing
             {
                 var pose = TrackLayoutBuilder.PoseAt(ShapeView(), i * ShapeSpacing(), side * (geometry.Half + 9.5f + rng.Range(0f, 1.5f)), 0f);
                 var p = pose.Position;
-                p.Y = geometry.GroundHeight(p.X, p.Z);
-                TileAt(p).AddRock(p, new Vector3(rng.Range(3f, 5f), rng.Range(1.0f, 1.8f), rng.Range(4f, 7f)), rng, snow);
+                p.Y = geometry.FootHeight(p, 2f);
+                TileAt(p, SceneryKind.Small).AddRock(p, new Vector3(rng.Range(3f, 5f), rng.Range(1.0f, 1.8f), rng.Range(4f, 7f)), rng, snow);
             }
         // Ice patches: pale, glassy sheets on the ground.
         for (int k = 0; k < 90; k++)
         {
             if (!TrySpot(Edge + 4f, 200f, out var p, out _)) continue;
             float r = rng.Range(4f, 10f);
-            var b = TileAt(p);
+            var b = TileAt(p, SceneryKind.Small);
             var ice = Color.FromHex("#bfe3f2");
-            var c = p + new Vector3(0, 0.08f, 0);
+            // Laid on the highest ground under it, so the sheet is not buried in a slope.
+            var c = p + new Vector3(0, 0.08f + MaxRise(p, r), 0);
             for (int s = 0; s < 8; s++)
             {
                 float a0 = MathF.Tau * s / 8, a1 = MathF.Tau * (s + 1) / 8;
@@ -236,13 +283,26 @@ public sealed class TrackDressing
         }
     }
 
+    // How far the ground rises above a spot within a radius, metres.
+    float MaxRise(Vector3 p, float radius)
+    {
+        float rise = 0f;
+        for (int k = 0; k < 8; k++)
+        {
+            float a = k * MathF.Tau / 8f;
+            rise = MathF.Max(rise, geometry.TerrainHeight(p.X + MathF.Cos(a) * radius, p.Z + MathF.Sin(a) * radius * 0.7f) - p.Y);
+        }
+        return rise;
+    }
+
     void Rocks(int count, Color colour, float min, float max)
     {
         for (int k = 0; k < count * 3; k++)
         {
             if (!TrySpot(Edge, 400f, out var p, out float d)) continue;
             float s = rng.Range(min, max);
-            TileAt(p).AddRock(p + new Vector3(0, s * 0.3f, 0), new Vector3(s * rng.Range(1f, 1.6f), s, s * rng.Range(1f, 1.6f)), rng, Vary(colour, rng));
+            p = Grounded(p, s * 0.5f);
+            TileAt(p, SceneryKind.Small).AddRock(p + new Vector3(0, s * 0.3f, 0), new Vector3(s * rng.Range(1f, 1.6f), s, s * rng.Range(1f, 1.6f)), rng, Vary(colour, rng));
             Collider(p + new Vector3(0, s * 0.3f, 0), new Vector3(s, s, s), d);
             if (--count <= 0) break;
         }
@@ -259,8 +319,8 @@ public sealed class TrackDressing
             {
                 var pose = TrackLayoutBuilder.PoseAt(ShapeView(), i * ShapeSpacing(), side * (geometry.Half + 11f), 0f);
                 var p = pose.Position;
-                p.Y = geometry.GroundHeight(p.X, p.Z);
-                var b = TileAt(p);
+                p.Y = geometry.FootHeight(p, 0.3f);
+                var b = TileAt(p, SceneryKind.Small);
                 b.AddBox(p + new Vector3(0, 0.6f, 0), new Vector3(0.25f, 1.2f, 0.25f), pose.Rotation, wood);
                 b.AddBox(p + new Vector3(0, 0.95f, 0), new Vector3(0.18f, 0.18f, ShapeSpacing() * 2f), pose.Rotation, wood);
                 b.AddBox(p + new Vector3(0, 0.5f, 0), new Vector3(0.18f, 0.18f, ShapeSpacing() * 2f), pose.Rotation, wood);
@@ -280,7 +340,7 @@ public sealed class TrackDressing
             float side = (i / every) % 2 == 0 ? 1f : -1f;
             var pose = TrackLayoutBuilder.PoseAt(ShapeView(), i * ShapeSpacing(), side * (geometry.Half + 8.2f), 0f);
             var p = pose.Position;
-            p.Y = geometry.GroundHeight(p.X, p.Z);
+            p.Y = geometry.FootHeight(p, 0.2f);
             LightPosts.AddCone(p, 0.14f, 0.1f, 8f, 6, post);
             var towardRoad = Vector3.Transform(new Vector3(-side, 0, 0), pose.Rotation);
             var arm = p + new Vector3(0, 8f, 0) + towardRoad * 1.2f;

@@ -23,6 +23,8 @@ public sealed class TrackGeometry
     /// <summary>Centre samples per road mesh chunk, so far chunks can be culled.</summary>
     const int ChunkSamples = 60;
     const float TerrainCellM = 12f;
+    /// <summary>Terrain cells along a side of one drawn chunk (about 200 m).</summary>
+    const int TerrainChunkCells = 16;
     const float TerrainMarginM = 420f;
 
     readonly PreparedTrack track;
@@ -31,7 +33,10 @@ public sealed class TrackGeometry
 
     /// <summary>Road mesh chunks, each of a stretch of the course.</summary>
     public List<MeshBuilder> RoadChunks { get; } = new();
+    /// <summary>The whole terrain in one mesh, for its collider.</summary>
     public MeshBuilder Terrain { get; } = new();
+    /// <summary>The same terrain cut into square chunks for drawing, so what is behind or beyond the camera is culled.</summary>
+    public List<MeshBuilder> TerrainChunks { get; } = new();
     public MeshBuilder Barriers { get; } = new();
     /// <summary>Boxes of the barriers for their colliders: centre, size, rotation.</summary>
     public List<(Vector3 centre, Vector3 size, Quaternion rotation)> BarrierBoxes { get; } = new();
@@ -92,7 +97,8 @@ public sealed class TrackGeometry
             int j = (i + 1) % n;
             var up = UpAt(i);
             float radius = MathF.Abs(track.CentreCurvature[i]) > 1e-6f ? 1f / MathF.Abs(track.CentreCurvature[i]) : float.MaxValue;
-            var asphalt = (i / 3) % 2 == 0 ? palette.Asphalt : palette.AsphaltAlt;
+            // One asphalt colour: alternating shades read as bands across the road.
+            var asphalt = palette.Asphalt;
             Quad(chunk, i, j, -half, half, 0f, asphalt, up, drivable: true);
             // Painted edge lines and a dashed centre line, a few millimetres proud of the asphalt.
             Quad(chunk, i, j, -half + 0.3f, -half + 0.45f, 0.02f, palette.Line, up, drivable: false);
@@ -128,8 +134,25 @@ public sealed class TrackGeometry
         var bb = Across(i, to) + up * lift;
         var c = Across(j, to) + up * lift;
         var d = Across(j, from) + up * lift;
-        b.AddQuad(a, bb, c, d, colour, up);
+        // Normals of the surface at each end, shared with the next quad, so the light runs
+        // smoothly over crests and dips instead of stepping at every quad.
+        var ni = SurfaceUp(i);
+        var nj = SurfaceUp(j);
+        int va = b.AddVertex(a, ni, colour), vb = b.AddVertex(bb, ni, colour), vc = b.AddVertex(c, nj, colour), vd = b.AddVertex(d, nj, colour);
+        b.AddTriangle(va, vb, vc, up);
+        b.AddTriangle(va, vc, vd, up);
         if (drivable) DrivableSurface.AddQuad(a, bb, c, d, colour, up);
+    }
+
+    /// <summary>Unit normal of the road surface at sample i: across the banking and along the slope.</summary>
+    Vector3 SurfaceUp(int i)
+    {
+        int n = track.Centre.Length;
+        var along = track.Centre[(i + 1) % n] - track.Centre[(i - 1 + n) % n];
+        var across = Across(i, 1f) - Across(i, -1f);
+        var up = Vector3.Cross(along, across);
+        if (up.Y < 0f) up = -up;
+        return up.LengthSquared() > 1e-12f ? Vector3.Normalize(up) : Vector3.UnitY;
     }
 
     void AddBarrier(int i, int j, float lateral)
@@ -180,6 +203,62 @@ public sealed class TrackGeometry
         return h * amp;
     }
 
+    float terrainCell;
+    float[,] terrainHeights = new float[0, 0];
+
+    /// <summary>
+    /// Height of the drawn terrain at (x, z): on its triangles, which lie below the rolling ground
+    /// on crests and above it in hollows, so dressing set on it neither floats nor sinks.
+    /// </summary>
+    public float TerrainHeight(float x, float z)
+    {
+        var (minX, minZ, _, _) = Extent;
+        int nx = terrainHeights.GetLength(0), nz = terrainHeights.GetLength(1);
+        if (nx < 2 || nz < 2) return GroundHeight(x, z);
+        float fx = (x - minX) / terrainCell, fz = (z - minZ) / terrainCell;
+        int ix = Math.Clamp((int)MathF.Floor(fx), 0, nx - 2), iz = Math.Clamp((int)MathF.Floor(fz), 0, nz - 2);
+        float u = Math.Clamp(fx - ix, 0f, 1f), v = Math.Clamp(fz - iz, 0f, 1f);
+        float ha = terrainHeights[ix, iz], hb = terrainHeights[ix + 1, iz], hc = terrainHeights[ix + 1, iz + 1], hd = terrainHeights[ix, iz + 1];
+        // The cell is split a-c: triangle a-b-c where u >= v, a-c-d otherwise.
+        return u >= v ? ha + u * (hb - ha) + v * (hc - hb) : ha + v * (hd - ha) + u * (hc - hd);
+    }
+
+    /// <summary>The lowest terrain under a round footprint, so a prop's base touches the ground all round.</summary>
+    public float FootHeight(Vector3 centre, float radius)
+    {
+        float h = TerrainHeight(centre.X, centre.Z);
+        if (radius <= 0f) return h;
+        for (int k = 0; k < 6; k++)
+        {
+            float a = k * MathF.Tau / 6f;
+            h = MathF.Min(h, TerrainHeight(centre.X + MathF.Cos(a) * radius, centre.Z + MathF.Sin(a) * radius));
+        }
+        return h;
+    }
+
+    void BuildTerrainChunks(int nx, int nz, float cell, Vector3[,] normals, Color[,] colours)
+    {
+        var (minX, minZ, _, _) = Extent;
+        for (int cx = 0; cx < nx - 1; cx += TerrainChunkCells)
+            for (int cz = 0; cz < nz - 1; cz += TerrainChunkCells)
+            {
+                int ex = Math.Min(cx + TerrainChunkCells, nx - 1), ez = Math.Min(cz + TerrainChunkCells, nz - 1);
+                var chunk = new MeshBuilder();
+                var index = new int[ex - cx + 1, ez - cz + 1];
+                for (int ix = cx; ix <= ex; ix++)
+                    for (int iz = cz; iz <= ez; iz++)
+                        index[ix - cx, iz - cz] = chunk.AddVertex(new Vector3(minX + ix * cell, terrainHeights[ix, iz], minZ + iz * cell), normals[ix, iz], colours[ix, iz]);
+                for (int ix = 0; ix < ex - cx; ix++)
+                    for (int iz = 0; iz < ez - cz; iz++)
+                    {
+                        int a = index[ix, iz], b = index[ix + 1, iz], c = index[ix + 1, iz + 1], d = index[ix, iz + 1];
+                        chunk.AddTriangle(a, b, c, Vector3.UnitY);
+                        chunk.AddTriangle(a, c, d, Vector3.UnitY);
+                    }
+                TerrainChunks.Add(chunk);
+            }
+    }
+
     void BuildTerrain()
     {
         var (minX, minZ, maxX, maxZ) = Extent;
@@ -194,10 +273,14 @@ public sealed class TrackGeometry
             nz = (int)MathF.Ceiling((maxZ - minZ) / cell) + 1;
         }
         var heights = new float[nx, nz];
+        terrainCell = cell;
+        terrainHeights = heights;
         for (int ix = 0; ix < nx; ix++)
             for (int iz = 0; iz < nz; iz++)
                 heights[ix, iz] = GroundHeight(minX + ix * cell, minZ + iz * cell);
         var first = new int[nx, nz];
+        var normals = new Vector3[nx, nz];
+        var colours = new Color[nx, nz];
         for (int ix = 0; ix < nx; ix++)
             for (int iz = 0; iz < nz; iz++)
             {
@@ -208,7 +291,10 @@ public sealed class TrackGeometry
                 float mix = 0.5f + 0.5f * MathF.Sin(x * 0.05f + z * 0.031f) * MathF.Cos(z * 0.043f - x * 0.017f);
                 var colour = Color.Lerp(palette.Ground, palette.GroundAlt, mix);
                 first[ix, iz] = Terrain.AddVertex(new Vector3(x, heights[ix, iz], z), normal, colour);
+                normals[ix, iz] = normal;
+                colours[ix, iz] = colour;
             }
+        BuildTerrainChunks(nx, nz, cell, normals, colours);
         for (int ix = 0; ix + 1 < nx; ix++)
             for (int iz = 0; iz + 1 < nz; iz++)
             {

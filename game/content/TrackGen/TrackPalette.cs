@@ -28,9 +28,11 @@ public sealed record TrackPalette(
                 Hex("#6f7377"), Hex("#7d8185"), Hex("#c4c7cc"), Hex("#2d6cdf"),
                 Hex("#6aa5dc"), Hex("#dbe4ea"), Hex("#949ca4"), Hex("#fff6e6"), 1.0f, Hex("#c8d3dc"), 220f, 1200f),
             _ => new TrackPalette(
-                Hex("#4c5057"), Hex("#505459"), White, Hex("#2d6cdf"), White, Hex("#e8eef4"),
-                Hex("#eef3f8"), Hex("#dbe5ee"), Hex("#7b5d43"), Hex("#e8eef4"),
-                Hex("#7fa8d4"), Hex("#e6eef5"), Hex("#a4b2c0"), Hex("#fffaf0"), 0.95f, Hex("#dde6ee"), 180f, 1100f),
+                // Snow a shade under white with a cool ambient, so sunlit slopes and shaded hollows
+                // read apart instead of clipping to one flat white.
+                Hex("#4c5057"), Hex("#505459"), White, Hex("#2d6cdf"), White, Hex("#c2ccd8"),
+                Hex("#bcc8d6"), Hex("#a6b5c8"), Hex("#7b5d43"), Hex("#e8eef4"),
+                Hex("#7fa8d4"), Hex("#e6eef5"), Hex("#6f7f98"), Hex("#fff6e8"), 0.8f, Hex("#dde6ee"), 180f, 1100f),
         };
         if (mode == TrackMode.Day) return day;
         // Night: the same places under a dark blue sky, lit by the street lights and the cars.

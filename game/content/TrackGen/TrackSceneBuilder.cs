@@ -36,39 +36,52 @@ public static class TrackSceneBuilder
         var palette = TrackPalette.For(track.Type, mode);
         var root = new SceneObject($"Track_{track.Type}_{track.Layout}");
         var geometry = new TrackGeometry(track, palette);
-        var dressing = new TrackDressing(track, geometry, palette);
+        var dressing = new TrackDressing(track, geometry, palette, mode);
         var lit = new Material(ShaderNames.Lit) { Name = "TrackLit" };
+        // Everything beside the road: the cheaper quality levels light it per vertex.
+        var scenery = new Material(ShaderNames.Lit) { Name = "TrackScenery", Scenery = true };
+        var windows = new Material(ShaderNames.Unlit) { Name = "LitWindows" };
 
         var road = Group("Road", root.Transform);
         int k = 0;
         foreach (var chunk in geometry.RoadChunks) MeshObject($"Road{k++}", road.Transform, chunk, lit, TrackLayers.Drivable);
         StaticCollider("RoadCollider", road.Transform, geometry.DrivableSurface, TrackLayers.Drivable);
 
-        var terrain = MeshObject("Terrain", root.Transform, geometry.Terrain, lit, TrackLayers.Terrain);
+        var terrain = Group("Terrain", root.Transform);
+        terrain.Layer = TrackLayers.Terrain;
+        k = 0;
+        foreach (var chunk in geometry.TerrainChunks) MeshObject($"Terrain{k++}", terrain.Transform, chunk, scenery, TrackLayers.Terrain);
         AddMeshCollider(terrain, geometry.Terrain);
 
         if (!geometry.Barriers.IsEmpty)
         {
-            var barriers = MeshObject("Barriers", root.Transform, geometry.Barriers, lit, TrackLayers.Barrier);
+            var barriers = MeshObject("Barriers", root.Transform, geometry.Barriers, scenery, TrackLayers.Barrier);
             AddMeshCollider(barriers, geometry.Barriers);
         }
 
-        var scenery = Group("Scenery", root.Transform);
+        var sceneryGroup = Group("Scenery", root.Transform);
         k = 0;
-        foreach (var tile in dressing.Tiles) if (!tile.IsEmpty) MeshObject($"Tile{k++}", scenery.Transform, tile, lit, TrackLayers.Scenery);
-        var props = Group("SceneryColliders", scenery.Transform);
+        foreach (var (tile, kind) in dressing.Tiles)
+        {
+            if (tile.IsEmpty) continue;
+            var r = MeshObject($"Tile{k++}", sceneryGroup.Transform, tile, scenery, TrackLayers.Scenery).GetComponent<MeshRenderer>()!;
+            if (kind == SceneryKind.Small) r.DrawDistanceM = TrackDressing.SmallDrawDistanceM;
+            if (kind == SceneryKind.Optional) r.DetailRank = TrackDressing.OptionalRank;
+            if (kind == SceneryKind.Windows) r.SharedMaterial = windows;
+        }
+        var props = Group("SceneryColliders", sceneryGroup.Transform);
         foreach (var (centre, size, rotation) in dressing.ColliderBoxes)
         {
             var box = new SceneObject("Prop", props.Transform) { Layer = TrackLayers.Scenery };
             box.Transform.SetPositionAndRotation(centre, rotation);
             box.AddComponent<BoxCollider>().Size = size;
         }
-        MeshObject("Gantry", root.Transform, dressing.Gantry, lit, TrackLayers.Scenery);
+        MeshObject("Gantry", root.Transform, dressing.Gantry, scenery, TrackLayers.Scenery);
 
         var day = Group("Day", root.Transform);
         var night = Group("Night", root.Transform);
         var postsParent = track.Type == TrackType.City ? root.Transform : night.Transform;
-        MeshObject("StreetLights", postsParent, dressing.LightPosts, lit, TrackLayers.Scenery);
+        MeshObject("StreetLights", postsParent, dressing.LightPosts, scenery, TrackLayers.Scenery);
         var glow = new Material(ShaderNames.Emissive) { Name = "LampGlow" };
         glow.SetColor(Material.EmissionProperty, new Color(1f, 0.86f, 0.6f));
         MeshObject("LampHeads", night.Transform, dressing.LightHeads, glow, TrackLayers.Scenery);
@@ -272,14 +285,13 @@ public static class TrackSceneBuilder
     static void AddMeshCollider(SceneObject obj, MeshBuilder builder) =>
         obj.AddComponent<MeshCollider>().SetMesh(builder.Positions, builder.Triangles);
 
-    /// <summary>A few warm point lights along the start straight; the lamp heads glow everywhere.</summary>
+    /// <summary>
+    /// A warm point light under every lamp head; each view is lit by the few nearest the camera,
+    /// so the pools of light follow the cars round the whole lap.
+    /// </summary>
     static void AddLampLights(Transform parent, List<Vector3> lamps, PreparedTrack track)
     {
-        var start = track.Marker(TrackMarkers.FinishLong);
-        if (start.Length == 0) return;
-        var origin = start[0].Position;
-        var near = lamps.OrderBy(p => Vector3.DistanceSquared(p, origin)).Take(Light.MaxPointLights - 2);
-        foreach (var p in near)
+        foreach (var p in lamps)
         {
             var obj = new SceneObject("LampLight", parent);
             obj.Transform.Position = p;

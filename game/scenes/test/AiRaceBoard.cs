@@ -125,7 +125,8 @@ public sealed class AiRaceBoard : Behaviour
         if (followedText.Length > 0)
         {
             var size = g.MeasureText(followedText, TextSize + 2f, bold: true);
-            var box = new Rect((screen.X - size.X) / 2f - 16f, screen.Y - 64f, size.X + 32f, 40f);
+            // Top right, under the key hint: the chase camera keeps the followed car low in the middle.
+            var box = new Rect(screen.X - Margin - size.X - 32f, Margin + 36f, size.X + 32f, 40f);
             g.FillRoundedRect(box, 10f, Panel);
             g.DrawText(followedText, new Vector2(box.X + 16f, box.Y + 9f), TextSize + 2f, Text, bold: true);
         }

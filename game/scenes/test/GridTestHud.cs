@@ -131,7 +131,7 @@ public sealed class GridTestHud : Behaviour
         g.DrawText(NumberTexts.Of(Math.Clamp(total, 0, MaxNumber)), new Vector2(at.X + w + slash + 8f, at.Y + 8f), ValueSize * 0.7f, Label, bold: true);
     }
 
-    /// <summary>Minutes, seconds and hundredths drawn from the fixed tables.</summary>
+    /// <summary>Minutes, seconds and hundredths ("mm:ss:cc", the game's race-time format) drawn from the fixed tables.</summary>
     void DrawTime(IDraw2D g, Vector2 at, float seconds)
     {
         float s = float.IsFinite(seconds) ? Math.Clamp(seconds, 0f, 99f * 60f + 59.99f) : 0f;
@@ -143,7 +143,7 @@ public sealed class GridTestHud : Behaviour
         g.DrawText(TwoDigits[minutes], at, ValueSize, Value, bold: true);
         g.DrawText(":", new Vector2(at.X + digit + 1f, at.Y), ValueSize, Value, bold: true);
         g.DrawText(TwoDigits[whole], new Vector2(at.X + digit + colon, at.Y), ValueSize, Value, bold: true);
-        g.DrawText(".", new Vector2(at.X + 2f * digit + colon + 1f, at.Y), ValueSize, Value, bold: true);
+        g.DrawText(":", new Vector2(at.X + 2f * digit + colon + 1f, at.Y), ValueSize, Value, bold: true);
         g.DrawText(TwoDigits[hundredths], new Vector2(at.X + 2f * digit + 2f * colon, at.Y), ValueSize, Value, bold: true);
     }
 

@@ -37,6 +37,14 @@ public class GameCommandLineTests
         Assert.DoesNotContain('\n', problem);
     }
 
+    [Theory]
+    [InlineData("--scene Menu --screen garage")]
+    [InlineData("--offline --quality low --ad-app-key 0a1b2c3d4")]
+    [InlineData("--scene track-preview --track SNOW --layout 10 --lines")]
+    [InlineData("simulate --track city --layout 9 --ai 0 --laps 1 --seed -5")]
+    [InlineData("bench ai --cars 2 --laps 1")]
+    public void GoodArgumentsParse(string line) => Assert.Null(GameCommandLine.Check(line.Split(' ')));
+
     [Fact]
     public void SceneOptionsPassThroughAndFlagsReadTrue()
     {

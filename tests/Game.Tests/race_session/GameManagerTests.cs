@@ -42,8 +42,16 @@ public class GameManagerTests
         var names = Events();
         Assert.True(names.FindIndex(e => e.StartsWith("player-spawned")) < names.FindIndex(e => e.StartsWith("ai-spawned")), "the player's car spawns before the AI cars");
         Assert.False(QORAStatistics.canRace);
+        // Cars held on the standing grid stay where they settled through the intro and the countdown.
+        race.Seconds(1f);
+        var placed = gm.qoraPlayerList.Select(c => c.Transform.Position).ToArray();
+        race.Seconds(11.5f);
+        Assert.False(QORAStatistics.canRace);
+        for (int i = 0; i < placed.Length; i++)
+            Assert.True(System.Numerics.Vector3.Distance(placed[i], gm.qoraPlayerList[i].Transform.Position) < 0.02f,
+                $"car {i} moved {System.Numerics.Vector3.Distance(placed[i], gm.qoraPlayerList[i].Transform.Position):0.000} m on the grid");
 
-        race.Seconds(16f);
+        race.Seconds(3.5f);
         names = Events();
         var counts = names.Where(e => e.StartsWith("countdown")).ToList();
         Assert.Equal(new[] { "countdown 3", "countdown 2", "countdown 1" }, counts);

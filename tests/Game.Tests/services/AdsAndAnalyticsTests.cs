@@ -118,4 +118,176 @@ public sealed class AdsAndAnalyticsTests : IDisposable
         Assert.Equal(1, paid);
         Assert.Equal(RewardType.None, hub.rewardType);
     }
+
+    [Fact]
+    public void OfflineTriggersKeepCountingAndTheFirstOnlineTriggerShows()
+    {
+        var hub = Start("{\"Home2Set\": \"1_3\"}");
+        var device = (LocalDeviceServices)host.Services.Device;
+        device.Offline = true;
+        for (int i = 0; i < 4; i++) hub.ShowInterstitial_HomeToSettings();
+        Assert.Equal(0, host.Ads.InterstitialsShown);
+        Assert.Equal(4, hub.lc_Home2Settings);
+        device.Offline = false;
+        hub.ShowInterstitial_HomeToSettings();
+        Assert.Equal(1, host.Ads.InterstitialsShown);
+        Assert.Equal(0, hub.lc_Home2Settings);
+    }
+
+    [Fact]
+    public void AllAdsOffStopsInterstitialsButNotTheSkipButton()
+    {
+        var hub = Start("{\"AllAds\": \"0\", \"SkipLevel\": \"1_3\"}");
+        hub.ShowInterstitial_FailTo();
+        Assert.Equal(0, host.Ads.InterstitialsShown);
+        var button = new SceneObject("skip");
+        button.SetActive(false);
+        hub.ShowSkipLevel(button);
+        hub.ShowSkipLevel(button);
+        Assert.False(button.ActiveSelf);
+        hub.ShowSkipLevel(button);
+        Assert.True(button.ActiveSelf, "the third failure in a row shows the skip button");
+        button.SetActive(false);
+        hub.ShowSkipLevel(button);
+        hub.ResetSkip();
+        hub.ShowSkipLevel(button);
+        hub.ShowSkipLevel(button);
+        Assert.False(button.ActiveSelf, "going back to the menu starts the count again");
+    }
+
+    [Fact]
+    public void TheRateUsCountKeepsCountingAcrossRestarts()
+    {
+        const string config = "{\"RateUs\": \"1_3\"}";
+        var hub = Start(config);
+        Assert.False(hub.ShowRateUs(null));
+        Assert.False(hub.ShowRateUs(null));
+        host.Restart();
+        hub = Start(config);
+        Assert.True(hub.ShowRateUs(null), "the third occasion over both runs opens the panel");
+        Assert.Equal(0, Prefs.GetInt("RateUsCheck", -1));
+    }
+
+    [Fact]
+    public void NoPlacementShowsBeforeTheGuidedStartIsOver()
+    {
+        var hub = Start(guidedStartOver: false);
+        hub.ShowInterstitial_WinTo();
+        Assert.Equal(0, host.Ads.InterstitialsShown);
+        Assert.False(hub.CheckSkipNdRateUsRemote("SkipLevel"));
+        Assert.False(hub.CheckAdPlacementState("NoSuchPlacement"));
+    }
+
+    [Fact]
+    public void ARewardFinishedWhileTheGameIsPausedPaysWhenItRunsAgain()
+    {
+        var hub = Start();
+        var wallet = new SceneObject("wallet").AddComponent<CoinManager>();
+        host.Step();
+        hub.ShowRewardedAd(RewardType.Coins);
+        host.StepSeconds(host.Ads.RewardedVideoSeconds + 0.1f);
+        host.Ads.Close();
+        host.Engine.Clock.TimeScale = 0f;
+        host.StepSeconds(1f);
+        Assert.Equal(2000, wallet.coin);
+        host.Engine.Clock.TimeScale = 1f;
+        host.StepSeconds(0.3f);
+        Assert.Equal(3000, wallet.coin);
+    }
+
+    [Fact]
+    public void APressThatFindsNoVideoLeavesItsTypeUntilTheNextPressReplacesIt()
+    {
+        var hub = Start();
+        host.Ads.Fill = false;
+        hub.ShowRewardedAd(RewardType.LevelUp);
+        host.Ads.Close(); // closed early: the loaded video is used up and nothing is paid
+        hub.ShowRewardedAd(RewardType.Chest);
+        host.StepSeconds(host.Ads.RewardedVideoSeconds + 1f);
+        Assert.Equal(AdKind.None, host.Ads.Showing);
+        Assert.Equal(RewardType.Chest, hub.rewardType);
+        hub.ShowRewardedAd(RewardType.Tools);
+        Assert.Equal(RewardType.Tools, hub.rewardType);
+    }
+
+    [Fact]
+    public void AFailedInterstitialLoadIsRetriedAfterAGrowingPause()
+    {
+        Start();
+        host.Ads.Fill = false;
+        host.Ads.Close();
+        var hub = AdsAndAnalytics.instance!;
+        hub.ShowInterstitial_WinTo(); // gate open: asks to show; the ready one shows
+        host.Ads.Close();
+        host.StepSeconds(3.1f);
+        host.Ads.Close();
+        int requests = host.Ads.InterstitialLoadRequests;
+        host.StepSeconds(1f);
+        int afterOneSecond = host.Ads.InterstitialLoadRequests - requests;
+        host.StepSeconds(20f);
+        int afterTwentySeconds = host.Ads.InterstitialLoadRequests - requests;
+        Assert.InRange(afterOneSecond, 0, 1);
+        Assert.InRange(afterTwentySeconds, 2, 5);
+    }
+
+    [Fact]
+    public void AMissingRemoteFileKeepsTheDefaultsAndTheFetchNeverHoldsAFrame()
+    {
+        var remote = (LocalRemoteConfig)host.Services.RemoteConfig;
+        remote.FetchDelay = TimeSpan.FromMilliseconds(300);
+        Prefs.SetInt("CanShowUpgradeTutorial", 1);
+        var hub = GameServices.Ensure();
+        var watch = new System.Diagnostics.Stopwatch();
+        double longest = 0;
+        for (int i = 0; i < 400 && !hub.ServicesStarted; i++)
+        {
+            watch.Restart();
+            host.Step();
+            longest = Math.Max(longest, watch.Elapsed.TotalMilliseconds);
+            Thread.Sleep(2);
+        }
+        Assert.True(hub.ServicesStarted);
+        Assert.True(longest < 100, $"the longest frame took {longest:0} ms while the fetch ran");
+        Assert.True(AdsAndAnalytics.state_AllAds);
+        Assert.True(AdsAndAnalytics.state_Home2Garage);
+        Assert.Equal(2, hub.Applications);
+    }
+
+    [Fact]
+    public void ARecordedTransitionShowsItsInterstitialOnceInTheNextScene()
+    {
+        Start();
+        LoadingInterstitials.interstitialType = InterstitialTypes.GameOver2Menu;
+        new SceneObject("loading").AddComponent<LoadingInterstitials>();
+        host.Step();
+        Assert.Equal(1, host.Ads.InterstitialsShown);
+        Assert.Equal(InterstitialTypes.None, LoadingInterstitials.interstitialType);
+    }
+
+    [Fact]
+    public void RewardLabelsShowTheStartAmountsBeforeRemoteValuesArrive()
+    {
+        var canvas = Platform.Ui.Ui.CreateCanvas("c");
+        var coin = new SceneObject("coin").AddComponent<AdRemoteTexts>();
+        coin.text = Platform.Ui.Ui.CreateLabel("l1", canvas.RectTransform, "", 10);
+        var fuel = new SceneObject("fuel").AddComponent<AdRemoteTexts>();
+        fuel.remoteStuff = RemoteStuff.Fuel;
+        fuel.text = Platform.Ui.Ui.CreateLabel("l2", canvas.RectTransform, "", 10);
+        host.Step();
+        Assert.Equal("1000 COINS", coin.text.Text);
+        Assert.Equal("x1 FUEL", fuel.text.Text);
+    }
+
+    [Theory]
+    [InlineData("1_3", true, true, 3)]
+    [InlineData("0_1", true, false, 1)]
+    [InlineData("1_x", false, false, 0)]
+    [InlineData("1_2_3", false, false, 0)]
+    [InlineData("", false, false, 0)]
+    [InlineData("_1", false, false, 0)]
+    public void PlacementValuesAreTwoWholeNumbersJoinedByAnUnderscore(string text, bool valid, bool on, int counter)
+    {
+        Assert.Equal(valid, AdsAndAnalytics.TryParsePlacement(text, out bool s, out int n));
+        if (valid) { Assert.Equal(on, s); Assert.Equal(counter, n); }
+    }
 }

@@ -55,6 +55,28 @@ public class WheelColliderTests : PhysicsFixture
         Assert.Equal(0.3f, pose.Y, 2);
     }
 
+    [Theory]
+    [InlineData(3f)]
+    [InlineData(8f)]
+    public void ABrakedCartOnAGradientStaysWhereItStands(float gradeDeg)
+    {
+        var slope = Quaternion.CreateFromAxisAngle(Vector3.UnitX, gradeDeg * MathF.PI / 180f);
+        var ground = StaticBox("ramp", new Vector3(0, -0.5f, 0), new Vector3(50, 1, 80));
+        ground.Transform.Rotation = slope;
+        var (body, wheels) = Cart(Vector3.Transform(new Vector3(0, 0.6f, 0), slope));
+        body.Transform.Rotation = slope;
+        foreach (var w in wheels) w.BrakeTorque = 3000f;
+        Seconds(1.5f);
+        var settled = body.Transform.Position;
+        Seconds(8f);
+        float moved = Vector3.Distance(settled, body.Transform.Position);
+        Assert.True(moved < 0.005f, $"a braked cart on a {gradeDeg}° gradient should hold still, crept {moved:0.000} m");
+
+        foreach (var w in wheels) w.BrakeTorque = 0f;
+        Seconds(2f);
+        Assert.True(Vector3.Distance(settled, body.Transform.Position) > 0.2f, "with the brakes off it should roll down");
+    }
+
     [Fact]
     public void LiftedWheelsHangAtFullTravel()
     {

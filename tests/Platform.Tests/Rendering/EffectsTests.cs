@@ -197,11 +197,34 @@ public class EffectsTests : IDisposable
         car.Transform.Position = new Vector3(3, 1, 7);
         host.Step(1);
         var patch = Scene.FindByName("car shadow")!;
-        Assert.Equal(new Vector3(3, 0.02f, 7), patch.Transform.Position);
+        Assert.Equal(new Vector3(3, 0.04f, 7), patch.Transform.Position);
         lights.Braking = true;
         var glow = lamp.GetComponent<MeshRenderer>()!.Material!.GetColor(Material.EmissionProperty);
         Assert.True(glow.R > 0.9f);
         lights.HeadlightsOn = true;
         Assert.All(car.GetComponentsInChildren<Light>(), l => Assert.True(l.Enabled));
+    }
+
+    [Fact]
+    public void BlobShadowLiesOnTheSlopeUnderItAndHidesOverNothing()
+    {
+        const int groundLayer = 9;
+        var ground = new SceneObject("ramp") { Layer = groundLayer };
+        ground.Transform.Rotation = Quat.Euler(0f, 0f, 20f);
+        ground.AddComponent<Platform.Physics.BoxCollider>().Size = new Vector3(40f, 1f, 40f);
+        var car = new SceneObject("car");
+        car.Transform.Position = new Vector3(0f, 1.2f, 0f);
+        var shadow = car.AddComponent<BlobShadow>();
+        shadow.GroundLayers = 1 << groundLayer;
+        host.Step(2);
+        var patch = Scene.FindByName("car shadow")!;
+        var up = patch.Transform.Rotation.Rotate(new Vector3(0f, 0f, -1f));
+        var slopeUp = ground.Transform.Up;
+        Assert.True(Vector3.Dot(up, slopeUp) > 0.99f, $"the patch should face the slope's normal {slopeUp}, faces {up}");
+        Assert.True(MathF.Abs(patch.Transform.Position.Y - 0.5f / MathF.Cos(20f * MathF.PI / 180f)) < 0.1f, $"the patch lies on the ramp's top, at {patch.Transform.Position}");
+
+        car.Transform.Position = new Vector3(100f, 1.2f, 0f);
+        host.Step(1);
+        Assert.False(patch.ActiveSelf, "with no ground under the car there is no shadow to draw");
     }
 }
