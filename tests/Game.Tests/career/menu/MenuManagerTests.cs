@@ -138,13 +138,19 @@ public class MenuManagerTests
         {
             TutorialsOver();
             Prefs.SetString(StaticVariables.currentRival, "Krzn");
+            Prefs.SetInt("Bosk", 11);
+            Prefs.SetInt("RivalsIndex", 1);
             Prefs.SetInt(StaticVariables.currentLevel, level);
             Prefs.SetInt("Krzn", level);
         });
         menu.Host.Step(3);
-        MenuManager.instance!.SkipLevel();
+        var before = MenuManager.instance!;
+        before.SkipLevel();
         menu.Host.StepSeconds(1.5f);
-        Assert.Equal((reached, 0, 0), (Prefs.GetInt("Krzn"), Prefs.GetInt("DailyRewards", -5), Prefs.GetInt("Continue", -5)));
+        Assert.Equal((reached, 0), (Prefs.GetInt("Krzn"), Prefs.GetInt("DailyRewards", -5)));
+        Assert.NotSame(before, MenuManager.instance);
+        // The menu read the continue index as a return from a race and reopened the rival's level list.
+        Assert.Equal((-1, "levels"), (Prefs.GetInt("Continue", -5), MenuScreens.instance!.Current?.Name));
     }
 
     [Fact]

@@ -13,12 +13,11 @@ public class MenuSceneTests(ITestOutputHelper output)
     [Fact]
     public void HomeMenuShowsItsButtonsOnScreen()
     {
-        using var menu = new MenuFixture();
+        using var menu = new MenuFixture(prepare: () => { Platform.Storage.Prefs.SetInt("HasAllTutorialEnded", 1); Platform.Storage.Prefs.SetInt("StartTutorial", 4); });
         menu.Host.Step(5);
         Assert.Empty(menu.Errors);
         var home = MenuUi.instance!.home;
         Assert.True(home.SceneObject.ActiveInHierarchy, "the home screen shows at start");
-        output.WriteLine(SceneLoader.ActiveScene.Name + ": " + string.Join(",", Scene.FindAll<Button>().Select(b => b.Name)));
         var career = Scene.FindAll<Button>().First(b => b.Name == "Career");
         var rect = career.GetComponent<RectTransform>()!.ScreenRect;
         output.WriteLine(rect.ToString());
