@@ -126,6 +126,7 @@ public static partial class MenuScene
                 lm.SelectRival(Math.Clamp(Platform.Storage.Prefs.GetInt(LevelManager.RivalsIndexKey, 0), 0, lm.rivalList.Length - 1));
                 lm.CarSelect();
                 break;
+            case "daily-rewards": OpenDaily(b); break;
             default: b.Screens.Show(name); break;
         }
     }

@@ -26,19 +26,28 @@ public sealed class RewardsData
     public int[] RivalCoins { get; private init; } = [];
     /// <summary>Legendary kits of each career rival's completed screen, by career index.</summary>
     public int[] RivalLegendary { get; private init; } = [];
+    /// <summary>The daily-reward calendar, one entry per day.</summary>
+    public DailyRewardItem[] DailyDays { get; private init; } = [];
+    /// <summary>Seconds from one daily claim to the next.</summary>
+    public int DailyRewardTime { get; private init; }
 
     sealed class FileModel
     {
         public int format { get; set; }
         public ChestModel? chest { get; set; }
         public RivalModel? rivalCompleted { get; set; }
+        public DailyModel? daily { get; set; }
     }
+    sealed class DailyModel { public int rewardTimeSeconds { get; set; } public DayEntry[]? days { get; set; } }
+    sealed class DayEntry { public string? itemType { get; set; } public int count { get; set; } }
     sealed class ChestModel { public int cards { get; set; } public float[]? rarity { get; set; } }
     sealed class RivalModel { public int[]? pickPrices { get; set; } public RivalEntry[]? rivals { get; set; } }
     sealed class RivalEntry { public string? rival { get; set; } public int coins { get; set; } public int legendary { get; set; } }
 
     /// <summary>The tables beside the running program (or in the source tree).</summary>
     public static RewardsData LoadDefault() => Load(ContentPath.Find("rewards", FileName));
+
+    static bool IsDailyType(ItemType t) => t is ItemType.Coin or ItemType.RareToolKit or ItemType.EpicToolKit or ItemType.LegendaryToolKit;
 
     public static RewardsData Load(string path)
     {
@@ -97,8 +106,22 @@ public sealed class RewardsData
             coins[i] = e.coins;
             legendary[i] = e.legendary;
         }
+        var daily = model.daily ?? throw Fail("field 'daily'", "missing");
+        if (daily.rewardTimeSeconds < 1) throw Fail("daily, field 'rewardTimeSeconds'", "must be 1 second or more");
+        if (daily.days == null || daily.days.Length == 0) throw Fail("daily, field 'days'", "needs at least one day");
+        var days = new DailyRewardItem[daily.days.Length];
+        for (int i = 0; i < days.Length; i++)
+        {
+            var e = daily.days[i] ?? throw Fail($"daily day {i + 1}", "is empty");
+            if (!Enum.TryParse<ItemType>(e.itemType, ignoreCase: false, out var type) || !Enum.IsDefined(type) || !IsDailyType(type))
+                throw Fail($"daily day {i + 1}, field 'itemType'", "must be Coin, RareToolKit, EpicToolKit or LegendaryToolKit");
+            if (e.count < 1) throw Fail($"daily day {i + 1}, field 'count'", "must be 1 or more");
+            days[i] = new DailyRewardItem { itemType = type, count = e.count, index = i };
+        }
+
         return new RewardsData
         {
+            DailyDays = days, DailyRewardTime = daily.rewardTimeSeconds,
             ChestCards = chest.cards, ChestRarity = rarity, PickPrices = rc.pickPrices,
             RivalCoins = coins, RivalLegendary = legendary,
         };

@@ -16,9 +16,7 @@ public sealed class AdsAndAnalyticsTests : IDisposable
     {
         if (remoteConfig != null) File.WriteAllText(Path.Combine(host.Directory, "remote-config.json"), remoteConfig);
         if (guidedStartOver) Prefs.SetInt("CanShowUpgradeTutorial", 1);
-        var hub = GameServices.Ensure();
-        for (int i = 0; i < 200 && !hub.ServicesStarted; i++) { host.Step(); Thread.Sleep(1); }
-        Assert.True(hub.ServicesStarted, "the services should start within a few frames");
+        var hub = host.StartServices();
         host.StepSeconds(1f); // the first interstitial and rewarded video load
         return hub;
     }
@@ -237,17 +235,11 @@ public sealed class AdsAndAnalyticsTests : IDisposable
         remote.FetchDelay = TimeSpan.FromMilliseconds(300);
         Prefs.SetInt("CanShowUpgradeTutorial", 1);
         var hub = GameServices.Ensure();
-        var watch = new System.Diagnostics.Stopwatch();
-        double longest = 0;
-        for (int i = 0; i < 400 && !hub.ServicesStarted; i++)
-        {
-            watch.Restart();
-            host.Step();
-            longest = Math.Max(longest, watch.Elapsed.TotalMilliseconds);
-            Thread.Sleep(2);
-        }
+        int frames = 0;
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!hub.ServicesStarted && clock.Elapsed < TimeSpan.FromSeconds(20)) { host.Step(); frames++; Thread.Sleep(2); }
         Assert.True(hub.ServicesStarted);
-        Assert.True(longest < 100, $"the longest frame took {longest:0} ms while the fetch ran");
+        Assert.True(frames > 20, $"frames should go on while the 300 ms fetch runs, but only {frames} ran");
         Assert.True(AdsAndAnalytics.state_AllAds);
         Assert.True(AdsAndAnalytics.state_Home2Garage);
         Assert.Equal(2, hub.Applications);

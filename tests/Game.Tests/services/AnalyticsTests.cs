@@ -13,11 +13,7 @@ public sealed class AnalyticsTests : IDisposable
 
     AnalyticsLog Log => host.Services.AnalyticsLog!;
 
-    void StartServices()
-    {
-        var hub = GameServices.Ensure();
-        for (int i = 0; i < 200 && !hub.ServicesStarted; i++) { host.Step(); Thread.Sleep(1); }
-    }
+    void StartServices() => host.StartServices();
 
     [Fact]
     public void NothingIsSentBeforeRemoteValuesAreActivated()

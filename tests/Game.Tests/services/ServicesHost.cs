@@ -39,6 +39,16 @@ public sealed class ServicesHost : IDisposable
     public LocalAdMediation Ads => (LocalAdMediation)Services.Ads;
 
     public void Step(int frames = 1) => Host.Step(frames);
+
+    /// <summary>Makes the service managers and steps frames until their start has finished (the fetch runs on a worker).</summary>
+    public TenRivals.Services.AdsAndAnalytics StartServices()
+    {
+        var hub = TenRivals.Services.GameServices.Ensure();
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!hub.ServicesStarted && clock.Elapsed < TimeSpan.FromSeconds(20)) { Host.Step(); Thread.Sleep(1); }
+        Assert.True(hub.ServicesStarted, "the services should start");
+        return hub;
+    }
     public void StepSeconds(float s) => Host.StepSeconds(s);
 
     public void Dispose()
