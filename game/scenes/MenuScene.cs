@@ -96,7 +96,7 @@ public static partial class MenuScene
         lm.storeUIHandler = b.Store;
         lm.screens = b.Screens;
         lm.loadingPanel = b.Manager.loadingPanel;
-        lm.rivalList = data.rivalList;
+        lm.rivalList = LevelManager.CopyRivals(data.rivalList);
         lm.rivalConvo = data.conversations;
         lm.shopData = TenRivals.Career.Shop.ShopCatalog.Default;
         var roster = b.Host.AddComponent<OpponentPRManager>();

@@ -70,6 +70,25 @@ public sealed partial class LevelManager : Behaviour
 
     static PrefsStore Store => Engine.Current!.Prefs;
 
+    /// <summary>
+    /// This scene's own rival records: the rival list writes who is open into them, and the
+    /// authored data stays as loaded (every scene and every engine of the process reads it).
+    /// </summary>
+    public static Rival[] CopyRivals(Rival[] authored)
+    {
+        var copies = new Rival[authored.Length];
+        for (int i = 0; i < authored.Length; i++)
+        {
+            var a = authored[i];
+            copies[i] = new Rival
+            {
+                rival = a.rival, levels = a.levels, isUnlocked = a.isUnlocked, carIndex = a.carIndex, carPrice = a.carPrice,
+                carIcon = a.carIcon, rivalIcon = a.rivalIcon, zodiacIcon = a.zodiacIcon,
+            };
+        }
+        return copies;
+    }
+
     /// <summary>The career index of a rival in the list, or -1.</summary>
     int IndexOfRival(Rival rival) => System.Array.IndexOf(rivalList, rival);
 }

@@ -146,8 +146,9 @@ public class MenuManagerTests
         menu.Host.Step(3);
         var before = MenuManager.instance!;
         before.SkipLevel();
-        menu.Host.StepSeconds(1.5f);
+        menu.Host.StepSeconds(1.05f);
         Assert.Equal((reached, 0), (Prefs.GetInt("Krzn"), Prefs.GetInt("DailyRewards", -5)));
+        menu.Host.StepSeconds(0.5f);
         Assert.NotSame(before, MenuManager.instance);
         // The menu read the continue index as a return from a race and reopened the rival's level list.
         Assert.Equal((-1, "levels"), (Prefs.GetInt("Continue", -5), MenuScreens.instance!.Current?.Name));
