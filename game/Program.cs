@@ -31,6 +31,8 @@ public static class Program
         // Authored data is checked before any window opens; a bad file stops here with its message.
         TenRivals.Content.Cars.CarCatalog.LoadDefault();
         TenRivals.Career.CareerData.LoadDefault();
+        TenRivals.Career.RewardsData.LoadDefault();
+        TenRivals.Career.Progress.ProfileData.LoadDefault();
         string dataDir;
         try
         {

@@ -22,11 +22,10 @@ public static partial class MenuScene
         var garage = MenuKit.Button("Garage", column, "GARAGE", MenuKit.Blue, new Vector2(0.5f, 1), new Vector2(360, 62), new Vector2(0, -102), 24);
         var store = MenuKit.Button("Store", column, "STORE", MenuKit.Green, new Vector2(0.5f, 1), new Vector2(360, 62), new Vector2(0, -178), 24);
         var settings = MenuKit.Button("Settings", column, "SETTINGS", MenuKit.PanelLight, new Vector2(0.5f, 1), new Vector2(360, 62), new Vector2(0, -254), 24);
-        // The profile arrives with its screen; until then it shows as disabled.
         var daily = MenuKit.Button("Daily Rewards", column, "DAILY REWARDS", MenuKit.PanelLight, new Vector2(0, 1), new Vector2(174, 52), new Vector2(0, -334), 17);
         var profile = MenuKit.Button("Profile", column, "PROFILE", MenuKit.PanelLight, new Vector2(1, 1), new Vector2(174, 52), new Vector2(0, -334), 17);
-        profile.Interactable = false;
         BuildDaily(b, daily);
+        BuildProfile(b, profile);
 
         career.OnClick.AddListener(() => OpenCareer(b));
         garage.OnClick.AddListener(() => OpenGarage(b));
