@@ -26,6 +26,7 @@ public static class GameScene
 
     public static void Build(Scene scene)
     {
+        TenRivals.Career.DevTools.DevTools.Ensure(scene, race: true);
         var data = CareerData.LoadDefault();
         CarTemplates.Register();
         // The sound hub, fade and wallet first: their first frames come before the race controller's.

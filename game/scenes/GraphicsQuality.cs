@@ -24,6 +24,13 @@ public sealed class GraphicsQuality(IReadOnlyDictionary<string, string>? options
         _ => null,
     };
 
+    /// <summary>
+    /// The setting to read when none is saved: the one that suits the renderer this start found
+    /// (LOW on a software renderer, HIGH on a graphics card). Screens that read "QualitySetting"
+    /// use it as their default, so a wiped store does not put a slow renderer on HIGH.
+    /// </summary>
+    public static int DefaultSetting => Setting(QualitySettings.RecommendedLevel(QualitySettings.SoftwareRenderer));
+
     /// <summary>Engine level of a setting; -1 for a value outside LOW..HIGH.</summary>
     public static int EngineLevel(int setting) => setting is >= Low and <= High ? setting + 2 : -1;
 

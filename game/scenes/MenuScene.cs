@@ -40,6 +40,7 @@ public static partial class MenuScene
 
     public static void Build(Scene scene)
     {
+        TenRivals.Career.DevTools.DevTools.Ensure(scene);
         var b = new Build_ { Scene = scene };
         MenuManager.RaceHooks = null;
         b.Rig = BuildShowroom(scene);

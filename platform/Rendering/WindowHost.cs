@@ -22,11 +22,7 @@ public static class WindowHost
     public static int Run(WindowSettings settings)
     {
         bool scripted = settings.Frames > 0 || settings.Seconds > 0f || settings.Phases != null;
-        if (OperatingSystem.IsLinux() && !DisplayReachable())
-        {
-            Console.Error.WriteLine(NoWindowMessage);
-            return FailureExitCode;
-        }
+        if (OperatingSystem.IsLinux() && !DisplayUsable()) return FailureExitCode;
         // The engine comes first: the saved quality decides whether the window multisamples.
         var host = EngineHost.CreateWindowed(settings.DataDirectory, settings.Catalog, settings.Seed);
         var engine = host.Engine;
@@ -37,9 +33,7 @@ public static class WindowHost
         // asked for, and a level that does without it switches it off once the window is open.
         if (QualitySettings.Levels[savedLevel ?? QualitySettings.HighestLevel].AntiAliasingSamples > 0) flags |= ConfigFlags.Msaa4xHint;
         if (!scripted) flags |= ConfigFlags.VSyncHint;
-        Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(settings.Width, settings.Height, settings.Title);
-        if (!Raylib.IsWindowReady())
+        if (!OpenWindow(settings, flags))
         {
             host.Dispose();
             Console.Error.WriteLine(NoWindowMessage);
@@ -69,6 +63,27 @@ public static class WindowHost
             Raylib.CloseWindow();
         }
         return exitCode;
+    }
+
+    // Pause before the second try, so a display server that is busy starting or a driver short
+    // of threads on a loaded machine can catch up.
+    const int RetryDelayMs = 500;
+
+    /// <summary>
+    /// Opens the window; when the window library cannot make it (on a loaded machine the display
+    /// may refuse a multisampled window or a context), tries once more without multisampling.
+    /// </summary>
+    static bool OpenWindow(WindowSettings settings, ConfigFlags flags)
+    {
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(settings.Width, settings.Height, settings.Title);
+        if (Raylib.IsWindowReady()) return true;
+        Console.Error.WriteLine("warning: the window did not open on the first try; trying once more without multisampling");
+        Thread.Sleep(RetryDelayMs);
+        if (OperatingSystem.IsLinux() && DisplayCheck.Check() != DisplayCheck.Result.Usable) return false;
+        Raylib.SetConfigFlags(flags & ~ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(settings.Width, settings.Height, settings.Title);
+        return Raylib.IsWindowReady();
     }
 
     static int? LoadQuality(WindowSettings settings, Engine engine)
@@ -119,23 +134,24 @@ public static class WindowHost
         }
     }
 
-    // The window library crashes rather than failing when it cannot reach an X display, so the
-    // display is tried first.
-    [DllImport("libX11.so.6")] static extern IntPtr XOpenDisplay(IntPtr name);
-    [DllImport("libX11.so.6")] static extern int XCloseDisplay(IntPtr display);
+    const string NoOpenGlMessage = "error: cannot open a window: the X display gives no OpenGL context (GLX); run under xvfb-run with Mesa, or use --headless";
 
-    static bool DisplayReachable()
+    /// <summary>
+    /// True when the display can give the window an OpenGL context. A display that has one but
+    /// cannot make it now (a loaded machine) is tried once more after a pause, with one line saying so.
+    /// </summary>
+    static bool DisplayUsable()
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return false;
-        try
+        var result = DisplayCheck.Check();
+        if (result == DisplayCheck.Result.NoOpenGl)
         {
-            var display = XOpenDisplay(IntPtr.Zero);
-            if (display == IntPtr.Zero) return false;
-            XCloseDisplay(display);
-            return true;
+            Console.Error.WriteLine("warning: the X display gave no OpenGL context on the first try; trying once more");
+            Thread.Sleep(RetryDelayMs);
+            result = DisplayCheck.Check();
         }
-        catch (DllNotFoundException) { return false; }
-        catch (EntryPointNotFoundException) { return false; }
+        if (result == DisplayCheck.Result.Usable) return true;
+        Console.Error.WriteLine(result == DisplayCheck.Result.NoDisplay ? NoWindowMessage : NoOpenGlMessage);
+        return false;
     }
 
     static int Loop(EngineHost host, RenderSystem render, WindowSettings settings)

@@ -29,7 +29,9 @@ public sealed partial class MenuManager
     /// <summary>Reads every setting from the saved preferences and shows it, in the order the first frame needs.</summary>
     void ApplySavedSettings()
     {
-        qualityIndex = Prefs.GetInt(QualitySettingKey, 1);
+        // Nothing saved: the level picked for the renderer found (HIGH on a graphics card, LOW on a
+        // software renderer), not HIGH everywhere.
+        qualityIndex = Prefs.GetInt(QualitySettingKey, TenRivals.Scenes.GraphicsQuality.DefaultSetting);
         controllerIndex = Prefs.GetInt(ControllerIndexKey, 0);
         SetControllerType(controllerIndex);
         CheckFirstTime();

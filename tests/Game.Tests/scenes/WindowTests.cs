@@ -41,6 +41,59 @@ public class WindowTests(ITestOutputHelper output)
         Assert.True(lit.r + lit.g + lit.b > shaded.r + shaded.g + shaded.b + 60, $"the sphere is brighter toward the sun: {lit} vs {shaded}");
     }
 
+    // The window library crashes inside the driver when the display gives no OpenGL context; the
+    // game must find that out first and say so.
+    [Fact]
+    public void ADisplayWithoutOpenGlEndsWithAMessageNotACrash()
+    {
+        using var server = XServer.Start(Screen, "-extension", "GLX");
+        if (server == null)
+        {
+            Assert.False(Environment.GetEnvironmentVariable("CI") == "true", "no Xvfb for the window test");
+            return;
+        }
+        var dir = Path.Combine(Path.GetTempPath(), "tr-window-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var (code, log) = Run(GameProcess(Path.Combine(dir, "shot.png"), Path.Combine(dir, "data"), null, server.Display));
+            Assert.True(code == 1, $"the game should stop with exit code 1, not {code}:\n{log}");
+            Assert.Contains("no OpenGL context", log);
+            Assert.Contains("trying once more", log);
+        }
+        finally
+        {
+            try { Directory.Delete(dir, true); } catch (IOException) { }
+        }
+    }
+
+    [Fact]
+    public void AFirstStartSavesTheQualityPickedForTheRenderer()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "tr-window-" + Guid.NewGuid().ToString("N"));
+        using var server = string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ? XServer.Start(Screen) : null;
+        string? display = server?.Display ?? Environment.GetEnvironmentVariable("DISPLAY");
+        if (string.IsNullOrEmpty(display))
+        {
+            Assert.False(Environment.GetEnvironmentVariable("CI") == "true", "no X display and no Xvfb for the window test");
+            return;
+        }
+        try
+        {
+            var data = Path.Combine(dir, "data");
+            // A test scene: the boot scene wipes the preferences of a player who has not played yet.
+            var (code, log) = Run(GameProcess(Path.Combine(dir, "shot.png"), data, "render-test", display));
+            Assert.True(code == 0, $"the game exited with {code}:\n{log}");
+            var prefs = File.ReadAllText(Path.Combine(data, "prefs.json"));
+            Assert.Contains("\"QualitySetting\"", prefs);
+            Assert.Contains("median frame time", log);
+            Assert.Contains("waiting on the driver", log);
+        }
+        finally
+        {
+            try { Directory.Delete(dir, true); } catch (IOException) { }
+        }
+    }
+
     /// <summary>The screenshot of a scene (scene 0 when null), or null when no X server can be had outside CI.</summary>
     PngImage? Shoot(string? scene)
     {

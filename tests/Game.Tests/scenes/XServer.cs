@@ -17,12 +17,13 @@ internal sealed class XServer : IDisposable
     XServer(Process process, string display) { this.process = process; Display = display; }
 
     /// <summary>Starts Xvfb; null when it is not installed. Throws when it is installed but does not start.</summary>
-    public static XServer? Start(string screen)
+    public static XServer? Start(string screen, params string[] extraArguments)
     {
         var xvfb = FindOnPath("Xvfb");
         if (xvfb == null) return null;
         var psi = new ProcessStartInfo(xvfb) { RedirectStandardOutput = true, RedirectStandardError = true, RedirectStandardInput = true };
         foreach (var a in new[] { "-displayfd", "1", "-screen", "0", screen, "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
+        foreach (var a in extraArguments) psi.ArgumentList.Add(a);
         var p = Process.Start(psi)!;
         p.StandardInput.Close();
         var line = p.StandardOutput.ReadLineAsync();
