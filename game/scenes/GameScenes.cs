@@ -20,6 +20,7 @@ public static class GameScenes
     static readonly Dictionary<string, Action<Command>> ProductSceneOptions = new(StringComparer.OrdinalIgnoreCase)
     {
         [Menu] = MenuScene.DeclareOptions,
+        [Game] = static game => game.Options.Add(CommandOptions.Flag("--autopilot", "the AI drives the player's car")),
     };
 
     public static SceneCatalog CreateCatalog()
