@@ -75,6 +75,7 @@ public static partial class MenuScene
         BuildCarSelect(b, lm, lm.opponentPRManager!);
         BuildStore(b);
         BuildCareerPanels(b, lm);
+        BuildGarageScreens(b);
         BuildLoadingPanel(b);
         BuildFocusFrame(b);
 
