@@ -47,6 +47,8 @@ public static class BootScene
         // The advertisement and analytics hub starts while the boot screen shows and lives on.
         TenRivals.Services.GameServices.Ensure();
         var boot = canvas.SceneObject.AddComponent<InitAds>();
+        MenuWarmUp.CompileAhead();
+        boot.warmUp = MenuWarmUp.LoadData;
         boot.loadingBar = fill;
         boot.loadingText = percent;
         canvas.SceneObject.AddComponent<VersionNoUpdate>().VersionNo = version;
