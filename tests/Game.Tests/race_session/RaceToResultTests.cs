@@ -46,7 +46,8 @@ public class RaceToResultTests
             RaceFlow.Left -= Left;
             RaceFlow.LoadMenuHandler = null;
         }
-        var line = Assert.Single(lines);
+        Assert.True(lines.Count == 1, $"one result line, not {lines.Count}: the race reached {(gm.racePercentages.Count > 0 ? gm.racePercentages[0].racePercentage : -1)} % in {gm.timer:0.0} s");
+        var line = lines[0];
         Assert.Matches(@"^race-result rival=Bosk level=1 mode=Sprint result=(won|failed) reason=""[^""]*"" place=\d+ time=\d+\.\d\d objectives=[01][01]$", line);
         Assert.True(gm.hasFinished, "the sprint was finished at its line");
         Assert.Equal(1, left);
@@ -61,6 +62,10 @@ public class RaceToResultTests
         var (race, gm) = Race(0, 10);
         using var _ = race;
         race.Seconds(1f);
+        // The AI steers about the player's front wheel models; after the wheel fit they are the new ones.
+        var bridge = gm.currentPlayer!.GetComponent<QORA.Game.QORACarControllInputExternalPhysics>()!;
+        Assert.All(bridge.frontWheels, w => Assert.True(w.IsAlive && w.SceneObject.ActiveInHierarchy, "a front wheel model the car shows"));
+        Assert.Contains(gm.currentPlayer.Wheels[0].Model, bridge.frontWheels);
         Assert.Equal(gm.maximumCops, gm.copsAIList.Count);
         Assert.All(gm.copsAIList, c => Assert.True(c.GetComponent<RigidBody>()!.IsKinematic, "held until the start"));
         Assert.NotNull(gm.currentPlayer!.GetComponentInChildren<PlayerBuster>());
