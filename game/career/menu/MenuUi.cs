@@ -10,7 +10,14 @@ namespace TenRivals.Career.Menu;
 /// </summary>
 public sealed class MenuUi : Behaviour
 {
-    public static MenuUi? instance;
+    sealed class Slot { public MenuUi? instance; }
+
+    /// <summary>The menu scene's screens (one per engine, so parallel games never see each other's).</summary>
+    public static MenuUi? instance
+    {
+        get => QORA.Game.RaceWide<Slot>.Value.instance;
+        private set => QORA.Game.RaceWide<Slot>.Value.instance = value;
+    }
 
     public RectTransform root = null!;
     public MenuScreens screens = null!;
