@@ -1,4 +1,5 @@
 using Platform.Core;
+using QORA.Game;
 using Platform.Ui;
 
 namespace TenRivals.Career.Menu;
@@ -12,11 +13,10 @@ public sealed class MenuUi : Behaviour
 {
     sealed class Slot { public MenuUi? instance; }
 
-    /// <summary>The menu scene's screens (one per engine, so parallel games never see each other's).</summary>
     public static MenuUi? instance
     {
-        get => QORA.Game.RaceWide<Slot>.Value.instance;
-        private set => QORA.Game.RaceWide<Slot>.Value.instance = value;
+        get => RaceWide<Slot>.Value.instance;
+        private set => RaceWide<Slot>.Value.instance = value;
     }
 
     public RectTransform root = null!;
