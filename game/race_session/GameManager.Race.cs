@@ -32,8 +32,14 @@ public partial class GameManager : IRaceProgressHost
     /// <summary>The race clock counts whole physics steps, so race times are exact to the step whatever the frame rate.</summary>
     internal void TickRaceClock()
     {
-        if (hasStarted && !hasFinished) timer += GameTime.FixedDeltaTime;
+        if (!hasStarted || hasFinished) return;
+        // Counted as whole steps, so a long race does not gather the rounding of thousands of additions.
+        raceSteps++;
+        timer = (float)(raceSteps * (double)GameTime.FixedDeltaTime);
     }
+
+    /// <summary>Physics steps raced by the player.</summary>
+    [NotCloned] int raceSteps;
 
     /// <summary>Each frame from the start: Algorithms of the in-race loop in their order.</summary>
     internal void RaceUpdate()

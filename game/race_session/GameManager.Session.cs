@@ -72,6 +72,8 @@ public sealed partial class GameManager
         resultKeys.hud = hud;
         resultKeys.panels = panels;
         resultKeys.autopilot = autopilot;
+        resultKeys.driveAutopilot = autopilot;
+        resultKeys.manager = this;
         if (vehicleCamera != null)
         {
             greyScaleEffect = vehicleCamera.GetComponent<GreyscaleEffect>() ?? vehicleCamera.SceneObject.AddComponent<GreyscaleEffect>();

@@ -32,13 +32,38 @@ public sealed class LapTrigger : Behaviour
         count.lastPassTime = now;
         count.lapsCount++;
         if (count.lapsCount != totalLaps) return;
-        var car = count.SceneObject;
+        carsCollidedValues++;
+        StartSequence(StopAfterLap(count.SceneObject));
+    }
+
+    /// <summary>Longest wait for the car's tracker to count the lap just crossed, s.</summary>
+    const float LapCountWaitS = 2f;
+
+    /// <summary>
+    /// Stops the car once its tracker has counted the lap it just crossed: the line and the
+    /// tracker's lap point are a few metres apart, and a tracker switched off first would never end
+    /// the car's race.
+    /// </summary>
+    System.Collections.IEnumerator StopAfterLap(SceneObject car)
+    {
+        var tracker = car.GetComponent<QORANavigateTWaypoints>();
+        float waited = 0f;
+        while (tracker != null && !tracker.EndedRace && tracker.Lap <= QORAStatistics.totalLaps && waited < LapCountWaitS)
+        {
+            waited += GameTime.DeltaTime;
+            yield return null;
+        }
+        Stop(car);
+    }
+
+    static void Stop(SceneObject car)
+    {
+        if (!car.IsAlive) return;
         Disable(car.GetComponent<QORACarControllerAI>());
         Disable(car.GetComponent<QORACarControllInput>());
         Disable(car.GetComponent<QORACarControllInputExternalPhysics>());
         Disable(car.GetComponent<QORANavigateTWaypoints>());
         Disable(car.GetComponent<VehicleController>());
-        carsCollidedValues++;
     }
 
     static void Disable(Behaviour? b) { if (b != null) b.Enabled = false; }

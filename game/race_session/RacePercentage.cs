@@ -62,6 +62,10 @@ public sealed class RacePercentage : Behaviour
     /// <summary>Times this car was revived (read by the race board and the tests).</summary>
     [NotCloned] public int revives;
 
+    /// <summary>A player stopped this long in a started race is offered the recover button, s.</summary>
+    public const float StalledOfferS = 3f;
+    /// <summary>Time the player's car has stood below the stuck speed since the start, s.</summary>
+    [NotCloned] public float stalledTime;
     [NotCloned] int lastStuckStep = -1;
     [NotCloned] Sequence? pendingWrongWay;
     [NotCloned] Sequence? hiding;
@@ -244,8 +248,11 @@ public sealed class RacePercentage : Behaviour
             if (wrongWayRespawnTime > ReviveAfterS) Revive();
         }
         else wrongWayRespawnTime = 0f;
-        if (!isPlayer || reviveButton == null) return;
-        if ((resetTime > 0f || wrongWayRespawnTime > 0f) && !RaceFinished)
+        if (!isPlayer) return;
+        TrackStall();
+        if (reviveButton == null) return;
+        // A car hung up with its body at rest gets no more contact calls: a long stop offers the button too.
+        if ((resetTime > 0f || wrongWayRespawnTime > 0f || stalledTime > StalledOfferS) && !RaceFinished)
         {
             if (!reviveButton.ActiveSelf) reviveButton.SetActive(true);
             isActive = true;
@@ -256,6 +263,13 @@ public sealed class RacePercentage : Behaviour
             else reviveButton.SetActive(false);
             isActive = false;
         }
+    }
+
+    void TrackStall()
+    {
+        bool racing = (Host?.HasStarted ?? false) && !RaceFinished;
+        float speed = controller?.SpeedKmh ?? (rb != null ? rb.Velocity.Length() * 3.6f : 0f);
+        stalledTime = racing && speed < StuckSpeedKmh ? stalledTime + GameTime.DeltaTime : 0f;
     }
 
     void UpdateProgress()
@@ -271,6 +285,7 @@ public sealed class RacePercentage : Behaviour
         if (isPlayer) Host?.Flash();
         wrongWayRespawnTime = 0f;
         resetTime = 0f;
+        stalledTime = 0f;
         revives++;
         if (SceneObject.ActiveInHierarchy) StartSequence(Freeze());
         Spawn(isPlayer ? 0f : OpponentOffsetM);

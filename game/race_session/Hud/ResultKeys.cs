@@ -18,14 +18,27 @@ public sealed class ResultKeys : Behaviour
     public RaceHud? hud;
     public ResultPanels? panels;
     public bool autopilot;
-    [NotCloned] float panelOpenFor;
+    /// <summary>The autopilot also presses the nitro and recover buttons when a player would.</summary>
+    public bool driveAutopilot;
+    public GameManager? manager;
+    /// <summary>The autopilot uses the nitro once the tank holds this much.</summary>
+    const float AutopilotNitroAt = 0.6f;
+    [NotCloned] float panelOpenFor, recoverShownFor;
+    /// <summary>The autopilot presses the recover button once it has shown this long, s.</summary>
+    const float AutopilotRecoverAfterS = 1f;
 
     protected override void Update()
     {
         if (hud != null)
         {
-            if (Input.GetKeyDown(Key.N)) Press(hud.nitroButton);
-            if (Input.GetKeyDown(Key.R) && hud.reviveButton != null && hud.reviveButton.ActiveInHierarchy) Press(hud.reviveButton.GetComponent<Button>());
+            if (Input.GetKeyDown(Key.N) || (driveAutopilot && NitroWorthUsing())) Press(hud.nitroButton);
+            bool recoverShown = hud.reviveButton != null && hud.reviveButton.ActiveInHierarchy;
+            recoverShownFor = recoverShown ? recoverShownFor + GameTime.UnscaledDeltaTime : 0f;
+            if (recoverShown && (Input.GetKeyDown(Key.R) || (driveAutopilot && recoverShownFor > AutopilotRecoverAfterS)))
+            {
+                recoverShownFor = 0f;
+                Press(hud.reviveButton!.GetComponent<Button>());
+            }
         }
         if (panels == null) return;
         bool won = panels.levelCompletePanel != null && panels.levelCompletePanel.ActiveInHierarchy;
@@ -46,6 +59,12 @@ public sealed class ResultKeys : Behaviour
             autopilot = false;
             Press(won ? panels.continueButton : panels.homeButton);
         }
+    }
+
+    bool NitroWorthUsing()
+    {
+        var nitro = manager?.nitro;
+        return nitro != null && manager!.hasStarted && !manager.hasFinished && !nitro.hasBoosted && nitro.nitroFillTime >= AutopilotNitroAt;
     }
 
     static void Press(Button? button)

@@ -23,13 +23,31 @@ public sealed class CopsAI : Behaviour
         target = other.Transform;
     }
 
+    /// <summary>The player coming this close starts the watch, as entering the watch zone would, m.</summary>
+    public float watchRadius = WatchRadiusM;
+    const float WatchRadiusM = 30f;
+
     protected override void Update()
     {
+        if (!hasTriggered) WatchThePlayer();
         if (!hasTriggered || target == null) return;
         if (Vector3.DistanceSquared(Transform.Position, target.Position) <= RespawnDistanceM * RespawnDistanceM) return;
         canRespawn = true;
         hasTriggered = false;
         target = null;
         GameManager.instance?.RespawnCops();
+    }
+
+    /// <summary>
+    /// The watch zone as a distance: a trigger that large on a moving car would be tested against
+    /// the whole track every physics step.
+    /// </summary>
+    void WatchThePlayer()
+    {
+        var player = GameManager.instance?.currentPlayer;
+        if (player == null || !player.IsAlive) return;
+        if (Vector3.DistanceSquared(Transform.Position, player.Transform.Position) > watchRadius * watchRadius) return;
+        hasTriggered = true;
+        target = player.Transform;
     }
 }

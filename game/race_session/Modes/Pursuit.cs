@@ -9,8 +9,6 @@ namespace TenRivals.RaceSession;
 public static class Pursuit
 {
     public static readonly Color CopPaint = new(0.06f, 0.1f, 0.32f);
-    /// <summary>A police car or barricade starts watching the player within this radius, m.</summary>
-    const float WatchRadiusM = 30f;
     /// <summary>Blocks of a barricade: count, size (m), spacing (m) and mass (kg).</summary>
     const int BlockCount = 4;
     static readonly Vector3 BlockSize = new(1.6f, 1.1f, 0.6f);
@@ -20,13 +18,7 @@ public static class Pursuit
     public static CopsAI MakeCop(SceneObject car)
     {
         foreach (var c in car.GetComponentsInChildren<Collider>(true)) if (!c.IsTrigger) c.SceneObject.Tag = "Cops";
-        var watch = new SceneObject("CopWatch", car.Transform);
-        var sphere = watch.AddComponent<SphereCollider>();
-        sphere.IsTrigger = true;
-        sphere.Radius = WatchRadiusM;
-        var cop = car.AddComponent<CopsAI>();
-        watch.AddComponent<CopsWatch>().cop = cop;
-        return cop;
+        return car.AddComponent<CopsAI>();
     }
 
     /// <summary>A barricade at <paramref name="at"/>: blocks in a row across the road that the player can knock aside.</summary>
@@ -50,20 +42,11 @@ public static class Pursuit
             if (r != null) r.SharedMaterial = paint;
             var body = block.AddComponent<RigidBody>();
             body.Mass = BlockMassKg;
+            // A block knocked at speed must not tunnel through the ground.
+            body.ContinuousCollisionDetection = true;
         }
-        var trigger = root.AddComponent<SphereCollider>();
-        trigger.IsTrigger = true;
-        trigger.Radius = WatchRadiusM;
         var barricade = root.AddComponent<CopsBarricade>();
         barricade.RecordChildren();
         return root;
     }
-}
-
-/// <summary>The police car's watch zone: hands the player's entry to its car.</summary>
-public sealed class CopsWatch : Behaviour
-{
-    public CopsAI? cop;
-
-    protected override void OnTriggerEnter(Collider other) => cop?.Watch(other);
 }

@@ -6,7 +6,7 @@ using Xunit;
 
 namespace Game.Tests.race_session;
 
-[Collection("race session")]
+[Collection("track data statics")]
 public class GameManagerFinishTests
 {
     static void FinishRaceObjectives(GameManager gm)

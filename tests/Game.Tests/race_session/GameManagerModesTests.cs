@@ -6,7 +6,7 @@ using Xunit;
 
 namespace Game.Tests.race_session;
 
-[Collection("race session")]
+[Collection("track data statics")]
 public class GameManagerModesTests
 {
     [Fact]

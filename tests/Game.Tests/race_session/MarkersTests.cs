@@ -11,7 +11,7 @@ using Xunit;
 
 namespace Game.Tests.race_session;
 
-[Collection("race session")]
+[Collection("track data statics")]
 public class MarkersTests
 {
     [Theory]
@@ -27,17 +27,15 @@ public class MarkersTests
     {
         using var s = new SessionFixture();
         for (int i = 0; i < 4; i++) s.AddCar("car" + i, i + 1);
-        ArrowObjectPool pool = null!;
-        s.Test.Load(_ =>
-        {
-            var canvas = Ui.CreateCanvas("Arrows");
-            var template = Ui.Create<Image>("Arrow", canvas.RectTransform);
-            template.SceneObject.AddComponent<AIPointerIcon>().iconImage = template;
-            template.SceneObject.SetActive(false);
-            pool = canvas.SceneObject.AddComponent<ArrowObjectPool>();
-            pool.pooledObject = template.SceneObject;
-            pool.pooledAmount = 3;
-        });
+        var canvas = Ui.CreateCanvas("Arrows");
+        var template = Ui.Create<Image>("Arrow", canvas.RectTransform);
+        template.SceneObject.AddComponent<AIPointerIcon>().iconImage = template;
+        template.SceneObject.SetActive(false);
+        canvas.SceneObject.SetActive(false);
+        var pool = canvas.SceneObject.AddComponent<ArrowObjectPool>();
+        pool.pooledObject = template.SceneObject;
+        pool.pooledAmount = 3;
+        canvas.SceneObject.SetActive(true);
         s.Test.Step();
         Assert.Equal(3, pool.pooledObjects.Count);
         Assert.Null(pool.GetPooledObject(3));
@@ -74,6 +72,8 @@ public class MarkersTests
         test.Seconds(LapCount.OnePassageS + 0.1f);
         Assert.True(car.Enabled);
         line.Pass(count);
+        Assert.True(car.Enabled, "the tracker gets its moment to count the lap");
+        test.Seconds(2.1f);
         Assert.False(car.Enabled || car.GetComponent<QORANavigateTWaypoints>()!.Enabled, "the car's AI and tracker stop");
         Assert.Equal(1, line.carsCollidedValues);
     }

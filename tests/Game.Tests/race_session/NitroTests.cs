@@ -5,7 +5,7 @@ using Xunit;
 
 namespace Game.Tests.race_session;
 
-[Collection("race session")]
+[Collection("track data statics")]
 public class NitroTests
 {
     [Theory]
