@@ -12,7 +12,7 @@ namespace TenRivals.Simulation;
 /// an <see cref="AiRaceDirector"/>: what the simulate command runs headless and the ai-race test
 /// scene shows. Options: --track forest|desert|city|snow --layout N --ai N --laps N --car N
 /// [--night] [--equal] (every car the same model) [--cops N] (the last N AI cars are cops that
-/// patrol, chase and ram the others).
+/// patrol, chase and ram the others) [--model package|own] [--pits] (own-model cars need pit stops).
 /// </summary>
 public static class AiRace
 {
@@ -38,12 +38,21 @@ public static class AiRace
         command.Options.Add(cops);
         command.Options.Add(CommandOptions.Flag("--equal", "every car is the player's model"));
         command.Options.Add(CommandOptions.Int("--car", "the player's model", min: 0, max: CarTemplates.Count - 1, defaultValue: DefaultPlayerCar));
+        command.Options.Add(CommandOptions.Choice("--model", "what moves the cars: the vehicle-physics package or the racing package's own car model [default: package]", "package", "own"));
+        command.Options.Add(CommandOptions.Flag("--pits", "own-model cars burn fuel and wear tyres fast enough to need the pit lane"));
         command.Validators.Add(r =>
         {
             int a = CommandOptions.ValueOr(r, ai, int.MaxValue), c = CommandOptions.ValueOr(r, cops, 0);
             if (c > a) r.AddError($"--cops {c} is more than the {a} AI cars");
         });
     }
+
+    /// <summary>Fuel burn of a race with pit stops: a tank lasts a few laps.</summary>
+    const int PitsFuelMultiplier = 12;
+
+    /// <summary>Whether --model own asks for the racing package's own car model.</summary>
+    public static bool OwnModel(IReadOnlyDictionary<string, string> options) =>
+        options.TryGetValue("model", out var m) && string.Equals(m, "own", StringComparison.OrdinalIgnoreCase);
 
     /// <summary>Builds the track, the settings, the singletons and the director of the race.</summary>
     public static AiRaceDirector Build(Scene scene, IReadOnlyDictionary<string, string> options)
@@ -75,6 +84,8 @@ public static class AiRace
         director.cops = cops;
         director.laps = laps;
         director.equalCars = options.ContainsKey("equal");
+        director.ownModel = OwnModel(options);
+        if (director.ownModel && options.ContainsKey("pits")) settings.fuelComsumptionMultiplier = PitsFuelMultiplier;
         director.playerCar = Math.Clamp(SceneOptions.Int(options, "car", DefaultPlayerCar), 0, CarTemplates.Count - 1);
         director.title = $"{id.Type} layout {id.Layout}";
         director.mode = mode;

@@ -37,6 +37,8 @@ public sealed class AiRaceDirector : Behaviour
     public int laps = 3;
     public int playerCar = 9;
     public bool equalCars;
+    /// <summary>The cars are the racing package's own model rather than the vehicle-physics package's.</summary>
+    public bool ownModel;
     /// <summary>Counts contacts and overtakes once the field is placed.</summary>
     public AiRaceIncidents? incidents;
     public string title = "";
@@ -46,6 +48,8 @@ public sealed class AiRaceDirector : Behaviour
     /// <summary>Every car of the field, the player's first.</summary>
     public List<QORACarControllerAI> Cars { get; } = new();
     public bool Placed { get; private set; }
+
+    DriversSettings DriverFor(SceneObject template) => ownModel ? OwnModelDriver.Settings : RoadCarDriver.For(template);
 
     public static string DriverName(int i) => Names[i % Names.Length];
 
@@ -59,15 +63,15 @@ public sealed class AiRaceDirector : Behaviour
         yield return Wait.Seconds(SpawnDelay);
         if (placement == null || settings == null) yield break;
         // Autopilot: the player's car is driven by the AI like every other.
-        var playerTemplate = CarTemplates.Load(playerCar);
-        var player = placement.AddNewAICar(playerTemplate, new Color(0.84f, 0.11f, 0.09f), "You", new[] { RoadCarDriver.For(playerTemplate) });
+        var playerTemplate = CarTemplates.Load(playerCar, ownModel);
+        var player = placement.AddNewAICar(playerTemplate, new Color(0.84f, 0.11f, 0.09f), "You", new[] { DriverFor(playerTemplate) });
         if (player != null) Cars.Add(player);
         for (int i = 0; i < aiCars; i++)
         {
             int index = equalCars ? playerCar : (playerCar + 1 + i * 7 % (CarTemplates.Count - 1)) % CarTemplates.Count;
             bool cop = i >= aiCars - cops;
-            var template = CarTemplates.Load(index);
-            var car = placement.AddNewAICar(template, cop ? CopPaint : Paints[i % Paints.Length], DriverName(i), new[] { RoadCarDriver.For(template) });
+            var template = CarTemplates.Load(index, ownModel);
+            var car = placement.AddNewAICar(template, cop ? CopPaint : Paints[i % Paints.Length], DriverName(i), new[] { DriverFor(template) });
             if (car == null) break;
             car.SetCopSettings(cop);
             Cars.Add(car);
