@@ -41,6 +41,7 @@ public static class AiRace
         command.Options.Add(CommandOptions.Int("--car", "the player's model", min: 0, max: CarTemplates.Count - 1, defaultValue: DefaultPlayerCar));
         command.Options.Add(CommandOptions.Choice("--model", "what moves the cars: the vehicle-physics package or the racing package's own car model [default: package]", "package", "own"));
         command.Options.Add(CommandOptions.Flag("--pits", "own-model cars burn fuel and wear tyres fast enough to need the pit lane"));
+        command.Options.Add(CommandOptions.Int("--upgrade", "the player's car with the garage's stats, every upgrade track at level N (0-5)", min: 0, max: 5));
         command.Validators.Add(r =>
         {
             int a = CommandOptions.ValueOr(r, ai, int.MaxValue), c = CommandOptions.ValueOr(r, cops, 0);

@@ -1,0 +1,41 @@
+using TenRivals.Career.Shop;
+using TenRivals.Content.CarTemplates;
+using TenRivals.RaceSession;
+
+namespace CustomizationSystem;
+
+/// <summary>
+/// What the race scene takes from the garage: the wheel set, every car's saved stats in its
+/// template's controller, every car's saved paint in its body material, and the palettes the
+/// opponents' repaint draws from. The menu has done the same when a race follows it; a race
+/// started on its own gets the same cars from the saved state.
+/// </summary>
+public static class GarageRace
+{
+    /// <summary>Readies the race templates from the saved garage state.</summary>
+    public static void Prepare()
+    {
+        WheelCatalog.Default.Install();
+        GarageStats.PrepareRaceTemplates();
+        for (int c = 0; c < CarTemplates.Count; c++) GaragePaints.ApplySaved(c);
+    }
+
+    /// <summary>Car <paramref name="car"/>'s palettes as the race's opponent repaint reads them (entry 0 included).</summary>
+    public static OpponentPalettes Palettes(int car)
+    {
+        var p = PaletteCatalog.Default.Cars[Math.Clamp(car, 0, CarTemplates.Count - 1)];
+        return new OpponentPalettes { Solid = Convert(p.Solid), Metallic = Convert(p.Metallic), Matte = Convert(p.Matte) };
+    }
+
+    static OpponentPalettes.Paint[] Convert(ColorArrays[] list)
+    {
+        var result = new OpponentPalettes.Paint[list.Length];
+        for (int i = 0; i < list.Length; i++)
+        {
+            var e = list[i];
+            result[i] = new OpponentPalettes.Paint(e.AmbientColor, e.BodyColor_A, e.BodyColor_B, e.ColorLerp_Val, e.AmbientIntensity_Val,
+                e.SpecShininess_Val, e.SpecSmoothnes_Val, e.FresnelSurface_Val, e.FresnelIntensity_Val, e.MetallicAmount_Val, e.MetallicIntensity_Val);
+        }
+        return result;
+    }
+}
