@@ -21,21 +21,5 @@ public static class GarageRace
     }
 
     /// <summary>Car <paramref name="car"/>'s palettes as the race's opponent repaint reads them (entry 0 included).</summary>
-    public static OpponentPalettes Palettes(int car)
-    {
-        var p = PaletteCatalog.Default.Cars[Math.Clamp(car, 0, CarTemplates.Count - 1)];
-        return new OpponentPalettes { Solid = Convert(p.Solid), Metallic = Convert(p.Metallic), Matte = Convert(p.Matte) };
-    }
-
-    static OpponentPalettes.Paint[] Convert(ColorArrays[] list)
-    {
-        var result = new OpponentPalettes.Paint[list.Length];
-        for (int i = 0; i < list.Length; i++)
-        {
-            var e = list[i];
-            result[i] = new OpponentPalettes.Paint(e.AmbientColor, e.BodyColor_A, e.BodyColor_B, e.ColorLerp_Val, e.AmbientIntensity_Val,
-                e.SpecShininess_Val, e.SpecSmoothnes_Val, e.FresnelSurface_Val, e.FresnelIntensity_Val, e.MetallicAmount_Val, e.MetallicIntensity_Val);
-        }
-        return result;
-    }
+    public static CarColorsScriptable Palettes(int car) => PaletteCatalog.Default.Cars[Math.Clamp(car, 0, CarTemplates.Count - 1)];
 }
