@@ -72,12 +72,14 @@ public static class RaceCommand
             Action onLeft = () => { if (quitWhenLeft) Platform.Core.Application.Quit(); };
             RaceEvents.Raised += Print;
             GameManager.ResultShown += PrintResult;
+            GameManager.RewardsFinished += PrintRewards;
             RaceFlow.Left += onLeft;
             try { return play(settings); }
             finally
             {
                 RaceEvents.Raised -= Print;
                 GameManager.ResultShown -= PrintResult;
+                GameManager.RewardsFinished -= PrintRewards;
                 RaceFlow.Left -= onLeft;
             }
         });
@@ -100,4 +102,6 @@ public static class RaceCommand
     static void Print(RaceEvents.Entry e) => Console.WriteLine(e.ToString());
 
     static void PrintResult(GameManager gm) => Console.WriteLine(RaceResultLine.Of(gm));
+
+    static void PrintRewards(GameManager gm) => Console.WriteLine(gm.RewardLine());
 }

@@ -26,8 +26,6 @@ public partial class GameManager
     [NotCloned] public string failureReason = "";
     /// <summary>Raised once when a result panel opens: the race-result line's facts.</summary>
     public static event Action<GameManager>? ResultShown;
-    /// <summary>The reward tally after the won panel (built with the rewards); the panel shows without it.</summary>
-    public static Func<GameManager, IEnumerator>? RewardsSequence;
     [NotCloned] Action? levelStatus;
     [NotCloned] bool tutorialEnding;
 
@@ -175,9 +173,13 @@ public partial class GameManager
         SetObjective();
         if (panels?.levelCompleteRivalLogo != null) panels.levelCompleteRivalLogo.Sprite = RivalLogo();
         string pouch = "PouchLevel" + currentRival + currentLevel;
-        if (Prefs.GetInt(pouch) != 1) Prefs.SetInt(pouch, 1);
+        if (Prefs.GetInt(pouch) != 1)
+        {
+            Prefs.SetInt(pouch, 1);
+            rewardScreens?.Chest.LevelProgress();
+        }
         if (panels?.levelCompleteLevelText != null) panels.levelCompleteLevelText.Text = RaceTexts.Level(currentLevel);
-        if (RewardsSequence != null) StartSequence(RewardsSequence(this));
+        if (rewardPanels != null) StartSequence(RewardsSequence());
         if (Prefs.GetInt(currentRival) <= currentLevel)
         {
             Prefs.SetInt(currentRival, currentLevel + 1);

@@ -42,6 +42,7 @@ public sealed partial class GameManager
         hud = RaceHud.Build(UseNitro, Recover);
         hud.canvas!.SortOrder = 5;
         panels = ResultPanels.Build(OnContinue, RaceFlow.Retry, OnHome, RaceFlow.ToGarage, OnSkip);
+        BuildRewardScreens();
         inGameUI = hud.inGameUI;
         gameplayUI = hud.gameplayUI;
         positionImage = hud.positionImage;
@@ -89,6 +90,8 @@ public sealed partial class GameManager
 
     void OnContinue()
     {
+        // A won race goes on through its rewards; they lead back to the menu themselves.
+        if (result == true && rewardPanels != null) { Continue_FromLvlCmplt(); return; }
         RaceFlow.Leave();
         RaceFlow.LoadMenu(0);
     }
