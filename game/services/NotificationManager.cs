@@ -56,14 +56,9 @@ public sealed class NotificationManager : Behaviour
 
     protected override void Awake()
     {
-        if (instance.Exists() && !ReferenceEquals(instance, this))
-        {
-            duplicate = true;
-            SceneObject.Destroy(SceneObject);
-            return;
-        }
+        duplicate = !LastingManager.Claim(this, instance);
+        if (duplicate) return;
         instance = this;
-        SceneObject.KeepAcrossSceneLoads();
     }
 
     protected override void Start()
