@@ -49,6 +49,7 @@ public partial class GameManager
         if (lapped && lap <= QORAStatistics.totalLaps) return;
         if (hasFinished || hasFailed || hasKnockedOut) return;
         hasFinished = true;
+        RaceEvents.Emit("finish", "place " + RaceTexts.Number(PlayerPosition()));
         ShowLevelComplete();
         Schedule(levelStatus ??= LevelStatus, ResultDelayS);
         if (!lapped) HandToAutopilot();

@@ -31,6 +31,7 @@ public partial class GameManager
             hud.timeBonusText!.Text = "+" + RaceTexts.Seconds(time);
         }
         remainingTime += time;
+        RaceEvents.Emit("booth", RaceTexts.OfCount(tollBoothCount, BoothCount()) + " +" + RaceTexts.Seconds(time));
         StartSequence(NextTollBooth());
         for (int i = 0; i < 2; i++)
             if (!objectiveComplete[i] && objectives[i].type == ObjectiveType.BeforeTime && objectives[i].count <= remainingTime)
@@ -56,6 +57,7 @@ public partial class GameManager
     {
         if (hasTimeOut) return;
         hasTimeOut = true;
+        RaceEvents.Emit("time-out");
         hud?.timeOutImage?.SetActive(true);
         StartSequence(TimeOutAnimation());
     }
@@ -76,6 +78,7 @@ public partial class GameManager
             if (i == 0) speedCamPosition = place;
         }
         if (carIndex != 0) return;
+        RaceEvents.Emit("speed-camera", RaceTexts.Number((int)shown) + " km/h place " + RaceTexts.Number(speedCamPosition));
         canShowDrift = false;
         HidePopUp(hud?.driftImage);
         if (hud != null)
@@ -128,6 +131,7 @@ public partial class GameManager
     public void RemovePlayer(int index)
     {
         if (index < 0 || index >= qoraPlayerList.Count) return;
+        RaceEvents.Emit("knocked-out", index == 0 ? "player" : qoraPlayerList[index].driverName);
         hud?.board.KnockOut(index, qoraPlayerList.Count);
         if (index > 0)
         {
@@ -211,6 +215,7 @@ public partial class GameManager
         if (hasFailed || hasFinished) return;
         hasFailed = true;
         hasBusted = true;
+        RaceEvents.Emit("busted");
         hud?.timeOutImage?.SetActive(true);
         if (hud?.timeOutText != null) hud.timeOutText.Text = "BUSTED!";
         StartSequence(BustedAnimation());
