@@ -96,8 +96,10 @@ public class GameManagerFinishTests
         s.Gm.aiCount = 3;
         s.Gm.objectives[0].type = ObjectiveType.FinishRank; s.Gm.objectives[0].count = 1;
         s.Gm.ShowLevelComplete();
-        Assert.Equal(3, Prefs.GetInt("RivalsDefeated"));
         Assert.Equal(30, s.Gm.extraXp);
+        // The opponents behind count as defeated once the race is won.
+        s.Gm.LevelComplete();
+        Assert.Equal(3, Prefs.GetInt("RivalsDefeated"));
     }
 
     [Theory]
