@@ -51,7 +51,6 @@ public class CarTemplatesTests
     }
 }
 
-[Collection("track data statics")]
 public class GridCapacityTests
 {
     /// <summary>Standing slots every layout must offer: the player plus the largest AI field of any level.</summary>

@@ -3,7 +3,6 @@ using TenRivals.RaceSession;
 
 namespace Game.Tests.content;
 
-[Collection("track data statics")]
 public class PreparedTrackTests
 {
     [Fact]
