@@ -37,7 +37,14 @@ public static class CarTemplateFactory
     const float ShellClearanceM = 0.2f;
 
     /// <summary>The template of <paramref name="car"/>, named after it, with its generated body.</summary>
-    public static SceneObject Create(CarDefinition car, int count)
+    public static SceneObject Create(CarDefinition car, int count) => Create(car, count, ownModel: false);
+
+    /// <summary>
+    /// The template of <paramref name="car"/>; with <paramref name="ownModel"/> the racing package's
+    /// own car model moves it (drivetrain, tyres and suspension tuned from the same data) instead of
+    /// the vehicle-physics package.
+    /// </summary>
+    public static SceneObject Create(CarDefinition car, int count, bool ownModel)
     {
         var tuning = CarTuning.ForCar(car.Index, count);
         var meshes = CarBodyGenerator.Generate(car);
@@ -63,6 +70,15 @@ public static class CarTemplateFactory
         float m = tuning.MassKg, w = car.Body.WidthM, l = car.Body.LengthM, h = car.Body.HeightM;
         body.InertiaTensor = new Vector3(m * (h * h + l * l) / 12f, m * (w * w + l * l) / 13f, m * (w * w + h * h) / 12f);
         body.AngularDrag = 0.1f;
+
+        if (ownModel)
+        {
+            var ownBody = CarModelBuilder.Build(car, meshes, CarModelBuilder.Materials.For(car), root.Transform);
+            ownBody.Name = "Model";
+            OwnModelCar.AddDynamics(root, car, tuning, mounts, CarModelBuilder.FindWheels(ownBody));
+            AddCameraMounts(root, mounts);
+            return root;
+        }
 
         var controller = root.AddComponent<VehicleController>();
         Tune(controller, tuning);
