@@ -61,6 +61,7 @@ public static partial class MenuScene
         BuildSettings(b);
         BuildGarage(b);
         BuildStore(b);
+        BuildGarageScreens(b);
         BuildLoadingPanel(b);
         BuildFocusFrame(b);
 

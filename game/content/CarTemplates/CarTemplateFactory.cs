@@ -141,6 +141,32 @@ public static class CarTemplateFactory
         vw.IsHandbrake = !front;
         vw.Model = model;
         controller.Wheels.Add(vw);
+        AddCaliper(car, name, centre, radius, vw);
+    }
+
+    /// <summary>A brake caliper inside the wheel, at the back of the disc, following the wheel's suspension and steering.</summary>
+    static void AddCaliper(SceneObject car, string wheelName, Vector3 centre, float radius, VehicleWheel wheel)
+    {
+        caliperMesh ??= CaliperMesh();
+        caliperMaterial ??= new Material(ShaderNames.Lit) { Name = "Caliper", Color = new Color(0.78f, 0.12f, 0.1f) };
+        var o = new SceneObject(wheelName.Replace(" Collider", "") + " Caliper", car.Transform);
+        float inward = centre.X < 0f ? 1f : -1f;
+        o.Transform.LocalPosition = centre + new Vector3(inward * 0.06f, radius * 0.35f, -radius * 0.45f);
+        o.AddComponent<MeshFilter>().Mesh = caliperMesh;
+        var r = o.AddComponent<MeshRenderer>();
+        r.SharedMaterial = caliperMaterial;
+        r.CastShadows = false;
+        o.AddComponent<TenRivals.RaceSession.Caliper>().wheelCollider = wheel;
+    }
+
+    static Mesh? caliperMesh;
+    static Material? caliperMaterial;
+
+    static Mesh CaliperMesh()
+    {
+        var b = new TenRivals.Content.Geometry.MeshBuilder();
+        b.AddBox(Vector3.Zero, new Vector3(0.07f, 0.14f, 0.2f), Quaternion.Identity, Color.White);
+        return b.ToMesh("Caliper");
     }
 
     /// <summary>
