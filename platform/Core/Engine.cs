@@ -32,7 +32,9 @@ public sealed partial class Engine
     public string DataDirectory { get; }
     public bool IsQuitting { get; private set; }
     /// <summary>Set by <see cref="Application.Quit"/>; the host ends its loop.</summary>
-    public bool QuitRequested { get; set; }
+    public bool QuitRequested { get => quitRequested; set => quitRequested = value; }
+    // Set from a signal handler's thread too.
+    volatile bool quitRequested;
     /// <summary>True when no window is shown.</summary>
     public bool Headless { get; }
     /// <summary>Command-line options handed to the scene builders.</summary>
