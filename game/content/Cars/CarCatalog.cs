@@ -86,7 +86,7 @@ public sealed class CarCatalog
     {
         public InvalidDataException Fail(string field, string problem)
         {
-            string name = entry.ValueKind == JsonValueKind.Object && entry.TryGetProperty("name", out var n) && n.ValueKind == JsonValueKind.String ? $" '{n.GetString()}'" : "";
+            string name = entry.ValueKind == JsonValueKind.Object && entry.TryGetProperty("name", out var n) && TryString(n) is { } text ? $" '{text}'" : "";
             return new InvalidDataException($"{source}: car {index}{name}, field '{field}': {problem}");
         }
 
@@ -213,7 +213,15 @@ public sealed class CarCatalog
         {
             var v = Get(obj, field);
             if (v.ValueKind != JsonValueKind.String) throw Fail(field, "must be text");
-            return v.GetString()!;
+            return TryString(v) ?? throw Fail(field, "is not valid text (its bytes are not UTF-8)");
+        }
+
+        /// <summary>The string, or none when its bytes are not valid UTF-8.</summary>
+        static string? TryString(JsonElement v)
+        {
+            if (v.ValueKind != JsonValueKind.String) return null;
+            try { return v.GetString(); }
+            catch (InvalidOperationException) { return null; }
         }
 
         T Enum<T>(JsonElement obj, string field) where T : struct, System.Enum

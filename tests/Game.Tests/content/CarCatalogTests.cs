@@ -89,8 +89,21 @@ public class CarCatalogTests
     {
         var ex = Assert.Throws<InvalidDataException>(() => CarCatalog.Parse(Encoding.UTF8.GetBytes("{ \"format\": 1, \"cars\": ["), Source));
         Assert.StartsWith(Source + ": is not valid JSON", ex.Message);
+        // A name whose bytes are not UTF-8 (a file saved in another encoding) is bad text, not a crash.
+        var latin1 = Encoding.UTF8.GetBytes(Authored().ToJsonString().Replace("\"Pipit\"", "\"Pip\u00ECt\""));
+        latin1 = ReplaceBytes(latin1, Encoding.UTF8.GetBytes("Pip\u00ECt"), new byte[] { (byte)'P', (byte)'i', (byte)'p', 0xEC, (byte)'t' });
+        ex = Assert.Throws<InvalidDataException>(() => CarCatalog.Parse(latin1, Source));
+        Assert.Contains("car 0, field 'name': is not valid text", ex.Message);
         var missing = Path.Combine(Path.GetTempPath(), "tr-cars-" + Guid.NewGuid().ToString("N"), "cars.json");
         ex = Assert.Throws<InvalidDataException>(() => CarCatalog.Load(missing));
         Assert.StartsWith(missing + ": cannot be read", ex.Message);
+    }
+
+    static byte[] ReplaceBytes(byte[] data, byte[] from, byte[] to)
+    {
+        for (int i = 0; i + from.Length <= data.Length; i++)
+            if (data.AsSpan(i, from.Length).SequenceEqual(from))
+                return [.. data.AsSpan(0, i), .. to, .. data.AsSpan(i + from.Length)];
+        throw new InvalidOperationException("the bytes to replace are not there");
     }
 }
