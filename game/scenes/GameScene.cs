@@ -51,6 +51,7 @@ public static class GameScene
         gm.vehicleCamera = ChaseCamera();
         BuildShots(gm);
         GameSceneUi.Build(gm, scene.Engine.Headless);
+        GamePauseUi.Build(gm);
         if (gm.autopilot) root.AddComponent<LaunchAutopilot>().gameManager = gm;
         if (scene.Engine.Options.ContainsKey("phase-times")) root.AddComponent<TenRivals.Bench.RacePhaseFrames>().gameManager = gm;
     }
