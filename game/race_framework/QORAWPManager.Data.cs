@@ -58,6 +58,7 @@ public partial class QORAWPManager
     /// <summary>The values below, one set per running engine (see <see cref="RaceWide{T}"/>).</summary>
     sealed class TrackData
     {
+        public string? trackDataProblem;
         public List<Transform> waypoints = new();
         public List<Transform> waypointsRight = new();
         public List<Transform> waypointsLeft = new();
