@@ -51,6 +51,9 @@ public class CarCatalogTests
         { "car 12 'Baltra', field 'features.diffuser'", d => d["cars"]![12]!["features"]!["diffuser"] = "yes", "true or false" },
         { "car 13 'Ombra', field 'body.heightM'", d => d["cars"]![13]!["body"]!["heightM"] = 0.95, "no room for the cabin" },
         { "car 3 'Mosswick', field 'features.bed'", d => d["cars"]![3]!["body"]!["cabinCentreM"] = -1.6, "behind the cabin" },
+        { "car 4 'Tovan', field 'tuning.topSpeedKmh'", d => d["cars"]![4]!["tuning"]!["topSpeedKmh"] = 1e30, "outside 60..450" },
+        { "car 5 'Kessa', field 'tuning.grip'", d => d["cars"]![5]!["tuning"]!.AsObject().Remove("grip"), "is missing" },
+        { "car 6 'Ruska', field 'tuning'", d => d["cars"]![6]!.AsObject().Remove("tuning"), "is missing" },
     };
 
     [Theory]
@@ -68,7 +71,7 @@ public class CarCatalogTests
     public static TheoryData<Action<JsonNode>, string> BadFiles => new()
     {
         { d => d.AsObject().Remove("cars"), "field 'cars'" },
-        { d => d["cars"]!.AsArray().RemoveAt(19), "holds 19 cars, not 20" },
+        { d => d["cars"]!.AsArray().Clear(), "holds 0 cars, not 1 to 60" },
         { d => d["format"] = 2, "field 'format'" },
         { d => d["cars"]![8] = 5, "car 8, field '(entry)'" },
     };

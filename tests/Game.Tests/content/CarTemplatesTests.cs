@@ -46,8 +46,14 @@ public class CarTemplatesTests
             Assert.True(faster.topSpeed > slower.topSpeed, $"car {i} should be faster than car {i - 1}");
             Assert.True(faster.engineTorque > slower.engineTorque, $"car {i} should pull harder than car {i - 1}");
         }
-        Assert.Equal(CarTuning.SlowestTopSpeedKmh, CarTemplates.Load(0).GetComponent<VehicleController>()!.topSpeed);
-        Assert.Equal(CarTuning.FastestTopSpeedKmh, CarTemplates.Load(CarTemplates.Count - 1).GetComponent<VehicleController>()!.topSpeed);
+        // The templates drive on the catalog's tuning of each car.
+        var catalog = TenRivals.Content.Cars.CarCatalog.Default;
+        for (int i = 0; i < CarTemplates.Count; i++)
+        {
+            var c = CarTemplates.Load(i).GetComponent<VehicleController>()!;
+            var t = catalog[i].Tuning;
+            Assert.Equal((t.TopSpeedKmh, t.EngineTorqueNm, t.MaxSteerAngleDeg, t.YawDamping), (c.topSpeed, c.engineTorque, c.MaxSteerAngle, c.YawDamping));
+        }
     }
 }
 
