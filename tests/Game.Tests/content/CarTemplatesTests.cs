@@ -46,13 +46,14 @@ public class CarTemplatesTests
             Assert.True(faster.topSpeed > slower.topSpeed, $"car {i} should be faster than car {i - 1}");
             Assert.True(faster.engineTorque > slower.engineTorque, $"car {i} should pull harder than car {i - 1}");
         }
-        // The templates drive on the catalog's tuning of each car.
+        // The templates steer, brake and settle on the catalog's tuning of each car (speed and pull
+        // come from the garage's stats of the car).
         var catalog = TenRivals.Content.Cars.CarCatalog.Default;
         for (int i = 0; i < CarTemplates.Count; i++)
         {
             var c = CarTemplates.Load(i).GetComponent<VehicleController>()!;
             var t = catalog[i].Tuning;
-            Assert.Equal((t.TopSpeedKmh, t.EngineTorqueNm, t.MaxSteerAngleDeg, t.YawDamping), (c.topSpeed, c.engineTorque, c.MaxSteerAngle, c.YawDamping));
+            Assert.Equal((t.MaxSteerAngleDeg, t.HighSpeedSteerAngleDeg, t.BrakeTorqueNm, t.YawDamping), (c.MaxSteerAngle, c.HighSpeedSteerAngle, c.BrakeTorque, c.YawDamping));
         }
     }
 }
