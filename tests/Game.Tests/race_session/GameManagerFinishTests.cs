@@ -89,7 +89,7 @@ public class GameManagerFinishTests
     }
 
     [Fact]
-    public void FirstPlaceOfFourAddsThreeToRivalsDefeatedAndThirtyXp()
+    public void FirstPlaceOfFourAddsThirtyXpAndTheFinishAloneDefeatsNobody()
     {
         using var s = new SessionFixture(LevelType.Circuit);
         s.AddCar("player", 1);
@@ -97,9 +97,20 @@ public class GameManagerFinishTests
         s.Gm.objectives[0].type = ObjectiveType.FinishRank; s.Gm.objectives[0].count = 1;
         s.Gm.ShowLevelComplete();
         Assert.Equal(30, s.Gm.extraXp);
-        // The opponents behind count as defeated once the race is won.
+        Assert.Equal(0, Prefs.GetInt("RivalsDefeated"));
+    }
+
+    [Theory]
+    [InlineData(1, 3)]
+    [InlineData(2, 2)]
+    [InlineData(4, 0)]
+    public void AWonRaceCountsTheOpponentsThatFinishedBehindAsDefeated(int place, int defeated)
+    {
+        using var s = new SessionFixture(LevelType.Circuit);
+        s.AddCar("player", place);
+        s.Gm.aiCount = 3;
         s.Gm.LevelComplete();
-        Assert.Equal(3, Prefs.GetInt("RivalsDefeated"));
+        Assert.Equal(defeated, Prefs.GetInt("RivalsDefeated"));
     }
 
     [Theory]
