@@ -159,7 +159,16 @@ public sealed partial class GameManager
         if (car == null || set.Wheels.Count == 0) return;
         int k = key != null ? ValidIndex(key, index, set.Wheels.Count) : 0;
         var template = set.TemplateAt(k);
-        if (template != null) VehicleCustomization.ChangeWheels(car, template, applyRadius: false);
+        if (template == null) return;
+        VehicleCustomization.ChangeWheels(car, template, applyRadius: false);
+        // The AI steers by the front wheel models: it must look at the new ones, not the removed ones.
+        var bridge = car.GetComponent<QORA.Game.QORACarControllInputExternalPhysics>();
+        if (bridge == null) return;
+        var front = new List<Transform>();
+        foreach (var w in car.Wheels) if (w.IsSteering && w.Model != null) front.Add(w.Model);
+        if (front.Count == 0) return;
+        bridge.frontWheels = front.ToArray();
+        car.GetComponent<QORACarControllerAI>()?.SetQORAWheelsCenter(bridge.frontWheels);
     }
 
     static void HeadlightsOff(VehicleController? car)
