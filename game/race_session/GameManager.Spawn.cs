@@ -161,14 +161,12 @@ public sealed partial class GameManager
         var template = set.TemplateAt(k);
         if (template == null) return;
         VehicleCustomization.ChangeWheels(car, template, applyRadius: false);
-        // The AI steers by the front wheel models: it must look at the new ones, not the removed ones.
+        // The AI steers about the centre of the front wheel models: it must see the new ones.
         var bridge = car.GetComponent<QORA.Game.QORACarControllInputExternalPhysics>();
         if (bridge == null) return;
-        var front = new List<Transform>();
-        foreach (var w in car.Wheels) if (w.IsSteering && w.Model != null) front.Add(w.Model);
-        if (front.Count == 0) return;
-        bridge.frontWheels = front.ToArray();
-        car.GetComponent<QORACarControllerAI>()?.SetQORAWheelsCenter(bridge.frontWheels);
+        var front = new List<Transform>(2);
+        foreach (var w in car.Wheels) if (w != null && w.IsSteering && w.Model != null) front.Add(w.Model);
+        if (front.Count > 0) bridge.frontWheels = front.ToArray();
     }
 
     static void HeadlightsOff(VehicleController? car)
