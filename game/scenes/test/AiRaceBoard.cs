@@ -34,6 +34,11 @@ public sealed class AiRaceBoard : Behaviour
     public AiRaceIncidents? incidents;
     public int laps = 3;
     public string title = "";
+    public CarDamagePercentage? damage;
+    public LongitudinalGForce? gForce;
+    public TimeBellowSpeed? slow;
+    public TimeWheelSpin? grip;
+    string gaugeText = "";
     readonly CountdownText countdown = new();
     /// <summary>Row by column texts of the standings.</summary>
     string[,] cells = new string[0, 0];
@@ -92,6 +97,9 @@ public sealed class AiRaceBoard : Behaviour
         followedText = f.Exists()
             ? $"{f!.driverName}   P{f.racePosition}   lap {f.GetCurrentLapTimeString()}   best {(f.fastestLapTime > 0f ? f.GetFastestLapTimeString() : "--")}   {f.GetCarSpeed() * 3.6f:0} km/h"
             : "";
+        gaugeText = f.Exists() && damage != null && gForce != null && slow != null && grip != null
+            ? string.Create(CultureInfo.InvariantCulture, $"Damage {damage.TotalDamage:0.0}%   G {gForce.TotalGForce:+0.00;-0.00}   below 20 km/h {slow.EllapsedTime:0.0} s   grip {grip.EllapsedTime:0.0} s")
+            : "";
     }
 
     (string label, float best, string bestText) TextsOf(QORACarControllerAI c)
@@ -129,6 +137,14 @@ public sealed class AiRaceBoard : Behaviour
             var box = new Rect(screen.X - Margin - size.X - 32f, Margin + 36f, size.X + 32f, 40f);
             g.FillRoundedRect(box, 10f, Panel);
             g.DrawText(followedText, new Vector2(box.X + 16f, box.Y + 9f), TextSize + 2f, Text, bold: true);
+        }
+        if (gaugeText.Length > 0)
+        {
+            var size = g.MeasureText(gaugeText, TextSize, bold: true);
+            // Bottom left, clear of the standings and the car in the middle.
+            var box = new Rect(Margin, screen.Y - Margin - 38f, size.X + 32f, 38f);
+            g.FillRoundedRect(box, 10f, Panel);
+            g.DrawText(gaugeText, new Vector2(box.X + 16f, box.Y + 9f), TextSize, Text, bold: true);
         }
         g.DrawText("C: view   [ ]: car", new Vector2(screen.X - 190f, 20f), 16f, Text);
         var countText = countdown.Text;
