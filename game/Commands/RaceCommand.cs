@@ -15,9 +15,6 @@ namespace TenRivals.Commands;
 /// </summary>
 public static class RaceCommand
 {
-    /// <summary>Difficulty the command races at: the car-select rating needs the garage's ratings, so the middle one.</summary>
-    const int CommandDifficulty = 1;
-
     public static Command Create(Func<PlaySettings, int> play)
     {
         var command = new Command("race", "one career race: writes the set-up record the menu would write for level N of rival NAME, opens \"Game\" on it and prints one line per race event");
@@ -33,7 +30,9 @@ public static class RaceCommand
         var seconds = CommandOptions.Number("--seconds", "run X seconds, then exit", 0.001f, 1e6f);
         var screenshot = CommandOptions.Text("--screenshot", $"render in a window, save the last frame as a PNG and exit ({PlaySettings.DefaultScreenshotFrames} frames unless --frames is given)", "FILE");
         var dataDir = CommandOptions.Text("--data-dir", "keep saved data in DIR instead of ~/.local/share/ten-rivals", "DIR");
-        foreach (var o in new Option[] { rival, level, car, autopilot, seed, headless, frames, seconds, screenshot, dataDir }) command.Options.Add(o);
+        var phaseTimes = CommandOptions.Flag("--phase-times", "print the median frame time and the bytes allocated per frame of the intro and of the race");
+        var aiCount = CommandOptions.Int("--ai", "race this many opponents instead of the level's (a benchmark's bigger field; launch modes only)", 1, 11);
+        foreach (var o in new Option[] { rival, level, car, autopilot, seed, headless, frames, seconds, screenshot, dataDir, phaseTimes, aiCount }) command.Options.Add(o);
         command.Validators.Add(r =>
         {
             bool isHeadless = CommandOptions.ValueOr(r, headless, false);
@@ -63,6 +62,7 @@ public static class RaceCommand
                 {
                     var prefs = new PrefsStore(Path.Combine(dir, "prefs.json"));
                     WriteSetup(prefs, data.rivalList[rivalIndex], rivalIndex, levelIndex, chosenCar);
+                    if (r.GetResult(aiCount) is { Implicit: false }) prefs.SetInt(StaticVariables.currentAicount, r.GetValue(aiCount));
                     prefs.Save();
                     return 0;
                 },
@@ -79,8 +79,12 @@ public static class RaceCommand
     {
         RaceSetupRecord.WriteCurrentRewards(prefs, rival, levelIndex);
         RaceSetupRecord.WriteLevel(prefs, rival, levelIndex, tutorialSprint: false);
-        int chosen = car >= 0 ? car : prefs.GetInt("SelectedIndex");
-        RaceSetupRecord.WriteCarChoice(prefs, chosen, CommandDifficulty, RaceSetupRecord.RatingMargin(rivalIndex));
+        var cars = TenRivals.Career.Shop.ShopCatalog.Default;
+        int chosen = car >= 0 ? car : Math.Clamp(prefs.GetInt("SelectedIndex"), 0, cars.Length - 1);
+        // Car select rates the chosen car against the level: its saved rating, or its factory one.
+        int rating = prefs.GetInt(TenRivals.Career.Shop.GarageKeys.CarPR + chosen, cars[chosen].defaultPr);
+        int margin = RaceSetupRecord.RatingMargin(rivalIndex);
+        RaceSetupRecord.WriteCarChoice(prefs, chosen, RaceSetupRecord.Difficulty(rating, rival.levels[levelIndex].pr, margin), margin);
     }
 
     static void Print(RaceEvents.Entry e) => Console.WriteLine(e.ToString());

@@ -11,6 +11,7 @@ namespace TenRivals.Simulation;
 /// An all-AI race (the player's car on autopilot) built through <see cref="RaceSetup"/> and run by
 /// an <see cref="AiRaceDirector"/>: what the simulate command runs headless and the ai-race test
 /// scene shows. Options: --track forest|desert|city|snow --layout N --ai N --laps N --car N
+/// [--upgrade 0-5] (the player's car with the garage's stats, every upgrade track at that level)
 /// [--night] [--equal] (every car the same model) [--cops N] (the last N AI cars are cops that
 /// patrol, chase and ram the others).
 /// </summary>
@@ -76,6 +77,7 @@ public static class AiRace
         director.laps = laps;
         director.equalCars = options.ContainsKey("equal");
         director.playerCar = Math.Clamp(SceneOptions.Int(options, "car", DefaultPlayerCar), 0, CarTemplates.Count - 1);
+        director.upgradeLevel = Math.Clamp(SceneOptions.Int(options, "upgrade", -1), -1, 5);
         director.title = $"{id.Type} layout {id.Layout}";
         director.mode = mode;
         director.incidents = director.SceneObject.AddComponent<AiRaceIncidents>();

@@ -3,6 +3,8 @@ using Platform.Core;
 using Platform.Rendering;
 using QORA.AI;
 using QORA.Game;
+using Platform.Vehicles;
+using TenRivals.Career.Shop;
 using TenRivals.Content.CarTemplates;
 using TenRivals.Content.TrackGen;
 using TenRivals.RaceSession;
@@ -37,6 +39,8 @@ public sealed class AiRaceDirector : Behaviour
     public int laps = 3;
     public int playerCar = 9;
     public bool equalCars;
+    /// <summary>0-5: the player's car drives with all three garage upgrade tracks at this level; -1 drives the template as built.</summary>
+    public int upgradeLevel = -1;
     /// <summary>Counts contacts and overtakes once the field is placed.</summary>
     public AiRaceIncidents? incidents;
     public string title = "";
@@ -54,13 +58,27 @@ public sealed class AiRaceDirector : Behaviour
 
     protected override void Start() => StartSequence(Run());
 
+    QORACarControllerAI? SpawnPlayer(SceneObject template) =>
+        placement!.AddNewAICar(template, new Color(0.84f, 0.11f, 0.09f), "You", new[] { RoadCarDriver.For(template) });
+
+    /// <summary>The player's car with the garage's stats at <see cref="upgradeLevel"/>; the shared template gets its own values back at once.</summary>
+    QORACarControllerAI? SpawnUpgraded(SceneObject template)
+    {
+        var controller = template.GetComponent<VehicleController>();
+        if (controller == null) return SpawnPlayer(template);
+        float top = controller.topSpeed, torque = controller.engineTorque, downforce = controller.downforce;
+        GarageStats.ApplyUpgraded(controller, ShopCatalog.Default[playerCar], upgradeLevel);
+        try { return SpawnPlayer(template); }
+        finally { controller.topSpeed = top; controller.engineTorque = torque; controller.downforce = downforce; }
+    }
+
     IEnumerator Run()
     {
         yield return Wait.Seconds(SpawnDelay);
         if (placement == null || settings == null) yield break;
         // Autopilot: the player's car is driven by the AI like every other.
         var playerTemplate = CarTemplates.Load(playerCar);
-        var player = placement.AddNewAICar(playerTemplate, new Color(0.84f, 0.11f, 0.09f), "You", new[] { RoadCarDriver.For(playerTemplate) });
+        var player = upgradeLevel >= 0 ? SpawnUpgraded(playerTemplate) : SpawnPlayer(playerTemplate);
         if (player != null) Cars.Add(player);
         for (int i = 0; i < aiCars; i++)
         {

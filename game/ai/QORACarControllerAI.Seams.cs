@@ -53,8 +53,6 @@ public partial class QORACarControllerAI
     void PitsStop() => PitsStopSteps();
     void EngineTurnedOffWiring(bool subscribe) => EngineTurnedOffWiringSteps(subscribe);
 
-    /// <summary>First-time step of the friction estimate (own-physics cars; nothing on the others).</summary>
-    float CalculateFirstTimeFriction(float minFriction, int index) => minFriction;
 
     /// <summary>The cornering speed limit of waypoint <paramref name="index"/>, m/s; 0 until the driving core computes it.</summary>
     public float GetMaxSpeed(int index, float curveRadius, List<Transform> line, float[]? banking)

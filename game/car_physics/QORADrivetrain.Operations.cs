@@ -35,7 +35,7 @@ public partial class QORADrivetrain
     {
         if (rpm >= StartableRpm || engineStarted) return;
         startEngine = true;
-        lastStartEngineTime = GameTime.Time;
+        lastStartEngineTime = GameTime.FixedTime;
     }
 
     /// <summary>Wants the next gear up, unless the top gear is already wanted.</summary>
@@ -63,7 +63,7 @@ public partial class QORADrivetrain
     {
         gearWanted = wantedGear;
         if (wantedGear == gear) return;
-        float now = GameTime.Time;
+        float now = GameTime.FixedTime;
         if (gear == Neutral)
         {
             bool clutchAllows = automaticClucth || clutchInput < DisengagedClutch;

@@ -4,9 +4,11 @@ using Platform.Core;
 namespace TenRivals.CarPhysics;
 
 /// <summary>
-/// Human driving input of an own-physics car. This file declares the bindings and response times
-/// that placement copies in from a control assignment and what the race code
-/// reads back; reading the devices and shaping the inputs are added by the car model's own files.
+/// Human driving input of an own-physics car: every frame, while the hub marks the car as
+/// human-driven, it reads the keyboard or the named analogue axes and buttons, shapes them into
+/// steering, throttle, brake, handbrake and clutch with time-based ramps, filters and dead zones,
+/// and writes them into the hub for every channel the AI is not driving. This file holds the
+/// bindings and response times that placement copies in from a control assignment.
 /// </summary>
 public partial class QORAPlayerControls : Behaviour
 {
@@ -29,14 +31,23 @@ public partial class QORAPlayerControls : Behaviour
         public float lowPassValue;
     }
 
-    /// <summary>The shaped inputs of the player, 0..1 (steering -1..1).</summary>
+    /// <summary>The shaped inputs of the player: brake, throttle and handbrake 0..1, steering -1..1.</summary>
 #pragma warning disable CS8981 // the record keeps the name the car model gives it
     public struct car
 #pragma warning restore CS8981
     {
-        public float Brake { get; set; }
-        public float Throttle { get; set; }
-        public float ThrottleInput { get; set; }
+        public float brake, throttle, throttleInput, throttleInput1, brakeInput, steering, handbrake;
+        public int brakeLightIndex;
+        public float lastShiftTime;
+
+        public float Brake { readonly get => brake; set => brake = value; }
+        public float Throttle { readonly get => throttle; set => throttle = value; }
+        public float ThrottleInput { readonly get => throttleInput; set => throttleInput = value; }
+        public float ThrottleInput1 { readonly get => throttleInput1; set => throttleInput1 = value; }
+        public float BrakeInput { readonly get => brakeInput; set => brakeInput = value; }
+        public float Steering { readonly get => steering; set => steering = value; }
+        public float Handbrake { readonly get => handbrake; set => handbrake = value; }
+        public float LastShiftTime { readonly get => lastShiftTime; set => lastShiftTime = value; }
     }
 
     public string steeringAxis = "Horizontal", throttleAxis = "Vertical1", brakeAxis = "Vertical2";
@@ -59,6 +70,6 @@ public partial class QORAPlayerControls : Behaviour
     /// <summary>The car's AI driver was enabled at this component's first frame.</summary>
     public bool isAISystemActive;
 
-    /// <summary>The player's shaped brake and throttle and the raw throttle input.</summary>
-    public car Car { get; set; }
+    /// <summary>The player's shaped inputs.</summary>
+    public car Car;
 }

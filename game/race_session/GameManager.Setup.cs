@@ -70,7 +70,7 @@ public sealed partial class GameManager
             }
             hasHide[i] = objectiveComplete[i];
         }
-        RaceEvents.Emit("set-up", $"rival={currentRival} level={currentLevel} mode={currentMode} track={currentTrackType} {currentTrackMode} {currentLevelSize} ai={aiCount}");
+        RaceEvents.Emit("set-up", $"rival={currentRival} level={currentLevel} mode={currentMode} track={currentTrackType} {currentTrackMode} {currentLevelSize} ai={aiCount} since-launch={RaceEvents.SinceLaunch():0.00}s");
         StartSequence(SpawnPlayer());
         InitializeTrack();
         InitializeMode();

@@ -27,6 +27,7 @@ public sealed partial class GameManager
         if (placement == null || raceSettings == null) yield break;
         playerCarIndex = ValidIndex("SelectedIndex", Prefs.GetInt("SelectedIndex"), playerCarList.Count);
         if (playerCarList.Count == 0) yield break;
+        PreparePlayerTemplate(playerCarIndex);
         var template = playerCarList[playerCarIndex];
         raceSettings.firstPlayerSettings.selectedCar = template.Name;
         var car = placement.AddNewPlayerCar(template, raceSettings.firstPlayerSettings, "");
@@ -62,7 +63,7 @@ public sealed partial class GameManager
         if (currentLevelType is LevelType.Sprint or LevelType.TimeTrial or LevelType.CatchUp or LevelType.Drift || autopilot)
             SetAutoDrive(car, true);
         OnPlayerSpawned(car);
-        RaceEvents.Emit("player-spawned", $"car={playerCarIndex} {template.Name}");
+        RaceEvents.Emit("player-spawned", $"car={playerCarIndex} {template.Name} since-launch={RaceEvents.SinceLaunch():0.00}s");
     }
 
     /// <summary>The AI spawn step: 0.25 s in, after the player's, the mode's opponents painted and tuned by difficulty.</summary>
@@ -193,13 +194,14 @@ public sealed partial class GameManager
     /// <summary>A random paint of a random palette into every renderer's own material.</summary>
     public void SetBodyColor(MeshRenderer[] renderers)
     {
+        if (carColorsScriptable == null) return;
         var palette = carColorsScriptable.Palette(GameRandom.Range(0, 3));
         if (palette.Length == 0) return;
         var paint = palette[GameRandom.Range(0, palette.Length)];
         foreach (var r in renderers)
         {
             var m = r?.Material;
-            if (m != null) paint.ApplyTo(m);
+            if (m != null) paint.WriteTo(m);
         }
     }
 

@@ -179,6 +179,7 @@ public sealed partial class GameManager
     /// <summary>A cut: the camera-change sound and a one-second fade from black onto the shot.</summary>
     void Cut(SceneObject shot, bool sound)
     {
+        if (liveShot == null) RaceEvents.Emit("first-shot", $"since-launch={RaceEvents.SinceLaunch():0.00}s");
         if (sound) OnCameraChangeSound();
         ShowOnly(shot);
         FadeFromBlack();
@@ -190,8 +191,14 @@ public sealed partial class GameManager
         startFadeImage.SceneObject.SetActive(true);
         Tweens.Kill(startFadeImage);
         startFadeImage.Color = startFadeImage.Color with { A = 1f };
-        startFadeImage.TweenFade(0f, 1f).SetEase(Ease.Linear);
+        // A clear full-screen image still costs a full-screen blend each frame: it goes off once faded.
+        hideFade ??= HideFade;
+        startFadeImage.TweenFade(0f, 1f).SetEase(Ease.Linear).OnComplete(hideFade);
     }
+
+    Action? hideFade;
+
+    void HideFade() => startFadeImage?.SceneObject.SetActive(false);
 
     SceneObject? liveShot;
 

@@ -44,8 +44,8 @@ public sealed partial class GameManager : Behaviour
     public IReadOnlyList<SceneObject> aiCars = Array.Empty<SceneObject>();
     /// <summary>AI skill by difficulty: 0 easy, 1 medium, 2 hard.</summary>
     public DriversSettings[] aiSettings = Array.Empty<DriversSettings>();
-    /// <summary>Paints drawn for an AI car that would look like the player's.</summary>
-    public OpponentPalettes carColorsScriptable = OpponentPalettes.BuiltIn;
+    /// <summary>Paints drawn for an AI car that would look like the player's: the palettes of the player's car.</summary>
+    public CustomizationSystem.CarColorsScriptable? carColorsScriptable;
     /// <summary>Reflection colours: 0-3 day by track index, 4-7 night by track index.</summary>
     public Color[] cubeMaps = Array.Empty<Color>();
     /// <summary>The track of each track index once built (only the race's own is built).</summary>

@@ -31,6 +31,9 @@ public static class RaceEvents
         Recent.Clear();
     }
 
+    /// <summary>Wall-clock seconds since this process started: how long a player has waited.</summary>
+    public static double SinceLaunch() => (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalSeconds;
+
     public static void Emit(string name, string details = "")
     {
         var e = new Entry(GameTime.Time - sceneStart, name, details);

@@ -14,6 +14,7 @@ public static class BootScene
 {
     public static void Build(Scene scene)
     {
+        TenRivals.Career.DevTools.DevTools.Ensure(scene);
         var camera = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
         var cam = camera.AddComponent<Camera>();
         cam.ClearFlags = CameraClearFlags.SolidColor;

@@ -26,6 +26,7 @@ public static class GameScene
 
     public static void Build(Scene scene)
     {
+        TenRivals.Career.DevTools.DevTools.Ensure(scene, race: true);
         var data = CareerData.LoadDefault();
         CarTemplates.Register();
         // The sound hub, fade and wallet first: their first frames come before the race controller's.
@@ -51,6 +52,7 @@ public static class GameScene
         BuildShots(gm);
         GameSceneUi.Build(gm, scene.Engine.Headless);
         if (gm.autopilot) root.AddComponent<LaunchAutopilot>().gameManager = gm;
+        if (scene.Engine.Options.ContainsKey("phase-times")) root.AddComponent<TenRivals.Bench.RacePhaseFrames>().gameManager = gm;
     }
 
     /// <summary>The reflection of each track type by day (0-3) and by night (4-7): the sky between horizon and top.</summary>

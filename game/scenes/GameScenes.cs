@@ -20,6 +20,7 @@ public static class GameScenes
     static readonly Dictionary<string, Action<Command>> ProductSceneOptions = new(StringComparer.OrdinalIgnoreCase)
     {
         [Menu] = static menu => menu.Options.Add(CommandOptions.Text("--screen", "open that screen first (home, garage, settings, store, daily-rewards, profile)", "NAME")),
+        [Game] = static game => game.Options.Add(CommandOptions.Flag("--autopilot", "the AI drives the player's car")),
     };
 
     public static SceneCatalog CreateCatalog()

@@ -32,6 +32,7 @@ public static partial class MenuScene
 
     public static void Build(Scene scene)
     {
+        TenRivals.Career.DevTools.DevTools.Ensure(scene);
         var b = new Build_ { Scene = scene };
         b.Rig = BuildShowroom(scene);
 
@@ -60,6 +61,7 @@ public static partial class MenuScene
         BuildSettings(b);
         BuildGarage(b);
         BuildStore(b);
+        BuildGarageScreens(b);
         BuildLoadingPanel(b);
         BuildFocusFrame(b);
 

@@ -11,6 +11,8 @@ namespace Platform.Audio;
 /// </summary>
 public sealed class AudioSystem : EngineSystem
 {
+    public override SystemSlot Slot => SystemSlot.Audio;
+
     /// <summary>Voices heard at once; beyond that the least important are held silent.</summary>
     public const int MaxAudibleVoices = 32;
     /// <summary>Speed of sound, metres per second, for the doppler shift.</summary>

@@ -56,10 +56,13 @@ public sealed partial class Engine
 
     public IReadOnlyList<EngineSystem> Systems => systems;
 
+    /// <summary>Adds a system at its <see cref="EngineSystem.Slot"/>: after those of the same or an earlier slot.</summary>
     public T AddSystem<T>(T system) where T : EngineSystem
     {
         system.Engine = this;
-        systems.Add(system);
+        int at = systems.Count;
+        while (at > 0 && systems[at - 1].Slot > system.Slot) at--;
+        systems.Insert(at, system);
         return system;
     }
 

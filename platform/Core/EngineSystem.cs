@@ -2,10 +2,13 @@ namespace Platform.Core;
 
 /// <summary>
 /// A part of the engine layer that takes its turn in the frame (input, physics, tweens, audio,
-/// rendering, storage). Systems run in the order they were added.
+/// rendering, storage). Systems run in the order of their <see cref="Slot"/>.
 /// </summary>
 public abstract class EngineSystem
 {
+    /// <summary>Where this system runs among the others.</summary>
+    public virtual SystemSlot Slot => SystemSlot.Other;
+
     /// <summary>The engine this system was added to.</summary>
     public Engine Engine { get; internal set; } = null!;
 

@@ -9,6 +9,8 @@ namespace Platform.Input;
 /// </summary>
 public sealed class InputSystem : EngineSystem
 {
+    public override SystemSlot Slot => SystemSlot.Input;
+
     readonly Dictionary<string, InputAxis> axes = new(StringComparer.Ordinal);
     readonly HashSet<string> warnedNames = new(StringComparer.Ordinal);
 

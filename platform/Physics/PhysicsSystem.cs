@@ -9,6 +9,8 @@ namespace Platform.Physics;
 /// </summary>
 public sealed class PhysicsSystem : EngineSystem
 {
+    public override SystemSlot Slot => SystemSlot.Physics;
+
     readonly uint[] collides = new uint[32];
 
     public PhysicsSystem()

@@ -69,6 +69,11 @@ public sealed partial class PhysicsWorld
         int layerMask = Physics.DefaultRaycastLayers, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal) =>
         Raycast(origin, direction, out hit, maxDistance, layerMask, triggers, null);
 
+    /// <summary>The nearest hit along a ray that is not a shape of <paramref name="ignore"/> (a car's own wheels look past its body).</summary>
+    public bool RaycastIgnoring(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask,
+        QueryTriggerInteraction triggers, RigidBody? ignore) =>
+        Raycast(origin, direction, out hit, maxDistance, layerMask, triggers, ignore?.body);
+
     internal bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask,
         QueryTriggerInteraction triggers, JBody? ignore)
     {

@@ -11,6 +11,8 @@ namespace Platform.Rendering;
 /// </summary>
 public sealed partial class RenderSystem : EngineSystem
 {
+    public override SystemSlot Slot => SystemSlot.Render;
+
     readonly List<Camera> cameras = new();
     readonly List<Light> lights = new();
     readonly List<Renderer> renderers = new();

@@ -20,7 +20,9 @@ public sealed class AdOverlay : Behaviour
     static readonly Color Accent = Color.FromHex("#F5B82E");
 
     LocalAdMediation service = null!;
-    SceneObject root = null!;
+    RectTransform canvasRect = null!;
+    // Built when the first advertisement shows, so the game's start does not pay for it.
+    SceneObject? root;
     Label title = null!, body = null!, closeLabel = null!, progressLabel = null!;
     Image progressFill = null!, progressBack = null!;
     Button closeButton = null!;
@@ -39,7 +41,7 @@ public sealed class AdOverlay : Behaviour
         canvas.SceneObject.KeepAcrossSceneLoads();
         var overlay = canvas.SceneObject.AddComponent<AdOverlay>();
         overlay.service = ads;
-        overlay.Build(canvas.RectTransform);
+        overlay.canvasRect = canvas.RectTransform;
         holder.Overlay = overlay;
     }
 
@@ -120,8 +122,9 @@ public sealed class AdOverlay : Behaviour
         if (kind != built)
         {
             built = kind;
+            if (root == null) Build(canvasRect);
+            root!.SetActive(kind != AdKind.None);
             shownSeconds = -1;
-            root.SetActive(kind != AdKind.None);
             if (kind == AdKind.None) return;
             bool video = kind == AdKind.RewardedVideo;
             title.Text = video ? "TEN RIVALS GARAGE SALE" : "RACE THE TEN RIVALS";

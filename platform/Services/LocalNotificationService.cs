@@ -27,10 +27,11 @@ public sealed class LocalNotificationService : ILocalNotificationService
 
     public void Initialize(IReadOnlyList<NotificationChannel> list)
     {
+        // Kept with the next reminder: writing the file (and waiting for the disk) at every start
+        // would only repeat what is already there.
         Load();
         channels.Clear();
         channels.AddRange(list);
-        Save();
     }
 
     public LocalNotification? CreateNotification() => new();

@@ -8,6 +8,8 @@ namespace Platform.Tweening;
 /// </summary>
 public sealed class TweenSystem : EngineSystem
 {
+    public override SystemSlot Slot => SystemSlot.Tweens;
+
     readonly List<Tween> active = new();
     readonly List<Tween> added = new();
     bool updating;

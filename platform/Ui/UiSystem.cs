@@ -11,6 +11,8 @@ namespace Platform.Ui;
 /// </summary>
 public sealed partial class UiSystem : EngineSystem
 {
+    public override SystemSlot Slot => SystemSlot.Ui;
+
     /// <summary>The window size assumed until a drawing backend reports one.</summary>
     public static readonly Vector2 DefaultScreenSize = new(1280f, 720f);
 

@@ -8,7 +8,7 @@ namespace TenRivals.Career.Menu;
 /// </summary>
 public sealed class MenuStart : Behaviour
 {
-    public static readonly string[] ScreenNames = { "home", "career", "levels", "car-select", "store", "settings", "garage", "daily-rewards", "profile" };
+    public static readonly string[] ScreenNames = { "home", "career", "levels", "car-select", "store", "settings", "garage", "daily-rewards", "profile", "upgrade", "customize" };
 
     /// <summary>The screen asked for on the command line, or null.</summary>
     public string? screen;

@@ -9,7 +9,7 @@ namespace TenRivals.Career.Menu;
 /// The menu's store panel with its tabs: 0 coins, 1 fuel, 2 (free offers), 3 parts. Screens that
 /// lack coins open it on tab 0; a race start with an empty tank opens it on tab 1.
 /// </summary>
-public sealed class StoreUIHandler : Behaviour
+public sealed class StoreUIHandler : Behaviour, TenRivals.RaceSession.IStorePanel
 {
     public const int CoinTab = 0, FuelTab = 1, PartsTab = 3;
 

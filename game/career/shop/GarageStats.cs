@@ -80,6 +80,33 @@ public static class GarageStats
         controller.downforce = car.handling;
     }
 
+    /// <summary>
+    /// Writes <paramref name="car"/> as it would drive with all three tracks bought up to
+    /// <paramref name="level"/> (0-5) into <paramref name="controller"/>, from its default stats:
+    /// the simulation's way to race an upgraded car against the same car without a garage.
+    /// </summary>
+    public static void ApplyUpgraded(VehicleController controller, ShopData car, int level)
+    {
+        level = Math.Clamp(level, 0, UpgradeSystem.UpgradeData.LevelCount);
+        var upgraded = new ShopData
+        {
+            defaultSpeed = car.defaultSpeed,
+            UpgradeValue = car.UpgradeValue,
+            acceleration = car.defaultAcceleration + Gain(car, 1, level),
+            handling = car.DefaultHandling + Gain(car, 2, level),
+        };
+        Apply(controller, upgraded, level);
+    }
+
+    /// <summary>What the first <paramref name="levels"/> levels of track <paramref name="track"/> add to the stat.</summary>
+    public static int Gain(ShopData car, int track, int levels)
+    {
+        int sum = 0;
+        var list = car.upgradeData[track].upgradeLevels;
+        for (int k = 0; k < levels && k < list.Length; k++) sum += list[k].StatGain;
+        return sum;
+    }
+
     /// <summary>Loads the saved garage state into the run's list and its race templates (a race started without the menu).</summary>
     public static void PrepareRaceTemplates()
     {

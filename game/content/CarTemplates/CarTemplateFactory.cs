@@ -37,7 +37,14 @@ public static class CarTemplateFactory
     const float ShellClearanceM = 0.2f;
 
     /// <summary>The template of <paramref name="car"/>, named after it, with its generated body.</summary>
-    public static SceneObject Create(CarDefinition car, int count)
+    public static SceneObject Create(CarDefinition car, int count) => Create(car, count, ownModel: false);
+
+    /// <summary>
+    /// The template of <paramref name="car"/>; with <paramref name="ownModel"/> the racing package's
+    /// own car model moves it (drivetrain, tyres and suspension tuned from the same data) instead of
+    /// the vehicle-physics package.
+    /// </summary>
+    public static SceneObject Create(CarDefinition car, int count, bool ownModel)
     {
         var tuning = CarTuning.ForCar(car.Index, count);
         var meshes = CarBodyGenerator.Generate(car);
@@ -63,6 +70,15 @@ public static class CarTemplateFactory
         float m = tuning.MassKg, w = car.Body.WidthM, l = car.Body.LengthM, h = car.Body.HeightM;
         body.InertiaTensor = new Vector3(m * (h * h + l * l) / 12f, m * (w * w + l * l) / 13f, m * (w * w + h * h) / 12f);
         body.AngularDrag = 0.1f;
+
+        if (ownModel)
+        {
+            var ownBody = CarModelBuilder.Build(car, meshes, CarModelBuilder.Materials.For(car), root.Transform);
+            ownBody.Name = "Model";
+            OwnModelCar.AddDynamics(root, car, tuning, mounts, CarModelBuilder.FindWheels(ownBody));
+            AddCameraMounts(root, mounts);
+            return root;
+        }
 
         var controller = root.AddComponent<VehicleController>();
         Tune(controller, tuning);
@@ -125,6 +141,32 @@ public static class CarTemplateFactory
         vw.IsHandbrake = !front;
         vw.Model = model;
         controller.Wheels.Add(vw);
+        AddCaliper(car, name, centre, radius, vw);
+    }
+
+    /// <summary>A brake caliper inside the wheel, at the back of the disc, following the wheel's suspension and steering.</summary>
+    static void AddCaliper(SceneObject car, string wheelName, Vector3 centre, float radius, VehicleWheel wheel)
+    {
+        caliperMesh ??= CaliperMesh();
+        caliperMaterial ??= new Material(ShaderNames.Lit) { Name = "Caliper", Color = new Color(0.78f, 0.12f, 0.1f) };
+        var o = new SceneObject(wheelName.Replace(" Collider", "") + " Caliper", car.Transform);
+        float inward = centre.X < 0f ? 1f : -1f;
+        o.Transform.LocalPosition = centre + new Vector3(inward * 0.06f, radius * 0.35f, -radius * 0.45f);
+        o.AddComponent<MeshFilter>().Mesh = caliperMesh;
+        var r = o.AddComponent<MeshRenderer>();
+        r.SharedMaterial = caliperMaterial;
+        r.CastShadows = false;
+        o.AddComponent<TenRivals.RaceSession.Caliper>().wheelCollider = wheel;
+    }
+
+    static Mesh? caliperMesh;
+    static Material? caliperMaterial;
+
+    static Mesh CaliperMesh()
+    {
+        var b = new TenRivals.Content.Geometry.MeshBuilder();
+        b.AddBox(Vector3.Zero, new Vector3(0.07f, 0.14f, 0.2f), Quaternion.Identity, Color.White);
+        return b.ToMesh("Caliper");
     }
 
     /// <summary>

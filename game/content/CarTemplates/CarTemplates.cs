@@ -11,12 +11,17 @@ public static class CarTemplates
 {
     public const int Count = CarCatalog.CarCount;
     public const string Folder = "Cars";
+    /// <summary>Folder of the same twenty cars moved by the racing package's own car model.</summary>
+    public const string OwnModelFolder = "CarsOwn";
 
     static readonly object gate = new();
     static bool registered;
 
     /// <summary>Resource path of car <paramref name="index"/>.</summary>
     public static string PathOf(int index) => Folder + "/Car" + index;
+
+    /// <summary>Resource path of car <paramref name="index"/> on the own car model.</summary>
+    public static string OwnModelPathOf(int index) => OwnModelFolder + "/Car" + index;
 
     /// <summary>Registers the twenty templates once per process.</summary>
     public static void Register()
@@ -29,6 +34,7 @@ public static class CarTemplates
             {
                 var car = catalog[i];
                 Resources.Register(PathOf(i), () => CarTemplateFactory.Create(car, Count));
+                Resources.Register(OwnModelPathOf(i), () => CarTemplateFactory.Create(car, Count, ownModel: true));
             }
             registered = true;
         }
@@ -40,4 +46,14 @@ public static class CarTemplates
         Register();
         return Resources.Load<SceneObject>(PathOf(Math.Clamp(index, 0, Count - 1)))!;
     }
+
+    /// <summary>The own-model template of car <paramref name="index"/> (clamped into the garage).</summary>
+    public static SceneObject LoadOwnModel(int index)
+    {
+        Register();
+        return Resources.Load<SceneObject>(OwnModelPathOf(Math.Clamp(index, 0, Count - 1)))!;
+    }
+
+    /// <summary>The template of car <paramref name="index"/> on the chosen car model.</summary>
+    public static SceneObject Load(int index, bool ownModel) => ownModel ? LoadOwnModel(index) : Load(index);
 }

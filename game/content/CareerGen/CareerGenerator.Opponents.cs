@@ -16,7 +16,7 @@ public static partial class CareerGenerator
         "Otto", "Rhea", "Bastian", "Lena", "Cato", "Mina", "Rafe", "Tilde", "Ansel", "Vesna",
     };
 
-    /// <summary>The opponent pool: three cards for each rival's band, on cars just below and around the rival's own.</summary>
+    /// <summary>The opponent pool: three cards for each rival's band, on the three cars just below the rival's own.</summary>
     public static OpponentPRItem[] Pool()
     {
         var catalog = CarCatalog.LoadDefault();
@@ -25,14 +25,14 @@ public static partial class CareerGenerator
             for (int c = 0; c < CardsPerBand; c++)
             {
                 int i = r * CardsPerBand + c;
-                int car = Math.Clamp(2 * r - 1 + c, 0, CarCatalog.CarCount - 1);
+                int car = Math.Clamp(RivalCar(r) - 3 + c, 0, CarCatalog.CarCount - 1);
                 pool[i] = new OpponentPRItem
                 {
                     icon = "avatar:" + (10 + i),
                     opponentName = OpponentNames[i],
                     carName = catalog[car].Name,
                     carIndex = car,
-                    pr = 10 + 10 * r + 3 * c,
+                    pr = FirstLevelRating + RatingPerRival * r + 3 * c,
                 };
             }
         return pool;

@@ -21,6 +21,9 @@ public static partial class CareerGenerator
         LevelType.CatchUp, LevelType.LapKnockOut, LevelType.Circuit, LevelType.Sprint,
     };
 
+    /// <summary>Rating of the first level and the step from one rival to the next (the garage's car ratings run from 60 to about 170).</summary>
+    const int FirstLevelRating = 55, RatingPerRival = 10;
+
     /// <summary>Laps of a long lapped race (Circuit, ChaseRival); the race controller uses the same figure.</summary>
     public const int LappedRaceLaps = 2;
     /// <summary>Laps of a knock-out: one car goes out per lap until the leader is left.</summary>
@@ -43,22 +46,32 @@ public static partial class CareerGenerator
                 rival = CareerOrder.Rivals[r],
                 isUnlocked = r == 0,
                 carIndex = RivalCar(r),
-                carPrice = 5000 + 3500 * r,
+                carPrice = 8000 + 4000 * r,
                 carIcon = "car:" + RivalCar(r),
                 rivalIcon = "avatar:" + (100 + r),
                 zodiacIcon = "emblem:" + r,
                 levels = new Level[Rival.LevelCount],
             };
             for (int k = 0; k < Rival.LevelCount; k++) rival.levels[k] = MakeLevel(r, k);
-            rival.SetPRSteps(10 + 10 * r, 1);
+            // Ratings on the garage's scale: the first rival suits the starting car, the last a top car well upgraded.
+            rival.SetPRSteps(FirstLevelRating + RatingPerRival * r, 1);
             rival.UpdatePR();
             rivals[r] = rival;
         }
         return rivals;
     }
 
-    /// <summary>Rival r drives garage car 2r + 1: the rivals' cars climb the garage with them.</summary>
-    public static int RivalCar(int r) => Math.Min(CarCatalog.CarCount - 1, 2 * r + 1);
+    /// <summary>
+    /// The car rival r drives: the garage car that beating rival r unlocks (buy type Rivals, price r);
+    /// the rivals' cars climb the garage with them.
+    /// </summary>
+    public static int RivalCar(int r)
+    {
+        var cars = TenRivals.Career.Shop.ShopCatalog.Default;
+        for (int i = 0; i < cars.Length; i++)
+            if (cars[i].AuthoredBuyType == TenRivals.Career.Shop.BuyType.Rivals && cars[i].AuthoredPrice == r) return i;
+        throw new InvalidDataException($"the garage has no car that rival {r} unlocks (buy type Rivals, price {r})");
+    }
 
     static Level MakeLevel(int r, int k)
     {

@@ -39,17 +39,17 @@ public static class GarageDataGenerator
     // ---- cars ----
 
     /// <summary>
-    /// How each car is obtained, by car index. Car 0 is the starter; six cars are sold for coins
-    /// (the first one within a few races of a new player's 2000 coins); three open at a player
-    /// level; the other ten are the rivals' own cars, won by beating them in career order, and
-    /// they include the five fastest.
+    /// How each car is obtained, by car index. Car 0 is the starter; the odd cars are the rivals'
+    /// own cars (rival r drives car 2r + 1 and gives it when beaten, so the fastest car is the last
+    /// rival's); six even cars are sold for coins (the first one within a few races of a new
+    /// player's 2000 coins) and three open at a player level, the last of them the second fastest.
     /// </summary>
     static readonly (string Type, int Price)[] Offers =
     {
-        ("Coin", 0), ("Coin", 3500), ("Coin", 7000), ("Rivals", 0), ("Coin", 12000),
-        ("Level", 4), ("Rivals", 1), ("Coin", 20000), ("Rivals", 2), ("Coin", 30000),
-        ("Level", 9), ("Rivals", 3), ("Coin", 45000), ("Rivals", 4), ("Rivals", 5),
-        ("Rivals", 6), ("Level", 15), ("Rivals", 7), ("Rivals", 8), ("Rivals", 9),
+        ("Coin", 0), ("Rivals", 0), ("Coin", 3500), ("Rivals", 1), ("Coin", 8000),
+        ("Rivals", 2), ("Coin", 14000), ("Rivals", 3), ("Level", 5), ("Rivals", 4),
+        ("Coin", 26000), ("Rivals", 5), ("Coin", 36000), ("Rivals", 6), ("Level", 12),
+        ("Rivals", 7), ("Coin", 60000), ("Rivals", 8), ("Level", 20), ("Rivals", 9),
     };
 
     /// <summary>Shown acceleration and handling are the stat times this.</summary>
@@ -79,8 +79,15 @@ public static class GarageDataGenerator
         return (shown, torque, downforce);
     }
 
+    /// <summary>
+    /// The rating of a car with these stats: the shown speed, acceleration and handling together,
+    /// scaled so the starter car rates about 13 and the fastest car about 100, the span of the
+    /// career's level ratings (10 for the first rival's first level, about 110 for the last rival's).
+    /// </summary>
     static int Rating(int speed, int acceleration, int handling) =>
-        (int)MathF.Round((speed + DisplayMultiplier * acceleration + DisplayMultiplier * handling) / 5f, MidpointRounding.ToEven);
+        (int)MathF.Round((speed + DisplayMultiplier * acceleration + DisplayMultiplier * handling - RatingOffset) / RatingScale, MidpointRounding.ToEven);
+
+    const float RatingOffset = 240f, RatingScale = 4.6f;
 
     static int Round10(float v) => 10 * Math.Max(1, (int)MathF.Round(v / 10f, MidpointRounding.ToEven));
     static int Round50(float v) => 50 * Math.Max(1, (int)MathF.Round(v / 50f, MidpointRounding.ToEven));

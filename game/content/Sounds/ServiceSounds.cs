@@ -18,14 +18,26 @@ public static class ServiceSounds
     /// <summary>The clip of a slot (a click for a name it does not know).</summary>
     public static AudioClip Get(string slot)
     {
-        lock (gate)
-        {
-            if (cache.TryGetValue(slot, out var clip)) return clip;
-            var samples = Make(slot);
-            clip = samples == null ? SynthesizedClips.Get(SynthesizedClips.UiClick)! : new AudioClip(slot, Rate, samples);
-            cache[slot] = clip;
-            return clip;
-        }
+        lock (gate) if (cache.TryGetValue(slot, out var made)) return made;
+        // Made outside the lock, so a reader never waits for another clip's synthesis; two threads
+        // making the same clip at once both get the first one stored.
+        var samples = Make(slot);
+        var clip = samples == null ? SynthesizedClips.Get(SynthesizedClips.UiClick)! : new AudioClip(slot, Rate, samples);
+        lock (gate) return cache.TryAdd(slot, clip) ? clip : cache[slot];
+    }
+
+    static Task? preparing;
+
+    /// <summary>The clip of a slot when it has been made already, else null.</summary>
+    public static AudioClip? TryGet(string slot)
+    {
+        lock (gate) return cache.TryGetValue(slot, out var clip) ? clip : null;
+    }
+
+    /// <summary>Makes the clips of <paramref name="slots"/> on a worker thread (once per process), so no frame waits for them.</summary>
+    public static Task Prepare(IReadOnlyList<string> slots)
+    {
+        lock (gate) return preparing ??= Task.Run(() => { foreach (var s in slots) Get(s); });
     }
 
     /// <summary>Whether the slot's source loops (the ambience and the typing).</summary>

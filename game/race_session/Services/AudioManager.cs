@@ -38,6 +38,9 @@ public sealed partial class AudioManager : Behaviour
     /// <summary>The mixer groups other sound sources route to (the menu's music, the cars' engines).</summary>
     public AudioMixerGroup? MusicGroup, FxGroup, CarGroup;
 
+    /// <summary>The sounds being made for the slots, until they are fitted.</summary>
+    internal Task? PendingClips;
+
     readonly Action playButtonSound;
 
     public AudioManager() { playButtonSound = PlayButtonSound; }
@@ -49,6 +52,11 @@ public sealed partial class AudioManager : Behaviour
         startedOnce = true;
         foreach (var button in buttonList)
             if (button != null) button.OnClick.AddListener(playButtonSound);
+    }
+
+    protected override void Update()
+    {
+        if (PendingClips != null && PendingClips.IsCompleted) GameAudio.FitClips(this);
     }
 
     /// <summary>Adds the click sound to a button made after the hub's first frame.</summary>

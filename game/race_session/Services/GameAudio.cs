@@ -23,6 +23,9 @@ public static class GameAudio
     static readonly Mix SelectedMix = new(-80f, 0f, -80f);
     static readonly Mix ConversationMix = new(-16f, 0f, -20f);
 
+    /// <summary>Whether the sounds are made on a worker: null follows the engine (yes with a window); the benchmark sets it.</summary>
+    public static bool? SoundsInBackground { get; set; }
+
     /// <summary>The slot names in their order on the hub.</summary>
     public static readonly IReadOnlyList<string> SlotNames = new[]
     {
@@ -52,6 +55,15 @@ public static class GameAudio
         hub.conversation = Snapshot(mixer, "conversation", ConversationMix);
         Snapshot(mixer, "Menu", MenuMix).TransitionTo(0f);
         foreach (var slot in SlotNames) Assign(hub, slot, MakeSource(obj, slot, hub.FxGroup));
+        // In a window the sounds are made on a worker the first time, so the first frame does not
+        // wait for them; the hub fits them to its slots when they are ready. Headless (tests,
+        // simulations) they are made at once, so a sound asked for at once plays.
+        if (SoundsInBackground ?? !(Engine.Current?.Headless ?? true))
+        {
+            hub.PendingClips = ServiceSounds.Prepare(SlotNames);
+            if (hub.PendingClips.IsCompleted) FitClips(hub);
+        }
+        else FitClips(hub);
         obj.SetActive(true);
         return hub;
     }
@@ -77,11 +89,19 @@ public static class GameAudio
     {
         var obj = new SceneObject(slot, hub.Transform);
         var source = obj.AddComponent<AudioSource>();
-        source.Clip = ServiceSounds.Get(slot);
+        source.Clip = ServiceSounds.TryGet(slot);
         source.OutputAudioMixerGroup = group;
         source.Loop = ServiceSounds.Loops(slot);
         source.Volume = ServiceSounds.Volume(slot);
         return source;
+    }
+
+    /// <summary>Gives every slot its made clip (once the worker has made them).</summary>
+    internal static void FitClips(AudioManager hub)
+    {
+        hub.PendingClips = null;
+        foreach (var slot in SlotNames)
+            if (SlotOf(hub, slot) is { } source) source.Clip = ServiceSounds.Get(slot);
     }
 
     static void Assign(AudioManager hub, string slot, AudioSource source)

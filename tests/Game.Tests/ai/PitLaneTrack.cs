@@ -162,6 +162,8 @@ public sealed class PitLaneTrack : IDisposable
                 wheel.wheelPosition = places[i];
                 wheel.b = new[] { 0f, 0f, NewGrip };
                 wheel.originalB2 = NewGrip;
+                // The stop is timed on the AI alone: the tyre and suspension model stays still.
+                wheel.Enabled = false;
                 Wheels[i] = wheel;
             }
         }

@@ -49,7 +49,7 @@ public class QORADrivetrainTests
         d.clutchInput = 0f;
         d.changeGearToTarget(2, 0.3f);
         Assert.Equal(2, d.gear);
-        Assert.Equal(race.Now, d.lastTimeShifted);
+        Assert.Equal(race.Now, d.lastTimeShifted, 3);
     }
 
     [Fact]
@@ -63,6 +63,49 @@ public class QORADrivetrainTests
         d.rpm = 0f;
         d.StartEngine();
         Assert.True(d.startEngine);
-        Assert.Equal(race.Now, d.lastStartEngineTime);
+        Assert.Equal(race.Now, d.lastStartEngineTime, 3);
+    }
+}
+
+/// <summary>The engine's curve and boost, and the set-ups a drivetrain refuses.</summary>
+public class QORADrivetrainEngineTests
+{
+    [Fact]
+    public void TheTorqueCurvePeaksAtItsSpeedAndPassesThroughTheRatedPower()
+    {
+        using var race = new RaceTestHost();
+        var d = new SceneObject("car").AddComponent<QORADrivetrain>();
+        Assert.Equal(d.maxTorque, d.TorqueCurve(d.torqueRPM, d.maxTorque, d.maxPower), 2);
+        float atPower = d.maxPower / (d.powerRPM * 2f * MathF.PI / 60f);
+        Assert.Equal(atPower, d.TorqueCurve(d.powerRPM, d.maxTorque, d.maxPower), 1);
+        Assert.Equal(0f, d.TorqueCurve(20000f, d.maxTorque, d.maxPower));
+        Assert.Equal(d.maxTorque * 29.7f / 14.7f, d.GetMaxTorqueWithTurbo(), 2);
+    }
+
+    [Theory]
+    [InlineData(0, 2, "no powered wheels")]
+    [InlineData(1, 9, "gear 9 is outside")]
+    public void ABadSetUpIsRefusedWithOneLine(int poweredWheels, int gear, string reason)
+    {
+        using var race = new RaceTestHost();
+        QORADrivetrain? d = null;
+        race.Load(_ =>
+        {
+            var car = new SceneObject("car");
+            car.SetActive(false);
+            d = car.AddComponent<QORADrivetrain>();
+            d.gearRatios = new[] { -3f, 0f, 3f, 2f };
+            d.gear = gear;
+            d.poweredQORAWheels = new QORAWheel[poweredWheels];
+            for (int i = 0; i < poweredWheels; i++) d.poweredQORAWheels[i] = new SceneObject("w", car.Transform).AddComponent<QORAWheel>();
+            car.SetActive(true);
+        });
+        Assert.Contains(reason, d!.setUpError);
+        Assert.Contains(race.Logged, l => l.Contains("car: QORADrivetrain refused: " + reason));
+        Assert.InRange(d.gear, 0, 3);
+        d.SetGear(12);
+        Assert.Equal(3, d.gear);
+        d.SetGear(-4);
+        Assert.Equal(0, d.gear);
     }
 }

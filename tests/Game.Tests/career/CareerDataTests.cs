@@ -52,6 +52,13 @@ public class CareerDataTests
             Assert.True(rival.levels.Average(l => l.initialRewards) > before.levels.Average(l => l.initialRewards), $"{rival.rival} should pay more than {before.rival}");
             Assert.True(rival.carIndex > before.carIndex, "each rival's car should be a better one");
         }
+        // The rival's car is the one the garage gives for beating that rival.
+        var shop = TenRivals.Career.Shop.ShopCatalog.Default;
+        for (int r = 0; r < Career.rivalList.Length; r++)
+        {
+            var car = shop[Career.rivalList[r].carIndex];
+            Assert.True(car.AuthoredBuyType == TenRivals.Career.Shop.BuyType.Rivals && car.AuthoredPrice == r, $"rival {r}'s car should be the one its defeat unlocks");
+        }
     }
 
     [Fact]

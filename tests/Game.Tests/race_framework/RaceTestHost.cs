@@ -68,7 +68,7 @@ public sealed class RaceTestHost : IDisposable
     /// Loads a race scene (race objects and a flat road of <paramref name="lengthM"/>, as wide as it is
     /// long so a car wandering a few degrees stays on it) and places car <paramref name="carIndex"/> at its start.
     /// </summary>
-    public SceneObject FlatRoadWithCar(int carIndex, float lengthM)
+    public SceneObject FlatRoadWithCar(int carIndex, float lengthM, bool ownModel = false)
     {
         Load(_ =>
         {
@@ -77,7 +77,7 @@ public sealed class RaceTestHost : IDisposable
             road.Transform.Position = new Vector3(0f, -0.5f, lengthM / 2f - 50f);
             road.AddComponent<BoxCollider>().Size = new Vector3(lengthM, 1f, lengthM);
         });
-        var car = SceneObject.Instantiate(CarTemplates.Load(carIndex), new Vector3(0f, 0.05f, 0f), Quaternion.Identity);
+        var car = SceneObject.Instantiate(CarTemplates.Load(carIndex, ownModel), new Vector3(0f, 0.05f, 0f), Quaternion.Identity);
         car.GetComponent<QORACarControllerAI>()!.rollingStart = false;
         return car;
     }

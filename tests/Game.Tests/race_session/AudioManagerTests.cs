@@ -78,4 +78,18 @@ public sealed class AudioManagerTests : IDisposable
         Assert.Equal(0f, hub.CarGroup!.Gain);
         Assert.Same(hub.levelSelected, hub.KVTMixer.CurrentSnapshot);
     }
+
+    [Theory]
+    [InlineData("splashAmb")]
+    [InlineData("typing")]
+    public void LoopingSlotsJoinWithoutAClick(string slot)
+    {
+        var source = GameAudio.SlotOf(hub, slot)!;
+        Assert.True(source.Loop, slot + " should loop");
+        var samples = source.Clip!.Samples;
+        float jump = MathF.Abs(samples[^1] - samples[0]);
+        float typicalStep = 0f;
+        for (int i = 1; i < samples.Length; i++) typicalStep = MathF.Max(typicalStep, MathF.Abs(samples[i] - samples[i - 1]));
+        Assert.True(jump <= typicalStep, $"the loop's seam jumps {jump:0.000}, more than any step inside it ({typicalStep:0.000})");
+    }
 }

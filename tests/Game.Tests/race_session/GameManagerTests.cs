@@ -129,6 +129,69 @@ public class GameManagerTests
         Assert.Single(race.Logged, m => m.Contains("AIDifficulty 9"));
     }
 
+    [Fact]
+    public void EachCarsCalipersFollowTheWheelsOfThatCar()
+    {
+        var (race, gm) = Race(0, 2);
+        using var _ = race;
+        race.Seconds(1f);
+        foreach (var car in gm.qoraPlayerList)
+        {
+            var wheels = car.GetComponent<Platform.Vehicles.VehicleController>()!.Wheels;
+            var calipers = car.GetComponentsInChildren<Caliper>().ToList();
+            Assert.Equal(wheels.Count, calipers.Count);
+            foreach (var c in calipers)
+            {
+                Assert.True(c.Enabled, "a caliper with a wheel stays on");
+                Assert.Contains(c.wheelCollider!, wheels);
+                c.wheelCollider!.Collider!.GetWorldPose(out var centre, out var rotation);
+                Assert.True(System.Numerics.Vector3.Distance(centre, c.Transform.Position) < 0.5f, "the caliper sits at its own wheel");
+            }
+        }
+    }
+
+    [Fact]
+    public void TheObjectivesStartFromTheRecordAndTheSavedResults()
+    {
+        // Krzn level 5 (a LapKnockOut): objective 1 counts; objective 0 was won before, with all five paid wins left.
+        var (race, gm) = Race(1, 5, extra: p => p.SetInt("ObjectiveKrzn40", 1));
+        using (race)
+        {
+            race.Step(2);
+            var level = CareerData.LoadDefault().rivalList[1].levels[4];
+            Assert.Equal(level.objective[0].type, gm.objectives[0].type);
+            Assert.Equal(level.objective[1].count, gm.objectives[1].count);
+            Assert.Equal(level.objective[0].value.ToUpperInvariant(), gm.mainObjective);
+            Assert.True(gm.objectiveComplete[0] && gm.hasHide[0]);
+            Assert.False(gm.objectiveComplete[1]);
+            Assert.Equal(3, QORAStatistics.totalLaps);
+        }
+        // With a paid win used, the saved result does not count; on the first rival objective 1 is always done.
+        var (race2, gm2) = Race(0, 5, extra: p => { p.SetInt("ObjectiveBosk40", 1); p.SetInt("RewardLeft_Bosk4", 4); });
+        using (race2)
+        {
+            race2.Step(2);
+            Assert.False(gm2.objectiveComplete[0]);
+            Assert.True(gm2.objectiveComplete[1] && gm2.hasHide[1]);
+        }
+    }
+
+    [Fact]
+    public void TheFirstRaceEverSlowsToATutorialForFiveRealSeconds()
+    {
+        var (race, gm) = Race(0, 1, autopilot: false, extra: p => p.SetInt("InGameTutorial", 0));
+        using var _ = race;
+        race.Seconds(6.2f);
+        Assert.True(gm.inGameTutorialPanel!.ActiveSelf);
+        Assert.Equal(0.05f, GameTime.TimeScale, 3);
+        Assert.False(gm.qoraPlayerList[0].autoSteering, "the car is the player's while the tutorial shows");
+        race.Seconds(5.2f);
+        Assert.Equal(1f, GameTime.TimeScale);
+        Assert.False(gm.inGameTutorialPanel.ActiveSelf);
+        Assert.Equal(1, race.Host.Engine.Prefs.GetInt("InGameTutorial"));
+        Assert.True(gm.inGameUI!.ActiveSelf);
+    }
+
     [Theory]
     [InlineData(0, 50)]
     [InlineData(10, 50)]

@@ -1,0 +1,202 @@
+using System.Numerics;
+using Platform.Core;
+using Platform.Physics;
+using Platform.Vehicles;
+using QORA.AI;
+using QORA.Game;
+using TenRivals.CarPhysics;
+using TenRivals.Content.Cars;
+using TenRivals.RaceFramework;
+
+namespace TenRivals.Content.CarTemplates;
+
+/// <summary>
+/// The racing package's own car model fitted to one car of the garage, from the same data that
+/// tunes its vehicle-physics twin: the engine gives the power the car's top speed needs against its
+/// drag, the gearbox spreads six gears up to it, the tyres carry the car's grip, the springs hold
+/// its mass at mid travel, the wing gives its downforce; the drive layout comes from the body style.
+/// </summary>
+public static class OwnModelCar
+{
+    /// <summary>Suspension travel (m) and the share of it the springs hold the car at.</summary>
+    const float TravelM = 0.2f, RestCompression = 0.55f;
+    /// <summary>Engine speeds: peak torque, peak power (reached at top speed in top gear) and the rated maximum, rpm.</summary>
+    const float TorqueRpm = 4000f, PowerRpm = 6000f, MaxRpm = 7000f, IdleRpm = 900f;
+    /// <summary>Final drive and the spread between first and top gear.</summary>
+    const float FinalDrive = 3.4f, FirstToTop = 3.3f;
+    const int ForwardGears = 6;
+    /// <summary>Power beyond what the drag needs at top speed: rolling resistance and the margin that gets the car there.</summary>
+    const float PowerMargin = 1.15f;
+    /// <summary>Peak torque over the torque at the power peak.</summary>
+    const float TorqueRise = 1.3f;
+    /// <summary>Peak tyre friction per unit of the car's grip (lateral, longitudinal), N per kN of load.</summary>
+    const float LateralPerGrip = 1250f, LongitudinalPerGrip = 1200f;
+    /// <summary>Brake torque of a front and a rear wheel over what its tyre carries at the static load.</summary>
+    const float FrontBrakeOverGrip = 1.15f, RearBrakeOverGrip = 0.75f;
+    /// <summary>Wing drag per unit of downforce it gives.</summary>
+    const float WingDragShare = 0.12f;
+    /// <summary>Fuel at the start of a race, kg; enough for a few laps, so pit stops matter.</summary>
+    public const float FuelKg = 40f;
+    /// <summary>Tyre hardness (slows warm-up and wear).</summary>
+    const float TyreHardness = 4f;
+    /// <summary>Reference mass for dampers and anti-roll bars, kg.</summary>
+    const float ReferenceMassKg = 1250f;
+
+    /// <summary>Adds the own model's components to the template <paramref name="root"/> (body and collider already made).</summary>
+    public static void AddDynamics(SceneObject root, CarDefinition car, CarTuning tuning, CarMountPoints mounts, Transform?[] wheelModels)
+    {
+        var body = root.GetComponent<RigidBody>()!;
+        float vTop = tuning.TopSpeedKmh / 3.6f;
+        float t = Math.Clamp(car.Index / 19f, 0f, 1f);
+        float dragArea = 0.78f - 0.2f * t;
+        float psi = 6f * t;
+
+        var com = new SceneObject("CenterOfMass", root.Transform);
+        com.Transform.LocalPosition = body.CenterOfMass;
+
+        var tank = new SceneObject("FuelTank", root.Transform);
+        var tankBody = tank.AddComponent<RigidBody>();
+        tankBody.IsKinematic = true;
+        tankBody.UseGravity = false;
+        tankBody.Mass = FuelKg;
+
+        var wheels = new QORAWheel[4];
+        string[] corners = { "FL", "FR", "RL", "RR" };
+        var centres = mounts.Wheels;
+        float radius = car.Body.WheelRadiusM;
+        float massScale = tuning.MassKg / ReferenceMassKg;
+        for (int i = 0; i < 4; i++)
+            wheels[i] = AddWheel(root, corners[i], centres[i], radius, tuning, massScale, wheelModels[i]);
+
+        var hub = root.AddComponent<QORACarControllInput>();
+        hub.wheels = wheels;
+        hub.centerOfMass = com.Transform;
+
+        var drivetrain = root.AddComponent<QORADrivetrain>();
+        float downforce = MathF.Max(0f, tuning.Downforce) * VehicleController.DownforcePerUnit;
+        TuneDrivetrain(drivetrain, vTop, radius, 0.5f * 1.29f * dragArea + WingDragShare * downforce, psi);
+        drivetrain.poweredQORAWheels = Powered(wheels, car.Style);
+        drivetrain.fuelTank = tank.Transform;
+        drivetrain.fuelTankBody = tankBody;
+        drivetrain.gear = drivetrain.gearWanted = 1;
+
+        var drag = root.AddComponent<QORAAerodynamicResistance>();
+        drag.coefficients = new Vector3(3f, 4f, dragArea);
+        root.AddComponent<QORACarVisuals>();
+        AddAntiRollBar(root, wheels[0], wheels[1], 6000f * massScale);
+        AddAntiRollBar(root, wheels[2], wheels[3], 4500f * massScale);
+        AddWing(root, downforce);
+
+        var ai = root.AddComponent<QORACarControllerAI>();
+        ai.isExternalCarPhysics = false;
+        root.AddComponent<QORANavigateTWaypoints>();
+        var follower = root.AddComponent<OwnModelWheelModels>();
+        follower.wheels = wheels;
+        follower.models = new Transform?[] { wheelModels[0], wheelModels[1], wheelModels[2], wheelModels[3] };
+        follower.restCompression = RestCompression;
+    }
+
+    static QORAWheel AddWheel(SceneObject root, string corner, Vector3 centre, float radius, CarTuning tuning, float massScale, Transform? model)
+    {
+        var o = new SceneObject(corner + " Wheel", root.Transform);
+        // The wheel's object sits at the hub's fully compressed place: the ray reaches the rest compression at the wheel's centre.
+        o.Transform.LocalPosition = centre + new Vector3(0f, (1f - RestCompression) * TravelM, 0f);
+        var w = o.AddComponent<QORAWheel>();
+        bool front = corner[0] == 'F';
+        w.wheelPosition = corner;
+        w.oldSuspension = false;
+        w.suspensionType = QORAWheel.SuspensionType.Old;
+        // The tyre pushes where it touches the road, so braking loads the front and cornering rolls the body.
+        w.contactPatchType = QORAWheel.ContactPatchType.Real_contact_patch;
+        w.radius = radius;
+        w.suspensionTravel = TravelM;
+        w.layers = (1 << 0) | (1 << TrackLayers.Drivable) | (1 << TrackLayers.Terrain) | (1 << TrackLayers.Barrier) | (1 << TrackLayers.Scenery);
+        float fn = tuning.MassKg * 9.81f / 4f;
+        // Spring: at rest compression the progressive spring carries the corner's static load.
+        float factor = 0.1f + 0.1f * RestCompression;
+        w.newSuspensionSpring = fn / (RestCompression * TravelM * factor);
+        w.newSuspensionBounce = 3000f * massScale;
+        w.newSuspensionRebound = 4500f * massScale;
+        w.newSuspensionBumpStopRate = 300000f * massScale;
+        w.maxSteeringAngle = front ? MathF.Min(tuning.MaxSteerAngleDeg, 30f) : 0f;
+        w.ackermanFactor = 1.1f;
+        w.camberSteeringFactor = 0f;
+        // Brakes sized to the tyres: the front a little over its static grip, which the load moving
+        // forward under braking brings it, the rear well inside its grip, which that load leaves.
+        float carGrip = LateralPerGrip * tuning.Grip / 1000f;
+        w.brakeFrictionTorque = (front ? FrontBrakeOverGrip : RearBrakeOverGrip) * carGrip * fn * radius;
+        w.handbrakeFrictionTorque = front ? 0f : 2500f;
+        w.inertia = 2.2f;
+        w.a = QORAWheel.DefaultLateralCoefficients();
+        w.b = QORAWheel.DefaultLongitudinalCoefficients();
+        w.a[2] = LateralPerGrip * tuning.Grip;
+        w.b[2] = LongitudinalPerGrip * tuning.Grip;
+        w.wear = true;
+        // Warm after a lap or so of racing slip, worn enough after a long race that a pit stop pays.
+        w.tyreHardness = TyreHardness;
+        return w;
+    }
+
+    /// <summary>The engine and gearbox that reach <paramref name="vTop"/> (m/s) against <paramref name="dragPerSpeedSq"/> (N per (m/s)²).</summary>
+    static void TuneDrivetrain(QORADrivetrain d, float vTop, float radius, float dragPerSpeedSq, float psi)
+    {
+        float boost = (psi + 14.7f) / 14.7f;
+        float dragPower = dragPerSpeedSq * vTop * vTop * vTop;
+        float power = dragPower * PowerMargin / boost;
+        float wp = PowerRpm * 2f * MathF.PI / 60f;
+        d.maxPower = power;
+        d.powerRPM = PowerRpm;
+        d.torqueRPM = TorqueRpm;
+        d.maxTorque = power / wp * TorqueRise;
+        d.maxRPM = MaxRpm;
+        d.minRPM = IdleRpm;
+        d.PSI = psi;
+        d.turboRPM = PowerRpm;
+        d.finalDriveRatio = FinalDrive;
+        // Top gear: the power peak at top speed.
+        float top = wp * radius / vTop / FinalDrive;
+        var ratios = new float[ForwardGears + 2];
+        for (int g = 0; g < ForwardGears; g++)
+            ratios[g + 2] = top * MathF.Pow(FirstToTop, (ForwardGears - 1 - g) / (float)(ForwardGears - 1));
+        ratios[0] = -ratios[2];
+        ratios[1] = 0f;
+        d.gearRatios = ratios;
+        d.engineInertia = 0.25f;
+        d.differentialLockCoefficient = 10f;
+        d.nitroBoostDurability = 0.5f;
+    }
+
+    /// <summary>Front drive for everyday bodies, all-wheel drive for rally cars, pickups and hyper cars, rear drive for the rest.</summary>
+    static QORAWheel[] Powered(QORAWheel[] w, CarBodyStyle style) => style switch
+    {
+        CarBodyStyle.Hatchback or CarBodyStyle.Saloon or CarBodyStyle.Estate or CarBodyStyle.HotVan or CarBodyStyle.Coupe => new[] { w[0], w[1] },
+        CarBodyStyle.Rally or CarBodyStyle.Pickup or CarBodyStyle.Hyper => w,
+        _ => new[] { w[2], w[3] },
+    };
+
+    static void AddAntiRollBar(SceneObject root, QORAWheel left, QORAWheel right, float coefficient)
+    {
+        var bar = root.AddComponent<QORAAntiRollBar>();
+        bar.wheel1 = left;
+        bar.wheel2 = right;
+        bar.coefficient = coefficient;
+    }
+
+    /// <summary>
+    /// A wing behind the centre giving the car's downforce (N per (m/s)²) with little drag: the
+    /// wing's drag grows with the square of its lift coefficient, so it gets a large area and a small one.
+    /// </summary>
+    static void AddWing(SceneObject root, float downforce)
+    {
+        if (downforce <= 0f) return;
+        var o = new SceneObject("Wing", root.Transform);
+        o.Transform.LocalPosition = new Vector3(0f, 0.6f, -0.1f);
+        var wing = o.AddComponent<QORAWing>();
+        const float rho = 1.23f;
+        float area = downforce / (0.5f * rho * MathF.PI * WingDragShare);
+        wing.airDensity = rho;
+        wing.area = area;
+        wing.angle = 1f;
+        wing.liftCoefficient = -downforce / (0.5f * rho * area);
+    }
+}

@@ -1,0 +1,80 @@
+using Platform.Core;
+using Platform.Vehicles;
+using TenRivals.Career.DevTools;
+using Game.Tests.career.rewards;
+
+namespace Game.Tests.career.devtools;
+
+public class DevToolsTests
+{
+    static DebugPanel Console(RewardHost h, bool dev = true)
+    {
+        h.Host.Engine.MakeCurrent();
+        var obj = new SceneObject("console");
+        obj.SetActive(false);
+        var p = obj.AddComponent<DebugPanel>();
+        p.developmentBuild = dev;
+        obj.SetActive(true);
+        h.Host.Step(1);
+        return p;
+    }
+
+    [Fact]
+    public void ARepeatedMessageUpdatesOneLineInAHiddenNewCategory()
+    {
+        using var h = new RewardHost();
+        var p = Console(h);
+        p.HandleLog("Tyres cold", "at A", LogType.Warning);
+        p.HandleLog("Tyres cold", "at A", LogType.Warning);
+        p.HandleLog("Tyres cold", "at B", LogType.Warning);
+        Assert.Equal(2, p.messages.Count);
+        Assert.Empty(p.VisibleLines());
+        p.ToggleCategory("Warning");
+        Assert.Equal(2, p.VisibleLines().Count());
+        DebugPanel.Clear();
+        Assert.Empty(p.messages);
+        Assert.True(p.categories.ContainsKey("Warning"), "clearing keeps the categories");
+    }
+
+    [Fact]
+    public void OneConsoleAtMostAndNoneOutsideADeveloperStart()
+    {
+        using var h = new RewardHost();
+        var first = Console(h);
+        var second = Console(h);
+        Assert.Same(first, DebugPanel.main);
+        Assert.False(second.IsAlive);
+
+        using var plain = new RewardHost();
+        Console(plain, dev: false);
+        Assert.Null(DebugPanel.main);
+        DebugPanel.Log("x", "Log", "nothing happens");
+    }
+
+    [Theory]
+    [InlineData(45f, "45.0", 0f, 1f, 0f)]
+    [InlineData(20f, "20.0", 1f, 0f, 0f)]
+    [InlineData(10f, "10.0", 1f, 0.92156863f, 0.015686275f)]
+    public void TheFrameRateWindowColoursItsRate(float fps, string text, float r, float g, float b)
+    {
+        using var h = new RewardHost();
+        var hud = h.Add<HUDFPS>();
+        hud.Show(fps);
+        Assert.Equal(text, hud.sFPS);
+        Assert.Equal(new Color(r, g, b, 1f), hud.color);
+    }
+
+    [Fact]
+    public void ATypedValueThatIsNoNumberLeavesTheCarAlone()
+    {
+        using var h = new RewardHost();
+        var car = new SceneObject("car").AddComponent<VehicleController>();
+        var tuning = h.Add<SpeedCheat>();
+        tuning.car = car;
+        Assert.True(tuning.Apply(1, "250"));
+        Assert.False(tuning.Apply(1, "fast"));
+        Assert.Equal(250f, car.topSpeed);
+        Assert.True(tuning.Apply(0, "900"));
+        Assert.Equal(900f, car.engineTorque);
+    }
+}
