@@ -39,6 +39,7 @@ public static class AiRace
         command.Options.Add(cops);
         command.Options.Add(CommandOptions.Flag("--equal", "every car is the player's model"));
         command.Options.Add(CommandOptions.Int("--car", "the player's model", min: 0, max: CarTemplates.Count - 1, defaultValue: DefaultPlayerCar));
+        command.Options.Add(CommandOptions.Int("--upgrade", "the player's car with the garage's stats, every upgrade track at level N (0-5)", min: 0, max: 5));
         command.Validators.Add(r =>
         {
             int a = CommandOptions.ValueOr(r, ai, int.MaxValue), c = CommandOptions.ValueOr(r, cops, 0);

@@ -41,6 +41,9 @@ public static class GameScene
         roster.Use(data);
         gm.opponentPRManager = roster;
         gm.playerCarList = CarTemplateList.Instance;
+        // The garage's cars: saved stats, paint and wheels, and the palettes of the opponents' repaint.
+        CustomizationSystem.GarageRace.Prepare();
+        gm.carColorsScriptable = CustomizationSystem.GarageRace.Palettes(0);
         gm.aiCars = CarTemplateList.Instance;
         gm.aiSettings = data.aiSettings;
         gm.rivalList = data.rivalList;

@@ -24,13 +24,15 @@ public class DevToolsTests
     {
         using var h = new RewardHost();
         var p = Console(h);
+        // The console also hears other tests' log lines, so only these lines are counted.
         p.HandleLog("Tyres cold", "at A", LogType.Warning);
         p.HandleLog("Tyres cold", "at A", LogType.Warning);
         p.HandleLog("Tyres cold", "at B", LogType.Warning);
-        Assert.Equal(2, p.messages.Count);
-        Assert.Empty(p.VisibleLines());
+        static bool Mine(DebugPanel.Message m) => m.text.StartsWith("Tyres cold", StringComparison.Ordinal);
+        Assert.Equal(2, p.messages.Values.Count(Mine));
+        Assert.DoesNotContain(p.VisibleLines(), Mine);
         p.ToggleCategory("Warning");
-        Assert.Equal(2, p.VisibleLines().Count());
+        Assert.Equal(2, p.VisibleLines().Count(Mine));
         DebugPanel.Clear();
         Assert.Empty(p.messages);
         Assert.True(p.categories.ContainsKey("Warning"), "clearing keeps the categories");
