@@ -37,6 +37,7 @@ public static class GameCommandLine
         BenchCommand.Create,
         SimulateCommand.Create,
         TrackPrepCommand.Create,
+        AutoplayCommand.Create,
         TenRivals.Content.CareerGen.CareerGenCommand.Create,
     };
 

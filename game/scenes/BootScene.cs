@@ -44,7 +44,11 @@ public static class BootScene
         MenuKit.Text(root, "Loading", "LOADING", 16, new Vector2(0.5f, 0.22f), new Vector2(200, 24), new Vector2(0, 28), color: MenuKit.TextDim, bold: true);
         var version = MenuKit.Text(root, "Version", "", 14, new Vector2(1f, 0f), new Vector2(260, 24), new Vector2(-16, 12), TextAnchor.MiddleRight, MenuKit.TextDim);
 
+        // The advertisement and analytics hub starts while the boot screen shows and lives on.
+        TenRivals.Services.GameServices.Ensure();
         var boot = canvas.SceneObject.AddComponent<InitAds>();
+        MenuWarmUp.CompileAhead();
+        boot.warmUp = MenuWarmUp.LoadData;
         boot.loadingBar = fill;
         boot.loadingText = percent;
         canvas.SceneObject.AddComponent<VersionNoUpdate>().VersionNo = version;

@@ -41,9 +41,6 @@ public static class GameScene
         roster.Use(data);
         gm.opponentPRManager = roster;
         gm.playerCarList = CarTemplateList.Instance;
-        // The garage's cars: saved stats, paint and wheels, and the palettes of the opponents' repaint.
-        CustomizationSystem.GarageRace.Prepare();
-        gm.carColorsScriptable = CustomizationSystem.GarageRace.Palettes(0);
         gm.aiCars = CarTemplateList.Instance;
         gm.aiSettings = data.aiSettings;
         gm.rivalList = data.rivalList;
@@ -54,6 +51,7 @@ public static class GameScene
         gm.vehicleCamera = ChaseCamera();
         BuildShots(gm);
         GameSceneUi.Build(gm, scene.Engine.Headless);
+        GamePauseUi.Build(gm);
         if (gm.autopilot) root.AddComponent<LaunchAutopilot>().gameManager = gm;
         if (scene.Engine.Options.ContainsKey("phase-times")) root.AddComponent<TenRivals.Bench.RacePhaseFrames>().gameManager = gm;
     }

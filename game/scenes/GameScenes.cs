@@ -19,7 +19,7 @@ public static class GameScenes
     /// </summary>
     static readonly Dictionary<string, Action<Command>> ProductSceneOptions = new(StringComparer.OrdinalIgnoreCase)
     {
-        [Menu] = static menu => menu.Options.Add(CommandOptions.Text("--screen", "open that screen first (home, garage, settings, store, daily-rewards, profile)", "NAME")),
+        [Menu] = MenuScene.DeclareOptions,
         [Game] = static game => game.Options.Add(CommandOptions.Flag("--autopilot", "the AI drives the player's car")),
     };
 

@@ -46,11 +46,8 @@ public static partial class MenuScene
         paint.storeUIHandler = b.Store;
         paint.defaultMaterials = new Material?[cars];
         paint.bodyMaterials = new Material?[cars];
-        for (int c = 0; c < cars; c++)
-        {
-            paint.defaultMaterials[c] = GaragePaints.DefaultMaterial(c);
-            paint.bodyMaterials[c] = GaragePaints.BodyMaterial(c);
-        }
+        for (int c = 0; c < cars; c++) paint.defaultMaterials[c] = GaragePaints.DefaultMaterial(c);
+        paint.bodyMaterialSource = GaragePaints.BodyMaterial;
         wheels.shopManager = shop;
         wheels.storeUIHandler = b.Store;
         wheels.carControllers = new Platform.Vehicles.VehicleController?[cars];

@@ -54,7 +54,8 @@ public static partial class MenuScene
     /// <summary>Home to the career map (the rival list).</summary>
     static void OpenCareer(Build_ b)
     {
-        MenuServices.Interstitial("HomeToRival");
+        b.Career.AD_HomeToRivals();
+        b.Career.ScrollToCurrentRival();
         b.Screens.Show("career");
     }
 

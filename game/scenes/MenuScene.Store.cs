@@ -88,6 +88,9 @@ public static partial class MenuScene
 
     static void BuildPartsPage(Build_ b, RectTransform page)
     {
+        b.Parts = b.Host.AddComponent<ToolKitShop>();
+        b.Parts.storeUIHandler = b.Store;
+        b.Parts.toolsCountText = b.Store.toolsCountTexts;
         for (int i = 0; i < PartNames.Length; i++)
         {
             int type = i;
@@ -96,10 +99,10 @@ public static partial class MenuScene
             MenuKit.Icon("Icon", card.RectTransform, i < 3 ? IconKind.Gear : IconKind.Wrench, new Vector2(0, 1), new Vector2(44, 44), new Vector2(12, -12));
             MenuKit.Text(card.RectTransform, "Name", PartNames[i], 18, new Vector2(0, 1), new Vector2(170, 26), new Vector2(66, -12), TextAnchor.MiddleLeft, bold: true);
             b.Store.toolsCountTexts[i] = MenuKit.Text(card.RectTransform, "Count", "0", 16, new Vector2(0, 1), new Vector2(170, 22), new Vector2(66, -36), TextAnchor.MiddleLeft, MenuKit.TextDim, bold: true);
-            var buy = MenuKit.Button("Buy " + PartNames[i], card.RectTransform, "BUY 1", MenuKit.Accent, new Vector2(0.5f, 0), new Vector2(200, 44), new Vector2(0, 12), 18);
+            var buy = MenuKit.Button("Buy " + PartNames[i], card.RectTransform, "BUY 1  ·  " + b.Parts.prices[i], MenuKit.Accent, new Vector2(0.5f, 0), new Vector2(200, 44), new Vector2(0, 12), 18);
             MenuKit.LabelOf(buy).Color = new Color(0.1f, 0.08f, 0.02f);
             MenuKit.LabelOf(buy).OutlineWidth = 0f;
-            buy.OnClick.AddListener(() => { MenuServices.BuyPart(type, 1); b.Store.ShowPartCounts(); });
+            buy.OnClick.AddListener(() => b.Parts.Buy((UpgradeItemType)type, 1));
         }
     }
 }

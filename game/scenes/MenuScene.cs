@@ -1,11 +1,14 @@
+using System.CommandLine;
 using System.Numerics;
 using Platform.Audio;
 using Platform.Core;
 using Platform.Rendering;
 using Platform.Ui;
+using TenRivals.Career;
 using TenRivals.Career.Garage;
 using TenRivals.Career.Menu;
 using TenRivals.Career.Progress;
+using TenRivals.RaceSession;
 
 namespace TenRivals.Scenes;
 
@@ -28,12 +31,18 @@ public static partial class MenuScene
         public ShowHideUI Slides = null!;
         public GarageRig Rig = null!;
         public SceneObject Host = null!;
+        public ToolKitShop Parts = null!;
+        public LevelManager Career = null!;
     }
+
+    public static void DeclareOptions(Command command) =>
+        command.Options.Add(CommandOptions.Choice("--screen", "open the menu on this screen", MenuStart.ScreenNames));
 
     public static void Build(Scene scene)
     {
         TenRivals.Career.DevTools.DevTools.Ensure(scene);
         var b = new Build_ { Scene = scene };
+        MenuManager.RaceHooks = null;
         b.Rig = BuildShowroom(scene);
 
         var canvas = Ui.CreateCanvas("Menu Canvas");
@@ -60,22 +69,65 @@ public static partial class MenuScene
         BuildHome(b);
         BuildSettings(b);
         BuildGarage(b);
+        var lm = BuildCareerManager(b);
+        BuildCareer(b, lm);
+        BuildLevels(b, lm);
+        BuildCarSelect(b, lm, lm.opponentPRManager!);
         BuildStore(b);
+        BuildCareerPanels(b, lm);
         BuildGarageScreens(b);
         BuildLoadingPanel(b);
         BuildFocusFrame(b);
 
+        var (audio, _, _) = SceneServices.Create(b.Ui.coinText);
+        foreach (var button in b.Host.GetComponentsInChildren<Button>(includeInactive: true)) audio.buttonList.Add(button);
+        if (audio.MusicGroup != null && b.Manager.bgMusic != null) b.Manager.bgMusic.OutputAudioMixerGroup = audio.MusicGroup;
+
         var start = b.Host.AddComponent<MenuStart>();
-        if (scene.Engine.Options.TryGetValue("screen", out var screen)) start.screen = screen;
+        if (scene.Engine.Options.TryGetValue("screen", out var screen)) { start.screen = screen; lm.suppressFirstRace = true; }
         start.open = name => OpenNamed(b, name);
     }
 
-    /// <summary>Opens a screen by its command-line name.</summary>
+    /// <summary>The career screen's component with the career data and the garage list.</summary>
+    static LevelManager BuildCareerManager(Build_ b)
+    {
+        var data = CareerData.LoadDefault();
+        var lm = b.Host.AddComponent<LevelManager>();
+        lm.menuManager = b.Manager;
+        lm.lifeSystem = b.Life;
+        lm.storeUIHandler = b.Store;
+        lm.screens = b.Screens;
+        lm.loadingPanel = b.Manager.loadingPanel;
+        lm.rivalList = LevelManager.CopyRivals(data.rivalList);
+        lm.rivalConvo = data.conversations;
+        lm.shopData = TenRivals.Career.Shop.ShopCatalog.Default;
+        var roster = b.Host.AddComponent<OpponentPRManager>();
+        roster.Use(data);
+        lm.opponentPRManager = roster;
+        lm.openGarage = car => OpenGarageOn(b, car);
+        b.Career = lm;
+        return lm;
+    }
+
+    /// <summary>The garage on the selected car, or on car <paramref name="car"/> when it is 0 or more.</summary>
+    static void OpenGarageOn(Build_ b, int car)
+    {
+        b.Screens.Show("garage");
+        if (car >= 0) b.Rig.Showroom.ShowCar(car);
+    }
+
+    /// <summary>Opens a screen by its command-line name, the way a player reaches it.</summary>
     static void OpenNamed(Build_ b, string name)
     {
+        var lm = b.Career;
         switch (name)
         {
             case "store": b.Store.SetStore(StoreUIHandler.CoinTab); break;
+            case "levels": lm.SelectRival(Math.Clamp(Platform.Storage.Prefs.GetInt(LevelManager.RivalsIndexKey, 0), 0, lm.rivalList.Length - 1)); break;
+            case "car-select":
+                lm.SelectRival(Math.Clamp(Platform.Storage.Prefs.GetInt(LevelManager.RivalsIndexKey, 0), 0, lm.rivalList.Length - 1));
+                lm.CarSelect();
+                break;
             case "daily-rewards": OpenDaily(b); break;
             default: b.Screens.Show(name); break;
         }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Platform.Core;
+using QORA.Game;
 using Platform.Input;
 using Platform.Rendering;
 using Platform.Ui;
@@ -14,7 +15,13 @@ namespace TenRivals.Career.Garage;
 /// </summary>
 public sealed class CameraTouchMovementControl : Behaviour
 {
-    public static CameraTouchMovementControl? instance;
+    sealed class Slot { public CameraTouchMovementControl? instance; }
+
+    public static CameraTouchMovementControl? instance
+    {
+        get => RaceWide<Slot>.Value.instance;
+        private set => RaceWide<Slot>.Value.instance = value;
+    }
 
     public bool Is_CanRotate = true;
     /// <summary>Degrees per pixel of pointer movement.</summary>

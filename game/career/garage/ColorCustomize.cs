@@ -24,6 +24,8 @@ public sealed class ColorCustomize : Behaviour
     /// <summary>Factory material and body material of each car; their length is the number of cars.</summary>
     public Material?[] defaultMaterials = Array.Empty<Material?>();
     public Material?[] bodyMaterials = Array.Empty<Material?>();
+    /// <summary>Finds car c's body material the first time the tab needs it (building a car's template is not cheap).</summary>
+    public Func<int, Material?>? bodyMaterialSource;
     public CarColorsScriptable[] carColorsScriptables = PaletteCatalog.Default.Cars;
     public ShopManager? shopManager;
     public IStorePanel? storeUIHandler;
@@ -47,7 +49,9 @@ public sealed class ColorCustomize : Behaviour
     protected override void Start()
     {
         colorPicker?.OnColorChanged.AddListener(OnColorChanged);
-        for (int c = 0; c < defaultMaterials.Length; c++) ApplySaved(c);
+        // A car never painted and never shown wears its factory paint already: its template is left unbuilt.
+        for (int c = 0; c < defaultMaterials.Length; c++)
+            if (Prefs.HasKey(GarageKeys.ColorIndex + c) || bodyMaterials.Length > c && bodyMaterials[c] != null || GaragePaints.Reached(c)) ApplySaved(c);
     }
 
     /// <summary>Writes car <paramref name="c"/>'s saved paint into its body material.</summary>
@@ -64,7 +68,11 @@ public sealed class ColorCustomize : Behaviour
         WriteSlot(c, slot);
     }
 
-    Material? Body(int c) => (uint)c < (uint)bodyMaterials.Length ? bodyMaterials[c] : null;
+    Material? Body(int c)
+    {
+        if ((uint)c >= (uint)bodyMaterials.Length) return null;
+        return bodyMaterials[c] ??= bodyMaterialSource?.Invoke(c);
+    }
     Material Default(int c) => (uint)c < (uint)defaultMaterials.Length && defaultMaterials[c] != null ? defaultMaterials[c]! : GaragePaints.DefaultMaterial(c);
     CarColorsScriptable Palette(int c) => carColorsScriptables[Math.Clamp(c, 0, carColorsScriptables.Length - 1)];
 

@@ -17,8 +17,17 @@ public static class GaragePaints
     static readonly object gate = new();
     static Material[]? defaults;
 
+    static readonly bool[] reached = new bool[CarTemplates.Count];
+
     /// <summary>The body material of car <paramref name="car"/>'s race template (builds the template when needed).</summary>
-    public static Material? BodyMaterial(int car) => BodyMaterialOf(CarTemplates.Load(car));
+    public static Material? BodyMaterial(int car)
+    {
+        lock (gate) reached[Math.Clamp(car, 0, reached.Length - 1)] = true;
+        return BodyMaterialOf(CarTemplates.Load(car));
+    }
+
+    /// <summary>True once the garage has reached car <paramref name="car"/>'s body material in this run (its paint may have been previewed).</summary>
+    public static bool Reached(int car) { lock (gate) return (uint)car < (uint)reached.Length && reached[car]; }
 
     /// <summary>The body material of a car object built by the template factory or cloned from it.</summary>
     public static Material? BodyMaterialOf(SceneObject carRoot) =>

@@ -1,6 +1,5 @@
 using TenRivals.Career.Shop;
 using TenRivals.Content.CarTemplates;
-using TenRivals.RaceSession;
 
 namespace CustomizationSystem;
 
@@ -20,6 +19,22 @@ public static class GarageRace
         for (int c = 0; c < CarTemplates.Count; c++) GaragePaints.ApplySaved(c);
     }
 
-    /// <summary>Car <paramref name="car"/>'s palettes, which the race's opponent repaint draws from (entry 0 included).</summary>
+    /// <summary>
+    /// Readies one car's race template from the saved garage state: its stats in the controller and
+    /// its paint in the body material, with the wheel set installed. A race needs only the player's
+    /// car this way (the opponents' speeds come from the player's car), so it starts sooner.
+    /// </summary>
+    public static void PrepareCar(int car)
+    {
+        WheelCatalog.Default.Install();
+        var cars = ShopCatalog.Default;
+        if ((uint)car >= (uint)cars.Length) return;
+        GarageStats.LoadSaved(cars);
+        var controller = CarTemplates.Load(car).GetComponent<Platform.Vehicles.VehicleController>();
+        if (controller != null) GarageStats.Apply(controller, cars[car], GarageStats.UpgradeLevel(car, 0));
+        GaragePaints.ApplySaved(car);
+    }
+
+    /// <summary>Car <paramref name="car"/>'s palettes as the race's opponent repaint reads them (entry 0 included).</summary>
     public static CarColorsScriptable Palettes(int car) => PaletteCatalog.Default.Cars[Math.Clamp(car, 0, CarTemplates.Count - 1)];
 }

@@ -17,7 +17,13 @@ namespace TenRivals.Career.Garage;
 /// </summary>
 public sealed class GarageShowroom : Behaviour
 {
-    public static GarageShowroom? instance;
+    sealed class Slot { public GarageShowroom? instance; }
+
+    public static GarageShowroom? instance
+    {
+        get => RaceWide<Slot>.Value.instance;
+        private set => RaceWide<Slot>.Value.instance = value;
+    }
 
     /// <summary>The unscaled pivot of the turntable; the deck mesh and the car are its children.</summary>
     public Transform turntable = null!;

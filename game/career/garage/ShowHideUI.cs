@@ -1,5 +1,6 @@
 using System.Numerics;
 using Platform.Core;
+using QORA.Game;
 using Platform.Input;
 using Platform.Rendering;
 using Platform.Tweening;
@@ -14,8 +15,14 @@ namespace TenRivals.Career.Garage;
 /// </summary>
 public sealed class ShowHideUI : Behaviour
 {
+    sealed class Flag { public bool inGarage; }
+
     /// <summary>The garage screen is the current screen.</summary>
-    public static bool inGarage;
+    public static bool inGarage
+    {
+        get => RaceWide<Flag>.Value.inGarage;
+        set => RaceWide<Flag>.Value.inGarage = value;
+    }
 
     public RectTransform? menuPanel;
     public SceneObject? backButton;

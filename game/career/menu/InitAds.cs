@@ -20,6 +20,9 @@ public sealed class InitAds : Behaviour
     public Label? loadingText;
     public SceneLoadOperation? sceneLoading;
     public float progress;
+    /// <summary>Work for the menu done during the wait (its data, its code), so the menu is ready sooner.</summary>
+    public Action? warmUp;
+    float waitEnd;
 
     protected override void Start()
     {
@@ -36,7 +39,12 @@ public sealed class InitAds : Behaviour
 
     IEnumerator ProgressBar()
     {
-        yield return Wait.Seconds(bootWaitSeconds);
+        // The wait counts from the scene's start; the boot screen is drawn first, then the wait is put to use.
+        waitEnd = GameTime.Time + bootWaitSeconds;
+        yield return null;
+        yield return null;
+        warmUp?.Invoke();
+        while (GameTime.Time < waitEnd) yield return null;
         sceneLoading = SceneLoader.LoadSceneAsync(1);
         if (sceneLoading == null) yield break;
         yield return null;

@@ -1,4 +1,5 @@
 using Platform.Core;
+using QORA.Game;
 using Platform.Storage;
 using Platform.Vehicles;
 
@@ -7,7 +8,13 @@ namespace TenRivals.Career.Menu;
 /// <summary>Scene objects that follow the quality setting: shown at MEDIUM and HIGH, hidden at LOW.</summary>
 public sealed class LowQualityManager : Behaviour
 {
-    public static LowQualityManager? Instance;
+    sealed class Slot { public LowQualityManager? Instance; }
+
+    public static LowQualityManager? Instance
+    {
+        get => RaceWide<Slot>.Value.Instance;
+        private set => RaceWide<Slot>.Value.Instance = value;
+    }
 
     public SceneObject[] lowobj = Array.Empty<SceneObject>();
     public SceneObject[] mediumobj = Array.Empty<SceneObject>();

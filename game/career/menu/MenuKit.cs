@@ -118,7 +118,7 @@ public static class MenuKit
         var dim = Ui.Create<Image>(name, root);
         dim.Color = new Color(0f, 0f, 0f, 0.62f);
         dim.RectTransform.Stretch();
-        var panel = Panel("Dialog", dim.RectTransform, PanelLight, new Vector2(0.5f), size, Vector2.Zero, 18);
+        var panel = Panel("Dialog", dim.RectTransform, PanelLight with { A = 1f }, new Vector2(0.5f), size, Vector2.Zero, 18);
         body = panel.RectTransform;
         dim.SceneObject.SetActive(false);
         return dim;

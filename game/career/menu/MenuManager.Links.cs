@@ -1,20 +1,24 @@
+using Platform.Core;
 using TenRivals.RaceSession;
 
 namespace TenRivals.Career.Menu;
 
 public sealed partial class MenuManager
 {
-    public void AD_HomeToSettings() => MenuServices.Interstitial("HomeToSettings");
-    public void AD_SettingsToHome() => MenuServices.Interstitial("SettingsToHome");
+    public void AD_HomeToSettings() => MenuServices.Interstitial(static h => h.ShowInterstitial_HomeToSettings());
+    public void AD_SettingsToHome() => MenuServices.Interstitial(static h => h.ShowInterstitial_SettingsToHome());
 
     /// <summary>Opens the privacy-policy page that the advertisement hub names.</summary>
-    public void Call_Policy() => MenuServices.OpenUrl(MenuServices.PolicyUrl);
+    public void Call_Policy()
+    {
+        if (Services.AdsAndAnalytics.instance.Exists()) MenuServices.OpenUrl(MenuServices.PolicyUrl);
+    }
 
     /// <summary>Opens the game's own store page.</summary>
     public void RateUsButton() => MenuServices.OpenUrl(StorePageUrl);
 
-    /// <summary>The store page of this game: the platform store's address for the application identifier.</summary>
-    public static string StorePageUrl => "https://store.tenrivals.example/app/" + Platform.Core.Application.Identifier;
+    /// <summary>The store page of this game.</summary>
+    public static string StorePageUrl => Platform.Services.LocalDeviceServices.StoreAddress;
 
     public void WatchRewardedAd(RewardType type) => MenuServices.ShowRewardedAd(type);
 

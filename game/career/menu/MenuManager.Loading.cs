@@ -1,6 +1,7 @@
 using System.Collections;
 using Platform.Audio;
 using Platform.Core;
+using QORA.Game;
 using Platform.Storage;
 using Platform.Vehicles;
 using TenRivals.RaceSession;
@@ -15,7 +16,11 @@ public sealed partial class MenuManager
     public const string MenuScene = "Menu", GameScene = "Game";
 
     /// <summary>The race controller while a race scene is loaded; none in the menu.</summary>
-    public static IRaceHooks? RaceHooks;
+    public static IRaceHooks? RaceHooks
+    {
+        get => RaceWide<Flags>.Value.raceHooks;
+        set => RaceWide<Flags>.Value.raceHooks = value;
+    }
 
     /// <summary>Asynchronous loads report at most this progress until the scene is activated.</summary>
     const float LoadProgressScale = 0.9f;

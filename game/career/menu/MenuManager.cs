@@ -1,5 +1,6 @@
 using Platform.Audio;
 using Platform.Core;
+using QORA.Game;
 using Platform.Ui;
 
 namespace TenRivals.Career.Menu;
@@ -13,11 +14,23 @@ namespace TenRivals.Career.Menu;
 /// </summary>
 public sealed partial class MenuManager : Behaviour
 {
-    /// <summary>The copy of the current scene, set when it is created.</summary>
-    public static MenuManager? instance;
+    sealed class Slot { public MenuManager? instance; }
 
-    /// <summary>Garage flag: the garage was opened from the home menu (read by the garage).</summary>
-    public static bool fromMenu;
+    /// <summary>The copy of the current scene, set when it is created.</summary>
+    public static MenuManager? instance
+    {
+        get => RaceWide<Slot>.Value.instance;
+        private set => RaceWide<Slot>.Value.instance = value;
+    }
+
+    sealed class Flags { public bool fromMenu; public IRaceHooks? raceHooks; }
+
+    /// <summary>Garage flag: the garage was opened from the home menu (read by the garage); lives across scene loads.</summary>
+    public static bool fromMenu
+    {
+        get => RaceWide<Flags>.Value.fromMenu;
+        set => RaceWide<Flags>.Value.fromMenu = value;
+    }
 
     public Progress.LifeSystem? lifeSystem;
 

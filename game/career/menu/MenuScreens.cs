@@ -1,4 +1,5 @@
 using Platform.Core;
+using QORA.Game;
 using Platform.Ui;
 
 namespace TenRivals.Career.Menu;
@@ -22,7 +23,13 @@ public sealed class MenuScreens : Behaviour
         public Action? OnShow;
     }
 
-    public static MenuScreens? instance;
+    sealed class Slot { public MenuScreens? instance; }
+
+    public static MenuScreens? instance
+    {
+        get => RaceWide<Slot>.Value.instance;
+        private set => RaceWide<Slot>.Value.instance = value;
+    }
 
     readonly List<Entry> screens = new();
     readonly List<Entry> dialogs = new();

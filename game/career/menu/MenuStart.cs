@@ -16,8 +16,20 @@ public sealed class MenuStart : Behaviour
     /// <summary>Opens a named screen the way a player would reach it (set by the scene builder).</summary>
     public Action<string>? open;
 
+    /// <summary>How long the program took to reach an interactive menu (the boot screen's wait included), once per run.</summary>
+    static void LogReady()
+    {
+        if (readyLogged) return;
+        readyLogged = true;
+        double seconds = (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalSeconds;
+        Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Menu interactive {seconds:0.00} s after the program started"));
+    }
+
+    static bool readyLogged;
+
     protected override void Start()
     {
+        LogReady();
         var screens = MenuScreens.instance;
         if (screens == null) return;
         if (screens.Current == null) screens.Show("home");

@@ -1,4 +1,5 @@
 using Platform.Core;
+using QORA.Game;
 using Platform.Ui;
 
 namespace TenRivals.Career.Menu;
@@ -10,7 +11,13 @@ namespace TenRivals.Career.Menu;
 /// </summary>
 public sealed class MenuUi : Behaviour
 {
-    public static MenuUi? instance;
+    sealed class Slot { public MenuUi? instance; }
+
+    public static MenuUi? instance
+    {
+        get => RaceWide<Slot>.Value.instance;
+        private set => RaceWide<Slot>.Value.instance = value;
+    }
 
     public RectTransform root = null!;
     public MenuScreens screens = null!;

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Platform.Core;
+using QORA.Game;
 using Platform.Storage;
 using Platform.Ui;
 
@@ -17,10 +18,24 @@ public sealed partial class LifeSystem : Behaviour
     public const string LastTimeKey = "LastTime";
     public const int DefaultTotalLife = 10;
 
-    public static LifeSystem? instance;
+    sealed class Slot { public LifeSystem? instance; }
 
-    /// <summary>The clock fuel is counted by; tests replace it.</summary>
-    public static Func<DateTime> Now = static () => DateTime.Now;
+    public static LifeSystem? instance
+    {
+        get => RaceWide<Slot>.Value.instance;
+        private set => RaceWide<Slot>.Value.instance = value;
+    }
+
+    [ThreadStatic] static Func<DateTime>? clock;
+
+    /// <summary>The local time fuel is counted by; a test sets its own clock for its thread (null: the real one).</summary>
+    public static Func<DateTime> Now
+    {
+        get => clock ?? RealClock;
+        set => clock = value;
+    }
+
+    static readonly Func<DateTime> RealClock = static () => DateTime.Now;
 
     public Menu.StoreUIHandler? storeUIHandler;
     public DateTime lastLifeTime;

@@ -21,8 +21,8 @@ public static partial class CareerGenerator
         LevelType.CatchUp, LevelType.LapKnockOut, LevelType.Circuit, LevelType.Sprint,
     };
 
-    /// <summary>Rating of the first level and the step from one rival to the next (the garage's car ratings run from 60 to about 170).</summary>
-    const int FirstLevelRating = 55, RatingPerRival = 10;
+    /// <summary>Rating of the first level and the step from one rival to the next (on the garage's scale of car ratings, 13 to about 136).</summary>
+    const int FirstLevelRating = 10, RatingPerRival = 10;
 
     /// <summary>Laps of a long lapped race (Circuit, ChaseRival); the race controller uses the same figure.</summary>
     public const int LappedRaceLaps = 2;

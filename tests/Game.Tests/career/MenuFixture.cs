@@ -22,8 +22,15 @@ public sealed class MenuFixture : IDisposable
     public EngineHost Host { get; }
     public Pointer Mouse { get; } = new();
 
+    /// <summary>Errors and exceptions logged on this fixture's thread (other tests log on theirs).</summary>
+    public List<string> Errors { get; } = new();
+    readonly int thread = Environment.CurrentManagedThreadId;
+    readonly Action<LogMessage> onLog;
+
     public MenuFixture(string scene = "Menu", Action? prepare = null, IReadOnlyDictionary<string, string>? options = null)
     {
+        onLog = m => { if (m.Type >= LogType.Error && Environment.CurrentManagedThreadId == thread) lock (Errors) Errors.Add(m.Text); };
+        Log.MessageReceived += onLog;
         Log.WriteToStandardError = Environment.GetEnvironmentVariable("TR_LOG") == "1";
         Host = EngineHost.CreateHeadless(Directory, GameScenes.CreateCatalog());
         Host.Engine.MakeCurrent();
@@ -49,6 +56,7 @@ public sealed class MenuFixture : IDisposable
 
     public void Dispose()
     {
+        Log.MessageReceived -= onLog;
         Host.Dispose();
         try { System.IO.Directory.Delete(Directory, true); } catch (IOException) { }
     }

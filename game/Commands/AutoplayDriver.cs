@@ -1,0 +1,286 @@
+using System.Globalization;
+using System.Numerics;
+using Platform.Core;
+using Platform.Services;
+using Platform.Storage;
+using Platform.Ui;
+using TenRivals.Career.Menu;
+using TenRivals.Career.Progress;
+using TenRivals.RaceSession;
+
+namespace TenRivals.Commands;
+
+/// <summary>
+/// Plays the career through the real menus: it clicks the buttons a player would click (by where
+/// they are drawn, with a scripted pointer), lets the autopilot drive each race and takes the
+/// race's own continue button back to the menu. When the tank is empty it gets fuel as a player
+/// would: a rewarded video from the store, else fuel bought for coins. Everything it sees goes to
+/// <see cref="Output"/> as "screen NAME" and the race's lines.
+/// </summary>
+public sealed class AutoplayDriver
+{
+    /// <summary>The scripted mouse: a position and the primary button.</summary>
+    sealed class Pointer : IUiInput
+    {
+        public Vector2 PointerPosition { get; set; } = new(-1, -1);
+        public bool PointerHeld { get; set; }
+        public bool PointerPresent => true;
+        public float ScrollDelta => 0f;
+        public int NextTypedChar() => 0;
+        public bool KeyPressed(UiKey key) => false;
+    }
+
+    /// <summary>Simulated seconds a race may take before the driver leaves it through the pause menu.</summary>
+    public float RaceTimeLimitSeconds { get; set; } = 420f;
+    /// <summary>Simulated seconds the driver waits on a result screen before it takes the pause menu's way home.</summary>
+    const float ResultWaitSeconds = 40f;
+    /// <summary>Seconds between two clicks, so each screen has time to open as it would for a player.</summary>
+    const float ClickPauseSeconds = 0.4f;
+
+    readonly EngineHost host;
+    readonly Pointer pointer = new();
+    public TextWriter Output { get; }
+
+    int racesStarted, racesDone;
+    float sinceClick, inRace, sinceEnd = -1f;
+    string lastScene = "";
+    readonly List<string> results = new();
+
+    public AutoplayDriver(EngineHost host, TextWriter output)
+    {
+        this.host = host;
+        Output = output;
+        host.Engine.GetSystem<UiSystem>()!.Input = pointer;
+    }
+
+    /// <summary>Races driven to their end (or left) so far, and the result lines seen.</summary>
+    public int RacesDone => racesDone;
+    public IReadOnlyList<string> Results => results;
+
+    /// <summary>Runs until <paramref name="races"/> races are done and the menu shows again, or the simulated time runs out.</summary>
+    public bool Run(int races, float maxSeconds)
+    {
+        MenuScreens.ScreenShown += OnScreen;
+        RaceEvents.Raised += OnRaceEvent;
+        try
+        {
+            float elapsed = 0f;
+            while (elapsed < maxSeconds && !host.Engine.QuitRequested)
+            {
+                host.Step();
+                elapsed += host.FrameTime;
+                sinceClick += host.FrameTime;
+                var scene = SceneLoader.ActiveScene.Name;
+                if (scene != lastScene) { OnSceneChanged(scene); lastScene = scene; }
+                if (scene == "Menu" && racesDone >= races && MenuIdle() && MenuScreens.instance?.Current?.Name == "home") return true;
+                if (sinceClick < ClickPauseSeconds || AdShowing()) continue;
+                if (scene == "Menu") DriveMenu(races);
+                else if (scene == "Game") DriveRace();
+            }
+            Output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"autoplay stopped after {maxSeconds:0} s of play with {racesDone} races done"));
+            return false;
+        }
+        finally
+        {
+            MenuScreens.ScreenShown -= OnScreen;
+            RaceEvents.Raised -= OnRaceEvent;
+        }
+    }
+
+    void OnScreen(string name) => Output.WriteLine("screen " + name);
+
+    void OnRaceEvent(RaceEvents.Entry e)
+    {
+        Output.WriteLine(e.ToString());
+    }
+
+    void OnSceneChanged(string scene)
+    {
+        Output.WriteLine("scene " + scene);
+        if (scene == "Game") { inRace = 0f; sinceEnd = -1f; racesStarted++; leaving = false; leaveTries = 0; }
+        else if (lastScene == "Game") racesDone++;
+    }
+
+    static bool AdShowing() => PlatformServices.Current?.Ads is LocalAdMediation ads && ads.Showing != AdKind.None;
+
+    static bool MenuIdle()
+    {
+        var m = MenuManager.instance;
+        return m != null && !m.IsLoading && MenuScreens.instance?.TopDialog == null && LevelManager.instance is { hasStarted: false };
+    }
+
+    // ---- the menu ----
+
+    void DriveMenu(int races)
+    {
+        var screens = MenuScreens.instance;
+        var lm = LevelManager.instance;
+        var m = MenuManager.instance;
+        if (screens == null || lm == null || m == null || m.IsLoading || lm.hasStarted) return;
+        var top = screens.TopDialog;
+        if (top != null) { DriveDialog(top); return; }
+        if (racesDone >= races) { if (screens.Current?.Name != "home") screens.Back(); return; }
+        switch (screens.Current?.Name)
+        {
+            case "home": Click("Career"); break;
+            case "career": ClickRival(lm); break;
+            case "levels": ChooseLevel(lm); break;
+            case "car-select": StartWhenFuelled(lm); break;
+            default: screens.Back(); break;
+        }
+    }
+
+    void DriveDialog(MenuScreens.Entry top)
+    {
+        if (top.Name == "store") { DriveStore(); return; }
+        if (top.Default != null && Usable(top.Default)) Click(top.Default);
+        else top.Back?.Invoke();
+    }
+
+    /// <summary>The newest open rival: the one at "RivalsIndex", or the furthest one that is open.</summary>
+    void ClickRival(LevelManager lm)
+    {
+        int pick = 0;
+        for (int i = 0; i < lm.rivalList.Length; i++)
+            if (lm.rivalList[i].isUnlocked && LevelManager.LevelReached(lm.rivalList[i]) <= 10) { pick = i; break; }
+        if ((uint)pick < (uint)lm.rivalSlots.Length) Click(lm.rivalSlots[pick].button);
+    }
+
+    void ChooseLevel(LevelManager lm)
+    {
+        var rival = lm.currentRival;
+        if (rival == null) return;
+        int reached = LevelManager.LevelReached(rival);
+        if (reached > 10) { MenuScreens.instance!.Back(); return; }
+        int k = reached - 1;
+        if (lm.nextLevel != k || !lm.hasLevelSelected) { Click(lm.levelButtons[k].button); return; }
+        if (lm.playButton != null && Usable(lm.playButton)) Click(lm.playButton);
+    }
+
+    void StartWhenFuelled(LevelManager lm)
+    {
+        if (lm.lifeSystem != null && lm.lifeSystem.life <= 0)
+        {
+            Output.WriteLine("autoplay fuel empty: to the store");
+            Click("Add Fuel");
+            return;
+        }
+        if (lm.startButton != null && Usable(lm.startButton)) Click(lm.startButton);
+    }
+
+    /// <summary>The store: a fuel video when the tank is not full (or a refill for coins when no video comes), then close it.</summary>
+    void DriveStore()
+    {
+        var store = Scene.FindFirst<StoreUIHandler>();
+        var life = LifeSystem.instance;
+        if (store == null || life == null) return;
+        if (life.life > 0) { Click("Close"); return; }
+        if (store.currentTab != StoreUIHandler.FuelTab) { Click("Tab FUEL"); return; }
+        if (triedVideo && !AdShowing())
+        {
+            Output.WriteLine("autoplay no fuel from the video: buying 1 fuel");
+            Click("Buy 1 FUEL");
+            triedVideo = false;
+            return;
+        }
+        Output.WriteLine("autoplay watching a fuel video");
+        Click("Fuel Video");
+        triedVideo = true;
+    }
+
+    bool triedVideo;
+
+    // ---- the race ----
+
+    void DriveRace()
+    {
+        inRace += sinceClick;
+        var gm = GameManager.instance;
+        if (gm == null) return;
+        bool ended = gm.hasFinished || gm.hasFailed;
+        if (ended && sinceEnd < 0f) sinceEnd = 0f;
+        if (sinceEnd >= 0f) sinceEnd += sinceClick;
+        sinceClick = 0f;
+        if (ended)
+        {
+            // The race's result screens lead back to the menu: their continue, else home.
+            if (ClickIfShown("ContinueButton") || ClickIfShown("Continue") || ClickIfShown("HomeButton")) return;
+            if (sinceEnd > ResultWaitSeconds) LeaveThroughPause("no way back from the result screen");
+            return;
+        }
+        if (inRace > RaceTimeLimitSeconds) LeaveThroughPause("the race ran past its time limit");
+    }
+
+    void LeaveThroughPause(string why)
+    {
+        var m = MenuManager.instance;
+        if (m == null || m.IsLoading) return;
+        if (!leaving) Output.WriteLine("autoplay leaving the race: " + why);
+        leaving = true;
+        leaveTries++;
+        if (m.pausePanel != null && !m.pausePanel.ActiveSelf && Find("Pause Button") != null) { Click("Pause Button"); return; }
+        if (Find("Home") != null) { Click("Home"); return; }
+        // The guided first race hides the way home; the menu manager takes it as its home button would.
+        if (leaveTries > 3) m.LoadMenu(Prefs.GetInt(LevelManager.StartTutorialKey) == 1 ? -1 : 0);
+    }
+
+    bool leaving;
+    int leaveTries;
+
+    // ---- clicks ----
+
+    bool ClickIfShown(string name)
+    {
+        var b = Find(name);
+        if (b == null) return false;
+        Click(b);
+        return true;
+    }
+
+    void Click(string name)
+    {
+        var b = Find(name);
+        if (b != null) Click(b);
+    }
+
+    static Button? Find(string name)
+    {
+        var all = Scene.FindAll<Button>();
+        Button? found = null;
+        for (int i = 0; i < all.Count; i++)
+            if (all[i].Name == name && Usable(all[i])) found = all[i];
+        return found;
+    }
+
+    static bool IsUnder(Transform t, Transform root)
+    {
+        for (var p = t; p != null; p = p.Parent) if (ReferenceEquals(p, root)) return true;
+        return false;
+    }
+
+    static bool Usable(Button b) => b.IsAlive && b.IsActiveAndEnabled && b.IsInteractable();
+
+    /// <summary>Moves the pointer over the button, presses and releases it over two frames, as a mouse click.</summary>
+    void Click(Button b)
+    {
+        var rt = b.SceneObject.GetComponent<RectTransform>()!;
+        var at = rt.ScreenRect.Center;
+        var hit = host.Engine.GetSystem<UiSystem>()!.Raycast(at);
+        if (hit == null || !IsUnder(hit.Transform, b.Transform))
+        {
+            // Scrolled out of view or under another panel: the driver presses it the way a key would.
+            b.OnClick.Invoke();
+            host.Step();
+            sinceClick = 0f;
+            return;
+        }
+        pointer.PointerPosition = at;
+        host.Step();
+        pointer.PointerHeld = true;
+        host.Step();
+        pointer.PointerHeld = false;
+        host.Step();
+        pointer.PointerPosition = new Vector2(-1, -1);
+        sinceClick = 0f;
+    }
+}
