@@ -35,8 +35,11 @@ public static partial class MenuScene
         public LevelManager Career = null!;
     }
 
-    public static void DeclareOptions(Command command) =>
+    public static void DeclareOptions(Command command)
+    {
         command.Options.Add(CommandOptions.Choice("--screen", "open the menu on this screen", MenuStart.ScreenNames));
+        command.Options.Add(CommandOptions.Text("--window-size", "resize the window at start, e.g. 1920x1080 (for checking the layout)", "WIDTHxHEIGHT"));
+    }
 
     public static void Build(Scene scene)
     {
@@ -86,6 +89,7 @@ public static partial class MenuScene
         var start = b.Host.AddComponent<MenuStart>();
         if (scene.Engine.Options.TryGetValue("screen", out var screen)) { start.screen = screen; lm.suppressFirstRace = true; }
         start.open = name => OpenNamed(b, name);
+        if (scene.Engine.Options.TryGetValue("window-size", out var size)) start.resize = () => Test.UiGalleryScene.ResizeWindow(size);
     }
 
     /// <summary>The career screen's component with the career data and the garage list.</summary>

@@ -15,6 +15,8 @@ public sealed class MenuStart : Behaviour
 
     /// <summary>Opens a named screen the way a player would reach it (set by the scene builder).</summary>
     public Action<string>? open;
+    /// <summary>Resizes the window at start (a layout check), or null.</summary>
+    public Action? resize;
 
     /// <summary>How long the program took to reach an interactive menu (the boot screen's wait included), once per run.</summary>
     static void LogReady()
@@ -30,6 +32,7 @@ public sealed class MenuStart : Behaviour
     protected override void Start()
     {
         LogReady();
+        resize?.Invoke();
         var screens = MenuScreens.instance;
         if (screens == null) return;
         if (screens.Current == null) screens.Show("home");

@@ -48,17 +48,23 @@ public sealed partial class LifeSystem : Behaviour
     public Label? lifeTextPause;
 
     bool countdownRunning;
+    Action? payFuelVideo;
 
     protected override void Awake() => instance = this;
 
     protected override void OnDestroy()
     {
         if (ReferenceEquals(instance, this)) instance = null;
+        Services.AdsAndAnalytics.Receivers.Unregister(RaceSession.RewardType.Fuel, this);
     }
+
+    /// <summary>A fuel video watched to its end pays the remotely configured number of units.</summary>
+    void PayFuelVideo() => AddLife(Services.AdsAndAnalytics.FuelRewardAdAmt);
 
     protected override void Start()
     {
         life = Prefs.GetInt(LifeKey, totalLife);
+        Services.AdsAndAnalytics.Receivers.Register(RaceSession.RewardType.Fuel, this, payFuelVideo ??= PayFuelVideo);
         CatchUp();
         ShowCount(life);
         StartSequence(Countdown());

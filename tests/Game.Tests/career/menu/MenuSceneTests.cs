@@ -38,4 +38,25 @@ public class MenuSceneTests(ITestOutputHelper output)
         }
         Assert.True(fewest == 0, $"the idle home menu allocated {fewest} bytes over 120 frames");
     }
+
+    [Fact]
+    public void KeysMoveBetweenButtonsPressThemAndGoBack()
+    {
+        using var menu = new MenuFixture(prepare: () => { Platform.Storage.Prefs.SetInt("HasAllTutorialEnded", 1); Platform.Storage.Prefs.SetInt("StartTutorial", 4); });
+        var keys = (Platform.Input.ScriptedInputDevice)menu.Host.Engine.GetSystem<Platform.Input.InputSystem>()!.Device;
+        menu.Host.Step(5);
+        var screens = MenuScreens.instance!;
+        // The first arrow press focuses the screen's default button; the next moves down the column.
+        keys.Tap(Platform.Input.Key.DownArrow); menu.Host.Step();
+        keys.Tap(Platform.Input.Key.DownArrow); menu.Host.Step();
+        Assert.Equal("Garage", MenuUi.instance!.navigator.Focused?.Name);
+        keys.Tap(Platform.Input.Key.Enter); menu.Host.Step(2);
+        Assert.Equal("garage", screens.Current?.Name);
+        keys.Tap(Platform.Input.Key.Escape); menu.Host.Step(2);
+        Assert.Equal("home", screens.Current?.Name);
+        // Enter with nothing focused presses the screen's main button.
+        keys.Tap(Platform.Input.Key.Enter); menu.Host.Step(2);
+        Assert.Equal("career", screens.Current?.Name);
+        Assert.Empty(menu.Errors);
+    }
 }

@@ -155,4 +155,13 @@ public class LifeSystemTests
 
     [Fact]
     public void TheAuthoredFuelFileLoads() => Assert.True(FuelSettings.Load(TenRivals.Content.ContentFiles.PathOf("economy", FuelSettings.FileName)).RefillSeconds > 0);
+
+    [Fact]
+    public void AWatchedFuelVideoPaysItsUnits()
+    {
+        using var menu = MenuWith(2, Start, Start);
+        menu.Host.Step(3);
+        Assert.True(TenRivals.Services.AdsAndAnalytics.Receivers.Pay(TenRivals.RaceSession.RewardType.Fuel), "the menu's fuel takes the fuel reward");
+        Assert.Equal(Math.Min(10, 2 + TenRivals.Services.AdsAndAnalytics.FuelRewardAdAmt), LifeSystem.instance!.life);
+    }
 }
