@@ -39,6 +39,7 @@ public static class GameCommandLine
         TrackPrepCommand.Create,
         AutoplayCommand.Create,
         TenRivals.Content.CareerGen.CareerGenCommand.Create,
+        TenRivals.Career.DevTools.RosterCommand.Create,
     };
 
     /// <summary>Parses <paramref name="args"/> and runs what they ask: play through <paramref name="play"/>, or a command.</summary>

@@ -81,6 +81,7 @@ public static partial class MenuScene
         BuildGarageScreens(b);
         BuildLoadingPanel(b);
         BuildFocusFrame(b);
+        BuildTutorials(b, lm);
 
         var (audio, _, _) = SceneServices.Create(b.Ui.coinText);
         foreach (var button in b.Host.GetComponentsInChildren<Button>(includeInactive: true)) audio.buttonList.Add(button);

@@ -118,8 +118,8 @@ public sealed partial class LevelManager
         showCar?.Invoke(i);
     }
 
-    /// <summary>The upgrade tutorial's forced HARD label; the tutorial is not part of this game yet.</summary>
-    public static bool UpgradeTutorialIsHard => false;
+    /// <summary>Whether the upgrade tutorial forces the HARD label now (until its upgrade-screen step).</summary>
+    public static bool UpgradeTutorialIsHard => UpgradeTutorial.instance?.isHard ?? false;
 
     void ShowOpponents()
     {

@@ -72,6 +72,7 @@ public sealed partial class LevelManager
         ShowRewardBadges(rival);
         ScrollToCurrentLevel();
         ConversationHooks(i);
+        if (Prefs.GetInt(UpgradeTutorialKey) == 1 && Prefs.GetInt(CanShowUpgradeTutorialKey) == 0) startUpgradeTutorial?.Invoke();
     }
 
     void ShowLockedRival(int i)

@@ -51,7 +51,11 @@ public sealed partial class LevelManager
             loadingPanel?.SetActive(true);
             StartSequence(StartTutorial());
         }
-        else if (tutorial == 1) EndTutorials();
+        else if (tutorial == 1)
+        {
+            if (startMenuTutorial != null) startMenuTutorial();
+            else EndTutorials();
+        }
 
         int cont = Prefs.GetInt(MenuManager.ContinueKey, -1);
         if (cont != -1 && tutorial != 1) RouteAfterRace();
@@ -65,10 +69,12 @@ public sealed partial class LevelManager
         }
     }
 
-    /// <summary>
-    /// The guided menu and upgrade tutorials are not part of this game yet: after the first race
-    /// they count as done, so the career saves, spends fuel and shows its offers from then on.
-    /// </summary>
+    /// <summary>Starts the menu tutorial after the guided first race (set by the menu scene).</summary>
+    public Action? startMenuTutorial;
+    /// <summary>Starts the upgrade tutorial when a rival's levels open (set by the menu scene).</summary>
+    public Action? startUpgradeTutorial;
+
+    /// <summary>A menu without its tutorials (a test menu): after the first race they count as done.</summary>
     static void EndTutorials()
     {
         Prefs.SetInt(StartTutorialKey, 4);

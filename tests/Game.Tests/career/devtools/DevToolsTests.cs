@@ -80,3 +80,42 @@ public class DevToolsTests
         Assert.Equal(900f, car.engineTorque);
     }
 }
+
+public class OpponentTestTests
+{
+    [Fact]
+    public void SetPrGivesEveryLevelThreeDistinctRatingsAndCards()
+    {
+        var data = TenRivals.Career.CareerData.LoadDefault();
+        var random = new RandomSource(7);
+        OpponentTest.SetPR(data.roster, data.rivalList, data.opponents.Length, random);
+        for (int i = 0; i < data.rivalList.Length; i++)
+            for (int j = 0; j < 10; j++)
+            {
+                var e = data.roster.opponentsPrList[i].opponentsRivals[j];
+                int rating = data.rivalList[i].levels[j].pr;
+                var pr = e.pr.Take(OpponentTest.Slots).ToArray();
+                var cards = e.aiIndex.Take(OpponentTest.Slots).ToArray();
+                Assert.Equal(3, pr.Distinct().Count());
+                Assert.All(pr, v => Assert.InRange(v, rating - 5, rating));
+                Assert.Equal(3, cards.Distinct().Count());
+                Assert.All(cards, c => Assert.InRange(c, 0, data.opponents.Length - 1));
+            }
+    }
+
+    [Fact]
+    public void UpdateOpponentKeepsEveryCardWithinTenLevels()
+    {
+        var data = TenRivals.Career.CareerData.LoadDefault();
+        Assert.True(OpponentTest.UpdateOpponent(data.roster, data.opponents.Length, new RandomSource(3)));
+        var counts = new int[data.opponents.Length];
+        foreach (var r in data.roster.opponentsPrList)
+            foreach (var e in r.opponentsRivals)
+            {
+                Assert.Equal(3, e.aiIndex.Take(3).Distinct().Count());
+                counts[e.aiIndex[2]]++;
+            }
+        Assert.All(counts, c => Assert.InRange(c, 0, OpponentTest.MaxUsesPerCard));
+        Assert.False(OpponentTest.UpdateOpponent(data.roster, 3, new RandomSource(3)), "with too few cards the run gives up instead of drawing for ever");
+    }
+}

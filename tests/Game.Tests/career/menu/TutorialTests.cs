@@ -1,0 +1,74 @@
+using Platform.Core;
+using Platform.Storage;
+using TenRivals.Career.Garage;
+using TenRivals.Career.Menu;
+using TenRivals.RaceSession;
+
+namespace Game.Tests.Career;
+
+public class TutorialTests
+{
+    static MenuFixture AfterFirstRace() => new(prepare: () =>
+    {
+        Prefs.SetInt(MenuTutorial.StartTutorialKey, 1);
+        Prefs.SetInt(MenuTutorial.InGameTutorialKey, 2);
+    });
+
+    [Fact]
+    public void TheMenuTutorialLiftsTheCareerButtonAndAClickMovesItOn()
+    {
+        using var menu = AfterFirstRace();
+        menu.Host.Step(5);
+        var tutorial = Scene.FindFirst<MenuTutorial>()!;
+        var overlay = Scene.FindAll<TutorialOverlay>().Single();
+        Assert.Equal(0, tutorial.Step);
+        Assert.Same(tutorial.careerButton, overlay.Lifted);
+        Assert.Equal(3, Prefs.GetInt(MenuTutorial.InGameTutorialKey));
+        menu.Click(tutorial.careerButton!);
+        Assert.Equal(1, tutorial.Step);
+        Assert.Same(tutorial.rivalSlot, overlay.Lifted);
+        Assert.False(tutorial.rivalRect!.Enabled, "the rival list does not scroll while its card is lifted");
+        menu.Click(tutorial.careerButton!);
+        Assert.Equal(1, tutorial.Step);
+    }
+
+    [Fact]
+    public void SkippingEndsEveryTutorialAndUnlocksWhatItLocked()
+    {
+        using var menu = AfterFirstRace();
+        menu.Host.Step(5);
+        var tutorial = Scene.FindFirst<MenuTutorial>()!;
+        tutorial.StartTutorial(1);
+        tutorial.SkipTutorial();
+        Assert.Equal((4, 1, 1, 1, 3), (Prefs.GetInt("StartTutorial"), Prefs.GetInt("CanShowUpgradeTutorial"), Prefs.GetInt("RPMTutorial"),
+            Prefs.GetInt("HasAllTutorialEnded"), Prefs.GetInt("InGameTutorial")));
+        Assert.True(tutorial.rivalRect!.Enabled);
+        Assert.False(tutorial.overlay!.IsOpen);
+        if (CameraTouchMovementControl.instance is { } camera) Assert.True(camera.Enabled, "the garage camera moves again");
+    }
+
+    [Fact]
+    public void AnInterruptedUpgradeTutorialNeverGivesTheStarterPartsTwice()
+    {
+        using var menu = new MenuFixture();
+        UpgradeTutorial.GiveStarterParts();
+        Assert.Equal(3, ToolKitManager.rareToolKit);
+        ToolKitManager.RemoveRareToolKit(2);           // spent on an upgrade in the tutorial
+        Prefs.SetInt("UpgradeLevel" + 0 + 0, 1);
+        using var again = new MenuFixture(prepare: () =>
+        {
+            Prefs.SetInt(UpgradeTutorial.UpgradeItemAddedKey, 1);
+            Prefs.SetInt(UpgradeTutorial.StarterGivenKey, 1);
+            Prefs.SetInt("RareToolKit", 1);
+            Prefs.SetInt("Piston", 1);
+            Prefs.SetInt("UpgradeLevel00", 1);
+        });
+        again.Host.Step(2);
+        Assert.Equal(0, Prefs.GetInt("UpgradeLevel00"));
+        ToolKitManager.Load();
+        UpgradeTutorial.GiveStarterParts();
+        UpgradeTutorial.GiveStarterParts();
+        Assert.Equal(3, ToolKitManager.rareToolKit);
+        Assert.Equal(1, ToolKitManager.piston);
+    }
+}
