@@ -11,7 +11,8 @@ namespace TenRivals.Commands;
 /// <summary>
 /// The race command: one career race straight from the command line. It writes the set-up record
 /// through the level list's own hand-over (as if level N of the rival had been chosen with car C),
-/// opens "Game" on it and prints every race event as "race-event SECONDS NAME [DETAILS]".
+/// opens "Game" on it and prints every race event as "race-event SECONDS NAME [DETAILS]", and the
+/// result as one "race-result ..." line; a headless race ends when a result panel's button leaves it.
 /// </summary>
 public static class RaceCommand
 {
@@ -67,9 +68,20 @@ public static class RaceCommand
                     return 0;
                 },
             };
+            bool quitWhenLeft = settings.Headless;
+            Action onLeft = () => { if (quitWhenLeft) Platform.Core.Application.Quit(); };
             RaceEvents.Raised += Print;
+            GameManager.ResultShown += PrintResult;
+            GameManager.RewardsFinished += PrintRewards;
+            RaceFlow.Left += onLeft;
             try { return play(settings); }
-            finally { RaceEvents.Raised -= Print; }
+            finally
+            {
+                RaceEvents.Raised -= Print;
+                GameManager.ResultShown -= PrintResult;
+                GameManager.RewardsFinished -= PrintRewards;
+                RaceFlow.Left -= onLeft;
+            }
         });
         return command;
     }
@@ -88,4 +100,8 @@ public static class RaceCommand
     }
 
     static void Print(RaceEvents.Entry e) => Console.WriteLine(e.ToString());
+
+    static void PrintResult(GameManager gm) => Console.WriteLine(RaceResultLine.Of(gm));
+
+    static void PrintRewards(GameManager gm) => Console.WriteLine(gm.RewardLine());
 }

@@ -13,7 +13,7 @@ namespace TenRivals.Simulation;
 /// scene shows. Options: --track forest|desert|city|snow --layout N --ai N --laps N --car N
 /// [--upgrade 0-5] (the player's car with the garage's stats, every upgrade track at that level)
 /// [--night] [--equal] (every car the same model) [--cops N] (the last N AI cars are cops that
-/// patrol, chase and ram the others).
+/// patrol, chase and ram the others) [--model package|own] [--pits] (own-model cars need pit stops).
 /// </summary>
 public static class AiRace
 {
@@ -39,6 +39,8 @@ public static class AiRace
         command.Options.Add(cops);
         command.Options.Add(CommandOptions.Flag("--equal", "every car is the player's model"));
         command.Options.Add(CommandOptions.Int("--car", "the player's model", min: 0, max: CarTemplates.Count - 1, defaultValue: DefaultPlayerCar));
+        command.Options.Add(CommandOptions.Choice("--model", "what moves the cars: the vehicle-physics package or the racing package's own car model [default: package]", "package", "own"));
+        command.Options.Add(CommandOptions.Flag("--pits", "own-model cars burn fuel and wear tyres fast enough to need the pit lane"));
         command.Options.Add(CommandOptions.Int("--upgrade", "the player's car with the garage's stats, every upgrade track at level N (0-5)", min: 0, max: 5));
         command.Validators.Add(r =>
         {
@@ -46,6 +48,13 @@ public static class AiRace
             if (c > a) r.AddError($"--cops {c} is more than the {a} AI cars");
         });
     }
+
+    /// <summary>Fuel burn of a race with pit stops: a tank lasts a few laps.</summary>
+    const int PitsFuelMultiplier = 12;
+
+    /// <summary>Whether --model own asks for the racing package's own car model.</summary>
+    public static bool OwnModel(IReadOnlyDictionary<string, string> options) =>
+        options.TryGetValue("model", out var m) && string.Equals(m, "own", StringComparison.OrdinalIgnoreCase);
 
     /// <summary>Builds the track, the settings, the singletons and the director of the race.</summary>
     public static AiRaceDirector Build(Scene scene, IReadOnlyDictionary<string, string> options)
@@ -77,6 +86,8 @@ public static class AiRace
         director.cops = cops;
         director.laps = laps;
         director.equalCars = options.ContainsKey("equal");
+        director.ownModel = OwnModel(options);
+        if (director.ownModel && options.ContainsKey("pits")) settings.fuelComsumptionMultiplier = PitsFuelMultiplier;
         director.playerCar = Math.Clamp(SceneOptions.Int(options, "car", DefaultPlayerCar), 0, CarTemplates.Count - 1);
         director.upgradeLevel = Math.Clamp(SceneOptions.Int(options, "upgrade", -1), -1, 5);
         director.title = $"{id.Type} layout {id.Layout}";

@@ -39,6 +39,8 @@ public sealed class AiRaceDirector : Behaviour
     public int laps = 3;
     public int playerCar = 9;
     public bool equalCars;
+    /// <summary>The cars are the racing package's own model rather than the vehicle-physics package's.</summary>
+    public bool ownModel;
     /// <summary>0-5: the player's car drives with all three garage upgrade tracks at this level; -1 drives the template as built.</summary>
     public int upgradeLevel = -1;
     /// <summary>Counts contacts and overtakes once the field is placed.</summary>
@@ -51,6 +53,8 @@ public sealed class AiRaceDirector : Behaviour
     public List<QORACarControllerAI> Cars { get; } = new();
     public bool Placed { get; private set; }
 
+    DriversSettings DriverFor(SceneObject template) => ownModel ? OwnModelDriver.Settings : RoadCarDriver.For(template);
+
     public static string DriverName(int i) => Names[i % Names.Length];
 
     /// <summary>The driver's name as the standings show it, cops marked.</summary>
@@ -59,7 +63,7 @@ public sealed class AiRaceDirector : Behaviour
     protected override void Start() => StartSequence(Run());
 
     QORACarControllerAI? SpawnPlayer(SceneObject template) =>
-        placement!.AddNewAICar(template, new Color(0.84f, 0.11f, 0.09f), "You", new[] { RoadCarDriver.For(template) });
+        placement!.AddNewAICar(template, new Color(0.84f, 0.11f, 0.09f), "You", new[] { DriverFor(template) });
 
     /// <summary>The player's car with the garage's stats at <see cref="upgradeLevel"/>; the shared template gets its own values back at once.</summary>
     QORACarControllerAI? SpawnUpgraded(SceneObject template)
@@ -77,15 +81,15 @@ public sealed class AiRaceDirector : Behaviour
         yield return Wait.Seconds(SpawnDelay);
         if (placement == null || settings == null) yield break;
         // Autopilot: the player's car is driven by the AI like every other.
-        var playerTemplate = CarTemplates.Load(playerCar);
+        var playerTemplate = CarTemplates.Load(playerCar, ownModel);
         var player = upgradeLevel >= 0 ? SpawnUpgraded(playerTemplate) : SpawnPlayer(playerTemplate);
         if (player != null) Cars.Add(player);
         for (int i = 0; i < aiCars; i++)
         {
             int index = equalCars ? playerCar : (playerCar + 1 + i * 7 % (CarTemplates.Count - 1)) % CarTemplates.Count;
             bool cop = i >= aiCars - cops;
-            var template = CarTemplates.Load(index);
-            var car = placement.AddNewAICar(template, cop ? CopPaint : Paints[i % Paints.Length], DriverName(i), new[] { RoadCarDriver.For(template) });
+            var template = CarTemplates.Load(index, ownModel);
+            var car = placement.AddNewAICar(template, cop ? CopPaint : Paints[i % Paints.Length], DriverName(i), new[] { DriverFor(template) });
             if (car == null) break;
             car.SetCopSettings(cop);
             Cars.Add(car);

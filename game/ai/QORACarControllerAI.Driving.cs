@@ -456,7 +456,8 @@ public partial class QORACarControllerAI
         {
             if (now - own.lastTimeShifted > own.ShiftSpeed) hub.shiftUp();
         }
-        else if (gear >= 1 && ((hub.actualInputTorque < own.maxThrottleToShiftDown && v <= speeds[gear] * shifFactor) || v <= speeds[gear] * 0.4f))
+        // Neutral is only the gearbox's way between two gears: choosing "down" from it would keep the car there.
+        else if (gear >= 2 && ((hub.actualInputTorque < own.maxThrottleToShiftDown && v <= speeds[gear] * shifFactor) || v <= speeds[gear] * 0.4f))
         {
             int w = gear;
             while (w >= 3 && v <= shifFactor * speeds[w]) w--;

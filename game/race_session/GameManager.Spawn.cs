@@ -159,7 +159,14 @@ public sealed partial class GameManager
         if (car == null || set.Wheels.Count == 0) return;
         int k = key != null ? ValidIndex(key, index, set.Wheels.Count) : 0;
         var template = set.TemplateAt(k);
-        if (template != null) VehicleCustomization.ChangeWheels(car, template, applyRadius: false);
+        if (template == null) return;
+        VehicleCustomization.ChangeWheels(car, template, applyRadius: false);
+        // The AI steers about the centre of the front wheel models: it must see the new ones.
+        var bridge = car.GetComponent<QORA.Game.QORACarControllInputExternalPhysics>();
+        if (bridge == null) return;
+        var front = new List<Transform>(2);
+        foreach (var w in car.Wheels) if (w != null && w.IsSteering && w.Model != null) front.Add(w.Model);
+        if (front.Count > 0) bridge.frontWheels = front.ToArray();
     }
 
     static void HeadlightsOff(VehicleController? car)

@@ -26,7 +26,7 @@ public static class GameSceneUi
         var canvas = Ui.CreateCanvas("RaceCanvas", sortOrder: 10);
         var root = canvas.RectTransform;
 
-        BuildHudRoots(gm, root);
+        gm.BuildRaceHud();
         var rpm = canvas.SceneObject.AddComponent<RPMManager>();
         var drag = canvas.SceneObject.AddComponent<DragSystem>();
         gm.rpmManager = rpm;
@@ -48,60 +48,6 @@ public static class GameSceneUi
         fade.Color = Color.Black;
         fade.RaycastTarget = false;
         gm.startFadeImage = fade;
-    }
-
-    /// <summary>The in-race HUD's roots, hidden until the race is handed over; the HUD's own parts go inside.</summary>
-    static void BuildHudRoots(GameManager gm, RectTransform root)
-    {
-        var inGame = Ui.Create("InGameUI", root);
-        inGame.Stretch();
-        gm.inGameUI = inGame.SceneObject;
-        var gameplay = Ui.Create("GameplayUI", inGame);
-        gameplay.Stretch();
-        gm.gameplayUI = gameplay.SceneObject;
-
-        var position = PanelAt(gameplay, "Position", new Vector2(0, 1), new Vector2(170, 70), new Vector2(24, -24));
-        gm.positionImage = position.SceneObject;
-        gm.posText = Text(position.RectTransform, "1/1", 34, TextAnchor.MiddleCenter, Color.White, bold: true);
-        position.SceneObject.SetActive(false);
-
-        var progress = PanelAt(gameplay, "Progress", new Vector2(0.5f, 1), new Vector2(160, 50), new Vector2(0, -24));
-        gm.progressText = Text(progress.RectTransform, "0%", 26, TextAnchor.MiddleCenter, Color.White, bold: true);
-        progress.SceneObject.SetActive(false);
-
-        var clock = PanelAt(gameplay, "Clock", new Vector2(1, 1), new Vector2(190, 50), new Vector2(-24, -24));
-        gm.timeText = Text(clock.RectTransform, "00:00.00", 26, TextAnchor.MiddleCenter, Color.White, bold: true);
-
-        var drift = PanelAt(gameplay, "Drift", new Vector2(0.5f, 1), new Vector2(220, 50), new Vector2(0, -84));
-        gm.driftCompleteText = Text(drift.RectTransform, "0/0", 26, TextAnchor.MiddleCenter, Accent, bold: true);
-        gm.driftBgImage = drift.SceneObject;
-        drift.SceneObject.SetActive(false);
-
-        var objectives = Ui.Create("Objectives", gameplay);
-        objectives.Place(new Vector2(0, 1), new Vector2(420, 110), new Vector2(24, -110));
-        var title = Text(Ui.Create("ObjectiveTitle", objectives), "OBJECTIVES", 15, TextAnchor.UpperLeft, Dim, bold: true);
-        title.RectTransform.Place(new Vector2(0, 1), new Vector2(420, 20), Vector2.Zero);
-        gm.objectiveTitle = title.Transform.Parent!.SceneObject;
-        gm.objectiveImages = new SceneObject[2];
-        gm.objectiveTexts = new Label[2];
-        for (int i = 0; i < 2; i++)
-        {
-            var row = PanelAt(objectives, "Objective" + i, new Vector2(0, 1), new Vector2(420, 38), new Vector2(0, -24 - 44 * i));
-            row.SceneObject.AddComponent<CanvasGroup>();
-            gm.objectiveImages[i] = row.SceneObject;
-            var label = Text(row.RectTransform, "", 16, TextAnchor.MiddleLeft, Color.White, bold: true);
-            label.RectTransform.OffsetMin = new Vector2(14, 0);
-            gm.objectiveTexts[i] = label;
-        }
-        inGame.SceneObject.SetActive(false);
-
-        var map = Ui.Create("MiniMap", root);
-        map.Stretch();
-        gm.miniMapCanvas = map.SceneObject;
-        map.SceneObject.SetActive(false);
-        var pointers = Ui.Create("AiPointers", root);
-        pointers.Stretch();
-        gm.aiPointer = pointers.SceneObject;
     }
 
     static void BuildGauge(RectTransform root, RPMManager rpm, DragSystem drag)

@@ -90,7 +90,8 @@ public static partial class MenuScene
         slot.nameHolder = MenuKit.Panel("Name Plate", rt, Color.White, new Vector2(0.5f, 1), new Vector2(190, 40), new Vector2(0, -200), 10);
         slot.nameHolder.RaycastTarget = false;
         slot.nameText = MenuKit.Text(slot.nameHolder.RectTransform, "", 22, TextAnchor.MiddleCenter, Color.Black, bold: true);
-        slot.car = Picture("Car", rt, new Vector2(0.5f, 1), new Vector2(84, 84), new Vector2(0, -256));
+        slot.car = Picture("Car", rt, new Vector2(0.5f, 1), new Vector2(64, 64), new Vector2(0, -250));
+        slot.carName = MenuKit.Text(rt, "Car Name", "", 15, new Vector2(0.5f, 1), new Vector2(200, 22), new Vector2(0, -318), color: MenuKit.TextDim, bold: true);
         var bottom = MenuKit.Panel("Bottom", rt, LevelManager.rivalBottom_Black, new Vector2(0.5f, 0), new Vector2(RivalCardWidth - 16, 48), new Vector2(0, 8), 12);
         bottom.RaycastTarget = false;
         slot.bottomShadow = bottom;

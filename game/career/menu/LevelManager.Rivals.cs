@@ -122,6 +122,7 @@ public sealed partial class LevelManager
             slot.nameText.Text = rival.Name.ToUpperInvariant();
             slot.emblem.Sprite = CareerIcons.Get(rival.zodiacIcon);
             slot.car.Sprite = CareerIcons.Get(rival.carIcon);
+            if (slot.carName != null && (uint)rival.carIndex < (uint)shopData.Count) slot.carName.Text = shopData[rival.carIndex].carName.ToUpperInvariant();
             if (i >= 1)
             {
                 bool open = Prefs.GetInt(rivalList[i - 1].Name, 0) == 11;

@@ -14,6 +14,8 @@ public sealed partial class LevelManager
         public Label nameText = null!;
         public Image portrait = null!, emblem = null!, car = null!, background = null!;
         public Label progressText = null!;
+        /// <summary>The name of the rival's car, under its picture.</summary>
+        public Label? carName;
         public Image bottomShadow = null!;
         public Image lockPlate = null!;
         public Image lockIcon = null!;

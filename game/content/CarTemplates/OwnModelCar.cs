@@ -59,6 +59,8 @@ public static class OwnModelCar
         tankBody.IsKinematic = true;
         tankBody.UseGravity = false;
         tankBody.Mass = FuelKg;
+        // The tank only keeps the fuel's mass: it takes no part in the simulation.
+        tankBody.Enabled = false;
 
         var wheels = new QORAWheel[4];
         string[] corners = { "FL", "FR", "RL", "RR" };

@@ -6,21 +6,23 @@ namespace Game.Tests.Simulation;
 [Collection("track data statics")]
 public class RaceSimulationTests
 {
-    static string Table(int seed)
+    static string Table(int seed, string model = "package")
     {
         Log.WriteToStandardError = false;
-        var options = new Dictionary<string, string> { ["track"] = "city", ["layout"] = "1", ["ai"] = "2", ["laps"] = "1", ["seed"] = seed.ToString() };
+        var options = new Dictionary<string, string> { ["track"] = "city", ["layout"] = "1", ["ai"] = "2", ["laps"] = "1", ["seed"] = seed.ToString(), ["model"] = model };
         using var sim = new RaceSimulation(options);
         Assert.True(sim.Run(), "the field should be placed");
         Assert.Equal(3, sim.CarCount);
         return sim.ResultTable();
     }
 
-    [Fact]
-    public void TheSameSeedGivesTheSameTable()
+    [Theory]
+    [InlineData("package")]
+    [InlineData("own")]
+    public void TheSameSeedGivesTheSameTable(string model)
     {
-        var first = Table(5);
-        var second = Table(5);
+        var first = Table(5, model);
+        var second = Table(5, model);
         Assert.Equal(first, second);
         Assert.Contains("yes", first);
         Assert.Contains("Overtakes  Recoveries  Contacts", first);

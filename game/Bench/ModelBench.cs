@@ -1,0 +1,82 @@
+using System.CommandLine;
+using System.Diagnostics;
+using System.Globalization;
+using Platform.Core;
+using QORA.Game;
+using TenRivals.Simulation;
+
+namespace TenRivals.Bench;
+
+/// <summary>
+/// The own car model under race load: own-model AI cars (the player's on autopilot) racing on
+/// forest layout 0, headless, one physics step per frame; after a warm-up, the median time per
+/// step and per car, simulated against real time, and bytes allocated per step.
+/// </summary>
+public static class ModelBench
+{
+    const int DefaultCars = 12;
+    const float DefaultSeconds = 60f;
+    /// <summary>Simulated seconds before measuring: the start, the JIT's tiers and the lists reaching their size.</summary>
+    const float WarmupSeconds = 15f;
+    const float StepSeconds = 0.02f;
+
+    static void DeclareOptions(Command command)
+    {
+        command.Options.Add(CommandOptions.Int("--cars", "own-model cars in the race", min: 1, max: 12, defaultValue: DefaultCars));
+        command.Options.Add(CommandOptions.Number("--seconds", "simulated seconds measured", 1f, 3600f, DefaultSeconds));
+    }
+
+    [Benchmark("model", Options = nameof(DeclareOptions))]
+    public static int Run(IReadOnlyDictionary<string, string> options)
+    {
+        int cars = SceneOptionsInt(options, "cars", DefaultCars);
+        float seconds = options.TryGetValue("seconds", out var s) && float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out float f) && f > 0f ? f : DefaultSeconds;
+        var setup = new Dictionary<string, string>(StringComparer.Ordinal)
+        {
+            ["track"] = "forest", ["layout"] = "0", ["model"] = "own",
+            ["ai"] = (cars - 1).ToString(CultureInfo.InvariantCulture), ["laps"] = "20",
+        };
+        bool quiet = Log.WriteToStandardError;
+        Log.WriteToStandardError = false;
+        var dir = Path.Combine(Path.GetTempPath(), "ten-rivals-bench-model-" + Guid.NewGuid().ToString("N"));
+        AiRaceDirector? director = null;
+        var catalog = new SceneCatalog().Add(-1, "bench-model", scene => director = AiRace.Build(scene, setup));
+        try
+        {
+            using var host = EngineHost.CreateHeadless(dir, catalog, 1);
+            host.FrameTime = StepSeconds;
+            host.Engine.Options = setup;
+            host.LoadScene("bench-model");
+            for (int i = 0; i < 2000 && !(director?.Placed == true && QORAStatistics.canRace); i++) host.Step();
+            if (director == null || !director.Placed) { Console.Error.WriteLine("bench model: the race could not be set up"); return 2; }
+            int placed = director.Cars.Count;
+            for (int i = 0; i < (int)(WarmupSeconds / StepSeconds); i++) host.Step();
+
+            int steps = (int)(seconds / StepSeconds);
+            var times = new double[steps];
+            var total = Stopwatch.StartNew();
+            long bytes = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < steps; i++)
+            {
+                long t0 = Stopwatch.GetTimestamp();
+                host.Step();
+                times[i] = (Stopwatch.GetTimestamp() - t0) * 1e6 / Stopwatch.Frequency;
+            }
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - bytes;
+            double wall = total.Elapsed.TotalSeconds;
+            Array.Sort(times);
+            double median = times[steps / 2];
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"model: {placed} own-model cars, {steps} steps ({seconds:0} s) of forest 0: median {median:0.0} us per step, {median / placed:0.0} us per car, {steps * StepSeconds / wall:0}x real time, {allocated / (double)steps:0.##} bytes allocated per step"));
+            return 0;
+        }
+        finally
+        {
+            Log.WriteToStandardError = quiet;
+            try { Directory.Delete(dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        }
+    }
+
+    static int SceneOptionsInt(IReadOnlyDictionary<string, string> options, string key, int fallback) =>
+        options.TryGetValue(key, out var v) && int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) && n > 0 ? n : fallback;
+}

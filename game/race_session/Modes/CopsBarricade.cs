@@ -1,0 +1,79 @@
+using System.Numerics;
+using Platform.Core;
+using Platform.Physics;
+
+namespace TenRivals.RaceSession;
+
+/// <summary>A police barricade of the chase mode: left far behind by the player, it is rebuilt at the next spawn point.</summary>
+public sealed class CopsBarricade : Behaviour
+{
+    /// <summary>A watched player this far away moves the barricade on, m.</summary>
+    public const float RespawnDistanceM = 200f;
+
+    /// <summary>Each child's rest pose: local position and local Euler angles, degrees.</summary>
+    public List<Vector3> childPosition = new(), childRotation = new();
+    public bool canRespawn, hasTriggered;
+    public Transform? target;
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (other.Transform.Root.SceneObject.Tag != "Player") return;
+        hasTriggered = true;
+        target = other.Transform;
+    }
+
+    /// <summary>The player coming this close starts the watch, as entering the watch zone would, m.</summary>
+    public float watchRadius = WatchRadiusM;
+    const float WatchRadiusM = 30f;
+
+    protected override void Update()
+    {
+        if (!hasTriggered) WatchThePlayer();
+        if (!hasTriggered || target == null) return;
+        if (Vector3.DistanceSquared(Transform.Position, target.Position) <= RespawnDistanceM * RespawnDistanceM) return;
+        canRespawn = true;
+        GameManager.instance?.RespawnBarricades();
+        hasTriggered = false;
+        target = null;
+        RestoreChildren();
+    }
+
+    /// <summary>Records every child's pose as its rest pose (called once when the barricade is built).</summary>
+    public void RecordChildren()
+    {
+        childPosition.Clear();
+        childRotation.Clear();
+        for (int i = 0; i < Transform.ChildCount; i++)
+        {
+            var c = Transform.GetChild(i);
+            childPosition.Add(c.LocalPosition);
+            childRotation.Add(c.LocalEulerAngles);
+        }
+    }
+
+    public void RestoreChildren()
+    {
+        int n = Math.Min(Transform.ChildCount, Math.Min(childPosition.Count, childRotation.Count));
+        for (int i = 0; i < n; i++)
+        {
+            var c = Transform.GetChild(i);
+            c.LocalPosition = childPosition[i];
+            c.LocalEulerAngles = childRotation[i];
+            var body = c.SceneObject.GetComponent<RigidBody>();
+            if (body != null && !body.IsKinematic) { body.Velocity = Vector3.Zero; body.AngularVelocity = Vector3.Zero; }
+        }
+    }
+
+    /// <summary>
+    /// The watch zone as a distance: a trigger that large on a moving car would be tested against
+    /// the whole track every physics step.
+    /// </summary>
+    void WatchThePlayer()
+    {
+        var player = GameManager.instance?.currentPlayer;
+        if (player == null || !player.IsAlive) return;
+        if (Vector3.DistanceSquared(Transform.Position, player.Transform.Position) > watchRadius * watchRadius) return;
+        hasTriggered = true;
+        target = player.Transform;
+    }
+}
