@@ -24,14 +24,16 @@ public static class AutoplayCommand
         races.Required = true;
         var seed = CommandOptions.Int("--seed", "seed of the run's random draws", defaultValue: 0);
         var dataDir = CommandOptions.Text("--data-dir", "keep saved data in DIR instead of ~/.local/share/ten-rivals", "DIR");
+        var shop = CommandOptions.Flag("--shop", "after each race, buy the best affordable car and upgrade the raced one, printing each step as a 'garage' line");
         command.Options.Add(races);
+        command.Options.Add(shop);
         command.Options.Add(seed);
         command.Options.Add(dataDir);
-        command.SetAction(r => Run(r.GetValue(races), r.GetValue(seed), r.GetValue(dataDir)));
+        command.SetAction(r => Run(r.GetValue(races), r.GetValue(seed), r.GetValue(dataDir), r.GetValue(shop)));
         return command;
     }
 
-    static int Run(int races, int seed, string? dataDirectory)
+    static int Run(int races, int seed, string? dataDirectory, bool shop)
     {
         CarCatalog.LoadDefault();
         CareerData.LoadDefault();
@@ -43,9 +45,12 @@ public static class AutoplayCommand
             using var host = EngineHost.CreateHeadless(dir, GameScenes.CreateCatalog(), seed: seed);
             host.Engine.Options = new Dictionary<string, string> { ["autopilot"] = "true" };
             var driver = new AutoplayDriver(host, Console.Out);
+            var shopper = shop ? new AutoplayShopper(Console.Out) : null;
+            driver.Shopper = shopper;
             host.LoadScene(0);
             bool done = driver.Run(races, races * SecondsPerRace + 60f);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"autoplay {(done ? "done" : "stopped")}: {driver.RacesDone} races"));
+            if (shopper != null) Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"garage total cars={shopper.Purchases} upgrades={shopper.Upgrades}"));
             return done ? 0 : 1;
         }
         finally

@@ -6,6 +6,7 @@ using Platform.Storage;
 using Platform.Ui;
 using TenRivals.Career.Menu;
 using TenRivals.Career.Progress;
+using TenRivals.Career.Shop;
 using TenRivals.RaceSession;
 
 namespace TenRivals.Commands;
@@ -29,6 +30,10 @@ public sealed class AutoplayDriver
         public int NextTypedChar() => 0;
         public bool KeyPressed(UiKey key) => false;
     }
+
+    /// <summary>The garage visit after each race (the --shop option); none without it.</summary>
+    public AutoplayShopper? Shopper { get; set; }
+    bool shopDue = true;
 
     /// <summary>Simulated seconds a race may take before the driver leaves it through the pause menu.</summary>
     public float RaceTimeLimitSeconds { get; set; } = 420f;
@@ -98,7 +103,7 @@ public sealed class AutoplayDriver
     {
         Output.WriteLine("scene " + scene);
         if (scene == "Game") { inRace = 0f; sinceEnd = -1f; racesStarted++; leaving = false; leaveTries = 0; }
-        else if (lastScene == "Game") racesDone++;
+        else if (lastScene == "Game") { racesDone++; shopDue = true; }
     }
 
     static bool AdShowing() => PlatformServices.Current?.Ads is LocalAdMediation ads && ads.Showing != AdKind.None;
@@ -120,6 +125,7 @@ public sealed class AutoplayDriver
         var top = screens.TopDialog;
         if (top != null) { DriveDialog(top); return; }
         if (racesDone >= races) { if (screens.Current?.Name != "home") screens.Back(); return; }
+        if (Shopper != null && shopDue && DriveGarage(screens)) return;
         switch (screens.Current?.Name)
         {
             case "home": Click("Career"); break;
@@ -127,6 +133,24 @@ public sealed class AutoplayDriver
             case "levels": ChooseLevel(lm); break;
             case "car-select": StartWhenFuelled(lm); break;
             default: screens.Back(); break;
+        }
+    }
+
+    /// <summary>The garage visit: from the home menu into the garage, shop, and back; true while it goes on.</summary>
+    bool DriveGarage(MenuScreens screens)
+    {
+        switch (screens.Current?.Name)
+        {
+            case "home": screens.Show("garage"); return true;
+            case "garage":
+                var shop = ShopManager.instance;
+                if (shop != null)
+                    Shopper!.Visit(shop, UpgradeSystem.UpgradeManager.instance, () => screens.Show("upgrade"), () => screens.Back());
+                shopDue = false;
+                if (screens.Current?.Name != "home") screens.Back();
+                return true;
+            case "upgrade": screens.Back(); return true;
+            default: return false;
         }
     }
 

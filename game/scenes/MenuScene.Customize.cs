@@ -124,13 +124,16 @@ public static partial class MenuScene
         {
             int slot = s;
             var swatch = Swatch(wheelContent, s, wheels.wheelItems, out var fill);
+            // A wheel has no lock overlay: its price badge says it is still to buy.
+            wheels.wheelItems.lockedImages[s]?.SetActive(false);
+            wheels.wheelItems.lockedImages[s] = null;
             fill.Sprite = SpriteFactory.SoftCircle();
-            fill.Color = wheelSet.Designs[s].Rim;
-            var hub = Ui.Create<Image>("Tyre", fill.RectTransform);
-            hub.Sprite = SpriteFactory.SoftCircle();
-            hub.Color = new Color(0.1f, 0.1f, 0.11f);
-            hub.RaycastTarget = false;
-            hub.RectTransform.Stretch(14);
+            fill.Color = new Color(0.1f, 0.1f, 0.11f);
+            var rim = Ui.Create<Image>("Rim", fill.RectTransform);
+            rim.Sprite = SpriteFactory.SoftCircle();
+            rim.Color = wheelSet.Designs[s].Rim;
+            rim.RaycastTarget = false;
+            rim.RectTransform.Stretch(7);
             swatch.SceneObject.AddComponent<Button>().OnClick.AddListener(() => wheels.SetWheel(slot));
         }
 
@@ -230,8 +233,12 @@ public static partial class MenuScene
         paint.colorPicker = picker;
         var main = MenuKit.Button("Main", p, "MAIN", MenuKit.Accent, new Vector2(1, 1), new Vector2(160, 48), new Vector2(-20, -60), 18, keyHint: "M");
         var shade = MenuKit.Button("Shade", p, "SHADE", MenuKit.PanelLight, new Vector2(1, 1), new Vector2(160, 48), new Vector2(-20, -120), 18, keyHint: "N");
-        main.OnClick.AddListener(() => { paint.CustomMainShade(true); Highlight(main, shade); });
-        shade.OnClick.AddListener(() => { paint.CustomMainShade(false); Highlight(shade, main); });
+        main.OnClick.AddListener(() => paint.CustomMainShade(true));
+        shade.OnClick.AddListener(() => paint.CustomMainShade(false));
+        paint.customMainButton = main.GetComponent<Image>();
+        paint.customShadeButton = shade.GetComponent<Image>();
+        paint.customOnColor = MenuKit.Accent;
+        paint.customOffColor = MenuKit.PanelLight;
         paint.customMainText = MenuKit.LabelOf(main);
         paint.customShadeText = MenuKit.LabelOf(shade);
         MenuKit.Text(p, "Metal", "METALLIC", 13, new Vector2(0, 0), new Vector2(200, 18), new Vector2(20, 64), TextAnchor.MiddleLeft, MenuKit.TextDim, bold: true);
@@ -251,11 +258,5 @@ public static partial class MenuScene
         paint.CustomMetallicSlider = slider;
         panel.SceneObject.SetActive(false);
         picker.SceneObject.SetActive(false);
-    }
-
-    static void Highlight(Button on, Button off)
-    {
-        if (on.GetComponent<Image>() is { } a) a.Color = MenuKit.Accent;
-        if (off.GetComponent<Image>() is { } b) b.Color = MenuKit.PanelLight;
     }
 }

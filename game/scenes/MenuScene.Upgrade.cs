@@ -32,6 +32,8 @@ public static partial class MenuScene
         var orbit = b.Rig.Orbit;
         up.setOrbit = on => orbit.Is_CanRotate = on;
         up.prTexts = shop.prText;
+        up.enabledTabColor = MenuKit.Blue;
+        up.disabledTabColor = MenuKit.PanelLight;
 
         // Tabs down the left.
         for (int t = 0; t < 3; t++)

@@ -41,14 +41,9 @@ public sealed class AdMediationManager : Behaviour
 
     protected override void Awake()
     {
-        if (instance.Exists() && !ReferenceEquals(instance, this))
-        {
-            duplicate = true;
-            SceneObject.Destroy(SceneObject);
-            return;
-        }
+        duplicate = !LastingManager.Claim(this, instance);
+        if (duplicate) return;
         instance = this;
-        SceneObject.KeepAcrossSceneLoads();
         if (Engine.Current!.Options.TryGetValue(AppKeyOption, out var key))
         {
             if (IsAppKey(key)) appKey = key;

@@ -67,14 +67,9 @@ public sealed partial class AdsAndAnalytics : Behaviour
 
     protected override void Awake()
     {
-        if (instance.Exists() && !ReferenceEquals(instance, this))
-        {
-            duplicate = true;
-            SceneObject.Destroy(SceneObject);
-            return;
-        }
+        duplicate = !LastingManager.Claim(this, instance);
+        if (duplicate) return;
         instance = this;
-        SceneObject.KeepAcrossSceneLoads();
     }
 
     protected override void Start()

@@ -3,6 +3,7 @@ using Platform.Core;
 using Platform.Services;
 using Platform.Storage;
 using QORA.Game;
+using TenRivals.Career.Progress;
 using TenRivals.RaceSession;
 
 namespace TenRivals.Services;
@@ -18,8 +19,8 @@ public sealed class NotificationManager : Behaviour
 {
     public const string ChannelId = "game_channel0";
     public const string LifeKey = "Life", LastTimeKey = "LastTime";
-    /// <summary>The fuel system's tank and refill time unless it tells others (<see cref="UseFuelSettings"/>).</summary>
-    public const int DefaultMaxLife = 10, DefaultSecondsPerLife = 900;
+    /// <summary>Seconds per refilled fuel unit when the fuel settings cannot be read.</summary>
+    public const int FallbackSecondsPerLife = 900;
     /// <summary>Level reached above which a rival's boss fight is worth a reminder.</summary>
     const int BossReminderLevel = 7;
 
@@ -28,7 +29,7 @@ public sealed class NotificationManager : Behaviour
     sealed class Slot
     {
         public NotificationManager? instance;
-        public int maxLife = DefaultMaxLife, secondsPerLife = DefaultSecondsPerLife;
+        public int maxLife, secondsPerLife;
     }
 
     public static NotificationManager? instance
@@ -44,7 +45,7 @@ public sealed class NotificationManager : Behaviour
 
     static PlatformServices? Services => PlatformServices.Current;
 
-    /// <summary>The fuel system's tank size and seconds per refilled unit, used for the fuel-full reminder.</summary>
+    /// <summary>Overrides the fuel system's tank size and seconds per refilled unit for the fuel-full reminder (tests, tools).</summary>
     public static void UseFuelSettings(int maxLife, int secondsPerLife)
     {
         if (maxLife <= 0 || secondsPerLife <= 0) return;
@@ -55,14 +56,9 @@ public sealed class NotificationManager : Behaviour
 
     protected override void Awake()
     {
-        if (instance.Exists() && !ReferenceEquals(instance, this))
-        {
-            duplicate = true;
-            SceneObject.Destroy(SceneObject);
-            return;
-        }
+        duplicate = !LastingManager.Claim(this, instance);
+        if (duplicate) return;
         instance = this;
-        SceneObject.KeepAcrossSceneLoads();
     }
 
     protected override void Start()
@@ -110,9 +106,9 @@ public sealed class NotificationManager : Behaviour
     /// <summary>Schedules the fuel-full reminder when the tank is not full.</summary>
     public void LifeNotification()
     {
-        var slot = RaceWide<Slot>.Value;
-        int life = Prefs.GetInt(LifeKey, slot.maxLife);
-        if (life >= slot.maxLife) return;
+        var (maxLife, secondsPerLife) = FuelRules();
+        int life = Prefs.GetInt(LifeKey, maxLife);
+        if (life >= maxLife) return;
         var now = DateTime.Now;
         var text = Prefs.GetString(LastTimeKey, "");
         DateTime last = now;
@@ -123,10 +119,25 @@ public sealed class NotificationManager : Behaviour
         }
         if (last.Kind == DateTimeKind.Utc) last = last.ToLocalTime();
         long elapsed = (long)(now - last).TotalSeconds;
-        long delay = (long)(slot.maxLife - life) * slot.secondsPerLife - elapsed;
+        long delay = (long)(maxLife - life) * secondsPerLife - elapsed;
         var due = now.AddSeconds(delay);
         Log.Info("Life Full notification will pop up at " + due.ToString(CultureInfo.InvariantCulture));
         Send("fuel", "Your Life is full", "You have all your life now you can start the race", due);
+    }
+
+    /// <summary>The tank size and refill time: the fuel system's own, unless overridden.</summary>
+    static (int maxLife, int secondsPerLife) FuelRules()
+    {
+        var slot = RaceWide<Slot>.Value;
+        if (slot.maxLife > 0) return (slot.maxLife, slot.secondsPerLife);
+        int seconds;
+        try { seconds = FuelSettings.Current.RefillSeconds; }
+        catch (InvalidDataException ex)
+        {
+            Log.Warning("Fuel settings unreadable for the fuel-full reminder: " + ex.Message);
+            seconds = FallbackSecondsPerLife;
+        }
+        return (LifeSystem.DefaultTotalLife, seconds);
     }
 
     /// <summary>One boss-fight reminder per opened rival whose level reached is above 7.</summary>

@@ -17,6 +17,9 @@ public sealed class AnalyticsLog : IDisposable
     public const int KeptRecords = 256;
     public const string UserPropertyEvent = "user_property";
 
+    // The lines are read by people and tools, not embedded in web pages: no need to escape "+" or "'".
+    static readonly JsonWriterOptions WriterOptions = new() { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+
     readonly Queue<AnalyticsRecord> recent = new();
     readonly MemoryStream buffer = new();
     readonly object gate = new();
@@ -64,7 +67,7 @@ public sealed class AnalyticsLog : IDisposable
         try
         {
             buffer.SetLength(0);
-            using (var json = new Utf8JsonWriter(buffer))
+            using (var json = new Utf8JsonWriter(buffer, WriterOptions))
             {
                 json.WriteStartObject();
                 json.WriteString("time", record.Time.ToString("O", CultureInfo.InvariantCulture));

@@ -40,7 +40,10 @@ public sealed class ColorCustomize : Behaviour
     public SceneObject? buyButton, applyButton, customObject, slotHolder, backButton, customizeButton;
     public Label? buyCost_Text, customMainText, customShadeText;
     public ColorPicker? colorPicker;
-    public Image? defaultColorImage, customMainButton, customShadeButton;
+    public Image? defaultColorImage;
+    /// <summary>The main and shade toggles: the one the picker edits wears <see cref="customOnColor"/>.</summary>
+    public Image? customMainButton, customShadeButton;
+    public Color customOnColor = Color.FromHex("#F5B82E"), customOffColor = new(0.14f, 0.17f, 0.25f, 0.96f);
     public RectTransform? selectedCornerImage;
     public Slider? CustomMetallicSlider;
     /// <summary>One transform per slot (its button).</summary>
@@ -177,8 +180,8 @@ public sealed class ColorCustomize : Behaviour
     public void CustomMainShade(bool isMain)
     {
         customMain = isMain;
-        if (customMainButton != null) customMainButton.Enabled = isMain;
-        if (customShadeButton != null) customShadeButton.Enabled = !isMain;
+        if (customMainButton != null) customMainButton.Color = isMain ? customOnColor : customOffColor;
+        if (customShadeButton != null) customShadeButton.Color = isMain ? customOffColor : customOnColor;
         SetActive(colorPicker?.SceneObject, true);
         if (customMainText != null) customMainText.Color = isMain ? Color.Black : Color.White;
         if (customShadeText != null) customShadeText.Color = isMain ? Color.White : Color.Black;

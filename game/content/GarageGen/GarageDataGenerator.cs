@@ -230,6 +230,14 @@ public static class GarageDataGenerator
         ["MetallicIntensity_Val"] = metalInt,
     };
 
+    /// <summary>The base of the custom two-tone paint: a solid paint that lets the shade colour show through.</summary>
+    static JsonObject CustomBase(string main, string shade)
+    {
+        var entry = Paint(Finish.Solid, main, shade);
+        entry["ColorLerp_Val"] = 0.4f;
+        return entry;
+    }
+
     static string Hex(Color c) => "#" + Byte(c.R) + Byte(c.G) + Byte(c.B);
     static string Byte(float v) => ((int)MathF.Round(Math.Clamp(v, 0f, 1f) * 255f)).ToString("x2");
 
@@ -265,7 +273,7 @@ public static class GarageDataGenerator
                 ["Solid"] = factorySolid,
                 ["Metallic"] = Paint(Finish.Metallic, main, shade),
                 ["Matte"] = Paint(Finish.Matte, main, shade),
-                ["custom"] = Paint(Finish.Solid, main, shade),
+                ["custom"] = CustomBase(main, shade),
                 ["WheelsColors"] = new JsonArray("#1a1a1c", "#c3c7cd"),
                 ["GlassColors"] = new JsonArray("#1c2430"),
             });

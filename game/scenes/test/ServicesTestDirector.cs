@@ -9,7 +9,7 @@ using Platform.Ui;
 using TenRivals.RaceSession;
 using TenRivals.Services;
 
-namespace TenRivals.Scenes;
+namespace TenRivals.Scenes.Test;
 
 /// <summary>
 /// Runs the services-test scene: the buttons' actions, keyboard choice of a button, the status
@@ -29,6 +29,8 @@ public sealed class ServicesTestDirector : Behaviour, IStorePanel
     public bool PressAllByItself;
     /// <summary>A button to press once the services have started.</summary>
     public string? PressAtStart;
+    /// <summary>A window size to take at start (for checking the layout after a resize).</summary>
+    public string? WindowSize;
 
     int selected = -1;
     readonly int[] shownParts = new int[6];
@@ -41,6 +43,7 @@ public sealed class ServicesTestDirector : Behaviour, IStorePanel
 
     protected override void Start()
     {
+        if (WindowSize != null) UiGalleryScene.ResizeWindow(WindowSize);
         Array.Fill(shownParts, int.MinValue);
         foreach (var type in Enum.GetValues<RewardType>())
         {

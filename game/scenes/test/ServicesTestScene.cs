@@ -7,7 +7,7 @@ using TenRivals.RaceSession;
 using TenRivals.Services;
 using UiKit = Platform.Ui.Ui;
 
-namespace TenRivals.Scenes;
+namespace TenRivals.Scenes.Test;
 
 /// <summary>
 /// The "services-test" scene: buttons that earn and spend coins, buy each part, fire each
@@ -25,8 +25,11 @@ public static class ServicesTestScene
     static readonly Color Green = Color.FromHex("#2FB360"), Blue = Color.FromHex("#2F7DE1"), Red = Color.FromHex("#D9483B"),
         Purple = Color.FromHex("#8A5CD6"), Teal = Color.FromHex("#1F9E9A"), Grey = Color.FromHex("#4A5468");
 
-    static void DeclareOptions(System.CommandLine.Command command) =>
+    static void DeclareOptions(System.CommandLine.Command command)
+    {
         command.Options.Add(CommandOptions.Text("--press", "press the button NAME once the services have started", "NAME"));
+        command.Options.Add(CommandOptions.Text("--window-size", "resize the window at start, e.g. 1920x1080", "WIDTHxHEIGHT"));
+    }
 
     [TestScene("services-test", Options = nameof(DeclareOptions))]
     public static void Build(Scene scene)
@@ -56,6 +59,7 @@ public static class ServicesTestScene
         }
         director.PressAllByItself = scene.Engine.Headless;
         if (scene.Engine.Options.TryGetValue("press", out var press)) director.PressAtStart = press;
+        if (scene.Engine.Options.TryGetValue("window-size", out var size)) director.WindowSize = size;
     }
 
     static Image Panel(string name, RectTransform parent, Color color, int radius = 14)
@@ -96,12 +100,15 @@ public static class ServicesTestScene
         return coins;
     }
 
-    static RectTransform Column(RectTransform root, string title, float anchorX, float pivotX, float x, float width)
+    /// <summary>A panel over the share <paramref name="from"/>..<paramref name="to"/> of the width, between the two bars.</summary>
+    static RectTransform Column(RectTransform root, string title, float from, float to)
     {
+        const float Edge = 16f, Gap = 8f;
         var panel = Panel(title, root, PanelColor, 16);
         var rt = panel.RectTransform;
-        rt.AnchorMin = new Vector2(anchorX, 0); rt.AnchorMax = new Vector2(anchorX, 1); rt.Pivot = new Vector2(pivotX, 0.5f);
-        rt.SizeDelta = new Vector2(width, -136); rt.AnchoredPosition = new Vector2(x, 8);
+        rt.AnchorMin = new Vector2(from, 0); rt.AnchorMax = new Vector2(to, 1); rt.Pivot = new Vector2(0.5f, 0.5f);
+        rt.OffsetMin = new Vector2(from <= 0f ? Edge : Gap, 76);
+        rt.OffsetMax = new Vector2(to >= 1f ? -Edge : -Gap, -68);
         return rt;
     }
 
@@ -113,34 +120,41 @@ public static class ServicesTestScene
         Text(area, text, 15, TextAnchor.MiddleLeft, Dim, bold: true);
     }
 
-    /// <summary>Lays buttons out in a grid from the column's top-left corner below <paramref name="top"/>; returns the height used.</summary>
+    /// <summary>
+    /// Lays buttons out in a grid below <paramref name="top"/>: columns share the panel's width, so
+    /// the grid follows the panel when the window's shape changes; returns the height used.
+    /// </summary>
     static float Grid(RectTransform column, ServicesTestDirector d, float top, int columns, float height, float fontSize,
         IReadOnlyList<(string text, Color color, Action press)> items)
     {
         const float Margin = 14f, Gap = 6f;
-        float width = (column.SizeDelta.X - Margin * 2 - Gap * (columns - 1)) / columns;
+        var area = UiKit.Create("Grid", column);
+        area.AnchorMin = new Vector2(0, 1); area.AnchorMax = new Vector2(1, 1); area.Pivot = new Vector2(0.5f, 1);
+        int rows = (items.Count + columns - 1) / columns;
+        area.SizeDelta = new Vector2(-2 * Margin + Gap, rows * (height + Gap));
+        area.AnchoredPosition = new Vector2(0, -top);
         for (int i = 0; i < items.Count; i++)
         {
             int row = i / columns, col = i % columns;
             var (text, color, press) = items[i];
-            var image = Panel(text, column, color, 8);
+            var image = Panel(text, area, color, 8);
             var rt = image.RectTransform;
-            rt.AnchorMin = rt.AnchorMax = new Vector2(0, 1); rt.Pivot = new Vector2(0, 1);
-            rt.SizeDelta = new Vector2(width, height);
-            rt.AnchoredPosition = new Vector2(Margin + col * (width + Gap), -(top + row * (height + Gap)));
+            rt.AnchorMin = new Vector2(col / (float)columns, 1); rt.AnchorMax = new Vector2((col + 1) / (float)columns, 1);
+            rt.Pivot = new Vector2(0.5f, 1);
+            rt.SizeDelta = new Vector2(-Gap, height);
+            rt.AnchoredPosition = new Vector2(0, -row * (height + Gap));
             var button = image.SceneObject.AddComponent<Button>();
             button.OnClick.AddListener(press);
             var label = Text(rt, text, fontSize, TextAnchor.MiddleCenter, Color.White, bold: true);
-            label.AutoSize = true; label.MaxSize = fontSize; label.MinSize = 9;
+            label.AutoSize = true; label.MaxSize = fontSize; label.MinSize = 8;
             d.Buttons.Add((button, press));
         }
-        int rows = (items.Count + columns - 1) / columns;
         return rows * (height + Gap);
     }
 
     static void WalletColumn(RectTransform root, ServicesTestDirector d)
     {
-        var col = Column(root, "Wallet Column", 0f, 0f, 16, 360);
+        var col = Column(root, "Wallet Column", 0f, 0.29f);
         Caption(col, "WALLET", 12);
         float y = 38;
         y += Grid(col, d, y, 2, 36, 16, new (string, Color, Action)[]
@@ -165,7 +179,7 @@ public static class ServicesTestScene
             ("FADE", Teal, d.Fade), ("SOUND ON/OFF", Grey, d.ToggleSound),
             ("GUIDED START OVER", Grey, d.ToggleGuidedStart), ("NETWORK ON/OFF", Grey, d.ToggleNetwork),
         });
-        d.GuidedLabel = Text(Area(col, "Guided", new Vector2(0.5f, 0), new Vector2(330, 24), new Vector2(0, 12)), "", 14, TextAnchor.MiddleCenter, Dim);
+        d.GuidedLabel = Text(Area(col, "Guided", new Vector2(0.5f, 0), new Vector2(320, 24), new Vector2(0, 12)), "", 14, TextAnchor.MiddleCenter, Dim);
     }
 
     internal static string PartName(UpgradeItemType t) => t switch
@@ -180,7 +194,7 @@ public static class ServicesTestScene
 
     static void AdsColumn(RectTransform root, ServicesTestDirector d)
     {
-        var col = Column(root, "Ads Column", 0.5f, 0.5f, 0, 452);
+        var col = Column(root, "Ads Column", 0.29f, 0.67f);
         Caption(col, "INTERSTITIAL PLACEMENTS", 12);
         float y = 38;
         var keys = AdsAndAnalytics.PlacementKeys;
@@ -206,7 +220,7 @@ public static class ServicesTestScene
 
     static void SoundColumn(RectTransform root, ServicesTestDirector d, AudioManager audio)
     {
-        var col = Column(root, "Sound Column", 1f, 1f, -16, 392);
+        var col = Column(root, "Sound Column", 0.67f, 1f);
         Caption(col, "SOUND SLOTS", 12);
         float y = 38;
         var slots = new List<(string, Color, Action)>();
@@ -224,7 +238,7 @@ public static class ServicesTestScene
             ("LEVEL SELECTED", Purple, audio.LevelSelectedState), ("COMPLETE/FAIL", Purple, audio.LevelCompletedOrFailedState),
             ("CONVERSATION", Purple, audio.ConversationState),
         });
-        d.MixerLabel = Text(Area(col, "Mixer", new Vector2(0.5f, 0), new Vector2(360, 24), new Vector2(0, 12)), "", 14, TextAnchor.MiddleCenter, Dim);
+        d.MixerLabel = Text(Area(col, "Mixer", new Vector2(0.5f, 0), new Vector2(320, 24), new Vector2(0, 12)), "", 14, TextAnchor.MiddleCenter, Dim);
     }
 
     static void BottomBar(RectTransform root, ServicesTestDirector d)

@@ -282,4 +282,17 @@ public sealed class AdsAndAnalyticsTests : IDisposable
         Assert.Equal(valid, AdsAndAnalytics.TryParsePlacement(text, out bool s, out int n));
         if (valid) { Assert.Equal(on, s); Assert.Equal(counter, n); }
     }
+
+    [Fact]
+    public void ALaterCopyOfTheHubRemovesItselfAndTheFirstSurvivesSceneLoads()
+    {
+        var first = GameServices.Ensure();
+        var copy = new SceneObject("copy").AddComponent<AdsAndAnalytics>();
+        host.Step();
+        Assert.False(copy.IsAlive, "the later copy should remove itself");
+        host.Host.LoadScene("empty");
+        host.Step();
+        Assert.True(first.IsAlive);
+        Assert.Same(first, AdsAndAnalytics.instance);
+    }
 }

@@ -17,6 +17,8 @@ public sealed class NotificationManagerTests : IDisposable
 
     NotificationManager Manager(params IReminderRival[] rivals)
     {
+        // The spec's 900 s per unit of a 10-unit tank, so the cases read in round numbers.
+        NotificationManager.UseFuelSettings(10, 900);
         var m = new SceneObject("reminders").AddComponent<NotificationManager>();
         m.rivalList.AddRange(rivals);
         host.Step();
@@ -42,6 +44,16 @@ public sealed class NotificationManagerTests : IDisposable
         var fuel = Pending("fuel");
         Assert.NotNull(fuel);
         Assert.InRange((fuel!.DeliveryTime - DateTime.Now).TotalSeconds, dueInSeconds - 3, dueInSeconds + 1);
+    }
+
+    [Fact]
+    public void TheFuelReminderFollowsTheFuelSystemsOwnRefillTime()
+    {
+        Prefs.SetInt("Life", 8);
+        Prefs.SetString("LastTime", DateTime.Now.ToString("O", CultureInfo.InvariantCulture));
+        new SceneObject("reminders").AddComponent<NotificationManager>().LifeNotification();
+        var expected = 2 * TenRivals.Career.Progress.FuelSettings.Current.RefillSeconds;
+        Assert.InRange((Pending("fuel")!.DeliveryTime - DateTime.Now).TotalSeconds, expected - 3, expected + 1);
     }
 
     [Fact]
