@@ -122,6 +122,13 @@ public sealed class AutoplayDriver
         var lm = LevelManager.instance;
         var m = MenuManager.instance;
         if (screens == null || lm == null || m == null || m.IsLoading || lm.hasStarted) return;
+        // A tutorial lifts one button out of a dimmed screen: a player follows it.
+        var tutorial = Scene.FindFirst<TutorialOverlay>();
+        if (tutorial is { IsOpen: true })
+        {
+            if (tutorial.Lifted is { } lifted && Usable(lifted)) Click(lifted);
+            return;
+        }
         var top = screens.TopDialog;
         if (top != null) { DriveDialog(top); return; }
         if (racesDone >= races) { if (screens.Current?.Name != "home") screens.Back(); return; }

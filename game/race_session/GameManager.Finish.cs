@@ -80,7 +80,6 @@ public partial class GameManager
         if (panels?.levelCompleteIcons != null) panels.levelCompleteIcons.Text = ModeTitle(currentLevelType);
         if (panels?.levelFailedIcons != null) panels.levelFailedIcons.Text = ModeTitle(currentLevelType);
         extraXp += 10 * score;
-        Prefs.SetInt("RivalsDefeated", Prefs.GetInt("RivalsDefeated") + score);
         if (objectiveComplete[0] && objectiveComplete[1])
         {
             RaceSounds.LevelWin();
@@ -102,6 +101,9 @@ public partial class GameManager
     }
 
     RaceOutcome Outcome() => new(nitro?.usedCount ?? 0, hasCrashed, remainingTime, hasKnockedOut, PlayerPosition(), aiCount, speedCamCarsTotalSpeed);
+
+    /// <summary>Opponents that finished behind the player: a won race counts them as defeated.</summary>
+    int OpponentsBehind() => Math.Max(0, aiCount - (PlayerPosition() - 1));
 
     /// <summary>The player's place from the player's own race handle, whichever car the camera shows.</summary>
     int PlayerPosition() => qoraPlayerList.Count > 0 ? qoraPlayerList[0].racePosition : 1;
@@ -192,6 +194,7 @@ public partial class GameManager
         }
         taskCompleted++;
         Prefs.SetInt("TaskCompleted", taskCompleted);
+        Prefs.SetInt("RivalsDefeated", Prefs.GetInt("RivalsDefeated") + OpponentsBehind());
         if (Prefs.GetInt("StartTutorial") == 4) Prefs.SetInt("UpgradeTutorial", 1);
         RaceAnalytics.LevelWin(currentLevelType.ToString(), currentRival, currentLevel);
         Announce(true);

@@ -40,7 +40,7 @@ public sealed partial class GameManager
         for (int i = 0; i < 6; i++) partsAtStart[i] = Platform.Storage.Prefs.GetInt(ToolKitManager.KeyOf((UpgradeItemType)i), 0);
         var canvas = Ui.CreateCanvas("RewardCanvas", 25);
         var root = canvas.RectTransform;
-        rewardPanels = RewardPanels.Build(root, AskLevelComplete2x, Continue_FromLvlRewards, WatchAd_ToolsReward);
+        rewardPanels = RewardPanels.Build(root, AskLevelComplete2x, Continue_FromLvlRewards, WatchAd_ToolsReward, RateUsButton, CloseRateUs, CloseConvo);
         try
         {
             rewardScreens = RewardScreens.Build(root, RewardsData.LoadDefault(), ShopCatalog.Default);

@@ -5,6 +5,7 @@ using Platform.Storage;
 using Platform.Tweening;
 using Platform.Ui;
 using RivalsCompletedSystem;
+using Platform.Services;
 using TenRivals.Career;
 using TenRivals.RaceSession.Hud;
 using TenRivals.Services;
@@ -154,6 +155,7 @@ public sealed partial class GameManager
     {
         if (panels?.convo_Panel == null) return;
         panels.convo_Panel.SetActive(true);
+        rewardPanels?.convoCloseButton?.SceneObject.SetActive(true);
         if ((uint)rivalIndex < (uint)conversations.Length && rewardPanels?.raceCompletedConvo_Txt1 is { } line)
         {
             line.Text = conversations[rivalIndex].raceCompleted1;
@@ -344,6 +346,45 @@ public sealed partial class GameManager
         RaceFlow.LoadMenu(0);
     }
 
+    /// <summary>The rate-us panel's rate button: the game's store page, then the panel closes.</summary>
+    public void RateUsButton()
+    {
+        PlatformServices.Current?.Device.OpenUrl(LocalDeviceServices.StoreAddress);
+        StartSequence(RateUsClose());
+    }
+
+    /// <summary>The rate-us panel's close button.</summary>
+    public void CloseRateUs() => StartSequence(RateUsClose());
+
+    IEnumerator RateUsClose()
+    {
+        var p = rewardPanels;
+        p?.rateUs?.GetComponent<Image>()?.TweenFade(0f, 0.3f);
+        p?.rateUsChild?.Transform.TweenScale(0f, 0.4f).SetEase(Ease.InBack);
+        PlaySlot(AudioManager.instance?.specialClose);
+        yield return Wait.Seconds(0.4f);
+        if (p?.rateUs is { } panel)
+        {
+            panel.SetActive(false);
+            panel.GetComponent<Image>()?.SetAlpha(0.94f);
+            if (p.rateUsChild != null) p.rateUsChild.Transform.LocalScale = Vector3.One;
+        }
+    }
+
+    /// <summary>The conversation panel's close button.</summary>
+    public void CloseConvo() => StartSequence(CloseConvoDelay());
+
+    IEnumerator CloseConvoDelay()
+    {
+        var group = panels?.convo_Panel?.GetComponent<CanvasGroup>();
+        group?.TweenFade(0f, 0.3f).SetDelay(0.1f);
+        yield return Wait.Seconds(0.5f);
+        if (group != null) group.Alpha = 1f;
+        panels?.convo_Panel?.SetActive(false);
+        rewardPanels?.raceCompletedConvo_Txt1?.SceneObject.SetActive(false);
+        rewardPanels?.convoCloseButton?.SceneObject.SetActive(false);
+    }
+
     /// <summary>Rewarded-video results the race receives.</summary>
     public void LevelupReward_2x() => rewardScreens?.Xp.Rewards2x();
     public void Chest_2x() => rewardScreens?.Chest.ChestBox2x();
@@ -355,6 +396,7 @@ public sealed partial class GameManager
     {
         if (panels?.convo_Panel == null) return;
         panels.convo_Panel.SetActive(true);
+        rewardPanels?.convoCloseButton?.SceneObject.SetActive(true);
         if ((uint)rivalIndex < (uint)conversations.Length && rewardPanels?.raceCompletedConvo_Txt1 is { } line)
         {
             line.Text = conversations[rivalIndex].raceCompleted2;

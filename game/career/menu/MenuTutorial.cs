@@ -29,17 +29,11 @@ public sealed class MenuTutorial : Behaviour
 
     /// <summary>The step running now, -1 when none.</summary>
     public int Step { get; private set; } = -1;
-    readonly Action[] next = new Action[5];
-    Button? armed;
-    int armedStep;
+    readonly TutorialSteps steps;
 
     public MenuTutorial()
     {
-        for (int i = 0; i < next.Length; i++)
-        {
-            int step = i;
-            next[i] = () => StartTutorial(step);
-        }
+        steps = new TutorialSteps(5, StartTutorial);
     }
 
     /// <summary>Runs step <paramref name="index"/> (0-4).</summary>
@@ -87,18 +81,10 @@ public sealed class MenuTutorial : Behaviour
     void Lift(Button? button, int text, int nextStep, bool pulse = true)
     {
         if (button == null) { StartTutorial(nextStep); return; }
-        overlay?.Lift(button, Texts[text], pulse);
-        button.OnClick.AddListener(next[nextStep]);
-        armed = button;
-        armedStep = nextStep;
+        steps.Lift(overlay, button, Texts[text], nextStep, pulse);
     }
 
-    void Disarm()
-    {
-        armed?.OnClick.RemoveListener(next[armedStep]);
-        armed = null;
-        overlay?.Lower();
-    }
+    void Disarm() => steps.Disarm(overlay);
 
     void End()
     {

@@ -42,17 +42,11 @@ public sealed class UpgradeTutorial : Behaviour
 
     /// <summary>The step running now, -1 when none.</summary>
     public int Step { get; private set; } = -1;
-    readonly Action[] next = new Action[9];
-    Button? armed;
-    int armedStep;
+    readonly TutorialSteps steps;
 
     public UpgradeTutorial()
     {
-        for (int i = 0; i < next.Length; i++)
-        {
-            int step = i;
-            next[i] = () => StartTutorial(step);
-        }
+        steps = new TutorialSteps(9, StartTutorial);
     }
 
     protected override void Awake()
@@ -120,16 +114,8 @@ public sealed class UpgradeTutorial : Behaviour
     {
         // A button the menu does not offer (or cannot be pressed now) is passed over.
         if (button == null || !button.IsAlive || !button.Interactable) { StartTutorial(nextStep); return; }
-        overlay?.Lift(button, Texts[text]);
-        button.OnClick.AddListener(next[nextStep]);
-        armed = button;
-        armedStep = nextStep;
+        steps.Lift(overlay, button, Texts[text], nextStep);
     }
 
-    void Disarm()
-    {
-        armed?.OnClick.RemoveListener(next[armedStep]);
-        armed = null;
-        overlay?.Lower();
-    }
+    void Disarm() => steps.Disarm(overlay);
 }

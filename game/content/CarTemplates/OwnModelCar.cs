@@ -27,6 +27,10 @@ public static class OwnModelCar
     const int ForwardGears = 6;
     /// <summary>Power beyond what the drag needs at top speed: rolling resistance and the margin that gets the car there.</summary>
     const float PowerMargin = 1.15f;
+    /// <summary>0-100 km/h times the slowest and the fastest car are given power for, seconds.</summary>
+    const float To100Slowest = 7f, To100Fastest = 3.2f;
+    /// <summary>(100 km/h)², m²/s², and the power over the mean that a launch with its shifts and grip limit needs.</summary>
+    const float LaunchSpeedSq = 771.6f, LaunchPowerFactor = 1.3f;
     /// <summary>Peak torque over the torque at the power peak.</summary>
     const float TorqueRise = 1.3f;
     /// <summary>Peak tyre friction per unit of the car's grip (lateral, longitudinal), N per kN of load.</summary>
@@ -76,7 +80,9 @@ public static class OwnModelCar
 
         var drivetrain = root.AddComponent<QORADrivetrain>();
         float downforce = MathF.Max(0f, tuning.Downforce) * VehicleController.DownforcePerUnit;
-        TuneDrivetrain(drivetrain, vTop, radius, 0.5f * 1.29f * dragArea + WingDragShare * downforce, psi);
+        TuneDrivetrain(drivetrain, vTop, radius, 0.5f * 1.29f * dragArea + WingDragShare * downforce, psi, tuning.MassKg, To100Slowest + (To100Fastest - To100Slowest) * t);
+        hub.isTopSpeedLimited = true;
+        hub.topSpeedLimit = vTop;
         drivetrain.poweredQORAWheels = Powered(wheels, car.Style);
         drivetrain.fuelTank = tank.Transform;
         drivetrain.fuelTankBody = tankBody;
@@ -140,11 +146,14 @@ public static class OwnModelCar
     }
 
     /// <summary>The engine and gearbox that reach <paramref name="vTop"/> (m/s) against <paramref name="dragPerSpeedSq"/> (N per (m/s)²).</summary>
-    static void TuneDrivetrain(QORADrivetrain d, float vTop, float radius, float dragPerSpeedSq, float psi)
+    static void TuneDrivetrain(QORADrivetrain d, float vTop, float radius, float dragPerSpeedSq, float psi, float massKg, float to100Seconds)
     {
         float boost = (psi + 14.7f) / 14.7f;
-        float dragPower = dragPerSpeedSq * vTop * vTop * vTop;
-        float power = dragPower * PowerMargin / boost;
+        // Enough power for the top speed against the drag, and for the pull the garage's cars have
+        // off the line (0-100 km/h in the given time); the hub's limiter holds the top speed.
+        float dragPower = dragPerSpeedSq * vTop * vTop * vTop * PowerMargin;
+        float launchPower = massKg * LaunchSpeedSq / 2f / to100Seconds * LaunchPowerFactor;
+        float power = MathF.Max(dragPower, launchPower) / boost;
         float wp = PowerRpm * 2f * MathF.PI / 60f;
         d.maxPower = power;
         d.powerRPM = PowerRpm;

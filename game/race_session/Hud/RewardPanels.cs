@@ -36,7 +36,11 @@ public sealed class RewardPanels : Behaviour
         }
     }
 
-    public static RewardPanels Build(RectTransform root, Action onDouble, Action onPartsContinue, Action<int> onSlotVideo)
+    public Button? rateButton, rateCloseButton, convoCloseButton;
+    public RectTransform? rateUsChild;
+
+    public static RewardPanels Build(RectTransform root, Action onDouble, Action onPartsContinue, Action<int> onSlotVideo,
+        Action onRate, Action onRateClose, Action onConvoClose)
     {
         var holder = HudKit.Group("RewardPanels", root, new Vector2(0.5f), Vector2.Zero, Vector2.Zero);
         var p = holder.SceneObject.AddComponent<RewardPanels>();
@@ -56,14 +60,22 @@ public sealed class RewardPanels : Behaviour
         p.doubleButton.SceneObject.SetActive(false);
         tally.SceneObject.SetActive(false);
 
-        var rate = HudKit.Panel("RateUs", root, new Vector2(0f, 0.5f), new Vector2(260, 120), new Vector2(12, 0), new Color(0.05f, 0.06f, 0.1f, 0.94f), 16);
-        HudKit.TextAt("Text", rate.RectTransform, "ENJOYING THE RACE?", 16, new Vector2(0.5f, 1f), new Vector2(240, 30), new Vector2(0, -12), color: HudKit.Accent);
+        var rate = HudKit.Panel("RateUs", root, new Vector2(0f, 0.5f), new Vector2(260, 150), new Vector2(12, 0), new Color(0.05f, 0.06f, 0.1f, 0.94f), 16);
+        p.rateUsChild = HudKit.Group("RateUsChild", rate.RectTransform, new Vector2(0.5f), new Vector2(260, 150), Vector2.Zero);
+        HudKit.TextAt("Text", p.rateUsChild, "ENJOYING THE RACE?", 16, new Vector2(0.5f, 1f), new Vector2(240, 30), new Vector2(0, -12), color: HudKit.Accent);
+        p.rateButton = HudKit.Button("Rate", p.rateUsChild, "RATE US", "U", new Color(0.15f, 0.6f, 0.25f, 0.95f), new Vector2(0.5f, 0.5f), new Vector2(200, 44), new Vector2(0, 0), onRate);
+        ButtonShortcut.Bind(p.rateButton, Key.U);
+        p.rateCloseButton = HudKit.Button("RateClose", p.rateUsChild, "NOT NOW", "X", new Color(0.25f, 0.3f, 0.4f, 0.95f), new Vector2(0.5f, 0f), new Vector2(200, 36), new Vector2(0, 10), onRateClose);
+        ButtonShortcut.Bind(p.rateCloseButton, Key.X);
         rate.SceneObject.SetActive(false);
         p.rateUs = rate.SceneObject;
 
         var convoLine = HudKit.TextAt("RaceCompletedConvo", root, "", 20, new Vector2(0.5f, 0f), new Vector2(600, 60), new Vector2(60, 160), TextAnchor.MiddleLeft, Color.White);
         convoLine.SceneObject.SetActive(false);
         p.raceCompletedConvo_Txt1 = convoLine;
+        p.convoCloseButton = HudKit.Button("ConvoClose", root, "CLOSE", "C", new Color(0.25f, 0.3f, 0.4f, 0.95f), new Vector2(0.5f, 0f), new Vector2(140, 44), new Vector2(420, 160), onConvoClose);
+        ButtonShortcut.Bind(p.convoCloseButton, Key.C);
+        p.convoCloseButton.SceneObject.SetActive(false);
 
         var parts = HudKit.Panel("PartsPanel", root, new Vector2(0.5f), new Vector2(900, 440), Vector2.Zero, new Color(0.05f, 0.06f, 0.1f, 0.94f), 20);
         p.partsPanel = parts.SceneObject;
