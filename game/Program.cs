@@ -78,6 +78,7 @@ public static class Program
     static int RunHeadless(PlaySettings play, SceneCatalog catalog, string dataDir)
     {
         using var host = EngineHost.CreateHeadless(dataDir, catalog, seed: play.Seed);
+        using var signals = QuitSignals.Install(host.Engine);
         host.Engine.Options = play.Options;
         if (play.Scene != null) host.LoadScene(play.Scene); else host.LoadScene(0);
         int frames = play.Frames > 0 ? play.Frames : Math.Max(1, (int)MathF.Round(play.Seconds / host.FrameTime));

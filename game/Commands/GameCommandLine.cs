@@ -142,6 +142,7 @@ public static class GameCommandLine
     {
         play.Options.Add(CommandOptions.Choice("--" + GraphicsQuality.Option, "graphics quality for this start (the saved setting stays)", "low", "medium", "high"));
         play.Options.Add(CommandOptions.Flag("--" + PlatformServices.OfflineOption, "the network is unreachable"));
+        play.Options.Add(CommandOptions.Flag("--" + Career.DevTools.DevTools.Option, "developer tools: the log console, the frame-rate window, the car tuning in races"));
         play.Options.Add(CommandOptions.Flag("--" + TenRivals.Career.DevTools.DevTools.Option, "developer tools: the log console (F1), the frame-rate window and, in races, the car tuning"));
         play.Options.Add(CommandOptions.Text("--" + PlatformServices.RemoteConfigOption, "read the remote configuration from FILE instead of the data directory's", "FILE"));
         var appKey = CommandOptions.Text("--" + AdMediationManager.AppKeyOption, "the ad service's app key (9 lowercase hexadecimal characters)", "KEY");

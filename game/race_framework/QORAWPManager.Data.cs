@@ -55,26 +55,83 @@ public partial class QORAWPManager
     public bool dnfCarsOnOtherLayer;
     public float maxHeightDifference = 3f;
 
+    /// <summary>The values below, one set per running engine (see <see cref="RaceWide{T}"/>).</summary>
+    sealed class TrackData
+    {
+        public string? trackDataProblem;
+        public List<Transform> waypoints = new();
+        public List<Transform> waypointsRight = new();
+        public List<Transform> waypointsLeft = new();
+        public List<Transform> waypointsPits = new();
+        public float[]? SegmentDistanceFromStart;
+        public float[]? radius;
+        public float[]? radiusHill;
+        public float[]? radiusPit;
+        public float[]? bankedAngle;
+        public int[]? currentWaypointLeft;
+        public int[]? currentWaypointRight;
+        public int pitStopSector;
+        public int initalPitNumber;
+        public int finalPitNumber;
+        public int pitEntrance;
+        public int pitExit;
+        public int numsegmentsPit;
+        public float pitoffset;
+        public float pitMaxSpeed;
+        public float trackWidth = 25f;
+        public float[]? SegmentDistance;
+        public float[]? SegmentDistanceC;
+        public float[]? SegmentDistanceHill;
+        public float[]? SegmentDistanceHillC;
+        public bool[]? segmentsIsCurve;
+        public int[]? segmentsInCurve;
+        public int[]? segmentsInSTR;
+        public string[]? isHill;
+        public System.Numerics.Vector3[]? waypointsDistanceLeft;
+        public System.Numerics.Vector3[]? waypointsDistanceRight;
+        public float[]? currentWaypointLeftLimit;
+        public float[]? currentWaypointRightLimit;
+    }
+
+    static TrackData Data => RaceWide<TrackData>.Value;
+
     // ---- race-wide values, published when a track starts ----
 
-    public static List<Transform> waypoints = new();
-    public static List<Transform> waypointsRight = new();
-    public static List<Transform> waypointsLeft = new();
-    public static List<Transform> waypointsPits = new();
-    public static float[]? SegmentDistanceFromStart, radius, radiusHill, radiusPit, bankedAngle;
-    public static int[]? currentWaypointLeft, currentWaypointRight;
-    public static int pitStopSector, initalPitNumber, finalPitNumber, pitEntrance, pitExit, numsegmentsPit;
-    public static float pitoffset, pitMaxSpeed;
-    public static float trackWidth = 25f;
+    public static List<Transform> waypoints { get => Data.waypoints; set => Data.waypoints = value; }
+    public static List<Transform> waypointsRight { get => Data.waypointsRight; set => Data.waypointsRight = value; }
+    public static List<Transform> waypointsLeft { get => Data.waypointsLeft; set => Data.waypointsLeft = value; }
+    public static List<Transform> waypointsPits { get => Data.waypointsPits; set => Data.waypointsPits = value; }
+    public static float[]? SegmentDistanceFromStart { get => Data.SegmentDistanceFromStart; set => Data.SegmentDistanceFromStart = value; }
+    public static float[]? radius { get => Data.radius; set => Data.radius = value; }
+    public static float[]? radiusHill { get => Data.radiusHill; set => Data.radiusHill = value; }
+    public static float[]? radiusPit { get => Data.radiusPit; set => Data.radiusPit = value; }
+    public static float[]? bankedAngle { get => Data.bankedAngle; set => Data.bankedAngle = value; }
+    public static int[]? currentWaypointLeft { get => Data.currentWaypointLeft; set => Data.currentWaypointLeft = value; }
+    public static int[]? currentWaypointRight { get => Data.currentWaypointRight; set => Data.currentWaypointRight = value; }
+    public static int pitStopSector { get => Data.pitStopSector; set => Data.pitStopSector = value; }
+    public static int initalPitNumber { get => Data.initalPitNumber; set => Data.initalPitNumber = value; }
+    public static int finalPitNumber { get => Data.finalPitNumber; set => Data.finalPitNumber = value; }
+    public static int pitEntrance { get => Data.pitEntrance; set => Data.pitEntrance = value; }
+    public static int pitExit { get => Data.pitExit; set => Data.pitExit = value; }
+    public static int numsegmentsPit { get => Data.numsegmentsPit; set => Data.numsegmentsPit = value; }
+    public static float pitoffset { get => Data.pitoffset; set => Data.pitoffset = value; }
+    public static float pitMaxSpeed { get => Data.pitMaxSpeed; set => Data.pitMaxSpeed = value; }
+    public static float trackWidth { get => Data.trackWidth; set => Data.trackWidth = value; }
 
     // ---- values of the offline preparation only ----
 
-    public static float[]? SegmentDistance, SegmentDistanceC, SegmentDistanceHill, SegmentDistanceHillC;
-    public static bool[]? segmentsIsCurve;
-    public static int[]? segmentsInCurve, segmentsInSTR;
-    public static string[]? isHill;
-    public static System.Numerics.Vector3[]? waypointsDistanceLeft, waypointsDistanceRight;
-    public static float[]? currentWaypointLeftLimit, currentWaypointRightLimit;
+    public static float[]? SegmentDistance { get => Data.SegmentDistance; set => Data.SegmentDistance = value; }
+    public static float[]? SegmentDistanceC { get => Data.SegmentDistanceC; set => Data.SegmentDistanceC = value; }
+    public static float[]? SegmentDistanceHill { get => Data.SegmentDistanceHill; set => Data.SegmentDistanceHill = value; }
+    public static float[]? SegmentDistanceHillC { get => Data.SegmentDistanceHillC; set => Data.SegmentDistanceHillC = value; }
+    public static bool[]? segmentsIsCurve { get => Data.segmentsIsCurve; set => Data.segmentsIsCurve = value; }
+    public static int[]? segmentsInCurve { get => Data.segmentsInCurve; set => Data.segmentsInCurve = value; }
+    public static int[]? segmentsInSTR { get => Data.segmentsInSTR; set => Data.segmentsInSTR = value; }
+    public static string[]? isHill { get => Data.isHill; set => Data.isHill = value; }
+    public static System.Numerics.Vector3[]? waypointsDistanceLeft { get => Data.waypointsDistanceLeft; set => Data.waypointsDistanceLeft = value; }
+    public static System.Numerics.Vector3[]? waypointsDistanceRight { get => Data.waypointsDistanceRight; set => Data.waypointsDistanceRight = value; }
+    public static float[]? currentWaypointLeftLimit { get => Data.currentWaypointLeftLimit; set => Data.currentWaypointLeftLimit = value; }
+    public static float[]? currentWaypointRightLimit { get => Data.currentWaypointRightLimit; set => Data.currentWaypointRightLimit = value; }
 
     public static float GetPitMaxSpeed() => pitMaxSpeed;
     public int GetNumsegments() => numSegments;

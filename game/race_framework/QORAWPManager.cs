@@ -5,7 +5,7 @@ namespace QORA.Game;
 public partial class QORAWPManager : QORAMonobehaviorSingleton<QORAWPManager>
 {
     /// <summary>Set by publication: why the stored track data cannot run a race, or null when it can.</summary>
-    public static string? TrackDataProblem { get; private set; }
+    public static string? TrackDataProblem { get => Data.trackDataProblem; private set => Data.trackDataProblem = value; }
     /// <summary>True when the published arrays fit the published racing line.</summary>
     public static bool TrackDataReady => TrackDataProblem == null;
     /// <summary>Why this track's data cannot run a race, or null when it can.</summary>

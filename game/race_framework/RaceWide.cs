@@ -3,10 +3,13 @@ using Platform.Core;
 namespace QORA.Game;
 
 /// <summary>
-/// Holds the values the racing package keeps as class-wide statics (the race state, the published
-/// track data, singleton slots). One set exists per running engine, kept in its persistent scene,
-/// so the values live as long as the game does and two engines (parallel tests) never share them.
-/// Without a running engine each thread has a detached set.
+/// Holds the values the racing package reads as class-wide statics: the race state and timing of
+/// the standings, the track data a race publishes and the AI reads (racing line, limits, pit line,
+/// per-waypoint distances and radii, and the scratch arrays of the offline preparation), and the
+/// singleton slots of the race's and the game's managers. One set of each <typeparamref name="T"/> exists per
+/// running engine, kept in its persistent scene, so the values live as long as the game does and
+/// two engines (tests in parallel) never share them. Without a running engine each thread has a
+/// detached set (the track preparation runs layouts on several threads at once).
 /// </summary>
 public static class RaceWide<T> where T : class, new()
 {

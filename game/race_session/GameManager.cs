@@ -17,8 +17,10 @@ namespace TenRivals.RaceSession;
 /// </summary>
 public sealed partial class GameManager : Behaviour
 {
-    /// <summary>The race controller of the loaded race scene; none in the menu.</summary>
-    public static GameManager? instance;
+    /// <summary>The race controller of the loaded race scene; none in the menu. One per running engine.</summary>
+    public static GameManager? instance { get => RaceWide<InstanceSlot>.Value.instance; set => RaceWide<InstanceSlot>.Value.instance = value; }
+
+    sealed class InstanceSlot { public GameManager? instance; }
 
     // ---- scene collaborators ----
 

@@ -38,8 +38,15 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
     {
         try
         {
-            var open = Task.Run(() => { Raylib.InitAudioDevice(); return Raylib.IsAudioDeviceReady(); });
-            if (!open.Wait(OpenTimeoutMs)) { Log.Warning("The audio device did not answer; the game runs silent."); return null; }
+            Task<bool> open;
+            bool answered;
+            // Without a sound card the library and its back-ends print many lines; ours is the one that counts.
+            using (NativeOutput.Silence())
+            {
+                open = Task.Run(() => { Raylib.InitAudioDevice(); return (bool)Raylib.IsAudioDeviceReady(); });
+                answered = open.Wait(OpenTimeoutMs);
+            }
+            if (!answered) { Log.Warning("The audio device did not answer; the game runs silent."); return null; }
             if (!open.Result) { Log.Warning("No audio device; the game runs silent."); return null; }
             return new RaylibAudioDevice();
         }

@@ -32,7 +32,9 @@ public sealed partial class Engine
     public string DataDirectory { get; }
     public bool IsQuitting { get; private set; }
     /// <summary>Set by <see cref="Application.Quit"/>; the host ends its loop.</summary>
-    public bool QuitRequested { get; set; }
+    public bool QuitRequested { get => quitRequested; set => quitRequested = value; }
+    // Set from a signal handler's thread too.
+    volatile bool quitRequested;
     /// <summary>True when no window is shown.</summary>
     public bool Headless { get; }
     /// <summary>Command-line options handed to the scene builders.</summary>
@@ -162,7 +164,7 @@ public sealed partial class Engine
     void GuardStep(EngineSystem s, float step)
     {
         try { s.PhysicsStep(step); }
-        catch (Exception ex) { CaughtExceptions++; Log.Exception(ex, $"{s.GetType().Name}.PhysicsStep"); }
+        catch (Exception ex) when (ex is not InvalidDataException) { CaughtExceptions++; Log.Exception(ex, $"{s.GetType().Name}.PhysicsStep"); }
     }
 
     /// <summary>Tells every system a scene is about to go (or has just been built), behind the guard.</summary>
@@ -172,14 +174,14 @@ public sealed partial class Engine
         {
             var s = systems[i];
             try { if (loaded) s.SceneLoaded(scene); else s.SceneUnloading(scene); }
-            catch (Exception ex) { CaughtExceptions++; Log.Exception(ex, $"{s.GetType().Name}.{(loaded ? "SceneLoaded" : "SceneUnloading")}"); }
+            catch (Exception ex) when (ex is not InvalidDataException) { CaughtExceptions++; Log.Exception(ex, $"{s.GetType().Name}.{(loaded ? "SceneLoaded" : "SceneUnloading")}"); }
         }
     }
 
     void Guard(EngineSystem s, Action<EngineSystem> call)
     {
         try { call(s); }
-        catch (Exception ex) { CaughtExceptions++; Log.Exception(ex, $"{s.GetType().Name}"); }
+        catch (Exception ex) when (ex is not InvalidDataException) { CaughtExceptions++; Log.Exception(ex, $"{s.GetType().Name}"); }
     }
 
     void RunStarts()
@@ -219,10 +221,12 @@ public sealed partial class Engine
                     default: b.LateUpdate(); break;
                 }
             }
-            catch (Exception ex) { Report(ex, b, list.Phase == 0 ? "FixedUpdate" : list.Phase == 1 ? "Update" : "LateUpdate"); }
+            catch (Exception ex) when (ex is not InvalidDataException) { Report(ex, b, list.Phase == 0 ? "FixedUpdate" : list.Phase == 1 ? "Update" : "LateUpdate"); }
         }
     }
 
+    // A bad data file is not a fault of one behaviour: it ends the game (the program reports it in
+    // one line, exit code 2), so the guards of the frame let it through.
     void Report(Exception ex, Behaviour b, string hook)
     {
         CaughtExceptions++;
@@ -244,14 +248,14 @@ public sealed partial class Engine
                 case Callbacks.OnDestroy: b.OnDestroy(); break;
             }
         }
-        catch (Exception ex) { Report(ex, b, hook.ToString()); }
+        catch (Exception ex) when (ex is not InvalidDataException) { Report(ex, b, hook.ToString()); }
     }
 
     /// <summary>Runs <paramref name="call"/> for a behaviour behind the exception guard (used by physics and UI events).</summary>
     public void InvokeGuarded(Behaviour b, string hook, Action<Behaviour> call)
     {
         try { call(b); }
-        catch (Exception ex) { Report(ex, b, hook); }
+        catch (Exception ex) when (ex is not InvalidDataException) { Report(ex, b, hook); }
     }
 
     /// <summary>
@@ -336,7 +340,7 @@ public sealed partial class Engine
             if (Clock.Time < s.At) continue;
             if (s.Repeat > 0f) s.At += s.Repeat; else s.Cancelled = true;
             try { s.Action(); }
-            catch (Exception ex) { Report(ex, s.Owner, "scheduled call"); }
+            catch (Exception ex) when (ex is not InvalidDataException) { Report(ex, s.Owner, "scheduled call"); }
         }
         schedules.RemoveAll(static s => s.Cancelled);
     }

@@ -46,6 +46,6 @@ public sealed class SceneLoadOperation : IAsyncOperation
     internal void RaiseCompleted()
     {
         try { Completed?.Invoke(this); }
-        catch (Exception ex) { Log.Exception(ex, $"Completed handler of the load of scene '{Entry.Name}'"); }
+        catch (Exception ex) when (ex is not InvalidDataException) { Log.Exception(ex, $"Completed handler of the load of scene '{Entry.Name}'"); }
     }
 }

@@ -96,7 +96,7 @@ public sealed class SceneManager
         ActiveScene = scene;
         scene.IsBuilding = true;
         try { entry.Build(scene); }
-        catch (Exception ex) { Log.Exception(ex, $"Building scene '{entry.Name}'"); }
+        catch (Exception ex) when (ex is not InvalidDataException) { Log.Exception(ex, $"Building scene '{entry.Name}'"); }
         var built = scene.Roots.ToArray();
         for (int i = 0; i < built.Length; i++)
         {

@@ -71,7 +71,7 @@ public sealed partial class SceneObject : EngineObject
         component.Serial = Engine.NextSerial();
         components.Add(component);
         try { component.OnAttached(); }
-        catch (Exception ex) { Log.Exception(ex, $"{component.GetType().Name}.OnAttached on '{Name}'"); }
+        catch (Exception ex) when (ex is not InvalidDataException) { Log.Exception(ex, $"{component.GetType().Name}.OnAttached on '{Name}'"); }
         if (component is Behaviour b && activeInHierarchy && Scene != null) b.Activate();
         return component;
     }

@@ -110,7 +110,7 @@ internal sealed class SequenceRunner
     bool ReadyGuarded(Sequence s, WaitKind phase, GameClock clock)
     {
         try { return Ready(s, phase, clock); }
-        catch (Exception ex)
+        catch (Exception ex) when (ex is not InvalidDataException)
         {
             Log.Exception(ex, $"Sequence wait of {s.Owner.GetType().Name} on '{s.Owner.Name}'");
             Stop(s);
@@ -126,7 +126,7 @@ internal sealed class SequenceRunner
             var top = s.Stack.Peek();
             bool moved;
             try { moved = top.MoveNext(); }
-            catch (Exception ex)
+            catch (Exception ex) when (ex is not InvalidDataException)
             {
                 Log.Exception(ex, $"Sequence of {s.Owner.GetType().Name} on '{s.Owner.Name}'");
                 Stop(s);

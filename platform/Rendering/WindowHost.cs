@@ -26,6 +26,7 @@ public static class WindowHost
         // The engine comes first: the saved quality decides whether the window multisamples.
         var host = EngineHost.CreateWindowed(settings.DataDirectory, settings.Catalog, settings.Seed);
         var engine = host.Engine;
+        using var signals = QuitSignals.Install(engine);
         int? savedLevel = LoadQuality(settings, engine);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;

@@ -71,6 +71,7 @@ public sealed partial class DebugPanel : Behaviour
             SceneObject.Destroy(SceneObject);
             return;
         }
+        logThread = Environment.CurrentManagedThreadId;
         Platform.Core.Log.MessageReceived += onLog;
         subscribed = true;
     }
@@ -87,9 +88,13 @@ public sealed partial class DebugPanel : Behaviour
         }
     }
 
+    // The console lists what its own engine logs: another engine on another thread (a test running
+    // beside this one) has its own.
+    int logThread;
+
     void OnLogMessage(LogMessage m)
     {
-        if (!ignoreDefLog) incoming.Enqueue(m);
+        if (!ignoreDefLog && Environment.CurrentManagedThreadId == logThread) incoming.Enqueue(m);
     }
 
     protected override void Update()

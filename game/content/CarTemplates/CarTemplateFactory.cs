@@ -46,7 +46,7 @@ public static class CarTemplateFactory
     /// </summary>
     public static SceneObject Create(CarDefinition car, int count, bool ownModel)
     {
-        var tuning = CarTuning.ForCar(car.Index, count);
+        var tuning = car.Tuning;
         var meshes = CarBodyGenerator.Generate(car);
         var mounts = meshes.Mounts;
         var root = SceneObject.CreateTemplate(car.Name);

@@ -9,7 +9,8 @@ namespace TenRivals.Content.CarTemplates;
 /// </summary>
 public static class CarTemplates
 {
-    public const int Count = CarCatalog.CarCount;
+    /// <summary>Number of cars: the entries of the car catalog.</summary>
+    public static int Count => CarCatalog.CarCount;
     public const string Folder = "Cars";
     /// <summary>Folder of the same twenty cars moved by the racing package's own car model.</summary>
     public const string OwnModelFolder = "CarsOwn";

@@ -4,14 +4,23 @@ using Platform.Core;
 namespace TenRivals.Content.Cars;
 
 /// <summary>
-/// The twenty cars of the game, read from the authored file content/cars.json. Entry i is car
-/// index i everywhere (garage, race templates, saved keys). A bad file is rejected with one
-/// <see cref="InvalidDataException"/> naming the file, the car and the field.
+/// The cars of the game, read from the authored file content/cars.json: each car's body, looks and
+/// tuning. Entry i is car index i everywhere (garage, race templates, saved keys); the number of
+/// cars is the number of entries. A bad file is rejected with one <see cref="InvalidDataException"/>
+/// naming the file, the car and the field.
 /// </summary>
 public sealed class CarCatalog
 {
-    /// <summary>Number of cars the game is built around.</summary>
-    public const int CarCount = 20;
+    /// <summary>Most cars a catalog may hold: what the garage's pages can show.</summary>
+    public const int MaxCars = 60;
+
+    static readonly Lazy<CarCatalog> shared = new(LoadDefault);
+
+    /// <summary>The default catalog, read once per process.</summary>
+    public static CarCatalog Default => shared.Value;
+
+    /// <summary>Number of cars of the game: the entries of the default catalog.</summary>
+    public static int CarCount => Default.Count;
     /// <summary>Longest name that still fits the garage and gallery labels.</summary>
     public const int MaxNameLength = 20;
     const int FormatVersion = 1;
@@ -63,15 +72,16 @@ public sealed class CarCatalog
                 throw new InvalidDataException($"{source}: field 'format' must be {FormatVersion}");
             if (!root.TryGetProperty("cars", out var list) || list.ValueKind != JsonValueKind.Array)
                 throw new InvalidDataException($"{source}: field 'cars' must be a list of cars");
-            if (list.GetArrayLength() != CarCount)
-                throw new InvalidDataException($"{source}: field 'cars' holds {list.GetArrayLength()} cars, not {CarCount}");
-            var cars = new CarDefinition[CarCount];
+            int count = list.GetArrayLength();
+            if (count < 1 || count > MaxCars)
+                throw new InvalidDataException($"{source}: field 'cars' holds {count} cars, not 1 to {MaxCars}");
+            var cars = new CarDefinition[count];
             var names = new HashSet<string>(StringComparer.OrdinalIgnoreCase);
             var tiers = new HashSet<int>();
             int i = 0;
             foreach (var e in list.EnumerateArray())
             {
-                var reader = new CarEntryReader(source, i, e);
+                var reader = new CarEntryReader(source, i, count, e);
                 var car = reader.Read();
                 if (!names.Add(car.Name)) throw reader.Fail("name", $"repeats the name of an earlier car");
                 if (!tiers.Add(car.Tier)) throw reader.Fail("tier", $"{car.Tier} is already the tier of an earlier car");
@@ -82,18 +92,18 @@ public sealed class CarCatalog
     }
 
     /// <summary>Reads one entry, naming it and the field in every complaint.</summary>
-    readonly struct CarEntryReader(string source, int index, JsonElement entry)
+    readonly struct CarEntryReader(string source, int index, int count, JsonElement entry)
     {
         public InvalidDataException Fail(string field, string problem)
         {
-            string name = entry.ValueKind == JsonValueKind.Object && entry.TryGetProperty("name", out var n) && n.ValueKind == JsonValueKind.String ? $" '{n.GetString()}'" : "";
+            string name = entry.ValueKind == JsonValueKind.Object && entry.TryGetProperty("name", out var n) && TryString(n) is { } text ? $" '{text}'" : "";
             return new InvalidDataException($"{source}: car {index}{name}, field '{field}': {problem}");
         }
 
         public CarDefinition Read()
         {
             if (entry.ValueKind != JsonValueKind.Object) throw Fail("(entry)", "must be an object");
-            int idx = Int(entry, "index", 0, CarCount - 1);
+            int idx = Int(entry, "index", 0, count - 1);
             if (idx != index) throw Fail("index", $"is {idx} but the car stands at position {index}");
             var name = Text(entry, "name");
             if (name.Trim().Length == 0 || name.Length > MaxNameLength) throw Fail("name", $"must have 1 to {MaxNameLength} characters");
@@ -101,18 +111,33 @@ public sealed class CarCatalog
             var body = ReadBody(Object(entry, "body"));
             var features = ReadFeatures(Object(entry, "features"));
             CheckFits(body, features);
+            var tuning = ReadTuning(Object(entry, "tuning"));
             return new CarDefinition
             {
                 Index = idx,
                 Name = name,
                 Style = Enum<CarBodyStyle>(entry, "style"),
-                Tier = Int(entry, "tier", 0, CarCount - 1),
+                Tier = Int(entry, "tier", 0, count - 1),
                 PaintMain = Colour(paint, "paint.main"),
                 PaintShade = Colour(paint, "paint.shade"),
                 Body = body,
                 Features = features,
+                Tuning = tuning,
             };
         }
+
+        // Bounds wide enough for any road car the garage could hold, narrow enough to catch a slip of the pen.
+        CarTuning ReadTuning(JsonElement t) => new(
+            TopSpeedKmh: Value(t, "tuning.topSpeedKmh", 60f, 450f, "km/h"),
+            EngineTorqueNm: Value(t, "tuning.engineTorqueNm", 50f, 5000f, "N·m"),
+            MassKg: Value(t, "tuning.massKg", 400f, 4000f, "kg"),
+            Grip: Value(t, "tuning.grip", 0.3f, 3f, ""),
+            MaxSteerAngleDeg: Value(t, "tuning.maxSteerAngleDeg", 5f, 60f, "°"),
+            HighSpeedSteerAngleDeg: Value(t, "tuning.highSpeedSteerAngleDeg", 0.5f, 30f, "°"),
+            SteeringSensitivity: Value(t, "tuning.steeringSensitivity", 0.05f, 2f, ""),
+            Downforce: Value(t, "tuning.downforce", 0f, 10000f, ""),
+            BrakeTorqueNm: Value(t, "tuning.brakeTorqueNm", 100f, 20000f, "N·m"),
+            YawDamping: Value(t, "tuning.yawDamping", 0f, 20f, ""));
 
         CarProportions ReadBody(JsonElement b) => new()
         {
@@ -194,6 +219,14 @@ public sealed class CarCatalog
             return f;
         }
 
+        float Value(JsonElement obj, string field, float min, float max, string unit)
+        {
+            var v = Get(obj, field);
+            if (v.ValueKind != JsonValueKind.Number || !v.TryGetSingle(out float f) || !float.IsFinite(f)) throw Fail(field, "must be a number");
+            if (f < min || f > max) throw Fail(field, $"is {f}{(unit.Length > 0 ? " " + unit : "")}, outside {min}..{max}");
+            return f;
+        }
+
         int Int(JsonElement obj, string field, int min, int max)
         {
             var v = Get(obj, field);
@@ -213,7 +246,15 @@ public sealed class CarCatalog
         {
             var v = Get(obj, field);
             if (v.ValueKind != JsonValueKind.String) throw Fail(field, "must be text");
-            return v.GetString()!;
+            return TryString(v) ?? throw Fail(field, "is not valid text (its bytes are not UTF-8)");
+        }
+
+        /// <summary>The string, or none when its bytes are not valid UTF-8.</summary>
+        static string? TryString(JsonElement v)
+        {
+            if (v.ValueKind != JsonValueKind.String) return null;
+            try { return v.GetString(); }
+            catch (InvalidOperationException) { return null; }
         }
 
         T Enum<T>(JsonElement obj, string field) where T : struct, System.Enum

@@ -112,7 +112,7 @@ public static class TrackDataFile
             var line = new List<RacingPoint>();
             foreach (var e in root.GetProperty("racingLine").EnumerateArray())
             {
-                var a = e.EnumerateArray().Select(x => x.GetSingle()).ToArray();
+                var a = e.EnumerateArray().Select(Finite).ToArray();
                 if (a.Length != 9) throw new InvalidDataException($"{source}: field 'racingLine' entry {line.Count} has {a.Length} values, not 9");
                 int tag = (int)a[7];
                 if (tag < 0 || tag >= TagNames.Length) throw new InvalidDataException($"{source}: field 'racingLine' entry {line.Count} has an unknown tag");
@@ -126,7 +126,7 @@ public static class TrackDataFile
                 field = "markers." + m.Name;
                 markers[m.Name] = m.Value.EnumerateArray().Select(e =>
                 {
-                    var a = e.EnumerateArray().Select(x => x.GetSingle()).ToArray();
+                    var a = e.EnumerateArray().Select(Finite).ToArray();
                     if (a.Length != 7) throw new InvalidDataException($"{source}: field '{m.Name}' has an entry of {a.Length} values, not 7");
                     return new TrackPose(new Vector3(a[0], a[1], a[2]), new Quaternion(a[3], a[4], a[5], a[6]));
                 }).ToArray();
@@ -139,8 +139,8 @@ public static class TrackDataFile
             {
                 Type = type,
                 Layout = root.GetProperty(field = "layout").GetInt32(),
-                LengthM = root.GetProperty(field = "lengthM").GetSingle(),
-                RoadWidthM = root.GetProperty(field = "roadWidthM").GetSingle(),
+                LengthM = Finite(root.GetProperty(field = "lengthM")),
+                RoadWidthM = Finite(root.GetProperty(field = "roadWidthM")),
                 Centre = Vectors(root, field = "centre", source),
                 CentreBankDeg = Floats(root, field = "centreBankDeg"),
                 CentreCurvature = Floats(root, field = "centreCurvature"),
@@ -174,7 +174,14 @@ public static class TrackDataFile
         return v;
     }
 
-    static float[] Floats(JsonElement root, string name) => root.GetProperty(name).EnumerateArray().Select(x => x.GetSingle()).ToArray();
+    // A number too large for a float (1e999) reads as infinity: as bad as no number.
+    static float Finite(JsonElement e)
+    {
+        float v = e.GetSingle();
+        return float.IsFinite(v) ? v : throw new FormatException($"{e.GetRawText()} is not a usable number");
+    }
+
+    static float[] Floats(JsonElement root, string name) => root.GetProperty(name).EnumerateArray().Select(Finite).ToArray();
     static int[] Ints(JsonElement root, string name) => root.GetProperty(name).EnumerateArray().Select(x => x.GetInt32()).ToArray();
 
     /// <summary>The folder of the prepared tracks beside the running program, or in the source tree.</summary>

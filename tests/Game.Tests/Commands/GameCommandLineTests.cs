@@ -40,7 +40,7 @@ public class GameCommandLineTests
     [Theory]
     [InlineData("--scene Menu --screen garage")]
     [InlineData("--scene Game --autopilot")]
-    [InlineData("--offline --quality low --ad-app-key 0a1b2c3d4")]
+    [InlineData("--offline --dev --quality low --ad-app-key 0a1b2c3d4")]
     [InlineData("--scene track-preview --track SNOW --layout 10 --lines")]
     [InlineData("simulate --track city --layout 9 --ai 0 --laps 1 --seed -5")]
     [InlineData("bench ai --cars 2 --laps 1")]

@@ -6,7 +6,6 @@ using TenRivals.Simulation;
 
 namespace Game.Tests.Simulation;
 
-[Collection("track data statics")]
 public class AiRaceIncidentsTests : IDisposable
 {
     readonly string dir = Path.Combine(Path.GetTempPath(), "tr-inc-" + Guid.NewGuid().ToString("N"));

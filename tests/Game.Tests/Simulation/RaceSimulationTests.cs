@@ -3,7 +3,6 @@ using TenRivals.Simulation;
 
 namespace Game.Tests.Simulation;
 
-[Collection("track data statics")]
 public class RaceSimulationTests
 {
     static string Table(int seed, string model = "package")

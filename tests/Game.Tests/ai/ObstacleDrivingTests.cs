@@ -14,7 +14,6 @@ namespace Game.Tests.ai;
 /// One AI car on city layout 4, whose racing line runs straight for some 330 m from about 160 m
 /// after the start, drives at obstacles put on its line there.
 /// </summary>
-[Collection("track data statics")]
 public class ObstacleDrivingTests(ITestOutputHelper output)
 {
     /// <summary>Where on the straight the obstacles stand, metres from the start.</summary>
@@ -114,7 +113,6 @@ public class ObstacleDrivingTests(ITestOutputHelper output)
     }
 }
 
-[Collection("track data statics")]
 public class AiObstaclesSceneTests
 {
     [Fact]

@@ -99,7 +99,6 @@ public class QORACarControllerAIDrivingTests
 }
 
 /// <summary>One AI car alone on a real track: it must drive a lap on the road without help.</summary>
-[Collection("track data statics")]
 public class QORACarControllerAILapTests
 {
     [Fact]

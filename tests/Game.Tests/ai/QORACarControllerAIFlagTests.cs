@@ -5,7 +5,6 @@ using QORA.AI;
 
 namespace Game.Tests.ai;
 
-[Collection("track data statics")]
 public class QORACarControllerAIFlagTests
 {
     static void Drive(QORACarControllerAI car, float speedZ) => car.GetComponent<RigidBody>()!.Velocity = new Vector3(0f, 0f, speedZ);

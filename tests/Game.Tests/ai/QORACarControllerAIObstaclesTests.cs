@@ -6,7 +6,6 @@ using QORA.Game;
 
 namespace Game.Tests.ai;
 
-[Collection("track data statics")]
 public class QORACarControllerAIObstaclesTests
 {
     /// <summary>Obstacle boxes as tall as the car's centre is high, so distances are flat.</summary>
@@ -124,7 +123,6 @@ public class QORACarControllerAIObstaclesTests
     }
 }
 
-[Collection("track data statics")]
 public class QORACarControllerAIObstacleOffsetTests
 {
     static readonly int[] NoOpponents = { -1, -1, -1 };

@@ -4,7 +4,6 @@ using QORA.Game;
 
 namespace Game.Tests.ai;
 
-[Collection("track data statics")]
 public class QORACarControllerAIOpponentsTests
 {
     /// <summary>Length of the fixture cars, metres.</summary>
@@ -217,7 +216,6 @@ public class QORACarControllerAIOpponentsTests
     }
 }
 
-[Collection("track data statics")]
 public class QORACarControllerAICopRouteTests
 {
     /// <summary>A cop at main waypoint <paramref name="copAt"/> chasing a car already on sub-track 1 (branch at main waypoint 10).</summary>

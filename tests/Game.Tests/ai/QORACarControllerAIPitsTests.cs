@@ -4,7 +4,6 @@ using QORA.Game;
 
 namespace Game.Tests.ai;
 
-[Collection("track data statics")]
 public class QORACarControllerAIPitsTests
 {
     const RigidbodyConstraints Hold = RigidbodyConstraints.FreezePositionX | RigidbodyConstraints.FreezePositionZ | RigidbodyConstraints.FreezeRotation;

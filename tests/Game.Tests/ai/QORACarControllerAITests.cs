@@ -5,7 +5,6 @@ using QORA.Game;
 
 namespace Game.Tests.ai;
 
-[Collection("track data statics")]
 public class QORACarControllerAITests
 {
     /// <summary>Gear numbers of the hub: 0 reverse, 1 neutral, 2 first.</summary>

@@ -5,7 +5,6 @@ using QORA.Game;
 
 namespace Game.Tests.ai;
 
-[Collection("track data statics")]
 public class QORANavigateTWaypointsPitLaneTests
 {
     /// <summary>Scripted speed, m/s: 0.6 m per physics step.</summary>

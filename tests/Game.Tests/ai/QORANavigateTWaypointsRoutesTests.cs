@@ -6,7 +6,6 @@ using Modes = QORA.AI.QORANavigateTWaypoints.SubTrackChooseModes;
 
 namespace Game.Tests.ai;
 
-[Collection("track data statics")]
 public class QORANavigateTWaypointsRoutesTests
 {
     /// <summary>Scripted speed, m/s: 0.6 m per physics step, well under the 4 m waypoint spacing.</summary>

@@ -5,7 +5,6 @@ using QORA.Game;
 
 namespace Game.Tests.ai;
 
-[Collection("track data statics")]
 public class QORANavigateTWaypointsTests
 {
     /// <summary>Scripted speed, m/s: 1.6 m per physics step, well under the 4 m waypoint spacing.</summary>

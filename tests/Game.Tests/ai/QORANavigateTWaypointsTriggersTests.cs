@@ -7,7 +7,6 @@ using TenRivals.CarPhysics;
 
 namespace Game.Tests.ai;
 
-[Collection("track data statics")]
 public class QORANavigateTWaypointsTriggersTests
 {
     static (RouteTrack track, QORACarControllerAI car) Standing(QORAManager.RaceModes mode, bool human, bool drivetrain = false, Action<RouteTrack>? extra = null)

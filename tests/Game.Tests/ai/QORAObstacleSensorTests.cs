@@ -5,7 +5,6 @@ using QORA.AI;
 
 namespace Game.Tests.ai;
 
-[Collection("track data statics")]
 public class QORAObstacleSensorTests
 {
     static readonly Vector3 ZoneSize = new(10f, 4f, 30f), ZoneCentre = new(0f, 1f, 15f);

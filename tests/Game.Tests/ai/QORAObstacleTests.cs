@@ -5,7 +5,6 @@ using QORA.AI;
 
 namespace Game.Tests.ai;
 
-[Collection("track data statics")]
 public class QORAObstacleTests
 {
     [Fact]

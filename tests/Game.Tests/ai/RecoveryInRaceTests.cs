@@ -13,7 +13,6 @@ namespace Game.Tests.ai;
 /// A lone AI car on a real track, upset the way races upset it: turned on its roof, or left nose
 /// first against the barrier. Either way it must be driving down the road again within 5 s.
 /// </summary>
-[Collection("track data statics")]
 public class RecoveryInRaceTests
 {
     const float Step = 0.02f;

@@ -6,7 +6,6 @@ using Xunit;
 
 namespace Game.Tests.career;
 
-[Collection("track data statics")]
 public class CareerDataTests
 {
     static readonly CareerData Career = CareerData.LoadDefault();

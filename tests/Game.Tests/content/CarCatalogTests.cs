@@ -51,6 +51,9 @@ public class CarCatalogTests
         { "car 12 'Baltra', field 'features.diffuser'", d => d["cars"]![12]!["features"]!["diffuser"] = "yes", "true or false" },
         { "car 13 'Ombra', field 'body.heightM'", d => d["cars"]![13]!["body"]!["heightM"] = 0.95, "no room for the cabin" },
         { "car 3 'Mosswick', field 'features.bed'", d => d["cars"]![3]!["body"]!["cabinCentreM"] = -1.6, "behind the cabin" },
+        { "car 4 'Tovan', field 'tuning.topSpeedKmh'", d => d["cars"]![4]!["tuning"]!["topSpeedKmh"] = 1e30, "outside 60..450" },
+        { "car 5 'Kessa', field 'tuning.grip'", d => d["cars"]![5]!["tuning"]!.AsObject().Remove("grip"), "is missing" },
+        { "car 6 'Ruska', field 'tuning'", d => d["cars"]![6]!.AsObject().Remove("tuning"), "is missing" },
     };
 
     [Theory]
@@ -68,7 +71,7 @@ public class CarCatalogTests
     public static TheoryData<Action<JsonNode>, string> BadFiles => new()
     {
         { d => d.AsObject().Remove("cars"), "field 'cars'" },
-        { d => d["cars"]!.AsArray().RemoveAt(19), "holds 19 cars, not 20" },
+        { d => d["cars"]!.AsArray().Clear(), "holds 0 cars, not 1 to 60" },
         { d => d["format"] = 2, "field 'format'" },
         { d => d["cars"]![8] = 5, "car 8, field '(entry)'" },
     };
@@ -89,8 +92,21 @@ public class CarCatalogTests
     {
         var ex = Assert.Throws<InvalidDataException>(() => CarCatalog.Parse(Encoding.UTF8.GetBytes("{ \"format\": 1, \"cars\": ["), Source));
         Assert.StartsWith(Source + ": is not valid JSON", ex.Message);
+        // A name whose bytes are not UTF-8 (a file saved in another encoding) is bad text, not a crash.
+        var latin1 = Encoding.UTF8.GetBytes(Authored().ToJsonString().Replace("\"Pipit\"", "\"Pip\u00ECt\""));
+        latin1 = ReplaceBytes(latin1, Encoding.UTF8.GetBytes("Pip\u00ECt"), new byte[] { (byte)'P', (byte)'i', (byte)'p', 0xEC, (byte)'t' });
+        ex = Assert.Throws<InvalidDataException>(() => CarCatalog.Parse(latin1, Source));
+        Assert.Contains("car 0, field 'name': is not valid text", ex.Message);
         var missing = Path.Combine(Path.GetTempPath(), "tr-cars-" + Guid.NewGuid().ToString("N"), "cars.json");
         ex = Assert.Throws<InvalidDataException>(() => CarCatalog.Load(missing));
         Assert.StartsWith(missing + ": cannot be read", ex.Message);
+    }
+
+    static byte[] ReplaceBytes(byte[] data, byte[] from, byte[] to)
+    {
+        for (int i = 0; i + from.Length <= data.Length; i++)
+            if (data.AsSpan(i, from.Length).SequenceEqual(from))
+                return [.. data.AsSpan(0, i), .. to, .. data.AsSpan(i + from.Length)];
+        throw new InvalidOperationException("the bytes to replace are not there");
     }
 }

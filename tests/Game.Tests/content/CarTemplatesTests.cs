@@ -46,12 +46,18 @@ public class CarTemplatesTests
             Assert.True(faster.topSpeed > slower.topSpeed, $"car {i} should be faster than car {i - 1}");
             Assert.True(faster.engineTorque > slower.engineTorque, $"car {i} should pull harder than car {i - 1}");
         }
-        Assert.Equal(CarTuning.SlowestTopSpeedKmh, CarTemplates.Load(0).GetComponent<VehicleController>()!.topSpeed);
-        Assert.Equal(CarTuning.FastestTopSpeedKmh, CarTemplates.Load(CarTemplates.Count - 1).GetComponent<VehicleController>()!.topSpeed);
+        // The templates steer, brake and settle on the catalog's tuning of each car (speed and pull
+        // come from the garage's stats of the car).
+        var catalog = TenRivals.Content.Cars.CarCatalog.Default;
+        for (int i = 0; i < CarTemplates.Count; i++)
+        {
+            var c = CarTemplates.Load(i).GetComponent<VehicleController>()!;
+            var t = catalog[i].Tuning;
+            Assert.Equal((t.MaxSteerAngleDeg, t.HighSpeedSteerAngleDeg, t.BrakeTorqueNm, t.YawDamping), (c.MaxSteerAngle, c.HighSpeedSteerAngle, c.BrakeTorque, c.YawDamping));
+        }
     }
 }
 
-[Collection("track data statics")]
 public class GridCapacityTests
 {
     /// <summary>Standing slots every layout must offer: the player plus the largest AI field of any level.</summary>

@@ -63,7 +63,7 @@ public class OwnModelCarTests(ITestOutputHelper output) : IDisposable
             if (to100 < 0f && Kmh(body) >= 100f) to100 = t;
         }
         float top = Kmh(body);
-        float target = CarTuning.ForCar(index, CarTemplates.Count).TopSpeedKmh;
+        float target = TenRivals.Content.Cars.CarCatalog.Default[index].Tuning.TopSpeedKmh;
         output.WriteLine($"car {index}: 0-100 km/h {to100:0.0} s, speed after 75 s {top:0} km/h (tuned {target:0})");
         Assert.True(to100 > 0f && to100 < 20f, $"car {index} reaches 100 km/h within 20 s (took {to100:0.0})");
         Assert.InRange(top, target * 0.85f, target * 1.1f);
@@ -98,7 +98,7 @@ public class OwnModelCarTests(ITestOutputHelper output) : IDisposable
         var front = hub.wheels![0];
         // Peak lateral force per load of the tyre (linear in the load for this set), and the downforce the car adds at speed.
         float mu = front.CalcLateralForce(front.Fn, front.maxAngle, 0f) / front.Fn;
-        float downforce = CarTuning.ForCar(9, CarTemplates.Count).Downforce * VehicleController.DownforcePerUnit;
+        float downforce = TenRivals.Content.Cars.CarCatalog.Default[9].Tuning.Downforce * VehicleController.DownforcePerUnit;
         const float radius = 40f;
         var centre = root.Transform.Position + root.Transform.Right * radius;
         float target = 8f, best = 0f, bestSpeed = 0f, held = 0f;

@@ -3,7 +3,6 @@ using TenRivals.RaceSession;
 
 namespace Game.Tests.content;
 
-[Collection("track data statics")]
 public class PreparedTrackTests
 {
     [Fact]
@@ -37,14 +36,18 @@ public class PreparedTrackTests
         Assert.True(t.SegmentDistanceFromStart[n - 1] > t.LengthM * 0.95f);
     }
 
-    [Fact]
-    public void BadFileNamesTheField()
+    [Theory]
+    [InlineData("\"radius\":[", "\"radius\":[1,", "field 'radius'")]
+    [InlineData("\"lengthM\":", "\"lengthM\":1e999,\"x\":", "field 'lengthM' is missing or malformed (1e999 is not a usable number)")]
+    [InlineData("\"racingLine\":[[", "\"racingLine\":[[1e999,", "field 'racingLine'")]
+    [InlineData("\"centre\":[", "\"centre\":[-1e999,", "field 'centre'")]
+    public void BadFileNamesTheField(string from, string to, string expected)
     {
         var id = new TrackLayoutId(TrackType.City, 1);
         var text = System.Text.Encoding.UTF8.GetString(TrackDataFile.Write(TrackPreparation.Prepare(id)));
-        var broken = System.Text.Encoding.UTF8.GetBytes(text.Replace("\"radius\":[", "\"radius\":[1,"));
+        var broken = System.Text.Encoding.UTF8.GetBytes(text.Replace(from, to));
         var ex = Assert.Throws<InvalidDataException>(() => TrackDataFile.Read(broken, "city-01.json"));
-        Assert.Contains("radius", ex.Message);
-        Assert.Contains("city-01.json", ex.Message);
+        Assert.StartsWith("city-01.json: ", ex.Message);
+        Assert.Contains(expected, ex.Message);
     }
 }

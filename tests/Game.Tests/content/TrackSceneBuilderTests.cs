@@ -11,7 +11,6 @@ using TenRivals.Scenes;
 
 namespace Game.Tests.content;
 
-[Collection("track data statics")]
 public class TrackSceneBuilderTests
 {
     [Theory]

@@ -7,7 +7,6 @@ using TenRivals.RaceSession;
 namespace Game.Tests.content;
 
 /// <summary>How a built track looks and how its pieces take part in the quality levels.</summary>
-[Collection("track data statics")]
 public class TrackSceneryTests
 {
     static (TrackGeometry geometry, PreparedTrack track) Geometry(TrackType type, int layout)

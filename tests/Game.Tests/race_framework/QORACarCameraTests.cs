@@ -10,7 +10,6 @@ using QORA.Game;
 namespace Game.Tests.race_framework;
 
 // The fly-over reads the published racing line, a process-wide value.
-[Collection("track data statics")]
 public class QORACarCameraTests
 {
     /// <summary>A followable car with a body and view mounts named as given (a name ending in "!" is a fixed mount).</summary>

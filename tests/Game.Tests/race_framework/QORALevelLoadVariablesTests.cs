@@ -7,7 +7,6 @@ using TenRivals.RaceSession;
 
 namespace Game.Tests.race_framework;
 
-[Collection("track data statics")]
 public class QORALevelLoadVariablesTests
 {
     /// <summary>A race scene with settings, root, standings, track data and a placement with <paramref name="slots"/> grid slots.</summary>

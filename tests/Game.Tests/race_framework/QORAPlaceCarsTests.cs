@@ -9,7 +9,6 @@ using Xunit;
 
 namespace Game.Tests.race_framework;
 
-[Collection("track data statics")]
 public class QORAPlaceCarsTests : IDisposable
 {
     readonly RaceTestHost test = new();

@@ -5,7 +5,6 @@ using QORA.Game;
 namespace Game.Tests.race_framework;
 
 /// <summary>The preparation routines share the track data's race-wide arrays, so these run one at a time.</summary>
-[Collection("track data statics")]
 public class QORAWPManagerPrepareTests
 {
     static List<Transform> Line(params (float x, float z, string tag)[] pts)

@@ -4,7 +4,6 @@ using QORA.Game;
 
 namespace Game.Tests.race_framework;
 
-[Collection("track data statics")]
 public class QORAWPManagerPublishTests : IDisposable
 {
     readonly string dir = Path.Combine(Path.GetTempPath(), "tr-wp-" + Guid.NewGuid().ToString("N"));

@@ -10,7 +10,6 @@ using Xunit;
 
 namespace Game.Tests.race_session;
 
-[Collection("track data statics")]
 public class GameManagerTests
 {
     /// <summary>A race of level <paramref name="level"/> of career rival <paramref name="rival"/> as the race command sets it up.</summary>

@@ -8,7 +8,6 @@ using TenRivals.Scenes.Test;
 
 namespace Game.Tests.scenes.test;
 
-[Collection("track data statics")]
 public class CameraTestSceneTests
 {
     [Fact]

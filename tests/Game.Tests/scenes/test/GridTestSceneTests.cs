@@ -8,7 +8,6 @@ using Xunit;
 
 namespace Game.Tests.scenes.test;
 
-[Collection("track data statics")]
 public class GridTestSceneTests
 {
     [Fact]
