@@ -67,6 +67,8 @@ public sealed class AutoplayDriver
     {
         MenuScreens.ScreenShown += OnScreen;
         RaceEvents.Raised += OnRaceEvent;
+        GameManager.ResultShown += OnResult;
+        GameManager.RewardsFinished += OnRewards;
         try
         {
             float elapsed = 0f;
@@ -89,6 +91,8 @@ public sealed class AutoplayDriver
         {
             MenuScreens.ScreenShown -= OnScreen;
             RaceEvents.Raised -= OnRaceEvent;
+            GameManager.ResultShown -= OnResult;
+            GameManager.RewardsFinished -= OnRewards;
         }
     }
 
@@ -99,10 +103,23 @@ public sealed class AutoplayDriver
         Output.WriteLine(e.ToString());
     }
 
+    void OnResult(GameManager gm)
+    {
+        string level = gm.currentRival + gm.currentLevel;
+        bool won = gm.result == true;
+        failsInARow = won ? 0 : level == lastFailedLevel ? failsInARow + 1 : 1;
+        lastFailedLevel = won ? "" : level;
+        string line = RaceResultLine.Of(gm);
+        results.Add(line);
+        Output.WriteLine(line);
+    }
+
+    void OnRewards(GameManager gm) => Output.WriteLine(gm.RewardLine());
+
     void OnSceneChanged(string scene)
     {
         Output.WriteLine("scene " + scene);
-        if (scene == "Game") { inRace = 0f; sinceEnd = -1f; racesStarted++; leaving = false; leaveTries = 0; }
+        if (scene == "Game") { inRace = 0f; sinceEnd = -1f; racesStarted++; leaving = false; leaveTries = 0; skipping = 0f; }
         else if (lastScene == "Game") { racesDone++; shopDue = true; }
     }
 
@@ -220,6 +237,13 @@ public sealed class AutoplayDriver
     }
 
     bool triedVideo;
+    /// <summary>Failures of the same level in a row; after two a player would take the skip-level video.</summary>
+    int failsInARow;
+    string lastFailedLevel = "";
+    const int FailsBeforeSkip = 2;
+    /// <summary>Seconds the driver leaves the result screen alone while a skip video plays and its skip runs.</summary>
+    const float SkipWaitSeconds = 20f;
+    float skipping, sinceEndStep;
 
     // ---- the race ----
 
@@ -230,11 +254,22 @@ public sealed class AutoplayDriver
         if (gm == null) return;
         bool ended = gm.hasFinished || gm.hasFailed;
         if (ended && sinceEnd < 0f) sinceEnd = 0f;
+        sinceEndStep = sinceClick;
         if (sinceEnd >= 0f) sinceEnd += sinceClick;
         sinceClick = 0f;
         if (ended)
         {
-            // The race's result screens lead back to the menu: their continue, else home.
+            // The race's result screens lead back to the menu: their continue, else home; a level
+            // failed again and again is skipped with the video a stuck player would watch.
+            if (skipping > 0f) { skipping -= sinceEndStep; if (skipping > 0f) return; }
+            if (failsInARow >= FailsBeforeSkip && ClickIfShown("SkipButton"))
+            {
+                Output.WriteLine("autoplay skipping the level with a video");
+                failsInARow = 0;
+                // The video plays, pays and the skip takes the race back to the menu by itself.
+                skipping = SkipWaitSeconds;
+                return;
+            }
             if (ClickIfShown("ContinueButton") || ClickIfShown("Continue") || ClickIfShown("HomeButton")) return;
             if (sinceEnd > ResultWaitSeconds) LeaveThroughPause("no way back from the result screen");
             return;

@@ -29,6 +29,10 @@ public static class GamePauseUi
         life.lifeGenerateTime = FuelSettings.Current.RefillSeconds;
         m.lifeSystem = life;
         MenuManager.RaceHooks = new GameRaceHooks(gm);
+        // The result panels leave through the menu manager: its loading screen, and a retry that checks and spends fuel.
+        RaceFlow.LoadMenuHandler = LeaveRace;
+        RaceFlow.RetryHandler = RetryRace;
+        RaceFlow.SkipHandler = SkipRace;
 
         var pauseButton = MenuKit.Button("Pause Button", root, "II", MenuKit.PanelLight, new Vector2(1, 1), new Vector2(104, 48), new Vector2(-20, -92), 22, "Esc");
         pauseButton.OnClick.AddListener(() => m.Pause(true));
@@ -83,6 +87,25 @@ public static class GamePauseUi
         keys.blocked = () => m.noFuelPanel != null && m.noFuelPanel.ActiveSelf;
         return m;
     }
+
+    static readonly Action<int> LeaveRace = static index =>
+    {
+        var m = MenuManager.instance;
+        if (m == null) { Platform.Storage.Prefs.SetInt(MenuManager.ContinueKey, index); SceneLoader.LoadScene(MenuManager.MenuScene); return; }
+        if (index == 0) m.LoadNextLevel(); else m.LoadMenu(index);
+    };
+
+    static readonly Action RetryRace = static () =>
+    {
+        var m = MenuManager.instance;
+        if (m == null) SceneLoader.LoadScene(MenuManager.GameScene); else m.LoadGame(0);
+    };
+
+    static readonly Action SkipRace = static () =>
+    {
+        var m = MenuManager.instance;
+        if (m == null) RaceFlow.LoadMenu(0); else m.SkipLevel();
+    };
 
     static Slider SensitivitySlider(RectTransform body, MenuManager m)
     {

@@ -27,7 +27,7 @@ public sealed partial class MenuManager
     /// <summary>Scaled wait after the loading panel shows, before the load starts.</summary>
     const float LoadStartDelaySeconds = 0.2f;
 
-    bool loading;
+    bool loading, retrying;
 
     /// <summary>True from the start of a scene load until this scene is replaced.</summary>
     public bool IsLoading => loading;
@@ -44,12 +44,11 @@ public sealed partial class MenuManager
             StartSequence(LoadAsync(GameScene));
             return;
         }
+        if (retrying) return;
         if (CurrentLife() < 1) { noFuelPanel?.SetActive(true); return; }
-        if (retryButton != null)
-        {
-            if (!retryButton.Interactable) return;
-            retryButton.Interactable = false;
-        }
+        // A second press of retry, whichever button it came from, cannot spend fuel twice.
+        retrying = true;
+        if (retryButton != null) retryButton.Interactable = false;
         MenuServices.LevelSelect();
         MenuServices.LevelSelectedState();
         StartSequence(ReduceFuel());
@@ -67,12 +66,10 @@ public sealed partial class MenuManager
     public void Reload()
     {
         pause_alphaImage?.SetActive(true);
+        if (retrying) return;
         if (CurrentLife() < 1) { noFuelPanel?.SetActive(true); return; }
-        if (reloadButton != null)
-        {
-            if (!reloadButton.Interactable) return;
-            reloadButton.Interactable = false;
-        }
+        retrying = true;
+        if (reloadButton != null) reloadButton.Interactable = false;
         StartSequence(ReduceFuelInPause());
     }
 

@@ -16,7 +16,7 @@ public static partial class CareerGenerator
         "Otto", "Rhea", "Bastian", "Lena", "Cato", "Mina", "Rafe", "Tilde", "Ansel", "Vesna",
     };
 
-    /// <summary>The opponent pool: three cards for each rival's band, on the three cars just below the rival's own.</summary>
+    /// <summary>The opponent pool: three cards for each rival's band, on the three cars nearest the rival's own.</summary>
     public static OpponentPRItem[] Pool()
     {
         var catalog = CarCatalog.LoadDefault();
@@ -25,7 +25,7 @@ public static partial class CareerGenerator
             for (int c = 0; c < CardsPerBand; c++)
             {
                 int i = r * CardsPerBand + c;
-                int car = Math.Clamp(RivalCar(r) - 3 + c, 0, CarCatalog.CarCount - 1);
+                int car = NearCars(RivalCar(r))[c];
                 pool[i] = new OpponentPRItem
                 {
                     icon = "avatar:" + (10 + i),
@@ -36,6 +36,18 @@ public static partial class CareerGenerator
                 };
             }
         return pool;
+    }
+
+    /// <summary>The three garage cars nearest car <paramref name="rivalCar"/> (itself left out), the lower ones first.</summary>
+    static int[] NearCars(int rivalCar)
+    {
+        var near = new List<int>();
+        for (int d = 1; near.Count < CardsPerBand; d++)
+        {
+            if (rivalCar - d >= 0) near.Add(rivalCar - d);
+            if (near.Count < CardsPerBand && rivalCar + d < CarCatalog.CarCount) near.Add(rivalCar + d);
+        }
+        return near.ToArray();
     }
 
     /// <summary>Each rival as an opponent card: its portrait, its car, the rating of its own race.</summary>

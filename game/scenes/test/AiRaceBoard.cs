@@ -34,6 +34,11 @@ public sealed class AiRaceBoard : Behaviour
     public AiRaceIncidents? incidents;
     public int laps = 3;
     public string title = "";
+    public CarDamagePercentage? damage;
+    public LongitudinalGForce? gForce;
+    public TimeBellowSpeed? slow;
+    public TimeWheelSpin? grip;
+    string gaugeText = "";
     readonly CountdownText countdown = new();
     /// <summary>Row by column texts of the standings.</summary>
     string[,] cells = new string[0, 0];
@@ -109,6 +114,9 @@ public sealed class AiRaceBoard : Behaviour
             cells[i, 5] = NumberTexts.Of(c.RecoveryCount);
         }
         var f = QORAStatistics.CurrentCar;
+        gaugeText = f.Exists() && damage != null && gForce != null && slow != null && grip != null
+            ? string.Create(CultureInfo.InvariantCulture, $"Damage {damage.TotalDamage:0.0}%   G {gForce.TotalGForce:+0.00;-0.00}   below 20 km/h {slow.EllapsedTime:0.0} s   grip {grip.EllapsedTime:0.0} s")
+            : "";
         followedCar = f.Exists() ? f : null;
         if (followedCar == null) return;
         followedName = followedCar.driverName;
@@ -186,6 +194,14 @@ public sealed class AiRaceBoard : Behaviour
             var box = new Rect(screen.X - Margin - width - 32f, Margin + 36f, width + 32f, 40f);
             g.FillRoundedRect(box, 10f, Panel);
             FollowedLine(g, new Vector2(box.X + 16f, box.Y + 9f), TextSize + 2f, draw: true);
+        }
+        if (gaugeText.Length > 0)
+        {
+            var size = g.MeasureText(gaugeText, TextSize, bold: true);
+            // Bottom left, clear of the standings and the car in the middle.
+            var box = new Rect(Margin, screen.Y - Margin - 38f, size.X + 32f, 38f);
+            g.FillRoundedRect(box, 10f, Panel);
+            g.DrawText(gaugeText, new Vector2(box.X + 16f, box.Y + 9f), TextSize, Text, bold: true);
         }
         g.DrawText("C: view   [ ]: car", new Vector2(screen.X - 190f, 20f), 16f, Text);
         var countText = countdown.Text;

@@ -16,6 +16,9 @@ namespace TenRivals.Scenes.Test;
 /// </summary>
 public static class AiRaceScene
 {
+    /// <summary>Below this the followed car counts as crawling, m/s (20 km/h).</summary>
+    public const float SlowSpeed = 20f / 3.6f;
+
     static void DeclareOptions(Command command)
     {
         AiRace.DeclareOptions(command, TrackType.Desert, 1, aiCars: AiRace.DefaultAiCars);
@@ -38,6 +41,14 @@ public static class AiRaceScene
             board.incidents = director.incidents;
             board.laps = director.laps;
             board.title = director.title + (director.mode == TrackMode.Night ? " (night)" : "");
+            // The gauges have no labels of their own here: the board reads and draws them.
+            var gauges = board.SceneObject;
+            board.damage = gauges.AddComponent<CarDamagePercentage>();
+            board.gForce = gauges.AddComponent<LongitudinalGForce>();
+            board.slow = gauges.AddComponent<TimeBellowSpeed>();
+            board.slow.minSpd = SlowSpeed;
+            board.grip = gauges.AddComponent<TimeWheelSpin>();
+            board.grip.minWheelSpinPercentage = 0.5f;
         }
         return director;
     }

@@ -89,15 +89,28 @@ public class GameManagerFinishTests
     }
 
     [Fact]
-    public void FirstPlaceOfFourAddsThreeToRivalsDefeatedAndThirtyXp()
+    public void FirstPlaceOfFourAddsThirtyXpAndTheFinishAloneDefeatsNobody()
     {
         using var s = new SessionFixture(LevelType.Circuit);
         s.AddCar("player", 1);
         s.Gm.aiCount = 3;
         s.Gm.objectives[0].type = ObjectiveType.FinishRank; s.Gm.objectives[0].count = 1;
         s.Gm.ShowLevelComplete();
-        Assert.Equal(3, Prefs.GetInt("RivalsDefeated"));
         Assert.Equal(30, s.Gm.extraXp);
+        Assert.Equal(0, Prefs.GetInt("RivalsDefeated"));
+    }
+
+    [Theory]
+    [InlineData(1, 3)]
+    [InlineData(2, 2)]
+    [InlineData(4, 0)]
+    public void AWonRaceCountsTheOpponentsThatFinishedBehindAsDefeated(int place, int defeated)
+    {
+        using var s = new SessionFixture(LevelType.Circuit);
+        s.AddCar("player", place);
+        s.Gm.aiCount = 3;
+        s.Gm.LevelComplete();
+        Assert.Equal(defeated, Prefs.GetInt("RivalsDefeated"));
     }
 
     [Theory]

@@ -10,6 +10,7 @@ using Xunit;
 
 namespace Game.Tests.race_session;
 
+[Collection("track data statics")]
 public class GameManagerTests
 {
     /// <summary>A race of level <paramref name="level"/> of career rival <paramref name="rival"/> as the race command sets it up.</summary>
@@ -40,12 +41,12 @@ public class GameManagerTests
         for (int i = 1; i < 4; i++) Assert.NotEqual(GameManager.PlayerTag, gm.qoraPlayerList[i].SceneObject.Tag);
         var names = Events();
         Assert.True(names.FindIndex(e => e.StartsWith("player-spawned")) < names.FindIndex(e => e.StartsWith("ai-spawned")), "the player's car spawns before the AI cars");
-        Assert.False(QORAStatistics.canRace);
+        Assert.DoesNotContain("go", Events());
         // Cars held on the standing grid stay where they settled through the intro and the countdown.
         race.Seconds(1f);
         var placed = gm.qoraPlayerList.Select(c => c.Transform.Position).ToArray();
         race.Seconds(11.5f);
-        Assert.False(QORAStatistics.canRace);
+        Assert.DoesNotContain("go", Events());
         for (int i = 0; i < placed.Length; i++)
             Assert.True(System.Numerics.Vector3.Distance(placed[i], gm.qoraPlayerList[i].Transform.Position) < 0.02f,
                 $"car {i} moved {System.Numerics.Vector3.Distance(placed[i], gm.qoraPlayerList[i].Transform.Position):0.000} m on the grid");
@@ -56,8 +57,19 @@ public class GameManagerTests
         Assert.Equal(new[] { "countdown 3", "countdown 2", "countdown 1" }, counts);
         Assert.Contains("go", names);
         Assert.Contains(names, e => e.StartsWith("launch perfect"));
-        Assert.True(gm.hasStarted && QORAStatistics.canRace);
+        Assert.True(gm.hasStarted);
         Assert.Equal(DragSystem.PerfectBonus, gm.dragSystem!.launchBonus);
+
+        // The field drives off along the road (the AI steers by the wheels the cars wear after the wheel swap).
+        var atGo = gm.qoraPlayerList.Select(c => c.Transform.Position).ToArray();
+        race.Seconds(3f);
+        for (int i = 0; i < atGo.Length; i++)
+        {
+            var p = gm.qoraPlayerList[i].Transform.Position;
+            Assert.True(System.Numerics.Vector3.Distance(atGo[i], p) > 20f, $"car {i} should be under way");
+            Assert.True(Platform.Physics.Physics.Raycast(p + new System.Numerics.Vector3(0, 2, 0), -System.Numerics.Vector3.UnitY, out var ground, 5f, 1 << TenRivals.RaceFramework.TrackLayers.Drivable),
+                $"car {i} should still be on the road");
+        }
     }
 
     [Fact]
@@ -67,12 +79,14 @@ public class GameManagerTests
         using var _ = race;
         race.Seconds(20f);
         Assert.True(gm.rpmManager!.rpmButton!.ActiveInHierarchy, "the launch screen waits with the RPM button up");
-        Assert.False(gm.hasStarted || QORAStatistics.canRace);
+        Assert.False(gm.hasStarted);
         Assert.DoesNotContain("rpm-pressed", Events());
+        Assert.DoesNotContain("go", Events());
         gm.rpmManager.StartCountDown();
         gm.rpmManager.StartCountDown();
         race.Seconds(4f);
-        Assert.True(QORAStatistics.canRace);
+        Assert.True(gm.hasStarted);
+        Assert.Contains("go", Events());
         Assert.Single(Events(), e => e.StartsWith("launch "));
         Assert.Contains(Events(), e => e.StartsWith("launch okay"));
     }

@@ -9,6 +9,8 @@ using TenRivals.RaceSession;
 namespace Game.Tests.Career.Menu;
 
 /// <summary>The career screen in the menu scene: level list and details, car select, race start, rival unlock and the routing after a race.</summary>
+// These load the race scene, whose race controller and race statics are shared: one race test at a time.
+[Collection("track data statics")]
 public class LevelManagerTests
 {
     static void TutorialsOver()

@@ -9,6 +9,8 @@ using TenRivals.RaceSession;
 namespace Game.Tests.Career.Menu;
 
 /// <summary>The menu manager's settings, loading and skip-level rules, in the menu scene.</summary>
+// These load the race scene, whose race controller and race statics are shared: one race test at a time.
+[Collection("track data statics")]
 public class MenuManagerTests
 {
     static void TutorialsOver()
