@@ -11,7 +11,7 @@ namespace Platform.Rendering;
 /// <param name="SceneryDensity">Share of optional scenery drawn (0..1); a renderer whose rank is above it is hidden.</param>
 /// <param name="Effects">Particles, lens flares and full-screen image effects.</param>
 /// <param name="MaxPointLights">Point and spot lights lighting a view at once (the nearest ones).</param>
-/// <param name="PixelLitScenery">Scenery materials lit at every pixel like the rest; false lights them per vertex.</param>
+/// <param name="FullLighting">Scenery lit at every pixel like the rest and lamps adding highlights; false lights scenery per vertex and lamps diffusely.</param>
 public sealed record QualityLevel(
     string Name,
     int AntiAliasingSamples,
@@ -20,4 +20,4 @@ public sealed record QualityLevel(
     float SceneryDensity,
     bool Effects,
     int MaxPointLights,
-    bool PixelLitScenery);
+    bool FullLighting);

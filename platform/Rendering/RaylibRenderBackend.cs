@@ -133,11 +133,16 @@ public sealed partial class RaylibRenderBackend : IRenderBackend
     static int VariantOf(Material material, ViewState v)
     {
         int bits = material.Shader == ShaderNames.Unlit ? 0
-            : material.Scenery && !v.PixelLitScenery ? RaylibShaders.VertexLit
+            : material.Scenery && !v.FullLighting ? RaylibShaders.VertexLit
             : RaylibShaders.PixelLit;
         // Lamps light per-pixel surfaces only: scenery lit at its corners would show their pools
         // as smears, and looping over the lamps at every vertex costs more than it shows.
-        if (bits == RaylibShaders.PixelLit && v.PointLightCount > 0) bits |= RaylibShaders.Lamps;
+        if (bits == RaylibShaders.PixelLit && v.PointLightCount > 0)
+        {
+            bits |= RaylibShaders.Lamps;
+            // Each lamp's highlight costs a power at every pixel; the cheaper levels light diffusely.
+            if (v.FullLighting) bits |= RaylibShaders.LampHighlights;
+        }
         if (material.MainTexture != null) bits |= RaylibShaders.Textured;
         return bits;
     }

@@ -11,7 +11,7 @@ namespace Platform.Rendering;
 internal static class RaylibShaders
 {
     /// <summary>Variant bits.</summary>
-    public const int PixelLit = 1, VertexLit = 2, Lamps = 4, Textured = 8, VariantCount = 16;
+    public const int PixelLit = 1, VertexLit = 2, Lamps = 4, Textured = 8, LampHighlights = 16, VariantCount = 32;
 
     const string Common = """
         uniform vec4 colDiffuse;
@@ -49,7 +49,7 @@ internal static class RaylibShaders
             vec3 h = normalize(toSun + v);
             light = ambient + sunColor * ndl;
             highlight = sunColor * (pow(max(dot(n, h), 0.0), shininess) * specularStrength * step(0.0001, ndl));
-        #ifdef LAMPS
+        #if defined(LAMPS) && defined(LAMP_HIGHLIGHTS)
             for (int i = 0; i < 8; i++)
             {
                 if (i >= lightCount) break;
@@ -63,6 +63,21 @@ internal static class RaylibShaders
                 light += lightColor[i] * (nl * att);
                 vec3 hl = normalize(l + v);
                 highlight += lightColor[i] * (pow(max(dot(n, hl), 0.0), shininess) * specularStrength * att * step(0.0001, nl));
+            }
+        #elif defined(LAMPS)
+            // Diffuse only, with the cheapest forms of the same terms: one inverse square root
+            // per lamp and a straight ramp at the edge of a beam.
+            for (int i = 0; i < 8; i++)
+            {
+                if (i >= lightCount) break;
+                vec3 d = lightPos[i] - p;
+                float dd = max(dot(d, d), 1e-8);
+                float inv = inversesqrt(dd);
+                vec3 l = d * inv;
+                float att = clamp(1.0 - dd * inv / lightRange[i], 0.0, 1.0);
+                att *= att;
+                if (spotCos[i] > -1.0) att *= clamp((dot(-l, spotDir[i]) - spotCos[i]) * 12.5, 0.0, 1.0);
+                light += lightColor[i] * (max(dot(n, l), 0.0) * att);
             }
         #endif
         }
@@ -151,6 +166,7 @@ internal static class RaylibShaders
         else if ((bits & VertexLit) != 0) defines += "#define VERTEX_LIT\n";
         if ((bits & Lamps) != 0 && (bits & (PixelLit | VertexLit)) != 0) defines += "#define LAMPS\n";
         if ((bits & Textured) != 0) defines += "#define TEXTURED\n";
+        if ((bits & LampHighlights) != 0) defines += "#define LAMP_HIGHLIGHTS\n";
         return (defines + Common + VertexBody, defines + Common + FragmentBody);
     }
 }

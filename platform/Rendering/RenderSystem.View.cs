@@ -32,8 +32,10 @@ public sealed partial class RenderSystem
         view.FogEnd = MathF.Max(settings.FogEndDistance, settings.FogStartDistance + 0.01f);
         view.FogDensity = MathF.Max(0f, settings.FogDensity);
         FitFogInside(far);
-        view.PixelLitScenery = QualitySettings.Current.PixelLitScenery;
-        FillLights(camPos, QualitySettings.Current.MaxPointLights);
+        view.FullLighting = QualitySettings.Current.FullLighting;
+        // Lamps are picked nearest a point a little ahead of the camera: the followed car's own
+        // headlights then win over a lamp or a car beside the camera.
+        FillLights(camPos + camera.Transform.Forward * LightFocusAheadM, QualitySettings.Current.MaxPointLights);
     }
 
     static float HorizonY(Camera camera, Vector3 camPos, Rect px)
@@ -58,6 +60,8 @@ public sealed partial class RenderSystem
     }
 
     const float FogEndShareOfFar = 0.95f;
+    /// <summary>How far ahead of the camera the lamps are counted from, metres (a chase camera sits about this far behind the car's nose).</summary>
+    const float LightFocusAheadM = 10f;
 
     void FillLights(Vector3 camPos, int maxLights)
     {

@@ -30,8 +30,8 @@ public sealed class ViewState
     public Color Ambient;
     public Color ReflectionColor;
 
-    /// <summary>Scenery materials are lit per pixel like the rest (false: per vertex); from the quality level.</summary>
-    public bool PixelLitScenery = true;
+    /// <summary>Scenery lit per pixel and lamps adding highlights (false: scenery per vertex, lamps diffuse only); from the quality level.</summary>
+    public bool FullLighting = true;
 
     public bool Fog;
     public FogMode FogMode;

@@ -44,8 +44,28 @@ public sealed class AiRaceBoard : Behaviour
     string[,] cells = new string[0, 0];
     int rowCount;
     QORACarControllerAI?[] rowCars = Array.Empty<QORACarControllerAI?>();
-    string followedText = "";
+    // The followed car's line, in pieces drawn side by side so a refresh makes no new strings:
+    // name, place, lap time (minutes, seconds, hundredths), best lap, speed.
+    QORACarControllerAI? followedCar;
+    string followedName = "", followedBest = "";
+    int followedPlace, lapMinutes, lapSeconds, lapHundredths, followedKmh;
     float nextRefresh;
+    static readonly string[] TwoDigits = MakeTwoDigits();
+    static readonly string[] Places = MakePlaces();
+
+    static string[] MakeTwoDigits()
+    {
+        var t = new string[100];
+        for (int i = 0; i < t.Length; i++) t[i] = i.ToString("00", CultureInfo.InvariantCulture);
+        return t;
+    }
+
+    static string[] MakePlaces()
+    {
+        var t = new string[100];
+        for (int i = 0; i < t.Length; i++) t[i] = "P" + i.ToString(CultureInfo.InvariantCulture);
+        return t;
+    }
     /// <summary>Texts that only change now and then, kept per car so a refresh makes no new strings for them.</summary>
     readonly Dictionary<QORACarControllerAI, (string label, float best, string bestText)> carTexts = new();
     string[] lapTexts = Array.Empty<string>();
@@ -94,12 +114,49 @@ public sealed class AiRaceBoard : Behaviour
             cells[i, 5] = NumberTexts.Of(c.RecoveryCount);
         }
         var f = QORAStatistics.CurrentCar;
-        followedText = f.Exists()
-            ? $"{f!.driverName}   P{f.racePosition}   lap {f.GetCurrentLapTimeString()}   best {(f.fastestLapTime > 0f ? f.GetFastestLapTimeString() : "--")}   {f.GetCarSpeed() * 3.6f:0} km/h"
-            : "";
         gaugeText = f.Exists() && damage != null && gForce != null && slow != null && grip != null
             ? string.Create(CultureInfo.InvariantCulture, $"Damage {damage.TotalDamage:0.0}%   G {gForce.TotalGForce:+0.00;-0.00}   below 20 km/h {slow.EllapsedTime:0.0} s   grip {grip.EllapsedTime:0.0} s")
             : "";
+        followedCar = f.Exists() ? f : null;
+        if (followedCar == null) return;
+        followedName = followedCar.driverName;
+        followedPlace = Math.Clamp(followedCar.racePosition, 0, Places.Length - 1);
+        followedBest = followedCar.fastestLapTime > 0f ? TextsOf(followedCar).bestText : "--";
+        // The race-time format, mm:ss:cc with the hundredths cut, as the standings show it.
+        float lapTime = followedCar.GetCurrentLapTime();
+        lapTime = float.IsFinite(lapTime) ? Math.Clamp(lapTime, 0f, 99f * 60f + 59.99f) : 0f;
+        lapMinutes = (int)MathF.Floor(lapTime / 60f);
+        lapSeconds = Math.Clamp((int)MathF.Floor(lapTime - lapMinutes * 60f), 0, 59);
+        lapHundredths = Math.Clamp((int)MathF.Floor((lapTime - MathF.Floor(lapTime)) * 100f), 0, 99);
+        followedKmh = Math.Max(0, (int)MathF.Round(followedCar.GetCarSpeed() * 3.6f));
+    }
+
+    const string Gap = "   ";
+
+    /// <summary>Draws (or, with <paramref name="draw"/> false, only measures) the followed car's line from its pieces.</summary>
+    float FollowedLine(IDraw2D g, Vector2 at, float size, bool draw)
+    {
+        float x = at.X;
+        static void Piece(IDraw2D g, string text, ref float x, Vector2 at, float size, bool draw)
+        {
+            if (draw) g.DrawText(text, new Vector2(x, at.Y), size, Text, bold: true);
+            x += g.MeasureText(text, size, bold: true).X;
+        }
+        Piece(g, followedName, ref x, at, size, draw);
+        Piece(g, Gap, ref x, at, size, draw);
+        Piece(g, Places[followedPlace], ref x, at, size, draw);
+        Piece(g, Gap + "lap ", ref x, at, size, draw);
+        Piece(g, TwoDigits[lapMinutes], ref x, at, size, draw);
+        Piece(g, ":", ref x, at, size, draw);
+        Piece(g, TwoDigits[lapSeconds], ref x, at, size, draw);
+        Piece(g, ":", ref x, at, size, draw);
+        Piece(g, TwoDigits[lapHundredths], ref x, at, size, draw);
+        Piece(g, Gap + "best ", ref x, at, size, draw);
+        Piece(g, followedBest, ref x, at, size, draw);
+        Piece(g, Gap, ref x, at, size, draw);
+        Piece(g, NumberTexts.Of(followedKmh), ref x, at, size, draw);
+        Piece(g, " km/h", ref x, at, size, draw);
+        return x - at.X;
     }
 
     (string label, float best, string bestText) TextsOf(QORACarControllerAI c)
@@ -130,13 +187,13 @@ public sealed class AiRaceBoard : Behaviour
                 g.DrawText(cells[i, k], new Vector2(Margin + Columns[k], y), TextSize, c, bold: i == 0);
             }
         }
-        if (followedText.Length > 0)
+        if (followedCar != null)
         {
-            var size = g.MeasureText(followedText, TextSize + 2f, bold: true);
+            float width = FollowedLine(g, Vector2.Zero, TextSize + 2f, draw: false);
             // Top right, under the key hint: the chase camera keeps the followed car low in the middle.
-            var box = new Rect(screen.X - Margin - size.X - 32f, Margin + 36f, size.X + 32f, 40f);
+            var box = new Rect(screen.X - Margin - width - 32f, Margin + 36f, width + 32f, 40f);
             g.FillRoundedRect(box, 10f, Panel);
-            g.DrawText(followedText, new Vector2(box.X + 16f, box.Y + 9f), TextSize + 2f, Text, bold: true);
+            FollowedLine(g, new Vector2(box.X + 16f, box.Y + 9f), TextSize + 2f, draw: true);
         }
         if (gaugeText.Length > 0)
         {
