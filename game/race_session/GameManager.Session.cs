@@ -77,6 +77,8 @@ public sealed partial class GameManager
         if (vehicleCamera != null)
         {
             greyScaleEffect = vehicleCamera.GetComponent<GreyscaleEffect>() ?? vehicleCamera.SceneObject.AddComponent<GreyscaleEffect>();
+            // The grey look is for the crash, time-out and busted screens only.
+            greyScaleEffect.Amount = 0f;
             if (vehicleCamera.GetComponent<RadialBlurEffect>() == null) vehicleCamera.SceneObject.AddComponent<RadialBlurEffect>();
         }
     }

@@ -81,7 +81,9 @@ public sealed partial class RaceHud : Behaviour
         // The clock, the position and the progress share the top centre.
         var clock = HudKit.Panel("Clock", ui, TopCentre, new Vector2(200, 64), new Vector2(0, -16));
         HudKit.TextAt("Clock Caption", clock.RectTransform, "TIME", 13, TopCentre, new Vector2(200, 18), new Vector2(0, -4), color: HudKit.Dim);
-        timeText = HudKit.TextAt("Time", clock.RectTransform, "0.00", 30, BottomCentre, new Vector2(200, 44), new Vector2(0, 2));
+        // The clock's and the progress's labels sit straight on their panels: the race shows and hides a display through its label's parent.
+        timeText = HudKit.Text("Time", clock.RectTransform, "0.00", 30);
+        timeText.RectTransform.Place(BottomCentre, new Vector2(200, 44), new Vector2(0, 2));
         var pos = HudKit.Panel("Position", ui, TopCentre, new Vector2(130, 64), new Vector2(-190, -16));
         HudKit.TextAt("Position Caption", pos.RectTransform, "POS", 13, TopCentre, new Vector2(130, 18), new Vector2(0, -4), color: HudKit.Dim);
         posText = HudKit.TextAt("PosText", pos.RectTransform, "1/1", 30, BottomCentre, new Vector2(130, 44), new Vector2(0, 2));
@@ -89,7 +91,8 @@ public sealed partial class RaceHud : Behaviour
         positionImage.SetActive(false);
         var progress = HudKit.Panel("Progress", ui, TopCentre, new Vector2(130, 64), new Vector2(190, -16));
         HudKit.TextAt("Progress Caption", progress.RectTransform, "PROGRESS", 13, TopCentre, new Vector2(130, 18), new Vector2(0, -4), color: HudKit.Dim);
-        progressText = HudKit.TextAt("ProgressText", progress.RectTransform, "0%", 30, BottomCentre, new Vector2(130, 44), new Vector2(0, 2));
+        progressText = HudKit.Text("ProgressText", progress.RectTransform, "0%", 30);
+        progressText.RectTransform.Place(BottomCentre, new Vector2(130, 44), new Vector2(0, 2));
         progress.SceneObject.SetActive(false);
         // The drift counter of the drift mode sits under the clock.
         var drift = HudKit.Panel("DriftCounter", ui, TopCentre, new Vector2(240, 50), new Vector2(0, -88));
@@ -247,7 +250,7 @@ public sealed partial class RaceHud : Behaviour
     /// <summary>The minimap: a camera high over the player's car drawing the road and the cars into a frame at the top right.</summary>
     void BuildMiniMap(RectTransform ui)
     {
-        var frame = HudKit.Panel("MiniMap", ui, TopRight, new Vector2(MiniMapPx + 12, MiniMapPx + 12), new Vector2(-20, -16), new Platform.Core.Color(0.02f, 0.03f, 0.05f, 0.85f), 12);
+        var frame = HudKit.Panel("MiniMap", ui, TopRight, new Vector2(MiniMapPx + 12, MiniMapPx + 12), new Vector2(-20, -150), new Platform.Core.Color(0.02f, 0.03f, 0.05f, 0.85f), 12);
         miniMapCanvas = frame.SceneObject;
         var picture = Ui.Create<RawImage>("MiniMapPicture", frame.RectTransform);
         picture.RectTransform.Stretch(6f);

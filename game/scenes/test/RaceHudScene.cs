@@ -72,13 +72,13 @@ public sealed class RaceHudSample : Behaviour
                 hud.timeTrialTimeText!.Text = "12.84";
                 hud.timeTrialCompleteText!.Text = "46%";
                 hud.timeTrialTollBoothText!.Text = "3/8";
-                hud.timeText.Transform.Parent!.Parent!.SceneObject.SetActive(false);
+                hud.timeText.Transform.Parent!.SceneObject.SetActive(false);
                 hud.timeBonusImage!.Enable();
                 hud.timeBonusText!.Text = "+10.00";
                 break;
             case LevelType.SpeedCam or LevelType.LapKnockOut:
                 hud.speedCamUI!.SetActive(true);
-                hud.timeText.Transform.Parent!.Parent!.SceneObject.SetActive(false);
+                hud.timeText.Transform.Parent!.SceneObject.SetActive(false);
                 hud.speedCamTimeText!.Text = RaceTexts.Clock(64.37f);
                 if (mode == LevelType.SpeedCam)
                 {
@@ -109,7 +109,7 @@ public sealed class RaceHudSample : Behaviour
                 hud.nitro2x!.SetActive(true);
                 break;
             default:
-                hud.progressText!.Transform.Parent!.Parent!.SceneObject.SetActive(true);
+                hud.progressText!.Transform.Parent!.SceneObject.SetActive(true);
                 hud.progressText.Text = "46%";
                 if (mode != LevelType.Sprint) { hud.positionImage!.SetActive(true); hud.posText!.Text = "2/4"; }
                 if (mode == LevelType.ChaseRival) { hud.bustedBar!.SetActive(true); hud.bustedFillImage!.FillAmount = 0.45f; }
