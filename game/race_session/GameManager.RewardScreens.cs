@@ -55,8 +55,6 @@ public sealed partial class GameManager
         s.XpContinue.OnClick.AddListener(Continue_FromLevelUp);
         s.ChestClaim.OnClick.AddListener(Continue_FromChestbox);
         s.RivalContinue.OnClick.AddListener(Continue_FromRivalComplete);
-        if (panels?.levelCompletePanel is { } won)
-            RewardScreens.BuildChestProgress(won.GetComponent<RectTransform>()!, s.Chest);
         RewardHooks.RivalIndexSource = () => rivalIndex;
         RewardHooks.RideUnlockedConvoHandler = RideUnlockedConvo;
         var receivers = AdsAndAnalytics.Receivers;

@@ -12,12 +12,12 @@ public static partial class RewardScreens
     const float ChestCardSpacing = 230f;
 
     /// <summary>
-    /// The chest's step bar, shown on the race's result screen while a first completion fills it;
-    /// it sits at the top of <paramref name="parent"/>.
+    /// The chest's step bar, shown above the race's won panel (clear of its labels) while a first completion fills it;
+    /// it sits <paramref name="top"/> canvas units below the top of <paramref name="parent"/>.
     /// </summary>
-    public static void BuildChestProgress(RectTransform parent, ChestBoxManager chest)
+    public static void BuildChestProgress(RectTransform parent, ChestBoxManager chest, float top = 22f)
     {
-        var block = MenuKit.Panel("ChestProgress", parent, MenuKit.PanelColor, new Vector2(0.5f, 1f), new Vector2(360, 64), new Vector2(0, -88), 14);
+        var block = MenuKit.Panel("ChestProgress", parent, MenuKit.PanelColor, new Vector2(0.5f, 1f), new Vector2(360, 64), new Vector2(0, -top), 14);
         MenuKit.Icon("Icon", block.RectTransform, IconKind.Star, new Vector2(0f, 0.5f), new Vector2(40, 40), new Vector2(14, 0));
         MenuKit.Text(block.RectTransform, "Caption", "CHEST", 14, new Vector2(0f, 1f), new Vector2(120, 22), new Vector2(62, -6), TextAnchor.MiddleLeft, MenuKit.TextDim, bold: true);
         var track = MenuKit.Panel("Bar", block.RectTransform, new Color(0f, 0f, 0f, 0.45f), new Vector2(0f, 0f), new Vector2(200, 18), new Vector2(62, 12), 9);
