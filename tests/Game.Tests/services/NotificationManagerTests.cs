@@ -17,7 +17,7 @@ public sealed class NotificationManagerTests : IDisposable
 
     NotificationManager Manager(params IReminderRival[] rivals)
     {
-        // The spec's 900 s per unit of a 10-unit tank, so the cases read in round numbers.
+        // The reminders' own default of 900 s per unit of a 10-unit tank, so the cases read in round numbers.
         NotificationManager.UseFuelSettings(10, 900);
         var m = new SceneObject("reminders").AddComponent<NotificationManager>();
         m.rivalList.AddRange(rivals);
