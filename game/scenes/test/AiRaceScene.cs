@@ -50,6 +50,7 @@ public static class AiRaceScene
             board.slow.minSpd = SlowSpeed;
             board.grip = gauges.AddComponent<TimeWheelSpin>();
             board.grip.minWheelSpinPercentage = 0.5f;
+            AiRaceHelpers.Add(race, board, aidsPanel: director.ownModel);
         }
         return director;
     }
