@@ -19,7 +19,7 @@ namespace TenRivals.Scenes.Test;
 /// --simple (the one-body model), --autodrive (a scripted driver takes the car round, for looking
 /// at it in headless or screenshot runs).
 /// </summary>
-public static class ModelTestScene
+public static partial class ModelTestScene
 {
     const int DefaultCar = 9;
     static readonly Vector3 Start = new(0f, 0.05f, 10f);
@@ -29,6 +29,7 @@ public static class ModelTestScene
         command.Options.Add(CommandOptions.Int("--car", "the car model", min: 0, max: CarTemplates.Count - 1, defaultValue: DefaultCar));
         command.Options.Add(CommandOptions.Flag("--simple", "the car runs the simple one-body model instead of its wheels"));
         command.Options.Add(CommandOptions.Flag("--autodrive", "a scripted driver takes the car round the road"));
+        DeclareEffectOptions(command);
     }
 
     [TestScene("model-test", Options = nameof(DeclareOptions))]
@@ -46,6 +47,7 @@ public static class ModelTestScene
         light.Type = LightType.Directional;
         light.Intensity = 1.1f;
         VehicleTestTrack.Build(withVisuals: true);
+        PrepareEffects(scene, options, light);
 
         int index = Math.Clamp(SceneOptions.Int(options, "car", DefaultCar), 0, CarTemplates.Count - 1);
         var car = SceneObject.Instantiate(CarTemplates.LoadOwnModel(index), Start, Quaternion.Identity);
@@ -73,6 +75,8 @@ public static class ModelTestScene
             // Triggers rest at 0 and run to 1.
             controls.combinedAxisPedals = true;
         }
+
+        AddEffects(car, hub, options, light);
 
         var camObj = new SceneObject("Chase Camera") { Tag = Camera.MainCameraTag };
         var cam = camObj.AddComponent<Camera>();
