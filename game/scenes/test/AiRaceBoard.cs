@@ -1,3 +1,4 @@
+using Platform.Ui;
 using System.Globalization;
 using System.Numerics;
 using Platform.Core;
@@ -34,6 +35,12 @@ public sealed class AiRaceBoard : Behaviour
     public AiRaceIncidents? incidents;
     public int laps = 3;
     public string title = "";
+    /// <summary>The keys of the scene, shown at the top right.</summary>
+    public string keys = "C: view   [ ]: car";
+    /// <summary>Width of <see cref="keys"/> in pixels, as laid out by whoever sets it.</summary>
+    public float keysWidth = 170f;
+    /// <summary>Pixels the gauge line stands higher, clear of what the scene draws at the bottom-left corner.</summary>
+    public float gaugeRaise;
     public CarDamagePercentage? damage;
     public LongitudinalGForce? gForce;
     public TimeBellowSpeed? slow;
@@ -106,12 +113,12 @@ public sealed class AiRaceBoard : Behaviour
             rowCars[i] = c;
             int lap = Math.Clamp(c.NavigateTWaypoints?.Lap ?? 1, 0, lapTexts.Length - 1);
             var texts = TextsOf(c);
-            cells[i, 0] = NumberTexts.Of(i + 1);
+            cells[i, 0] = NumberText.Of(i + 1);
             cells[i, 1] = texts.label;
             cells[i, 2] = c.GetEndRace() ? "FIN" : lapTexts[lap];
             cells[i, 3] = texts.bestText;
-            cells[i, 4] = NumberTexts.Of(incidents?.OvertakesOf(c) ?? 0);
-            cells[i, 5] = NumberTexts.Of(c.RecoveryCount);
+            cells[i, 4] = NumberText.Of(incidents?.OvertakesOf(c) ?? 0);
+            cells[i, 5] = NumberText.Of(c.RecoveryCount);
         }
         var f = QORAStatistics.CurrentCar;
         gaugeText = f.Exists() && damage != null && gForce != null && slow != null && grip != null
@@ -154,7 +161,7 @@ public sealed class AiRaceBoard : Behaviour
         Piece(g, Gap + "best ", ref x, at, size, draw);
         Piece(g, followedBest, ref x, at, size, draw);
         Piece(g, Gap, ref x, at, size, draw);
-        Piece(g, NumberTexts.Of(followedKmh), ref x, at, size, draw);
+        Piece(g, NumberText.Of(followedKmh), ref x, at, size, draw);
         Piece(g, " km/h", ref x, at, size, draw);
         return x - at.X;
     }
@@ -199,11 +206,11 @@ public sealed class AiRaceBoard : Behaviour
         {
             var size = g.MeasureText(gaugeText, TextSize, bold: true);
             // Bottom left, clear of the standings and the car in the middle.
-            var box = new Rect(Margin, screen.Y - Margin - 38f, size.X + 32f, 38f);
+            var box = new Rect(Margin, screen.Y - Margin - 38f - gaugeRaise, size.X + 32f, 38f);
             g.FillRoundedRect(box, 10f, Panel);
             g.DrawText(gaugeText, new Vector2(box.X + 16f, box.Y + 9f), TextSize, Text, bold: true);
         }
-        g.DrawText("C: view   [ ]: car", new Vector2(screen.X - 190f, 20f), 16f, Text);
+        g.DrawText(keys, new Vector2(screen.X - keysWidth - 20f, 20f), 16f, Text);
         var countText = countdown.Text;
         if (countText == null) return;
         var cs = g.MeasureText(countText, CountSize, bold: true);
