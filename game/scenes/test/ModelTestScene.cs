@@ -1,5 +1,6 @@
 using System.CommandLine;
 using System.Numerics;
+using Platform.Audio;
 using Platform.Core;
 using Platform.Input;
 using Platform.Physics;
@@ -19,7 +20,7 @@ namespace TenRivals.Scenes.Test;
 /// --simple (the one-body model), --autodrive (a scripted driver takes the car round, for looking
 /// at it in headless or screenshot runs).
 /// </summary>
-public static class ModelTestScene
+public static partial class ModelTestScene
 {
     const int DefaultCar = 9;
     static readonly Vector3 Start = new(0f, 0.05f, 10f);
@@ -78,6 +79,7 @@ public static class ModelTestScene
         var cam = camObj.AddComponent<Camera>();
         cam.FarClipPlane = 1500f;
         camObj.AddComponent<ModelTestCamera>().target = car.Transform;
+        camObj.AddComponent<AudioListener>();
 
         var hud = new SceneObject("Model HUD").AddComponent<ModelTestHud>();
         hud.hub = hub;
