@@ -31,6 +31,7 @@ public static partial class ModelTestScene
         command.Options.Add(CommandOptions.Int("--car", "the car model", min: 0, max: CarTemplates.Count - 1, defaultValue: DefaultCar));
         command.Options.Add(CommandOptions.Flag("--simple", "the car runs the simple one-body model instead of its wheels"));
         command.Options.Add(CommandOptions.Flag("--autodrive", "a scripted driver takes the car round the road"));
+        DeclareDrivingAidOptions(command);
     }
 
     [TestScene("model-test", Options = nameof(DeclareOptions))]
@@ -74,6 +75,7 @@ public static partial class ModelTestScene
             controls.controlType = Input.GamepadConnected ? QORAPlayerControls.ControlType.Analogue : QORAPlayerControls.ControlType.Keyboard;
             // Triggers rest at 0 and run to 1.
             controls.combinedAxisPedals = true;
+            AddOnScreenControls(controls, options);
         }
 
         var camObj = new SceneObject("Chase Camera") { Tag = Camera.MainCameraTag };
