@@ -1,6 +1,7 @@
 using TenRivals.RaceSession;
 using System.CommandLine;
 using System.Numerics;
+using Platform.Audio;
 using Platform.Core;
 using Platform.Input;
 using Platform.Physics;
@@ -31,6 +32,7 @@ public static partial class ModelTestScene
         command.Options.Add(CommandOptions.Flag("--simple", "the car runs the simple one-body model instead of its wheels"));
         command.Options.Add(CommandOptions.Flag("--autodrive", "a scripted driver takes the car round the road"));
         DeclareEffectOptions(command);
+        DeclareDrivingAidOptions(command);
     }
 
     [TestScene("model-test", Options = nameof(DeclareOptions))]
@@ -75,6 +77,7 @@ public static partial class ModelTestScene
             controls.controlType = Input.GamepadConnected ? QORAPlayerControls.ControlType.Analogue : QORAPlayerControls.ControlType.Keyboard;
             // Triggers rest at 0 and run to 1.
             controls.combinedAxisPedals = true;
+            AddOnScreenControls(controls, options);
         }
 
         AddEffects(car, hub, options, light);
@@ -83,6 +86,7 @@ public static partial class ModelTestScene
         var cam = camObj.AddComponent<Camera>();
         cam.FarClipPlane = 1500f;
         camObj.AddComponent<ModelTestCamera>().target = car.Transform;
+        camObj.AddComponent<AudioListener>();
 
         var hud = new SceneObject("Model HUD").AddComponent<ModelTestHud>();
         hud.hub = hub;
