@@ -47,7 +47,8 @@ public partial class QORAPlaceCars
                 pitNumber++;
             }
         }
-        Resources.UnloadUnusedAssets();
+        // The store cannot tell which resources are still referenced and would drop them all: the
+        // templates stay loaded, as the field's own lists hold them anyway.
         QORAStatistics.Instance?.InitializeDriverList();
     }
 
