@@ -136,7 +136,7 @@ public static class AiRace
         settings.useRandomCopCarsColors = true;
         var player = settings.firstPlayerSettings;
         player.selectedCar = CarName(playerCar, ownModel);
-        player.selectedCarColor = new[] { ToColor32(PlayerPaint) };
+        player.selectedCarColor = new[] { TenRivals.RaceFramework.Color32.From(PlayerPaint) };
         player.carNumber = "1";
         player.gridPosNumber = 0;
         // On the own model the autopilot shifts as the AI cars do.
@@ -177,7 +177,4 @@ public static class AiRace
     static string CarName(int index, bool ownModel) => QORAPlaceCars.CarNameOfPath(PathOf(index, ownModel));
 
     static DriversSettings DriverFor(SceneObject template, bool ownModel) => ownModel ? OwnModelDriver.Settings : RoadCarDriver.For(template);
-
-    static TenRivals.RaceFramework.Color32 ToColor32(Color c) =>
-        new((byte)MathF.Round(c.R * 255f), (byte)MathF.Round(c.G * 255f), (byte)MathF.Round(c.B * 255f), 255);
 }
