@@ -18,6 +18,8 @@ namespace TenRivals.Simulation;
 public static class AiRace
 {
     public const int DefaultAiCars = 7;
+    /// <summary>Option (without its dashes) by which the race settings ask for no racing-line overlay.</summary>
+    public const string NoRacingLineOption = "no-racing-line";
     const int DefaultLaps = 3;
     const int DefaultPlayerCar = 9;
     /// <summary>Most laps a race may be set to: a long evening's race.</summary>
@@ -57,7 +59,8 @@ public static class AiRace
         options.TryGetValue("model", out var m) && string.Equals(m, "own", StringComparison.OrdinalIgnoreCase);
 
     /// <summary>Builds the track, the settings, the singletons and the director of the race.</summary>
-    public static AiRaceDirector Build(Scene scene, IReadOnlyDictionary<string, string> options)
+    /// <param name="raceLine">Adds the racing-line overlay (a window's concern: headless runs leave it out); --no-racing-line has the race settings switch it off.</param>
+    public static AiRaceDirector Build(Scene scene, IReadOnlyDictionary<string, string> options, bool raceLine = false)
     {
         var id = SceneOptions.Layout(options, TrackType.Desert, 1);
         var mode = SceneOptions.Mode(options);
@@ -80,7 +83,8 @@ public static class AiRace
             // A car that ends up well beyond the run-off goes back on the track.
             settings.respawnOutOfLimitMaxDistance = RespawnBeyondLimitM;
             if (ownModel && options.ContainsKey("pits")) settings.fuelComsumptionMultiplier = PitsFuelMultiplier;
-            race = RaceSetup.Singletons(grid: built, wakePlacement: false);
+            settings.disableRacingLine = options.ContainsKey(NoRacingLineOption);
+            race = RaceSetup.Singletons(grid: built, raceLine: raceLine, wakePlacement: false);
         }
 
         var director = new SceneObject("AiRace").AddComponent<AiRaceDirector>();
