@@ -94,6 +94,7 @@ public static class AiRace
         director.aiCars = aiCars;
         director.cops = cops;
         director.laps = laps;
+        director.ownModel = ownModel;
         director.title = $"{id.Type} layout {id.Layout}";
         director.mode = mode;
         director.incidents = director.SceneObject.AddComponent<AiRaceIncidents>();

@@ -27,6 +27,8 @@ public sealed class AiRaceDirector : Behaviour
     /// <summary>How many of the AI cars (the last ones placed) are cops.</summary>
     public int cops;
     public int laps = 3;
+    /// <summary>The cars are the racing package's own model rather than the vehicle-physics package's.</summary>
+    public bool ownModel;
     /// <summary>Counts contacts and overtakes once the field is placed.</summary>
     public AiRaceIncidents? incidents;
     public string title = "";
