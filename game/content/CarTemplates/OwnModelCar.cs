@@ -106,6 +106,7 @@ public static class OwnModelCar
         var drag = root.AddComponent<QORAAerodynamicResistance>();
         drag.coefficients = new Vector3(3f, 4f, dragArea);
         root.AddComponent<QORACarVisuals>();
+        OwnModelSounds.Add(root, drivetrain);
         AddAntiRollBar(root, wheels[0], wheels[1], 6000f * massScale);
         AddAntiRollBar(root, wheels[2], wheels[3], 4500f * massScale);
         AddWing(root, downforce);
@@ -113,10 +114,7 @@ public static class OwnModelCar
         var ai = root.AddComponent<QORACarControllerAI>();
         ai.isExternalCarPhysics = false;
         root.AddComponent<QORANavigateTWaypoints>();
-        var follower = root.AddComponent<OwnModelWheelModels>();
-        follower.wheels = wheels;
-        follower.models = new Transform?[] { wheelModels[0], wheelModels[1], wheelModels[2], wheelModels[3] };
-        follower.restCompression = RestCompression;
+        OwnModelEffects.AddTo(root, mounts, wheels, wheelModels, radius);
     }
 
     /// <summary>
