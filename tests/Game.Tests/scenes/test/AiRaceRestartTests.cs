@@ -15,7 +15,9 @@ public class AiRaceRestartTests
         Log.WriteToStandardError = false;
         var dir = Path.Combine(Path.GetTempPath(), "tr-restart-" + Guid.NewGuid().ToString("N"));
         var problems = new List<string>();
-        void Record(LogMessage m) { if (m.Type != LogType.Info) problems.Add(m.Text); }
+        // Tests run side by side: only this test's thread counts.
+        int thread = Environment.CurrentManagedThreadId;
+        void Record(LogMessage m) { if (m.Type != LogType.Info && Environment.CurrentManagedThreadId == thread) problems.Add(m.Text); }
         AiRaceDirector? director = null;
         var options = new Dictionary<string, string> { ["track"] = "forest", ["layout"] = "0", ["ai"] = "3", ["laps"] = "1" };
         using var host = EngineHost.CreateHeadless(dir, new SceneCatalog().Add(-1, "race", s =>
