@@ -6,6 +6,8 @@ namespace TenRivals.CarPhysics;
 public partial class QORACarVisuals : Behaviour
 {
     public bool useSimplePhysics;
+    /// <summary>Turn of the cockpit steering wheel or handlebar at full steering, degrees.</summary>
+    public float steeringQORAWheelMaxAngle;
     /// <summary>The scene's skid-mark and surface component; found when the car is created.</summary>
     public QORASkidmarks? skid;
 

@@ -51,7 +51,7 @@ public static partial class ModelTestScene
         VehicleTestTrack.Build(withVisuals: true);
 
         int index = Math.Clamp(SceneOptions.Int(options, "car", DefaultCar), 0, CarTemplates.Count - 1);
-        var car = SceneObject.Instantiate(CarTemplates.LoadOwnModel(index), Start, Quaternion.Identity);
+        var car = CreateVehicle(options, index);
         car.Tag = "Player";
         // No race here: the AI driver and the waypoint tracker have nothing to follow.
         var ai = car.GetComponent<QORACarControllerAI>();
