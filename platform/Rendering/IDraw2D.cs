@@ -24,10 +24,11 @@ public interface IDraw2D
     void DrawTexture(Texture2D texture, Rect source, Rect dest, Color tint, float rotationDeg = 0f);
     /// <summary>Draws one line of text with its top-left corner at <paramref name="position"/>.</summary>
     void DrawText(string text, Vector2 position, float sizePx, Color color, bool bold = false);
-    /// <summary>As the string form, from characters in a buffer, so live numbers are drawn without making a string each frame.</summary>
-    void DrawText(ReadOnlySpan<char> text, Vector2 position, float sizePx, Color color, bool bold = false) => DrawText(new string(text), position, sizePx, color, bold);
     /// <summary>Width and height in pixels of one line of text.</summary>
     Vector2 MeasureText(string text, float sizePx, bool bold = false);
+    /// <summary>Text formatted into a reused buffer, so a read-out that changes every frame makes no string.</summary>
+    void DrawText(ReadOnlySpan<char> text, Vector2 position, float sizePx, Color color, bool bold = false);
+    Vector2 MeasureText(ReadOnlySpan<char> text, float sizePx, bool bold = false);
     /// <summary>Clips later drawing to <paramref name="rect"/> until the matching <see cref="PopClip"/>.</summary>
     void PushClip(Rect rect);
     void PopClip();

@@ -51,6 +51,8 @@ public static class OwnModelBike
             var centre = new Vector3(SideOffsetM, WheelRadiusM, front ? HalfWheelbaseM : -HalfWheelbaseM);
             models[i] = WheelModel(root, centre);
             wheels[i] = AddWheel(root, front, centre);
+            // The car visuals place the model with the suspension, the steering and the spin.
+            wheels[i].model = models[i]!.SceneObject;
         }
         var com = new SceneObject("CenterOfMass", root.Transform);
         com.Transform.LocalPosition = body.CenterOfMass;
@@ -78,10 +80,6 @@ public static class OwnModelBike
         root.AddComponent<QORACarVisuals>();
         root.AddComponent<QORAMotorCycle>();
         OwnModelSounds.Add(root, drivetrain);
-        var follower = root.AddComponent<OwnModelWheelModels>();
-        follower.wheels = wheels;
-        follower.models = models;
-        follower.restCompression = RestCompression;
         return root;
     }
 
@@ -140,7 +138,7 @@ public static class OwnModelBike
         o.GetComponent<MeshRenderer>()!.SharedMaterial!.Color = color;
     }
 
-    /// <summary>A pivot at the wheel's centre that the wheel follower turns (spin about its x axis), holding a tyre lying across the bike.</summary>
+    /// <summary>A pivot at the wheel's centre that the car visuals turn (spin about its x axis), holding a tyre lying across the bike.</summary>
     static Transform WheelModel(SceneObject root, Vector3 centre)
     {
         var pivot = new SceneObject("Wheel Model", root.Transform);
