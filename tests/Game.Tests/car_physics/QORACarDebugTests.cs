@@ -29,6 +29,7 @@ public class QORACarDebugTests : IDisposable
         public void DrawText(string text, Vector2 position, float sizePx, Color color, bool bold = false) => Drawn.Add(text);
         public void DrawText(ReadOnlySpan<char> text, Vector2 position, float sizePx, Color color, bool bold = false) => Drawn.Add(new string(text));
         public Vector2 MeasureText(string text, float sizePx, bool bold = false) => new(text.Length * sizePx * 0.5f, sizePx);
+        public Vector2 MeasureText(ReadOnlySpan<char> text, float sizePx, bool bold = false) => new(text.Length * sizePx * 0.5f, sizePx);
         public void PushClip(Rect rect) { }
         public void PopClip() { }
     }
