@@ -7,6 +7,8 @@ using TenRivals.Simulation;
 
 namespace Game.Tests.scenes.test;
 
+// The race reads the track's waypoints from shared statics, like the other race scenes' tests.
+[Collection("track data statics")]
 public class AiRaceRestartTests
 {
     [Fact]
