@@ -6,6 +6,7 @@ using Xunit;
 
 namespace Game.Tests.scenes.test;
 
+[Collection(Game.Tests.Simulation.SeededRaceRuns.Name)]
 public class ChampionshipSceneTests
 {
     sealed record Run(string Report, ChampionShipSystem.ChampionShipScores Record, List<(string name, float points)> Drivers, List<(string team, float points, string[] drivers)> Teams);
