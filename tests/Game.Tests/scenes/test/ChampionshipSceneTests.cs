@@ -6,6 +6,8 @@ using Xunit;
 
 namespace Game.Tests.scenes.test;
 
+// The races read the track's waypoints from shared statics and compare two seeded runs: they run
+// alone, after the parallel tests (a stricter form of the track data statics collection).
 [Collection(Game.Tests.Simulation.SeededRaceRuns.Name)]
 public class ChampionshipSceneTests
 {
