@@ -3,9 +3,7 @@ using TenRivals.Simulation;
 
 namespace Game.Tests.Simulation;
 
-// The races read the track's waypoints from shared statics: two seeded runs compare equal only
-// while no other race runs beside them.
-[Collection("track data statics")]
+[Collection(Game.Tests.Simulation.SeededRaceRuns.Name)]
 public class RaceSimulationTests
 {
     static string Table(int seed, string model = "package")
