@@ -3,7 +3,6 @@ using Platform.Core;
 using QORA.Game;
 using TenRivals.Content.CarTemplates;
 using TenRivals.RaceSession;
-using TenRivals.Scenes;
 
 namespace TenRivals.Simulation;
 

@@ -1,3 +1,4 @@
+using Platform.Ui;
 using System.Globalization;
 using System.Numerics;
 using Platform.Core;
@@ -106,12 +107,12 @@ public sealed class AiRaceBoard : Behaviour
             rowCars[i] = c;
             int lap = Math.Clamp(c.NavigateTWaypoints?.Lap ?? 1, 0, lapTexts.Length - 1);
             var texts = TextsOf(c);
-            cells[i, 0] = NumberTexts.Of(i + 1);
+            cells[i, 0] = NumberText.Of(i + 1);
             cells[i, 1] = texts.label;
             cells[i, 2] = c.GetEndRace() ? "FIN" : lapTexts[lap];
             cells[i, 3] = texts.bestText;
-            cells[i, 4] = NumberTexts.Of(incidents?.OvertakesOf(c) ?? 0);
-            cells[i, 5] = NumberTexts.Of(c.RecoveryCount);
+            cells[i, 4] = NumberText.Of(incidents?.OvertakesOf(c) ?? 0);
+            cells[i, 5] = NumberText.Of(c.RecoveryCount);
         }
         var f = QORAStatistics.CurrentCar;
         gaugeText = f.Exists() && damage != null && gForce != null && slow != null && grip != null
@@ -154,7 +155,7 @@ public sealed class AiRaceBoard : Behaviour
         Piece(g, Gap + "best ", ref x, at, size, draw);
         Piece(g, followedBest, ref x, at, size, draw);
         Piece(g, Gap, ref x, at, size, draw);
-        Piece(g, NumberTexts.Of(followedKmh), ref x, at, size, draw);
+        Piece(g, NumberText.Of(followedKmh), ref x, at, size, draw);
         Piece(g, " km/h", ref x, at, size, draw);
         return x - at.X;
     }

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace TenRivals.RaceSession;
+namespace Platform.Ui;
 
 /// <summary>Whole numbers as text; counting labels reuse the strings of small numbers and of the last one made.</summary>
 public static class NumberText

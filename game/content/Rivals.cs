@@ -1,4 +1,4 @@
-namespace TenRivals.RaceSession;
+namespace TenRivals.Content;
 
 /// <summary>
 /// Every rival the game knows, stored by name. The career uses ten of them in <see cref="CareerOrder"/>;
@@ -12,8 +12,8 @@ public static class CareerOrder
     /// <summary>Rivals by career index.</summary>
     public static readonly Rivals[] Rivals =
     [
-        RaceSession.Rivals.Bosk, RaceSession.Rivals.Krzn, RaceSession.Rivals.Roq, RaceSession.Rivals.Kiv, RaceSession.Rivals.Ky,
-        RaceSession.Rivals.Yux, RaceSession.Rivals.Brun, RaceSession.Rivals.Nira, RaceSession.Rivals.Lum, RaceSession.Rivals.Torv,
+        Content.Rivals.Bosk, Content.Rivals.Krzn, Content.Rivals.Roq, Content.Rivals.Kiv, Content.Rivals.Ky,
+        Content.Rivals.Yux, Content.Rivals.Brun, Content.Rivals.Nira, Content.Rivals.Lum, Content.Rivals.Torv,
     ];
 
     /// <summary>Career index of a rival by its saved name, or -1 when the name is not a career rival.</summary>

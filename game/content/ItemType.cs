@@ -1,4 +1,4 @@
-namespace TenRivals.RaceSession;
+namespace TenRivals.Content;
 
 /// <summary>What a reward item is.</summary>
 public enum ItemType

@@ -1,4 +1,4 @@
-namespace TenRivals.RaceSession;
+namespace TenRivals.Content;
 
 /// <summary>What a rewarded video pays, and so which screen receives the reward.</summary>
 public enum RewardType

@@ -1,4 +1,4 @@
-namespace TenRivals.RaceSession;
+namespace TenRivals.Content;
 
 /// <summary>What one of a level's two objectives asks of the player.</summary>
 public enum ObjectiveType

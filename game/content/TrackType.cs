@@ -1,4 +1,4 @@
-namespace TenRivals.RaceSession;
+namespace TenRivals.Content;
 
 /// <summary>The four track types, by track index.</summary>
 public enum TrackType { Forest = 0, Desert = 1, City = 2, Snow = 3 }

@@ -2,9 +2,8 @@ using System.CommandLine;
 using System.Globalization;
 using Platform.Core;
 using TenRivals.Content.TrackGen;
-using TenRivals.RaceSession;
 
-namespace TenRivals.Scenes;
+namespace TenRivals.RaceSession;
 
 /// <summary>
 /// The command-line options the scenes share (--track, --layout, --night): their declaration, with
