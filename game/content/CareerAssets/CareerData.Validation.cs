@@ -1,8 +1,7 @@
 using QORA.Game;
 using TenRivals.Content.Cars;
-using TenRivals.RaceSession;
 
-namespace TenRivals.Career;
+namespace TenRivals.Content.CareerAssets;
 
 public sealed partial class CareerData
 {

@@ -1,7 +1,7 @@
 using Platform.Core;
 using Platform.Ui;
 
-namespace TenRivals.Career;
+namespace TenRivals.Content.CareerAssets;
 
 /// <summary>
 /// The opponent roster of a scene: which pool card races in each opponent slot of a level, and the

@@ -1,4 +1,4 @@
-namespace TenRivals.Career;
+namespace TenRivals.Content.CareerAssets;
 
 /// <summary>The opponent roster: for each career index, the opponents of its ten levels.</summary>
 [Serializable]

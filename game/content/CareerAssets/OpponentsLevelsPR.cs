@@ -1,4 +1,4 @@
-namespace TenRivals.Career;
+namespace TenRivals.Content.CareerAssets;
 
 /// <summary>The opponents of one level: per opponent slot the rating shown and the pool card.</summary>
 [Serializable]

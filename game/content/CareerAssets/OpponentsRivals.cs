@@ -1,4 +1,4 @@
-namespace TenRivals.Career;
+namespace TenRivals.Content.CareerAssets;
 
 /// <summary>The opponents of one rival's ten levels, by level index.</summary>
 [Serializable]

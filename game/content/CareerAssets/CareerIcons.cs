@@ -1,7 +1,7 @@
 using System.Globalization;
 using Platform.Ui;
 
-namespace TenRivals.Career;
+namespace TenRivals.Content.CareerAssets;
 
 /// <summary>
 /// The pictures the career data names: "avatar:N" is the generated face of seed N; the other

@@ -1,9 +1,8 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using QORA.Game;
-using TenRivals.RaceSession;
 
-namespace TenRivals.Career;
+namespace TenRivals.Content.CareerAssets;
 
 /// <summary>
 /// The authored career, read from content/career: the ten rivals in career order with their

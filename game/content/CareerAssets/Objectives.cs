@@ -1,6 +1,5 @@
-using TenRivals.RaceSession;
 
-namespace TenRivals.Career;
+namespace TenRivals.Content.CareerAssets;
 
 /// <summary>One objective of a level: what it asks, its target and the text the player reads.</summary>
 [Serializable]

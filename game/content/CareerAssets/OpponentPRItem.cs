@@ -1,4 +1,4 @@
-namespace TenRivals.Career;
+namespace TenRivals.Content.CareerAssets;
 
 /// <summary>One opponent card of the pool (or a rival's card): who, which car, the rating shown.</summary>
 [Serializable]

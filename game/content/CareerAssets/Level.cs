@@ -1,6 +1,5 @@
-using TenRivals.RaceSession;
 
-namespace TenRivals.Career;
+namespace TenRivals.Content.CareerAssets;
 
 /// <summary>One level of a rival: where and how it is raced, its two objectives, rating and pay.</summary>
 [Serializable]

@@ -1,7 +1,6 @@
 using System.Text.Json.Serialization;
-using TenRivals.RaceSession;
 
-namespace TenRivals.Career;
+namespace TenRivals.Content.CareerAssets;
 
 /// <summary>One career rival: who, the ten levels, the car it drives and sells, its pictures.</summary>
 [Serializable]

@@ -1,7 +1,7 @@
 using Platform.Core;
 using Platform.Ui;
 
-namespace TenRivals.Career;
+namespace TenRivals.Content.CareerAssets;
 
 public sealed partial class OpponentPRManager
 {

@@ -1,4 +1,4 @@
-namespace TenRivals.Career;
+namespace TenRivals.Content.CareerAssets;
 
 /// <summary>What one rival says: before the race against it, after it, after a loss, and when it opens.</summary>
 [Serializable]
