@@ -34,6 +34,7 @@ public static class GameScene
 
         var root = new SceneObject("GameManager");
         var gm = root.AddComponent<GameManager>();
+        gm.career = new TenRivals.Career.CareerRace();
         gm.lightingManager = root.AddComponent<LightingManager>();
         gm.carCubeMap = root.AddComponent<CarCubeMap>();
         gm.vehicleSettings = root.AddComponent<VehicleSettings>();
