@@ -1,3 +1,4 @@
+using TenRivals.Career.Menu;
 using Platform.Core;
 using Platform.Rendering;
 using TenRivals.Commands;

@@ -55,7 +55,7 @@ public static class GameScene
         GamePauseUi.Build(gm);
         if (gm.autopilot) root.AddComponent<LaunchAutopilot>().gameManager = gm;
         if (gm.autopilot) root.AddComponent<DriftAutopilot>().gameManager = gm;
-        if (scene.Engine.Options.ContainsKey("phase-times")) root.AddComponent<TenRivals.Bench.RacePhaseFrames>().gameManager = gm;
+        if (scene.Engine.Options.ContainsKey("phase-times")) root.AddComponent<RacePhaseFrames>().gameManager = gm;
     }
 
     /// <summary>The reflection of each track type by day (0-3) and by night (4-7): the sky between horizon and top.</summary>

@@ -1,7 +1,6 @@
 using Platform.Core;
-using TenRivals.RaceSession;
 
-namespace TenRivals.Bench;
+namespace TenRivals.RaceSession;
 
 /// <summary>
 /// Times the frames of a race by phase: the intro (shots and launch screen, before the race is

@@ -1,7 +1,7 @@
 using Platform.Core;
 using Platform.Rendering;
 
-namespace TenRivals.Scenes;
+namespace TenRivals.Career.Menu;
 
 /// <summary>
 /// The game's graphics quality setting, saved as "QualitySetting": -1 LOW, 0 MEDIUM, 1 HIGH, which

@@ -2,7 +2,7 @@ using Platform.Core;
 using Platform.Physics;
 using Platform.Vehicles;
 
-namespace TenRivals.Content.CarTemplates;
+namespace TenRivals.RaceSession;
 
 /// <summary>
 /// What a car can carry, read from its vehicle set-up: the lateral grip of its weakest tyre and the
