@@ -106,6 +106,7 @@ public static class OwnModelCar
         var drag = root.AddComponent<QORAAerodynamicResistance>();
         drag.coefficients = new Vector3(3f, 4f, dragArea);
         root.AddComponent<QORACarVisuals>();
+        OwnModelSounds.Add(root, drivetrain);
         AddAntiRollBar(root, wheels[0], wheels[1], 6000f * massScale);
         AddAntiRollBar(root, wheels[2], wheels[3], 4500f * massScale);
         AddWing(root, downforce);
