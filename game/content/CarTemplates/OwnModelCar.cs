@@ -114,10 +114,7 @@ public static class OwnModelCar
         var ai = root.AddComponent<QORACarControllerAI>();
         ai.isExternalCarPhysics = false;
         root.AddComponent<QORANavigateTWaypoints>();
-        var follower = root.AddComponent<OwnModelWheelModels>();
-        follower.wheels = wheels;
-        follower.models = new Transform?[] { wheelModels[0], wheelModels[1], wheelModels[2], wheelModels[3] };
-        follower.restCompression = RestCompression;
+        OwnModelEffects.AddTo(root, mounts, wheels, wheelModels, radius);
     }
 
     /// <summary>

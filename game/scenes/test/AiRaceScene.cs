@@ -34,6 +34,8 @@ public static class AiRaceScene
         var director = AiRace.Build(scene, options, raceLine: !scene.Engine.Headless);
         if (!scene.Engine.Headless)
         {
+            // Skid marks, tyre smoke and sparks of own-model cars; the cars come after it.
+            if (director.ownModel) OwnModelEffects.CreateSkidmarks();
             QORACarCamera.initialView = false;
             var race = RaceCameraRig.Create();
             director.follow = race;

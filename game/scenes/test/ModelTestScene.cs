@@ -31,6 +31,7 @@ public static partial class ModelTestScene
         command.Options.Add(CommandOptions.Int("--car", "the car model", min: 0, max: CarTemplates.Count - 1, defaultValue: DefaultCar));
         command.Options.Add(CommandOptions.Flag("--simple", "the car runs the simple one-body model instead of its wheels"));
         command.Options.Add(CommandOptions.Flag("--autodrive", "a scripted driver takes the car round the road"));
+        DeclareEffectOptions(command);
         DeclareDrivingAidOptions(command);
     }
 
@@ -49,6 +50,7 @@ public static partial class ModelTestScene
         light.Type = LightType.Directional;
         light.Intensity = 1.1f;
         VehicleTestTrack.Build(withVisuals: true);
+        PrepareEffects(scene, options, light);
 
         int index = Math.Clamp(SceneOptions.Int(options, "car", DefaultCar), 0, CarTemplates.Count - 1);
         var car = SceneObject.Instantiate(CarTemplates.LoadOwnModel(index), Start, Quaternion.Identity);
@@ -77,6 +79,8 @@ public static partial class ModelTestScene
             controls.combinedAxisPedals = true;
             AddOnScreenControls(controls, options);
         }
+
+        AddEffects(car, hub, options, light);
 
         var camObj = new SceneObject("Chase Camera") { Tag = Camera.MainCameraTag };
         var cam = camObj.AddComponent<Camera>();
