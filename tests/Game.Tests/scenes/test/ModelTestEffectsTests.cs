@@ -62,6 +62,9 @@ public class ModelTestEffectsTests : IDisposable
     {
         Load(0.02f);
         // Two rounds of the stunts: marks, smoke, flames and brake lights have all been through once.
+        // The car's sounds answer for their own allocations; this measures the look.
+        var sound = Scene.FindFirst<QORASoundController>();
+        if (sound != null) sound.Enabled = false;
         host!.StepSeconds(24f);
         long before = GC.GetAllocatedBytesForCurrentThread();
         host.Step(600);
