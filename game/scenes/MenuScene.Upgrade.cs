@@ -1,5 +1,6 @@
 using System.Numerics;
 using Platform.Core;
+using Platform.Storage;
 using Platform.Tweening;
 using Platform.Ui;
 using TenRivals.Career.Garage;
@@ -133,8 +134,10 @@ public static partial class MenuScene
 
         var entry = b.Screens.AddScreen("upgrade", screen.SceneObject, back: () =>
         {
+            // Opened from car select, the screen's way back opens car select itself.
+            bool fromCarSelect = Prefs.GetInt(GarageKeys.CarSelectToUpgrade, 0) == 1;
             up.UpgradeToGarageCamera();
-            b.Screens.Show("garage");
+            if (!fromCarSelect) b.Screens.Show("garage");
         }, defaultButton: upgradeButton);
         entry.OnShow = () =>
         {

@@ -78,7 +78,7 @@ public static partial class MenuScene
         BuildCarSelect(b, lm, lm.opponentPRManager!);
         BuildStore(b);
         BuildCareerPanels(b, lm);
-        BuildGarageScreens(b);
+        BuildGarageScreens(b, lm);
         BuildLoadingPanel(b);
         BuildFocusFrame(b);
         BuildTutorials(b, lm);
