@@ -69,6 +69,7 @@ public sealed class AutoplayDriver
         RaceEvents.Raised += OnRaceEvent;
         GameManager.ResultShown += OnResult;
         GameManager.RewardsFinished += OnRewards;
+        TutorialSteps.StepStarted += OnTutorialStep;
         try
         {
             float elapsed = 0f;
@@ -93,8 +94,11 @@ public sealed class AutoplayDriver
             RaceEvents.Raised -= OnRaceEvent;
             GameManager.ResultShown -= OnResult;
             GameManager.RewardsFinished -= OnRewards;
+            TutorialSteps.StepStarted -= OnTutorialStep;
         }
     }
+
+    void OnTutorialStep(string tutorial, int step) => Output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"tutorial {tutorial} step {step}"));
 
     void OnScreen(string name) => Output.WriteLine("screen " + name);
 

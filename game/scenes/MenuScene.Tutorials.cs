@@ -23,6 +23,11 @@ public static partial class MenuScene
         upgradeTutorial.carSelectButton = lm.playButton;
         upgradeTutorial.upgradeButton = lm.upgradeButton;
         upgradeTutorial.startRaceButton = lm.startButton;
+        upgradeTutorial.upgradeButtons = b.UpgradeTabButtons;
+        upgradeTutorial.upgradeButtonsArea = b.UpgradeTabs;
+        upgradeTutorial.infoUpgradeButton = b.Host.GetComponent<UpgradeSystem.UpgradeManager>()?.coinButton;
+        upgradeTutorial.infoArea = b.UpgradePanel;
+        upgradeTutorial.backButtonUpgrade = b.Ui.backButton?.GetComponent<Button>();
 
         lm.startMenuTutorial = () => menuTutorial.StartTutorial(0);
         lm.startUpgradeTutorial = () => upgradeTutorial.StartTutorial(0);

@@ -33,6 +33,9 @@ public static partial class MenuScene
         public SceneObject Host = null!;
         public ToolKitShop Parts = null!;
         public LevelManager Career = null!;
+        /// <summary>The upgrade screen's track tabs, their column and the stats panel, which the upgrade tutorial points at.</summary>
+        public RectTransform? UpgradeTabs, UpgradePanel;
+        public readonly Button?[] UpgradeTabButtons = new Button?[3];
     }
 
     public static void DeclareOptions(Command command)

@@ -24,6 +24,8 @@ public sealed class TutorialOverlay : Behaviour
     public Image? panel;
     public Label? text;
     public Button? skipButton;
+    /// <summary>The panel's own NEXT button, for a step that shows a part of the screen rather than a button on it.</summary>
+    public Button? nextButton;
     public MenuNavigator? navigator;
 
     RectTransform? target;
@@ -52,6 +54,8 @@ public sealed class TutorialOverlay : Behaviour
         overlay.panel = MenuKit.Panel("Tutorial Panel", c.RectTransform, MenuKit.PanelLight, new Vector2(0.5f, 0f), new Vector2(560, 96), new Vector2(0, 24), 14);
         overlay.text = MenuKit.Text(overlay.panel.RectTransform, "Text", "", 20, new Vector2(0.5f), new Vector2(520, 80), Vector2.Zero, color: Color.White, bold: true);
         overlay.text.Wrap = true;
+        overlay.nextButton = MenuKit.Button("Tutorial Next", overlay.panel.RectTransform, "NEXT", MenuKit.Green, new Vector2(1f, 0f), new Vector2(110, 36), new Vector2(-10, 8), 16, "Enter");
+        overlay.nextButton.SceneObject.SetActive(false);
         overlay.skipButton = MenuKit.Button("Skip Tutorial", c.RectTransform, "SKIP TUTORIAL", MenuKit.Grey, new Vector2(1f, 0f), new Vector2(200, 44), new Vector2(-20, 20), 16, "Esc");
         overlay.skipButton.OnClick.AddListener(onSkip);
         ButtonShortcut.Bind(overlay.skipButton, Key.Escape);
@@ -59,22 +63,27 @@ public sealed class TutorialOverlay : Behaviour
         return overlay;
     }
 
-    /// <summary>Shows the overlay with <paramref name="message"/> round <paramref name="button"/> (none: just the panel over a dim screen).</summary>
-    public void Lift(Button? button, string message, bool withPulse = true, float pulseFrom = 0.9f)
+    /// <summary>
+    /// Shows the overlay with <paramref name="message"/> round <paramref name="button"/> (none: just
+    /// the panel over a dim screen); the uncovered frame is <paramref name="hole"/> when given, else
+    /// the button's own rectangle.
+    /// </summary>
+    public void Lift(Button? button, string message, bool withPulse = true, float pulseFrom = 0.9f, float pulseTo = 1f, RectTransform? hole = null)
     {
         Lower();
         open = true;
         SceneObject.SetActive(true);
         if (text != null) text.Text = message;
         lifted = button;
-        target = button?.SceneObject.GetComponent<RectTransform>();
+        target = hole ?? button?.SceneObject.GetComponent<RectTransform>();
         if (navigator != null) navigator.acceptInput = false;
         if (button == null) return;
+        if (ReferenceEquals(button, nextButton)) button.SceneObject.SetActive(true);
         enterKey = ButtonShortcut.Bind(button, Key.Enter, Key.KeypadEnter, GamepadButton.South);
         if (withPulse)
         {
             button.Transform.LocalScale = new Vector3(pulseFrom);
-            pulse = button.Transform.TweenScale(1f, 1f).SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo);
+            pulse = button.Transform.TweenScale(pulseTo, 1f).SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo);
         }
         Place();
     }
@@ -87,6 +96,7 @@ public sealed class TutorialOverlay : Behaviour
         if (lifted != null && lifted.IsAlive) lifted.Transform.LocalScale = Vector3.One;
         if (enterKey != null && enterKey.IsAlive) SceneObject.DestroyImmediate(enterKey);
         enterKey = null;
+        nextButton?.SceneObject.SetActive(false);
         lifted = null;
         target = null;
     }
