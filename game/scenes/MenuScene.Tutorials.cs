@@ -29,6 +29,11 @@ public static partial class MenuScene
         upgradeTutorial.infoArea = b.UpgradePanel;
         upgradeTutorial.backButtonUpgrade = b.Ui.backButton?.GetComponent<Button>();
 
+        if (b.Scene.Engine.Options.TryGetValue("tutorial-step", out var step) && int.TryParse(step, out int n))
+        {
+            var stepper = b.Host.AddComponent<TutorialStepper>();
+            (stepper.step, stepper.overlay, stepper.menuTutorial, stepper.upgradeTutorial) = (n, overlay, menuTutorial, upgradeTutorial);
+        }
         lm.startMenuTutorial = () => menuTutorial.StartTutorial(0);
         lm.startUpgradeTutorial = () => upgradeTutorial.StartTutorial(0);
     }

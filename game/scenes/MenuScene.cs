@@ -41,6 +41,7 @@ public static partial class MenuScene
     public static void DeclareOptions(Command command)
     {
         command.Options.Add(CommandOptions.Choice("--screen", "open the menu on this screen", MenuStart.ScreenNames));
+        command.Options.Add(CommandOptions.Int("--tutorial-step", "press the lifted tutorial buttons until the running tutorial reaches this step (for screenshots)", 0, 8));
         command.Options.Add(CommandOptions.Text("--window-size", "resize the window at start, e.g. 1920x1080 (for checking the layout)", "WIDTHxHEIGHT"));
     }
 

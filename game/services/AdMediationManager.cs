@@ -163,7 +163,8 @@ public sealed class AdMediationManager : Behaviour
 
     IEnumerator RewardSequence()
     {
-        yield return Wait.Seconds(RewardDelaySeconds);
+        // Real time: a video watched from the race's pause menu (the game's clock stopped) pays at once.
+        yield return Wait.RealSeconds(RewardDelaySeconds);
         AdsAndAnalytics.instance?.Ad_OnUserEarnedRewardEvent(null);
     }
 }

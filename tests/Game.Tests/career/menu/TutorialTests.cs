@@ -60,7 +60,8 @@ public class TutorialTests
         }, options: new Dictionary<string, string> { ["screen"] = "home" });
         menu.Host.Step(5);
         var screens = new List<string>();
-        Action<string> seen = screens.Add;
+        int thread = Environment.CurrentManagedThreadId;
+        Action<string> seen = n => { if (Environment.CurrentManagedThreadId == thread) screens.Add(n); };   // other tests' menus run beside this one
         MenuScreens.ScreenShown += seen;
         try
         {
