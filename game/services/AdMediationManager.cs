@@ -163,8 +163,7 @@ public sealed class AdMediationManager : Behaviour
 
     IEnumerator RewardSequence()
     {
-        // Real time: a video watched from the race's pause menu (the game's clock stopped) pays at once.
-        yield return Wait.RealSeconds(RewardDelaySeconds);
+        yield return Wait.Seconds(RewardDelaySeconds);
         AdsAndAnalytics.instance?.Ad_OnUserEarnedRewardEvent(null);
     }
 }

@@ -28,7 +28,7 @@ public sealed class TutorialOverlay : Behaviour
     public Button? nextButton;
     public MenuNavigator? navigator;
 
-    RectTransform? target;
+    RectTransform? target, skipRect;
     Button? lifted;
     ButtonShortcut? enterKey;
     Tween? pulse;
@@ -58,6 +58,7 @@ public sealed class TutorialOverlay : Behaviour
         overlay.nextButton.SceneObject.SetActive(false);
         overlay.skipButton = MenuKit.Button("Skip Tutorial", c.RectTransform, "SKIP TUTORIAL", MenuKit.Grey, new Vector2(1f, 0f), new Vector2(200, 44), new Vector2(-20, 20), 16, "Esc");
         overlay.skipButton.OnClick.AddListener(onSkip);
+        overlay.skipRect = overlay.skipButton.SceneObject.GetComponent<RectTransform>();
         ButtonShortcut.Bind(overlay.skipButton, Key.Escape);
         c.SceneObject.SetActive(false);
         return overlay;
@@ -78,7 +79,12 @@ public sealed class TutorialOverlay : Behaviour
         target = hole ?? button?.SceneObject.GetComponent<RectTransform>();
         if (navigator != null) navigator.acceptInput = false;
         if (button == null) return;
-        if (ReferenceEquals(button, nextButton)) button.SceneObject.SetActive(true);
+        if (ReferenceEquals(button, nextButton))
+        {
+            // The text makes room for the panel's NEXT at its right.
+            button.SceneObject.SetActive(true);
+            if (text != null) text.RectTransform.Place(new Vector2(0.5f), new Vector2(400, 80), new Vector2(-60, 0));
+        }
         enterKey = ButtonShortcut.Bind(button, Key.Enter, Key.KeypadEnter, GamepadButton.South);
         if (withPulse)
         {
@@ -96,7 +102,11 @@ public sealed class TutorialOverlay : Behaviour
         if (lifted != null && lifted.IsAlive) lifted.Transform.LocalScale = Vector3.One;
         if (enterKey != null && enterKey.IsAlive) SceneObject.DestroyImmediate(enterKey);
         enterKey = null;
-        nextButton?.SceneObject.SetActive(false);
+        if (nextButton != null && nextButton.SceneObject.ActiveSelf)
+        {
+            nextButton.SceneObject.SetActive(false);
+            text?.RectTransform.Place(new Vector2(0.5f), new Vector2(520, 80), Vector2.Zero);
+        }
         lifted = null;
         target = null;
     }
@@ -126,6 +136,14 @@ public sealed class TutorialOverlay : Behaviour
         SetDim(1, 0, y1, size.X, size.Y - y1);       // below
         SetDim(2, 0, y0, x0, y1 - y0);               // left
         SetDim(3, x1, y0, size.X - x1, y1 - y0);     // right
+        if (skipRect != null)
+        {
+            // The skip button keeps to the bottom right unless the lifted button is there: then the bottom left.
+            var skip = skipRect;
+            bool clash = target != null && x1 > size.X - 240f && y1 > size.Y - 90f;
+            skip.AnchorMin = skip.AnchorMax = skip.Pivot = new Vector2(clash ? 0f : 1f, 0f);
+            skip.AnchoredPosition = new Vector2(clash ? 20f : -20f, 20f);
+        }
         if (panel != null)
         {
             // The text sits below the button, or above it when the button is low on the screen.

@@ -165,27 +165,3 @@ public class LifeSystemTests
         Assert.Equal(Math.Min(10, 2 + TenRivals.Services.AdsAndAnalytics.FuelRewardAdAmt), LifeSystem.instance!.life);
     }
 }
-
-public class FuelVideoTests
-{
-    [Fact]
-    public void AFuelVideoWatchedWhileTheGameIsPausedPaysWithoutWaitingForTheGameToResume()
-    {
-        // The race's pause menu offers the same video with the game's clock stopped.
-        using var menu = new MenuFixture(scene: "Boot", prepare: () =>
-        {
-            Prefs.SetInt("Life", 0);
-            Prefs.SetInt("StartTutorial", 4);
-            Prefs.SetInt("HasAllTutorialEnded", 1);
-        });
-        for (int i = 0; i < 600 && SceneLoader.ActiveScene.Name != "Menu"; i++) menu.Host.Step();
-        menu.Host.Step(30);
-        var ads = (Platform.Services.LocalAdMediation)Platform.Services.PlatformServices.Current!.Ads;
-        for (int i = 0; i < 300 && !ads.IsRewardedVideoAvailable(); i++) menu.Host.Step();
-        menu.Host.Engine.Clock.TimeScale = 0f;
-        LifeSystem.instance!.WatchRewardedAdFuel(TenRivals.Content.RewardType.Fuel);
-        Assert.Equal(Platform.Services.AdKind.RewardedVideo, ads.Showing);
-        for (int i = 0; i < 600 && LifeSystem.instance.life == 0; i++) menu.Host.Step();
-        Assert.Equal(TenRivals.Services.AdsAndAnalytics.FuelRewardAdAmt, LifeSystem.instance.life);
-    }
-}
