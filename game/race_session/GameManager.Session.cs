@@ -64,6 +64,7 @@ public sealed partial class GameManager
         miniMapCanvas = hud.miniMapCanvas;
         miniMapCanvas?.SetActive(false);
         markers = OpponentMarkers.Build(hud.canvas.RectTransform);
+        markers.keepClear = hud.speedPanel;
         aiPointer = markers.SceneObject;
         offScreenIndicator = markers.indicator;
         var loop = SceneObject.AddComponent<RaceLoop>();
