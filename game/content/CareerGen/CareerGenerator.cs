@@ -24,9 +24,9 @@ public static partial class CareerGenerator
     /// <summary>
     /// Rating of the first level and the step from one rival to the next (on the garage's scale of
     /// car ratings, 13 to about 136): the starting car rates EASY on the first rival's first levels
-    /// and MEDIUM on the rest of them.
+    /// (up to its knock-out once the upgrade tutorial has raised it) and MEDIUM on the rest.
     /// </summary>
-    const int FirstLevelRating = 8, RatingPerRival = 10;
+    const int FirstLevelRating = 6, RatingPerRival = 10;
 
     /// <summary>Laps of a long lapped race (Circuit, ChaseRival); the race controller uses the same figure.</summary>
     public const int LappedRaceLaps = 2;
