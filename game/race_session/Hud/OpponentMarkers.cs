@@ -68,29 +68,35 @@ public sealed class OpponentMarkers : Behaviour
         KeepClear(shown);
     }
 
-    /// <summary>A HUD panel the arrows never cover (the speed read-out in the bottom corner).</summary>
-    public RectTransform? keepClear;
-    /// <summary>Gap kept between an arrow and that panel, window pixels.</summary>
+    /// <summary>HUD panels along the bottom that the arrows never cover (the speed read-out, the driving keys).</summary>
+    public readonly RectTransform?[] keepClear = new RectTransform?[2];
+    /// <summary>Gap kept between an arrow and those panels, window pixels.</summary>
     const float ClearGapPx = 8f;
 
-    /// <summary>An arrow that would sit on <see cref="keepClear"/> moves up to just above it, at the same x.</summary>
+    /// <summary>An arrow that would sit on one of <see cref="keepClear"/> moves up to just above it, at the same x.</summary>
     void KeepClear(Indicator shown)
     {
-        if (keepClear == null || !keepClear.SceneObject.ActiveInHierarchy) return;
         var arrow = shown.Image?.RectTransform;
         if (arrow == null) return;
         var screen = UiSystem.Current?.ScreenSize ?? UiSystem.DefaultScreenSize;
-        var panel = keepClear.ScreenRect;
         var own = arrow.ScreenRect;
         // Screen rectangles run y down; the arrow's position is window pixels y up.
         float halfH = own.Height * 0.5f, halfW = own.Width * 0.5f;
         var p = shown.Transform.Position;
         float x = p.X, yDown = screen.Y - p.Y;
-        bool overlaps = x + halfW > panel.X - ClearGapPx && x - halfW < panel.XMax + ClearGapPx
-            && yDown + halfH > panel.Y - ClearGapPx && yDown - halfH < panel.YMax + ClearGapPx;
-        if (!overlaps) return;
-        yDown = panel.Y - ClearGapPx - halfH;
-        shown.Transform.Position = new System.Numerics.Vector3(x, screen.Y - yDown, p.Z);
+        bool moved = false;
+        for (int i = 0; i < keepClear.Length; i++)
+        {
+            var clear = keepClear[i];
+            if (clear == null || !clear.SceneObject.ActiveInHierarchy) continue;
+            var panel = clear.ScreenRect;
+            bool overlaps = x + halfW > panel.X - ClearGapPx && x - halfW < panel.XMax + ClearGapPx
+                && yDown + halfH > panel.Y - ClearGapPx && yDown - halfH < panel.YMax + ClearGapPx;
+            if (!overlaps) continue;
+            yDown = panel.Y - ClearGapPx - halfH;
+            moved = true;
+        }
+        if (moved) shown.Transform.Position = new System.Numerics.Vector3(x, screen.Y - yDown, p.Z);
     }
 
     /// <summary>Marks opponent car <paramref name="car"/>: an arrow target and a place label.</summary>
