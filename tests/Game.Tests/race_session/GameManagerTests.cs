@@ -73,6 +73,18 @@ public class GameManagerTests
     }
 
     [Fact]
+    public void AShortDesertRaceFilmsItsFinishFromTheShortFinishCamera()
+    {
+        // Krzn level 1: a time trial on a short desert course, which ends far from the start line.
+        var (race, gm) = Race(1, 1);
+        using var _ = race;
+        race.Seconds(0.5f);
+        Assert.Equal("Short", gm.currentLevelSize);
+        float d = System.Numerics.Vector3.Distance(gm.finishLine!.Transform.Position, gm.finishCameraTransform!.Position);
+        Assert.True(d < 40f, $"the finish camera stands {d:0} m from the finish the race crosses");
+    }
+
+    [Fact]
     public void TheLaunchWaitsForTheFirstPressOfTheRpmButton()
     {
         var (race, gm) = Race(0, 2, autopilot: false);
