@@ -80,8 +80,9 @@ public class GameManagerTests
         using var _ = race;
         race.Seconds(0.5f);
         Assert.Equal("Short", gm.currentLevelSize);
-        float d = System.Numerics.Vector3.Distance(gm.finishLine!.Transform.Position, gm.finishCameraTransform!.Position);
-        Assert.True(d < 40f, $"the finish camera stands {d:0} m from the finish the race crosses");
+        var track = gm.tracks[gm.trackIndex]!;
+        Assert.Same(track.finishCameraShortTransform, gm.finishCameraTransform);
+        Assert.NotSame(track.finishCameraTransform, gm.finishCameraTransform);
     }
 
     [Fact]
