@@ -73,8 +73,14 @@ public sealed class OpponentMarkers : Behaviour
     /// <summary>Gap kept between an arrow and those panels, window pixels.</summary>
     const float ClearGapPx = 8f;
 
-    /// <summary>An arrow that would sit on one of <see cref="keepClear"/> moves up to just above it, at the same x.</summary>
-    void KeepClear(Indicator shown)
+    /// <summary>Room the distance text under an arrow takes, window pixels.</summary>
+    const float DistanceTextPx = 22f;
+
+    /// <summary>
+    /// An arrow that would sit on one of <see cref="keepClear"/> moves up to just above it, at the
+    /// same x; an arrow at the bottom edge rises until its distance text is on the screen.
+    /// </summary>
+    public void KeepClear(Indicator shown)
     {
         var arrow = shown.Image?.RectTransform;
         if (arrow == null) return;
@@ -85,6 +91,8 @@ public sealed class OpponentMarkers : Behaviour
         var p = shown.Transform.Position;
         float x = p.X, yDown = screen.Y - p.Y;
         bool moved = false;
+        float lowest = screen.Y - ClearGapPx - halfH - DistanceTextPx;
+        if (yDown > lowest) { yDown = lowest; moved = true; }
         for (int i = 0; i < keepClear.Length; i++)
         {
             var clear = keepClear[i];
