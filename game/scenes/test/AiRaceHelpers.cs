@@ -8,7 +8,8 @@ namespace TenRivals.Scenes.Test;
 /// <summary>
 /// The race helpers of the ai-race window: camera and driver-aid keys on the race camera (they
 /// replace the camera's own keys), the restart keys (R places the field on the grid again and begins
-/// with the fly-over, any key starts it) and the flip of the followed car, with the keys listed on the board.
+/// with the fly-over, any key starts it), the flip of the followed car, with the keys listed on the board,
+/// and the stop of each car whose race is over.
 /// </summary>
 public static class AiRaceHelpers
 {
@@ -25,6 +26,10 @@ public static class AiRaceHelpers
         var helpers = new SceneObject("RaceHelpers");
         helpers.AddComponent<RestartRace>();
         helpers.AddComponent<KeyPressFlipCurrentCar>().key = FlipKey;
+        // A car whose race is over pulls up instead of cruising on through the field still racing;
+        // the lap-count width stays the track's own.
+        var stop = helpers.AddComponent<EndRaceForceStop>();
+        if (Scene.FindFirst<QORAManager>() is { } manager) stop.lapCountWidth = manager.roadWidth;
         board.keys = aidsPanel ? Keys + "  T/E/H aids" : Keys;
         board.keysWidth = aidsPanel ? 720f : 640f;
         // The digital-input toggle and the aid badges sit in the bottom-left corner, under the gauge line.
