@@ -63,6 +63,7 @@ public sealed partial class GameManager
         if (currentLevelType is LevelType.Sprint or LevelType.TimeTrial or LevelType.CatchUp or LevelType.Drift || autopilot)
             SetAutoDrive(car, true);
         OnPlayerSpawned(car);
+        LaunchTimes.Mark("race-player-spawned");
         RaceEvents.Emit("player-spawned", $"car={playerCarIndex} {template.Name} since-launch={RaceEvents.SinceLaunch():0.00}s");
     }
 

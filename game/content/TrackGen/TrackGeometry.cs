@@ -305,26 +305,53 @@ public sealed class TrackGeometry
     }
 }
 
-/// <summary>Nearest centre-line sample to a point, through a grid of buckets.</summary>
+/// <summary>
+/// Nearest centre-line sample to a point, through a grid of buckets. The buckets are one dense
+/// grid over the samples' cells (a run of sample indices per cell, in index order), so the
+/// hundreds of thousands of queries that shape the terrain cost array reads, not hash look-ups.
+/// </summary>
 internal sealed class SpatialIndex
 {
+    /// <summary>Rings of cells searched at most around the query's own cell.</summary>
+    const int MaxRings = 64;
+
     readonly Vector3[] points;
     readonly float cell;
-    readonly Dictionary<(int, int), List<int>> buckets = new();
+    readonly int minX, minZ, width, depth;
+    /// <summary>Bucket b holds <c>items[start[b]]</c> up to <c>items[start[b + 1]]</c>, exclusive.</summary>
+    readonly int[] start;
+    readonly int[] items;
 
     public SpatialIndex(Vector3[] points, float cell)
     {
         this.points = points;
         this.cell = cell;
-        for (int i = 0; i < points.Length; i++)
+        items = new int[points.Length];
+        if (points.Length == 0) { start = new int[1]; return; }
+        int maxX = int.MinValue, maxZ = int.MinValue;
+        minX = int.MaxValue; minZ = int.MaxValue;
+        foreach (var p in points)
         {
-            var key = Key(points[i].X, points[i].Z);
-            if (!buckets.TryGetValue(key, out var list)) buckets[key] = list = new List<int>();
-            list.Add(i);
+            var (kx, kz) = Key(p.X, p.Z);
+            minX = Math.Min(minX, kx); minZ = Math.Min(minZ, kz);
+            maxX = Math.Max(maxX, kx); maxZ = Math.Max(maxZ, kz);
         }
+        width = maxX - minX + 1;
+        depth = maxZ - minZ + 1;
+        start = new int[width * depth + 1];
+        foreach (var p in points) start[Bucket(p) + 1]++;
+        for (int b = 0; b < width * depth; b++) start[b + 1] += start[b];
+        var fill = (int[])start.Clone();
+        for (int i = 0; i < points.Length; i++) items[fill[Bucket(points[i])]++] = i;
     }
 
     (int, int) Key(float x, float z) => ((int)MathF.Floor(x / cell), (int)MathF.Floor(z / cell));
+
+    int Bucket(Vector3 p)
+    {
+        var (kx, kz) = Key(p.X, p.Z);
+        return (kx - minX) * depth + (kz - minZ);
+    }
 
     /// <summary>Horizontal distance to the nearest sample and its index.</summary>
     public (float distance, int index) Nearest(float x, float z)
@@ -332,20 +359,28 @@ internal sealed class SpatialIndex
         var (kx, kz) = Key(x, z);
         float best = float.MaxValue;
         int nearest = 0;
-        for (int ring = 0; ring < 64; ring++)
+        for (int ring = 0; ring < MaxRings; ring++)
         {
+            // The cells of the ring, column by column; inside columns only their two end cells.
             for (int dx = -ring; dx <= ring; dx++)
-                for (int dz = -ring; dz <= ring; dz++)
+            {
+                long bx = (long)kx + dx - minX;
+                if (bx < 0 || bx >= width) continue;
+                bool edge = dx == -ring || dx == ring;
+                for (int dz = -ring; dz <= ring; dz += edge || ring == 0 ? 1 : 2 * ring)
                 {
-                    if (Math.Max(Math.Abs(dx), Math.Abs(dz)) != ring) continue;
-                    if (!buckets.TryGetValue((kx + dx, kz + dz), out var list)) continue;
-                    foreach (int i in list)
+                    long bz = (long)kz + dz - minZ;
+                    if (bz < 0 || bz >= depth) continue;
+                    int b = (int)bx * depth + (int)bz;
+                    for (int k = start[b], end = start[b + 1]; k < end; k++)
                     {
+                        int i = items[k];
                         float ddx = points[i].X - x, ddz = points[i].Z - z;
                         float d = ddx * ddx + ddz * ddz;
                         if (d < best) { best = d; nearest = i; }
                     }
                 }
+            }
             // Anything in a further ring is at least ring * cell away.
             if (best < float.MaxValue && MathF.Sqrt(best) <= ring * cell) break;
         }

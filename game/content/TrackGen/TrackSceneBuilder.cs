@@ -31,12 +31,62 @@ public static class TrackSceneBuilder
         }
     }
 
+    /// <summary>Meshes of a layout in one look: pure data, made on any thread.</summary>
+    sealed record Shapes(PreparedTrack Track, TrackGeometry Geometry, TrackDressing Dressing);
+
+    static Task<Shapes>? ahead;
+    static (string file, TrackMode mode) aheadKey;
+
+    static Shapes Shape(PreparedTrack track, TrackMode mode)
+    {
+        var palette = TrackPalette.For(track.Type, mode);
+        var geometry = new TrackGeometry(track, palette);
+        return new Shapes(track, geometry, new TrackDressing(track, geometry, palette, mode));
+    }
+
+    /// <summary>
+    /// Starts reading and shaping a layout on a worker thread, for the next <see cref="Build"/> of
+    /// that layout and look: the race start then only makes the scene objects. Shaping takes most
+    /// of a track's build and needs nothing of the engine, so it runs while the window opens or
+    /// the race scene loads.
+    /// </summary>
+    public static void PrepareAhead(TrackLayoutId id, TrackMode mode)
+    {
+        lock (gate)
+        {
+            if (ahead != null && aheadKey == (id.FileName, mode)) return;
+            aheadKey = (id.FileName, mode);
+            ahead = Task.Run(() => Shape(Load(id), mode));
+        }
+    }
+
+    /// <summary>The shapes made ahead for this layout and look (waiting for them if still in the making), or none.</summary>
+    static Shapes? TakeAhead(PreparedTrack track, TrackMode mode)
+    {
+        Task<Shapes>? task;
+        lock (gate)
+        {
+            if (ahead == null || aheadKey != (track.Id.FileName, mode)) return null;
+            task = ahead;
+            ahead = null;
+        }
+        try
+        {
+            var shapes = task.GetAwaiter().GetResult();
+            return ReferenceEquals(shapes.Track, track) ? shapes : null;
+        }
+        catch (Exception ex) when (ex is IOException or InvalidDataException or UnauthorizedAccessException)
+        {
+            // Built here instead, where the same fault is reported as it always was.
+            return null;
+        }
+    }
+
     public static BuiltTrack Build(PreparedTrack track, TrackMode mode)
     {
         var palette = TrackPalette.For(track.Type, mode);
         var root = new SceneObject($"Track_{track.Type}_{track.Layout}");
-        var geometry = new TrackGeometry(track, palette);
-        var dressing = new TrackDressing(track, geometry, palette, mode);
+        var (_, geometry, dressing) = TakeAhead(track, mode) ?? Shape(track, mode);
         var lit = new Material(ShaderNames.Lit) { Name = "TrackLit" };
         // Everything beside the road: the cheaper quality levels light it per vertex.
         var scenery = new Material(ShaderNames.Lit) { Name = "TrackScenery", Scenery = true };
