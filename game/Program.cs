@@ -1,3 +1,4 @@
+using TenRivals.Career.Menu;
 using Platform.Core;
 using Platform.Rendering;
 using TenRivals.Commands;
@@ -63,7 +64,7 @@ public static class Program
         _ = TenRivals.Career.Shop.ShopCatalog.Default;
         _ = CustomizationSystem.PaletteCatalog.Default;
         _ = CustomizationSystem.WheelCatalog.Default;
-        TenRivals.Career.CareerData.LoadDefault();
+        TenRivals.Content.CareerAssets.CareerData.LoadDefault();
         TenRivals.Career.RewardsData.LoadDefault();
         TenRivals.Career.Progress.ProfileData.LoadDefault();
         LaunchTimes.Mark("data-read");

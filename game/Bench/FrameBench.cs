@@ -1,3 +1,4 @@
+using TenRivals.Career.Menu;
 using System.CommandLine;
 using System.Globalization;
 using Platform.Core;
@@ -27,7 +28,7 @@ public static class FrameBench
         command.Options.Add(CommandOptions.Int("--frames", "frames timed in each scene", min: 1, defaultValue: DefaultFrames));
         command.Options.Add(CommandOptions.Int("--warmup", "frames run before timing", min: 1, defaultValue: DefaultWarmupFrames));
         command.Options.Add(CommandOptions.Choice("--" + GraphicsQuality.Option, "graphics quality of the run (default: the one picked for the renderer)", "low", "medium", "high"));
-        TenRivals.Simulation.AiRace.DeclareOptions(command, TenRivals.RaceSession.TrackType.Desert, 1, aiCars: DefaultAiCars);
+        TenRivals.Simulation.AiRace.DeclareOptions(command, TenRivals.Content.TrackType.Desert, 1, aiCars: DefaultAiCars);
     }
 
     [Benchmark("frame", Options = nameof(DeclareOptions))]

@@ -1,3 +1,4 @@
+using TenRivals.RaceSession;
 using System.CommandLine;
 using Platform.Core;
 

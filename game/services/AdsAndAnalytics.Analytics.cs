@@ -1,3 +1,4 @@
+using Platform.Ui;
 using Platform.Core;
 using Platform.Services;
 using Platform.Storage;
@@ -174,5 +175,5 @@ public sealed partial class AdsAndAnalytics
         s.Progression.AddProgressionEvent(ProgressionStatus.Complete, "Total Days - 5");
     }
 
-    static string NumberOf(int n) => TenRivals.RaceSession.NumberText.Of(n);
+    static string NumberOf(int n) => NumberText.Of(n);
 }

@@ -2,7 +2,6 @@ using Platform.Core;
 using Platform.Services;
 using Platform.Storage;
 using QORA.Game;
-using TenRivals.RaceSession;
 
 namespace TenRivals.Services;
 
@@ -170,11 +169,6 @@ public sealed partial class AdsAndAnalytics : Behaviour
         switch (type)
         {
             case RewardType.None:
-                return;
-            case RewardType.Coins:
-                var wallet = CoinManager.instance;
-                if (wallet.Exists()) wallet!.AddCoin(CoinRewardAdAmt, "Menu", "RewardAd");
-                else Log.Warning("Coins reward dropped: no wallet in the scene.");
                 return;
             default:
                 Receivers.Pay(type);

@@ -1,4 +1,3 @@
-using TenRivals.RaceSession;
 
 namespace TenRivals.Services;
 

@@ -3,8 +3,6 @@ using Platform.Core;
 using Platform.Services;
 using Platform.Storage;
 using QORA.Game;
-using TenRivals.Career.Progress;
-using TenRivals.RaceSession;
 
 namespace TenRivals.Services;
 
@@ -19,8 +17,8 @@ public sealed class NotificationManager : Behaviour
 {
     public const string ChannelId = "game_channel0";
     public const string LifeKey = "Life", LastTimeKey = "LastTime";
-    /// <summary>Seconds per refilled fuel unit when the fuel settings cannot be read.</summary>
-    public const int FallbackSecondsPerLife = 900;
+    /// <summary>Tank size and seconds per refilled fuel unit until the fuel system says its own.</summary>
+    public const int FallbackMaxLife = 10, FallbackSecondsPerLife = 900;
     /// <summary>Level reached above which a rival's boss fight is worth a reminder.</summary>
     const int BossReminderLevel = 7;
 
@@ -45,7 +43,7 @@ public sealed class NotificationManager : Behaviour
 
     static PlatformServices? Services => PlatformServices.Current;
 
-    /// <summary>Overrides the fuel system's tank size and seconds per refilled unit for the fuel-full reminder (tests, tools).</summary>
+    /// <summary>The fuel system's tank size and seconds per refilled unit, for the fuel-full reminder; the fuel system tells them when it starts.</summary>
     public static void UseFuelSettings(int maxLife, int secondsPerLife)
     {
         if (maxLife <= 0 || secondsPerLife <= 0) return;
@@ -125,19 +123,11 @@ public sealed class NotificationManager : Behaviour
         Send("fuel", "Your Life is full", "You have all your life now you can start the race", due);
     }
 
-    /// <summary>The tank size and refill time: the fuel system's own, unless overridden.</summary>
+    /// <summary>The tank size and refill time the fuel system told, or the fallback before it did.</summary>
     static (int maxLife, int secondsPerLife) FuelRules()
     {
         var slot = RaceWide<Slot>.Value;
-        if (slot.maxLife > 0) return (slot.maxLife, slot.secondsPerLife);
-        int seconds;
-        try { seconds = FuelSettings.Current.RefillSeconds; }
-        catch (InvalidDataException ex)
-        {
-            Log.Warning("Fuel settings unreadable for the fuel-full reminder: " + ex.Message);
-            seconds = FallbackSecondsPerLife;
-        }
-        return (LifeSystem.DefaultTotalLife, seconds);
+        return slot.maxLife > 0 ? (slot.maxLife, slot.secondsPerLife) : (FallbackMaxLife, FallbackSecondsPerLife);
     }
 
     /// <summary>One boss-fight reminder per opened rival whose level reached is above 7.</summary>

@@ -1,10 +1,9 @@
 using Platform.Core;
-using TenRivals.RaceSession;
 
 namespace TenRivals.Services;
 
 /// <summary>
-/// Which screen takes each kind of reward: the race controller registers SkipLevel, LevelUp,
+/// Which screen takes each kind of reward: the wallet Coins, the race controller registers SkipLevel, LevelUp,
 /// Chest, LvlComplete, RivalLevel and Tools, the daily rewards DailyReward, the fuel Fuel, the
 /// upgrade screen UpgradeItems. A reward whose screen is gone (or never registered) is dropped
 /// with a log line.

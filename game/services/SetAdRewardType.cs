@@ -1,5 +1,4 @@
 using Platform.Core;
-using TenRivals.RaceSession;
 
 namespace TenRivals.Services;
 

@@ -55,7 +55,7 @@ public sealed partial class LifeSystem : Behaviour
     protected override void OnDestroy()
     {
         if (ReferenceEquals(instance, this)) instance = null;
-        Services.AdsAndAnalytics.Receivers.Unregister(RaceSession.RewardType.Fuel, this);
+        Services.AdsAndAnalytics.Receivers.Unregister(Content.RewardType.Fuel, this);
     }
 
     /// <summary>A fuel video watched to its end pays the remotely configured number of units.</summary>
@@ -64,7 +64,8 @@ public sealed partial class LifeSystem : Behaviour
     protected override void Start()
     {
         life = Prefs.GetInt(LifeKey, totalLife);
-        Services.AdsAndAnalytics.Receivers.Register(RaceSession.RewardType.Fuel, this, payFuelVideo ??= PayFuelVideo);
+        Services.NotificationManager.UseFuelSettings(totalLife, lifeGenerateTime);
+        Services.AdsAndAnalytics.Receivers.Register(Content.RewardType.Fuel, this, payFuelVideo ??= PayFuelVideo);
         CatchUp();
         ShowCount(life);
         StartSequence(Countdown());
@@ -170,7 +171,7 @@ public sealed partial class LifeSystem : Behaviour
     public void AddFuel() { }
 
     /// <summary>Asks for a fuel video unless the tank is full.</summary>
-    public void WatchRewardedAdFuel(RaceSession.RewardType type)
+    public void WatchRewardedAdFuel(Content.RewardType type)
     {
         if (life >= totalLife) return;
         Menu.MenuServices.ShowRewardedAd(type);

@@ -25,18 +25,29 @@ public static class OwnModelCar
     /// <summary>Final drive and the spread between first and top gear.</summary>
     const float FinalDrive = 3.4f, FirstToTop = 3.3f;
     const int ForwardGears = 6;
+    /// <summary>
+    /// Engine inertia, kg m²: a light flywheel. Through first gear's short ratio the engine's inertia
+    /// weighs on the driven wheels with the square of the ratio; a heavy one costs a small car a
+    /// third of its pull off the line.
+    /// </summary>
+    const float EngineInertia = 0.1f;
     /// <summary>Power beyond what the drag needs at top speed: rolling resistance and the margin that gets the car there.</summary>
     const float PowerMargin = 1.15f;
     /// <summary>0-100 km/h times the slowest and the fastest car are given power for, seconds.</summary>
     const float To100Slowest = 7f, To100Fastest = 3.2f;
     /// <summary>(100 km/h)², m²/s², and the power over the mean that a launch with its shifts and grip limit needs.</summary>
-    const float LaunchSpeedSq = 771.6f, LaunchPowerFactor = 1.3f;
+    const float LaunchSpeedSq = 771.6f, LaunchPowerFactor = 1.9f;
     /// <summary>Peak torque over the torque at the power peak.</summary>
     const float TorqueRise = 1.3f;
     /// <summary>Peak tyre friction per unit of the car's grip (lateral, longitudinal), N per kN of load.</summary>
-    const float LateralPerGrip = 1250f, LongitudinalPerGrip = 1200f;
-    /// <summary>Brake torque of a front and a rear wheel over what its tyre carries at the static load.</summary>
-    const float FrontBrakeOverGrip = 1.15f, RearBrakeOverGrip = 0.75f;
+    const float LateralPerGrip = 1250f, LongitudinalPerGrip = 1450f;
+    /// <summary>
+    /// Share of the cold tyres' longitudinal grip the brakes ask of each wheel at full pedal, with
+    /// the load that braking at that rate moves onto the front; a cold tyre has this share of its grip.
+    /// </summary>
+    const float BrakeShareOfGrip = 0.92f, ColdTyreShare = 0.9f;
+    /// <summary>Time over which the throttle comes back after a shift, seconds.</summary>
+    const float ThrottleReturnSeconds = 0.3f;
     /// <summary>Wing drag per unit of downforce it gives.</summary>
     const float WingDragShare = 0.12f;
     /// <summary>Fuel at the start of a race, kg; enough for a few laps, so pit stops matter.</summary>
@@ -71,8 +82,9 @@ public static class OwnModelCar
         var centres = mounts.Wheels;
         float radius = car.Body.WheelRadiusM;
         float massScale = tuning.MassKg / ReferenceMassKg;
+        var (frontBrake, rearBrake) = BrakeTorques(tuning, centres, body.CenterOfMass, radius);
         for (int i = 0; i < 4; i++)
-            wheels[i] = AddWheel(root, corners[i], centres[i], radius, tuning, massScale, wheelModels[i]);
+            wheels[i] = AddWheel(root, corners[i], centres[i], radius, tuning, massScale, wheelModels[i], i < 2 ? frontBrake : rearBrake);
 
         var hub = root.AddComponent<QORACarControllInput>();
         hub.wheels = wheels;
@@ -81,6 +93,9 @@ public static class OwnModelCar
         var drivetrain = root.AddComponent<QORADrivetrain>();
         float downforce = MathF.Max(0f, tuning.Downforce) * VehicleController.DownforcePerUnit;
         TuneDrivetrain(drivetrain, vTop, radius, 0.5f * 1.29f * dragArea + WingDragShare * downforce, psi, tuning.MassKg, To100Slowest + (To100Fastest - To100Slowest) * t);
+        // A quick gearbox: the throttle comes back soon after each shift, so a car with short gears
+        // is not left coasting through every change on its way to 100 km/h.
+        hub.shiftSpeed = ThrottleReturnSeconds;
         hub.isTopSpeedLimited = true;
         hub.topSpeedLimit = vTop;
         drivetrain.poweredQORAWheels = Powered(wheels, car.Style);
@@ -91,6 +106,7 @@ public static class OwnModelCar
         var drag = root.AddComponent<QORAAerodynamicResistance>();
         drag.coefficients = new Vector3(3f, 4f, dragArea);
         root.AddComponent<QORACarVisuals>();
+        OwnModelSounds.Add(root, drivetrain);
         AddAntiRollBar(root, wheels[0], wheels[1], 6000f * massScale);
         AddAntiRollBar(root, wheels[2], wheels[3], 4500f * massScale);
         AddWing(root, downforce);
@@ -98,13 +114,29 @@ public static class OwnModelCar
         var ai = root.AddComponent<QORACarControllerAI>();
         ai.isExternalCarPhysics = false;
         root.AddComponent<QORANavigateTWaypoints>();
-        var follower = root.AddComponent<OwnModelWheelModels>();
-        follower.wheels = wheels;
-        follower.models = new Transform?[] { wheelModels[0], wheelModels[1], wheelModels[2], wheelModels[3] };
-        follower.restCompression = RestCompression;
+        OwnModelEffects.AddTo(root, mounts, wheels, wheelModels, radius);
     }
 
-    static QORAWheel AddWheel(SceneObject root, string corner, Vector3 centre, float radius, CarTuning tuning, float massScale, Transform? model)
+    /// <summary>
+    /// Brake torque of a front and a rear wheel (N m): each wheel brakes just inside what its tyre
+    /// carries at the load it has while the car slows at that rate, so neither axle locks and the
+    /// anti-lock brakes seldom have to let go. Brakes sized on the static load lock the rear, which
+    /// braking unloads, and the anti-lock release that follows halves the car's braking.
+    /// </summary>
+    static (float front, float rear) BrakeTorques(CarTuning tuning, Vector3[] centres, Vector3 centreOfMass, float radius)
+    {
+        const float g = 9.81f;
+        float mu = LongitudinalPerGrip * tuning.Grip / 1000f * ColdTyreShare * BrakeShareOfGrip;
+        float zf = centres[0].Z, zr = centres[2].Z, wheelbase = MathF.Max(zf - zr, 0.5f);
+        float height = MathF.Max(centreOfMass.Y - (centres[0].Y - radius), 0f);
+        float decel = mu * g;
+        float half = tuning.MassKg / 2f;
+        float front = half * (g * (centreOfMass.Z - zr) + decel * height) / wheelbase;
+        float rear = MathF.Max(half * (g * (zf - centreOfMass.Z) - decel * height) / wheelbase, 0f);
+        return (mu * front * radius, mu * rear * radius);
+    }
+
+    static QORAWheel AddWheel(SceneObject root, string corner, Vector3 centre, float radius, CarTuning tuning, float massScale, Transform? model, float brakeTorque)
     {
         var o = new SceneObject(corner + " Wheel", root.Transform);
         // The wheel's object sits at the hub's fully compressed place: the ray reaches the rest compression at the wheel's centre.
@@ -129,10 +161,7 @@ public static class OwnModelCar
         w.maxSteeringAngle = front ? MathF.Min(tuning.MaxSteerAngleDeg, 30f) : 0f;
         w.ackermanFactor = 1.1f;
         w.camberSteeringFactor = 0f;
-        // Brakes sized to the tyres: the front a little over its static grip, which the load moving
-        // forward under braking brings it, the rear well inside its grip, which that load leaves.
-        float carGrip = LateralPerGrip * tuning.Grip / 1000f;
-        w.brakeFrictionTorque = (front ? FrontBrakeOverGrip : RearBrakeOverGrip) * carGrip * fn * radius;
+        w.brakeFrictionTorque = brakeTorque;
         w.handbrakeFrictionTorque = front ? 0f : 2500f;
         w.inertia = 2.2f;
         w.a = QORAWheel.DefaultLateralCoefficients();
@@ -172,7 +201,7 @@ public static class OwnModelCar
         ratios[0] = -ratios[2];
         ratios[1] = 0f;
         d.gearRatios = ratios;
-        d.engineInertia = 0.25f;
+        d.engineInertia = EngineInertia;
         d.differentialLockCoefficient = 10f;
         d.nitroBoostDurability = 0.5f;
     }

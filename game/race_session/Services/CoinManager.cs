@@ -39,15 +39,23 @@ public sealed class CoinManager : Behaviour
 
     readonly Action<float> showCount;
 
-    public CoinManager() { showCount = ShowCount; }
+    readonly Action payCoinVideo;
+
+    public CoinManager() { showCount = ShowCount; payCoinVideo = PayCoinVideo; }
 
     protected override void Awake() => Load();
+
+    protected override void OnDestroy() => AdsAndAnalytics.Receivers.Unregister(RewardType.Coins, this);
+
+    /// <summary>A coin video watched to its end pays the remotely configured amount.</summary>
+    void PayCoinVideo() => AddCoin(AdsAndAnalytics.CoinRewardAdAmt, "Menu", "RewardAd");
 
     protected override void Start() => Load();
 
     void Load()
     {
         instance = this;
+        AdsAndAnalytics.Receivers.Register(RewardType.Coins, this, payCoinVideo);
         coin = Prefs.GetInt(CoinKey, StartingCoins);
         tempcoin = coin;
         if (coinText != null) coinText.Text = NumberText.Of(coin);

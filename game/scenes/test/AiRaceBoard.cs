@@ -1,3 +1,4 @@
+using Platform.Ui;
 using System.Globalization;
 using System.Numerics;
 using Platform.Core;
@@ -34,6 +35,12 @@ public sealed class AiRaceBoard : Behaviour
     public AiRaceIncidents? incidents;
     public int laps = 3;
     public string title = "";
+    /// <summary>The keys of the scene, shown at the top right.</summary>
+    public string keys = "C: view   [ ]: car";
+    /// <summary>Width of <see cref="keys"/> in pixels, as laid out by whoever sets it.</summary>
+    public float keysWidth = 170f;
+    /// <summary>Pixels the gauge line stands higher, clear of what the scene draws at the bottom-left corner.</summary>
+    public float gaugeRaise;
     public CarDamagePercentage? damage;
     public LongitudinalGForce? gForce;
     public TimeBellowSpeed? slow;
@@ -52,6 +59,16 @@ public sealed class AiRaceBoard : Behaviour
     float nextRefresh;
     static readonly string[] TwoDigits = MakeTwoDigits();
     static readonly string[] Places = MakePlaces();
+
+    /// <summary>
+    /// The value as shown with two decimals; one that shows as zero is plain zero, since a small
+    /// negative value would otherwise print as "-+0.00".
+    /// </summary>
+    internal static float Signed(float value)
+    {
+        float shown = MathF.Round(value, 2);
+        return shown == 0f ? 0f : shown;
+    }
 
     static string[] MakeTwoDigits()
     {
@@ -106,16 +123,16 @@ public sealed class AiRaceBoard : Behaviour
             rowCars[i] = c;
             int lap = Math.Clamp(c.NavigateTWaypoints?.Lap ?? 1, 0, lapTexts.Length - 1);
             var texts = TextsOf(c);
-            cells[i, 0] = NumberTexts.Of(i + 1);
+            cells[i, 0] = NumberText.Of(i + 1);
             cells[i, 1] = texts.label;
             cells[i, 2] = c.GetEndRace() ? "FIN" : lapTexts[lap];
             cells[i, 3] = texts.bestText;
-            cells[i, 4] = NumberTexts.Of(incidents?.OvertakesOf(c) ?? 0);
-            cells[i, 5] = NumberTexts.Of(c.RecoveryCount);
+            cells[i, 4] = NumberText.Of(incidents?.OvertakesOf(c) ?? 0);
+            cells[i, 5] = NumberText.Of(c.RecoveryCount);
         }
         var f = QORAStatistics.CurrentCar;
         gaugeText = f.Exists() && damage != null && gForce != null && slow != null && grip != null
-            ? string.Create(CultureInfo.InvariantCulture, $"Damage {damage.TotalDamage:0.0}%   G {gForce.TotalGForce:+0.00;-0.00}   below 20 km/h {slow.EllapsedTime:0.0} s   grip {grip.EllapsedTime:0.0} s")
+            ? string.Create(CultureInfo.InvariantCulture, $"Damage {damage.TotalDamage:0.0}%   G {Signed(gForce.TotalGForce):+0.00;-0.00}   below 20 km/h {slow.EllapsedTime:0.0} s   grip {grip.EllapsedTime:0.0} s")
             : "";
         followedCar = f.Exists() ? f : null;
         if (followedCar == null) return;
@@ -154,7 +171,7 @@ public sealed class AiRaceBoard : Behaviour
         Piece(g, Gap + "best ", ref x, at, size, draw);
         Piece(g, followedBest, ref x, at, size, draw);
         Piece(g, Gap, ref x, at, size, draw);
-        Piece(g, NumberTexts.Of(followedKmh), ref x, at, size, draw);
+        Piece(g, NumberText.Of(followedKmh), ref x, at, size, draw);
         Piece(g, " km/h", ref x, at, size, draw);
         return x - at.X;
     }
@@ -199,11 +216,11 @@ public sealed class AiRaceBoard : Behaviour
         {
             var size = g.MeasureText(gaugeText, TextSize, bold: true);
             // Bottom left, clear of the standings and the car in the middle.
-            var box = new Rect(Margin, screen.Y - Margin - 38f, size.X + 32f, 38f);
+            var box = new Rect(Margin, screen.Y - Margin - 38f - gaugeRaise, size.X + 32f, 38f);
             g.FillRoundedRect(box, 10f, Panel);
             g.DrawText(gaugeText, new Vector2(box.X + 16f, box.Y + 9f), TextSize, Text, bold: true);
         }
-        g.DrawText("C: view   [ ]: car", new Vector2(screen.X - 190f, 20f), 16f, Text);
+        g.DrawText(keys, new Vector2(screen.X - keysWidth - 20f, 20f), 16f, Text);
         var countText = countdown.Text;
         if (countText == null) return;
         var cs = g.MeasureText(countText, CountSize, bold: true);

@@ -94,6 +94,9 @@ public sealed class GridTestDirector : Behaviour
             return;
         }
         Player.SceneObject.Tag = "Player";
+        // After the finish the player keeps driving (the AI would take the cool-down lap), and the finish is logged.
+        Player.SceneObject.AddComponent<GiveBackCarControl>();
+        Player.SceneObject.AddComponent<FinishRaceEventTest>();
         if (chase != null) chase.Target = Player.GetComponent<VehicleController>();
     }
 

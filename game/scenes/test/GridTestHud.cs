@@ -1,3 +1,4 @@
+using Platform.Ui;
 using System.Numerics;
 using Platform.Core;
 using Platform.Rendering;
@@ -123,12 +124,12 @@ public sealed class GridTestHud : Behaviour
 
     void Fraction(IDraw2D g, Vector2 at, int value, int total, Color colour)
     {
-        var text = NumberTexts.Of(Math.Clamp(value, 0, MaxNumber));
+        var text = NumberText.Of(Math.Clamp(value, 0, MaxNumber));
         g.DrawText(text, at, ValueSize, colour, bold: true);
         float w = g.MeasureText(text, ValueSize, bold: true).X;
         g.DrawText("/", new Vector2(at.X + w + 4f, at.Y + 8f), ValueSize * 0.7f, Label, bold: true);
         float slash = g.MeasureText("/", ValueSize * 0.7f, bold: true).X;
-        g.DrawText(NumberTexts.Of(Math.Clamp(total, 0, MaxNumber)), new Vector2(at.X + w + slash + 8f, at.Y + 8f), ValueSize * 0.7f, Label, bold: true);
+        g.DrawText(NumberText.Of(Math.Clamp(total, 0, MaxNumber)), new Vector2(at.X + w + slash + 8f, at.Y + 8f), ValueSize * 0.7f, Label, bold: true);
     }
 
     /// <summary>Minutes, seconds and hundredths ("mm:ss:cc", the game's race-time format) drawn from the fixed tables.</summary>
@@ -151,7 +152,7 @@ public sealed class GridTestHud : Behaviour
     {
         if (!controller.Exists()) return;
         int kmh = Math.Clamp((int)MathF.Round(controller!.SpeedKmh), 0, MaxNumber);
-        var text = NumberTexts.Of(kmh);
+        var text = NumberText.Of(kmh);
         var size = g.MeasureText(text, SpeedSize, bold: true);
         float right = screen.X - Margin - 70f, bottom = screen.Y - Margin - size.Y;
         g.FillRoundedRect(new Rect(right - 150f, bottom - 10f, 220f, size.Y + 20f), 12f, Panel);

@@ -210,9 +210,9 @@ public static class ServicesTestScene
         Caption(col, "REWARDED VIDEOS", y + 6);
         y += 32;
         var rewards = new List<(string, Color, Action)>();
-        foreach (var type in Enum.GetValues<TenRivals.RaceSession.RewardType>())
+        foreach (var type in Enum.GetValues<TenRivals.Content.RewardType>())
         {
-            if (type == TenRivals.RaceSession.RewardType.None) continue;
+            if (type == TenRivals.Content.RewardType.None) continue;
             rewards.Add((type.ToString(), Green, () => d.Rewarded(type)));
         }
         Grid(col, d, y, 5, 27, 12, rewards);

@@ -65,7 +65,7 @@ public class OwnModelCarTests(ITestOutputHelper output) : IDisposable
         float top = Kmh(body);
         float target = TenRivals.Content.Cars.CarCatalog.Default[index].Tuning.TopSpeedKmh;
         output.WriteLine($"car {index}: 0-100 km/h {to100:0.0} s, speed after 75 s {top:0} km/h (tuned {target:0})");
-        Assert.True(to100 > 0f && to100 < 20f, $"car {index} reaches 100 km/h within 20 s (took {to100:0.0})");
+        Assert.True(to100 > 0f && to100 < 10f, $"car {index} reaches 100 km/h within 10 s (took {to100:0.0})");
         Assert.InRange(top, target * 0.85f, target * 1.1f);
     }
 
@@ -86,7 +86,7 @@ public class OwnModelCarTests(ITestOutputHelper output) : IDisposable
         float distance = Vector3.Distance(start, root.Transform.Position);
         float turned = MathF.Acos(Math.Clamp(Vector3.Dot(heading, root.Transform.Forward), -1f, 1f)) * 57.3f;
         output.WriteLine($"car {index}: 100-0 km/h in {distance:0.0} m, {t:0.00} s, heading changed {turned:0.0} degrees");
-        Assert.True(distance < 60f, $"car {index} stops from 100 km/h within 60 m (took {distance:0.0} m)");
+        Assert.True(distance < 45f, $"car {index} stops from 100 km/h within 45 m (took {distance:0.0} m)");
         Assert.True(turned < 3f, $"car {index} brakes straight (turned {turned:0.0} degrees)");
     }
 

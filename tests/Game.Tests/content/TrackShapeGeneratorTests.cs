@@ -9,7 +9,7 @@ public class TrackShapeGeneratorTests
 
     [Theory]
     [MemberData(nameof(Layouts))]
-    public void EveryLayoutIsAClosedCourseOfRaceableLength(TenRivals.RaceSession.TrackType type, int layout)
+    public void EveryLayoutIsAClosedCourseOfRaceableLength(TenRivals.Content.TrackType type, int layout)
     {
         var id = new TrackLayoutId(type, layout);
         var shape = TrackShapeGenerator.Generate(id);
@@ -24,7 +24,7 @@ public class TrackShapeGeneratorTests
     [Fact]
     public void SameLayoutGivesTheSameCourse()
     {
-        var id = new TrackLayoutId(TenRivals.RaceSession.TrackType.Snow, 4);
+        var id = new TrackLayoutId(TenRivals.Content.TrackType.Snow, 4);
         var a = TrackShapeGenerator.Generate(id);
         var b = TrackShapeGenerator.Generate(id);
         Assert.Equal(a.Points, b.Points);

@@ -47,13 +47,16 @@ public sealed class NotificationManagerTests : IDisposable
     }
 
     [Fact]
-    public void TheFuelReminderFollowsTheFuelSystemsOwnRefillTime()
+    public void TheFuelReminderFollowsTheRulesTheFuelSystemStartedWith()
     {
         Prefs.SetInt("Life", 8);
         Prefs.SetString("LastTime", DateTime.Now.ToString("O", CultureInfo.InvariantCulture));
+        var refill = TenRivals.Career.Progress.FuelSettings.Current.RefillSeconds;
+        var fuel = new SceneObject("fuel").AddComponent<TenRivals.Career.Progress.LifeSystem>();
+        fuel.lifeGenerateTime = refill;
+        host.Step();
         new SceneObject("reminders").AddComponent<NotificationManager>().LifeNotification();
-        var expected = 2 * TenRivals.Career.Progress.FuelSettings.Current.RefillSeconds;
-        Assert.InRange((Pending("fuel")!.DeliveryTime - DateTime.Now).TotalSeconds, expected - 3, expected + 1);
+        Assert.InRange((Pending("fuel")!.DeliveryTime - DateTime.Now).TotalSeconds, 2 * refill - 3, 2 * refill + 1);
     }
 
     [Fact]

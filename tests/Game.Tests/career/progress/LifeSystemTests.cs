@@ -161,7 +161,7 @@ public class LifeSystemTests
     {
         using var menu = MenuWith(2, Start, Start);
         menu.Host.Step(3);
-        Assert.True(TenRivals.Services.AdsAndAnalytics.Receivers.Pay(TenRivals.RaceSession.RewardType.Fuel), "the menu's fuel takes the fuel reward");
+        Assert.True(TenRivals.Services.AdsAndAnalytics.Receivers.Pay(TenRivals.Content.RewardType.Fuel), "the menu's fuel takes the fuel reward");
         Assert.Equal(Math.Min(10, 2 + TenRivals.Services.AdsAndAnalytics.FuelRewardAdAmt), LifeSystem.instance!.life);
     }
 }
