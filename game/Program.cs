@@ -44,7 +44,7 @@ public static class Program
     static void ReadSharedData()
     {
         _ = TenRivals.Content.Cars.CarCatalog.Default;
-        TenRivals.Career.CareerData.LoadDefault();
+        TenRivals.Content.CareerAssets.CareerData.LoadDefault();
         _ = TenRivals.Career.Shop.ShopCatalog.Default;
         _ = CustomizationSystem.PaletteCatalog.Default;
         _ = CustomizationSystem.WheelCatalog.Default;

@@ -100,7 +100,7 @@ public sealed partial class GameManager
     public static void PrepareTrackAhead(PrefsStore prefs)
     {
         int index = Math.Max(0, TrackIndexOf(prefs.GetString(StaticVariables.currentTrackType)));
-        int level = Math.Clamp(prefs.GetInt(StaticVariables.currentLevel), 1, Career.Rival.LevelCount);
+        int level = Math.Clamp(prefs.GetInt(StaticVariables.currentLevel), 1, Content.CareerAssets.Rival.LevelCount);
         var look = prefs.GetString(StaticVariables.currentTrackMode) == "Day" ? TrackMode.Day : TrackMode.Night;
         TrackSceneBuilder.PrepareAhead(LayoutOf((TrackType)index, prefs.GetString(StaticVariables.currentMode), level), look);
     }
