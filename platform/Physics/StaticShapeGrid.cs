@@ -50,25 +50,45 @@ internal sealed class StaticShapeGrid
     static int Cell(float v) => (int)MathF.Floor(v / CellSize);
     static long Key(int x, int z) => ((long)x << 32) | (uint)z;
 
-    public void Add(RigidBodyShape shape, Collider collider)
+    /// <summary>
+    /// Files the shapes of one collider (a track's terrain or road: a hundred thousand triangles)
+    /// in every cell their footprint covers, in shape order; a shape already filed is skipped. Each
+    /// cell's list is made once at its final size: growing them a shape at a time cost more in
+    /// collections than the filing itself.
+    /// </summary>
+    public void AddAll(IReadOnlyList<RigidBodyShape> shapes, Collider collider)
     {
-        if (filed.ContainsKey(shape)) return;
-        var box = shape.WorldBoundingBox;
-        var pad = new JVector(BoxPadding);
-        var entry = new Entry { Min = box.Min - pad, Max = box.Max + pad, Shape = shape, Collider = collider };
-        if (!IsFinite(entry.Min) || !IsFinite(entry.Max)) return;
-        int x0 = Cell(entry.Min.X), z0 = Cell(entry.Min.Z), x1 = Cell(entry.Max.X), z1 = Cell(entry.Max.Z);
-        bool isLarge = (long)(x1 - x0 + 1) * (z1 - z0 + 1) > MaxCellsPerShape;
-        filed[shape] = new CellRange(x0, z0, x1, z1, isLarge);
-        if (isLarge) { large.Add(entry); return; }
-        for (int x = x0; x <= x1; x++)
-            for (int z = z0; z <= z1; z++)
-            {
-                long key = Key(x, z);
-                // A cell holds about four shapes on a track; a track fills a hundred thousand cells or more.
-                if (!cells.TryGetValue(key, out var list)) cells[key] = list = new List<Entry>(CellStartCapacity);
-                list.Add(entry);
-            }
+        var pending = new List<(Entry entry, CellRange range)>(shapes.Count);
+        var counts = new Dictionary<long, int>(CellKeyComparer.Instance);
+        filed.EnsureCapacity(filed.Count + shapes.Count);
+        for (int i = 0; i < shapes.Count; i++)
+        {
+            var shape = shapes[i];
+            if (filed.ContainsKey(shape)) continue;
+            var box = shape.WorldBoundingBox;
+            var pad = new JVector(BoxPadding);
+            var entry = new Entry { Min = box.Min - pad, Max = box.Max + pad, Shape = shape, Collider = collider };
+            if (!IsFinite(entry.Min) || !IsFinite(entry.Max)) continue;
+            int x0 = Cell(entry.Min.X), z0 = Cell(entry.Min.Z), x1 = Cell(entry.Max.X), z1 = Cell(entry.Max.Z);
+            bool isLarge = (long)(x1 - x0 + 1) * (z1 - z0 + 1) > MaxCellsPerShape;
+            var range = new CellRange(x0, z0, x1, z1, isLarge);
+            filed[shape] = range;
+            if (isLarge) { large.Add(entry); continue; }
+            pending.Add((entry, range));
+            for (int x = x0; x <= x1; x++)
+                for (int z = z0; z <= z1; z++)
+                    CollectionsMarshal.GetValueRefOrAddDefault(counts, Key(x, z), out _)++;
+        }
+        cells.EnsureCapacity(cells.Count + counts.Count);
+        foreach (var (key, count) in counts)
+        {
+            if (cells.TryGetValue(key, out var list)) list.EnsureCapacity(list.Count + count);
+            else cells[key] = new List<Entry>(Math.Max(count, CellStartCapacity));
+        }
+        foreach (var (entry, range) in pending)
+            for (int x = range.X0; x <= range.X1; x++)
+                for (int z = range.Z0; z <= range.Z1; z++)
+                    cells[Key(x, z)].Add(entry);
     }
 
     public void Remove(RigidBodyShape shape)

@@ -54,7 +54,9 @@ public sealed class RaceHelpersTests : IDisposable
     List<string> InfoLines()
     {
         var lines = new List<string>();
-        Log.MessageReceived += m => { if (m.Type == LogType.Info) lines.Add(m.Text); };
+        // Only this test's own lines: tests running beside it log from their threads too.
+        int thread = Environment.CurrentManagedThreadId;
+        Log.MessageReceived += m => { if (m.Type == LogType.Info && Environment.CurrentManagedThreadId == thread) lines.Add(m.Text); };
         return lines;
     }
 
