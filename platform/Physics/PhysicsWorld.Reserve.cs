@@ -95,6 +95,8 @@ public sealed partial class PhysicsWorld
     /// search). Two boxes meeting and parting in a throwaway world, on the thread that steps this one,
     /// build them before the race starts; this world never sees them.
     /// </summary>
+    internal static void WarmUp() => WarmContactBuffers();
+
     static void WarmContactBuffers()
     {
         if (contactBuffersWarm) return;
