@@ -89,14 +89,15 @@ public sealed partial class PhysicsWorld
 
     [ThreadStatic] static bool contactBuffersWarm;
 
+    /// <summary>The library's first-use buffers built now, on the calling thread (see <see cref="WarmContactBuffers"/>).</summary>
+    internal static void WarmUp() => WarmContactBuffers();
+
     /// <summary>
     /// Parts of the library keep their buffers per thread or for the whole process and build them the
     /// first time two bodies touch and part (about 36 KB: the deep-contact solver, the island split
     /// search). Two boxes meeting and parting in a throwaway world, on the thread that steps this one,
     /// build them before the race starts; this world never sees them.
     /// </summary>
-    internal static void WarmUp() => WarmContactBuffers();
-
     static void WarmContactBuffers()
     {
         if (contactBuffersWarm) return;

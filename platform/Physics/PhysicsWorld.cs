@@ -282,8 +282,11 @@ public sealed partial class PhysicsWorld : IDisposable
         ApplyMaterial(body, c.Material);
         // Static pieces never move: the tree need not refresh their boxes every step, which on a
         // track of tens of thousands of triangles costs more than all the cars together.
-        for (int i = 0; i < c.shapes.Count; i++) world.DynamicTree.DeactivateProxy(c.shapes[i]);
-        staticGrid.AddAll(c.shapes, c);
+        for (int i = 0; i < c.shapes.Count; i++)
+        {
+            world.DynamicTree.DeactivateProxy(c.shapes[i]);
+            staticGrid.Add(c.shapes[i], c);
+        }
         c.staticBody = body;
         c.syncedVersion = t.Version;
         c.syncedScale = t.LossyScale;

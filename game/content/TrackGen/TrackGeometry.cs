@@ -305,49 +305,43 @@ public sealed class TrackGeometry
     }
 }
 
-/// <summary>
-/// Nearest centre-line sample to a point, through a grid of buckets. The buckets are one dense
-/// grid over the samples' cells (a run of sample indices per cell, in index order), so the
-/// hundreds of thousands of queries that shape the terrain cost array reads, not hash look-ups.
-/// </summary>
+/// <summary>Nearest centre-line sample to a point, through a grid of buckets.</summary>
 internal sealed class SpatialIndex
 {
-    /// <summary>Rings of cells searched at most around the query's own cell.</summary>
+    // Rings searched at most; a point further than this many cells from every sample keeps the best found.
     const int MaxRings = 64;
 
     readonly Vector3[] points;
     readonly float cell;
+    // Buckets in a dense grid over the samples' cells (a terrain asks for every one of its points,
+    // most of them far out, so the lookups of a dictionary would be most of the cost).
+    readonly int[][] buckets;
     readonly int minX, minZ, width, depth;
-    /// <summary>Bucket b holds <c>items[start[b]]</c> up to <c>items[start[b + 1]]</c>, exclusive.</summary>
-    readonly int[] start;
-    readonly int[] items;
 
     public SpatialIndex(Vector3[] points, float cell)
     {
         this.points = points;
         this.cell = cell;
-        items = new int[points.Length];
-        if (points.Length == 0) { start = new int[1]; return; }
-        int maxX = int.MinValue, maxZ = int.MinValue;
-        minX = int.MaxValue; minZ = int.MaxValue;
+        if (points.Length == 0) { buckets = Array.Empty<int[]>(); return; }
+        int x0 = int.MaxValue, z0 = int.MaxValue, x1 = int.MinValue, z1 = int.MinValue;
         foreach (var p in points)
         {
             var (kx, kz) = Key(p.X, p.Z);
-            minX = Math.Min(minX, kx); minZ = Math.Min(minZ, kz);
-            maxX = Math.Max(maxX, kx); maxZ = Math.Max(maxZ, kz);
+            x0 = Math.Min(x0, kx); z0 = Math.Min(z0, kz); x1 = Math.Max(x1, kx); z1 = Math.Max(z1, kz);
         }
-        width = maxX - minX + 1;
-        depth = maxZ - minZ + 1;
-        start = new int[width * depth + 1];
-        foreach (var p in points) start[Bucket(p) + 1]++;
-        for (int b = 0; b < width * depth; b++) start[b + 1] += start[b];
-        var fill = (int[])start.Clone();
-        for (int i = 0; i < points.Length; i++) items[fill[Bucket(points[i])]++] = i;
+        minX = x0; minZ = z0; width = x1 - x0 + 1; depth = z1 - z0 + 1;
+        var counts = new int[width * depth];
+        foreach (var p in points) counts[Slot(p)]++;
+        buckets = new int[counts.Length][];
+        for (int b = 0; b < counts.Length; b++) buckets[b] = counts[b] == 0 ? Array.Empty<int>() : new int[counts[b]];
+        Array.Clear(counts);
+        // Samples in index order within a bucket, as the search has always visited them.
+        for (int i = 0; i < points.Length; i++) { int b = Slot(points[i]); buckets[b][counts[b]++] = i; }
     }
 
     (int, int) Key(float x, float z) => ((int)MathF.Floor(x / cell), (int)MathF.Floor(z / cell));
 
-    int Bucket(Vector3 p)
+    int Slot(Vector3 p)
     {
         var (kx, kz) = Key(p.X, p.Z);
         return (kx - minX) * depth + (kz - minZ);
@@ -361,29 +355,30 @@ internal sealed class SpatialIndex
         int nearest = 0;
         for (int ring = 0; ring < MaxRings; ring++)
         {
-            // The cells of the ring, column by column; inside columns only their two end cells.
+            // The ring's cells column by column, each from low z to high: the order of a square
+            // scan that skips the inside, so equally near samples resolve as they always have.
             for (int dx = -ring; dx <= ring; dx++)
             {
-                long bx = (long)kx + dx - minX;
-                if (bx < 0 || bx >= width) continue;
                 bool edge = dx == -ring || dx == ring;
-                for (int dz = -ring; dz <= ring; dz += edge || ring == 0 ? 1 : 2 * ring)
-                {
-                    long bz = (long)kz + dz - minZ;
-                    if (bz < 0 || bz >= depth) continue;
-                    int b = (int)bx * depth + (int)bz;
-                    for (int k = start[b], end = start[b + 1]; k < end; k++)
-                    {
-                        int i = items[k];
-                        float ddx = points[i].X - x, ddz = points[i].Z - z;
-                        float d = ddx * ddx + ddz * ddz;
-                        if (d < best) { best = d; nearest = i; }
-                    }
-                }
+                int step = edge || ring == 0 ? 1 : 2 * ring;
+                for (int dz = -ring; dz <= ring; dz += step)
+                    Visit(kx + dx, kz + dz, x, z, ref best, ref nearest);
             }
             // Anything in a further ring is at least ring * cell away.
             if (best < float.MaxValue && MathF.Sqrt(best) <= ring * cell) break;
         }
         return (MathF.Sqrt(best), nearest);
+    }
+
+    void Visit(int cx, int cz, float x, float z, ref float best, ref int nearest)
+    {
+        int ix = cx - minX, iz = cz - minZ;
+        if ((uint)ix >= (uint)width || (uint)iz >= (uint)depth) return;
+        foreach (int i in buckets[ix * depth + iz])
+        {
+            float ddx = points[i].X - x, ddz = points[i].Z - z;
+            float d = ddx * ddx + ddz * ddz;
+            if (d < best) { best = d; nearest = i; }
+        }
     }
 }
