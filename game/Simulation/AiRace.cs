@@ -49,7 +49,9 @@ public static class AiRace
     }
 
     /// <summary>Fuel burn of a race with pit stops: a tank lasts a few laps.</summary>
-    const int PitsFuelMultiplier = 12;
+    const int PitsFuelMultiplier = 4;
+    /// <summary>Tyres of a race with pit stops: soft enough to want changing every few laps.</summary>
+    const float PitsTyreHardness = 20f;
 
     /// <summary>Whether --model own asks for the racing package's own car model.</summary>
     public static bool OwnModel(IReadOnlyDictionary<string, string> options) =>
@@ -86,12 +88,17 @@ public static class AiRace
         director.laps = laps;
         director.equalCars = options.ContainsKey("equal");
         director.ownModel = OwnModel(options);
-        if (director.ownModel && options.ContainsKey("pits")) settings.fuelComsumptionMultiplier = PitsFuelMultiplier;
+        if (director.ownModel && options.ContainsKey("pits"))
+        {
+            settings.fuelComsumptionMultiplier = PitsFuelMultiplier;
+            director.tyreHardness = PitsTyreHardness;
+        }
         director.playerCar = Math.Clamp(SceneOptions.Int(options, "car", DefaultPlayerCar), 0, CarTemplates.Count - 1);
         director.upgradeLevel = Math.Clamp(SceneOptions.Int(options, "upgrade", -1), -1, 5);
         director.title = $"{id.Type} layout {id.Layout}";
         director.mode = mode;
         director.incidents = director.SceneObject.AddComponent<AiRaceIncidents>();
+        if (director.ownModel && built.WaypointManager.pitsActive) director.pitLog = director.SceneObject.AddComponent<AiRacePitLog>();
         return director;
     }
 }

@@ -45,6 +45,10 @@ public sealed class AiRaceDirector : Behaviour
     public int upgradeLevel = -1;
     /// <summary>Counts contacts and overtakes once the field is placed.</summary>
     public AiRaceIncidents? incidents;
+    /// <summary>Above 0: the own-model cars' tyres get this hardness, so they wear as a race with pit stops wants.</summary>
+    public float tyreHardness;
+    /// <summary>Prints the field's pit stops once it is placed.</summary>
+    public AiRacePitLog? pitLog;
     public string title = "";
     /// <summary>Day or night dressing of the track.</summary>
     public TrackMode mode;
@@ -100,7 +104,12 @@ public sealed class AiRaceDirector : Behaviour
             var lights = car.GetComponentInChildren<Platform.Rendering.CarLights>();
             if (lights != null) lights.HeadlightsOn = mode == TrackMode.Night;
         }
+        if (tyreHardness > 0f)
+            foreach (var car in Cars)
+                if (car.wheels is { } wheels)
+                    foreach (var w in wheels) w.SetTyreHardness(tyreHardness);
         incidents?.Watch(Cars);
+        pitLog?.Watch(Cars);
         Placed = true;
         if (follow != null)
         {

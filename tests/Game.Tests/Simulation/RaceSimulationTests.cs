@@ -26,4 +26,16 @@ public class RaceSimulationTests
         Assert.Contains("yes", first);
         Assert.Contains("Overtakes  Recoveries  Contacts", first);
     }
+
+    [Fact]
+    public void WithPitStopsOwnModelCarsStopInTheirBoxesAndFinish()
+    {
+        Log.WriteToStandardError = false;
+        var options = new Dictionary<string, string> { ["track"] = "desert", ["layout"] = "0", ["ai"] = "2", ["laps"] = "6", ["seed"] = "1", ["model"] = "own", ["pits"] = "true" };
+        using var sim = new RaceSimulation(options);
+        Assert.True(sim.Run(), "the field should be placed");
+        Assert.NotNull(sim.PitLog);
+        Assert.True(sim.PitLog!.Stops >= 1, "burning fuel four times as fast, at least one car has to call at its box");
+        Assert.All(sim.Figures, f => Assert.True(f.Car.GetEndRace(), $"{f.Car.driverName} rejoins from the pit lane and finishes"));
+    }
 }
