@@ -1,3 +1,4 @@
+using TenRivals.Career.Menu;
 using Platform.Core;
 using Platform.Rendering;
 using TenRivals.Commands;
@@ -33,7 +34,7 @@ public static class Program
         _ = TenRivals.Career.Shop.ShopCatalog.Default;
         _ = CustomizationSystem.PaletteCatalog.Default;
         _ = CustomizationSystem.WheelCatalog.Default;
-        TenRivals.Career.CareerData.LoadDefault();
+        TenRivals.Content.CareerAssets.CareerData.LoadDefault();
         TenRivals.Career.RewardsData.LoadDefault();
         TenRivals.Career.Progress.ProfileData.LoadDefault();
         string dataDir;

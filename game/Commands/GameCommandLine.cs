@@ -1,3 +1,4 @@
+using TenRivals.Career.Menu;
 using System.CommandLine;
 using System.CommandLine.Help;
 using System.CommandLine.Invocation;

@@ -17,6 +17,8 @@ namespace TenRivals.Simulation;
 public static class AiRace
 {
     public const int DefaultAiCars = 7;
+    /// <summary>Option (without its dashes) by which the race settings ask for no racing-line overlay.</summary>
+    public const string NoRacingLineOption = "no-racing-line";
     const int DefaultLaps = 3;
     const int DefaultPlayerCar = 9;
     /// <summary>Most laps a race may be set to: a long evening's race.</summary>
@@ -58,7 +60,8 @@ public static class AiRace
         options.TryGetValue("model", out var m) && string.Equals(m, "own", StringComparison.OrdinalIgnoreCase);
 
     /// <summary>Builds the track, the settings, the singletons and the director of the race.</summary>
-    public static AiRaceDirector Build(Scene scene, IReadOnlyDictionary<string, string> options)
+    /// <param name="raceLine">Adds the racing-line overlay (a window's concern: headless runs leave it out); --no-racing-line has the race settings switch it off.</param>
+    public static AiRaceDirector Build(Scene scene, IReadOnlyDictionary<string, string> options, bool raceLine = false)
     {
         var id = SceneOptions.Layout(options, TrackType.Desert, 1);
         var mode = SceneOptions.Mode(options);
@@ -77,7 +80,8 @@ public static class AiRace
         settings.numberOfCops = cops;
         // The cops race too: they keep their place in the standings.
         settings.dontAddCops = false;
-        var race = RaceSetup.Singletons(grid: built);
+        settings.disableRacingLine = options.ContainsKey(NoRacingLineOption);
+        var race = RaceSetup.Singletons(grid: built, raceLine: raceLine);
 
         var director = new SceneObject("AiRace").AddComponent<AiRaceDirector>();
         director.placement = race.Placement;

@@ -23,8 +23,8 @@ public partial class QORAPlayerControls
     public float clutchInput;
     public string clutchButton = "Clutch";
     public bool overrideNitroInput;
-    /// <summary>The on-screen layouts (mobile scheme); none on the desktop.</summary>
-    public List<object> mobileControls = new();
+    /// <summary>The on-screen layouts of the scene's layouts component (Mobile scheme).</summary>
+    public List<QORAMobileControlers> mobileControls = new();
     /// <summary>Button and axis parts of throttle and brake in the analogue scheme, 0..1.</summary>
     public float throttleButtonInput, throttleAxisInput, brakeButtonInput, brakeAxisInput;
     /// <summary>Steering target of the mobile scheme.</summary>
@@ -57,9 +57,10 @@ public partial class QORAPlayerControls
         if (steerReleaseTime == 0f) steerReleaseTime = tiny;
     }
 
-    /// <summary>Prepares the analogue filters (the on-screen layouts have none on the desktop).</summary>
+    /// <summary>Binds the on-screen layout of a Mobile human car and primes the tilt and analogue filters.</summary>
     public void InitializeInputs()
     {
+        if (!InitializeMobileInputs()) return;
         bool analogue = controlType == ControlType.Analogue || (controlType == ControlType.Old_Previus_Version && carInputs != null && !carInputs.controllerInputDigital);
         if (!analogue) return;
         PrimeFilter(steerRawInput, steeringAxis);
@@ -94,7 +95,7 @@ public partial class QORAPlayerControls
                 break;
             case ControlType.Analogue: CarControllerAnalogueInput(); break;
             case ControlType.Keyboard: CarControllerDigitalInputs(); break;
-            case ControlType.Mobile: break;
+            case ControlType.Mobile: if (mobileControls.Count > 0) CarControllerMobile(); break;
         }
     }
 

@@ -179,7 +179,7 @@ public partial class GameManager
         if (Prefs.GetInt(pouch) != 1)
         {
             Prefs.SetInt(pouch, 1);
-            rewardScreens?.Chest.LevelProgress();
+            rewardScreens?.ChestLevelProgress();
         }
         if (panels?.levelCompleteLevelText != null) panels.levelCompleteLevelText.Text = RaceTexts.Level(currentLevel);
         if (rewardPanels != null) StartSequence(RewardsSequence());

@@ -1,5 +1,3 @@
-using CustomizationSystem;
-
 namespace TenRivals.RaceSession;
 
 public sealed partial class GameManager
@@ -11,8 +9,9 @@ public sealed partial class GameManager
     /// </summary>
     void PreparePlayerTemplate(int carIndex)
     {
-        GarageRace.PrepareCar(carIndex);
+        if (career == null) return;
+        career.PrepareCar(carIndex);
         // Only an opponent of the player's own model is ever repainted: it draws from that model's palettes.
-        carColorsScriptable = GarageRace.Palettes(carIndex);
+        carColorsScriptable = career.Palettes(carIndex);
     }
 }

@@ -1,7 +1,5 @@
 using Platform.Core;
 using Platform.Ui;
-using TenRivals.Career;
-using TenRivals.Career.Shop;
 using TenRivals.RaceSession.Hud;
 using TenRivals.Services;
 
@@ -30,7 +28,7 @@ public sealed partial class GameManager
         }
         int coins = (CoinManager.instance?.coin ?? Platform.Storage.Prefs.GetInt(CoinManager.CoinKey, CoinManager.StartingCoins)) - coinsAtStart;
         return string.Create(System.Globalization.CultureInfo.InvariantCulture,
-            $"race-reward coins={coins} xp={earnedXp} level={Platform.Storage.Prefs.GetInt(XpRules.PlayerLevelKey, 1)} parts={parts} chest={Platform.Storage.Prefs.GetInt(ChestBoxManager.ChestLevelKey, 1)}");
+            $"race-reward coins={coins} xp={earnedXp} level={career?.PlayerLevel ?? 1} parts={parts} chest={career?.ChestStep ?? 1}");
     }
 
     /// <summary>The won race's reward panels and screens, on their own canvas above the result panels, and the videos the race receives.</summary>
@@ -41,9 +39,10 @@ public sealed partial class GameManager
         var canvas = Ui.CreateCanvas("RewardCanvas", 25);
         var root = canvas.RectTransform;
         rewardPanels = RewardPanels.Build(root, AskLevelComplete2x, Continue_FromLvlRewards, WatchAd_ToolsReward, RateUsButton, CloseRateUs, CloseConvo);
+        if (career == null) return;
         try
         {
-            rewardScreens = RewardScreens.Build(root, RewardsData.LoadDefault(), ShopCatalog.Default);
+            rewardScreens = career.BuildRewards(root, this);
         }
         catch (InvalidDataException ex)
         {
@@ -55,8 +54,6 @@ public sealed partial class GameManager
         s.XpContinue.OnClick.AddListener(Continue_FromLevelUp);
         s.ChestClaim.OnClick.AddListener(Continue_FromChestbox);
         s.RivalContinue.OnClick.AddListener(Continue_FromRivalComplete);
-        RewardHooks.RivalIndexSource = () => rivalIndex;
-        RewardHooks.RideUnlockedConvoHandler = RideUnlockedConvo;
         var receivers = AdsAndAnalytics.Receivers;
         receivers.Register(RewardType.LvlComplete, this, levelComplete2x ??= LevelComplete_2x);
         receivers.Register(RewardType.Tools, this, rewardedTools ??= AfterAD_RewardedTools);

@@ -29,7 +29,7 @@ public sealed partial class GameManager
     /// <summary>XP handed to the level-up screen (level band, drift and finish score).</summary>
     [NotCloned] public int earnedXp;
     [NotCloned] public RewardPanels? rewardPanels;
-    [NotCloned] public RewardScreens.Set? rewardScreens;
+    [NotCloned] public IRaceRewards? rewardScreens;
     /// <summary>Raised once when the won race's reward screens are done, before the menu loads (the race command's reward line).</summary>
     public static event Action<GameManager>? RewardsFinished;
     [NotCloned] bool rewardsFinished;
@@ -107,7 +107,7 @@ public sealed partial class GameManager
         }
         yield return Wait.Seconds(0.5f);
         panels?.continueButton?.SceneObject.SetActive(true);
-        p?.doubleButton?.SceneObject.SetActive(RewardHooks.NetworkReachable);
+        p?.doubleButton?.SceneObject.SetActive(AdsAndAnalytics.IsOnline);
         RewardStep("tally");
     }
 
@@ -244,7 +244,7 @@ public sealed partial class GameManager
             first.Transform.TweenScale(1f, 0.5f);
         }
         yield return Wait.Seconds(1f);
-        bool offers = ToolOf(currentLevelType) != null && RewardHooks.NetworkReachable;
+        bool offers = ToolOf(currentLevelType) != null && AdsAndAnalytics.IsOnline;
         for (int s = 1; s < 3; s++)
         {
             if (p?.slots[s] is not { } slot) continue;
@@ -291,9 +291,9 @@ public sealed partial class GameManager
         earnedXp = levelXP + Nearest(totalDrift / 100f) + extraXp;
         var screens = rewardScreens;
         if (screens == null) { FinishRewards(); yield break; }
-        if (screens.Chest.isChestReady)
+        if (screens.ChestReady)
         {
-            screens.Chest.InitializeChestboxPanel();
+            screens.OpenChest();
             RewardStep("chest");
         }
         else OpenLevelUp();
@@ -301,14 +301,14 @@ public sealed partial class GameManager
 
     void OpenLevelUp()
     {
-        rewardScreens?.Xp.LevelUp(earnedXp);
+        rewardScreens?.LevelUp(earnedXp);
         RewardStep("level-up");
     }
 
     /// <summary>The chest's claim: the chest closes and the level-up screen opens.</summary>
     public void Continue_FromChestbox()
     {
-        rewardScreens?.Chest.Close();
+        rewardScreens?.CloseChest();
         OpenLevelUp();
     }
 
@@ -316,10 +316,9 @@ public sealed partial class GameManager
     public void Continue_FromLevelUp()
     {
         AD_LevelUpTo();
-        if (currentLevel >= 10 && !RivalsCompletedReward.IsCompleted(rivalIndex) && rewardScreens != null)
+        if (currentLevel >= 10 && rewardScreens != null && rewardScreens.RivalRewardDue(rivalIndex))
         {
-            rewardScreens.Xp.DisableLevelUpPanel();
-            rewardScreens.Rival.ShowReward();
+            rewardScreens.ShowRivalReward();
             RewardStep("rival-completed");
             return;
         }
@@ -386,9 +385,9 @@ public sealed partial class GameManager
     }
 
     /// <summary>Rewarded-video results the race receives.</summary>
-    public void LevelupReward_2x() => rewardScreens?.Xp.Rewards2x();
-    public void Chest_2x() => rewardScreens?.Chest.ChestBox2x();
-    public void RivalCompleted_2x() => rewardScreens?.Rival.AdRandomReward();
+    public void LevelupReward_2x() => rewardScreens?.LevelUp2x();
+    public void Chest_2x() => rewardScreens?.Chest2x();
+    public void RivalCompleted_2x() => rewardScreens?.RivalReward2x();
     public void SkipLevel() => RaceFlow.Skip();
 
     /// <summary>The rival-completed screen handed over the rival's car: the ride-unlocked line.</summary>

@@ -28,6 +28,8 @@ public sealed partial class GameManager : Behaviour
     public RPMManager? rpmManager;
     public DragSystem? dragSystem;
     public OpponentPRManager? opponentPRManager;
+    /// <summary>The career around the race (garage car, reward screens); none in test scenes.</summary>
+    [NotCloned] public IRaceCareer? career;
     public QORAStatistics? stats;
     public QORAPlaceCars? placement;
     public QORALevelLoadVariables? raceSettings;

@@ -45,19 +45,22 @@ public static class RaceSetup
 
     /// <summary>
     /// The race root in <paramref name="mode"/> and the standings, made after the settings; with a
-    /// <paramref name="grid"/>, also the placement on that track's standing and rolling grids.
+    /// <paramref name="grid"/>, also the placement on that track's standing and rolling grids, under
+    /// the race root. With <paramref name="raceLine"/> the racing-line overlay goes under the race
+    /// root before the placement wakes, so the settings can switch it off.
     /// </summary>
-    public static RaceSingletons Singletons(QORAManager.RaceModes mode = QORAManager.RaceModes.Circuit, BuiltTrack? grid = null)
+    public static RaceSingletons Singletons(QORAManager.RaceModes mode = QORAManager.RaceModes.Circuit, BuiltTrack? grid = null, bool raceLine = false)
     {
         var root = new SceneObject("QORAManager").AddComponent<QORAManager>();
         root.raceModes = mode;
+        if (raceLine) RaceLine(root.Transform);
         var stats = new SceneObject("QORAStatistics").AddComponent<QORAStatistics>();
         QORAPlaceCars? placement = null;
         if (grid != null)
         {
             // Placement reads its grid when it wakes, which is at once in a running scene: the grid
             // goes in while its object is still off.
-            var holder = new SceneObject("QORAPlaceCars");
+            var holder = new SceneObject("QORAPlaceCars", root.Transform);
             holder.SetActive(false);
             placement = holder.AddComponent<QORAPlaceCars>();
             placement.gridPositionsCars = grid.GridPositions.Transform;
@@ -66,4 +69,8 @@ public static class RaceSetup
         }
         return new RaceSingletons(root, stats, placement);
     }
+
+    /// <summary>The racing-line overlay under <paramref name="parent"/>; it builds its strip on its first frame.</summary>
+    public static QORAraceLineRenderer RaceLine(Transform parent) =>
+        new SceneObject("QORAraceLineRenderer", parent).AddComponent<QORAraceLineRenderer>();
 }

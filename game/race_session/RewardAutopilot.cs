@@ -16,7 +16,6 @@ public sealed class RewardAutopilot : Behaviour
     public GameManager? manager;
     float shownFor;
     Button? pending;
-    bool chestOpened, rivalPicked;
 
     protected override void Update()
     {
@@ -38,24 +37,6 @@ public sealed class RewardAutopilot : Behaviour
         var p = gm.rewardPanels;
         if (gm.result == true && gm.panels?.continueButton is { } won && won.SceneObject.ActiveInHierarchy) return won;
         if (p?.partsContinue is { } parts && parts.SceneObject.ActiveInHierarchy) return parts;
-        if (s == null) return null;
-        if (s.Chest.chestboxCanvas is { ActiveInHierarchy: true })
-        {
-            if (!chestOpened && s.Chest.CardTear is { ActiveInHierarchy: true } tear) { chestOpened = true; tear.GetComponent<Button>()?.OnClick.Invoke(); }
-            return s.ChestClaim.SceneObject.ActiveInHierarchy ? s.ChestClaim : null;
-        }
-        if (s.XpContinue.SceneObject.ActiveInHierarchy) return s.XpContinue;
-        if (s.Rival.rivalscompletedPanel is { ActiveInHierarchy: true })
-        {
-            if (!rivalPicked && s.RivalCards[1].IsInteractable()) return s.RivalCards[1].SceneObject.ActiveInHierarchy ? Picked(s.RivalCards[1]) : null;
-            return s.RivalContinue.SceneObject.ActiveInHierarchy ? s.RivalContinue : null;
-        }
-        return null;
-    }
-
-    Button Picked(Button card)
-    {
-        rivalPicked = true;
-        return card;
+        return s?.NextFreeChoice();
     }
 }

@@ -1,6 +1,5 @@
 using Platform.Core;
 using QORA.Game;
-using TenRivals.Content.CarTemplates;
 
 namespace TenRivals.RaceSession;
 

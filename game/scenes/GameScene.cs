@@ -34,6 +34,7 @@ public static class GameScene
 
         var root = new SceneObject("GameManager");
         var gm = root.AddComponent<GameManager>();
+        gm.career = new TenRivals.Career.CareerRace();
         gm.lightingManager = root.AddComponent<LightingManager>();
         gm.carCubeMap = root.AddComponent<CarCubeMap>();
         gm.vehicleSettings = root.AddComponent<VehicleSettings>();
@@ -53,7 +54,7 @@ public static class GameScene
         GameSceneUi.Build(gm, scene.Engine.Headless);
         GamePauseUi.Build(gm);
         if (gm.autopilot) root.AddComponent<LaunchAutopilot>().gameManager = gm;
-        if (scene.Engine.Options.ContainsKey("phase-times")) root.AddComponent<TenRivals.Bench.RacePhaseFrames>().gameManager = gm;
+        if (scene.Engine.Options.ContainsKey("phase-times")) root.AddComponent<RacePhaseFrames>().gameManager = gm;
     }
 
     /// <summary>The reflection of each track type by day (0-3) and by night (4-7): the sky between horizon and top.</summary>

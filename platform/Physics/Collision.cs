@@ -14,6 +14,8 @@ public sealed class Collision
 
     /// <summary>The other collider.</summary>
     public Collider Collider { get; internal set; } = null!;
+    /// <summary>This side's own collider (of the object that gets the callback, or of its rigid body's children).</summary>
+    public Collider ThisCollider { get; internal set; } = null!;
     /// <summary>The other collider's rigid body, if any.</summary>
     public RigidBody? RigidBody => Collider.AttachedRigidbody;
     public Transform Transform => Collider.Transform;

@@ -130,6 +130,8 @@ public sealed partial class PhysicsWorld
             pair.ForA.contactCount = pair.ForB.contactCount = 0;
             pair.ForA.Collider = pair.B;
             pair.ForB.Collider = pair.A;
+            pair.ForA.ThisCollider = pair.A;
+            pair.ForB.ThisCollider = pair.B;
             var rel = swapped ? -r.RelativeVelocity : r.RelativeVelocity;
             pair.ForA.RelativeVelocity = rel;
             pair.ForB.RelativeVelocity = -rel;
@@ -171,6 +173,7 @@ public sealed partial class PhysicsWorld
         p.A = p.B = null!;
         p.ShapeA = p.ShapeB = null;
         p.ForA.Collider = p.ForB.Collider = null!;
+        p.ForA.ThisCollider = p.ForB.ThisCollider = null!;
         pairPool.Push(p);
     }
 

@@ -33,13 +33,20 @@ public sealed class LensFlare : Behaviour
 
     public LensFlare() { draw = Draw; }
 
+    // Registered once and left in place while switched off: lamps that flash on and off (brake
+    // lights) would otherwise rebuild the overlay list every time.
     protected internal override void OnEnable()
     {
+        if (render != null) return;
         render = Engine.Current?.GetSystem<RenderSystem>();
         render?.AddOverlay(OverlayOrder, draw);
     }
 
-    protected internal override void OnDisable() => render?.RemoveOverlay(draw);
+    protected internal override void OnDestroy()
+    {
+        render?.RemoveOverlay(draw);
+        render = null;
+    }
 
     // The test stops short of the lamp so the body it sits in does not hide it.
     const float LampClearanceMetres = 0.6f;
@@ -57,6 +64,7 @@ public sealed class LensFlare : Behaviour
     void Draw(IDraw2D d)
     {
         LastStrength = 0f;
+        if (!Enabled || !IsAlive || !SceneObject.ActiveInHierarchy) return;
         if (!QualitySettings.Current.Effects) return;
         var cam = Camera.Main;
         if (cam == null || Brightness <= 0f) return;

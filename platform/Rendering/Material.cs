@@ -14,6 +14,8 @@ public sealed class Material
     public const string MainTextureProperty = "_MainTex";
     /// <summary>Property of the emitted colour (added after lighting).</summary>
     public const string EmissionProperty = "_EmissionColor";
+    /// <summary>Float that scales an emissive material's glow (0 dark; absent: full glow).</summary>
+    public const string IntensityProperty = "_Intensity";
 
     readonly Dictionary<string, Color> colors = new();
     readonly Dictionary<string, float> floats = new();

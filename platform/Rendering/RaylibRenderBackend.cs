@@ -213,6 +213,7 @@ public sealed partial class RaylibRenderBackend : IRenderBackend
         RaylibShaderProgram.Set(p.Color, new Vector4(c.R, c.G, c.B, c.A));
         var e = m.TryGetColor(Material.EmissionProperty, out var em) ? em : Platform.Core.Color.Black;
         if (m.Shader == ShaderNames.Emissive && e == Platform.Core.Color.Black) e = c * 0.8f;
+        if (m.Shader == ShaderNames.Emissive && m.HasProperty(Material.IntensityProperty)) e *= m.GetFloat(Material.IntensityProperty);
         RaylibShaderProgram.Set(p.Emission, Rgb(e));
         bool paint = m.Shader == ShaderNames.CarPaint;
         float specular = m.HasProperty(SpecularProperty) ? m.GetFloat(SpecularProperty) : paint ? CarPaintSpecular : DefaultSpecular;

@@ -19,55 +19,26 @@ public static class MenuKit
     public static readonly Color Grey = new(0.36f, 0.39f, 0.45f);
     public static readonly Color TextDim = new(0.72f, 0.77f, 0.86f);
 
-    public static Image Panel(string name, RectTransform parent, Color color, int radius = 14)
-    {
-        var image = Ui.Create<Image>(name, parent);
-        image.Sprite = SpriteFactory.RoundedPanel(radius);
-        image.Type = ImageType.Sliced;
-        image.Color = color;
-        return image;
-    }
+    public static Image Panel(string name, RectTransform parent, Color color, int radius = 14) =>
+        ScreenKit.Panel(name, parent, color, radius);
 
     /// <summary>A panel at a place in its parent (anchor, size, offset as <see cref="RectTransform.Place"/>).</summary>
-    public static Image Panel(string name, RectTransform parent, Color color, Vector2 anchor, Vector2 size, Vector2 offset, int radius = 14)
-    {
-        var image = Panel(name, parent, color, radius);
-        image.RectTransform.Place(anchor, size, offset);
-        return image;
-    }
+    public static Image Panel(string name, RectTransform parent, Color color, Vector2 anchor, Vector2 size, Vector2 offset, int radius = 14) =>
+        ScreenKit.Panel(name, parent, color, anchor, size, offset, radius);
 
     /// <summary>An empty rectangle at a place in its parent.</summary>
-    public static RectTransform Area(string name, RectTransform parent, Vector2 anchor, Vector2 size, Vector2 offset)
-    {
-        var rt = Ui.Create(name, parent);
-        rt.Place(anchor, size, offset);
-        return rt;
-    }
+    public static RectTransform Area(string name, RectTransform parent, Vector2 anchor, Vector2 size, Vector2 offset) =>
+        ScreenKit.Area(name, parent, anchor, size, offset);
 
     /// <summary>A screen: an empty rectangle over the whole canvas, hidden until shown.</summary>
-    public static RectTransform Screen(string name, RectTransform root)
-    {
-        var rt = Ui.Create(name, root);
-        rt.Stretch();
-        rt.SceneObject.SetActive(false);
-        return rt;
-    }
+    public static RectTransform Screen(string name, RectTransform root) => ScreenKit.Screen(name, root);
 
-    public static Label Text(RectTransform parent, string text, float size, TextAnchor align = TextAnchor.MiddleCenter, Color? color = null, bool bold = false)
-    {
-        var label = Ui.CreateLabel("Text", parent, text, size, align);
-        label.Color = color ?? Color.White;
-        label.Bold = bold;
-        label.Wrap = false;
-        return label;
-    }
+    public static Label Text(RectTransform parent, string text, float size, TextAnchor align = TextAnchor.MiddleCenter, Color? color = null, bool bold = false) =>
+        ScreenKit.Text("Text", parent, text, size, align, color ?? Color.White, bold);
 
     /// <summary>Text in its own rectangle at a place in the parent.</summary>
-    public static Label Text(RectTransform parent, string name, string text, float size, Vector2 anchor, Vector2 areaSize, Vector2 offset, TextAnchor align = TextAnchor.MiddleCenter, Color? color = null, bool bold = false)
-    {
-        var area = Area(name, parent, anchor, areaSize, offset);
-        return Text(area, text, size, align, color, bold);
-    }
+    public static Label Text(RectTransform parent, string name, string text, float size, Vector2 anchor, Vector2 areaSize, Vector2 offset, TextAnchor align = TextAnchor.MiddleCenter, Color? color = null, bool bold = false) =>
+        Text(Area(name, parent, anchor, areaSize, offset), text, size, align, color, bold);
 
     /// <summary>
     /// A button: a coloured rounded panel with a bold label and, when given, its key in a small
@@ -90,37 +61,15 @@ public static class MenuKit
     }
 
     /// <summary>A small key cap at the right edge of a button that names its key.</summary>
-    public static Label KeyHint(RectTransform button, string key)
-    {
-        float width = key.Length * 7f + 10f;
-        var cap = Panel("Key " + key, button, new Color(0f, 0f, 0f, 0.35f), new Vector2(1f, 0.5f), new Vector2(width, 20f), new Vector2(-6f, 0f), 5);
-        cap.RaycastTarget = false;
-        var label = Text(cap.RectTransform, key, 12, TextAnchor.MiddleCenter, TextDim, bold: true);
-        return label;
-    }
+    public static Label KeyHint(RectTransform button, string key) => ScreenKit.KeyHint(button, key, TextDim);
 
     /// <summary>The label of a button made by <see cref="Button"/>.</summary>
     public static Label LabelOf(Button button) => button.Transform.Find("Label")!.SceneObject.GetComponentInChildren<Label>(true)!;
 
-    public static Image Icon(string name, RectTransform parent, IconKind kind, Vector2 anchor, Vector2 size, Vector2 offset)
-    {
-        var icon = Ui.Create<Image>(name, parent);
-        icon.Sprite = SpriteFactory.Icon(kind);
-        icon.PreserveAspect = true;
-        icon.RaycastTarget = false;
-        icon.RectTransform.Place(anchor, size, offset);
-        return icon;
-    }
+    public static Image Icon(string name, RectTransform parent, IconKind kind, Vector2 anchor, Vector2 size, Vector2 offset) =>
+        ScreenKit.Icon(name, parent, kind, anchor, size, offset);
 
     /// <summary>A full-screen dimmer that blocks the pointer, with a centred dialog panel on it.</summary>
-    public static Image Dialog(string name, RectTransform root, Vector2 size, out RectTransform body)
-    {
-        var dim = Ui.Create<Image>(name, root);
-        dim.Color = new Color(0f, 0f, 0f, 0.62f);
-        dim.RectTransform.Stretch();
-        var panel = Panel("Dialog", dim.RectTransform, PanelLight with { A = 1f }, new Vector2(0.5f), size, Vector2.Zero, 18);
-        body = panel.RectTransform;
-        dim.SceneObject.SetActive(false);
-        return dim;
-    }
+    public static Image Dialog(string name, RectTransform root, Vector2 size, out RectTransform body) =>
+        ScreenKit.Dialog(name, root, size, PanelLight with { A = 1f }, out body);
 }

@@ -31,7 +31,7 @@ public sealed partial class MenuManager
     {
         // Nothing saved: the level picked for the renderer found (HIGH on a graphics card, LOW on a
         // software renderer), not HIGH everywhere.
-        qualityIndex = Prefs.GetInt(QualitySettingKey, TenRivals.Scenes.GraphicsQuality.DefaultSetting);
+        qualityIndex = Prefs.GetInt(QualitySettingKey, GraphicsQuality.DefaultSetting);
         controllerIndex = Prefs.GetInt(ControllerIndexKey, 0);
         SetControllerType(controllerIndex);
         CheckFirstTime();

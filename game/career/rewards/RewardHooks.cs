@@ -1,4 +1,3 @@
-using Platform.Services;
 using QORA.Game;
 using TenRivals.RaceSession;
 
@@ -17,8 +16,7 @@ public static class RewardHooks
     public static CoinManager? Wallet => CoinManager.instance;
 
     /// <summary>Whether doubling offers may show (they need the network for their videos).</summary>
-    public static bool NetworkReachable =>
-        PlatformServices.Current?.Device.InternetReachability is { } r && r != NetworkReachability.NotReachable;
+    public static bool NetworkReachable => TenRivals.Services.AdsAndAnalytics.IsOnline;
 
     sealed class Handlers { public Func<int>? rivalIndex; public Action? rideUnlocked; }
 

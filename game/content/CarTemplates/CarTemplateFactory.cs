@@ -58,9 +58,18 @@ public static class CarTemplateFactory
         shell.Center = shellBox.Center;
         shell.Size = shellBox.Size;
         var cabin = new SceneObject("Cabin Collider", root.Transform);
-        var cabinBox = cabin.AddComponent<BoxCollider>();
-        cabinBox.Center = mounts.CabinBox.Center;
-        cabinBox.Size = mounts.CabinBox.Size;
+        if (ownModel)
+        {
+            var hull = cabin.AddComponent<MeshCollider>();
+            hull.Convex = true;
+            hull.SetMesh(DentableBox(mounts.CabinBox), DentableBoxTriangles);
+        }
+        else
+        {
+            var cabinBox = cabin.AddComponent<BoxCollider>();
+            cabinBox.Center = mounts.CabinBox.Center;
+            cabinBox.Size = mounts.CabinBox.Size;
+        }
 
         var body = root.AddComponent<RigidBody>();
         body.Mass = tuning.MassKg;
@@ -102,6 +111,27 @@ public static class CarTemplateFactory
         shadow.GroundLayers = (1 << TenRivals.RaceFramework.TrackLayers.Drivable) | (1 << TenRivals.RaceFramework.TrackLayers.Terrain);
         return root;
     }
+
+    /// <summary>
+    /// A convex box collider that damage can dent: its corners and the middles of its edges and
+    /// faces, as a point hull (the triangles only carry the shape to the damage).
+    /// </summary>
+    static (Vector3[] vertices, int[] triangles) DentableBoxShape(Bounds box)
+    {
+        var v = new List<Vector3>();
+        var min = box.Min;
+        var size = box.Size;
+        for (int x = 0; x <= 2; x++)
+            for (int y = 0; y <= 2; y++)
+                for (int z = 0; z <= 2; z++)
+                    if (x != 1 || y != 1 || z != 1) v.Add(min + new Vector3(size.X * x / 2f, size.Y * y / 2f, size.Z * z / 2f));
+        var t = new List<int>();
+        for (int i = 2; i < v.Count; i++) { t.Add(0); t.Add(i - 1); t.Add(i); }
+        return (v.ToArray(), t.ToArray());
+    }
+
+    static Vector3[] DentableBox(Bounds box) => DentableBoxShape(box).vertices;
+    static readonly int[] DentableBoxTriangles = DentableBoxShape(new Bounds(Vector3.Zero, Vector3.One)).triangles;
 
     // The patch reaches a little past the body, darkest under it; the soft edge does the rest.
     const float ShadowWidthShare = 1.25f, ShadowLengthShare = 1.12f, ShadowOpacity = 0.6f;
@@ -147,20 +177,26 @@ public static class CarTemplateFactory
     /// <summary>A brake caliper inside the wheel, at the back of the disc, following the wheel's suspension and steering.</summary>
     static void AddCaliper(SceneObject car, string wheelName, Vector3 centre, float radius, VehicleWheel wheel)
     {
-        caliperMesh ??= CaliperMesh();
-        caliperMaterial ??= new Material(ShaderNames.Lit) { Name = "Caliper", Color = new Color(0.78f, 0.12f, 0.1f) };
+        CaliperLook(out var mesh, out var material);
         var o = new SceneObject(wheelName.Replace(" Collider", "") + " Caliper", car.Transform);
         float inward = centre.X < 0f ? 1f : -1f;
         o.Transform.LocalPosition = centre + new Vector3(inward * 0.06f, radius * 0.35f, -radius * 0.45f);
-        o.AddComponent<MeshFilter>().Mesh = caliperMesh;
+        o.AddComponent<MeshFilter>().Mesh = mesh;
         var r = o.AddComponent<MeshRenderer>();
-        r.SharedMaterial = caliperMaterial;
+        r.SharedMaterial = material;
         r.CastShadows = false;
         o.AddComponent<TenRivals.RaceSession.Caliper>().wheelCollider = wheel;
     }
 
     static Mesh? caliperMesh;
     static Material? caliperMaterial;
+
+    /// <summary>The caliper's mesh and paint, shared by every car.</summary>
+    internal static void CaliperLook(out Mesh mesh, out Material material)
+    {
+        mesh = caliperMesh ??= CaliperMesh();
+        material = caliperMaterial ??= new Material(ShaderNames.Lit) { Name = "Caliper", Color = new Color(0.78f, 0.12f, 0.1f) };
+    }
 
     static Mesh CaliperMesh()
     {

@@ -114,6 +114,7 @@ public static class OwnModelCar
         var drag = root.AddComponent<QORAAerodynamicResistance>();
         drag.coefficients = new Vector3(3f, 4f, dragArea);
         root.AddComponent<QORACarVisuals>();
+        OwnModelSounds.Add(root, drivetrain);
         AddAntiRollBar(root, wheels[0], wheels[1], 6000f * massScale);
         AddAntiRollBar(root, wheels[2], wheels[3], 4500f * massScale);
         AddWing(root, downforce);
@@ -123,10 +124,7 @@ public static class OwnModelCar
         // The AI reads its tank as full at this mass and pits when it falls to half.
         ai.fuelTankCapacity = FuelKg;
         root.AddComponent<QORANavigateTWaypoints>();
-        var follower = root.AddComponent<OwnModelWheelModels>();
-        follower.wheels = wheels;
-        follower.models = new Transform?[] { wheelModels[0], wheelModels[1], wheelModels[2], wheelModels[3] };
-        follower.restCompression = RestCompression;
+        OwnModelEffects.AddTo(root, mounts, wheels, wheelModels, radius);
     }
 
     /// <summary>

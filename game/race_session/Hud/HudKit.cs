@@ -16,47 +16,29 @@ public static class HudKit
 
     public static Image Panel(string name, RectTransform parent, Vector2 anchor, Vector2 size, Vector2 offset, Color? color = null, int radius = 14)
     {
-        var image = Ui.Create<Image>(name, parent);
-        image.Sprite = SpriteFactory.RoundedPanel(radius);
-        image.Type = ImageType.Sliced;
-        image.Color = color ?? PanelColor;
+        var image = ScreenKit.Panel(name, parent, color ?? PanelColor, anchor, size, offset, radius);
+        // The HUD lies over the race: only its buttons take the pointer.
         image.RaycastTarget = false;
-        image.RectTransform.Place(anchor, size, offset);
         return image;
     }
 
     public static RectTransform Group(string name, RectTransform parent, Vector2 anchor, Vector2 size, Vector2 offset) =>
-        Ui.Create(name, parent).Place(anchor, size, offset);
+        ScreenKit.Area(name, parent, anchor, size, offset);
 
     public static Label Text(string name, RectTransform parent, string text, float size, TextAnchor align = TextAnchor.MiddleCenter, Color? color = null, bool bold = true)
     {
-        var label = Ui.CreateLabel(name, parent, text, size, align);
-        label.Color = color ?? Color.White;
-        label.Bold = bold;
-        label.Wrap = false;
+        var label = ScreenKit.Text(name, parent, text, size, align, color ?? Color.White, bold);
+        // Outlined so that it reads over a bright sky or snow.
         label.OutlineWidth = 1.5f;
         return label;
     }
 
     /// <summary>A text in its own rectangle at a place in the parent.</summary>
-    public static Label TextAt(string name, RectTransform parent, string text, float size, Vector2 anchor, Vector2 rect, Vector2 offset, TextAnchor align = TextAnchor.MiddleCenter, Color? color = null)
-    {
-        var area = Ui.Create(name, parent).Place(anchor, rect, offset);
-        return Text(name + " Text", area, text, size, align, color);
-    }
+    public static Label TextAt(string name, RectTransform parent, string text, float size, Vector2 anchor, Vector2 rect, Vector2 offset, TextAnchor align = TextAnchor.MiddleCenter, Color? color = null) =>
+        Text(name + " Text", Group(name, parent, anchor, rect, offset), text, size, align, color);
 
-    public static Image Fill(string name, RectTransform parent, Color color, FillMethod method = FillMethod.Horizontal)
-    {
-        var image = Ui.Create<Image>(name, parent);
-        image.Sprite = SpriteFactory.RoundedPanel(8);
-        image.Type = ImageType.Filled;
-        image.FillMethod = method;
-        image.Color = color;
-        image.FillAmount = 0f;
-        image.RaycastTarget = false;
-        image.RectTransform.Stretch(3f);
-        return image;
-    }
+    public static Image Fill(string name, RectTransform parent, Color color, FillMethod method = FillMethod.Horizontal) =>
+        ScreenKit.Fill(name, parent, color, method);
 
     /// <summary>A button with its caption and, under it, the key that presses it.</summary>
     public static Button Button(string name, RectTransform parent, string caption, string key, Color color, Vector2 anchor, Vector2 size, Vector2 offset, Action onClick)

@@ -35,6 +35,12 @@ public sealed class AiRaceBoard : Behaviour
     public AiRaceIncidents? incidents;
     public int laps = 3;
     public string title = "";
+    /// <summary>The keys of the scene, shown at the top right.</summary>
+    public string keys = "C: view   [ ]: car";
+    /// <summary>Width of <see cref="keys"/> in pixels, as laid out by whoever sets it.</summary>
+    public float keysWidth = 170f;
+    /// <summary>Pixels the gauge line stands higher, clear of what the scene draws at the bottom-left corner.</summary>
+    public float gaugeRaise;
     public CarDamagePercentage? damage;
     public LongitudinalGForce? gForce;
     public TimeBellowSpeed? slow;
@@ -200,11 +206,11 @@ public sealed class AiRaceBoard : Behaviour
         {
             var size = g.MeasureText(gaugeText, TextSize, bold: true);
             // Bottom left, clear of the standings and the car in the middle.
-            var box = new Rect(Margin, screen.Y - Margin - 38f, size.X + 32f, 38f);
+            var box = new Rect(Margin, screen.Y - Margin - 38f - gaugeRaise, size.X + 32f, 38f);
             g.FillRoundedRect(box, 10f, Panel);
             g.DrawText(gaugeText, new Vector2(box.X + 16f, box.Y + 9f), TextSize, Text, bold: true);
         }
-        g.DrawText("C: view   [ ]: car", new Vector2(screen.X - 190f, 20f), 16f, Text);
+        g.DrawText(keys, new Vector2(screen.X - keysWidth - 20f, 20f), 16f, Text);
         var countText = countdown.Text;
         if (countText == null) return;
         var cs = g.MeasureText(countText, CountSize, bold: true);

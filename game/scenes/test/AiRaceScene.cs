@@ -22,6 +22,7 @@ public static class AiRaceScene
     static void DeclareOptions(Command command)
     {
         AiRace.DeclareOptions(command, TrackType.Desert, 1, aiCars: AiRace.DefaultAiCars);
+        command.Options.Add(CommandOptions.Flag("--" + AiRace.NoRacingLineOption, "the race settings switch the racing-line overlay off"));
     }
 
     [TestScene("ai-race", Options = nameof(DeclareOptions))]
@@ -30,9 +31,11 @@ public static class AiRaceScene
     /// <summary>The all-AI race with, in a window, the race camera and the standings board.</summary>
     public static AiRaceDirector BuildRace(Scene scene, IReadOnlyDictionary<string, string> options)
     {
-        var director = AiRace.Build(scene, options);
+        var director = AiRace.Build(scene, options, raceLine: !scene.Engine.Headless);
         if (!scene.Engine.Headless)
         {
+            // Skid marks, tyre smoke and sparks of own-model cars; the cars come after it.
+            if (director.ownModel) OwnModelEffects.CreateSkidmarks();
             QORACarCamera.initialView = false;
             var race = RaceCameraRig.Create();
             director.follow = race;
@@ -49,6 +52,7 @@ public static class AiRaceScene
             board.slow.minSpd = SlowSpeed;
             board.grip = gauges.AddComponent<TimeWheelSpin>();
             board.grip.minWheelSpinPercentage = 0.5f;
+            AiRaceHelpers.Add(race, board, aidsPanel: director.ownModel);
         }
         return director;
     }

@@ -15,7 +15,7 @@ namespace TenRivals.Scenes.Test;
 /// Test scene of the race camera: a track with four box cars running the racing line at different
 /// speeds, the fly-over before the start (any key ends it) and the race camera following the field.
 /// C changes the view (chase, far chase, side, bonnet, cockpit, roadside), ] and [ the car.
-/// Options: --track forest|desert|city|snow --layout N [--night] [--no-preview]
+/// Options: --track forest|desert|city|snow --layout N [--night] [--no-preview] [--fly-over-to M]
 /// [--view NAME] (start in that view) [--follow N] (follow the N-th car).
 /// </summary>
 public static class CameraTestScene
@@ -39,6 +39,7 @@ public static class CameraTestScene
         command.Options.Add(CommandOptions.Choice("--view", "start in that view", "Chase", "ExteriorViewFar", "Side", "Bonnet", "Cockpit"));
         command.Options.Add(CommandOptions.Int("--follow", "follow the N-th car", min: 0, max: Drivers.Length - 1));
         command.Options.Add(CommandOptions.Flag("--roadside", "start on the roadside camera"));
+        command.Options.Add(CommandOptions.Number("--fly-over-to", "the fly-over ends by itself this many metres along the racing line", 0f, 100_000f));
     }
 
     [TestScene("camera-test", Options = nameof(DeclareOptions))]
@@ -63,11 +64,24 @@ public static class CameraTestScene
         if (options.TryGetValue("follow", out var f) && int.TryParse(f, out int follow) && (uint)follow < (uint)Drivers.Length)
             race.target = GameObjectOfCar(follow)?.Transform;
         if (options.ContainsKey("roadside")) race.Schedule(race.ActivateRoadCamera, 0.1f);
+        if (options.TryGetValue("fly-over-to", out var to) && float.TryParse(to, System.Globalization.CultureInfo.InvariantCulture, out float metres))
+            FlyOverEnd(built.Data, metres).carCamera = race;
 
         var board = new SceneObject("CameraTestBoard").AddComponent<CameraTestBoard>();
         board.camera = race;
         board.stats = stats;
         board.title = $"{id.Type} layout {id.Layout}";
+    }
+
+    /// <summary>The point of the racing line <paramref name="metres"/> from the start where the fly-over ends by itself.</summary>
+    static StartRaceAutomatically FlyOverEnd(PreparedTrack track, float metres)
+    {
+        var d = track.SegmentDistanceFromStart;
+        int i = 0;
+        while (i + 1 < d.Length && d[i + 1] <= metres) i++;
+        var end = new SceneObject("FlyOverEnd").AddComponent<StartRaceAutomatically>();
+        end.Transform.Position = track.RacingLine[i].Position;
+        return end;
     }
 
     static SceneObject? GameObjectOfCar(int index) => Scene.FindByName("Car " + Drivers[index]);

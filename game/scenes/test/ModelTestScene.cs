@@ -1,6 +1,7 @@
 using TenRivals.RaceSession;
 using System.CommandLine;
 using System.Numerics;
+using Platform.Audio;
 using Platform.Core;
 using Platform.Input;
 using Platform.Physics;
@@ -20,7 +21,7 @@ namespace TenRivals.Scenes.Test;
 /// --simple (the one-body model), --autodrive (a scripted driver takes the car round, for looking
 /// at it in headless or screenshot runs).
 /// </summary>
-public static class ModelTestScene
+public static partial class ModelTestScene
 {
     const int DefaultCar = 9;
     static readonly Vector3 Start = new(0f, 0.05f, 10f);
@@ -30,6 +31,8 @@ public static class ModelTestScene
         command.Options.Add(CommandOptions.Int("--car", "the car model", min: 0, max: CarTemplates.Count - 1, defaultValue: DefaultCar));
         command.Options.Add(CommandOptions.Flag("--simple", "the car runs the simple one-body model instead of its wheels"));
         command.Options.Add(CommandOptions.Flag("--autodrive", "a scripted driver takes the car round the road"));
+        DeclareEffectOptions(command);
+        DeclareDrivingAidOptions(command);
     }
 
     [TestScene("model-test", Options = nameof(DeclareOptions))]
@@ -47,6 +50,7 @@ public static class ModelTestScene
         light.Type = LightType.Directional;
         light.Intensity = 1.1f;
         VehicleTestTrack.Build(withVisuals: true);
+        PrepareEffects(scene, options, light);
 
         int index = Math.Clamp(SceneOptions.Int(options, "car", DefaultCar), 0, CarTemplates.Count - 1);
         var car = SceneObject.Instantiate(CarTemplates.LoadOwnModel(index), Start, Quaternion.Identity);
@@ -73,12 +77,16 @@ public static class ModelTestScene
             controls.controlType = Input.GamepadConnected ? QORAPlayerControls.ControlType.Analogue : QORAPlayerControls.ControlType.Keyboard;
             // Triggers rest at 0 and run to 1.
             controls.combinedAxisPedals = true;
+            AddOnScreenControls(controls, options);
         }
+
+        AddEffects(car, hub, options, light);
 
         var camObj = new SceneObject("Chase Camera") { Tag = Camera.MainCameraTag };
         var cam = camObj.AddComponent<Camera>();
         cam.FarClipPlane = 1500f;
         camObj.AddComponent<ModelTestCamera>().target = car.Transform;
+        camObj.AddComponent<AudioListener>();
 
         var hud = new SceneObject("Model HUD").AddComponent<ModelTestHud>();
         hud.hub = hub;

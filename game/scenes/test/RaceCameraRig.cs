@@ -1,3 +1,4 @@
+using Platform.Audio;
 using Platform.Core;
 using Platform.Rendering;
 using QORA.Camara;
@@ -14,6 +15,7 @@ public static class RaceCameraRig
         cam.FieldOfView = 60f;
         cam.NearClipPlane = 0.1f;
         cam.FarClipPlane = 2500f;
+        camObj.AddComponent<AudioListener>();
         var race = camObj.AddComponent<QORACarCamera>();
         // The preview sweeps along the line from above; the mounts take over once a car is followed.
         race.height = 7f;

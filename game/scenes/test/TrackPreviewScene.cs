@@ -10,9 +10,10 @@ using TenRivals.RaceSession;
 namespace TenRivals.Scenes.Test;
 
 /// <summary>
-/// Flies a camera round a track along its racing line. L shows the racing line (coloured by corner
-/// radius, red tight, green open), the limits and the waypoints; Space pauses; Up and Down change speed.
-/// Options: --track forest|desert|city|snow --layout N [--night].
+/// Flies a camera round a track along its racing line, with the racing-line overlay on the road
+/// (O switches it). L shows the track data drawn over the picture: the racing line (coloured by
+/// corner radius, red tight, green open), the limits and the waypoints; Space pauses; Up and Down
+/// change speed. Options: --track forest|desert|city|snow --layout N [--night] [--no-racing-line].
 /// </summary>
 public static class TrackPreviewScene
 {
@@ -20,6 +21,7 @@ public static class TrackPreviewScene
     {
         SceneOptions.DeclareTrack(command, TrackType.Forest, 0);
         command.Options.Add(CommandOptions.Flag("--lines", "show the racing line, the limits and the waypoints"));
+        command.Options.Add(CommandOptions.Flag("--no-racing-line", "start with the racing-line overlay off"));
         command.Options.Add(CommandOptions.Number("--at", "start this many metres along the track", 0f, 100_000f));
     }
 
@@ -39,6 +41,8 @@ public static class TrackPreviewScene
         fly.track = built.Data;
         fly.title = $"{id.Type} layout {id.Layout} ({mode}) - {built.Data.LengthM / 1000f:0.00} km";
         fly.showLines = options.ContainsKey("lines");
+        fly.raceLine = RaceSetup.RaceLine(built.Root.Transform);
+        if (options.ContainsKey("no-racing-line")) fly.raceLine.SceneObject.SetActive(false);
         if (options.TryGetValue("at", out var at) && float.TryParse(at, System.Globalization.CultureInfo.InvariantCulture, out float metres)) fly.startDistance = metres;
     }
 
@@ -52,6 +56,8 @@ public sealed class TrackFlyCamera : Behaviour
     /// <summary>Flying speed along the line, m/s.</summary>
     public float speed = 28f;
     public bool showLines;
+    /// <summary>The racing-line overlay on the road, switched by O.</summary>
+    public QORAraceLineRenderer? raceLine;
     /// <summary>Where along the line the flight starts, metres.</summary>
     public float startDistance;
     float distance;
@@ -80,6 +86,7 @@ public sealed class TrackFlyCamera : Behaviour
     protected override void Update()
     {
         if (Input.GetKeyDown(Key.L)) showLines = !showLines;
+        if (Input.GetKeyDown(Key.O) && raceLine.Exists()) raceLine!.SceneObject.SetActive(!raceLine.SceneObject.ActiveSelf);
         if (Input.GetKeyDown(Key.Space)) paused = !paused;
         if (Input.GetKey(Key.UpArrow)) speed = MathF.Min(120f, speed + 40f * GameTime.DeltaTime);
         if (Input.GetKey(Key.DownArrow)) speed = MathF.Max(2f, speed - 40f * GameTime.DeltaTime);
@@ -114,7 +121,7 @@ public sealed class TrackFlyCamera : Behaviour
     {
         if (track == null || cam == null) return;
         if (showLines) DrawTrackData(g);
-        g.FillRoundedRect(new Rect(16, 16, 430, 70), 10, new Color(0, 0, 0, 0.45f));
+        g.FillRoundedRect(new Rect(16, 16, 520, 70), 10, new Color(0, 0, 0, 0.45f));
         g.DrawText(title, new Vector2(30, 24), 20, Color.White, bold: true);
         if (frameIndex % 30 == 1 || status.Length == 0) status = StatusText();
         g.DrawText(status, new Vector2(30, 54), 15, new Color(0.9f, 0.9f, 0.9f));
@@ -135,7 +142,7 @@ public sealed class TrackFlyCamera : Behaviour
         }
     }
 
-    string StatusText() => $"{MedianFrameMs:0.0} ms/frame   L: track data   Space: pause   Up/Down: speed";
+    string StatusText() => $"{MedianFrameMs:0.0} ms/frame   O: racing line   L: track data   Space: pause   Up/Down: speed";
 
     void DrawTrackData(IDraw2D g)
     {

@@ -4,6 +4,7 @@ using Platform.Core;
 using Platform.Audio;
 using Platform.Tweening;
 using Platform.Ui;
+using TenRivals.Career.Menu;
 
 namespace TenRivals.Scenes.Test;
 
@@ -49,7 +50,7 @@ public static partial class UiGalleryScene
 
     static void BuildMinimapFrame(RectTransform root, Showroom showroom)
     {
-        var frame = Panel("Minimap Frame", root, Color.White, 10);
+        var frame = ScreenKit.Panel("Minimap Frame", root, Color.White, 10);
         frame.Sprite = SpriteFactory.RoundedPanel(10, borderPx: 3);
         frame.RaycastTarget = false;
         frame.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(300, 180), new Vector2(0, 20));
@@ -85,48 +86,16 @@ public static partial class UiGalleryScene
         controller.Clicks = clicks;
     }
 
-    static Image Panel(string name, RectTransform parent, Color color, int radius = 14)
-    {
-        var image = Ui.Create<Image>(name, parent);
-        image.Sprite = SpriteFactory.RoundedPanel(radius);
-        image.Type = ImageType.Sliced;
-        image.Color = color;
-        return image;
-    }
+    static Label Text(RectTransform parent, string text, float size, TextAnchor align, Color color, bool bold = false) =>
+        ScreenKit.Text(text.Length > 0 ? text : "Text", parent, text, size, align, color, bold);
 
-    static Label Text(RectTransform parent, string text, float size, TextAnchor align, Color color, bool bold = false)
-    {
-        var label = Ui.CreateLabel(text.Length > 0 ? text : "Text", parent, text, size, align);
-        label.Color = color;
-        label.Bold = bold;
-        return label;
-    }
-
-    /// <summary>A row of the left panel: a caption at the top-left and its area below.</summary>
-    static RectTransform Section(RectTransform panel, string caption, float top, float height)
-    {
-        var rt = Ui.Create(caption, panel);
-        rt.AnchorMin = new Vector2(0, 1); rt.AnchorMax = new Vector2(1, 1); rt.Pivot = new Vector2(0.5f, 1);
-        rt.SizeDelta = new Vector2(-32, height); rt.AnchoredPosition = new Vector2(0, -top);
-        var cap = Ui.Create("caption", rt);
-        cap.AnchorMin = new Vector2(0, 1); cap.AnchorMax = new Vector2(1, 1); cap.Pivot = new Vector2(0.5f, 1);
-        cap.SizeDelta = new Vector2(0, 20);
-        var label = Text(cap, caption.ToUpperInvariant(), 14, TextAnchor.UpperLeft, TextDim, bold: true);
-        label.Wrap = false;
-        var body = Ui.Create("body", rt);
-        body.AnchorMin = Vector2.Zero; body.AnchorMax = Vector2.One;
-        body.OffsetMin = Vector2.Zero; body.OffsetMax = new Vector2(0, -24);
-        return body;
-    }
+    static RectTransform Section(RectTransform panel, string caption, float top, float height) =>
+        ScreenKit.Section(panel, caption, top, height, TextDim);
 
     static Button MakeButton(RectTransform parent, string text, Color color, Vector2 anchor, Vector2 size, Vector2 offset)
     {
-        var image = Panel(text, parent, color, 12);
-        image.RectTransform.Place(anchor, size, offset);
-        var button = image.SceneObject.AddComponent<Button>();
+        var button = MenuKit.Button(text, parent, text, color, anchor, size, offset, 18);
         button.OnClick.AddListener(GalleryController.Click);
-        var label = Text(image.RectTransform, text, 18, TextAnchor.MiddleCenter, Color.White, bold: true);
-        label.Wrap = false;
         return button;
     }
 
@@ -169,7 +138,7 @@ public static partial class UiGalleryScene
 
     static void BuildLeftPanel(RectTransform root, GalleryController controller)
     {
-        var panel = Panel("Left Panel", root, PanelColor, 18);
+        var panel = ScreenKit.Panel("Left Panel", root, PanelColor, 18);
         var rt = panel.RectTransform;
         rt.AnchorMin = new Vector2(0, 0); rt.AnchorMax = new Vector2(0, 1); rt.Pivot = new Vector2(0, 0.5f);
         rt.SizeDelta = new Vector2(400, -104); rt.AnchoredPosition = new Vector2(20, -22);
@@ -181,9 +150,9 @@ public static partial class UiGalleryScene
         play.OnClick.AddListener(controller.Pulse);
         var locked = MakeButton(buttons, "LOCKED", ButtonBlue, new Vector2(0, 0.5f), new Vector2(112, 44), new Vector2(124, 0));
         locked.Interactable = false;
-        var toggleBox = Panel("Sound Toggle", buttons, new Color(1, 1, 1, 0.9f), 8);
+        var toggleBox = ScreenKit.Panel("Sound Toggle", buttons, new Color(1, 1, 1, 0.9f), 8);
         toggleBox.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(30, 30), new Vector2(256, 0));
-        var check = Panel("Check", toggleBox.RectTransform, Color.FromHex("#2FB360"), 6);
+        var check = ScreenKit.Panel("Check", toggleBox.RectTransform, Color.FromHex("#2FB360"), 6);
         check.RectTransform.Stretch(5);
         var toggle = toggleBox.SceneObject.AddComponent<Toggle>();
         toggle.Graphic = check;
@@ -194,17 +163,17 @@ public static partial class UiGalleryScene
 
         // Slider with whole numbers and its value.
         var sliderArea = Section(rt, "Slider", 104, 64);
-        var track = Panel("Volume Slider", sliderArea, new Color(1, 1, 1, 0.18f), 8);
+        var track = ScreenKit.Panel("Volume Slider", sliderArea, new Color(1, 1, 1, 0.18f), 8);
         track.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(260, 16), Vector2.Zero);
         var fillArea = Ui.Create("Fill Area", track.RectTransform).Stretch();
-        var fill = Panel("Fill", fillArea, Accent, 8);
+        var fill = ScreenKit.Panel("Fill", fillArea, Accent, 8);
         fill.RectTransform.SizeDelta = Vector2.Zero;
         var handleArea = Ui.Create("Handle Area", track.RectTransform).Stretch();
         var handle = Ui.Create<Image>("Handle", handleArea);
         handle.Sprite = SpriteFactory.SoftCircle();
         handle.Color = Color.White;
         handle.RectTransform.SizeDelta = new Vector2(28, 28);
-        var knob = Panel("Knob", handle.RectTransform, Color.White, 11);
+        var knob = ScreenKit.Panel("Knob", handle.RectTransform, Color.White, 11);
         knob.RectTransform.Place(new Vector2(0.5f), new Vector2(22, 22), Vector2.Zero);
         knob.RaycastTarget = false;
         var slider = track.SceneObject.AddComponent<Slider>();
@@ -219,9 +188,9 @@ public static partial class UiGalleryScene
 
         // A horizontal scroll bar.
         var barArea = Section(rt, "Scroll bar", 176, 52);
-        var barTrack = Panel("Scrollbar", barArea, new Color(1, 1, 1, 0.18f), 8);
+        var barTrack = ScreenKit.Panel("Scrollbar", barArea, new Color(1, 1, 1, 0.18f), 8);
         barTrack.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(368, 18), Vector2.Zero);
-        var barHandle = Panel("Handle", Ui.Create("Sliding Area", barTrack.RectTransform).Stretch(), ButtonBlue, 8);
+        var barHandle = ScreenKit.Panel("Handle", Ui.Create("Sliding Area", barTrack.RectTransform).Stretch(), ButtonBlue, 8);
         barHandle.RectTransform.SizeDelta = Vector2.Zero;
         var scrollbar = barTrack.SceneObject.AddComponent<Scrollbar>();
         scrollbar.Direction = SliderDirection.LeftToRight;
@@ -232,7 +201,7 @@ public static partial class UiGalleryScene
 
         // Text input with a placeholder and a limit.
         var inputArea = Section(rt, "Text input", 236, 68);
-        var field = Panel("Name Field", inputArea, new Color(1, 1, 1, 0.95f), 10);
+        var field = ScreenKit.Panel("Name Field", inputArea, new Color(1, 1, 1, 0.95f), 10);
         field.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(368, 40), Vector2.Zero);
         var textArea = Ui.Create("Text Area", field.RectTransform).Stretch();
         textArea.OffsetMin = new Vector2(12, 0); textArea.OffsetMax = new Vector2(-12, 0);
@@ -259,7 +228,7 @@ public static partial class UiGalleryScene
 
         // Filled images: a bar and a radial gauge, both tweened.
         var fillSection = Section(rt, "Filled images", 396, 96);
-        var barBack = Panel("Bar Back", fillSection, new Color(1, 1, 1, 0.15f), 8);
+        var barBack = ScreenKit.Panel("Bar Back", fillSection, new Color(1, 1, 1, 0.15f), 8);
         barBack.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(250, 22), Vector2.Zero);
         var barFill = Ui.Create<Image>("Bar Fill", barBack.RectTransform);
         barFill.Sprite = SpriteFactory.Gradient(Color.FromHex("#2FB360"), Color.FromHex("#F5B82E"), vertical: false);
@@ -286,14 +255,14 @@ public static partial class UiGalleryScene
 
     static void BuildRightPanel(RectTransform root, GalleryController controller)
     {
-        var panel = Panel("Right Panel", root, PanelColor, 18);
+        var panel = ScreenKit.Panel("Right Panel", root, PanelColor, 18);
         var rt = panel.RectTransform;
         rt.AnchorMin = new Vector2(1, 0); rt.AnchorMax = new Vector2(1, 1); rt.Pivot = new Vector2(1, 0.5f);
         rt.SizeDelta = new Vector2(360, -104); rt.AnchoredPosition = new Vector2(-20, -22);
 
         // A scroll view of rivals, one row cloned per rival from a template.
         var listSection = Section(rt, "Rivals (scroll view)", 16, 300);
-        var view = Panel("Viewport", listSection, new Color(0, 0, 0, 0.25f), 10);
+        var view = ScreenKit.Panel("Viewport", listSection, new Color(0, 0, 0, 0.25f), 10);
         view.RectTransform.Stretch();
         view.RectTransform.OffsetMax = new Vector2(-20, 0);
         view.SceneObject.AddComponent<RectMask>();
@@ -317,10 +286,10 @@ public static partial class UiGalleryScene
             int index = i;
             row.GetComponent<Button>()!.OnClick.AddListener(() => controller.PickRival(rivals[index]));
         }
-        var vbar = Panel("Scrollbar", listSection, new Color(1, 1, 1, 0.15f), 6);
+        var vbar = ScreenKit.Panel("Scrollbar", listSection, new Color(1, 1, 1, 0.15f), 6);
         vbar.RectTransform.AnchorMin = new Vector2(1, 0); vbar.RectTransform.AnchorMax = new Vector2(1, 1);
         vbar.RectTransform.Pivot = new Vector2(1, 0.5f); vbar.RectTransform.SizeDelta = new Vector2(12, 0);
-        var vhandle = Panel("Handle", Ui.Create("Sliding Area", vbar.RectTransform).Stretch(), Accent, 6);
+        var vhandle = ScreenKit.Panel("Handle", Ui.Create("Sliding Area", vbar.RectTransform).Stretch(), Accent, 6);
         vhandle.RectTransform.SizeDelta = Vector2.Zero;
         var vscroll = vbar.SceneObject.AddComponent<Scrollbar>();
         vscroll.HandleRect = vhandle.RectTransform;
@@ -332,7 +301,7 @@ public static partial class UiGalleryScene
         var picker = Ui.Create<ColorPicker>("Picker", pickerSection);
         picker.RectTransform.AnchorMin = Vector2.Zero; picker.RectTransform.AnchorMax = new Vector2(0.72f, 1f);
         picker.RectTransform.SizeDelta = Vector2.Zero;
-        var swatch = Panel("Swatch", pickerSection, Color.White, 12);
+        var swatch = ScreenKit.Panel("Swatch", pickerSection, Color.White, 12);
         swatch.RectTransform.Place(new Vector2(1, 1), new Vector2(76, 76), Vector2.Zero);
         var hexArea = Ui.Create("Hex", pickerSection);
         hexArea.Place(new Vector2(1, 1), new Vector2(86, 24), new Vector2(0, -84));
@@ -389,7 +358,7 @@ public static partial class UiGalleryScene
 
     static void BuildBanner(RectTransform root)
     {
-        var banner = Panel("Banner", root, new Color(0.85f, 0.2f, 0.15f, 0.92f), 14);
+        var banner = ScreenKit.Panel("Banner", root, new Color(0.85f, 0.2f, 0.15f, 0.92f), 14);
         banner.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(300, 56), new Vector2(0, -84));
         banner.RaycastTarget = false;
         var group = banner.SceneObject.AddComponent<CanvasGroup>();

@@ -86,7 +86,7 @@ public class OpponentTestTests
     [Fact]
     public void SetPrGivesEveryLevelThreeDistinctRatingsAndCards()
     {
-        var data = TenRivals.Career.CareerData.LoadDefault();
+        var data = TenRivals.Content.CareerAssets.CareerData.LoadDefault();
         var random = new RandomSource(7);
         OpponentTest.SetPR(data.roster, data.rivalList, data.opponents.Length, random);
         for (int i = 0; i < data.rivalList.Length; i++)
@@ -106,7 +106,7 @@ public class OpponentTestTests
     [Fact]
     public void UpdateOpponentKeepsEveryCardWithinTenLevels()
     {
-        var data = TenRivals.Career.CareerData.LoadDefault();
+        var data = TenRivals.Content.CareerAssets.CareerData.LoadDefault();
         Assert.True(OpponentTest.UpdateOpponent(data.roster, data.opponents.Length, new RandomSource(3)));
         var counts = new int[data.opponents.Length];
         foreach (var r in data.roster.opponentsPrList)

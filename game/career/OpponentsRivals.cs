@@ -1,8 +1,0 @@
-namespace TenRivals.Career;
-
-/// <summary>The opponents of one rival's ten levels, by level index.</summary>
-[Serializable]
-public sealed class OpponentsRivals
-{
-    public OpponentsLevelsPR[] opponentsRivals = new OpponentsLevelsPR[Rival.LevelCount];
-}

@@ -1,0 +1,59 @@
+using Platform.Ui;
+using TenRivals.RaceSession;
+
+namespace TenRivals.Career;
+
+/// <summary>The reward screens of one won race, as the race steps through them.</summary>
+public sealed class RaceRewards(RewardScreens.Set screens) : IRaceRewards
+{
+    bool chestOpened, rivalPicked;
+
+    /// <summary>The screens themselves, for tools and tests that look inside.</summary>
+    public RewardScreens.Set Screens => screens;
+
+    public Button XpContinue => screens.XpContinue;
+    public Button ChestClaim => screens.ChestClaim;
+    public Button RivalContinue => screens.RivalContinue;
+
+    public bool ChestReady => screens.Chest.isChestReady;
+    public void OpenChest() => screens.Chest.InitializeChestboxPanel();
+    public void CloseChest() => screens.Chest.Close();
+    public void ChestLevelProgress() => screens.Chest.LevelProgress();
+    public void Chest2x() => screens.Chest.ChestBox2x();
+
+    public void LevelUp(int xp) => screens.Xp.LevelUp(xp);
+    public void LevelUp2x() => screens.Xp.Rewards2x();
+
+    public bool RivalRewardDue(int rivalIndex) => !RivalsCompletedSystem.RivalsCompletedReward.IsCompleted(rivalIndex);
+
+    public void ShowRivalReward()
+    {
+        screens.Xp.DisableLevelUpPanel();
+        screens.Rival.ShowReward();
+    }
+
+    public void RivalReward2x() => screens.Rival.AdRandomReward();
+
+    public Button? NextFreeChoice()
+    {
+        var s = screens;
+        if (s.Chest.chestboxCanvas is { ActiveInHierarchy: true })
+        {
+            if (!chestOpened && s.Chest.CardTear is { ActiveInHierarchy: true } tear) { chestOpened = true; tear.GetComponent<Button>()?.OnClick.Invoke(); }
+            return s.ChestClaim.SceneObject.ActiveInHierarchy ? s.ChestClaim : null;
+        }
+        if (s.XpContinue.SceneObject.ActiveInHierarchy) return s.XpContinue;
+        if (s.Rival.rivalscompletedPanel is { ActiveInHierarchy: true })
+        {
+            var free = s.RivalCards[1];
+            if (!rivalPicked && free.IsInteractable())
+            {
+                if (!free.SceneObject.ActiveInHierarchy) return null;
+                rivalPicked = true;
+                return free;
+            }
+            return s.RivalContinue.SceneObject.ActiveInHierarchy ? s.RivalContinue : null;
+        }
+        return null;
+    }
+}

@@ -1,0 +1,143 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using QORA.Game;
+
+namespace TenRivals.Content.CareerAssets;
+
+/// <summary>
+/// The authored career, read from content/career: the ten rivals in career order with their
+/// levels, their conversation lines, the opponent pool with the rivals' own cards and the
+/// roster of each level, and the AI skill records by difficulty (0 easy, 1 medium, 2 hard).
+/// A bad file is rejected with one <see cref="InvalidDataException"/> naming the file, the entry
+/// and the field.
+/// </summary>
+public sealed partial class CareerData
+{
+    public const int RivalCount = 10;
+    /// <summary>AI skill records: easy, medium, hard.</summary>
+    public const int DifficultyCount = 3;
+    public const int FormatVersion = 1;
+    public const string RivalsFile = "rivals.json", ConversationsFile = "conversations.json", OpponentsFile = "opponents.json", DriversFile = "drivers.json";
+
+    /// <summary>The rivals by career index.</summary>
+    public required Rival[] rivalList { get; init; }
+    /// <summary>Conversation lines by career index.</summary>
+    public required RivalConversations[] conversations { get; init; }
+    public required LevelsOpponentData roster { get; init; }
+    /// <summary>The opponent pool the roster points into.</summary>
+    public required OpponentPRItem[] opponents { get; init; }
+    /// <summary>Each rival as an opponent card, by career index.</summary>
+    public required OpponentPRItem[] rivals { get; init; }
+    /// <summary>AI skill by difficulty.</summary>
+    public required DriversSettings[] aiSettings { get; init; }
+
+    static readonly object gate = new();
+    static CareerData? loaded;
+
+    /// <summary>The career beside the running program (or in the source tree), read and checked once per process.</summary>
+    public static CareerData LoadDefault()
+    {
+        lock (gate) return loaded ??= Load(DefaultFolder());
+    }
+
+    /// <summary>content/career beside the program, else in the repository that holds the working directory.</summary>
+    public static string DefaultFolder()
+    {
+        var beside = Path.Combine(AppContext.BaseDirectory, "content", "career");
+        if (Directory.Exists(beside)) return beside;
+        for (var dir = new DirectoryInfo(Directory.GetCurrentDirectory()); dir != null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "Game.slnx"))) return Path.Combine(dir.FullName, "game", "content", "career");
+        return beside;
+    }
+
+    /// <summary>Reads and checks the four files of <paramref name="folder"/>.</summary>
+    public static CareerData Load(string folder)
+    {
+        var rivalsPath = Path.Combine(folder, RivalsFile);
+        var rivalsFile = Read<RivalsDocument>(rivalsPath);
+        var convoPath = Path.Combine(folder, ConversationsFile);
+        var convoFile = Read<ConversationsDocument>(convoPath);
+        var oppPath = Path.Combine(folder, OpponentsFile);
+        var oppFile = Read<OpponentsDocument>(oppPath);
+        var driversPath = Path.Combine(folder, DriversFile);
+        var driversFile = Read<DriversDocument>(driversPath);
+
+        CheckFormat(rivalsPath, rivalsFile.format);
+        CheckFormat(convoPath, convoFile.format);
+        CheckFormat(oppPath, oppFile.format);
+        CheckFormat(driversPath, driversFile.format);
+        var rivals = ValidateRivals(rivalsPath, rivalsFile.rivals);
+        var convos = ValidateConversations(convoPath, convoFile.conversations);
+        ValidateOpponents(oppPath, oppFile);
+        ValidateDrivers(driversPath, driversFile.drivers);
+        return new CareerData
+        {
+            rivalList = rivals, conversations = convos, roster = oppFile.roster!, opponents = oppFile.pool!,
+            rivals = oppFile.rivals!, aiSettings = driversFile.drivers!,
+        };
+    }
+
+    /// <summary>Options of every career file: fields by name, enumerations by member name, no unknown fields.</summary>
+    public static readonly JsonSerializerOptions JsonOptions = new()
+    {
+        IncludeFields = true,
+        WriteIndented = true,
+        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
+        Converters = { new JsonStringEnumConverter(allowIntegerValues: false) },
+    };
+
+    static T Read<T>(string path) where T : class
+    {
+        byte[] bytes;
+        try { bytes = File.ReadAllBytes(path); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            throw new InvalidDataException($"{path}: cannot be read ({ex.Message})");
+        }
+        try
+        {
+            return JsonSerializer.Deserialize<T>(bytes, JsonOptions) ?? throw new InvalidDataException($"{path}: the file is empty");
+        }
+        catch (JsonException ex)
+        {
+            string where = string.IsNullOrEmpty(ex.Path) ? "" : $" at {ex.Path}";
+            throw new InvalidDataException($"{path}: bad value{where} ({FirstLine(ex.Message)})");
+        }
+    }
+
+    static string FirstLine(string s)
+    {
+        int cut = s.IndexOfAny(['\r', '\n']);
+        return cut < 0 ? s : s[..cut];
+    }
+
+    static void CheckFormat(string path, int format)
+    {
+        if (format != FormatVersion) throw new InvalidDataException($"{path}: field 'format' must be {FormatVersion}");
+    }
+
+    // ---- the documents as stored ----
+
+    internal sealed class RivalsDocument { public int format; public Rival[]? rivals; }
+    internal sealed class ConversationsDocument { public int format; public Dictionary<string, RivalConversations>? conversations; }
+    internal sealed class OpponentsDocument { public int format; public OpponentPRItem[]? pool; public OpponentPRItem[]? rivals; public LevelsOpponentData? roster; }
+    internal sealed class DriversDocument { public int format; public DriversSettings[]? drivers; }
+
+    /// <summary>Writes the four files of a career into <paramref name="folder"/> (the generator's output).</summary>
+    public static void Write(string folder, Rival[] rivals, RivalConversations[] conversations, OpponentPRItem[] pool, OpponentPRItem[] rivalCards, LevelsOpponentData roster, DriversSettings[] drivers)
+    {
+        Directory.CreateDirectory(folder);
+        var convo = new Dictionary<string, RivalConversations>(StringComparer.Ordinal);
+        for (int i = 0; i < conversations.Length; i++) convo[CareerOrder.Rivals[i].ToString()] = conversations[i];
+        WriteJson(Path.Combine(folder, RivalsFile), new RivalsDocument { format = FormatVersion, rivals = rivals });
+        WriteJson(Path.Combine(folder, ConversationsFile), new ConversationsDocument { format = FormatVersion, conversations = convo });
+        WriteJson(Path.Combine(folder, OpponentsFile), new OpponentsDocument { format = FormatVersion, pool = pool, rivals = rivalCards, roster = roster });
+        WriteJson(Path.Combine(folder, DriversFile), new DriversDocument { format = FormatVersion, drivers = drivers });
+    }
+
+    static void WriteJson<T>(string path, T document)
+    {
+        var text = JsonSerializer.Serialize(document, JsonOptions).Replace("\r\n", "\n") + "\n";
+        File.WriteAllText(path, text);
+    }
+}
