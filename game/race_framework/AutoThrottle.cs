@@ -19,7 +19,10 @@ public sealed class AutoThrottle : Behaviour
     protected override void Start()
     {
         carInput = GetComponent<QORACarControllInput>();
-        if (carInput == null || !carInput.carPilot) Enabled = false;
+        // Through a rolling start the AI holds even a player's car (its pilot flag is off until the
+        // start), so the player's record counts as human-driven too.
+        bool player = GetComponent<QORA.AI.QORACarControllerAI>()?.IsPlayer ?? false;
+        if (carInput == null || !(carInput.carPilot || player)) Enabled = false;
     }
 
     protected override void LateUpdate()

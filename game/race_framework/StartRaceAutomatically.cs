@@ -5,7 +5,7 @@ namespace QORA.Game;
 
 /// <summary>
 /// Ends the race camera's pre-race fly-over where this object stands: once the camera comes within
-/// <see cref="minDistanceToStartRace"/>, the preview ends (and the camera starts the race).
+/// <see cref="minDistanceToStartRace"/>, the preview ends and the countdown starts.
 /// </summary>
 public sealed class StartRaceAutomatically : Behaviour
 {
@@ -28,6 +28,18 @@ public sealed class StartRaceAutomatically : Behaviour
         float limit = minDistanceToStartRace;
         if (System.Numerics.Vector3.DistanceSquared(cameraTransform.Position, myTransform.Position) >= limit * limit) return;
         QORACarCamera.initialView = false;
+        StartCountdown();
         Enabled = false;
+    }
+
+    /// <summary>
+    /// The countdown, as the camera starts it when a key ends the fly-over: the camera itself only
+    /// stops flying when the preview is switched off from outside, which would leave the race unstarted.
+    /// </summary>
+    void StartCountdown()
+    {
+        var settings = QORALevelLoadVariables.Instance;
+        if (settings == null || settings.startRaceManually || carCamera!.freeCamera) return;
+        QORAStatistics.Instance?.StartTheRace();
     }
 }

@@ -60,6 +60,16 @@ public sealed class AiRaceBoard : Behaviour
     static readonly string[] TwoDigits = MakeTwoDigits();
     static readonly string[] Places = MakePlaces();
 
+    /// <summary>
+    /// The value as shown with two decimals; one that shows as zero is plain zero, since a small
+    /// negative value would otherwise print as "-+0.00".
+    /// </summary>
+    internal static float Signed(float value)
+    {
+        float shown = MathF.Round(value, 2);
+        return shown == 0f ? 0f : shown;
+    }
+
     static string[] MakeTwoDigits()
     {
         var t = new string[100];
@@ -122,7 +132,7 @@ public sealed class AiRaceBoard : Behaviour
         }
         var f = QORAStatistics.CurrentCar;
         gaugeText = f.Exists() && damage != null && gForce != null && slow != null && grip != null
-            ? string.Create(CultureInfo.InvariantCulture, $"Damage {damage.TotalDamage:0.0}%   G {gForce.TotalGForce:+0.00;-0.00}   below 20 km/h {slow.EllapsedTime:0.0} s   grip {grip.EllapsedTime:0.0} s")
+            ? string.Create(CultureInfo.InvariantCulture, $"Damage {damage.TotalDamage:0.0}%   G {Signed(gForce.TotalGForce):+0.00;-0.00}   below 20 km/h {slow.EllapsedTime:0.0} s   grip {grip.EllapsedTime:0.0} s")
             : "";
         followedCar = f.Exists() ? f : null;
         if (followedCar == null) return;

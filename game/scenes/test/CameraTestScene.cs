@@ -65,7 +65,7 @@ public static class CameraTestScene
             race.target = GameObjectOfCar(follow)?.Transform;
         if (options.ContainsKey("roadside")) race.Schedule(race.ActivateRoadCamera, 0.1f);
         if (options.TryGetValue("fly-over-to", out var to) && float.TryParse(to, System.Globalization.CultureInfo.InvariantCulture, out float metres))
-            FlyOverEnd(built.Data, metres).carCamera = race;
+            FlyOverEnd(built.Data, metres, race);
 
         var board = new SceneObject("CameraTestBoard").AddComponent<CameraTestBoard>();
         board.camera = race;
@@ -74,15 +74,20 @@ public static class CameraTestScene
     }
 
     /// <summary>The point of the racing line <paramref name="metres"/> from the start where the fly-over ends by itself.</summary>
-    static StartRaceAutomatically FlyOverEnd(PreparedTrack track, float metres)
+    static void FlyOverEnd(PreparedTrack track, float metres, QORACarCamera camera)
     {
         var d = track.SegmentDistanceFromStart;
         int i = 0;
         while (i + 1 < d.Length && d[i + 1] <= metres) i++;
         var end = new SceneObject("FlyOverEnd").AddComponent<StartRaceAutomatically>();
-        end.Transform.Position = track.RacingLine[i].Position;
-        return end;
+        end.carCamera = camera;
+        // The camera flies above and behind the line: the point sits at its height, and its reach covers the distance behind.
+        end.Transform.Position = track.RacingLine[i].Position + new Vector3(0f, camera.height, 0f);
+        end.minDistanceToStartRace = camera.distance + FlyOverReachM;
     }
+
+    /// <summary>How near the fly-over camera must come to its end point, beyond its distance behind the line, metres.</summary>
+    const float FlyOverReachM = 6f;
 
     static SceneObject? GameObjectOfCar(int index) => Scene.FindByName("Car " + Drivers[index]);
 

@@ -38,8 +38,6 @@ public sealed class GridTestDirector : Behaviour
     public VehicleCamera? chase;
     public int aiCars;
     public int playerCar = DefaultPlayerCar;
-    /// <summary>The player's car holds its throttle open by itself.</summary>
-    public bool autoThrottle;
     public string title = "";
     /// <summary>Night race: every car's lamps glow.</summary>
     public bool night;
@@ -99,7 +97,6 @@ public sealed class GridTestDirector : Behaviour
         // After the finish the player keeps driving (the AI would take the cool-down lap), and the finish is logged.
         Player.SceneObject.AddComponent<GiveBackCarControl>();
         Player.SceneObject.AddComponent<FinishRaceEventTest>();
-        if (autoThrottle) Player.SceneObject.AddComponent<AutoThrottle>();
         if (chase != null) chase.Target = Player.GetComponent<VehicleController>();
     }
 

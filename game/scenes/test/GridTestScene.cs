@@ -13,7 +13,7 @@ namespace TenRivals.Scenes.Test;
 /// Test scene of the grid: a track with its lighting, the player's car and the AI cars placed on
 /// the standing grid through placement, the countdown, then the player drives with the keyboard
 /// (arrows or WASD, Space handbrake) behind a chase camera while the AI cars stay held.
-/// Options: --track forest|desert|city|snow --layout N --ai N --car N [--night] [--auto-throttle].
+/// Options: --track forest|desert|city|snow --layout N --ai N --car N [--night].
 /// </summary>
 public static class GridTestScene
 {
@@ -27,7 +27,6 @@ public static class GridTestScene
     {
         SceneOptions.DeclareTrack(command, TrackType.Forest, 0);
         command.Options.Add(CommandOptions.Int("--ai", "AI cars on the grid", min: 0, defaultValue: DefaultAiCars));
-        command.Options.Add(CommandOptions.Flag("--auto-throttle", "the player's car holds its throttle open; the player steers and brakes"));
         command.Options.Add(CommandOptions.Int("--car", "the player's car", min: 0, max: CarTemplates.Count - 1, defaultValue: GridTestDirector.DefaultPlayerCar));
     }
 
@@ -60,7 +59,6 @@ public static class GridTestScene
         director.aiCars = aiCars;
         director.playerCar = Math.Clamp(SceneOptions.Int(options, "car", GridTestDirector.DefaultPlayerCar), 0, CarTemplates.Count - 1);
         director.title = $"{id.Type} layout {id.Layout}";
-        director.autoThrottle = options.ContainsKey("auto-throttle");
         director.night = mode == TrackMode.Night;
     }
 

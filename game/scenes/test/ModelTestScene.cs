@@ -19,7 +19,7 @@ namespace TenRivals.Scenes.Test;
 /// triggers, shoulders to shift, south button for the handbrake). The HUD shows speed, gear, engine
 /// speed, clutch and each wheel's slip; R puts the car back on the start line. Options: --car N,
 /// --simple (the one-body model), --autodrive (a scripted driver takes the car round, for looking
-/// at it in headless or screenshot runs).
+/// at it in headless or screenshot runs), --auto-throttle (the throttle held open).
 /// </summary>
 public static partial class ModelTestScene
 {
@@ -31,6 +31,7 @@ public static partial class ModelTestScene
         command.Options.Add(CommandOptions.Int("--car", "the car model", min: 0, max: CarTemplates.Count - 1, defaultValue: DefaultCar));
         command.Options.Add(CommandOptions.Flag("--simple", "the car runs the simple one-body model instead of its wheels"));
         command.Options.Add(CommandOptions.Flag("--autodrive", "a scripted driver takes the car round the road"));
+        command.Options.Add(CommandOptions.Flag("--auto-throttle", "the car holds its throttle open; the player steers and brakes"));
         DeclareEffectOptions(command);
         DeclareDrivingAidOptions(command);
     }
@@ -77,6 +78,7 @@ public static partial class ModelTestScene
             controls.controlType = Input.GamepadConnected ? QORAPlayerControls.ControlType.Analogue : QORAPlayerControls.ControlType.Keyboard;
             // Triggers rest at 0 and run to 1.
             controls.combinedAxisPedals = true;
+            if (options.ContainsKey("auto-throttle")) car.AddComponent<AutoThrottle>();
             AddOnScreenControls(controls, options);
         }
 

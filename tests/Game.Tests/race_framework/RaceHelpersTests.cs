@@ -66,8 +66,9 @@ public sealed class RaceHelpersTests : IDisposable
         test.Load(_ =>
         {
             RaceTestHost.RaceObjects();
+            // A rolling start: the AI holds the player's car (its pilot flag off) until the start.
             human = RaceTestHost.Car("Human");
-            human.rollingStart = false;
+            human.rollingStart = true;
             human.GetCarInputs()!.carPilot = true;
             ai = RaceTestHost.Car("Ai", 10f);
             held = human.SceneObject.AddComponent<AutoThrottle>();
@@ -79,6 +80,8 @@ public sealed class RaceHelpersTests : IDisposable
         Assert.Equal(1f, hub._inputTorque);
         int gear = hub.targetGearExtarnelPhysics;
         QORAStatistics.canRace = true;
+        // The start hands the car back to its player, who brakes a little.
+        hub.carPilot = true;
         hub.setBrakeInput(0.25f);
         test.Step();
         Assert.True(hub.actualBrake > 0f, "the brake reaches the processed value");
@@ -220,7 +223,7 @@ public sealed class RaceHelpersTests : IDisposable
     [Theory]
     [InlineData(9.5f, false)]
     [InlineData(10.5f, true)]
-    public void StartRaceAutomaticallyEndsTheFlyOverWithinItsDistance(float distance, bool stillFlying)
+    public void StartRaceAutomaticallyEndsTheFlyOverAndStartsTheCountdownWithinItsDistance(float distance, bool stillFlying)
     {
         StartRaceAutomatically start = null!;
         SceneObject cam = null!;
@@ -240,5 +243,7 @@ public sealed class RaceHelpersTests : IDisposable
         test.Step();
         Assert.Equal(stillFlying, start.Enabled);
         if (!stillFlying) Assert.False(QORACarCamera.initialView);
+        test.Seconds(4f);
+        Assert.Equal(!stillFlying, QORAStatistics.canRace);
     }
 }
