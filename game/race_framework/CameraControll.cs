@@ -10,12 +10,15 @@ namespace QORA.Game;
 /// Keyboard control of the race camera and of the followed car's driver aids, on the race-camera
 /// object: V next view, C next car, B back to the player's car (and ABS toggled), X roadside camera
 /// on or off, T traction control, E stability control, H steering help. Unless
-/// <see cref="disableGUI"/>, it also draws a "Digital input" toggle (a mouse click switches it) and
+/// <see cref="disableGUI"/>, it also draws a "Digital input" toggle (a click or I switches it) and
 /// the four aid icons, each on, off, or lit when the aid acted in the last step.
 /// </summary>
 public sealed class CameraControll : Behaviour
 {
     public const Key ViewKey = Key.V, CarKey = Key.C, PlayerKey = Key.B, RoadKey = Key.X, TclKey = Key.T, EscKey = Key.E, SteerHelpKey = Key.H;
+    /// <summary>The key of the "Digital input" toggle, while it shows.</summary>
+    public const Key DigitalKey = Key.I;
+    const string DigitalLabel = "Digital input (I)";
     /// <summary>Field of view after a change of car, degrees.</summary>
     const float ChangeFieldOfView = 50f;
 
@@ -59,7 +62,7 @@ public sealed class CameraControll : Behaviour
         if (Input.GetKeyDown(TclKey)) hub.tclEnable = !hub.tclEnable;
         if (Input.GetKeyDown(EscKey)) hub.escEnable = !hub.escEnable;
         if (Input.GetKeyDown(SteerHelpKey)) hub.steerHelpEnable = !hub.steerHelpEnable;
-        if (!disableGUI && Input.GetMouseButtonDown(0) && ToggleRect(renders?.ScreenSize ?? Vector2.Zero).Contains(Input.MousePosition))
+        if (!disableGUI && (Input.GetKeyDown(DigitalKey) || (Input.GetMouseButtonDown(0) && ToggleRect(renders?.ScreenSize ?? Vector2.Zero).Contains(Input.MousePosition))))
             hub.controllerInputDigital = !hub.controllerInputDigital;
     }
 
@@ -76,7 +79,8 @@ public sealed class CameraControll : Behaviour
         if (cam != null) cam.FieldOfView = ChangeFieldOfView;
     }
 
-    static Rect ToggleRect(Vector2 screen) => new(10f, screen.Y - 30f, 100f, 30f);
+    /// <summary>Wide enough for its key beside the label.</summary>
+    static Rect ToggleRect(Vector2 screen) => new(10f, screen.Y - 30f, 130f, 30f);
 
     static readonly Color On = new(0.25f, 0.8f, 0.35f), Off = new(0.45f, 0.47f, 0.5f), Acted = new(1f, 0.72f, 0.15f);
     static readonly Color Panel = new(0.05f, 0.06f, 0.09f, 0.78f);
@@ -91,7 +95,7 @@ public sealed class CameraControll : Behaviour
         var box = new Rect(toggle.X + 6f, toggle.Y + 8f, 14f, 14f);
         g.DrawRectOutline(box, 2f, Color.White);
         if (hub.controllerInputDigital) g.FillRect(new Rect(box.X + 3f, box.Y + 3f, 8f, 8f), Color.White);
-        g.DrawText("Digital input", new Vector2(toggle.X + 26f, toggle.Y + 8f), 13f, Color.White);
+        g.DrawText(DigitalLabel, new Vector2(toggle.X + 26f, toggle.Y + 8f), 13f, Color.White);
         Icon(g, "ABS", 0, new Rect(0.28f * s.X, 0.88f * s.Y, 60f, 60f), hub.absEnable, hub.absTriggered, absIcon, absIconoff, absIcontrig);
         Icon(g, "ESC", 1, new Rect(0.3f * s.X, 0.88f * s.Y, 100f, 100f), hub.escEnable, hub.escTriggered, espIcon, espIconoff, espIcontrig);
         Icon(g, "STEER", 2, new Rect(0.35f * s.X, 0.845f * s.Y, 80f, 80f), hub.steerHelpEnable, hub.steerHelpTriggered, steerHelpIcon, steerHelpIconoff, steerHelpIcontrig);

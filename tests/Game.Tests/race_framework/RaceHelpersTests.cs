@@ -105,7 +105,7 @@ public sealed class RaceHelpersTests : IDisposable
             obj.AddComponent<Platform.Rendering.Camera>();
             camera = obj.AddComponent<QORACarCamera>();
             camera.keyboardControls = false;
-            obj.AddComponent<CameraControll>();
+            obj.AddComponent<CameraControll>().disableGUI = false;
         });
         camera.AddOpponent(human.GetCarInputs()!);
         camera.AddOpponent(ai.GetCarInputs()!);
@@ -118,8 +118,10 @@ public sealed class RaceHelpersTests : IDisposable
         Assert.Same(human, QORAStatistics.CurrentCar);
         Assert.Equal(!abs, human.GetCarInputs()!.absEnable);
         Keys.Tap(Key.T);
+        Keys.Tap(CameraControll.DigitalKey);
         test.Step();
         Assert.False(human.GetCarInputs()!.tclEnable);
+        Assert.True(human.GetCarInputs()!.controllerInputDigital, "the digital-input toggle has its key");
     }
 
     [Theory]
