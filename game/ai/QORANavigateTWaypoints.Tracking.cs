@@ -302,6 +302,7 @@ public partial class QORANavigateTWaypoints
         OnLapCompleted?.Invoke();
         int total = QORAStatistics.totalLaps;
         OnLapCompletedValue?.Invoke(Math.Min(Lap, total));
+        followedLap?.Invoke(Math.Min(Lap, total));
         if (Lap > total) EndRace(updateStandings: false);
     }
 
@@ -316,7 +317,7 @@ public partial class QORANavigateTWaypoints
 
     void WrongWayStep()
     {
-        if (OnWrongWay == null) return;
+        if (OnWrongWay == null && followedWrongWay == null) return;
         Vector3 direction;
         if ((carInputs?.carSpeed ?? 0f) <= HeadingSpeed) direction = myTransform!.Forward;
         else
@@ -331,6 +332,7 @@ public partial class QORANavigateTWaypoints
         if (wrong == lastWrongWay) return;
         lastWrongWay = wrong;
         OnWrongWay?.Invoke(wrong);
+        followedWrongWay?.Invoke(wrong);
     }
 
     protected override void OnDestroy()

@@ -100,6 +100,13 @@ public partial class QORANavigateTWaypoints : Behaviour
     public event NoParameterDelegate? OnLapCompleted;
     /// <summary>Raised at every counted lap with the lap number capped at the race's lap count.</summary>
     public event IntParameterDelegate? OnLapCompletedValue;
+    /// <summary>
+    /// The standings' relays of the followed car's lap and wrong-way events, called after the
+    /// events' own handlers. Single slots, set and cleared as the camera changes cars: joining an
+    /// event with other handlers would make a new delegate at every switch.
+    /// </summary>
+    internal IntParameterDelegate? followedLap;
+    internal BoolParameterDelegate? followedWrongWay;
     /// <summary>Raised at the car's own pit box.</summary>
     public event NoParameterDelegate? OnPitsStop;
     /// <summary>Raised once, when the car's race ends.</summary>
@@ -112,7 +119,11 @@ public partial class QORANavigateTWaypoints : Behaviour
     internal void RaisePitsStop() => OnPitsStop?.Invoke();
 
     /// <summary>Test hook: announces a wrong-way state as the tracker would.</summary>
-    internal void RaiseWrongWay(bool wrongWay) => OnWrongWay?.Invoke(wrongWay);
+    internal void RaiseWrongWay(bool wrongWay)
+    {
+        OnWrongWay?.Invoke(wrongWay);
+        followedWrongWay?.Invoke(wrongWay);
+    }
 
     /// <summary>Test hook: counts a lap as the lap line would, with <paramref name="totalLaps"/> as the race's lap count.</summary>
     internal void RaiseLapCompleted(int totalLaps)
@@ -120,5 +131,6 @@ public partial class QORANavigateTWaypoints : Behaviour
         Lap++;
         OnLapCompleted?.Invoke();
         OnLapCompletedValue?.Invoke(Math.Min(Lap, totalLaps));
+        followedLap?.Invoke(Math.Min(Lap, totalLaps));
     }
 }

@@ -34,8 +34,9 @@ public partial class QORAPlaceCars
             if (settings.levelOfAICarsMin > last) settings.levelOfAICarsMin = 0;
             if (settings.levelOfAICarsMax > last) settings.levelOfAICarsMax = last;
             int min = settings.levelOfAICarsMin, max = settings.levelOfAICarsMax;
-            // A minimum above the maximum draws the minimum: still a profile of the array.
-            k = min < max ? GameRandom.Range(min, max) : min;
+            // A minimum above the maximum is a mistake in the settings: the maximum is the bound the
+            // level meant to keep its drivers under.
+            k = min < max ? GameRandom.Range(min, max) : max;
             k = Math.Clamp(k, 0, last);
         }
         var p = driverSettings[k];

@@ -134,6 +134,8 @@ public partial class QORAPlaceCars
 
     // ---- restart ----
 
+    readonly List<QORACarControllerAI> leftBehind = new();
+
     /// <summary>
     /// Places the whole field again: registry emptied, every car destroyed, counters reset, the
     /// set-up and automatic placement run, then the standings restart and announce it.
@@ -142,8 +144,15 @@ public partial class QORAPlaceCars
     {
         var settings = QORALevelLoadVariables.Instance;
         if (settings != null) QORACarCamera.initialView = settings.initialPreviewOnRace;
+        // Cops kept out of the standings are in the registry only: they go too, or the next start
+        // would find the old cops still on the track beside the new ones.
+        var registry = QORAManager.Instance?.OpponentsVar;
+        if (registry != null) leftBehind.AddRange(registry);
         QORAManager.Instance?.Initialize();
         QORAStatistics.DestroyAllCars();
+        foreach (var car in leftBehind)
+            if (car.Exists()) SceneObject.DestroyImmediate(car.Transform.Root.SceneObject);
+        leftBehind.Clear();
         playerCounts = 0;
         maxCars = UnlimitedCars;
         lastGridPosition = 0;

@@ -115,20 +115,24 @@ public partial class QORAStatistics
         if (!canRace || !current.Exists() || ReferenceEquals(current, lastCurrentCar)) return;
         onCurrentCarChanged?.Invoke();
         var oldTracker = lastCurrentCar.Exists() ? lastCurrentCar!.NavigateTWaypoints : null;
+        // The relays, made at Awake, sit in the trackers' single slots, so a switch allocates nothing.
         if (oldTracker != null)
         {
-            oldTracker.OnLapCompletedValue -= TriggerCurrentCarLapCompletedEvent;
-            oldTracker.OnWrongWay -= TriggerWrongWayEvent;
+            oldTracker.followedLap = null;
+            oldTracker.followedWrongWay = null;
         }
         var tracker = current!.NavigateTWaypoints;
         if (tracker != null)
         {
-            tracker.OnLapCompletedValue += TriggerCurrentCarLapCompletedEvent;
-            tracker.OnWrongWay += TriggerWrongWayEvent;
+            tracker.followedLap = relayLap;
+            tracker.followedWrongWay = relayWrongWay;
             onCurrentCarLapCompleted?.Invoke(tracker.Lap);
         }
         lastCurrentCar = current;
     }
+
+    [NotCloned] QORANavigateTWaypoints.IntParameterDelegate? relayLap;
+    [NotCloned] QORANavigateTWaypoints.BoolParameterDelegate? relayWrongWay;
 
     /// <summary>Relays the followed car's lap event.</summary>
     public void TriggerCurrentCarLapCompletedEvent(int lap) => onCurrentCarLapCompleted?.Invoke(lap);

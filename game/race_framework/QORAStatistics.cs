@@ -113,7 +113,12 @@ public partial class QORAStatistics : QORAMonobehaviorSingleton<QORAStatistics>
     }
 
     /// <summary>Creation: sound players, instance, race root, race closed.</summary>
-    protected override void Awake() => RunCreationSteps();
+    protected override void Awake()
+    {
+        relayLap = TriggerCurrentCarLapCompletedEvent;
+        relayWrongWay = TriggerWrongWayEvent;
+        RunCreationSteps();
+    }
 
     void RunCreationSteps()
     {

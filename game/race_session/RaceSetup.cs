@@ -47,9 +47,11 @@ public static class RaceSetup
     /// The race root in <paramref name="mode"/> and the standings, made after the settings; with a
     /// <paramref name="grid"/>, also the placement on that track's standing and rolling grids, under
     /// the race root. With <paramref name="raceLine"/> the racing-line overlay goes under the race
-    /// root before the placement wakes, so the settings can switch it off.
+    /// root before the placement wakes, so the settings can switch it off. The placement builds an
+    /// automatically placed field when it wakes: at once, or, with <paramref name="wakePlacement"/>
+    /// off, when the caller switches its object on.
     /// </summary>
-    public static RaceSingletons Singletons(QORAManager.RaceModes mode = QORAManager.RaceModes.Circuit, BuiltTrack? grid = null, bool raceLine = false)
+    public static RaceSingletons Singletons(QORAManager.RaceModes mode = QORAManager.RaceModes.Circuit, BuiltTrack? grid = null, bool raceLine = false, bool wakePlacement = true)
     {
         var root = new SceneObject("QORAManager").AddComponent<QORAManager>();
         root.raceModes = mode;
@@ -65,7 +67,7 @@ public static class RaceSetup
             placement = holder.AddComponent<QORAPlaceCars>();
             placement.gridPositionsCars = grid.GridPositions.Transform;
             placement.gridPositionsCarsRollingStart = grid.GridPositionsRolling.Transform;
-            holder.SetActive(true);
+            if (wakePlacement) holder.SetActive(true);
         }
         return new RaceSingletons(root, stats, placement);
     }

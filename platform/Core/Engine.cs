@@ -167,6 +167,9 @@ public sealed partial class Engine
         catch (Exception ex) when (ex is not InvalidDataException) { CaughtExceptions++; Log.Exception(ex, $"{s.GetType().Name}.PhysicsStep"); }
     }
 
+    /// <summary>Raised after a scene has been built and its objects woken, for components that outlive scene loads.</summary>
+    public event Action<Scene>? SceneLoaded;
+
     /// <summary>Tells every system a scene is about to go (or has just been built), behind the guard.</summary>
     internal void NotifySystems(Scene scene, bool loaded)
     {
@@ -176,6 +179,9 @@ public sealed partial class Engine
             try { if (loaded) s.SceneLoaded(scene); else s.SceneUnloading(scene); }
             catch (Exception ex) when (ex is not InvalidDataException) { CaughtExceptions++; Log.Exception(ex, $"{s.GetType().Name}.{(loaded ? "SceneLoaded" : "SceneUnloading")}"); }
         }
+        if (!loaded || SceneLoaded == null) return;
+        try { SceneLoaded(scene); }
+        catch (Exception ex) when (ex is not InvalidDataException) { CaughtExceptions++; Log.Exception(ex, "SceneLoaded"); }
     }
 
     void Guard(EngineSystem s, Action<EngineSystem> call)

@@ -19,8 +19,8 @@ internal sealed class StaticShapeGrid
     const int MaxCellsPerShape = 256;
     /// <summary>A ray whose footprint covers more cells than this goes to the tree.</summary>
     const int MaxCellsPerRay = 16;
-    /// <summary>Entries a new cell has room for; kept small, as the cells of a track run to tens of megabytes.</summary>
-    const int CellStartCapacity = 2;
+    /// <summary>Entries a new cell has room for; a cell holds about four shapes on a track.</summary>
+    const int CellStartCapacity = 4;
     /// <summary>Boxes are taken this much larger, metres, so a ray grazing a face is never culled early.</summary>
     const float BoxPadding = 1e-3f;
 
@@ -31,10 +31,15 @@ internal sealed class StaticShapeGrid
         public Collider Collider;
     }
 
-    readonly record struct CellRange(int X0, int Z0, int X1, int Z1, bool Large);
+    readonly record struct CellRange(int X0, int Z0, int X1, int Z1, bool Large, int Slot);
 
-    readonly Dictionary<long, List<Entry>> cells = new(CellKeyComparer.Instance);
-    readonly List<Entry> large = new();
+    // Each shape's entry is kept once, in a slot; the cells hold slot numbers. A terrain triangle
+    // lies over a dozen cells, so the cells of a track hold millions of references: as plain
+    // numbers they are a tenth of the memory, grow by a plain copy and give the collector nothing to trace.
+    readonly List<Entry> slots = new();
+    readonly Stack<int> freeSlots = new();
+    readonly Dictionary<long, List<int>> cells = new(CellKeyComparer.Instance);
+    readonly List<int> large = new();
     readonly Dictionary<RigidBodyShape, CellRange> filed = new(ReferenceEqualityComparer.Instance);
 
     public int Count => filed.Count;
@@ -59,31 +64,31 @@ internal sealed class StaticShapeGrid
         if (!IsFinite(entry.Min) || !IsFinite(entry.Max)) return;
         int x0 = Cell(entry.Min.X), z0 = Cell(entry.Min.Z), x1 = Cell(entry.Max.X), z1 = Cell(entry.Max.Z);
         bool isLarge = (long)(x1 - x0 + 1) * (z1 - z0 + 1) > MaxCellsPerShape;
-        filed[shape] = new CellRange(x0, z0, x1, z1, isLarge);
-        if (isLarge) { large.Add(entry); return; }
+        int slot;
+        if (freeSlots.Count > 0) slots[slot = freeSlots.Pop()] = entry;
+        else { slot = slots.Count; slots.Add(entry); }
+        filed[shape] = new CellRange(x0, z0, x1, z1, isLarge, slot);
+        if (isLarge) { large.Add(slot); return; }
         for (int x = x0; x <= x1; x++)
             for (int z = z0; z <= z1; z++)
             {
                 long key = Key(x, z);
-                // A cell holds about four shapes on a track; a track fills a hundred thousand cells or more.
-                if (!cells.TryGetValue(key, out var list)) cells[key] = list = new List<Entry>(CellStartCapacity);
-                list.Add(entry);
+                // A track fills a hundred thousand cells or more.
+                if (!cells.TryGetValue(key, out var list)) cells[key] = list = new List<int>(CellStartCapacity);
+                list.Add(slot);
             }
     }
 
     public void Remove(RigidBodyShape shape)
     {
         if (!filed.Remove(shape, out var range)) return;
-        if (range.Large) { RemoveFrom(large, shape); return; }
-        for (int x = range.X0; x <= range.X1; x++)
-            for (int z = range.Z0; z <= range.Z1; z++)
-                if (cells.TryGetValue(Key(x, z), out var list)) RemoveFrom(list, shape);
-    }
-
-    static void RemoveFrom(List<Entry> list, RigidBodyShape shape)
-    {
-        for (int i = 0; i < list.Count; i++)
-            if (list[i].Shape == shape) { list.RemoveAt(i); return; }
+        if (range.Large) large.Remove(range.Slot);
+        else
+            for (int x = range.X0; x <= range.X1; x++)
+                for (int z = range.Z0; z <= range.Z1; z++)
+                    if (cells.TryGetValue(Key(x, z), out var list)) list.Remove(range.Slot);
+        slots[range.Slot] = default;
+        freeSlots.Push(range.Slot);
     }
 
     public void Clear()
@@ -91,6 +96,8 @@ internal sealed class StaticShapeGrid
         cells.Clear();
         large.Clear();
         filed.Clear();
+        slots.Clear();
+        freeSlots.Clear();
     }
 
     /// <summary>Whether a ray of this length is short enough for the grid.</summary>
@@ -115,21 +122,22 @@ internal sealed class StaticShapeGrid
         int z0 = Cell(MathF.Min(origin.Z, end.Z)), z1 = Cell(MathF.Max(origin.Z, end.Z));
         var segMin = JVector.Min(origin, end);
         var segMax = JVector.Max(origin, end);
-        bool found = Test(CollectionsMarshal.AsSpan(large), owner, origin, direction, segMin, segMax, ref lambda, ref collider, ref normal);
+        var entries = CollectionsMarshal.AsSpan(slots);
+        bool found = Test(entries, CollectionsMarshal.AsSpan(large), owner, origin, direction, segMin, segMax, ref lambda, ref collider, ref normal);
         for (int x = x0; x <= x1; x++)
             for (int z = z0; z <= z1; z++)
                 if (cells.TryGetValue(Key(x, z), out var list))
-                    found |= Test(CollectionsMarshal.AsSpan(list), owner, origin, direction, segMin, segMax, ref lambda, ref collider, ref normal);
+                    found |= Test(entries, CollectionsMarshal.AsSpan(list), owner, origin, direction, segMin, segMax, ref lambda, ref collider, ref normal);
         return found;
     }
 
-    static bool Test(ReadOnlySpan<Entry> entries, PhysicsWorld owner, in JVector origin, in JVector direction, in JVector segMin, in JVector segMax,
+    static bool Test(ReadOnlySpan<Entry> entries, ReadOnlySpan<int> filedSlots, PhysicsWorld owner, in JVector origin, in JVector direction, in JVector segMin, in JVector segMax,
         ref float best, ref Collider? collider, ref JVector normal)
     {
         bool found = false;
-        for (int i = 0; i < entries.Length; i++)
+        for (int i = 0; i < filedSlots.Length; i++)
         {
-            ref readonly var e = ref entries[i];
+            ref readonly var e = ref entries[filedSlots[i]];
             if (!HitsNearer(owner, e.Collider, e.Shape, e.Min, e.Max, origin, direction, segMin, segMax, best, out var n, out float l)) continue;
             best = l; collider = e.Collider; normal = n;
             found = true;

@@ -62,9 +62,9 @@ internal sealed class FontFace
     public int Advance(int slot) => advances[slot];
 
     /// <summary>Width of the widest line and height of all lines of <paramref name="text"/> at <paramref name="sizePx"/>.</summary>
-    public Vector2 Measure(string text, float sizePx)
+    public Vector2 Measure(ReadOnlySpan<char> text, float sizePx)
     {
-        if (string.IsNullOrEmpty(text)) return new Vector2(0f, sizePx);
+        if (text.IsEmpty) return new Vector2(0f, sizePx);
         float scale = sizePx / SizePx;
         int lineWidth = 0, widest = 0, lines = 1;
         for (int i = 0; i < text.Length; i++)
@@ -80,6 +80,8 @@ internal sealed class FontFace
 
     static unsafe FontFace Load(int size, bool bold)
     {
+        // Both files are read with the first face, so a weight first shown mid-race reads nothing.
+        ReadFile(PathFor(!bold));
         var data = ReadFile(PathFor(bold));
         var adv = new int[Codepoints.Length];
         if (data != null)

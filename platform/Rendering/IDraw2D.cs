@@ -26,6 +26,9 @@ public interface IDraw2D
     void DrawText(string text, Vector2 position, float sizePx, Color color, bool bold = false);
     /// <summary>Width and height in pixels of one line of text.</summary>
     Vector2 MeasureText(string text, float sizePx, bool bold = false);
+    /// <summary>Text formatted into a reused buffer, so a read-out that changes every frame makes no string.</summary>
+    void DrawText(ReadOnlySpan<char> text, Vector2 position, float sizePx, Color color, bool bold = false);
+    Vector2 MeasureText(ReadOnlySpan<char> text, float sizePx, bool bold = false);
     /// <summary>Clips later drawing to <paramref name="rect"/> until the matching <see cref="PopClip"/>.</summary>
     void PushClip(Rect rect);
     void PopClip();

@@ -24,6 +24,8 @@ public sealed class NullDraw2D : IDraw2D
     public void DrawTexture(Texture2D texture, Rect source, Rect dest, Color tint, float rotationDeg = 0f) => CallCount++;
     public void DrawText(string text, Vector2 position, float sizePx, Color color, bool bold = false) => CallCount++;
     public Vector2 MeasureText(string text, float sizePx, bool bold = false) => FontFace.Get(sizePx, bold).Measure(text, sizePx);
+    public void DrawText(ReadOnlySpan<char> text, Vector2 position, float sizePx, Color color, bool bold = false) => CallCount++;
+    public Vector2 MeasureText(ReadOnlySpan<char> text, float sizePx, bool bold = false) => FontFace.Get(sizePx, bold).Measure(text, sizePx);
     public void PushClip(Rect rect) => clipDepth++;
     public void PopClip() { if (clipDepth > 0) clipDepth--; }
 }

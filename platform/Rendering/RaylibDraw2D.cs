@@ -52,9 +52,12 @@ internal sealed class RaylibDraw2D : IDraw2D, IDisposable
         Raylib.DrawTexturePro(tex, RaylibRenderBackend.ToRect(source), d, origin, rotationDeg, RaylibRenderBackend.ToColor(tint));
     }
 
-    public void DrawText(string text, Vector2 position, float sizePx, Core.Color color, bool bold = false)
+    public void DrawText(string text, Vector2 position, float sizePx, Core.Color color, bool bold = false) =>
+        DrawText(text.AsSpan(), position, sizePx, color, bold);
+
+    public void DrawText(ReadOnlySpan<char> text, Vector2 position, float sizePx, Core.Color color, bool bold = false)
     {
-        if (string.IsNullOrEmpty(text) || !(sizePx > 0f)) return;
+        if (text.IsEmpty || !(sizePx > 0f)) return;
         var face = FontFace.Get(sizePx, bold);
         var font = FontFor(face);
         float scale = sizePx / face.SizePx;
@@ -74,6 +77,7 @@ internal sealed class RaylibDraw2D : IDraw2D, IDisposable
     }
 
     public Vector2 MeasureText(string text, float sizePx, bool bold = false) => FontFace.Get(sizePx, bold).Measure(text, sizePx);
+    public Vector2 MeasureText(ReadOnlySpan<char> text, float sizePx, bool bold = false) => FontFace.Get(sizePx, bold).Measure(text, sizePx);
 
     unsafe Font FontFor(FontFace face)
     {

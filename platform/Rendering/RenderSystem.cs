@@ -45,6 +45,12 @@ public sealed partial class RenderSystem : EngineSystem
     public string? LastScreenshotPath { get; private set; }
     public bool LastScreenshotSaved { get; private set; }
 
+    /// <summary>
+    /// When false the cameras draw nothing (no gathering, culling or submitting) while the overlays
+    /// still run, as the UI lays itself out in them: for a headless run whose picture nobody reads.
+    /// </summary>
+    public bool DrawsScenes { get; set; } = true;
+
     /// <summary>Saves the frame being built now (after its overlay) to <paramref name="path"/> as a PNG.</summary>
     public void RequestScreenshot(string path) => pendingScreenshot = path;
 
@@ -76,12 +82,15 @@ public sealed partial class RenderSystem : EngineSystem
         Backend.BeginFrame();
         try
         {
-            Collect();
-            SortCameras();
-            EndStage(RenderStage.Gather);
             int drawCalls = 0, culled = 0;
             triangles = 0;
-            for (int i = 0; i < cameras.Count; i++) drawCalls += RenderCamera(cameras[i], ref culled);
+            if (DrawsScenes)
+            {
+                Collect();
+                SortCameras();
+                EndStage(RenderStage.Gather);
+                for (int i = 0; i < cameras.Count; i++) drawCalls += RenderCamera(cameras[i], ref culled);
+            }
             DrawCalls = drawCalls;
             Culled = culled;
             Triangles = triangles;

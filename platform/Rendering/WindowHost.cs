@@ -30,9 +30,10 @@ public static class WindowHost
         int? savedLevel = LoadQuality(settings, engine);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
-        // Without a saved choice the renderer is not known yet: the best level's multisampling is
-        // asked for, and a level that does without it switches it off once the window is open.
-        if (QualitySettings.Levels[savedLevel ?? QualitySettings.HighestLevel].AntiAliasingSamples > 0) flags |= ConfigFlags.Msaa4xHint;
+        // Without a saved choice the level is the one the display's renderer will get; when the
+        // driver cannot name it yet, the best level's multisampling is asked for, and a level that
+        // does without it switches it off once the window is open (the buffer still costs then).
+        if (QualitySettings.Levels[savedLevel ?? ExpectedLevel()].AntiAliasingSamples > 0) flags |= ConfigFlags.Msaa4xHint;
         if (!scripted) flags |= ConfigFlags.VSyncHint;
         if (!OpenWindow(settings, flags))
         {
@@ -86,6 +87,10 @@ public static class WindowHost
         Raylib.InitWindow(settings.Width, settings.Height, settings.Title);
         return Raylib.IsWindowReady();
     }
+
+    static int ExpectedLevel() => DisplayCheck.RendererName is { } name
+        ? QualitySettings.RecommendedLevel(QualitySettings.IsSoftwareRendererName(name))
+        : QualitySettings.HighestLevel;
 
     static int? LoadQuality(WindowSettings settings, Engine engine)
     {

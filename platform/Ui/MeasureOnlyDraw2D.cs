@@ -21,7 +21,9 @@ internal sealed class MeasureOnlyDraw2D : IDraw2D
     public void FillCircle(Vector2 center, float radiusPx, Color color) { }
     public void DrawTexture(Texture2D texture, Rect source, Rect dest, Color tint, float rotationDeg = 0f) { }
     public void DrawText(string text, Vector2 position, float sizePx, Color color, bool bold = false) { }
-    public Vector2 MeasureText(string text, float sizePx, bool bold = false) =>
+    public Vector2 MeasureText(string text, float sizePx, bool bold = false) => MeasureText(text.AsSpan(), sizePx, bold);
+    public void DrawText(ReadOnlySpan<char> text, Vector2 position, float sizePx, Color color, bool bold = false) { }
+    public Vector2 MeasureText(ReadOnlySpan<char> text, float sizePx, bool bold = false) =>
         new(text.Length * sizePx * AdvancePerSize * (bold ? BoldWidening : 1f), sizePx);
     public void PushClip(Rect rect) { }
     public void PopClip() { }

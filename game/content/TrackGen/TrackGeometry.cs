@@ -308,23 +308,44 @@ public sealed class TrackGeometry
 /// <summary>Nearest centre-line sample to a point, through a grid of buckets.</summary>
 internal sealed class SpatialIndex
 {
+    // Rings searched at most; a point further than this many cells from every sample keeps the best found.
+    const int MaxRings = 64;
+
     readonly Vector3[] points;
     readonly float cell;
-    readonly Dictionary<(int, int), List<int>> buckets = new();
+    // Buckets in a dense grid over the samples' cells (a terrain asks for every one of its points,
+    // most of them far out, so the lookups of a dictionary would be most of the cost).
+    readonly int[][] buckets;
+    readonly int minX, minZ, width, depth;
 
     public SpatialIndex(Vector3[] points, float cell)
     {
         this.points = points;
         this.cell = cell;
-        for (int i = 0; i < points.Length; i++)
+        if (points.Length == 0) { buckets = Array.Empty<int[]>(); return; }
+        int x0 = int.MaxValue, z0 = int.MaxValue, x1 = int.MinValue, z1 = int.MinValue;
+        foreach (var p in points)
         {
-            var key = Key(points[i].X, points[i].Z);
-            if (!buckets.TryGetValue(key, out var list)) buckets[key] = list = new List<int>();
-            list.Add(i);
+            var (kx, kz) = Key(p.X, p.Z);
+            x0 = Math.Min(x0, kx); z0 = Math.Min(z0, kz); x1 = Math.Max(x1, kx); z1 = Math.Max(z1, kz);
         }
+        minX = x0; minZ = z0; width = x1 - x0 + 1; depth = z1 - z0 + 1;
+        var counts = new int[width * depth];
+        foreach (var p in points) counts[Slot(p)]++;
+        buckets = new int[counts.Length][];
+        for (int b = 0; b < counts.Length; b++) buckets[b] = counts[b] == 0 ? Array.Empty<int>() : new int[counts[b]];
+        Array.Clear(counts);
+        // Samples in index order within a bucket, as the search has always visited them.
+        for (int i = 0; i < points.Length; i++) { int b = Slot(points[i]); buckets[b][counts[b]++] = i; }
     }
 
     (int, int) Key(float x, float z) => ((int)MathF.Floor(x / cell), (int)MathF.Floor(z / cell));
+
+    int Slot(Vector3 p)
+    {
+        var (kx, kz) = Key(p.X, p.Z);
+        return (kx - minX) * depth + (kz - minZ);
+    }
 
     /// <summary>Horizontal distance to the nearest sample and its index.</summary>
     public (float distance, int index) Nearest(float x, float z)
@@ -332,23 +353,32 @@ internal sealed class SpatialIndex
         var (kx, kz) = Key(x, z);
         float best = float.MaxValue;
         int nearest = 0;
-        for (int ring = 0; ring < 64; ring++)
+        for (int ring = 0; ring < MaxRings; ring++)
         {
+            // The ring's cells column by column, each from low z to high: the order of a square
+            // scan that skips the inside, so equally near samples resolve as they always have.
             for (int dx = -ring; dx <= ring; dx++)
-                for (int dz = -ring; dz <= ring; dz++)
-                {
-                    if (Math.Max(Math.Abs(dx), Math.Abs(dz)) != ring) continue;
-                    if (!buckets.TryGetValue((kx + dx, kz + dz), out var list)) continue;
-                    foreach (int i in list)
-                    {
-                        float ddx = points[i].X - x, ddz = points[i].Z - z;
-                        float d = ddx * ddx + ddz * ddz;
-                        if (d < best) { best = d; nearest = i; }
-                    }
-                }
+            {
+                bool edge = dx == -ring || dx == ring;
+                int step = edge || ring == 0 ? 1 : 2 * ring;
+                for (int dz = -ring; dz <= ring; dz += step)
+                    Visit(kx + dx, kz + dz, x, z, ref best, ref nearest);
+            }
             // Anything in a further ring is at least ring * cell away.
             if (best < float.MaxValue && MathF.Sqrt(best) <= ring * cell) break;
         }
         return (MathF.Sqrt(best), nearest);
+    }
+
+    void Visit(int cx, int cz, float x, float z, ref float best, ref int nearest)
+    {
+        int ix = cx - minX, iz = cz - minZ;
+        if ((uint)ix >= (uint)width || (uint)iz >= (uint)depth) return;
+        foreach (int i in buckets[ix * depth + iz])
+        {
+            float ddx = points[i].X - x, ddz = points[i].Z - z;
+            float d = ddx * ddx + ddz * ddz;
+            if (d < best) { best = d; nearest = i; }
+        }
     }
 }

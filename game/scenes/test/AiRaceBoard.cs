@@ -45,7 +45,9 @@ public sealed class AiRaceBoard : Behaviour
     public LongitudinalGForce? gForce;
     public TimeBellowSpeed? slow;
     public TimeWheelSpin? grip;
-    string gaugeText = "";
+    // Formatted in place at each refresh: the gauges change every time.
+    readonly char[] gaugeChars = new char[128];
+    int gaugeLength;
     readonly CountdownText countdown = new();
     /// <summary>Row by column texts of the standings.</summary>
     string[,] cells = new string[0, 0];
@@ -131,9 +133,10 @@ public sealed class AiRaceBoard : Behaviour
             cells[i, 5] = NumberText.Of(c.RecoveryCount);
         }
         var f = QORAStatistics.CurrentCar;
-        gaugeText = f.Exists() && damage != null && gForce != null && slow != null && grip != null
-            ? string.Create(CultureInfo.InvariantCulture, $"Damage {damage.TotalDamage:0.0}%   G {Signed(gForce.TotalGForce):+0.00;-0.00}   below 20 km/h {slow.EllapsedTime:0.0} s   grip {grip.EllapsedTime:0.0} s")
-            : "";
+        gaugeLength = 0;
+        if (f.Exists() && damage != null && gForce != null && slow != null && grip != null
+            && gaugeChars.AsSpan().TryWrite(CultureInfo.InvariantCulture, $"Damage {damage.TotalDamage:0.0}%   G {Signed(gForce.TotalGForce):+0.00;-0.00}   below 20 km/h {slow.EllapsedTime:0.0} s   grip {grip.EllapsedTime:0.0} s", out int written))
+            gaugeLength = written;
         followedCar = f.Exists() ? f : null;
         if (followedCar == null) return;
         followedName = followedCar.driverName;
@@ -212,8 +215,9 @@ public sealed class AiRaceBoard : Behaviour
             g.FillRoundedRect(box, 10f, Panel);
             FollowedLine(g, new Vector2(box.X + 16f, box.Y + 9f), TextSize + 2f, draw: true);
         }
-        if (gaugeText.Length > 0)
+        if (gaugeLength > 0)
         {
+            var gaugeText = new ReadOnlySpan<char>(gaugeChars, 0, gaugeLength);
             var size = g.MeasureText(gaugeText, TextSize, bold: true);
             // Bottom left, clear of the standings and the car in the middle.
             var box = new Rect(Margin, screen.Y - Margin - 38f - gaugeRaise, size.X + 32f, 38f);

@@ -179,9 +179,10 @@ public class QORAStatisticsStandingsTests
         stats.AddOpponent(a);
         stats.AddOpponent(b);
         int changed = 0;
-        var laps = new List<int>();
-        var wrongWays = new List<bool>();
-        var positions = new List<int>();
+        // Room to spare, so the lists' growth is not counted as the switches' own allocation below.
+        var laps = new List<int>(32);
+        var wrongWays = new List<bool>(32);
+        var positions = new List<int>(32);
         stats.onCurrentCarChanged += () => changed++;
         stats.onCurrentCarLapCompleted += laps.Add;
         stats.onCurrentCarWrongWay += wrongWays.Add;
@@ -208,6 +209,22 @@ public class QORAStatisticsStandingsTests
         Assert.Equal(2, changed);
         Assert.Equal(new[] { true }, wrongWays);
         Assert.Equal(1, stats.GetCurrentCarPosition());
+
+        // The relays move between the cars' trackers without making new delegates: four frames
+        // with a switch each cost what four frames without one cost in this host.
+        QORAStatistics.CurrentCar = a;
+        race.Step(5);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        race.Step(4);
+        long plain = GC.GetAllocatedBytesForCurrentThread() - before;
+        before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 4; i++)
+        {
+            QORAStatistics.CurrentCar = i % 2 == 0 ? b : a;
+            race.Step();
+        }
+        Assert.Equal(plain, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(7, changed);
     }
 }
 

@@ -147,6 +147,8 @@ public class EffectsTests : IDisposable
         public void DrawTexture(Texture2D texture, Rect source, Rect dest, Color tint, float rotationDeg = 0f) => LastSource = source;
         public void DrawText(string text, Vector2 position, float sizePx, Color color, bool bold = false) { }
         public Vector2 MeasureText(string text, float sizePx, bool bold = false) => new(text.Length * sizePx * 0.5f, sizePx);
+        public void DrawText(ReadOnlySpan<char> text, Vector2 position, float sizePx, Color color, bool bold = false) { }
+        public Vector2 MeasureText(ReadOnlySpan<char> text, float sizePx, bool bold = false) => new(text.Length * sizePx * 0.5f, sizePx);
         public void PushClip(Rect rect) { }
         public void PopClip() { }
     }

@@ -55,6 +55,24 @@ public class RenderSystemTests : IDisposable
     }
 
     [Fact]
+    public void WithoutScenesTheCamerasDrawNothingButTheOverlaysRun()
+    {
+        MakeCamera();
+        Box("seen", Vector3.Zero);
+        int overlays = 0;
+        rs.AddOverlay(0, _ => overlays++);
+        rs.DrawsScenes = false;
+        fx.Host.Step();
+        Assert.Empty(backend.Recorded!);
+        Assert.Equal(0, rs.DrawCalls);
+        Assert.Equal(1, overlays);
+        rs.DrawsScenes = true;
+        fx.Host.Step();
+        Assert.Single(backend.Recorded!);
+        Assert.Equal(2, overlays);
+    }
+
+    [Fact]
     public void MeshesOutOfViewAreGotReadyBeforeTheyAreFirstSeen()
     {
         MakeCamera();
