@@ -8,7 +8,7 @@ namespace TenRivals.Simulation;
 
 /// <summary>
 /// Prints a line for every pit stop of the watched cars as the car leaves its box: who, on which
-/// lap, how long it stood, the fuel before and after and whether it took new tyres. The race's
+/// lap, how long it stood, the fuel and the grip of its most worn tyre before and after. The race's
 /// output can be counted for stops ("pit-stop" lines).
 /// </summary>
 public sealed class AiRacePitLog : Behaviour
@@ -49,22 +49,21 @@ public sealed class AiRacePitLog : Behaviour
             if (car.GetEndRace()) continue;
             Stops++;
             int lap = car.NavigateTWaypoints?.Lap ?? 0;
-            bool tyres = Grip(car) > gripBefore[i];
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"pit-stop {GameTime.Time:0.0} {AiRaceDirector.DriverLabel(car)}: lap {lap}, {GameTime.Time - since[i]:0.0} s at the box, fuel {fuelBefore[i]:0.0} -> {Fuel(car):0.0} kg{(tyres ? ", new tyres" : "")}"));
+                $"pit-stop {GameTime.Time:0.0} {AiRaceDirector.DriverLabel(car)}: lap {lap}, {GameTime.Time - since[i]:0.0} s at the box, fuel {fuelBefore[i]:0.0} -> {Fuel(car):0.0} kg, tyre grip {gripBefore[i]:0%} -> {Grip(car):0%}"));
         }
     }
 
     static float Fuel(QORACarControllerAI car) => car.GetComponent<QORADrivetrain>()?.fuelTankBody is { } tank && tank.Exists() ? tank.Mass : 0f;
 
-    /// <summary>The lowest longitudinal grip coefficient of the car's tyres: it jumps back up when they are changed.</summary>
+    /// <summary>The grip left in the car's most worn tyre, as a share of its new grip.</summary>
     static float Grip(QORACarControllerAI car)
     {
         float lowest = float.MaxValue;
         var wheels = car.wheels;
         if (wheels == null) return 0f;
         foreach (var w in wheels)
-            if (w.Exists() && w.b.Length > 2) lowest = MathF.Min(lowest, w.b[2]);
+            if (w.Exists() && w.b.Length > 2 && w.originalB2 > 0f) lowest = MathF.Min(lowest, w.b[2] / w.originalB2);
         return lowest == float.MaxValue ? 0f : lowest;
     }
 }
