@@ -82,7 +82,7 @@ public static class Program
         using var signals = QuitSignals.Install(host.Engine);
         host.Engine.Options = play.Options;
         // No one sees a headless run's 3D picture; its UI still lays out and answers clicks.
-        if (host.Engine.GetSystem<RenderSystem>() is { } render) render.DrawsScenes = false;
+        if (host.Engine.GetSystem<RenderSystem>() is { } render) render.DrawsPicture = false;
         if (play.Scene != null) host.LoadScene(play.Scene); else host.LoadScene(0);
         int frames = play.Frames > 0 ? play.Frames : Math.Max(1, (int)MathF.Round(play.Seconds / host.FrameTime));
         for (int i = 0; i < frames && !host.Engine.QuitRequested; i++) host.Step();

@@ -41,6 +41,7 @@ public static class GameCommandLine
         AutoplayCommand.Create,
         TenRivals.Content.CareerGen.CareerGenCommand.Create,
         TenRivals.Career.DevTools.RosterCommand.Create,
+        TenRivals.Career.DevTools.DataCommand.Create,
     };
 
     /// <summary>Parses <paramref name="args"/> and runs what they ask: play through <paramref name="play"/>, or a command.</summary>

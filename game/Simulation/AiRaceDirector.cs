@@ -48,7 +48,20 @@ public sealed class AiRaceDirector : Behaviour
     /// <summary>The driver's name as the standings show it, cops marked.</summary>
     public static string DriverLabel(QORACarControllerAI car) => car.copMode ? car.driverName + " (cop)" : car.driverName;
 
-    protected override void Start() => StartSequence(Run());
+    QORAStatistics.OnRaceRestarted? onRestarted;
+
+    protected override void Start()
+    {
+        // A framework restart (the test scenes' R key) places a new field: watch that one instead.
+        onRestarted = TakeField;
+        QORAStatistics.onRaceRestarted += onRestarted;
+        StartSequence(Run());
+    }
+
+    protected override void OnDestroy()
+    {
+        if (onRestarted != null) QORAStatistics.onRaceRestarted -= onRestarted;
+    }
 
     IEnumerator Run()
     {
@@ -57,6 +70,16 @@ public sealed class AiRaceDirector : Behaviour
         yield return Wait.Seconds(SpawnDelay);
         if (placement == null) yield break;
         placement.SceneObject.SetActive(true);
+        TakeField();
+        Placed = true;
+        yield return Wait.Seconds(CountdownDelay);
+        stats?.StartTheRace();
+    }
+
+    /// <summary>The placed field: its lights, its incidents and, in a window, the camera on the player's car.</summary>
+    void TakeField()
+    {
+        Cars.Clear();
         var registry = QORAManager.Instance?.OpponentsVar;
         if (registry != null) Cars.AddRange(registry);
         var player = Cars.Count > 0 ? Cars[0] : null;
@@ -72,7 +95,6 @@ public sealed class AiRaceDirector : Behaviour
                     foreach (var w in wheels) w.SetTyreHardness(tyreHardness);
         incidents?.Watch(Cars);
         pitLog?.Watch(Cars);
-        Placed = true;
         if (follow != null)
         {
             // The camera came up before the field; list every car with it, then follow the player's.
@@ -80,7 +102,5 @@ public sealed class AiRaceDirector : Behaviour
             var hub = player?.GetCarInputs();
             if (hub != null) follow.changeTarget(QORA.Camara.QORACarCamera.GetInstanceID(hub));
         }
-        yield return Wait.Seconds(CountdownDelay);
-        stats?.StartTheRace();
     }
 }

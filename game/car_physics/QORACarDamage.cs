@@ -97,7 +97,7 @@ public partial class QORACarDamage : Behaviour
     protected override void Start() => SetUp();
 
     /// <summary>Records the shapes every dent is measured against and gives each mesh filter and collider a mesh of its own.</summary>
-    internal void SetUp()
+    public void SetUp()
     {
         if (setUp) return;
         setUp = true;

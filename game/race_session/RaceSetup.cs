@@ -37,10 +37,20 @@ public static class RaceSetup
         settings.numberOfAiCars = driverNames.Length;
         settings.driversNames = driverNames;
         settings.driverSettings = new[] { driver };
-        settings.carShader = new[] { ShaderNames.CarPaint };
+        UseCarPaint(settings);
         settings.initialPreviewOnRace = false;
         settings.firstPlayerSettings.playerName = "You";
         return settings;
+    }
+
+    /// <summary>
+    /// Cars are painted through the car-paint shader's body colours (both of them, and the plain
+    /// colour that the shader falls back on).
+    /// </summary>
+    public static void UseCarPaint(QORALevelLoadVariables settings)
+    {
+        settings.carShader = new[] { ShaderNames.CarPaint };
+        settings.shaderColorPropertyName = new[] { Material.ColorProperty, CarPaint.ColorA, CarPaint.ColorB };
     }
 
     /// <summary>

@@ -46,10 +46,11 @@ public sealed partial class RenderSystem : EngineSystem
     public bool LastScreenshotSaved { get; private set; }
 
     /// <summary>
-    /// When false the cameras draw nothing (no gathering, culling or submitting) while the overlays
-    /// still run, as the UI lays itself out in them: for a headless run whose picture nobody reads.
+    /// When false nothing is drawn, for a headless run whose picture nobody reads: the cameras skip
+    /// their passes (no gathering, culling or submitting) and the UI only lays itself out in its
+    /// overlay, so clicks land as before; the other overlays still run.
     /// </summary>
-    public bool DrawsScenes { get; set; } = true;
+    public bool DrawsPicture { get; set; } = true;
 
     /// <summary>Saves the frame being built now (after its overlay) to <paramref name="path"/> as a PNG.</summary>
     public void RequestScreenshot(string path) => pendingScreenshot = path;
@@ -84,7 +85,7 @@ public sealed partial class RenderSystem : EngineSystem
         {
             int drawCalls = 0, culled = 0;
             triangles = 0;
-            if (DrawsScenes)
+            if (DrawsPicture)
             {
                 Collect();
                 SortCameras();

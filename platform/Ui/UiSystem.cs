@@ -83,7 +83,8 @@ public sealed partial class UiSystem : EngineSystem
     void DrawOverlay(IDraw2D draw)
     {
         LayoutAll();
-        DrawAll(draw);
+        // Without a picture the layout is still made (clicks hit it) but nothing is drawn.
+        if (renderSystem?.DrawsPicture != false) DrawAll(draw);
     }
 
     /// <summary>Fits, lays out and collects the draw lists of every canvas, in sort order.</summary>

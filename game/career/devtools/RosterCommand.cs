@@ -16,7 +16,7 @@ public static class RosterCommand
         command.Options.Add(CommandOptions.Flag("--pr", "Set PR: three distinct ratings (the level's rating minus 0-5) and three distinct cards per level"));
         command.Options.Add(CommandOptions.Flag("--cards", "Update Opponent: deal every level's cards anew, no card in more than ten levels"));
         command.Options.Add(CommandOptions.Int("--seed", "seed of the draws [default: 1]"));
-        command.Options.Add(CommandOptions.Text("--out", "write the career files to DIR instead of the career folder", "DIR"));
+        command.Options.Add(CommandOptions.Text("--out", "write the career files to DIR instead of the source tree's career folder", "DIR"));
         command.SetAction(r => Run(CommandOptions.Given(r)));
         return command;
     }
@@ -31,7 +31,13 @@ public static class RosterCommand
         }
         int seed = options.TryGetValue("seed", out var s) ? int.Parse(s, System.Globalization.CultureInfo.InvariantCulture) : 1;
         string source = CareerData.DefaultFolder();
-        string target = options.TryGetValue("out", out var o) ? o : source;
+        // The copy beside the program is replaced by the next build: by default the tool writes the source tree's.
+        string? target = options.TryGetValue("out", out var o) ? o : ContentPath.Source("career");
+        if (target == null)
+        {
+            Console.Error.WriteLine("roster: run it inside the project's folder, or give --out DIR");
+            return 2;
+        }
         var data = CareerData.Load(source);
         var random = new RandomSource(seed);
         int pool = data.opponents.Length;

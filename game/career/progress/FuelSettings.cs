@@ -15,7 +15,7 @@ public sealed record FuelSettings(int RefillSeconds, int PriceOne, int PriceFive
     static FuelSettings? loaded;
 
     /// <summary>The settings beside the program, read and checked once per process.</summary>
-    public static FuelSettings Current => loaded ??= Load(Content.ContentFiles.PathOf("economy", FileName));
+    public static FuelSettings Current => loaded ??= Load(Content.ContentPath.Find("economy", FileName));
 
     public static FuelSettings Load(string path)
     {

@@ -14,14 +14,7 @@ public static class GarageJson
     public const string Folder = "garage";
 
     /// <summary>Path of garage data file <paramref name="fileName"/> beside the program, or in the source tree.</summary>
-    public static string DefaultPath(string fileName)
-    {
-        var beside = Path.Combine(AppContext.BaseDirectory, "content", Folder, fileName);
-        if (File.Exists(beside)) return beside;
-        for (var dir = new DirectoryInfo(Directory.GetCurrentDirectory()); dir != null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Game.slnx"))) return Path.Combine(dir.FullName, "game", "content", Folder, fileName);
-        return beside;
-    }
+    public static string DefaultPath(string fileName) => ContentPath.Find(Folder, fileName);
 
     /// <summary>The bytes of <paramref name="path"/>; a file that cannot be read is a data error.</summary>
     public static byte[] Read(string path)

@@ -148,7 +148,7 @@ public static class OwnModelEffects
     {
         steeringMesh ??= SteeringWheelMesh();
         var o = new SceneObject("Steering Wheel", model);
-        o.Transform.LocalPosition = mounts.CameraCockpit + new Vector3(0f, -0.3f, 0.45f);
+        o.Transform.LocalPosition = mounts.CameraCockpit + new Vector3(0f, -0.27f, 0.5f);
         o.Transform.LocalRotation = Quat.Euler(-22f, 0f, 0f);
         o.AddComponent<MeshFilter>().Mesh = steeringMesh;
         var r = o.AddComponent<MeshRenderer>();
@@ -161,7 +161,7 @@ public static class OwnModelEffects
     {
         var b = new MeshBuilder();
         const int segments = 16;
-        const float rim = 0.17f;
+        const float rim = 0.16f;
         var white = Color.White;
         for (int i = 0; i < segments; i++)
         {
@@ -206,7 +206,7 @@ public static class OwnModelEffects
         var skid = o.AddComponent<QORASkidmarks>();
         skid.defaulNoPhysicMaterial.useTrackParticles = true;
 
-        var smoke = Particles(o, "Tyre Smoke", new Color(0.92f, 0.92f, 0.92f, 1f), rate: 90f, max: 1500, size: 5f, gravity: -0.03f, endSize: 2.5f);
+        var smoke = Particles(o, "Tyre Smoke", new Color(0.92f, 0.92f, 0.92f, 1f), rate: 60f, max: 1500, size: 1.6f, gravity: -0.03f, endSize: 2f);
         var tyreTemplate = SceneObject.CreateTemplate("Tyre Smoke Burst");
         var burst = tyreTemplate.AddComponent<ParticleSystem>();
         burst.PlayOnAwake = false;

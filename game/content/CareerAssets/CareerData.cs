@@ -41,14 +41,7 @@ public sealed partial class CareerData
     }
 
     /// <summary>content/career beside the program, else in the repository that holds the working directory.</summary>
-    public static string DefaultFolder()
-    {
-        var beside = Path.Combine(AppContext.BaseDirectory, "content", "career");
-        if (Directory.Exists(beside)) return beside;
-        for (var dir = new DirectoryInfo(Directory.GetCurrentDirectory()); dir != null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Game.slnx"))) return Path.Combine(dir.FullName, "game", "content", "career");
-        return beside;
-    }
+    public static string DefaultFolder() => ContentPath.Find("career");
 
     /// <summary>Reads and checks the four files of <paramref name="folder"/>.</summary>
     public static CareerData Load(string folder)

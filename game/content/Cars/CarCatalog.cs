@@ -24,7 +24,7 @@ public sealed class CarCatalog
     /// <summary>Longest name that still fits the garage and gallery labels.</summary>
     public const int MaxNameLength = 20;
     const int FormatVersion = 1;
-    const string FileName = "cars.json";
+    public const string FileName = "cars.json";
 
     readonly CarDefinition[] cars;
 
@@ -49,14 +49,7 @@ public sealed class CarCatalog
     /// <summary>The catalog beside the running program (or in the source tree).</summary>
     public static CarCatalog LoadDefault() => Load(DefaultPath());
 
-    public static string DefaultPath()
-    {
-        var beside = Path.Combine(AppContext.BaseDirectory, "content", FileName);
-        if (File.Exists(beside)) return beside;
-        for (var dir = new DirectoryInfo(Directory.GetCurrentDirectory()); dir != null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Game.slnx"))) return Path.Combine(dir.FullName, "game", "content", FileName);
-        return beside;
-    }
+    public static string DefaultPath() => ContentPath.Find(FileName);
 
     /// <summary>Parses catalog text; <paramref name="source"/> names the file in error messages.</summary>
     public static CarCatalog Parse(byte[] json, string source)

@@ -256,18 +256,8 @@ public static class TrackDataFile
     static int[] Ints(JsonElement root, string name) => root.GetProperty(name).EnumerateArray().Select(x => x.GetInt32()).ToArray();
 
     /// <summary>The folder of the prepared tracks beside the running program, or in the source tree.</summary>
-    public static string DefaultFolder()
-    {
-        var beside = Path.Combine(AppContext.BaseDirectory, "content", "tracks");
-        if (Directory.Exists(beside)) return beside;
-        return SourceFolder() ?? beside;
-    }
+    public static string DefaultFolder() => ContentPath.Find("tracks");
 
     /// <summary>game/content/tracks of the repository that holds the working directory, if any.</summary>
-    public static string? SourceFolder()
-    {
-        for (var dir = new DirectoryInfo(Directory.GetCurrentDirectory()); dir != null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Game.slnx"))) return Path.Combine(dir.FullName, "game", "content", "tracks");
-        return null;
-    }
+    public static string? SourceFolder() => ContentPath.Source("tracks");
 }

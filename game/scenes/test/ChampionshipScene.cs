@@ -169,7 +169,7 @@ public static class ChampionshipScene
         var settings = RaceSetup.Settings();
         settings.instantiateCarsManually = false;
         settings.AIcarDemo = true;
-        settings.carShader = new[] { Platform.Rendering.ShaderNames.CarPaint };
+        RaceSetup.UseCarPaint(settings);
         settings.initialPreviewOnRace = false;
         settings.playerRandomCarNumber = false;
         settings.respawnOutOfLimitMaxDistance = RespawnBeyondLimitM;

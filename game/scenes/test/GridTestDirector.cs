@@ -97,6 +97,7 @@ public sealed class GridTestDirector : Behaviour
         // After the finish the player keeps driving (the AI would take the cool-down lap), and the finish is logged.
         Player.SceneObject.AddComponent<GiveBackCarControl>();
         Player.SceneObject.AddComponent<FinishRaceEventTest>();
+        new SceneObject("FinishLog").AddComponent<FinishRaceEventGlobal>();
         if (chase != null) chase.Target = Player.GetComponent<VehicleController>();
     }
 

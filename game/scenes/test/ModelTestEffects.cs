@@ -23,6 +23,9 @@ public sealed class ModelTestEffects : Behaviour
     public Light? sun;
     public bool night;
     public string surface = "track";
+    /// <summary>Dents made on the first frame, and whether the camera rides in the cockpit.</summary>
+    public int startDents;
+    public bool cockpit;
     RenderSystem? renders;
     Action<IDraw2D>? overlay;
     readonly ContactPoint[] contact = new ContactPoint[1];
@@ -41,7 +44,31 @@ public sealed class ModelTestEffects : Behaviour
         if (overlay != null) renders?.RemoveOverlay(overlay);
     }
 
-    protected override void Start() => SetLights();
+    protected override void Start()
+    {
+        SetLights();
+        var damage = hub?.CarDamage;
+        if (damage != null)
+        {
+            damage.SetUp();
+            for (int i = 0; i < startDents; i++) Dent(damage);
+        }
+        if (cockpit) SitInCockpit();
+    }
+
+    /// <summary>The chase camera gives way to one on the car's cockpit mount.</summary>
+    void SitInCockpit()
+    {
+        var cam = Camera.Main;
+        var seat = hub?.Transform.Find("Cockpit");
+        if (cam == null || seat == null) return;
+        var chase = cam.GetComponent<ModelTestCamera>();
+        if (chase != null) chase.Enabled = false;
+        cam.Transform.SetParent(seat, false);
+        cam.Transform.LocalPosition = Vector3.Zero;
+        cam.Transform.LocalRotation = Quat.Euler(8f, 0f, 0f);
+        cam.NearClipPlane = 0.05f;
+    }
 
     protected override void Update()
     {

@@ -5,6 +5,7 @@ using Platform.Rendering;
 using QORA.Game;
 using TenRivals.CarPhysics;
 using TenRivals.Content.CarTemplates;
+using TenRivals.RaceSession;
 
 namespace TenRivals.Scenes.Test;
 
@@ -18,7 +19,9 @@ public static partial class ModelTestScene
     {
         command.Options.Add(CommandOptions.Choice("--surface", "what the ground is made of under the car (track by default)", Surfaces));
         command.Options.Add(CommandOptions.Flag("--night", "night lighting, headlights on"));
-        command.Options.Add(CommandOptions.Flag("--stunts", "a scripted driver spins the wheels, slides and brakes hard, for looking at the tyre effects"));
+        command.Options.Add(CommandOptions.Flag("--stunts", "a scripted driver spins the wheels, slides, burns nitro and brakes hard, for looking at the tyre effects and flames"));
+        command.Options.Add(CommandOptions.Int("--dents", "dents the car this many times at the start (as the K key does)", min: 0, max: 50, defaultValue: 0));
+        command.Options.Add(CommandOptions.Flag("--cockpit", "the camera sits in the driver's seat, looking at the steering wheel"));
     }
 
     /// <summary>Before the car: the skid-mark manager it finds when created, the ground's material, the lighting.</summary>
@@ -51,6 +54,8 @@ public static partial class ModelTestScene
         panel.sun = sun;
         panel.night = options.ContainsKey("night");
         panel.surface = options.TryGetValue("surface", out var s) ? s : "track";
+        panel.startDents = SceneOptions.Int(options, "dents", 0);
+        panel.cockpit = options.ContainsKey("cockpit");
         if (!options.ContainsKey("stunts")) return;
         hub.carPilot = false;
         var controls = car.GetComponent<QORAPlayerControls>();

@@ -4,8 +4,9 @@ using QORA.Game;
 namespace TenRivals.Scenes.Test;
 
 /// <summary>
-/// A scripted driver for looking at the tyre effects: a standing burnout, a run up to speed, a
-/// handbrake slide with full lock, a hard stop, over and over on the open ground round the start.
+/// A scripted driver for looking at the tyre effects: a standing start with the wheels spinning, a
+/// run up to speed with a burst of nitro, a handbrake slide with full lock, a hard stop, over and
+/// over on the open ground round the start.
 /// </summary>
 public sealed class ModelTestStunts : Behaviour
 {
@@ -13,6 +14,8 @@ public sealed class ModelTestStunts : Behaviour
     const float Burnout = 1.5f, Run = 7f, Slide = 1.6f, Stop = 1.4f;
     /// <summary>The slide starts once the car is this fast, m/s.</summary>
     const float SlideSpeed = 20f;
+    /// <summary>A firm but long stop, so the brake lights stay on a while.</summary>
+    const float StopBrake = 0.35f;
 
     public QORACarControllInput? hub;
     float phaseTime;
@@ -25,11 +28,13 @@ public sealed class ModelTestStunts : Behaviour
         switch (phase)
         {
             case 0:
-                Set(1f, 0.6f, 0f, 0f);
+                Set(1f, 0f, 0f, 0f);
                 if (phaseTime > Burnout) Next();
                 break;
             case 1:
                 Set(1f, 0f, 0f, 0f);
+                // Nitro for the middle of the run: flames at the exhausts.
+                hub.activateNitro = phaseTime > 2f && phaseTime < 4f;
                 if (phaseTime > Run || hub.carSpeed > SlideSpeed) Next();
                 break;
             case 2:
@@ -37,13 +42,14 @@ public sealed class ModelTestStunts : Behaviour
                 if (phaseTime > Slide) Next();
                 break;
             default:
-                Set(0f, 1f, 0f, 0f);
+                // Off the brake just before the car stops, so the gearbox does not take it for reverse.
+                Set(0f, hub.carSpeed > 2f ? StopBrake : 0f, 0f, 0f);
                 if (phaseTime > Stop && hub.carSpeed < 1f) { phase = 0; phaseTime = 0f; }
                 break;
         }
     }
 
-    void Next() { phase++; phaseTime = 0f; }
+    void Next() { phase++; phaseTime = 0f; hub!.activateNitro = false; }
 
     void Set(float throttle, float brake, float handbrake, float steer)
     {

@@ -1,4 +1,5 @@
 using System.CommandLine;
+using System.Globalization;
 using System.Numerics;
 using Platform.Core;
 using Platform.Input;
@@ -66,6 +67,7 @@ public sealed class TrackFlyCamera : Behaviour
     RenderSystem? renders;
     Action<IDraw2D>? overlay;
     readonly float[] frameTimes = new float[120];
+    readonly float[] sortedTimes = new float[120];
     int frameIndex;
 
     protected override void Start()
@@ -123,11 +125,13 @@ public sealed class TrackFlyCamera : Behaviour
         if (showLines) DrawTrackData(g);
         g.FillRoundedRect(new Rect(16, 16, 520, 70), 10, new Color(0, 0, 0, 0.45f));
         g.DrawText(title, new Vector2(30, 24), 20, Color.White, bold: true);
-        if (frameIndex % 30 == 1 || status.Length == 0) status = StatusText();
-        g.DrawText(status, new Vector2(30, 54), 15, new Color(0.9f, 0.9f, 0.9f));
+        if (frameIndex % 30 == 1 || statusLength == 0) WriteStatus();
+        g.DrawText(status.AsSpan(0, statusLength), new Vector2(30, 54), 15, new Color(0.9f, 0.9f, 0.9f));
     }
 
-    string status = "";
+    // Rewritten in place twice a second, so the meter allocates nothing.
+    readonly char[] status = new char[120];
+    int statusLength;
 
     /// <summary>Median frame time of the last frames, so the preview doubles as a frame-time meter.</summary>
     public float MedianFrameMs
@@ -136,13 +140,14 @@ public sealed class TrackFlyCamera : Behaviour
         {
             int count = Math.Min(frameIndex, frameTimes.Length);
             if (count == 0) return 0f;
-            var copy = frameTimes[..count];
-            Array.Sort(copy);
-            return copy[count / 2] * 1000f;
+            Array.Copy(frameTimes, sortedTimes, count);
+            Array.Sort(sortedTimes, 0, count);
+            return sortedTimes[count / 2] * 1000f;
         }
     }
 
-    string StatusText() => $"{MedianFrameMs:0.0} ms/frame   O: racing line   L: track data   Space: pause   Up/Down: speed";
+    void WriteStatus() => status.AsSpan().TryWrite(CultureInfo.InvariantCulture,
+        $"{MedianFrameMs:0.0} ms/frame   O: racing line   L: track data   Space: pause   Up/Down: speed", out statusLength);
 
     void DrawTrackData(IDraw2D g)
     {

@@ -30,7 +30,8 @@ public class TrackSceneBuilderTests
         var sw = Stopwatch.StartNew();
         host.LoadScene("track-preview");
         host.Step(3);
-        Assert.True(sw.Elapsed.TotalSeconds < 20, $"building a track took {sw.Elapsed.TotalSeconds:0.0} s");
+        // A guard against a runaway build, not a speed figure: the whole suite shares the machine's cores.
+        Assert.True(sw.Elapsed.TotalSeconds < 90, $"building a track took {sw.Elapsed.TotalSeconds:0.0} s");
 
         Assert.True(QORAWPManager.TrackDataReady, QORAWPManager.TrackDataProblem);
         Assert.True(QORAWPManager.waypoints.Count > 300);

@@ -55,18 +55,18 @@ public class RenderSystemTests : IDisposable
     }
 
     [Fact]
-    public void WithoutScenesTheCamerasDrawNothingButTheOverlaysRun()
+    public void WithoutAPictureTheCamerasDrawNothingButTheOverlaysRun()
     {
         MakeCamera();
         Box("seen", Vector3.Zero);
         int overlays = 0;
         rs.AddOverlay(0, _ => overlays++);
-        rs.DrawsScenes = false;
+        rs.DrawsPicture = false;
         fx.Host.Step();
         Assert.Empty(backend.Recorded!);
         Assert.Equal(0, rs.DrawCalls);
         Assert.Equal(1, overlays);
-        rs.DrawsScenes = true;
+        rs.DrawsPicture = true;
         fx.Host.Step();
         Assert.Single(backend.Recorded!);
         Assert.Equal(2, overlays);

@@ -40,6 +40,23 @@ public class PointerEventTests : UiFixture
     }
 
     [Fact]
+    public void WithoutAPictureTheUiDrawsNothingButStillTakesClicks()
+    {
+        var log = new List<string>();
+        var canvas = UiKit.CreateCanvas("hud", sortOrder: 0);
+        MakeButton(canvas.RectTransform, "go", new Vector2(200, 200), new Vector2(100, 100), log);
+        var render = Host.Engine.GetSystem<Platform.Rendering.RenderSystem>()!;
+        var draw = (Platform.Rendering.NullDraw2D)render.Backend.Draw2D;
+        Host.Step(1);
+        Assert.True(draw.CallCount > 0);
+        render.DrawsPicture = false;
+        Host.Step(1);
+        Assert.Equal(0, draw.CallCount);
+        Click(200, 200);
+        Assert.Equal(new[] { "go" }, log);
+    }
+
+    [Fact]
     public void NonInteractableButtonIgnoresClicksButStillBlocksWhatIsBelow()
     {
         var log = new List<string>();

@@ -154,7 +154,7 @@ public class LifeSystemTests
     }
 
     [Fact]
-    public void TheAuthoredFuelFileLoads() => Assert.True(FuelSettings.Load(TenRivals.Content.ContentFiles.PathOf("economy", FuelSettings.FileName)).RefillSeconds > 0);
+    public void TheAuthoredFuelFileLoads() => Assert.True(FuelSettings.Load(TenRivals.Content.ContentPath.Find("economy", FuelSettings.FileName)).RefillSeconds > 0);
 
     [Fact]
     public void AWatchedFuelVideoPaysItsUnits()
