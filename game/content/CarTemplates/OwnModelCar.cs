@@ -74,13 +74,6 @@ public static class OwnModelCar
         var com = new SceneObject("CenterOfMass", root.Transform);
         com.Transform.LocalPosition = body.CenterOfMass;
 
-        var tank = new SceneObject("FuelTank", root.Transform);
-        var tankBody = tank.AddComponent<RigidBody>();
-        tankBody.IsKinematic = true;
-        tankBody.UseGravity = false;
-        tankBody.Mass = FuelKg;
-        // The tank only keeps the fuel's mass: it takes no part in the simulation.
-        tankBody.Enabled = false;
 
         var wheels = new QORAWheel[4];
         string[] corners = { "FL", "FR", "RL", "RR" };
@@ -107,8 +100,7 @@ public static class OwnModelCar
         hub.isTopSpeedLimited = true;
         hub.topSpeedLimit = vTop;
         drivetrain.poweredQORAWheels = Powered(wheels, car.Style);
-        drivetrain.fuelTank = tank.Transform;
-        drivetrain.fuelTankBody = tankBody;
+        AddFuelTank(root, drivetrain, FuelKg);
         drivetrain.gear = drivetrain.gearWanted = 1;
 
         var drag = root.AddComponent<QORAAerodynamicResistance>();
@@ -184,7 +176,21 @@ public static class OwnModelCar
     }
 
     /// <summary>The engine and gearbox that reach <paramref name="vTop"/> (m/s) against <paramref name="dragPerSpeedSq"/> (N per (m/s)²).</summary>
-    static void TuneDrivetrain(QORADrivetrain d, float vTop, float radius, float dragPerSpeedSq, float psi, float massKg, float to100Seconds)
+    /// <summary>The fuel tank the drivetrain burns from, holding <paramref name="fuelKg"/>.</summary>
+    internal static void AddFuelTank(SceneObject root, QORADrivetrain drivetrain, float fuelKg)
+    {
+        var tank = new SceneObject("FuelTank", root.Transform);
+        var tankBody = tank.AddComponent<RigidBody>();
+        tankBody.IsKinematic = true;
+        tankBody.UseGravity = false;
+        tankBody.Mass = fuelKg;
+        // The tank only keeps the fuel's mass: it takes no part in the simulation.
+        tankBody.Enabled = false;
+        drivetrain.fuelTank = tank.Transform;
+        drivetrain.fuelTankBody = tankBody;
+    }
+
+    internal static void TuneDrivetrain(QORADrivetrain d, float vTop, float radius, float dragPerSpeedSq, float psi, float massKg, float to100Seconds)
     {
         float boost = (psi + 14.7f) / 14.7f;
         // Enough power for the top speed against the drag, and for the pull the garage's cars have

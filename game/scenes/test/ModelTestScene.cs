@@ -54,7 +54,7 @@ public static partial class ModelTestScene
         PrepareEffects(scene, options, light);
 
         int index = Math.Clamp(SceneOptions.Int(options, "car", DefaultCar), 0, CarTemplates.Count - 1);
-        var car = SceneObject.Instantiate(CarTemplates.LoadOwnModel(index), Start, Quaternion.Identity);
+        var car = CreateVehicle(options, index);
         car.Tag = "Player";
         // No race here: the AI driver and the waypoint tracker have nothing to follow.
         var ai = car.GetComponent<QORACarControllerAI>();

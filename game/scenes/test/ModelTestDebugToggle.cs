@@ -1,0 +1,42 @@
+using Platform.Core;
+using Platform.Input;
+using Platform.Rendering;
+using QORA.Game;
+using TenRivals.CarPhysics;
+
+namespace TenRivals.Scenes.Test;
+
+/// <summary>F4 shows and hides the tuning aids of the test vehicle: the per-wheel debug window and the force lines at each wheel.</summary>
+public sealed class ModelTestDebugToggle : Behaviour
+{
+    public const Key ToggleKey = Key.F4;
+    /// <summary>The aids are on from the start (--debug).</summary>
+    public bool startOn;
+    QORACarDebug? window;
+    QORAWheelVisualForces[] lines = Array.Empty<QORAWheelVisualForces>();
+
+    protected override void Start()
+    {
+        window = SceneObject.AddComponent<QORACarDebug>();
+        var wheels = GetComponent<QORACarControllInput>()?.wheels ?? Array.Empty<QORAWheel>();
+        var material = new Material(ShaderNames.Unlit) { Name = "Force Lines" };
+        lines = new QORAWheelVisualForces[wheels.Length];
+        for (int i = 0; i < wheels.Length; i++)
+        {
+            lines[i] = wheels[i].SceneObject.AddComponent<QORAWheelVisualForces>();
+            lines[i].material = material;
+        }
+        Set(startOn);
+    }
+
+    protected override void Update()
+    {
+        if (Input.GetKeyDown(ToggleKey) && window != null) Set(!window.Enabled);
+    }
+
+    void Set(bool on)
+    {
+        if (window != null) window.Enabled = on;
+        foreach (var l in lines) l.Enabled = on;
+    }
+}
