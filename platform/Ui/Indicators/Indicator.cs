@@ -8,9 +8,17 @@ namespace Platform.Ui;
 /// </summary>
 public sealed class Indicator : Behaviour
 {
-    // Distance texts are made once per whole metre and kept, so a moving target allocates nothing.
+    // Distance texts are made once per whole metre, all together when the kit is first used (a few
+    // hundred kilobytes), so a target that moves away during a race allocates nothing.
     const int CachedDistances = 10_000;
-    static readonly string?[] distanceTexts = new string?[CachedDistances];
+    static readonly string[] distanceTexts = MakeDistanceTexts();
+
+    static string[] MakeDistanceTexts()
+    {
+        var texts = new string[CachedDistances];
+        for (int m = 0; m < texts.Length; m++) texts[m] = m.ToString(System.Globalization.CultureInfo.InvariantCulture) + " m";
+        return texts;
+    }
 
     [NotCloned] int shownMetres = -1;
 
@@ -32,7 +40,7 @@ public sealed class Indicator : Behaviour
     static string TextOf(int metres)
     {
         if (metres >= CachedDistances) return metres + " m";
-        return distanceTexts[metres] ??= metres + " m";
+        return distanceTexts[metres];
     }
 
     public void Show(bool on) { if (SceneObject.ActiveSelf != on) SceneObject.SetActive(on); }

@@ -6,6 +6,8 @@ using Xunit;
 
 namespace Game.Tests.scenes.test;
 
+// The races read the track's waypoints from shared statics, like the other race scenes' tests.
+[Collection("track data statics")]
 public class ChampionshipSceneTests
 {
     sealed record Run(string Report, ChampionShipSystem.ChampionShipScores Record, List<(string name, float points)> Drivers, List<(string team, float points, string[] drivers)> Teams);
