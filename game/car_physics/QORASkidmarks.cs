@@ -110,5 +110,8 @@ public partial class QORASkidmarks : Behaviour
             if (filter != null) filter.Mesh = mesh;
         }
         skidmarks = new MarkSection[maxMarks];
+        // The mesh takes its full size now, so the renderer sizes its buffers on the first frame
+        // rather than at the race's first slide.
+        RebuildMesh();
     }
 }

@@ -29,9 +29,18 @@ public sealed class AudioSystem : EngineSystem
         public int DeviceId;
     }
 
-    readonly List<Voice> voices = new();
-    readonly Stack<Voice> freeVoices = new();
-    readonly List<Voice> byPriority = new();
+    /// <summary>Voices made up front: a race's cars start one-shots (bumps, shifts, bangs) in bursts, and none should be made mid-race.</summary>
+    const int PooledVoices = 96;
+    readonly List<Voice> voices = new(PooledVoices);
+    readonly Stack<Voice> freeVoices = MakePool();
+    readonly List<Voice> byPriority = new(PooledVoices);
+
+    static Stack<Voice> MakePool()
+    {
+        var pool = new Stack<Voice>(PooledVoices);
+        for (int i = 0; i < PooledVoices; i++) pool.Push(new Voice());
+        return pool;
+    }
     // A cached comparison: sorting through an IComparer would allocate a delegate every frame.
     static readonly Comparison<Voice> priorityOrder = static (a, b) => a.Source.Priority.CompareTo(b.Source.Priority);
     readonly List<AudioListener> listeners = new();
@@ -180,8 +189,8 @@ public sealed class AudioSystem : EngineSystem
     }
 
     // Last positions and velocities of the spatial sources, for the doppler shift.
-    readonly Dictionary<AudioSource, Vector3> lastPositions = new();
-    readonly Dictionary<AudioSource, Vector3> velocities = new();
+    readonly Dictionary<AudioSource, Vector3> lastPositions = new(PooledVoices);
+    readonly Dictionary<AudioSource, Vector3> velocities = new(PooledVoices);
 
     void UpdateSourcePositions(float scaledDt)
     {

@@ -29,6 +29,8 @@ public sealed partial class Engine
     public PrefsStore Prefs { get; }
     public SceneManager Scenes { get; }
     internal SequenceRunner Sequences { get; }
+    /// <summary>The resources this engine has made, by path, with the registration each was made from.</summary>
+    internal Dictionary<string, (object asset, int version)> LoadedResources { get; } = new(StringComparer.OrdinalIgnoreCase);
     public string DataDirectory { get; }
     public bool IsQuitting { get; private set; }
     /// <summary>Set by <see cref="Application.Quit"/>; the host ends its loop.</summary>

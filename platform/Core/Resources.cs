@@ -2,25 +2,28 @@ namespace Platform.Core;
 
 /// <summary>
 /// The project's resource store: templates and assets by path ("Cars/Car0"). Content registers
-/// factories at start-up; a resource is made on first load and kept until unloaded.
+/// factories at start-up, once per process; a resource is made on its first load in each engine
+/// and kept until unloaded, so a template one engine changes (a car given its garage stats) is
+/// never the template another engine clones.
 /// </summary>
 public static class Resources
 {
     static readonly object gate = new();
-    static readonly Dictionary<string, Func<object>> factories = new(StringComparer.OrdinalIgnoreCase);
-    static readonly Dictionary<string, object> loaded = new(StringComparer.OrdinalIgnoreCase);
+    static readonly Dictionary<string, (Func<object> make, int version)> factories = new(StringComparer.OrdinalIgnoreCase);
+    /// <summary>What was made with no engine running on the thread.</summary>
+    static readonly Dictionary<string, (object asset, int version)> detached = new(StringComparer.OrdinalIgnoreCase);
+    static int versions;
 
-    /// <summary>Registers a resource made on first use.</summary>
+    static Dictionary<string, (object asset, int version)> Loaded => Engine.Current?.LoadedResources ?? detached;
+
+    /// <summary>Registers a resource made on first use; one made from an earlier registration is made again.</summary>
     public static void Register(string path, Func<object> factory)
     {
-        lock (gate) { factories[Normalize(path)] = factory; loaded.Remove(Normalize(path)); }
+        lock (gate) factories[Normalize(path)] = (factory, ++versions);
     }
 
-    /// <summary>Registers an existing resource.</summary>
-    public static void Register(string path, object asset)
-    {
-        lock (gate) { factories[Normalize(path)] = () => asset; loaded[Normalize(path)] = asset; }
-    }
+    /// <summary>Registers an existing resource, the same object for every engine.</summary>
+    public static void Register(string path, object asset) => Register(path, () => asset);
 
     public static bool Exists(string path) { lock (gate) return factories.ContainsKey(Normalize(path)); }
 
@@ -28,14 +31,15 @@ public static class Resources
     public static T? Load<T>(string path) where T : class
     {
         var key = Normalize(path);
-        Func<object>? factory;
+        (Func<object> make, int version) factory;
+        var loaded = Loaded;
         lock (gate)
         {
-            if (loaded.TryGetValue(key, out var have)) return have as T;
             if (!factories.TryGetValue(key, out factory)) return null;
+            if (loaded.TryGetValue(key, out var have) && have.version == factory.version) return have.asset as T;
         }
-        var made = factory();
-        lock (gate) loaded[key] = made;
+        var made = factory.make();
+        lock (gate) loaded[key] = (made, factory.version);
         return made as T;
     }
 
@@ -51,9 +55,10 @@ public static class Resources
         return list.ToArray();
     }
 
-    /// <summary>Drops the made resources; they are made again when next loaded.</summary>
+    /// <summary>Drops the resources this engine made; they are made again when next loaded.</summary>
     public static void UnloadUnusedAssets()
     {
+        var loaded = Loaded;
         lock (gate) loaded.Clear();
     }
 

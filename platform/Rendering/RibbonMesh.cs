@@ -22,12 +22,15 @@ internal sealed class RibbonMesh
         vertices = new Vector3[capacity * 2];
         colors = new Color[capacity * 2];
         var uv = new Vector2[capacity * 2];
-        var tris = new int[(capacity - 1) * 6];
+        // Both windings: which face the viewer sees depends on the line's direction across the view,
+        // and a strip seen from its back must not vanish under back-face culling.
+        var tris = new int[(capacity - 1) * 12];
         for (int i = 0; i < capacity; i++) { uv[i * 2] = new Vector2(0, i); uv[i * 2 + 1] = new Vector2(1, i); }
         for (int i = 0; i < capacity - 1; i++)
         {
-            int v = i * 2, t = i * 6;
+            int v = i * 2, t = i * 12;
             tris[t] = v; tris[t + 1] = v + 2; tris[t + 2] = v + 1; tris[t + 3] = v + 1; tris[t + 4] = v + 2; tris[t + 5] = v + 3;
+            tris[t + 6] = v; tris[t + 7] = v + 1; tris[t + 8] = v + 2; tris[t + 9] = v + 1; tris[t + 10] = v + 3; tris[t + 11] = v + 2;
         }
         Mesh.Clear();
         Mesh.Vertices = vertices;

@@ -60,7 +60,7 @@ public class GameManagerFinishTests
         s.AddCar("player", 1);
         s.Gm.objectiveComplete[0] = s.Gm.objectiveComplete[1] = true;
         GameManager? shown = null;
-        void Seen(GameManager g) => shown = g;
+        void Seen(GameManager g) { if (g == s.Gm) shown = g; }
         GameManager.ResultShown += Seen;
         try
         {

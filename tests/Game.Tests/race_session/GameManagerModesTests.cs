@@ -84,7 +84,8 @@ public class GameManagerModesTests
         for (int i = 1; i < 4; i++) s.AddCar("ai" + i, i);
         s.Gm.objectives[0].type = ObjectiveType.RankInLap;
         int results = 0;
-        void Count(GameManager _) => results++;
+        // Races of other tests may end meanwhile: only this one counts.
+        void Count(GameManager g) { if (g == s.Gm) results++; }
         GameManager.ResultShown += Count;
         try
         {

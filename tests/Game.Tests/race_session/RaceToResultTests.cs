@@ -1,4 +1,5 @@
 using Game.Tests.race_framework;
+using Platform.Core;
 using Platform.Physics;
 using QORA.Game;
 using TenRivals.Career;
@@ -31,8 +32,10 @@ public class RaceToResultTests
         using var _ = race;
         var lines = new List<string>();
         int left = 0;
-        void Shown(GameManager g) => lines.Add(RaceResultLine.Of(g));
-        void Left() => left++;
+        // Races of other tests may end meanwhile: only this one counts.
+        var engine = Engine.Current;
+        void Shown(GameManager g) { if (g == gm) lines.Add(RaceResultLine.Of(g)); }
+        void Left() { if (Engine.Current == engine) left++; }
         GameManager.ResultShown += Shown;
         RaceFlow.Left += Left;
         RaceFlow.LoadMenuHandler = static _ => { };

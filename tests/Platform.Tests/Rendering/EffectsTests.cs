@@ -90,6 +90,20 @@ public class EffectsTests : IDisposable
     }
 
     [Fact]
+    public void ALineIsSeenFromEitherSideOfItsStrip()
+    {
+        // Which face of the strip turns to the camera depends on the line's direction across the view.
+        var line = new SceneObject("line").AddComponent<LineRenderer>();
+        line.SetPositions(new[] { new Vector3(0, 0, 0), new Vector3(0, 3, 0) });
+        host.Step(1);
+        var tris = line.RenderMesh!.Triangles;
+        var faces = new HashSet<(int, int, int)>();
+        for (int i = 0; i < tris.Length; i += 3) faces.Add((tris[i], tris[i + 1], tris[i + 2]));
+        for (int i = 0; i < tris.Length; i += 3)
+            Assert.True(faces.Contains((tris[i], tris[i + 2], tris[i + 1])), $"triangle {i / 3} has its back face too, so culling cannot hide the line");
+    }
+
+    [Fact]
     public void PaintResolvesItsBlendMetalAndNightShadow()
     {
         var m = CarPaint.Create(new Color(1, 0, 0));
