@@ -212,8 +212,10 @@ public partial class ChampionShipSystem : Behaviour
                 name = name,
                 points = p,
                 team = team?.teamName ?? "",
-                tTime = car.Exists() ? car.GetTotalTimeString() : "",
-                fTime = car.Exists() ? car.GetFastestLapTimeString() : "",
+                // A car still racing has no total time yet, nor a fastest lap before its first:
+                // a dash, not a time of zero.
+                tTime = car.Exists() && car.GetEndRace() ? car.GetTotalTimeString() : NoTime,
+                fTime = car.Exists() && car.fastestLapTime > 0f ? car.GetFastestLapTimeString() : NoTime,
             };
         }
         for (int k = 0; k < champ.championshipTeams.Count; k++)
@@ -223,6 +225,9 @@ public partial class ChampionShipSystem : Behaviour
         }
         return race;
     }
+
+    /// <summary>The time text of a time not yet set.</summary>
+    public const string NoTime = "-";
 
     static string Text(float points) => points.ToString("0.##", System.Globalization.CultureInfo.InvariantCulture);
 

@@ -28,6 +28,8 @@ public sealed class ChampionshipDirector : Behaviour
     public QORACarCamera? camera;
     public ChampionshipMenu? menu;
     public ChampionshipResultsWindow? window;
+    /// <summary>The standings board, which goes when the results window opens over it.</summary>
+    public AiRaceBoard? board;
     /// <summary>Where the headless run writes its tables.</summary>
     public TextWriter Output = Console.Out;
 
@@ -83,6 +85,7 @@ public sealed class ChampionshipDirector : Behaviour
         if (system == null || resultsShown || !system.enableGUI) return;
         resultsShown = true;
         if (menu != null) menu.ResultsOpen();
+        if (board != null) SceneObject.Destroy(board.SceneObject);
         if (window != null) window.Show();
         if (Engine.Current?.Headless != true) return;
         Output.Write(RaceReport(system));

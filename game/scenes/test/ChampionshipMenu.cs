@@ -47,9 +47,13 @@ public sealed class ChampionshipMenu : Behaviour
         return b;
     }
 
-    /// <summary>The results are up: no restart of a race already scored.</summary>
+    /// <summary>
+    /// The results are up: no restart of a race already scored, and the bar makes way for the
+    /// window, which has the next race and the way out itself.
+    /// </summary>
     public void ResultsOpen()
     {
         if (restart != null) restart.Interactable = false;
+        if (!(Engine.Current?.Headless ?? true)) SceneObject.SetActive(false);
     }
 }

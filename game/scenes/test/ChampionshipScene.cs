@@ -103,6 +103,7 @@ public static class ChampionshipScene
             board.stats = race.Stats;
             board.laps = settings.laps;
             board.title = $"Race {champ.currentTrack + 1}/{champ.championshipTracks.Count}: {id}";
+            director.board = board;
             director.menu = ChampionshipMenu.Build(director);
             director.window = ChampionshipResultsWindow.Build(system);
         }

@@ -3,6 +3,7 @@ using TenRivals.Simulation;
 
 namespace Game.Tests.Simulation;
 
+[Collection(Game.Tests.Simulation.SeededRaceRuns.Name)]
 public class RaceSimulationTests
 {
     static string Table(int seed, string model = "package")
