@@ -37,9 +37,12 @@ public sealed class RestartRace : Behaviour
         if (Input.GetKeyUp(BackToGridKey)) BackToGrid();
     }
 
+    /// <summary>The placement found on the first frame, or looked for again: a race may switch its placement on after that frame.</summary>
+    QORAPlaceCars? Placement() => placeCars.Exists() ? placeCars : placeCars = Scene.FindFirst<QORAPlaceCars>();
+
     void RestartOnGrid()
     {
-        if (!placeCars.Exists()) return;
+        if (Placement() == null) return;
         // A field placed by hand cannot be placed again: the restart would destroy every car and bring none back.
         if (QORALevelLoadVariables.Instance?.instantiateCarsManually ?? false)
         {
@@ -60,7 +63,7 @@ public sealed class RestartRace : Behaviour
 
     void BackToGrid()
     {
-        var grid = placeCars.Exists() ? placeCars!.GetGridPositions() : Array.Empty<Transform>();
+        var grid = Placement()?.GetGridPositions() ?? Array.Empty<Transform>();
         var cars = Scene.FindAll<QORACarControllerAI>();
         // Entry 0 is the grid container; cars beyond the last slot stay where they are.
         for (int i = 0; i < cars.Count && i + 1 < grid.Length; i++)

@@ -11,7 +11,11 @@ public sealed class RaceHelpersTests : IDisposable
 {
     readonly RaceTestHost test = new();
 
-    public void Dispose() => test.Dispose();
+    public void Dispose()
+    {
+        if (infoHandler != null) Log.MessageReceived -= infoHandler;
+        test.Dispose();
+    }
 
     [Fact]
     public void EndRaceForceStopHaltsOnlyTheCarsWhoseRaceIsOver()
@@ -51,11 +55,16 @@ public sealed class RaceHelpersTests : IDisposable
         ((QORANavigateTWaypoints.NoParameterDelegate?)field.GetValue(car.NavigateTWaypoints))?.Invoke();
     }
 
+    readonly List<string> infoLines = new();
+    Action<LogMessage>? infoHandler;
+
+    /// <summary>Info lines logged on this test's thread from now on (tests run side by side).</summary>
     List<string> InfoLines()
     {
-        var lines = new List<string>();
-        Log.MessageReceived += m => { if (m.Type == LogType.Info) lines.Add(m.Text); };
-        return lines;
+        int thread = Environment.CurrentManagedThreadId;
+        infoHandler = m => { if (m.Type == LogType.Info && Environment.CurrentManagedThreadId == thread) infoLines.Add(m.Text); };
+        Log.MessageReceived += infoHandler;
+        return infoLines;
     }
 
     [Fact]
