@@ -49,6 +49,6 @@ public sealed class ModelTestControlsSwitch : Behaviour
         var c = controls;
         if (c == null || !c.IsAlive) return;
         int i = c.mobileControlSelected * 2 + (c.tiltSource == QORAPlayerControls.TiltSource.Mouse ? 1 : 0);
-        if ((uint)i < (uint)lines.Length) d.DrawText(lines[i], new Vector2(24f, 48f), 15f, new Color(1f, 0.9f, 0.5f, 0.9f));
+        if ((uint)i < (uint)lines.Length) d.DrawText(lines[i], new Vector2(24f, 92f), 15f, new Color(1f, 0.9f, 0.5f, 0.9f));
     }
 }
