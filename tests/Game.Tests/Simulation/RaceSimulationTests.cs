@@ -3,7 +3,6 @@ using TenRivals.Simulation;
 
 namespace Game.Tests.Simulation;
 
-[Collection(Game.Tests.Simulation.SeededRaceRuns.Name)]
 public class RaceSimulationTests
 {
     static string Table(int seed, string model = "package")
