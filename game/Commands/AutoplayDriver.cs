@@ -69,6 +69,7 @@ public sealed class AutoplayDriver
         RaceEvents.Raised += OnRaceEvent;
         GameManager.ResultShown += OnResult;
         GameManager.RewardsFinished += OnRewards;
+        TutorialSteps.StepStarted += OnTutorialStep;
         try
         {
             float elapsed = 0f;
@@ -76,6 +77,7 @@ public sealed class AutoplayDriver
             {
                 host.Step();
                 elapsed += host.FrameTime;
+                now = elapsed;
                 sinceClick += host.FrameTime;
                 var scene = SceneLoader.ActiveScene.Name;
                 if (scene != lastScene) { OnSceneChanged(scene); lastScene = scene; }
@@ -93,8 +95,11 @@ public sealed class AutoplayDriver
             RaceEvents.Raised -= OnRaceEvent;
             GameManager.ResultShown -= OnResult;
             GameManager.RewardsFinished -= OnRewards;
+            TutorialSteps.StepStarted -= OnTutorialStep;
         }
     }
+
+    void OnTutorialStep(string tutorial, int step) => Output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"tutorial {tutorial} step {step}"));
 
     void OnScreen(string name) => Output.WriteLine("screen " + name);
 
@@ -222,10 +227,19 @@ public sealed class AutoplayDriver
         var store = Scene.FindFirst<StoreUIHandler>();
         var life = LifeSystem.instance;
         if (store == null || life == null) return;
-        if (life.life > 0) { Click("Close"); return; }
+        if (life.life > 0)
+        {
+            if (triedVideo) Output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"autoplay the fuel video paid: fuel {life.life}"));
+            triedVideo = false;
+            Click("Close");
+            return;
+        }
         if (store.currentTab != StoreUIHandler.FuelTab) { Click("Tab FUEL"); return; }
         if (triedVideo && !AdShowing())
         {
+            // The video pays a moment after it closes; a player sees the fuel arrive before deciding.
+            if (videoClosedAt < 0f) videoClosedAt = now;
+            if (now - videoClosedAt < VideoPayWaitSeconds) return;
             Output.WriteLine("autoplay no fuel from the video: buying 1 fuel");
             Click("Buy 1 FUEL");
             triedVideo = false;
@@ -234,9 +248,13 @@ public sealed class AutoplayDriver
         Output.WriteLine("autoplay watching a fuel video");
         Click("Fuel Video");
         triedVideo = true;
+        videoClosedAt = -1f;
     }
 
     bool triedVideo;
+    float now, videoClosedAt = -1f;
+    /// <summary>Seconds the driver waits after a video closes for its fuel before it buys some.</summary>
+    const float VideoPayWaitSeconds = 1.5f;
     /// <summary>Failures of the same level in a row; after two a player would take the skip-level video.</summary>
     int failsInARow;
     string lastFailedLevel = "";

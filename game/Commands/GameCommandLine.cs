@@ -39,6 +39,7 @@ public static class GameCommandLine
         SimulateCommand.Create,
         TrackPrepCommand.Create,
         AutoplayCommand.Create,
+        DailyClaimCommand.Create,
         TenRivals.Content.CareerGen.CareerGenCommand.Create,
         TenRivals.Career.DevTools.RosterCommand.Create,
         TenRivals.Career.DevTools.DataCommand.Create,

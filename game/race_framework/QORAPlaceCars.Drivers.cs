@@ -86,6 +86,13 @@ public partial class QORAPlaceCars
     /// <summary>The single-profile form.</summary>
     void loadAI(ref QORACarControllerAI AI, string name, DriversSettings driverSettings) => loadAI(ref AI, name, new[] { driverSettings });
 
+    /// <summary>Gives a placed car the driving values of <paramref name="profile"/>, keeping its driver's name.</summary>
+    public void LoadDriver(QORACarControllerAI car, DriversSettings profile)
+    {
+        var ai = car;
+        loadAI(ref ai, car.driverName, profile);
+    }
+
     /// <summary>An empty child "Depth" ahead of the car that the race camera aims at.</summary>
     void createDepthPointForCamera(Transform myTransform)
     {

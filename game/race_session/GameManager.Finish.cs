@@ -49,7 +49,9 @@ public partial class GameManager
         if (lapped && lap <= QORAStatistics.totalLaps) return;
         if (hasFinished || hasFailed || hasKnockedOut) return;
         hasFinished = true;
-        RaceEvents.Emit("finish", "place " + RaceTexts.Number(PlayerPosition()));
+        RaceEvents.Emit("finish", currentLevelType == LevelType.Drift
+            ? "place " + RaceTexts.Number(PlayerPosition()) + " drift " + RaceTexts.Number((int)remainingDrift)
+            : "place " + RaceTexts.Number(PlayerPosition()));
         ShowLevelComplete();
         Schedule(levelStatus ??= LevelStatus, ResultDelayS);
         if (!lapped) HandToAutopilot();

@@ -17,6 +17,9 @@ public sealed partial class GameManager
     /// <summary>Top speed (km/h) and torque (N·m) an AI car gains or loses per difficulty step from the player's car.</summary>
     const float DifficultySpeedKmh = 10f, DifficultyTorqueNm = 100f;
 
+    /// <summary>Skill record the autopilot drives on (1 = medium).</summary>
+    const int AutopilotSkill = 1;
+
     /// <summary>Logged once per race for each saved index that had to be replaced.</summary>
     readonly HashSet<string> indexWarnings = new(StringComparer.Ordinal);
 
@@ -62,6 +65,9 @@ public sealed partial class GameManager
         // Rolling starts: the AI drives the player's car until the start hands it over.
         if (currentLevelType is LevelType.Sprint or LevelType.TimeTrial or LevelType.CatchUp or LevelType.Drift || autopilot)
             SetAutoDrive(car, true);
+        // The autopilot stands in for a decent player: it drives on the middle skill record, not
+        // the cautious one that only assists a human at the start and finish.
+        if (autopilot && aiSettings.Length > 0) placement.LoadDriver(car, aiSettings[Math.Min(AutopilotSkill, aiSettings.Length - 1)]);
         OnPlayerSpawned(car);
         LaunchTimes.Mark("race-player-spawned");
         RaceEvents.Emit("player-spawned", $"car={playerCarIndex} {template.Name} since-launch={RaceEvents.SinceLaunch():0.00}s");

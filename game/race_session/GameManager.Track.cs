@@ -73,7 +73,9 @@ public sealed partial class GameManager
         }
         else
         {
-            finishCameraTransform = t.finishCameraTransform;
+            // The slot's finish camera stands at the finish its race crosses: on a short course the
+            // short one (the long one films an empty start line while the car finishes far away).
+            if (longCourse) finishCameraTransform = t.finishCameraTransform;
             if (known && mode == LevelType.TimeTrial) timeTrialTrigger = t.timeTrialTrigger;
             if (known && mode == LevelType.SpeedCam) speedCamTriggers = t.speedCamTrigger;
         }

@@ -54,6 +54,7 @@ public static class GameScene
         GameSceneUi.Build(gm, scene.Engine.Headless);
         GamePauseUi.Build(gm);
         if (gm.autopilot) root.AddComponent<LaunchAutopilot>().gameManager = gm;
+        if (gm.autopilot) root.AddComponent<DriftAutopilot>().gameManager = gm;
         if (scene.Engine.Options.ContainsKey("phase-times")) root.AddComponent<RacePhaseFrames>().gameManager = gm;
     }
 

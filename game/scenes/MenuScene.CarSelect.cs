@@ -1,5 +1,6 @@
 using System.Numerics;
 using Platform.Core;
+using Platform.Input;
 using Platform.Storage;
 using Platform.Ui;
 using TenRivals.Career;
@@ -58,9 +59,9 @@ public static partial class MenuScene
         var rec = MenuKit.Area("Recommended", s, new Vector2(0.5f, 1), new Vector2(360, 26), new Vector2(0, -98));
         lm.recomendedPRText = MenuKit.Text(rec, "RECOMMENDED PR: 0", 16, TextAnchor.MiddleCenter, MenuKit.Accent, bold: true);
         lm.recomendedPr = rec.SceneObject;
-        var upgrade = MenuKit.Button("Upgrade Car", s, "UPGRADE", MenuKit.Blue, new Vector2(0.5f, 1), new Vector2(200, 40), new Vector2(0, -130), 16);
-        // The upgrade screen arrives with the garage's screens; until then the button shows but does nothing.
-        upgrade.Interactable = false;
+        var upgrade = MenuKit.Button("Upgrade Car", s, "UPGRADE", MenuKit.Blue, new Vector2(0.5f, 1), new Vector2(200, 40), new Vector2(0, -130), 16, "U");
+        upgrade.OnClick.AddListener(() => { lm.AD_CarSelectToUpgrade(); lm.Upgrade(); });
+        ButtonShortcut.Bind(upgrade, Key.U);
         lm.upgradeButton = upgrade;
 
         MenuKit.Text(s, "Opponents Caption", "OPPONENTS", 14, new Vector2(0.5f, 1), new Vector2(360, 22), new Vector2(0, -186), color: MenuKit.TextDim, bold: true);

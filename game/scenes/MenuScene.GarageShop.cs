@@ -240,10 +240,13 @@ public static partial class MenuScene
     }
 
     /// <summary>The garage's screens behind the garage view's buttons, and the garage's work when the view opens and closes.</summary>
-    static void BuildGarageScreens(Build_ b)
+    static void BuildGarageScreens(Build_ b, LevelManager lm)
     {
         var shop = BuildGarageShop(b);
         var upgrade = BuildUpgrade(b, shop);
+        // Car select's upgrade entry opens this screen on the chosen car and comes back to car select.
+        lm.shopManager = shop;
+        upgrade.toCarSelect = () => { lm.UpgradeToCarSelect(); lm.CarSelect(); };
         BuildCustomize(b, shop);
         Action openUpgrade = () =>
         {

@@ -23,7 +23,17 @@ public static partial class MenuScene
         upgradeTutorial.carSelectButton = lm.playButton;
         upgradeTutorial.upgradeButton = lm.upgradeButton;
         upgradeTutorial.startRaceButton = lm.startButton;
+        upgradeTutorial.upgradeButtons = b.UpgradeTabButtons;
+        upgradeTutorial.upgradeButtonsArea = b.UpgradeTabs;
+        upgradeTutorial.infoUpgradeButton = b.Host.GetComponent<UpgradeSystem.UpgradeManager>()?.coinButton;
+        upgradeTutorial.infoArea = b.UpgradePanel;
+        upgradeTutorial.backButtonUpgrade = b.Ui.backButton?.GetComponent<Button>();
 
+        if (b.Scene.Engine.Options.TryGetValue("tutorial-step", out var step) && int.TryParse(step, out int n))
+        {
+            var stepper = b.Host.AddComponent<TutorialStepper>();
+            (stepper.step, stepper.overlay, stepper.menuTutorial, stepper.upgradeTutorial) = (n, overlay, menuTutorial, upgradeTutorial);
+        }
         lm.startMenuTutorial = () => menuTutorial.StartTutorial(0);
         lm.startUpgradeTutorial = () => upgradeTutorial.StartTutorial(0);
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Platform.Core;
+using Platform.Storage;
 using Platform.Tweening;
 using Platform.Ui;
 using TenRivals.Career.Garage;
@@ -35,13 +36,15 @@ public static partial class MenuScene
         up.enabledTabColor = MenuKit.Blue;
         up.disabledTabColor = MenuKit.PanelLight;
 
-        // Tabs down the left.
+        // Tabs down the left; the tutorial uncovers them together.
+        b.UpgradeTabs = MenuKit.Area("Tabs", screen, new Vector2(0, 1), new Vector2(280, 2 * 92 + 78), new Vector2(30, -130));
         for (int t = 0; t < 3; t++)
         {
             int track = t;
             var tab = MenuKit.Panel("Tab " + TrackTitles[t], screen, MenuKit.PanelLight, new Vector2(0, 1), new Vector2(280, 78), new Vector2(30, -130 - t * 92), 14);
             var button = tab.SceneObject.AddComponent<Button>();
             button.OnClick.AddListener(() => up.ChangeUpgradeType(track));
+            b.UpgradeTabButtons[t] = button;
             up.upgradeButtonsImages[t] = tab;
             var icon = MenuKit.Icon("Icon", tab.RectTransform, PartIcons[t], new Vector2(0, 0.5f), new Vector2(40, 40), new Vector2(16, 0));
             up.upgradeButtonsIcons[t] = icon;
@@ -65,6 +68,7 @@ public static partial class MenuScene
         // The panel at the right.
         var panel = MenuKit.Panel("Upgrade Panel", screen, MenuKit.PanelColor, new Vector2(1, 0.5f), new Vector2(560, 560), new Vector2(-24, -40), 16);
         var p = panel.RectTransform;
+        b.UpgradePanel = p;
         up.carNameText = MenuKit.Text(p, "Car", "", 26, new Vector2(0, 1), new Vector2(340, 34), new Vector2(20, -14), TextAnchor.MiddleLeft, Color.White, bold: true);
         MenuKit.Text(p, "Rating Title", "RATING", 13, new Vector2(1, 1), new Vector2(120, 18), new Vector2(-20, -10), TextAnchor.MiddleRight, MenuKit.TextDim, bold: true);
         up.currentPrText = MenuKit.Text(p, "Rating", "0", 26, new Vector2(1, 1), new Vector2(120, 30), new Vector2(-64, -28), TextAnchor.MiddleRight, MenuKit.Accent, bold: true);
@@ -133,8 +137,10 @@ public static partial class MenuScene
 
         var entry = b.Screens.AddScreen("upgrade", screen.SceneObject, back: () =>
         {
+            // Opened from car select, the screen's way back opens car select itself.
+            bool fromCarSelect = Prefs.GetInt(GarageKeys.CarSelectToUpgrade, 0) == 1;
             up.UpgradeToGarageCamera();
-            b.Screens.Show("garage");
+            if (!fromCarSelect) b.Screens.Show("garage");
         }, defaultButton: upgradeButton);
         entry.OnShow = () =>
         {

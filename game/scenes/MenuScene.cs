@@ -33,11 +33,15 @@ public static partial class MenuScene
         public SceneObject Host = null!;
         public ToolKitShop Parts = null!;
         public LevelManager Career = null!;
+        /// <summary>The upgrade screen's track tabs, their column and the stats panel, which the upgrade tutorial points at.</summary>
+        public RectTransform? UpgradeTabs, UpgradePanel;
+        public readonly Button?[] UpgradeTabButtons = new Button?[3];
     }
 
     public static void DeclareOptions(Command command)
     {
         command.Options.Add(CommandOptions.Choice("--screen", "open the menu on this screen", MenuStart.ScreenNames));
+        command.Options.Add(CommandOptions.Int("--tutorial-step", "press the lifted tutorial buttons until the running tutorial reaches this step (for screenshots)", 0, 8));
         command.Options.Add(CommandOptions.Text("--window-size", "resize the window at start, e.g. 1920x1080 (for checking the layout)", "WIDTHxHEIGHT"));
     }
 
@@ -78,7 +82,7 @@ public static partial class MenuScene
         BuildCarSelect(b, lm, lm.opponentPRManager!);
         BuildStore(b);
         BuildCareerPanels(b, lm);
-        BuildGarageScreens(b);
+        BuildGarageScreens(b, lm);
         BuildLoadingPanel(b);
         BuildFocusFrame(b);
         BuildTutorials(b, lm);

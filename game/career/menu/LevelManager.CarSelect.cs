@@ -45,6 +45,20 @@ public sealed partial class LevelManager
         }
     }
 
+    /// <summary>The garage, whose car in view the upgrade screen works on.</summary>
+    public ShopManager? shopManager;
+
+    /// <summary>Car select's upgrade button: the garage's upgrade screen on the chosen car; its back button comes back here.</summary>
+    public void Upgrade()
+    {
+        Prefs.SetInt(GarageKeys.CarSelectToUpgrade, 1);
+        shopManager?.Initialize();
+        screens?.Show("upgrade");
+    }
+
+    /// <summary>The upgrade screen hands back to car select (which <see cref="CarSelect"/> then opens afresh).</summary>
+    public void UpgradeToCarSelect() => Prefs.SetInt(GarageKeys.CarSelectToUpgrade, 0);
+
     /// <summary>The play button: opens car select, writing the record of the next level when none was chosen.</summary>
     public void CarSelect()
     {

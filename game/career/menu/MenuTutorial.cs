@@ -33,7 +33,7 @@ public sealed class MenuTutorial : Behaviour
 
     public MenuTutorial()
     {
-        steps = new TutorialSteps(5, StartTutorial);
+        steps = new TutorialSteps("menu", 5, StartTutorial);
     }
 
     /// <summary>Runs step <paramref name="index"/> (0-4).</summary>
@@ -42,6 +42,7 @@ public sealed class MenuTutorial : Behaviour
         if (index < 0 || index > 4 || index <= Step) return;
         Disarm();
         Step = index;
+        steps.Started(index);
         switch (index)
         {
             case 0:

@@ -24,9 +24,11 @@ public sealed class TutorialOverlay : Behaviour
     public Image? panel;
     public Label? text;
     public Button? skipButton;
+    /// <summary>The panel's own NEXT button, for a step that shows a part of the screen rather than a button on it.</summary>
+    public Button? nextButton;
     public MenuNavigator? navigator;
 
-    RectTransform? target;
+    RectTransform? target, skipRect;
     Button? lifted;
     ButtonShortcut? enterKey;
     Tween? pulse;
@@ -52,29 +54,42 @@ public sealed class TutorialOverlay : Behaviour
         overlay.panel = MenuKit.Panel("Tutorial Panel", c.RectTransform, MenuKit.PanelLight, new Vector2(0.5f, 0f), new Vector2(560, 96), new Vector2(0, 24), 14);
         overlay.text = MenuKit.Text(overlay.panel.RectTransform, "Text", "", 20, new Vector2(0.5f), new Vector2(520, 80), Vector2.Zero, color: Color.White, bold: true);
         overlay.text.Wrap = true;
+        overlay.nextButton = MenuKit.Button("Tutorial Next", overlay.panel.RectTransform, "NEXT", MenuKit.Green, new Vector2(1f, 0f), new Vector2(110, 36), new Vector2(-10, 8), 16, "Enter");
+        overlay.nextButton.SceneObject.SetActive(false);
         overlay.skipButton = MenuKit.Button("Skip Tutorial", c.RectTransform, "SKIP TUTORIAL", MenuKit.Grey, new Vector2(1f, 0f), new Vector2(200, 44), new Vector2(-20, 20), 16, "Esc");
         overlay.skipButton.OnClick.AddListener(onSkip);
+        overlay.skipRect = overlay.skipButton.SceneObject.GetComponent<RectTransform>();
         ButtonShortcut.Bind(overlay.skipButton, Key.Escape);
         c.SceneObject.SetActive(false);
         return overlay;
     }
 
-    /// <summary>Shows the overlay with <paramref name="message"/> round <paramref name="button"/> (none: just the panel over a dim screen).</summary>
-    public void Lift(Button? button, string message, bool withPulse = true, float pulseFrom = 0.9f)
+    /// <summary>
+    /// Shows the overlay with <paramref name="message"/> round <paramref name="button"/> (none: just
+    /// the panel over a dim screen); the uncovered frame is <paramref name="hole"/> when given, else
+    /// the button's own rectangle.
+    /// </summary>
+    public void Lift(Button? button, string message, bool withPulse = true, float pulseFrom = 0.9f, float pulseTo = 1f, RectTransform? hole = null)
     {
         Lower();
         open = true;
         SceneObject.SetActive(true);
         if (text != null) text.Text = message;
         lifted = button;
-        target = button?.SceneObject.GetComponent<RectTransform>();
+        target = hole ?? button?.SceneObject.GetComponent<RectTransform>();
         if (navigator != null) navigator.acceptInput = false;
         if (button == null) return;
+        if (ReferenceEquals(button, nextButton))
+        {
+            // The text makes room for the panel's NEXT at its right.
+            button.SceneObject.SetActive(true);
+            if (text != null) text.RectTransform.Place(new Vector2(0.5f), new Vector2(400, 80), new Vector2(-60, 0));
+        }
         enterKey = ButtonShortcut.Bind(button, Key.Enter, Key.KeypadEnter, GamepadButton.South);
         if (withPulse)
         {
             button.Transform.LocalScale = new Vector3(pulseFrom);
-            pulse = button.Transform.TweenScale(1f, 1f).SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo);
+            pulse = button.Transform.TweenScale(pulseTo, 1f).SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo);
         }
         Place();
     }
@@ -87,6 +102,11 @@ public sealed class TutorialOverlay : Behaviour
         if (lifted != null && lifted.IsAlive) lifted.Transform.LocalScale = Vector3.One;
         if (enterKey != null && enterKey.IsAlive) SceneObject.DestroyImmediate(enterKey);
         enterKey = null;
+        if (nextButton != null && nextButton.SceneObject.ActiveSelf)
+        {
+            nextButton.SceneObject.SetActive(false);
+            text?.RectTransform.Place(new Vector2(0.5f), new Vector2(520, 80), Vector2.Zero);
+        }
         lifted = null;
         target = null;
     }
@@ -116,6 +136,14 @@ public sealed class TutorialOverlay : Behaviour
         SetDim(1, 0, y1, size.X, size.Y - y1);       // below
         SetDim(2, 0, y0, x0, y1 - y0);               // left
         SetDim(3, x1, y0, size.X - x1, y1 - y0);     // right
+        if (skipRect != null)
+        {
+            // The skip button keeps to the bottom right unless the lifted button is there: then the bottom left.
+            var skip = skipRect;
+            bool clash = target != null && x1 > size.X - 240f && y1 > size.Y - 90f;
+            skip.AnchorMin = skip.AnchorMax = skip.Pivot = new Vector2(clash ? 0f : 1f, 0f);
+            skip.AnchoredPosition = new Vector2(clash ? 20f : -20f, 20f);
+        }
         if (panel != null)
         {
             // The text sits below the button, or above it when the button is low on the screen.

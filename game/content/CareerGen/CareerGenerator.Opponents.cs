@@ -16,7 +16,7 @@ public static partial class CareerGenerator
         "Otto", "Rhea", "Bastian", "Lena", "Cato", "Mina", "Rafe", "Tilde", "Ansel", "Vesna",
     };
 
-    /// <summary>The opponent pool: three cards for each rival's band, on the three cars nearest the rival's own.</summary>
+    /// <summary>The opponent pool: three cards for each rival's band, on the rival's own car and the two below it.</summary>
     public static OpponentPRItem[] Pool()
     {
         var catalog = CarCatalog.LoadDefault();
@@ -38,15 +38,15 @@ public static partial class CareerGenerator
         return pool;
     }
 
-    /// <summary>The three garage cars nearest car <paramref name="rivalCar"/> (itself left out), the lower ones first.</summary>
+    /// <summary>
+    /// The rival's car <paramref name="rivalCar"/> and the garage cars below it, then above it when
+    /// there are too few below: a rival's field never drives the cars that beating it will bring.
+    /// </summary>
     static int[] NearCars(int rivalCar)
     {
-        var near = new List<int>();
-        for (int d = 1; near.Count < CardsPerBand; d++)
-        {
-            if (rivalCar - d >= 0) near.Add(rivalCar - d);
-            if (near.Count < CardsPerBand && rivalCar + d < CarCatalog.CarCount) near.Add(rivalCar + d);
-        }
+        var near = new List<int>(CardsPerBand) { rivalCar };
+        for (int d = 1; near.Count < CardsPerBand && rivalCar - d >= 0; d++) near.Add(rivalCar - d);
+        for (int d = 1; near.Count < CardsPerBand && rivalCar + d < CarCatalog.CarCount; d++) near.Add(rivalCar + d);
         return near.ToArray();
     }
 
@@ -69,8 +69,8 @@ public static partial class CareerGenerator
 
     /// <summary>
     /// Three opponents per level from the rival's band, in turn; from level 7 the first slot comes
-    /// from the next band up, so the last races before the rival are the hardest. Ratings sit around
-    /// the level's.
+    /// from the next band up (after the first rival, whose field stays on the starting cars), so the
+    /// last races before the rival are the hardest. Ratings sit around the level's.
     /// </summary>
     public static LevelsOpponentData Roster(Rival[] rivals)
     {
@@ -84,7 +84,7 @@ public static partial class CareerGenerator
                 var entry = new OpponentsLevelsPR { name = $"{CareerOrder.Rivals[r]} {k + 1}" };
                 for (int s = 0; s < CardsPerBand; s++)
                 {
-                    int band = s == 0 && k >= 6 ? Math.Min(r + 1, CareerData.RivalCount - 1) : r;
+                    int band = s == 0 && k >= 6 && r > 0 ? Math.Min(r + 1, CareerData.RivalCount - 1) : r;
                     entry.aiIndex.Add(band * CardsPerBand + (k + s) % CardsPerBand);
                     entry.pr.Add(pr - 2 + 2 * s);
                 }

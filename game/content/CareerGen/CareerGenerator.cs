@@ -21,20 +21,26 @@ public static partial class CareerGenerator
         LevelType.CatchUp, LevelType.LapKnockOut, LevelType.Circuit, LevelType.Sprint,
     };
 
-    /// <summary>Rating of the first level and the step from one rival to the next (on the garage's scale of car ratings, 13 to about 136).</summary>
-    const int FirstLevelRating = 10, RatingPerRival = 10;
+    /// <summary>
+    /// Rating of the first level and the step from one rival to the next (on the garage's scale of
+    /// car ratings, 13 to about 136): the starting car rates EASY on the first rival's first levels
+    /// (up to its knock-out once the upgrade tutorial has raised it) and MEDIUM on the rest.
+    /// </summary>
+    const int FirstLevelRating = 6, RatingPerRival = 10;
 
     /// <summary>Laps of a long lapped race (Circuit, ChaseRival); the race controller uses the same figure.</summary>
     public const int LappedRaceLaps = 2;
     /// <summary>Laps of a knock-out: one car goes out per lap until the leader is left.</summary>
     const int KnockOutLaps = 3;
-    /// <summary>Average race speed the times are planned on, m/s: the first rival and the step per rival.</summary>
-    const float FirstAverageMs = 22f, AverageStepMs = 2.2f;
+    /// <summary>
+    /// Average speed of a good run in the starting car, m/s, by track type (Forest, Desert, City,
+    /// Snow): the open desert is quick, the city's tight blocks slow. Measured with the autopilot.
+    /// </summary>
+    static readonly float[] StarterAverageMs = { 26f, 37f, 16.5f, 24f };
+    /// <summary>How much faster the plan gets per rival, share: the player's car improves along the career.</summary>
+    const float AverageStepPerRival = 0.04f;
     /// <summary>Time-trial clock over the planned time: generous at first, tight at the end.</summary>
     const float FirstClockShare = 1.3f, LastClockShare = 1.08f;
-    /// <summary>Share of the time-trial clock given at the start; the booths give the rest.</summary>
-    const float StartClockShare = 0.35f;
-
     /// <summary>Every rival, in career order.</summary>
     public static Rival[] Rivals()
     {
@@ -93,25 +99,61 @@ public static partial class CareerGenerator
             replayability = last ? Replayability.NotReplayable : Replayability.Replayable,
         };
         level.totalRewards = level.SumOfPayouts();
-        if (mode == LevelType.Drift) level.totalDrift = 120 + 25 * r + 5 * k;
+        if (mode == LevelType.Drift) level.totalDrift = DriftTarget(track, k, r);
         if (mode == LevelType.LapKnockOut) level.lap = KnockOutLaps;
-        if (mode == LevelType.TimeTrial) level.timeList = TimeList(planned, r);
+        if (mode == LevelType.TimeTrial) level.timeList = TimeList(track, k + 1, size, r);
         level.objective = ObjectivesFor(level, r, k);
         return level;
     }
 
-    /// <summary>The clock of a time trial: a start share and four equal booth bonuses.</summary>
-    static int[] TimeList(float planned, int r)
+    /// <summary>
+    /// The clock of a time trial, planned like the level's time with a margin that shrinks along the
+    /// career: the start clock carries the car to the first booth, and each booth adds the time to
+    /// the next booth or, for the last one before the finish, to the finish. Booths past the finish
+    /// of a short course are never reached; they repeat the last figure.
+    /// </summary>
+    static int[] TimeList(TrackType type, int levelNumber, LevelSize size, int r)
     {
+        var track = TrackSceneBuilder.Load(CareerLayouts.LayoutFor(type, LevelType.TimeTrial, levelNumber));
+        float finish = size == LevelSize.Short ? DistanceTo(track, TrackMarkers.FinishShort) : track.LengthM;
+        var booths = track.Marker(TrackMarkers.Booths);
+        var along = new List<float>(booths.Length);
+        foreach (var booth in booths) along.Add(DistanceAlong(track, booth.Position));
+        along.Sort();
         float share = FirstClockShare + (LastClockShare - FirstClockShare) * r / (CareerData.RivalCount - 1);
-        float clock = planned * share;
-        int start = (int)MathF.Round(clock * StartClockShare);
-        int booth = Math.Max(1, (int)MathF.Round(clock * (1f - StartClockShare) / TrackBooths));
-        return new[] { start, booth, booth, booth, booth };
+        float secondsPerM = share / PlanSpeed(type, r);
+        var list = new int[1 + TrackBooths];
+        float from = 0f;
+        for (int i = 0; i < list.Length; i++)
+        {
+            float to = i < along.Count && along[i] < finish ? along[i] : finish;
+            list[i] = from >= finish && i > 0 ? list[i - 1] : Math.Max(1, (int)MathF.Ceiling((to - from) * secondsPerM));
+            from = to;
+        }
+        return list;
     }
 
     /// <summary>Toll booths on every layout.</summary>
     const int TrackBooths = 4;
+
+    /// <summary>
+    /// The drift target: a share of what a good run scores on the layout, which grows with the
+    /// length of its tight bends (racing-line points on a radius under 80 m, each about 4 m of
+    /// road). The share rises along the career.
+    /// </summary>
+    static int DriftTarget(TrackType type, int k, int r)
+    {
+        var track = TrackSceneBuilder.Load(CareerLayouts.LayoutFor(type, LevelType.Drift, k + 1));
+        int bends = 0;
+        foreach (float radius in track.Radius) if (radius < DriftBendRadiusM) bends++;
+        float potential = DriftPointsPerBendPoint * bends;
+        float share = FirstDriftShare + (LastDriftShare - FirstDriftShare) * r / (CareerData.RivalCount - 1);
+        return Math.Max(10, RoundTo(potential * share, 5));
+    }
+
+    const float DriftBendRadiusM = 80f, DriftPointsPerBendPoint = 1.6f;
+    /// <summary>Share of a good run's drift the target asks for: the first rival and the last.</summary>
+    const float FirstDriftShare = 0.6f, LastDriftShare = 1.05f;
 
     /// <summary>Seconds a good run of the level takes on the planned average speed.</summary>
     static float PlannedSeconds(TrackType type, LevelType mode, LevelSize size, int r, int k)
@@ -126,23 +168,32 @@ public static partial class CareerGenerator
             LevelType.Circuit or LevelType.ChaseRival => LappedRaceLaps * track.LengthM,
             _ => track.LengthM,
         };
-        return distance / (FirstAverageMs + AverageStepMs * r);
+        return distance / PlanSpeed(type, r);
     }
+
+    /// <summary>Average speed the plan counts on for rival <paramref name="r"/> on this track type, m/s.</summary>
+    static float PlanSpeed(TrackType type, int r) => StarterAverageMs[(int)type] * (1f + AverageStepPerRival * r);
 
     /// <summary>Distance along the racing line from the start to the first spot of a marker, metres (a lap when the marker is missing).</summary>
     static float DistanceTo(PreparedTrack track, string marker)
     {
         var spots = track.Marker(marker);
         if (spots.Length == 0) return track.LengthM;
+        float along = DistanceAlong(track, spots[0].Position);
+        return along > 50f ? along : track.LengthM;
+    }
+
+    /// <summary>Distance along the racing line from the start to the point nearest <paramref name="at"/>, metres.</summary>
+    static float DistanceAlong(PreparedTrack track, System.Numerics.Vector3 at)
+    {
         int best = 0;
         float bestSq = float.MaxValue;
         for (int i = 0; i < track.RacingLine.Length; i++)
         {
-            float d = System.Numerics.Vector3.DistanceSquared(track.RacingLine[i].Position, spots[0].Position);
+            float d = System.Numerics.Vector3.DistanceSquared(track.RacingLine[i].Position, at);
             if (d < bestSq) { bestSq = d; best = i; }
         }
-        float along = track.SegmentDistanceFromStart[best];
-        return along > 50f ? along : track.LengthM;
+        return track.SegmentDistanceFromStart[best];
     }
 
     static int RoundTo(float v, int step) => (int)MathF.Round(v / step) * step;
@@ -152,7 +203,9 @@ public static partial class CareerGenerator
     {
         Driver("Easy", 0.86f, 0.9f, 1.2f, 1.3f, 0.02f),
         Driver("Medium", 0.95f, 1f, 1.1f, 1.2f, 0.01f),
-        Driver("Hard", 1.03f, 1.08f, 1.02f, 1.08f, 0f),
+        // Hard drives a little better than the medium driver the autopilot (a decent player) is;
+        // the faster car that a HARD rating gives the AI does the rest.
+        Driver("Hard", 0.98f, 1.02f, 1.05f, 1.12f, 0.005f),
     };
 
     /// <summary>A road-car driver: corners on a share of the car's grip, brakes with a margin, makes small mistakes when easy.</summary>

@@ -64,7 +64,47 @@ public sealed class OpponentMarkers : Behaviour
         var gm = GameManager.instance;
         var car = target.GetComponent<QORACarControllerAI>();
         if (gm == null || car == null || gm.qoraPlayerList.Count == 0) { shown.Show(false); return; }
-        if (!ArrowObjectPool.ShowsArrow(car.racePosition, gm.qoraPlayerList[0].racePosition, target.Distance)) shown.Show(false);
+        if (!ArrowObjectPool.ShowsArrow(car.racePosition, gm.qoraPlayerList[0].racePosition, target.Distance)) { shown.Show(false); return; }
+        KeepClear(shown);
+    }
+
+    /// <summary>HUD panels along the bottom that the arrows never cover (the speed read-out, the driving keys).</summary>
+    public readonly RectTransform?[] keepClear = new RectTransform?[2];
+    /// <summary>Gap kept between an arrow and those panels, window pixels.</summary>
+    const float ClearGapPx = 8f;
+
+    /// <summary>Room the distance text under an arrow takes, window pixels.</summary>
+    const float DistanceTextPx = 22f;
+
+    /// <summary>
+    /// An arrow that would sit on one of <see cref="keepClear"/> moves up to just above it, at the
+    /// same x; an arrow at the bottom edge rises until its distance text is on the screen.
+    /// </summary>
+    public void KeepClear(Indicator shown)
+    {
+        var arrow = shown.Image?.RectTransform;
+        if (arrow == null) return;
+        var screen = UiSystem.Current?.ScreenSize ?? UiSystem.DefaultScreenSize;
+        var own = arrow.ScreenRect;
+        // Screen rectangles run y down; the arrow's position is window pixels y up.
+        float halfH = own.Height * 0.5f, halfW = own.Width * 0.5f;
+        var p = shown.Transform.Position;
+        float x = p.X, yDown = screen.Y - p.Y;
+        bool moved = false;
+        float lowest = screen.Y - ClearGapPx - halfH - DistanceTextPx;
+        if (yDown > lowest) { yDown = lowest; moved = true; }
+        for (int i = 0; i < keepClear.Length; i++)
+        {
+            var clear = keepClear[i];
+            if (clear == null || !clear.SceneObject.ActiveInHierarchy) continue;
+            var panel = clear.ScreenRect;
+            bool overlaps = x + halfW > panel.X - ClearGapPx && x - halfW < panel.XMax + ClearGapPx
+                && yDown + halfH > panel.Y - ClearGapPx && yDown - halfH < panel.YMax + ClearGapPx;
+            if (!overlaps) continue;
+            yDown = panel.Y - ClearGapPx - halfH;
+            moved = true;
+        }
+        if (moved) shown.Transform.Position = new System.Numerics.Vector3(x, screen.Y - yDown, p.Z);
     }
 
     /// <summary>Marks opponent car <paramref name="car"/>: an arrow target and a place label.</summary>

@@ -102,9 +102,13 @@ public sealed partial class RaceHud : Behaviour
         driftBgImage.SetActive(false);
     }
 
+    /// <summary>The speed read-out's panel, which the off-screen arrows keep clear of.</summary>
+    public RectTransform? speedPanel;
+
     void BuildSpeed(RectTransform ui)
     {
         var panel = HudKit.Panel("Speed", ui, BottomRight, new Vector2(210, 96), new Vector2(-24, 24));
+        speedPanel = panel.RectTransform;
         speedText = HudKit.TextAt("SpeedText", panel.RectTransform, "0", 58, new Vector2(0, 0.5f), new Vector2(140, 80), new Vector2(8, 4), TextAnchor.MiddleRight);
         HudKit.TextAt("Unit", panel.RectTransform, "KM/H", 16, new Vector2(1, 0.5f), new Vector2(56, 30), new Vector2(-8, -14), TextAnchor.MiddleLeft, HudKit.Dim);
     }

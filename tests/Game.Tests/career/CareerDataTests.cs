@@ -63,12 +63,34 @@ public class CareerDataTests
     [Fact]
     public void AnAuthoredTimeTrialClockCanBeBeatenAndADriftTargetIsSet()
     {
-        foreach (var level in Career.rivalList.SelectMany(r => r.levels))
-        {
-            if (level.Type == LevelType.TimeTrial)
-                Assert.True(level.timeList.Sum() > level.levelTime, "the clock and booths together should give more than the planned time");
-            if (level.Type == LevelType.Drift) Assert.Contains(level.objective, o => o.type == ObjectiveType.Drift && o.count == level.totalDrift);
-        }
+        foreach (var rival in Career.rivalList)
+            for (int k = 0; k < rival.levels.Length; k++)
+            {
+                var level = rival.levels[k];
+                if (level.Type == LevelType.Drift) Assert.Contains(level.objective, o => o.type == ObjectiveType.Drift && o.count == level.totalDrift);
+                if (level.Type != LevelType.TimeTrial) continue;
+                // Only the booths before the finish pay: at the planned pace the clock must carry the
+                // car from each booth to the next one and from the last one to the finish.
+                var track = TenRivals.Content.TrackGen.TrackSceneBuilder.Load(CareerLayouts.LayoutFor(level.trackType, level.Type, k + 1));
+                float finish = level.size == LevelSize.Short ? Along(track, track.Marker(TenRivals.Content.TrackGen.TrackMarkers.FinishShort)[0].Position) : track.LengthM;
+                var booths = track.Marker(TenRivals.Content.TrackGen.TrackMarkers.Booths).Select(b => Along(track, b.Position)).Where(d => d < finish).OrderBy(d => d).ToList();
+                float secondsPerM = level.levelTime / finish;
+                float clock = level.timeList[0];
+                for (int b = 0; b <= booths.Count; b++)
+                {
+                    float reach = (b < booths.Count ? booths[b] : finish) * secondsPerM;
+                    Assert.True(clock > reach, $"{rival.rival} level {k + 1}: the clock runs out before {(b < booths.Count ? "booth " + (b + 1) : "the finish")} at the planned pace");
+                    if (b < booths.Count) clock += level.timeList[b + 1];
+                }
+            }
+    }
+
+    static float Along(TenRivals.Content.TrackGen.PreparedTrack track, System.Numerics.Vector3 at)
+    {
+        int best = 0;
+        for (int i = 1; i < track.RacingLine.Length; i++)
+            if (System.Numerics.Vector3.DistanceSquared(track.RacingLine[i].Position, at) < System.Numerics.Vector3.DistanceSquared(track.RacingLine[best].Position, at)) best = i;
+        return track.SegmentDistanceFromStart[best];
     }
 
     public static TheoryData<string, Action<JsonNode>, string> BadFiles => new()

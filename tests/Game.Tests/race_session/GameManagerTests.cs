@@ -73,6 +73,19 @@ public class GameManagerTests
     }
 
     [Fact]
+    public void AShortDesertRaceFilmsItsFinishFromTheShortFinishCamera()
+    {
+        // Krzn level 1: a time trial on a short desert course, which ends far from the start line.
+        var (race, gm) = Race(1, 1);
+        using var _ = race;
+        race.Seconds(0.5f);
+        Assert.Equal("Short", gm.currentLevelSize);
+        var track = gm.tracks[gm.trackIndex]!;
+        Assert.Same(track.finishCameraShortTransform, gm.finishCameraTransform);
+        Assert.NotSame(track.finishCameraTransform, gm.finishCameraTransform);
+    }
+
+    [Fact]
     public void TheLaunchWaitsForTheFirstPressOfTheRpmButton()
     {
         var (race, gm) = Race(0, 2, autopilot: false);

@@ -102,3 +102,32 @@ public class MarkersTests
         Assert.Same(first, pane.Material!.MainTexture);
     }
 }
+
+[Collection("track data statics")]
+public class ArrowPlacementTests
+{
+    [Fact]
+    public void AnArrowInTheBottomCornerRisesAboveTheSpeedPanelAndOneAtTheBottomEdgeKeepsItsDistanceOnScreen()
+    {
+        using var test = new RaceTestHost();
+        var canvas = Ui.CreateCanvas("Hud");
+        var markers = TenRivals.RaceSession.Hud.OpponentMarkers.Build(canvas.RectTransform);
+        var panel = Ui.Create<Image>("Speed", canvas.RectTransform);
+        panel.RectTransform.Place(new Vector2(1, 0), new Vector2(210, 96), new Vector2(-24, 24));
+        markers.keepClear[0] = panel.RectTransform;
+        var image = Ui.Create<Image>("Arrow", canvas.RectTransform);
+        image.RectTransform.Place(new Vector2(0, 0), new Vector2(74, 74), Vector2.Zero);
+        var arrow = image.SceneObject.AddComponent<Indicator>();
+        arrow.Image = image;
+        test.Step();
+        var screen = UiSystem.Current?.ScreenSize ?? UiSystem.DefaultScreenSize;
+        foreach (var x in new[] { screen.X - 100f, screen.X * 0.5f })
+        {
+            arrow.Transform.Position = new Vector3(x, 36f, 0f);         // the kit's bottom bound, y up
+            markers.KeepClear(arrow);
+            float bottom = arrow.Transform.Position.Y - 37f;           // the arrow's lower edge, y up
+            Assert.True(bottom >= 22f, $"at x {x:0} the arrow's distance text should be on the screen (lower edge {bottom:0})");
+            if (x > screen.X * 0.75f) Assert.True(bottom >= 24f + 96f, $"the arrow should sit above the speed panel (lower edge {bottom:0})");
+        }
+    }
+}

@@ -48,6 +48,45 @@ public class TutorialTests
     }
 
     [Fact]
+    public void TheUpgradeTutorialGoesFromCarSelectThroughTheUpgradeScreenAndBack()
+    {
+        using var menu = new MenuFixture(prepare: () =>
+        {
+            Prefs.SetInt(MenuTutorial.StartTutorialKey, 4);
+            Prefs.SetInt(MenuTutorial.InGameTutorialKey, 3);
+            Prefs.SetInt("UpgradeTutorial", 1);
+            Prefs.SetInt("Bosk", 2);
+            Prefs.SetInt(CoinManager.CoinKey, 1000);
+        }, options: new Dictionary<string, string> { ["screen"] = "home" });
+        menu.Host.Step(5);
+        var screens = new List<string>();
+        int thread = Environment.CurrentManagedThreadId;
+        Action<string> seen = n => { if (Environment.CurrentManagedThreadId == thread) screens.Add(n); };   // other tests' menus run beside this one
+        MenuScreens.ScreenShown += seen;
+        try
+        {
+            var tutorial = Scene.FindFirst<UpgradeTutorial>()!;
+            var overlay = tutorial.overlay!;
+            LevelManager.instance!.SelectRival(0);
+            menu.Host.Step(60);
+            var steps = new List<int>();
+            for (int i = 0; i < 12 && tutorial.Step < 8; i++)
+            {
+                steps.Add(tutorial.Step);
+                Assert.NotNull(overlay.Lifted);
+                menu.Click(overlay.Lifted!);
+                menu.Host.Step(60);            // the screen fade passes, as a player waits for it
+            }
+            Assert.Equal(new[] { 0, 1, 2, 3, 4, 5, 6, 7 }, steps);
+            Assert.Equal(new[] { "car-select", "upgrade", "car-select" }, screens.Where(n => n is "car-select" or "upgrade"));
+            Assert.Equal(1, Prefs.GetInt("UpgradeLevel00"));
+            Assert.Equal((1, 1, 0), (Prefs.GetInt(UpgradeTutorial.CanShowUpgradeTutorialKey), Prefs.GetInt(UpgradeTutorial.HasAllTutorialEndedKey), Prefs.GetInt("CarSelectToUpgrade")));
+            Assert.Empty(menu.Errors);
+        }
+        finally { MenuScreens.ScreenShown -= seen; }
+    }
+
+    [Fact]
     public void AnInterruptedUpgradeTutorialNeverGivesTheStarterPartsTwice()
     {
         using var menu = new MenuFixture();

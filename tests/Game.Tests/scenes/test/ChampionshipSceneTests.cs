@@ -6,9 +6,6 @@ using Xunit;
 
 namespace Game.Tests.scenes.test;
 
-// The races read the track's waypoints from shared statics and compare two seeded runs: they run
-// alone, after the parallel tests (a stricter form of the track data statics collection).
-[Collection(Game.Tests.Simulation.SeededRaceRuns.Name)]
 public class ChampionshipSceneTests
 {
     sealed record Run(string Report, ChampionShipSystem.ChampionShipScores Record, List<(string name, float points)> Drivers, List<(string team, float points, string[] drivers)> Teams);
