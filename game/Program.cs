@@ -10,6 +10,8 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        LaunchTimes.Mark("main");
+        if (StartsTheGame(args)) ReadSharedDataAhead();
         try
         {
             return GameCommandLine.Run(args, Play, Console.Out, Console.Error);
@@ -18,6 +20,34 @@ public static class Program
         {
             return Fail(ex.Message);
         }
+    }
+
+    /// <summary>Play (no command, or options only), a race or an autoplay: the starts that read the authored data.</summary>
+    static bool StartsTheGame(string[] args) =>
+        args.Length == 0 || args[0].StartsWith('-') && args[0] != "--help" && args[0] != "-h" || args[0] is "race" or "autoplay";
+
+    /// <summary>
+    /// Reads the authored data that every start shares on a worker while the command line is
+    /// parsed. The loaders keep what they read; a file that fails here is read again where the
+    /// start checks it, which reports it as ever.
+    /// </summary>
+    static void ReadSharedDataAhead()
+    {
+        var worker = new Thread(static () =>
+        {
+            try { ReadSharedData(); }
+            catch (Exception) { /* reported by the start's own read */ }
+        }) { IsBackground = true, Name = "Data ahead" };
+        worker.Start();
+    }
+
+    static void ReadSharedData()
+    {
+        _ = TenRivals.Content.Cars.CarCatalog.Default;
+        TenRivals.Content.CareerAssets.CareerData.LoadDefault();
+        _ = TenRivals.Career.Shop.ShopCatalog.Default;
+        _ = CustomizationSystem.PaletteCatalog.Default;
+        _ = CustomizationSystem.WheelCatalog.Default;
     }
 
     static int Fail(string message)
@@ -37,6 +67,7 @@ public static class Program
         TenRivals.Content.CareerAssets.CareerData.LoadDefault();
         TenRivals.Career.RewardsData.LoadDefault();
         TenRivals.Career.Progress.ProfileData.LoadDefault();
+        LaunchTimes.Mark("data-read");
         string dataDir;
         try
         {

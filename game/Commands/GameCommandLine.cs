@@ -90,6 +90,8 @@ public static class GameCommandLine
         string? scene = SceneOf(first, firstRoot);
         if (scene != null && !scenes.ContainsKey(scene))
             return (Build(null, scenes, play), first, $"unknown scene '{scene}' (available: {string.Join(", ", scenes.Keys.OrderBy(n => n, StringComparer.Ordinal))})");
+        // Without a scene the first parse already had every option there is.
+        if (scene == null) return (firstRoot, first, first.Errors.Count > 0 ? Problem(first, null, scenes) : null);
         var root = Build(scene, scenes, play);
         var result = root.Parse(args);
         return (root, result, result.Errors.Count > 0 ? Problem(result, scene, scenes) : null);

@@ -65,6 +65,7 @@ public static class RaceCommand
                     WriteSetup(prefs, data.rivalList[rivalIndex], rivalIndex, levelIndex, chosenCar);
                     if (r.GetResult(aiCount) is { Implicit: false }) prefs.SetInt(StaticVariables.currentAicount, r.GetValue(aiCount));
                     prefs.Save();
+                    GameManager.PrepareTrackAhead(prefs);
                     return 0;
                 },
             };

@@ -52,7 +52,9 @@ public static class AiRace
     }
 
     /// <summary>Fuel burn of a race with pit stops: a tank lasts a few laps.</summary>
-    const int PitsFuelMultiplier = 12;
+    const int PitsFuelMultiplier = 4;
+    /// <summary>Tyres of a race with pit stops: soft enough to want changing every few laps.</summary>
+    const float PitsTyreHardness = 20f;
 
     /// <summary>Whether --model own asks for the racing package's own car model.</summary>
     public static bool OwnModel(IReadOnlyDictionary<string, string> options) =>
@@ -95,9 +97,11 @@ public static class AiRace
         director.cops = cops;
         director.laps = laps;
         director.ownModel = ownModel;
+        if (ownModel && options.ContainsKey("pits")) director.tyreHardness = PitsTyreHardness;
         director.title = $"{id.Type} layout {id.Layout}";
         director.mode = mode;
         director.incidents = director.SceneObject.AddComponent<AiRaceIncidents>();
+        if (director.ownModel && built.WaypointManager.pitsActive) director.pitLog = director.SceneObject.AddComponent<AiRacePitLog>();
         return director;
     }
 

@@ -31,6 +31,10 @@ public sealed class AiRaceDirector : Behaviour
     public bool ownModel;
     /// <summary>Counts contacts and overtakes once the field is placed.</summary>
     public AiRaceIncidents? incidents;
+    /// <summary>Above 0: the own-model cars' tyres get this hardness, so they wear as a race with pit stops wants.</summary>
+    public float tyreHardness;
+    /// <summary>Prints the field's pit stops once it is placed.</summary>
+    public AiRacePitLog? pitLog;
     public string title = "";
     /// <summary>Day or night dressing of the track.</summary>
     public TrackMode mode;
@@ -85,7 +89,12 @@ public sealed class AiRaceDirector : Behaviour
             var lights = car.GetComponentInChildren<Platform.Rendering.CarLights>();
             if (lights != null) lights.HeadlightsOn = mode == TrackMode.Night;
         }
+        if (tyreHardness > 0f)
+            foreach (var car in Cars)
+                if (car.wheels is { } wheels)
+                    foreach (var w in wheels) w.SetTyreHardness(tyreHardness);
         incidents?.Watch(Cars);
+        pitLog?.Watch(Cars);
         if (follow != null)
         {
             // The camera came up before the field; list every car with it, then follow the player's.

@@ -13,11 +13,18 @@ public static class OwnModelDriver
     const float CorneringShare = 0.82f;
     /// <summary>Stopping distances planned this many times the tyres' grip gives, and the spread between drivers.</summary>
     const float BrakingMargin = 2.3f, BrakingSpread = 0.04f;
+    /// <summary>
+    /// A driver calls at the pits with this share of a full tank left, enough for the lap to the pit
+    /// lane at the fastest burn, or with the tyres down to this share of their grip, while they still hold the road.
+    /// </summary>
+    const float PitFuelShareMin = 0.3f, PitFuelShareMax = 0.4f, PitTyreShareMin = 0.55f, PitTyreShareMax = 0.65f;
 
     public static DriversSettings Settings => new()
     {
         name = "Own model",
         CorneringSpeedFactorMin = CorneringShare, CorneringSpeedFactorMax = CorneringShare,
         AggressivenessOnBrakeMin = BrakingMargin * (1f - BrakingSpread), AggressivenessOnBrakeMax = BrakingMargin * (1f + BrakingSpread),
+        fuelloadPorcentageMin = PitFuelShareMin, fuelloadPorcentageMax = PitFuelShareMax,
+        tyrechangePorcentageMin = PitTyreShareMin, tyrechangePorcentageMax = PitTyreShareMax,
     };
 }

@@ -50,6 +50,8 @@ public sealed class RaceSimulation : IDisposable
     public int CarCount => Figures.Count;
     /// <summary>Contacts and overtakes of the race.</summary>
     public AiRaceIncidents? Incidents => director?.incidents;
+    /// <summary>The field's pit stops, on a track with a pit lane and own-model cars.</summary>
+    public AiRacePitLog? PitLog => director?.pitLog;
 
     public RaceSimulation(IReadOnlyDictionary<string, string> options)
     {

@@ -71,8 +71,10 @@ public sealed partial class GameManager
             hasHide[i] = objectiveComplete[i];
         }
         RaceEvents.Emit("set-up", $"rival={currentRival} level={currentLevel} mode={currentMode} track={currentTrackType} {currentTrackMode} {currentLevelSize} ai={aiCount} since-launch={RaceEvents.SinceLaunch():0.00}s");
+        LaunchTimes.Mark("race-set-up");
         StartSequence(SpawnPlayer());
         InitializeTrack();
+        LaunchTimes.Mark("race-track-built");
         InitializeMode();
         OnArrowPoolSized(aiCount);
         OnLevelStartReport();

@@ -69,6 +69,7 @@ public sealed partial class GameManager
         // the cautious one that only assists a human at the start and finish.
         if (autopilot && aiSettings.Length > 0) placement.LoadDriver(car, aiSettings[Math.Min(AutopilotSkill, aiSettings.Length - 1)]);
         OnPlayerSpawned(car);
+        LaunchTimes.Mark("race-player-spawned");
         RaceEvents.Emit("player-spawned", $"car={playerCarIndex} {template.Name} since-launch={RaceEvents.SinceLaunch():0.00}s");
     }
 

@@ -61,6 +61,7 @@ public sealed partial class GameManager
         var rider = currentLevelType == LevelType.CatchUp && qoraPlayerList.Count > 1 ? qoraPlayerList[1] : currentPlayer?.GetComponent<QORA.AI.QORACarControllerAI>();
         if (rollingShot != null && rider != null) AttachShot(rollingShot, rider.Transform);
         ShotCamera(rollingShot, true);
+        LaunchTimes.Mark("race-first-shot");
         yield return Wait.Seconds(3f);
         ChaseCamera(follow: true, on: true);
         SetListener(false);
@@ -179,7 +180,11 @@ public sealed partial class GameManager
     /// <summary>A cut: the camera-change sound and a one-second fade from black onto the shot.</summary>
     void Cut(SceneObject shot, bool sound)
     {
-        if (liveShot == null) RaceEvents.Emit("first-shot", $"since-launch={RaceEvents.SinceLaunch():0.00}s");
+        if (liveShot == null)
+        {
+            LaunchTimes.Mark("race-first-shot");
+            RaceEvents.Emit("first-shot", $"since-launch={RaceEvents.SinceLaunch():0.00}s");
+        }
         if (sound) OnCameraChangeSound();
         ShowOnly(shot);
         FadeFromBlack();

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Platform.Core;
 using Platform.Rendering;
+using Platform.Storage;
 using Platform.Tweening;
 using QORA.Game;
 using TenRivals.Content.TrackGen;
@@ -21,7 +22,7 @@ public sealed partial class GameManager
     /// <summary>Track index, lighting and reflections, then the track itself.</summary>
     public void InitializeTrack()
     {
-        int index = currentTrackType switch { "Forest" => 0, "Desert" => 1, "City" => 2, "Snow" => 3, _ => -1 };
+        int index = TrackIndexOf(currentTrackType);
         if (index >= 0) trackIndex = index;
         bool day = currentTrackMode == "Day";
         lightingManager?.SetLighting(day ? 0 : 1, trackIndex);
@@ -35,8 +36,7 @@ public sealed partial class GameManager
     {
         var type = (TrackType)trackIndex;
         bool known = Enum.TryParse<LevelType>(currentMode, false, out var mode) && Enum.IsDefined(mode);
-        var id = CareerLayouts.LayoutFor(type, known ? mode : LevelType.Circuit, currentLevel);
-        var t = BuildTrack(id, currentTrackMode == "Day" ? TrackMode.Day : TrackMode.Night);
+        var t = BuildTrack(LayoutOf(type, currentMode, currentLevel), currentTrackMode == "Day" ? TrackMode.Day : TrackMode.Night);
         tracks[trackIndex] = t;
         t.SpotsOf(TrackMarkers.BarricadeSpawns, barricadeSpawnPoints);
         t.SpotsOf(TrackMarkers.CopSpawns, copSpawnPoints);
@@ -85,6 +85,28 @@ public sealed partial class GameManager
     /// Builds the layout into the scene with the race's settings, root, standings and placement. Only
     /// the race's own layout is built: the other track types stay unbuilt.
     /// </summary>
+    /// <summary>Index of a stored track type name, or -1 for a name that is none.</summary>
+    static int TrackIndexOf(string trackType) => trackType switch { "Forest" => 0, "Desert" => 1, "City" => 2, "Snow" => 3, _ => -1 };
+
+    /// <summary>The layout raced on a track type in a stored mode (an unknown mode takes the circuit's).</summary>
+    static TrackLayoutId LayoutOf(TrackType type, string modeName, int levelNumber)
+    {
+        bool known = Enum.TryParse<LevelType>(modeName, false, out var mode) && Enum.IsDefined(mode);
+        return CareerLayouts.LayoutFor(type, known ? mode : LevelType.Circuit, levelNumber);
+    }
+
+    /// <summary>
+    /// Starts shaping the track that the saved set-up record will race on, on a worker thread,
+    /// read as the race start reads it; called when the race scene is about to load.
+    /// </summary>
+    public static void PrepareTrackAhead(PrefsStore prefs)
+    {
+        int index = Math.Max(0, TrackIndexOf(prefs.GetString(StaticVariables.currentTrackType)));
+        int level = Math.Clamp(prefs.GetInt(StaticVariables.currentLevel), 1, Content.CareerAssets.Rival.LevelCount);
+        var look = prefs.GetString(StaticVariables.currentTrackMode) == "Day" ? TrackMode.Day : TrackMode.Night;
+        TrackSceneBuilder.PrepareAhead(LayoutOf((TrackType)index, prefs.GetString(StaticVariables.currentMode), level), look);
+    }
+
     TrackData BuildTrack(TrackLayoutId id, TrackMode mode)
     {
         var built = TrackSceneBuilder.Build(TrackSceneBuilder.Load(id), mode);

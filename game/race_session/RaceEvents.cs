@@ -32,7 +32,7 @@ public static class RaceEvents
     }
 
     /// <summary>Wall-clock seconds since this process started: how long a player has waited.</summary>
-    public static double SinceLaunch() => (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalSeconds;
+    public static double SinceLaunch() => LaunchTimes.SinceLaunch();
 
     public static void Emit(string name, string details = "")
     {

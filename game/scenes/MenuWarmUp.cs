@@ -75,5 +75,7 @@ public static class MenuWarmUp
         // The menu's pictures, painted once per process.
         foreach (var kind in Enum.GetValues<Platform.Ui.IconKind>()) Platform.Ui.SpriteFactory.Icon(kind);
         foreach (var rival in CareerData.LoadDefault().rivalList) CareerIcons.Get(rival.rivalIcon);
+        // The showroom's car brings the scene's physics world.
+        Platform.Physics.Physics.WarmUp();
     }
 }

@@ -12,6 +12,12 @@ public static class Physics
 
     static Engine EngineOrThrow => Engine.Current ?? throw new InvalidOperationException("No engine is running.");
 
+    /// <summary>
+    /// Builds the physics library's first-use buffers on this thread now (a loading screen's idle
+    /// time), so the first scene with physics does not pay for them; its worlds must step on this thread.
+    /// </summary>
+    public static void WarmUp() => PhysicsWorld.WarmUp();
+
     /// <summary>The world of the active scene.</summary>
     public static PhysicsWorld World => PhysicsWorld.For(EngineOrThrow.Scenes.ActiveScene);
 

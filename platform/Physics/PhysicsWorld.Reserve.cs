@@ -89,6 +89,9 @@ public sealed partial class PhysicsWorld
 
     [ThreadStatic] static bool contactBuffersWarm;
 
+    /// <summary>The library's first-use buffers built now, on the calling thread (see <see cref="WarmContactBuffers"/>).</summary>
+    internal static void WarmUp() => WarmContactBuffers();
+
     /// <summary>
     /// Parts of the library keep their buffers per thread or for the whole process and build them the
     /// first time two bodies touch and part (about 36 KB: the deep-contact solver, the island split

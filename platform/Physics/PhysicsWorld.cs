@@ -273,6 +273,7 @@ public sealed partial class PhysicsWorld : IDisposable
         }
         c.shapes.Clear();
         c.BuildShapes(c.shapes, Vector3.Zero, Quaternion.Identity, t.LossyScale);
+        owners.EnsureCapacity(owners.Count + c.shapes.Count);
         for (int i = 0; i < c.shapes.Count; i++)
         {
             body.AddShape(c.shapes[i], MassInertiaUpdateMode.Preserve);

@@ -41,6 +41,7 @@ public static class WindowHost
             Console.Error.WriteLine(NoWindowMessage);
             return FailureExitCode;
         }
+        LaunchTimes.Mark("window-open");
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
         Raylib.SetTargetFPS(scripted ? 0 : Math.Max(0, Application.TargetFrameRate));
 
@@ -192,6 +193,7 @@ public static class WindowHost
             long start = Stopwatch.GetTimestamp();
             host.Frame(settings.FixedFrameTime > 0f ? settings.FixedFrameTime : Raylib.GetFrameTime());
             profiler?.Record(engine, render, Stopwatch.GetTimestamp() - start);
+            if (frame == 0) LaunchTimes.Mark("first-frame");
             frame++;
         }
         render.Backend.CountPixels = false;

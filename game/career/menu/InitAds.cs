@@ -45,6 +45,7 @@ public sealed class InitAds : Behaviour
         yield return null;
         warmUp?.Invoke();
         while (GameTime.Time < waitEnd) yield return null;
+        LaunchTimes.Mark("menu-load-started");
         sceneLoading = SceneLoader.LoadSceneAsync(1);
         if (sceneLoading == null) yield break;
         yield return null;

@@ -149,6 +149,7 @@ public sealed partial class MenuManager
         loading = true;
         if (bgMusic != null) bgMusic.Volume = 0f;
         RaceHooks?.PrepareToLeave();
+        if (sceneName == TenRivals.Scenes.GameScenes.Game && Engine.Current != null) RaceSession.GameManager.PrepareTrackAhead(Engine.Current.Prefs);
         loadingPanel?.SetActive(true);
         // Slow motion or a pause must not follow the player out of a race.
         GameTime.TimeScale = 1f;

@@ -23,7 +23,8 @@ public sealed class MenuStart : Behaviour
     {
         if (readyLogged) return;
         readyLogged = true;
-        double seconds = (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalSeconds;
+        LaunchTimes.Mark("menu-interactive");
+        double seconds = LaunchTimes.SinceLaunch();
         Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Menu interactive {seconds:0.00} s after the program started"));
     }
 

@@ -46,14 +46,19 @@ public static class OwnModelCar
     /// the load that braking at that rate moves onto the front; a cold tyre has this share of its grip.
     /// </summary>
     const float BrakeShareOfGrip = 0.92f, ColdTyreShare = 0.9f;
+    /// <summary>The traction control's slip setting: it cuts the throttle beyond 1 / (1 - this) times the peak slip.</summary>
+    const float TractionSlip = 0.5f;
     /// <summary>Time over which the throttle comes back after a shift, seconds.</summary>
     const float ThrottleReturnSeconds = 0.3f;
     /// <summary>Wing drag per unit of downforce it gives.</summary>
     const float WingDragShare = 0.12f;
     /// <summary>Fuel at the start of a race, kg; enough for a few laps, so pit stops matter.</summary>
     public const float FuelKg = 40f;
-    /// <summary>Tyre hardness (slows warm-up and wear).</summary>
-    const float TyreHardness = 4f;
+    /// <summary>
+    /// Tyre hardness (slows warm-up and wear): racing slip takes a tyre to half its grip in some
+    /// eight laps of a forest course, so a long race needs a tyre stop and a short one does not.
+    /// </summary>
+    public const float TyreHardness = 40f;
     /// <summary>Reference mass for dampers and anti-roll bars, kg.</summary>
     const float ReferenceMassKg = 1250f;
 
@@ -89,6 +94,9 @@ public static class OwnModelCar
         // A quick gearbox: the throttle comes back soon after each shift, so a car with short gears
         // is not left coasting through every change on its way to 100 km/h.
         hub.shiftSpeed = ThrottleReturnSeconds;
+        // The traction control lets the driven wheels spin to twice their peak slip, no further:
+        // beyond it the tyre only slides, and a wheel spinning on the spot wears through in a lap.
+        hub.TCLSlip = TractionSlip;
         hub.isTopSpeedLimited = true;
         hub.topSpeedLimit = vTop;
         drivetrain.poweredQORAWheels = Powered(wheels, car.Style);
@@ -105,6 +113,8 @@ public static class OwnModelCar
 
         var ai = root.AddComponent<QORACarControllerAI>();
         ai.isExternalCarPhysics = false;
+        // The AI reads its tank as full at this mass and pits when it falls to half.
+        ai.fuelTankCapacity = FuelKg;
         root.AddComponent<QORANavigateTWaypoints>();
         OwnModelEffects.AddTo(root, mounts, wheels, wheelModels, radius);
     }
@@ -161,7 +171,6 @@ public static class OwnModelCar
         w.a[2] = LateralPerGrip * tuning.Grip;
         w.b[2] = LongitudinalPerGrip * tuning.Grip;
         w.wear = true;
-        // Warm after a lap or so of racing slip, worn enough after a long race that a pit stop pays.
         w.tyreHardness = TyreHardness;
         return w;
     }

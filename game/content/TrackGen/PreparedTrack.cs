@@ -40,6 +40,9 @@ public sealed class PreparedTrack
     /// <summary>Named lists of spots: grid slots, finish lines, cameras, booths, spawn points and the like.</summary>
     public required SortedDictionary<string, TrackPose[]> Markers { get; init; }
 
+    /// <summary>The pit lane, on the layouts that have one.</summary>
+    public PitLane? PitLane { get; init; }
+
     public TrackLayoutId Id => new(Type, Layout);
 
     public TrackPose[] Marker(string name) => Markers.TryGetValue(name, out var m) ? m : Array.Empty<TrackPose>();

@@ -48,23 +48,43 @@ public static class TrackDataFile
             WriteInts(w, "currentWaypointLeft", t.CurrentWaypointLeft);
             WriteInts(w, "currentWaypointRight", t.CurrentWaypointRight);
             w.WriteStartObject("markers");
-            foreach (var (name, poses) in t.Markers)
-            {
-                w.WriteStartArray(name);
-                foreach (var p in poses)
-                {
-                    w.WriteStartArray();
-                    w.WriteNumberValue(p.Position.X); w.WriteNumberValue(p.Position.Y); w.WriteNumberValue(p.Position.Z);
-                    w.WriteNumberValue(p.Rotation.X); w.WriteNumberValue(p.Rotation.Y); w.WriteNumberValue(p.Rotation.Z); w.WriteNumberValue(p.Rotation.W);
-                    w.WriteEndArray();
-                }
-                w.WriteEndArray();
-            }
+            foreach (var (name, poses) in t.Markers) WritePoses(w, name, poses);
             w.WriteEndObject();
+            if (t.PitLane is { } pit) WritePitLane(w, pit);
             w.WriteEndObject();
         }
         stream.WriteByte((byte)'\n');
         return stream.ToArray();
+    }
+
+    static void WritePitLane(Utf8JsonWriter w, PitLane pit)
+    {
+        w.WriteStartObject("pitLane");
+        WritePoses(w, "points", pit.Points);
+        WriteFloats(w, "radius", pit.Radius);
+        w.WriteNumber("entrance", pit.Entrance);
+        w.WriteNumber("exit", pit.Exit);
+        w.WriteNumber("markers", pit.Markers);
+        w.WriteNumber("firstPit", pit.FirstPit);
+        w.WriteNumber("lastPit", pit.LastPit);
+        w.WriteNumber("stopSector", pit.StopSector);
+        w.WriteNumber("speedLimitMs", pit.SpeedLimitMs);
+        w.WriteNumber("boxOffsetM", pit.BoxOffsetM);
+        WritePoses(w, "gates", new[] { pit.EntranceGate, pit.ExitGate });
+        w.WriteEndObject();
+    }
+
+    static void WritePoses(Utf8JsonWriter w, string name, TrackPose[] poses)
+    {
+        w.WriteStartArray(name);
+        foreach (var p in poses)
+        {
+            w.WriteStartArray();
+            w.WriteNumberValue(p.Position.X); w.WriteNumberValue(p.Position.Y); w.WriteNumberValue(p.Position.Z);
+            w.WriteNumberValue(p.Rotation.X); w.WriteNumberValue(p.Rotation.Y); w.WriteNumberValue(p.Rotation.Z); w.WriteNumberValue(p.Rotation.W);
+            w.WriteEndArray();
+        }
+        w.WriteEndArray();
     }
 
     static void WriteVectors(Utf8JsonWriter w, string name, Vector3[] v)
@@ -124,13 +144,10 @@ public static class TrackDataFile
             foreach (var m in root.GetProperty("markers").EnumerateObject())
             {
                 field = "markers." + m.Name;
-                markers[m.Name] = m.Value.EnumerateArray().Select(e =>
-                {
-                    var a = e.EnumerateArray().Select(Finite).ToArray();
-                    if (a.Length != 7) throw new InvalidDataException($"{source}: field '{m.Name}' has an entry of {a.Length} values, not 7");
-                    return new TrackPose(new Vector3(a[0], a[1], a[2]), new Quaternion(a[3], a[4], a[5], a[6]));
-                }).ToArray();
+                markers[m.Name] = Poses(m.Value, m.Name, source);
             }
+            PitLane? pitLane = null;
+            if (root.TryGetProperty("pitLane", out var pit)) pitLane = ReadPitLane(pit, n, source, ref field);
             field = "limitLeft";
             var left = Vectors(root, "limitLeft", source);
             field = "limitRight";
@@ -154,6 +171,7 @@ public static class TrackDataFile
                 CurrentWaypointLeft = Ints(root, field = "currentWaypointLeft"),
                 CurrentWaypointRight = Ints(root, field = "currentWaypointRight"),
                 Markers = markers,
+                PitLane = pitLane,
             };
             foreach (var (name, len) in new[] { ("SegmentDistanceFromStart", t.SegmentDistanceFromStart.Length), ("radius", t.Radius.Length), ("radiusHill", t.RadiusHill.Length), ("bankedAngle", t.BankedAngle.Length), ("currentWaypointLeft", t.CurrentWaypointLeft.Length), ("currentWaypointRight", t.CurrentWaypointRight.Length) })
                 if (len != n) throw new InvalidDataException($"{source}: field '{name}' has {len} entries for {n} racing-line waypoints");
@@ -163,6 +181,59 @@ public static class TrackDataFile
         {
             throw new InvalidDataException($"{source}: field '{field}' is missing or malformed ({ex.Message})");
         }
+    }
+
+    static TrackPose[] Poses(JsonElement array, string name, string source) => array.EnumerateArray().Select(e =>
+    {
+        var a = e.EnumerateArray().Select(Finite).ToArray();
+        if (a.Length != 7) throw new InvalidDataException($"{source}: field '{name}' has an entry of {a.Length} values, not 7");
+        return new TrackPose(new Vector3(a[0], a[1], a[2]), new Quaternion(a[3], a[4], a[5], a[6]));
+    }).ToArray();
+
+    /// <summary>The pit lane of a layout of <paramref name="waypoints"/> racing-line waypoints; indices out of range are refused.</summary>
+    static PitLane ReadPitLane(JsonElement pit, int waypoints, string source, ref string field)
+    {
+        field = "pitLane.points";
+        var points = Poses(pit.GetProperty("points"), field, source);
+        field = "pitLane.radius";
+        var radius = Floats(pit, "radius");
+        if (points.Length < 2 || radius.Length != points.Length)
+            throw new InvalidDataException($"{source}: field 'pitLane' has {points.Length} points and {radius.Length} radii");
+        field = "pitLane.gates";
+        var gates = Poses(pit.GetProperty("gates"), field, source);
+        if (gates.Length != 2) throw new InvalidDataException($"{source}: field 'pitLane.gates' has {gates.Length} gates, not 2");
+        int Index(string name, int below)
+        {
+            // A missing or non-integer value is reported under this field by the caller's catch.
+            int v = pit.TryGetProperty(name, out var e) && e.TryGetInt32(out int i) ? i : throw new InvalidDataException($"{source}: field 'pitLane.{name}' is missing or not an integer");
+            if (v < 0 || v >= below) throw new InvalidDataException($"{source}: field 'pitLane.{name}' is {v}, outside 0-{below - 1}");
+            return v;
+        }
+        field = "pitLane";
+        int markers = Index("markers", points.Length + 1);
+        var lane = new PitLane
+        {
+            Points = points,
+            Radius = radius,
+            Entrance = Index("entrance", waypoints),
+            Exit = Index("exit", waypoints),
+            Markers = markers,
+            FirstPit = Index("firstPit", markers),
+            LastPit = Index("lastPit", markers),
+            StopSector = Index("stopSector", points.Length),
+            SpeedLimitMs = Number(pit, "speedLimitMs", ref field),
+            BoxOffsetM = Number(pit, "boxOffsetM", ref field),
+            EntranceGate = gates[0],
+            ExitGate = gates[1],
+        };
+        if (lane.LastPit < lane.FirstPit) throw new InvalidDataException($"{source}: field 'pitLane.lastPit' is below 'firstPit'");
+        return lane;
+    }
+
+    static float Number(JsonElement pit, string name, ref string field)
+    {
+        field = "pitLane." + name;
+        return Finite(pit.GetProperty(name));
     }
 
     static Vector3[] Vectors(JsonElement root, string name, string source)

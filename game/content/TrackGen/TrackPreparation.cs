@@ -78,6 +78,7 @@ public static class TrackPreparation
                 CurrentWaypointLeft = pairLeft,
                 CurrentWaypointRight = pairRight,
                 Markers = layout.Markers,
+                PitLane = HasPitLane(id) ? PitLaneBuilder.Build(shape, layout.RacingLine, layout.Markers) : null,
             };
         }
         finally
@@ -88,6 +89,9 @@ public static class TrackPreparation
             QORAWPManager.isHill = null;
         }
     }
+
+    /// <summary>The first layout of every track type has a pit lane, for races long enough to need stops.</summary>
+    public static bool HasPitLane(TrackLayoutId id) => id.Layout == 0;
 
     static Vector3[] Positions(TrackPose[] poses) => Array.ConvertAll(poses, p => p.Position);
 

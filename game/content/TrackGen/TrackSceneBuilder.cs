@@ -31,12 +31,62 @@ public static class TrackSceneBuilder
         }
     }
 
+    /// <summary>Meshes of a layout in one look: pure data, made on any thread.</summary>
+    sealed record Shapes(PreparedTrack Track, TrackGeometry Geometry, TrackDressing Dressing);
+
+    static Task<Shapes>? ahead;
+    static (string file, TrackMode mode) aheadKey;
+
+    static Shapes Shape(PreparedTrack track, TrackMode mode)
+    {
+        var palette = TrackPalette.For(track.Type, mode);
+        var geometry = new TrackGeometry(track, palette);
+        return new Shapes(track, geometry, new TrackDressing(track, geometry, palette, mode));
+    }
+
+    /// <summary>
+    /// Starts reading and shaping a layout on a worker thread, for the next <see cref="Build"/> of
+    /// that layout and look: the race start then only makes the scene objects. Shaping takes most
+    /// of a track's build and needs nothing of the engine, so it runs while the window opens or
+    /// the race scene loads.
+    /// </summary>
+    public static void PrepareAhead(TrackLayoutId id, TrackMode mode)
+    {
+        lock (gate)
+        {
+            if (ahead != null && aheadKey == (id.FileName, mode)) return;
+            aheadKey = (id.FileName, mode);
+            ahead = Task.Run(() => Shape(Load(id), mode));
+        }
+    }
+
+    /// <summary>The shapes made ahead for this layout and look (waiting for them if still in the making), or none.</summary>
+    static Shapes? TakeAhead(PreparedTrack track, TrackMode mode)
+    {
+        Task<Shapes>? task;
+        lock (gate)
+        {
+            if (ahead == null || aheadKey != (track.Id.FileName, mode)) return null;
+            task = ahead;
+            ahead = null;
+        }
+        try
+        {
+            var shapes = task.GetAwaiter().GetResult();
+            return ReferenceEquals(shapes.Track, track) ? shapes : null;
+        }
+        catch (Exception ex) when (ex is IOException or InvalidDataException or UnauthorizedAccessException)
+        {
+            // Built here instead, where the same fault is reported as it always was.
+            return null;
+        }
+    }
+
     public static BuiltTrack Build(PreparedTrack track, TrackMode mode)
     {
         var palette = TrackPalette.For(track.Type, mode);
         var root = new SceneObject($"Track_{track.Type}_{track.Layout}");
-        var geometry = new TrackGeometry(track, palette);
-        var dressing = new TrackDressing(track, geometry, palette, mode);
+        var (_, geometry, dressing) = TakeAhead(track, mode) ?? Shape(track, mode);
         var lit = new Material(ShaderNames.Lit) { Name = "TrackLit" };
         // Everything beside the road: the cheaper quality levels light it per vertex.
         var scenery = new Material(ShaderNames.Lit) { Name = "TrackScenery", Scenery = true };
@@ -77,6 +127,7 @@ public static class TrackSceneBuilder
             box.AddComponent<BoxCollider>().Size = size;
         }
         MeshObject("Gantry", root.Transform, dressing.Gantry, scenery, TrackLayers.Scenery);
+        if (track.PitLane is { } lane) MeshObject("PitLane", root.Transform, PitLaneMesh(lane, palette), lit, TrackLayers.Drivable);
 
         var day = Group("Day", root.Transform);
         var night = Group("Night", root.Transform);
@@ -135,6 +186,7 @@ public static class TrackSceneBuilder
         wp.waypointContainer = line;
         wp.trackLeftContainer = left;
         wp.trackRightContainer = right;
+        if (track.PitLane is { } pit) SetPitLane(wp, pit, qora.Transform);
         holder.SetActive(wasActive);
 
         var grid = PoseGroup("GridPositions", qora.Transform, track.Marker(TrackMarkers.Grid));
@@ -160,17 +212,89 @@ public static class TrackSceneBuilder
         return (qora, wp, grid, rolling);
     }
 
-    static int NearestWaypoint(PreparedTrack track, Vector3 p)
+    /// <summary>
+    /// The pit lane in the track data: the pit line, a marker per box, the lane's rules, and the
+    /// triggers across the lane where its speed limit starts and ends. The triggers lie off the road
+    /// (past its edge by more than half a car), so only a car that turns into the lane meets them.
+    /// </summary>
+    static void SetPitLane(QORAWPManager wp, PitLane pit, Transform parent)
     {
-        int best = 0;
-        float bestSq = float.MaxValue;
-        for (int i = 0; i < track.RacingLine.Length; i++)
+        var line = Group("PitLine_Track", parent);
+        var points = new List<Transform>(pit.Points.Length);
+        for (int i = 0; i < pit.Points.Length; i++)
         {
-            float d = Vector3.DistanceSquared(track.RacingLine[i].Position, p);
-            if (d < bestSq) { bestSq = d; best = i; }
+            var o = new SceneObject("PWP" + i, line.Transform) { Layer = TrackLayers.Markers };
+            o.Transform.SetPositionAndRotation(pit.Points[i].Position, pit.Points[i].Rotation);
+            points.Add(o.Transform);
         }
-        return best;
+        var markers = Group("PitLaneMarkers", parent);
+        for (int i = 0; i < pit.Markers; i++) new SceneObject("Pit" + i, markers.Transform);
+        wp.pitsActive = true;
+        wp.pitLine = line;
+        wp.waypointsPitsSerialized = points;
+        wp.waypointPitsContainer = markers;
+        wp.radiusPit1 = pit.Radius;
+        wp.numsegmentsPit1 = pit.Points.Length;
+        wp.pitEntrance1 = pit.Entrance;
+        wp.pitExit1 = pit.Exit;
+        wp.pitStopSector1 = pit.StopSector;
+        wp.pitMaxSpeed1 = pit.SpeedLimitMs;
+        wp.pitoffset1 = pit.BoxOffsetM;
+        wp.initalPitNumber_ = pit.FirstPit;
+        wp.finalPitNumber_ = pit.LastPit;
+        Gate("PitEntrance", QORA.AI.QORANavigateTWaypoints.PitEntranceTag, pit.EntranceGate, parent);
+        Gate("PitExit", QORA.AI.QORANavigateTWaypoints.PitExitTag, pit.ExitGate, parent);
     }
+
+    static void Gate(string name, string tag, TrackPose pose, Transform parent)
+    {
+        var gate = new SceneObject(name, parent) { Tag = tag, Layer = TrackLayers.Markers };
+        gate.Transform.SetPositionAndRotation(pose.Position, pose.Rotation);
+        var box = gate.AddComponent<BoxCollider>();
+        box.IsTrigger = true;
+        box.Size = new Vector3(PitLane.GateWidthM, 4f, 1.5f);
+        box.Center = new Vector3(0f, 2f, 0f);
+    }
+
+    /// <summary>Lane surface (from its inner edge to past the boxes) a little proud of the run-off, with a line along its inner edge and a white frame round each box in use.</summary>
+    static MeshBuilder PitLaneMesh(PitLane lane, TrackPalette palette)
+    {
+        const float lift = 0.025f, paint = 0.035f, inner = 1.7f, outer = 1.5f, line = 0.15f, boxLength = 6f, boxWidth = 2.6f;
+        var b = new MeshBuilder();
+        var p = lane.Points;
+        for (int i = 0; i + 1 < p.Length; i++)
+        {
+            var (a, ra, ua) = Frame(p[i]);
+            var (c, rc, uc) = Frame(p[i + 1]);
+            float far = lane.BoxOffsetM + outer;
+            b.AddQuad(a - ra * inner + ua * lift, a + ra * far + ua * lift, c + rc * far + uc * lift, c - rc * inner + uc * lift, palette.Asphalt, ua);
+            if (i % 2 == 0)
+                b.AddQuad(a - ra * inner + ua * paint, a - ra * (inner - line) + ua * paint, c - rc * (inner - line) + uc * paint, c - rc * inner + uc * paint, palette.Line, ua);
+        }
+        int count = p.Length;
+        for (int pit = lane.FirstPit; pit <= lane.LastPit; pit++)
+        {
+            int k = Math.Min((int)(((long)pit * count + lane.Markers - 1) / lane.Markers), count - 1);
+            var (centre, r, u) = Frame(p[k]);
+            var f = Vector3.Transform(Vector3.UnitZ, p[k].Rotation);
+            var box = centre + r * lane.BoxOffsetM + u * paint;
+            var hw = r * (boxWidth / 2f);
+            var hl = f * (boxLength / 2f);
+            foreach (float end in new[] { -1f, 1f })
+            {
+                var e = box + hl * end;
+                b.AddQuad(e - hw - f * line, e + hw - f * line, e + hw + f * line, e - hw + f * line, palette.Line, u);
+            }
+            var side = box + hw;
+            b.AddQuad(side - hl - r * line, side - hl + r * line, side + hl + r * line, side + hl - r * line, palette.Line, u);
+        }
+        return b;
+    }
+
+    static (Vector3 position, Vector3 right, Vector3 up) Frame(TrackPose pose) =>
+        (pose.Position, Vector3.Transform(Vector3.UnitX, pose.Rotation), Vector3.Transform(Vector3.UnitY, pose.Rotation));
+
+    static int NearestWaypoint(PreparedTrack track, Vector3 p) => PitLaneBuilder.NearestWaypoint(track.RacingLine, p);
 
     // ---- markers ----
 

@@ -1,0 +1,45 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Platform.Core;
+
+/// <summary>
+/// How long this process has been starting: seconds since the program was launched, and named
+/// marks along the way (data read, window open, first frame, menu interactive, race showing) so a
+/// start-up can be broken down. With the environment variable <see cref="PrintVariable"/> set to 1
+/// each mark is written to standard output as <c>launch-time NAME SECONDS</c> when first reached;
+/// the start-up benchmark reads them from the runs it starts.
+/// </summary>
+public static class LaunchTimes
+{
+    public const string PrintVariable = "TEN_RIVALS_LAUNCH_TIMES";
+    public const string LinePrefix = "launch-time ";
+
+    static readonly DateTime launched = ReadLaunch();
+    static readonly bool print = Environment.GetEnvironmentVariable(PrintVariable) == "1";
+    static readonly HashSet<string> reached = new(StringComparer.Ordinal);
+
+    static DateTime ReadLaunch()
+    {
+        try { return Process.GetCurrentProcess().StartTime; }
+        catch (Exception ex) when (ex is InvalidOperationException or NotSupportedException or System.ComponentModel.Win32Exception)
+        {
+            return DateTime.Now;
+        }
+    }
+
+    /// <summary>Wall-clock seconds since this process started: how long a player has waited.</summary>
+    public static double SinceLaunch() => (DateTime.Now - launched).TotalSeconds;
+
+    /// <summary>Notes that the start-up reached <paramref name="name"/>; only its first time counts.</summary>
+    public static void Mark(string name)
+    {
+        if (!print) return;
+        lock (reached)
+        {
+            if (!reached.Add(name)) return;
+        }
+        Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{LinePrefix}{name} {SinceLaunch():0.000}"));
+        Console.Out.Flush();
+    }
+}
