@@ -26,6 +26,7 @@ public sealed class ParticleSystem : Renderer
     [NotCloned] float emitDebt, playTime;
     [NotCloned] bool playing;
     [NotCloned] Mesh? mesh;
+    [NotCloned] bool builtEmpty;
     [NotCloned] Vector3[] vertices = Array.Empty<Vector3>();
     [NotCloned] Color[] colors = Array.Empty<Color>();
     int maxParticles = 200;
@@ -168,6 +169,9 @@ public sealed class ParticleSystem : Renderer
     void BuildMesh()
     {
         if (mesh == null) return;
+        // An empty system keeps its collapsed quads: most wheels' smoke and flames are idle most of the time.
+        if (count == 0 && builtEmpty) return;
+        builtEmpty = count == 0;
         var cam = Camera.Main;
         var right = cam != null ? cam.Transform.Right : Vector3.UnitX;
         var up = cam != null ? cam.Transform.Up : Vector3.UnitY;

@@ -52,6 +52,7 @@ public sealed class NotificationManagerTests : IDisposable
         Prefs.SetInt("Life", 8);
         Prefs.SetString("LastTime", DateTime.Now.ToString("O", CultureInfo.InvariantCulture));
         var refill = TenRivals.Career.Progress.FuelSettings.Current.RefillSeconds;
+        TenRivals.Career.Progress.LifeSystem.Now = static () => DateTime.Now;
         var fuel = new SceneObject("fuel").AddComponent<TenRivals.Career.Progress.LifeSystem>();
         fuel.lifeGenerateTime = refill;
         host.Step();

@@ -9,8 +9,11 @@ using TenRivals.Career.Progress;
 namespace Game.Tests.Career.Progress;
 
 /// <summary>Fuel in the menu scene: the catch-up on start, the clock, spending and the store's offers.</summary>
-public class LifeSystemTests
+public class LifeSystemTests : IDisposable
 {
+    // The clock is the thread's: later tests on this thread get the real one back.
+    public void Dispose() => LifeSystem.Now = static () => DateTime.Now;
+
     const int Period = 600;
     static readonly DateTime Start = new(2026, 3, 1, 12, 0, 0, DateTimeKind.Local);
 
