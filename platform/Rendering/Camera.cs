@@ -38,9 +38,8 @@ public sealed class Camera : Behaviour
     [ThreadStatic] static Camera? cachedMain;
     [ThreadStatic] static Engine? cachedEngine;
     [ThreadStatic] static int cachedFrame;
-    [ThreadStatic] static Camera? lookup;
-    [ThreadStatic] static Engine? lookupEngine;
-    [ThreadStatic] static int lookupFrame;
+    [ThreadStatic] static Engine? noneEngine;
+    [ThreadStatic] static int noneFrame;
 
     /// <summary>
     /// The enabled camera tagged <see cref="MainCameraTag"/>, else the first enabled camera, else
@@ -57,17 +56,16 @@ public sealed class Camera : Behaviour
             if (cachedEngine == engine && cachedFrame == frame && cached != null && cached.IsAlive && cached.Enabled
                 && cached.SceneObject.ActiveInHierarchy && cached.SceneObject.Tag == MainCameraTag)
                 return cached;
-            // Without a tagged main camera the answer holds for the rest of the frame: every particle
-            // system asks each frame, and a scene without a camera would be searched once per asker.
-            if (lookupEngine == engine && lookupFrame == frame && (lookup == null || lookup.IsAlive)) return lookup;
+            // A scene with no camera at all stays without one for the rest of the frame: every particle
+            // system asks each frame, and the whole scene would be searched once per asker.
+            if (noneEngine == engine && noneFrame == frame) return null;
             var found = FindMain(engine);
             bool tagged = found != null && found.SceneObject.Tag == MainCameraTag;
             cachedMain = tagged ? found : null;
             cachedEngine = tagged ? engine : null;
             cachedFrame = frame;
-            lookup = found;
-            lookupEngine = engine;
-            lookupFrame = frame;
+            noneEngine = found == null ? engine : null;
+            noneFrame = frame;
             return found;
         }
     }
