@@ -52,7 +52,8 @@ public class GaragePaintsTests
         int car = 7 + (saved < 0 ? 1 : 0);
         Prefs.SetInt(GarageKeys.ColorIndex + car, saved);
         var lines = new List<string>();
-        Action<LogMessage> listen = m => { if (m.Text.Contains("ColorIndex" + car + " =")) lines.Add(m.Text); };
+        int thread = Environment.CurrentManagedThreadId;
+        Action<LogMessage> listen = m => { if (Environment.CurrentManagedThreadId == thread && m.Text.Contains("ColorIndex" + car + " =")) lines.Add(m.Text); };
         Log.MessageReceived += listen;
         try
         {

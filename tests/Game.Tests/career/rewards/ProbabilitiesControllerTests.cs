@@ -22,7 +22,9 @@ public class ProbabilitiesControllerTests
         using var h = new RewardHost();
         var p = h.Add<ProbabilitiesController>();
         var lines = new List<string>();
-        void OnMessage(LogMessage m) => lines.Add(m.Text);
+        // Other tests log from their own threads meanwhile: only this thread's lines count.
+        int thread = Environment.CurrentManagedThreadId;
+        void OnMessage(LogMessage m) { if (Environment.CurrentManagedThreadId == thread) lines.Add(m.Text); }
         Log.MessageReceived += OnMessage;
         try { Assert.Equal(-1, p.GetItemByProbability([60, 50])); }
         finally { Log.MessageReceived -= OnMessage; }
