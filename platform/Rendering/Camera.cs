@@ -39,7 +39,11 @@ public sealed class Camera : Behaviour
     [ThreadStatic] static Engine? cachedEngine;
     [ThreadStatic] static int cachedFrame;
     [ThreadStatic] static Engine? noneEngine;
-    [ThreadStatic] static int noneFrame;
+    [ThreadStatic] static int noneSince;
+    /// <summary>Cameras switched on so far on this thread; a "no camera" answer holds while it stays the same.</summary>
+    [ThreadStatic] static int enabledCount;
+
+    protected internal override void OnEnable() => enabledCount++;
 
     /// <summary>
     /// The enabled camera tagged <see cref="MainCameraTag"/>, else the first enabled camera, else
@@ -56,16 +60,16 @@ public sealed class Camera : Behaviour
             if (cachedEngine == engine && cachedFrame == frame && cached != null && cached.IsAlive && cached.Enabled
                 && cached.SceneObject.ActiveInHierarchy && cached.SceneObject.Tag == MainCameraTag)
                 return cached;
-            // A scene with no camera at all stays without one for the rest of the frame: every particle
+            // A scene with no camera stays without one until a camera is switched on: every particle
             // system asks each frame, and the whole scene would be searched once per asker.
-            if (noneEngine == engine && noneFrame == frame) return null;
+            if (noneEngine == engine && noneSince == enabledCount) return null;
             var found = FindMain(engine);
             bool tagged = found != null && found.SceneObject.Tag == MainCameraTag;
             cachedMain = tagged ? found : null;
             cachedEngine = tagged ? engine : null;
             cachedFrame = frame;
             noneEngine = found == null ? engine : null;
-            noneFrame = frame;
+            noneSince = enabledCount;
             return found;
         }
     }
