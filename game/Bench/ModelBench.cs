@@ -46,6 +46,8 @@ public static class ModelBench
             using var host = EngineHost.CreateHeadless(dir, catalog, 1);
             host.FrameTime = StepSeconds;
             host.Engine.Options = setup;
+            // No one sees the bench's picture: it times the model, as a headless race runs it.
+            if (host.Engine.GetSystem<Platform.Rendering.RenderSystem>() is { } render) render.DrawsPicture = false;
             host.LoadScene("bench-model");
             for (int i = 0; i < 2000 && !(director?.Placed == true && QORAStatistics.canRace); i++) host.Step();
             if (director == null || !director.Placed) { Console.Error.WriteLine("bench model: the race could not be set up"); return 2; }
