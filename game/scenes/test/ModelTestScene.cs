@@ -40,16 +40,7 @@ public static partial class ModelTestScene
     public static void Build(Scene scene)
     {
         var options = scene.Engine.Options;
-        var settings = RenderSettings.For(scene);
-        settings.AmbientLight = new Color(0.45f, 0.48f, 0.55f);
-        settings.SkyTopColor = new Color(0.32f, 0.52f, 0.85f);
-        settings.SkyHorizonColor = new Color(0.75f, 0.84f, 0.93f);
-        settings.SkyGroundColor = new Color(0.33f, 0.5f, 0.27f);
-        var sun = new SceneObject("Sun");
-        sun.Transform.EulerAngles = new Vector3(50f, -30f, 0f);
-        var light = sun.AddComponent<Light>();
-        light.Type = LightType.Directional;
-        light.Intensity = 1.1f;
+        var light = VehicleTestTrack.Daylight(scene);
         VehicleTestTrack.Build(withVisuals: true);
         PrepareEffects(scene, options, light);
 

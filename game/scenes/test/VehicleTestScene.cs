@@ -2,6 +2,7 @@ using System.CommandLine;
 using System.Numerics;
 using Platform.Core;
 using Platform.Rendering;
+using Platform.Ui;
 using Platform.Vehicles;
 
 namespace TenRivals.Scenes.Test;
@@ -22,17 +23,7 @@ public static class VehicleTestScene
     [TestScene("vehicle-test", Options = nameof(DeclareOptions))]
     public static void Build(Scene scene)
     {
-        var settings = RenderSettings.For(scene);
-        settings.AmbientLight = new Color(0.45f, 0.48f, 0.55f);
-        settings.SkyTopColor = new Color(0.32f, 0.52f, 0.85f);
-        settings.SkyHorizonColor = new Color(0.75f, 0.84f, 0.93f);
-        settings.SkyGroundColor = new Color(0.33f, 0.5f, 0.27f);
-        var sun = new SceneObject("Sun");
-        sun.Transform.EulerAngles = new Vector3(50f, -30f, 0f);
-        var light = sun.AddComponent<Light>();
-        light.Type = LightType.Directional;
-        light.Intensity = 1.1f;
-
+        VehicleTestTrack.Daylight(scene);
         VehicleTestTrack.Build(withVisuals: true);
         var car = VehicleBuilder.CreateCar("Player Car", new Vector3(0f, 0f, 10f), Quaternion.Identity, withModels: true);
         car.SceneObject.Tag = "Player";
@@ -57,11 +48,11 @@ public static class VehicleTestScene
         public VehicleController? car;
         RenderSystem? renders;
         Action<IDraw2D>? overlay;
-        /// <summary>Every speed the dial can show, made once so drawing allocates nothing, km/h.</summary>
-        static readonly string[] SpeedTexts = Enumerable.Range(0, 501).Select(i => i.ToString(System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+        /// <summary>The fastest speed the dial shows, km/h.</summary>
+        const int MostKmh = 500;
         // The gear text is rebuilt only when the gear changes.
-        int shownSpeed = -1, shownGear = int.MinValue;
-        string speedText = "", gearText = "";
+        int shownGear = int.MinValue;
+        string gearText = "";
 
         protected override void OnEnable()
         {
@@ -85,8 +76,7 @@ public static class VehicleTestScene
         void Draw(IDraw2D d)
         {
             if (car == null) return;
-            int speed = Math.Clamp((int)MathF.Round(car.SpeedKmh), 0, SpeedTexts.Length - 1);
-            if (speed != shownSpeed) { shownSpeed = speed; speedText = SpeedTexts[speed]; }
+            var speedText = NumberText.Of(Math.Clamp((int)MathF.Round(car.SpeedKmh), 0, MostKmh));
             if (car.CurrentGear != shownGear)
             {
                 shownGear = car.CurrentGear;
