@@ -5,6 +5,7 @@ using System.Text.Json.Nodes;
 using Platform.Core;
 using TenRivals.Career.Shop;
 using TenRivals.Content.Cars;
+using TenRivals.RaceSession;
 
 namespace TenRivals.Career.DevTools;
 
@@ -36,7 +37,7 @@ public static class DataCommand
     {
         bool rewards = options.TryGetValue("total-rewards", out var steps), pr = options.ContainsKey("levels-pr");
         bool speed = options.ContainsKey("default-speed"), prices = options.ContainsKey("upgrade-prices");
-        bool carSpeed = options.TryGetValue("car-speed", out var carSpeedText);
+        bool carSpeed = options.ContainsKey("car-speed");
         if (!rewards && !pr && !speed && !prices && !carSpeed)
         {
             Console.Error.WriteLine("data: give at least one of --total-rewards, --levels-pr, --default-speed, --upgrade-prices, --car-speed");
@@ -69,7 +70,7 @@ public static class DataCommand
             var file = JsonNode.Parse(File.ReadAllText(ContentPath.Find(GarageJson.Folder, ShopCatalog.FileName)))!;
             var cars = (JsonArray)file["cars"]!;
             if (speed) Test.SetDefaultSpeed(cars);
-            if (prices) Test.SetUpgradePrices(cars, Int(options, "initial-price", Test.DefaultInitialPrice), Int(options, "multiplier-price", Test.DefaultMultiplierPrice));
+            if (prices) Test.SetUpgradePrices(cars, SceneOptions.Int(options, "initial-price", Test.DefaultInitialPrice), SceneOptions.Int(options, "multiplier-price", Test.DefaultMultiplierPrice));
             var target = outDir != null ? Path.Combine(outDir, GarageJson.Folder) : ContentPath.Source(GarageJson.Folder)!;
             WriteChecked(target, dir => WriteJson(Path.Combine(dir, ShopCatalog.FileName), file), dir => ShopCatalog.Load(Path.Combine(dir, ShopCatalog.FileName)), ShopCatalog.FileName);
             output.WriteLine($"data: {(speed ? "default speeds" : "")}{(speed && prices ? " and " : "")}{(prices ? "upgrade prices" : "")} of {cars.Count} cars written to {target}");
@@ -78,17 +79,13 @@ public static class DataCommand
         {
             var file = JsonNode.Parse(File.ReadAllText(CarCatalog.DefaultPath()))!;
             var cars = (JsonArray)file["cars"]!;
-            float multiplier = options.TryGetValue("multiplier", out var m) ? float.Parse(m, CultureInfo.InvariantCulture) : 0f;
-            Test.SetCarSpeed(cars, int.Parse(carSpeedText!, CultureInfo.InvariantCulture), multiplier);
+            Test.SetCarSpeed(cars, SceneOptions.Int(options, "car-speed", 0), SceneOptions.Float(options, "multiplier", 0f));
             var target = outDir ?? ContentPath.Source()!;
             WriteChecked(target, dir => WriteJson(Path.Combine(dir, CarCatalog.FileName), file), dir => CarCatalog.Load(Path.Combine(dir, CarCatalog.FileName)), CarCatalog.FileName);
             output.WriteLine($"data: top speeds of {cars.Count} cars written to {Path.Combine(target, CarCatalog.FileName)}");
         }
         return 0;
     }
-
-    static int Int(IReadOnlyDictionary<string, string> options, string key, int fallback) =>
-        options.TryGetValue(key, out var v) ? int.Parse(v, CultureInfo.InvariantCulture) : fallback;
 
     static bool TryParseSteps(string text, out int[] steps)
     {
