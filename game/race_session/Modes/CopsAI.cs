@@ -18,7 +18,7 @@ public sealed class CopsAI : Behaviour
     /// <summary>A collider entered the car's watch zone: the player's starts the watch.</summary>
     public void Watch(Collider other)
     {
-        if (other.Transform.Root.SceneObject.Tag != "Player") return;
+        if (!PlayerWatch.IsPlayer(other)) return;
         hasTriggered = true;
         target = other.Transform;
     }
@@ -29,25 +29,11 @@ public sealed class CopsAI : Behaviour
 
     protected override void Update()
     {
-        if (!hasTriggered) WatchThePlayer();
-        if (!hasTriggered || target == null) return;
-        if (Vector3.DistanceSquared(Transform.Position, target.Position) <= RespawnDistanceM * RespawnDistanceM) return;
+        if (!hasTriggered && PlayerWatch.Near(Transform.Position, watchRadius) is { } player) { hasTriggered = true; target = player; }
+        if (!hasTriggered || target == null || !PlayerWatch.Beyond(Transform.Position, target, RespawnDistanceM)) return;
         canRespawn = true;
         hasTriggered = false;
         target = null;
         GameManager.instance?.RespawnCops();
-    }
-
-    /// <summary>
-    /// The watch zone as a distance: a trigger that large on a moving car would be tested against
-    /// the whole track every physics step.
-    /// </summary>
-    void WatchThePlayer()
-    {
-        var player = GameManager.instance?.currentPlayer;
-        if (player == null || !player.IsAlive) return;
-        if (Vector3.DistanceSquared(Transform.Position, player.Transform.Position) > watchRadius * watchRadius) return;
-        hasTriggered = true;
-        target = player.Transform;
     }
 }

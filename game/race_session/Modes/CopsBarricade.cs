@@ -17,7 +17,7 @@ public sealed class CopsBarricade : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.Transform.Root.SceneObject.Tag != "Player") return;
+        if (!PlayerWatch.IsPlayer(other)) return;
         hasTriggered = true;
         target = other.Transform;
     }
@@ -28,9 +28,8 @@ public sealed class CopsBarricade : Behaviour
 
     protected override void Update()
     {
-        if (!hasTriggered) WatchThePlayer();
-        if (!hasTriggered || target == null) return;
-        if (Vector3.DistanceSquared(Transform.Position, target.Position) <= RespawnDistanceM * RespawnDistanceM) return;
+        if (!hasTriggered && PlayerWatch.Near(Transform.Position, watchRadius) is { } player) { hasTriggered = true; target = player; }
+        if (!hasTriggered || target == null || !PlayerWatch.Beyond(Transform.Position, target, RespawnDistanceM)) return;
         canRespawn = true;
         GameManager.instance?.RespawnBarricades();
         hasTriggered = false;
@@ -62,18 +61,5 @@ public sealed class CopsBarricade : Behaviour
             var body = c.SceneObject.GetComponent<RigidBody>();
             if (body != null && !body.IsKinematic) { body.Velocity = Vector3.Zero; body.AngularVelocity = Vector3.Zero; }
         }
-    }
-
-    /// <summary>
-    /// The watch zone as a distance: a trigger that large on a moving car would be tested against
-    /// the whole track every physics step.
-    /// </summary>
-    void WatchThePlayer()
-    {
-        var player = GameManager.instance?.currentPlayer;
-        if (player == null || !player.IsAlive) return;
-        if (Vector3.DistanceSquared(Transform.Position, player.Transform.Position) > watchRadius * watchRadius) return;
-        hasTriggered = true;
-        target = player.Transform;
     }
 }
