@@ -170,7 +170,9 @@ public sealed partial class GameManager
 
     partial void OnArrowPoolSized(int count)
     {
-        if (markers?.pool != null) markers.pool.pooledAmount = Math.Max(0, count);
+        if (markers?.pool == null) return;
+        markers.pool.pooledAmount = Math.Max(0, count);
+        markers.pool.Fill();
     }
 
     partial void OnBoothTime(SceneObject booth, int seconds)
