@@ -51,6 +51,7 @@ public sealed partial class GameManager
         StartRace();
         startFadeImage?.SceneObject.SetActive(true);
         yield return Wait.Seconds(1f);
+        PrepareScreens();
         SetListener(false);
         yield return Wait.Seconds(0.01f);
         SetRacePercentageWaypoints();
@@ -105,6 +106,7 @@ public sealed partial class GameManager
     {
         startFadeImage?.SceneObject.SetActive(true);
         yield return Wait.Seconds(1f);
+        PrepareScreens();
         SetRacePercentageWaypoints();
         ChaseCamera(follow: true, on: false);
         RaceEvents.Emit("intro", $"shots={qoraPlayerList.Count}");
@@ -186,6 +188,18 @@ public sealed partial class GameManager
             arrowsIn = Tweens.Value(0f, 1f, 1f, arrowGlowSetter, this).Prepared();
         }
         rpmManager?.PrepareTweens();
+        RPMManager.PrepareShake(pvpShake);
+        RPMManager.PrepareShake(rivalShake);
+        PrepareScreens();
+    }
+
+    /// <summary>
+    /// Every panel of the race, hidden ones too, gets its fonts and draw lists while the screen is
+    /// still black: at set-up and again once the field has spawned (their place labels).
+    /// </summary>
+    void PrepareScreens()
+    {
+        if (SceneObject.Scene != null) UiSystem.Current?.Prepare(SceneObject.Scene);
     }
 
     void ShowRivalConversation()

@@ -95,7 +95,15 @@ public sealed class RPMManager : Behaviour
     {
         if (shakeCamera == null) return;
         var s = shakeCamera.SceneObject.GetComponent<CameraShake>() ?? shakeCamera.SceneObject.AddComponent<CameraShake>();
+        s.Enabled = true;
         s.strength = strength;
+    }
+
+    /// <summary>Adds a launch camera's shake at set-up, switched off until the launch shakes it, so the launch adds no component.</summary>
+    public static void PrepareShake(Transform? camera)
+    {
+        if (camera == null || camera.SceneObject.GetComponent<CameraShake>() != null) return;
+        camera.SceneObject.AddComponent<CameraShake>().Enabled = false;
     }
 
     /// <summary>The first press of the RPM button: the countdown and the camera move start, once.</summary>
