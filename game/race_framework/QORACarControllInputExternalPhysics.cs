@@ -124,7 +124,7 @@ public class QORACarControllInputExternalPhysics : Behaviour
         if (assisted)
         {
             // With every assist on the AI drives the car whole, backing it out when it is stuck.
-            car.Throttle = hub.auto3 ? (hub.auto1 && hub.auto2 ? AiThrottle(hub) : hub.actualInputTorque) : KeyPedal(car.Throttle, Input.GetKey(Key.UpArrow) || Input.GetKey(Key.W));
+            car.Throttle = hub.auto3 ? (hub.auto1 && hub.auto2 && carAI!.BackingOut ? AiThrottle(hub) : hub.actualInputTorque) : KeyPedal(car.Throttle, Input.GetKey(Key.UpArrow) || Input.GetKey(Key.W));
             car.Brake = hub.auto1 ? hub.actualBrake : KeyPedal(car.Brake, Input.GetKey(Key.DownArrow) || Input.GetKey(Key.S));
             car.Steer = hub.auto2 ? hub.inputSteer : Math.Clamp(Input.GetAxis("Horizontal"), -1f, 1f);
             car.Handbrake = hub.handbrake;
