@@ -74,6 +74,7 @@ public sealed partial class GameManager
         resultKeys.hud = hud;
         resultKeys.panels = panels;
         resultKeys.autopilot = autopilot;
+        resultKeys.pressHomeAfterLoss = !lossChosenElsewhere;
         resultKeys.driveAutopilot = autopilot;
         resultKeys.manager = this;
         if (vehicleCamera != null)
