@@ -194,12 +194,16 @@ public sealed partial class GameManager
     }
 
     /// <summary>
-    /// Every panel of the race, hidden ones too, gets its fonts and draw lists while the screen is
-    /// still black: at set-up and again once the field has spawned (their place labels).
+    /// Every panel and renderer of the race, hidden ones too, gets its fonts, draw lists, meshes
+    /// and shaders while the screen is still black: at set-up and again once the field has spawned
+    /// (the cars' effects, their place labels).
     /// </summary>
     void PrepareScreens()
     {
-        if (SceneObject.Scene != null) UiSystem.Current?.Prepare(SceneObject.Scene);
+        var scene = SceneObject.Scene;
+        if (scene == null) return;
+        UiSystem.Current?.Prepare(scene);
+        Platform.Rendering.RenderSystem.Current?.Prepare(scene);
     }
 
     void ShowRivalConversation()

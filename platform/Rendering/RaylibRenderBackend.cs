@@ -93,6 +93,16 @@ public sealed partial class RaylibRenderBackend : IRenderBackend
 
     public void Prepare(Mesh mesh) => Upload(mesh);
 
+    public void Prepare(Material material, bool lamps)
+    {
+        bool full = QualitySettings.Current.FullLighting;
+        Program(VariantOf(material, full, lamps: false));
+        if (lamps) Program(VariantOf(material, full, lamps: true));
+        TextureId(material.MainTexture);
+    }
+
+    public void Prepare(RenderTexture target) => TargetFor(target);
+
     public void DrawMesh(Mesh mesh, int subMesh, Material material, in Matrix4x4 world)
     {
         if (!inView || view == null) return;
@@ -130,18 +140,20 @@ public sealed partial class RaylibRenderBackend : IRenderBackend
         if (blended) Rlgl.EnableDepthMask();
     }
 
-    static int VariantOf(Material material, ViewState v)
+    static int VariantOf(Material material, ViewState v) => VariantOf(material, v.FullLighting, v.PointLightCount > 0);
+
+    static int VariantOf(Material material, bool fullLighting, bool lamps)
     {
         int bits = material.Shader == ShaderNames.Unlit ? 0
-            : material.Scenery && !v.FullLighting ? RaylibShaders.VertexLit
+            : material.Scenery && !fullLighting ? RaylibShaders.VertexLit
             : RaylibShaders.PixelLit;
         // Lamps light per-pixel surfaces only: scenery lit at its corners would show their pools
         // as smears, and looping over the lamps at every vertex costs more than it shows.
-        if (bits == RaylibShaders.PixelLit && v.PointLightCount > 0)
+        if (bits == RaylibShaders.PixelLit && lamps)
         {
             bits |= RaylibShaders.Lamps;
             // Each lamp's highlight costs a power at every pixel; the cheaper levels light diffusely.
-            if (v.FullLighting) bits |= RaylibShaders.LampHighlights;
+            if (fullLighting) bits |= RaylibShaders.LampHighlights;
         }
         if (material.MainTexture != null) bits |= RaylibShaders.Textured;
         return bits;
