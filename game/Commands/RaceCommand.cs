@@ -71,14 +71,18 @@ public static class RaceCommand
             };
             bool quitWhenLeft = settings.Headless;
             Action onLeft = () => { if (quitWhenLeft) Platform.Core.Application.Quit(); };
-            RaceEvents.Raised += Print;
+            // A window's frames write nothing to the console: its events are printed when the run ends.
+            var held = new List<RaceEvents.Entry>(HeldEvents);
+            Action<RaceEvents.Entry> print = settings.Headless ? Print : held.Add;
+            RaceEvents.Raised += print;
             GameManager.ResultShown += PrintResult;
             GameManager.RewardsFinished += PrintRewards;
             RaceFlow.Left += onLeft;
             try { return play(settings); }
             finally
             {
-                RaceEvents.Raised -= Print;
+                RaceEvents.Raised -= print;
+                foreach (var e in held) Print(e);
                 GameManager.ResultShown -= PrintResult;
                 GameManager.RewardsFinished -= PrintRewards;
                 RaceFlow.Left -= onLeft;
@@ -101,6 +105,8 @@ public static class RaceCommand
     }
 
     static void Print(RaceEvents.Entry e) => Console.WriteLine(e.ToString());
+
+    const int HeldEvents = 256;
 
     static void PrintResult(GameManager gm) => Console.WriteLine(RaceResultLine.Of(gm));
 

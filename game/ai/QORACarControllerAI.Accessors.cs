@@ -7,6 +7,9 @@ namespace QORA.AI;
 // Plain and computed accessors of the record.
 public partial class QORACarControllerAI
 {
+    /// <summary>The car is backing out after it got stuck (the release that follows stands on the brake).</summary>
+    public bool BackingOut => Stucked && !justUnstucked;
+
     public int CurrentWaypoint => NavigateTWaypoints?.currentWaypoint ?? 0;
     public int CurrentWaypointS => NavigateTWaypoints?.currentWaypointS ?? 0;
 

@@ -105,8 +105,7 @@ public class QORACarControllInputExternalPhysics : Behaviour
         }
         else
         {
-            bool backwards = hub.targetGearExtarnelPhysics is GearReverse or GearNeutral;
-            car.Throttle = backwards ? -hub.actualInputTorque : hub.actualInputTorque;
+            car.Throttle = AiThrottle(hub);
             car.Brake = hub.actualBrake;
         }
         if (!car.ExternalControl) car.ExternalControl = true;
@@ -124,13 +123,18 @@ public class QORACarControllInputExternalPhysics : Behaviour
         if (car.ExternalControl != assisted) car.ExternalControl = assisted;
         if (assisted)
         {
-            car.Throttle = hub.auto3 ? hub.actualInputTorque : KeyPedal(car.Throttle, Input.GetKey(Key.UpArrow) || Input.GetKey(Key.W));
+            // With every assist on the AI drives the car whole, backing it out when it is stuck.
+            car.Throttle = hub.auto3 ? (hub.auto1 && hub.auto2 && carAI!.BackingOut ? AiThrottle(hub) : hub.actualInputTorque) : KeyPedal(car.Throttle, Input.GetKey(Key.UpArrow) || Input.GetKey(Key.W));
             car.Brake = hub.auto1 ? hub.actualBrake : KeyPedal(car.Brake, Input.GetKey(Key.DownArrow) || Input.GetKey(Key.S));
             car.Steer = hub.auto2 ? hub.inputSteer : Math.Clamp(Input.GetAxis("Horizontal"), -1f, 1f);
             car.Handbrake = hub.handbrake;
         }
         car.ControlEnabled = QORAStatistics.canRace;
     }
+
+    /// <summary>The AI's throttle, negative in the gears that drive backwards (reverse and the one below first).</summary>
+    static float AiThrottle(QORACarControllInput hub) =>
+        hub.targetGearExtarnelPhysics is GearReverse or GearNeutral ? -hub.actualInputTorque : hub.actualInputTorque;
 
     /// <summary>A key-driven pedal rises while its key is held and falls back when it is let go, so it never sticks down.</summary>
     static float KeyPedal(float value, bool held) => Math.Clamp(value + (held ? KeyPedalStep : -KeyPedalStep), 0f, 1f);

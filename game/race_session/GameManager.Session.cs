@@ -74,6 +74,7 @@ public sealed partial class GameManager
         resultKeys.hud = hud;
         resultKeys.panels = panels;
         resultKeys.autopilot = autopilot;
+        resultKeys.pressHomeAfterLoss = !lossChosenElsewhere;
         resultKeys.driveAutopilot = autopilot;
         resultKeys.manager = this;
         if (vehicleCamera != null)
@@ -170,7 +171,9 @@ public sealed partial class GameManager
 
     partial void OnArrowPoolSized(int count)
     {
-        if (markers?.pool != null) markers.pool.pooledAmount = Math.Max(0, count);
+        if (markers?.pool == null) return;
+        markers.pool.pooledAmount = Math.Max(0, count);
+        markers.pool.Fill();
     }
 
     partial void OnBoothTime(SceneObject booth, int seconds)

@@ -68,6 +68,9 @@ public sealed partial class GameManager
         // The autopilot stands in for a decent player: it drives on the middle skill record, not
         // the cautious one that only assists a human at the start and finish.
         if (autopilot && aiSettings.Length > 0) placement.LoadDriver(car, aiSettings[Math.Min(AutopilotSkill, aiSettings.Length - 1)]);
+        // Without the brake assist the autopilot could only lift off and ran wide into every city
+        // corner; a drift race is the exception, where lifting keeps the speed a slide needs.
+        if (autopilot) car.autoBrake = currentLevelType != LevelType.Drift;
         OnPlayerSpawned(car);
         LaunchTimes.Mark("race-player-spawned");
         RaceEvents.Emit("player-spawned", $"car={playerCarIndex} {template.Name} since-launch={RaceEvents.SinceLaunch():0.00}s");

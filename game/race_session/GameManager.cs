@@ -156,6 +156,8 @@ public sealed partial class GameManager : Behaviour
 
     /// <summary>The AI drives the player's car all race and presses what the player would press.</summary>
     public bool autopilot;
+    /// <summary>Someone else chooses what follows a lost race (the career autoplay's retry or skip), so the autopilot does not press home.</summary>
+    public bool lossChosenElsewhere;
 
     /// <summary>Creation: the scene's race controller.</summary>
     protected override void Awake() => instance = this;

@@ -48,6 +48,7 @@ public static class GameScene
         gm.conversations = data.conversations;
         gm.cubeMaps = ReflectionColours();
         gm.autopilot = scene.Engine.Options.ContainsKey("autopilot");
+        gm.lossChosenElsewhere = scene.Engine.Options.ContainsKey("autoplay");
 
         gm.vehicleCamera = ChaseCamera();
         BuildShots(gm);

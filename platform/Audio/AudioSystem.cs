@@ -147,6 +147,14 @@ public sealed class AudioSystem : EngineSystem
                 v.Time %= length;
             }
         }
+        // Nothing is heard through a silent device: the voices keep time (sounds end, loops wrap) but
+        // the mix is left out. The doppler's last positions would be stale when sound comes back.
+        if (dev.IsSilent)
+        {
+            if (lastPositions.Count > 0) { lastPositions.Clear(); velocities.Clear(); }
+            dev.Update();
+            return;
+        }
         LimitVoices();
         for (int i = 0; i < voices.Count; i++)
         {

@@ -7,7 +7,7 @@ namespace Platform.Audio;
 public interface IAudioDevice : IDisposable
 {
     string Name { get; }
-    /// <summary>True when nothing is heard (the Null device, or a failed real one).</summary>
+    /// <summary>True when nothing is heard (the Null device, or a failed real one): the system leaves out the mix.</summary>
     bool IsSilent { get; }
     int Start(AudioClip clip, bool loop, float volume, float pitch, float pan);
     void Set(int voice, float volume, float pitch, float pan);

@@ -25,10 +25,31 @@ public sealed partial class Transform : Component
     public Transform Root { get { var t = this; while (t.parent != null) t = t.parent; return t; } }
 
     /// <summary>Set whenever this transform or one above it moves; cleared by whoever reads it.</summary>
-    public bool HasChanged { get; set; } = true;
+    public bool HasChanged
+    {
+        get => changeSeen != Version;
+        set => changeSeen = value ? -1 : Version;
+    }
+    long changeSeen = -1;
 
-    /// <summary>Bumped at every change of this transform or one above it.</summary>
-    public int Version { get; private set; }
+    /// <summary>
+    /// Changes at every change of this transform or one above it (it only grows). Worked out on
+    /// reading from the stamps up the chain, so a move of a car need not visit every object under it.
+    /// </summary>
+    public long Version
+    {
+        get
+        {
+            long v = stamp;
+            for (var p = parent; p != null; p = p.parent) if (p.stamp > v) v = p.stamp;
+            return v;
+        }
+    }
+
+    // When this transform itself last changed, from one clock for all transforms: a change above
+    // then always shows as a larger stamp. Engines on other threads (tests) share the clock.
+    long stamp;
+    static long stampClock;
 
     public Vector3 LocalPosition
     {
@@ -289,15 +310,17 @@ public sealed partial class Transform : Component
 
     void MarkDirty()
     {
-        HasChanged = true;
-        Version++;
-        dirty = true;
-        MarkChildrenDirty();
+        stamp = Interlocked.Increment(ref stampClock);
+        MarkSubtreeDirty();
     }
 
-    void MarkChildrenDirty()
+    // A transform is refreshed only after its parent, so below a dirty one everything is dirty
+    // already: the walk stops there.
+    void MarkSubtreeDirty()
     {
-        for (int i = 0; i < children.Count; i++) children[i].MarkDirty();
+        if (dirty) return;
+        dirty = true;
+        for (int i = 0; i < children.Count; i++) children[i].MarkSubtreeDirty();
     }
 
     void Refresh()

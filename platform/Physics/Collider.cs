@@ -21,7 +21,7 @@ public abstract class Collider : Behaviour
     [NotCloned] internal RigidBody? host;
     [NotCloned] internal Jitter2.Dynamics.RigidBody? staticBody;
     [NotCloned] internal readonly List<RigidBodyShape> shapes = new();
-    [NotCloned] internal int syncedVersion = -1;
+    [NotCloned] internal long syncedVersion = -1;
     [NotCloned] internal Vector3 syncedScale;
 
     /// <summary>A trigger reports enter, stay and exit but does not collide.</summary>

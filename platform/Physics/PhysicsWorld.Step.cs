@@ -19,6 +19,7 @@ public sealed partial class PhysicsWorld
         PrepareBodies(dt);
         SimulateWheels(dt);
         stamp++;
+        PruneStalePairs();
         world.Step(dt, false);
         FileReported();
         StepCount++;

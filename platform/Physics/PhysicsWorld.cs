@@ -63,6 +63,7 @@ public sealed partial class PhysicsWorld : IDisposable
         // Static pieces touching each other (ground tiles, kerbs) would otherwise fill the pair list for nothing.
         world.DynamicTree.Filter = KeepsPair;
         ShrinkPairTable(world.DynamicTree);
+        prunePairs = FindPairPruner(world.DynamicTree);
         ReserveSolverStorage(world);
         WarmContactBuffers();
         world.Gravity = DefaultGravity.ToJ();
@@ -446,6 +447,33 @@ public sealed partial class PhysicsWorld : IDisposable
     /// its own size, so a crowded scene loses nothing.
     /// </summary>
     internal const int PairTableSlots = 4096;
+
+    /// <summary>
+    /// Extra passes of the library's pair pruning per step. Each pass looks at 1/128 of the pair
+    /// table, so on its own a pair a car has long passed stays for up to 128 steps and is asked
+    /// about every step: at race speed most of the table is such pairs. A pair is dropped only once
+    /// the grown boxes have parted, and comes back through the tree when they meet again, so the
+    /// same contacts are found.
+    /// </summary>
+    internal const int ExtraPairPrunes = 15;
+
+    readonly Action? prunePairs;
+
+    /// <summary>The tree's pruning pass; not public in Jitter 2.13, so reached by name (none in another version).</summary>
+    static Action? FindPairPruner(DynamicTree tree)
+    {
+        var method = typeof(DynamicTree).GetMethod("PruneInvalidPairs", global::System.Reflection.BindingFlags.NonPublic | global::System.Reflection.BindingFlags.Instance, Type.EmptyTypes);
+        return method != null && method.ReturnType == typeof(void) ? (Action)Delegate.CreateDelegate(typeof(Action), tree, method) : null;
+    }
+
+    void PruneStalePairs()
+    {
+        if (prunePairs == null) return;
+        for (int i = 0; i < ExtraPairPrunes; i++) prunePairs();
+    }
+
+    /// <summary>Pairs in the table now.</summary>
+    internal int PairCount => world.DynamicTree.HashSetInfo.Count;
 
     /// <summary>Slots in the pair table now, for the check that the smaller table took.</summary>
     internal int PairTableSize => world.DynamicTree.HashSetInfo.TotalSize;

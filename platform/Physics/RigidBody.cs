@@ -24,7 +24,7 @@ public sealed class RigidBody : Behaviour
     [NotCloned] internal readonly List<Collider> colliders = new();
     /// <summary>Centre of mass in the object's frame (no scale), as last built.</summary>
     internal Vector3 builtCenterOfMass;
-    [NotCloned] internal int syncedVersion = -1;
+    [NotCloned] internal long syncedVersion = -1;
     [NotCloned] internal bool shapesDirty = true;
     internal Vector3 pendingForce, pendingTorque;
     internal bool hasMoveTarget, hasRotateTarget;

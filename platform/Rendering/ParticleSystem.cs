@@ -164,7 +164,15 @@ public sealed class ParticleSystem : Renderer
         }
     }
 
-    protected internal override void LateUpdate() => BuildMesh();
+    [NotCloned] RenderSystem? renderSystem;
+
+    protected internal override void LateUpdate()
+    {
+        renderSystem ??= Engine.Current?.GetSystem<RenderSystem>();
+        // With no picture drawn nobody sees the quads: they are built on the next drawn frame.
+        if (renderSystem is { DrawsPicture: false }) { builtEmpty = false; return; }
+        BuildMesh();
+    }
 
     void BuildMesh()
     {

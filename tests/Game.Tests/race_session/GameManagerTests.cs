@@ -124,6 +124,42 @@ public class GameManagerTests
     }
 
     [Fact]
+    public void TheAutopilotBrakesForCityCornersAndOutrunsAnOpponentOverTheFirstKnockOutLap()
+    {
+        // Bosk level 7: a lap knock-out on the city layout, whose square corners need the brakes.
+        var (race, gm) = Race(0, 7);
+        using var _ = race;
+        race.Seconds(0.5f);
+        var player = gm.qoraPlayerList[0];
+        Assert.True(player.autoBrake && player.autoSteering && player.autoThrottle, "the autopilot drives every pedal");
+        var hub = player.GetCarInputs()!;
+        race.Seconds(14f);
+        bool braked = false;
+        for (int i = 0; i < 1300 && !braked; i++)
+        {
+            race.Seconds(0.1f);
+            braked = hub.actualBrake > 0.5f && gm.currentPlayer!.SpeedKmh > 40f;
+        }
+        Assert.True(braked, "the autopilot brakes hard from speed somewhere on the lap");
+        // The first lap knocks out the last of four cars: never the autopilot's.
+        race.Seconds(130f);
+        Assert.Contains(Events(), e => e.StartsWith("knocked-out"));
+        Assert.DoesNotContain("knocked-out player", Events());
+    }
+
+    [Fact]
+    public void TheDriftAutopilotLiftsInsteadOfBraking()
+    {
+        // Bosk level 5: a drift race, where braking would scrub off the speed the slides score with.
+        var (race, gm) = Race(0, 5);
+        using var _ = race;
+        race.Seconds(0.5f);
+        var player = gm.qoraPlayerList[0];
+        Assert.False(player.autoBrake);
+        Assert.True(player.autoSteering && player.autoThrottle);
+    }
+
+    [Fact]
     public void TheNightLookDoublesEachCarsOwnShadowValueWithoutTouchingSharedPaint()
     {
         // Bosk level 6: a CatchUp by night.

@@ -15,11 +15,14 @@ public class AudioSourceTests : IDisposable
     {
         public readonly Dictionary<int, (float volume, float pitch, float pan)> Voices = new();
         public float Master = 1f;
+        public int Sets;
         int next;
         public string Name => "recording";
-        public bool IsSilent => true;
+        // Stands for a device that is heard unless told otherwise, so it is handed the mix.
+        public bool Silent;
+        public bool IsSilent => Silent;
         public int Start(AudioClip clip, bool loop, float volume, float pitch, float pan) { Voices[++next] = (volume, pitch, pan); return next; }
-        public void Set(int voice, float volume, float pitch, float pan) { if (Voices.ContainsKey(voice)) Voices[voice] = (volume, pitch, pan); }
+        public void Set(int voice, float volume, float pitch, float pan) { Sets++; if (Voices.ContainsKey(voice)) Voices[voice] = (volume, pitch, pan); }
         public void Stop(int voice) => Voices.Remove(voice);
         public void Pause(int voice) { }
         public void Resume(int voice) { }
@@ -166,8 +169,28 @@ public class AudioSourceTests : IDisposable
     }
 
     [Fact]
+    public void SilentDeviceIsNotMixedButSoundsStillEnd()
+    {
+        var device = new RecordingDevice { Silent = true };
+        audio.UseDevice(device);
+        new SceneObject("ears").AddComponent<AudioListener>();
+        var once = MakeSource(Tone(0.2f), new Vector3(5, 0, 0));
+        var looped = MakeSource(Tone(0.2f), new Vector3(-5, 0, 0));
+        looped.Loop = true;
+        foreach (var s in new[] { once, looped }) s.SpatialBlend = 1f;
+        host.Step(1);
+        once.Play(); looped.Play();
+        host.Step(6);
+        Assert.Equal(0, device.Sets);
+        Assert.False(once.IsPlaying, "a sound ends on time though nothing is heard");
+        Assert.True(looped.IsPlaying);
+        Assert.Single(device.Voices);
+    }
+
+    [Fact]
     public void MixingAFrameAllocatesNothing()
     {
+        audio.UseDevice(new RecordingDevice());
         new SceneObject("ears").AddComponent<AudioListener>();
         var sources = new List<AudioSource>();
         for (int i = 0; i < 40; i++)

@@ -217,6 +217,38 @@ public class TransformTests : IDisposable
     }
 
     [Fact]
+    public void MovesHighUpReachEveryLevelWhateverWasReadInBetween()
+    {
+        var car = new SceneObject("car").Transform;
+        var wheel = new SceneObject("wheel", car).Transform;
+        var tyre = new SceneObject("tyre", wheel).Transform;
+        var caliper = new SceneObject("caliper", car).Transform;
+        tyre.LocalPosition = new Vector3(0, 0, 1);
+        caliper.LocalPosition = new Vector3(1, 0, 0);
+        Near(new Vector3(0, 0, 1), tyre.Position, "first read");
+        long tyreVersion = tyre.Version, caliperVersion = caliper.Version;
+        tyre.HasChanged = false;
+
+        // Only the wheel is read between two moves of the car: the tyre below it must still follow both.
+        car.Position = new Vector3(10, 0, 0);
+        Near(new Vector3(10, 0, 0), wheel.Position, "wheel after one move");
+        car.Position = new Vector3(20, 0, 0);
+        wheel.LocalEulerAngles = new Vector3(0, 90, 0);
+        Near(new Vector3(21, 0, 0), tyre.Position, "tyre after two moves and a turn above it");
+        Near(new Vector3(21, 0, 0), caliper.Position, "caliper beside the wheel");
+        Assert.NotEqual(tyreVersion, tyre.Version);
+        Assert.NotEqual(caliperVersion, caliper.Version);
+        Assert.True(tyre.HasChanged);
+
+        // A move beside it leaves a transform as it was.
+        tyreVersion = tyre.Version;
+        tyre.HasChanged = false;
+        caliper.LocalPosition = new Vector3(2, 0, 0);
+        Assert.Equal(tyreVersion, tyre.Version);
+        Assert.False(tyre.HasChanged);
+    }
+
+    [Fact]
     public void FindWalksAPathOfChildNames()
     {
         var root = new SceneObject("car").Transform;

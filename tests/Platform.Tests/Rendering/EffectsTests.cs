@@ -61,6 +61,23 @@ public class EffectsTests : IDisposable
     }
 
     [Fact]
+    public void ParticleQuadsWaitForADrawnFrame()
+    {
+        var render = host.Engine.GetSystem<RenderSystem>()!;
+        render.DrawsPicture = false;
+        var ps = new SceneObject("sparks").AddComponent<ParticleSystem>();
+        ps.PlayOnAwake = false;
+        host.Step(1);
+        ps.Emit(new Vector3(3, 0, 0), Vector3.Zero, 0.5f, 5f, Color.Red);
+        host.Step(2);
+        var mesh = ps.RenderMesh!;
+        Assert.Equal(Vector3.Zero, mesh.Vertices[0]);
+        render.DrawsPicture = true;
+        host.Step(1);
+        Assert.True(Vector3.Distance((mesh.Vertices[0] + mesh.Vertices[2]) / 2f, new Vector3(3, 0, 0)) < 0.01f);
+    }
+
+    [Fact]
     public void TrailDropsPointsOlderThanItsTime()
     {
         var obj = new SceneObject("mover");
