@@ -24,12 +24,12 @@ public static class AutoplayCommand
         races.Required = true;
         var seed = CommandOptions.Int("--seed", "seed of the run's random draws", defaultValue: 0);
         var dataDir = CommandOptions.Text("--data-dir", "keep saved data in DIR instead of ~/.local/share/ten-rivals", "DIR");
-        var shop = CommandOptions.Flag("--shop", "after each race, buy the best affordable car and upgrade the raced one, printing each step as a 'garage' line");
+        var noShop = CommandOptions.Flag("--no-shop", "skip the garage visit after each race (by default it buys the best affordable car and upgrades the raced one, printing each step as a 'garage' line)");
         command.Options.Add(races);
-        command.Options.Add(shop);
+        command.Options.Add(noShop);
         command.Options.Add(seed);
         command.Options.Add(dataDir);
-        command.SetAction(r => Run(r.GetValue(races), r.GetValue(seed), r.GetValue(dataDir), r.GetValue(shop)));
+        command.SetAction(r => Run(r.GetValue(races), r.GetValue(seed), r.GetValue(dataDir), !r.GetValue(noShop)));
         return command;
     }
 
@@ -43,7 +43,7 @@ public static class AutoplayCommand
         try
         {
             using var host = EngineHost.CreateHeadless(dir, GameScenes.CreateCatalog(), seed: seed);
-            host.Engine.Options = new Dictionary<string, string> { ["autopilot"] = "true" };
+            host.Engine.Options = new Dictionary<string, string> { ["autopilot"] = "true", ["autoplay"] = "true" };
             var driver = new AutoplayDriver(host, Console.Out);
             var shopper = shop ? new AutoplayShopper(Console.Out) : null;
             driver.Shopper = shopper;

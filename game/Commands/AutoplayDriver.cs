@@ -49,6 +49,7 @@ public sealed class AutoplayDriver
     int racesStarted, racesDone;
     float sinceClick, inRace, sinceEnd = -1f;
     string lastScene = "";
+    Scene? lastSceneObject;
     readonly List<string> results = new();
 
     public AutoplayDriver(EngineHost host, TextWriter output)
@@ -65,6 +66,10 @@ public sealed class AutoplayDriver
     /// <summary>Runs until <paramref name="races"/> races are done and the menu shows again, or the simulated time runs out.</summary>
     public bool Run(int races, float maxSeconds)
     {
+        racesWanted = races;
+        // The tank refills by the clock of the play, as it would for a player racing this long.
+        var started = DateTime.Now;
+        LifeSystem.Now = () => started.AddSeconds(now);
         MenuScreens.ScreenShown += OnScreen;
         RaceEvents.Raised += OnRaceEvent;
         GameManager.ResultShown += OnResult;
@@ -79,8 +84,11 @@ public sealed class AutoplayDriver
                 elapsed += host.FrameTime;
                 now = elapsed;
                 sinceClick += host.FrameTime;
-                var scene = SceneLoader.ActiveScene.Name;
-                if (scene != lastScene) { OnSceneChanged(scene); lastScene = scene; }
+                var active = SceneLoader.ActiveScene;
+                var scene = active.Name;
+                // A retry loads "Game" again under the same name: a new scene object is a new race.
+                if (!ReferenceEquals(active, lastSceneObject)) { OnSceneChanged(scene); lastScene = scene; lastSceneObject = active; }
+                WatchFuel();
                 if (scene == "Menu" && racesDone >= races && MenuIdle() && MenuScreens.instance?.Current?.Name == "home") return true;
                 if (sinceClick < ClickPauseSeconds || AdShowing()) continue;
                 if (scene == "Menu") DriveMenu(races);
@@ -96,6 +104,7 @@ public sealed class AutoplayDriver
             GameManager.ResultShown -= OnResult;
             GameManager.RewardsFinished -= OnRewards;
             TutorialSteps.StepStarted -= OnTutorialStep;
+            LifeSystem.Now = null!;
         }
     }
 
@@ -124,8 +133,13 @@ public sealed class AutoplayDriver
     void OnSceneChanged(string scene)
     {
         Output.WriteLine("scene " + scene);
-        if (scene == "Game") { inRace = 0f; sinceEnd = -1f; racesStarted++; leaving = false; leaveTries = 0; skipping = 0f; }
-        else if (lastScene == "Game") { racesDone++; shopDue = true; }
+        if (lastScene == "Game") racesDone++;
+        if (scene == "Game") { inRace = 0f; sinceEnd = -1f; racesStarted++; leaving = false; leaveTries = 0; skipping = 0f; fuelVideoAt = -1f; retried = false; }
+        else if (lastScene == "Game")
+        {
+            shopDue = true;
+            Output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"autoplay back in the menu: fuel {Fuel()}/{LifeSystem.DefaultTotalLife}"));
+        }
     }
 
     static bool AdShowing() => PlatformServices.Current?.Ads is LocalAdMediation ads && ads.Showing != AdKind.None;
@@ -154,7 +168,12 @@ public sealed class AutoplayDriver
         var top = screens.TopDialog;
         if (top != null) { DriveDialog(top); return; }
         if (racesDone >= races) { if (screens.Current?.Name != "home") screens.Back(); return; }
-        if (Shopper != null && shopDue && DriveGarage(screens)) return;
+        if (Shopper != null && shopDue)
+        {
+            // Back from a race the menu opens on the level list: home first, where the garage is.
+            if (!DriveGarage(screens)) screens.Back();
+            return;
+        }
         switch (screens.Current?.Name)
         {
             case "home": Click("Career"); break;
@@ -218,7 +237,25 @@ public sealed class AutoplayDriver
             Click("Add Fuel");
             return;
         }
-        if (lm.startButton != null && Usable(lm.startButton)) Click(lm.startButton);
+        if (lm.startButton != null && Usable(lm.startButton))
+        {
+            Output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"autoplay start: fuel {Fuel()}/{LifeSystem.DefaultTotalLife}"));
+            Click(lm.startButton);
+        }
+    }
+
+    /// <summary>The saved tank, the count every screen reads.</summary>
+    static int Fuel() => Prefs.GetInt(LifeSystem.LifeKey, LifeSystem.DefaultTotalLife);
+
+    int lastFuel = -1;
+
+    /// <summary>Prints each rise of the tank that no click of the driver bought: the refill over time.</summary>
+    void WatchFuel()
+    {
+        int f = Fuel();
+        if (lastFuel >= 0 && f > lastFuel && !triedVideo && fuelVideoAt < 0f)
+            Output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"autoplay fuel refilled: {lastFuel} -> {f} after {now / 60f:0.0} min of play"));
+        lastFuel = f;
     }
 
     /// <summary>The store: a fuel video when the tank is not full (or a refill for coins when no video comes), then close it.</summary>
@@ -242,6 +279,7 @@ public sealed class AutoplayDriver
             if (now - videoClosedAt < VideoPayWaitSeconds) return;
             Output.WriteLine("autoplay no fuel from the video: buying 1 fuel");
             Click("Buy 1 FUEL");
+            lastFuel = Fuel();
             triedVideo = false;
             return;
         }
@@ -280,20 +318,86 @@ public sealed class AutoplayDriver
             // The race's result screens lead back to the menu: their continue, else home; a level
             // failed again and again is skipped with the video a stuck player would watch.
             if (skipping > 0f) { skipping -= sinceEndStep; if (skipping > 0f) return; }
-            if (failsInARow >= FailsBeforeSkip && ClickIfShown("SkipButton"))
-            {
-                Output.WriteLine("autoplay skipping the level with a video");
-                failsInARow = 0;
-                // The video plays, pays and the skip takes the race back to the menu by itself.
-                skipping = SkipWaitSeconds;
-                return;
-            }
+            if (gm.result == false && DriveLoss()) return;
             if (ClickIfShown("ContinueButton") || ClickIfShown("Continue") || ClickIfShown("HomeButton")) return;
             if (sinceEnd > ResultWaitSeconds) LeaveThroughPause("no way back from the result screen");
             return;
         }
         if (inRace > RaceTimeLimitSeconds) LeaveThroughPause("the race ran past its time limit");
     }
+
+    /// <summary>What a player does on the failed panel: retry, take the skip offer, or go and upgrade.</summary>
+    public enum LossChoice { Retry, Skip, Garage, Home }
+
+    /// <summary>
+    /// A first loss is retried; a level lost again is skipped when the race offers it, and after
+    /// a few losses in a row the player goes to the garage for upgrades instead; the last race of
+    /// the run is not retried.
+    /// </summary>
+    public static LossChoice AfterLoss(int failsInARow, bool skipOffered, bool racesLeft)
+    {
+        if (failsInARow >= FailsBeforeSkip && skipOffered) return LossChoice.Skip;
+        if (!racesLeft) return LossChoice.Home;
+        return failsInARow >= FailsBeforeGarage ? LossChoice.Garage : LossChoice.Retry;
+    }
+
+    /// <summary>Losses of one level in a row after which the player leaves for the garage.</summary>
+    const int FailsBeforeGarage = 3;
+
+    /// <summary>The failed panel and the race's no-fuel panel; true when it pressed something or waits.</summary>
+    bool DriveLoss()
+    {
+        var m = MenuManager.instance;
+        if (m?.noFuelPanel is { ActiveSelf: true }) { DriveRaceNoFuel(); return true; }
+        var choice = AfterLoss(failsInARow, Find("SkipButton") != null, racesStarted < racesWanted);
+        switch (choice)
+        {
+            case LossChoice.Skip:
+                if (!ClickIfShown("SkipButton")) return false;
+                Output.WriteLine("autoplay skipping the level with a video");
+                failsInARow = 0;
+                // The video plays, pays and the skip takes the race back to the menu by itself.
+                skipping = SkipWaitSeconds;
+                return true;
+            case LossChoice.Garage:
+                if (!ClickIfShown("GarageButton")) return false;
+                Output.WriteLine("autoplay lost again: to the garage");
+                failsInARow = 0;
+                return true;
+            case LossChoice.Retry:
+                if (retried) return true;
+                if (Find("RetryButton") == null) return false;
+                retried = true;
+                Output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"autoplay retrying: fuel {Fuel()}/{LifeSystem.DefaultTotalLife}"));
+                Click("RetryButton");
+                return true;
+            default:
+                return ClickIfShown("HomeButton");
+        }
+    }
+
+    /// <summary>Retry with an empty tank: the panel's fuel video, else its way to the store.</summary>
+    void DriveRaceNoFuel()
+    {
+        if (Fuel() > 0) { fuelVideoAt = -1f; retried = false; Click("Close No Fuel"); return; }
+        if (fuelVideoAt < 0f)
+        {
+            Output.WriteLine("autoplay fuel empty at the retry: watching a fuel video");
+            fuelVideoAt = 0f;
+            Click("Fuel Video");
+            return;
+        }
+        // The video pays a moment after it closes (the driver does not run while it shows).
+        if (fuelVideoAt == 0f) fuelVideoAt = now;
+        if (now - fuelVideoAt < VideoPayWaitSeconds) return;
+        Output.WriteLine("autoplay no fuel from the video: to the store");
+        Click("Get Fuel");
+    }
+
+    /// <summary>The race's fuel video: -1 not asked, 0 asked (it shows), else the time it closed.</summary>
+    float fuelVideoAt = -1f;
+    bool retried;
+    int racesWanted;
 
     void LeaveThroughPause(string why)
     {

@@ -64,6 +64,8 @@ public sealed partial class GameManager
         miniMapCanvas = hud.miniMapCanvas;
         miniMapCanvas?.SetActive(false);
         markers = OpponentMarkers.Build(hud.canvas.RectTransform);
+        // Labels and arrows float over the road, under every panel and sign of the HUD.
+        markers.Transform.SetAsFirstSibling();
         markers.keepClear[0] = hud.speedPanel;
         markers.keepClear[1] = vehicleControlsCanvas?.GetComponent<RectTransform>();
         aiPointer = markers.SceneObject;
@@ -74,6 +76,7 @@ public sealed partial class GameManager
         resultKeys.hud = hud;
         resultKeys.panels = panels;
         resultKeys.autopilot = autopilot;
+        resultKeys.pressHomeAfterLoss = !lossChosenElsewhere;
         resultKeys.driveAutopilot = autopilot;
         resultKeys.manager = this;
         if (vehicleCamera != null)
@@ -170,7 +173,9 @@ public sealed partial class GameManager
 
     partial void OnArrowPoolSized(int count)
     {
-        if (markers?.pool != null) markers.pool.pooledAmount = Math.Max(0, count);
+        if (markers?.pool == null) return;
+        markers.pool.pooledAmount = Math.Max(0, count);
+        markers.pool.Fill();
     }
 
     partial void OnBoothTime(SceneObject booth, int seconds)

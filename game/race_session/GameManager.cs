@@ -151,11 +151,14 @@ public sealed partial class GameManager : Behaviour
     public SceneObject? inGameTutorialPanel;
     public SceneObject? homeButtonPause, reloadButtonPause;
     public SceneObject? convo_Panel, raceStartConvo;
-    public Image? convo_RivalImage;
+    public Image? convo_RivalImage, convo_BaseImage;
     public Label? raceStartConvo_Txt1, raceStartConvo_Txt2;
+    public Button? raceStartConvoClose;
 
     /// <summary>The AI drives the player's car all race and presses what the player would press.</summary>
     public bool autopilot;
+    /// <summary>Someone else chooses what follows a lost race (the career autoplay's retry or skip), so the autopilot does not press home.</summary>
+    public bool lossChosenElsewhere;
 
     /// <summary>Creation: the scene's race controller.</summary>
     protected override void Awake() => instance = this;

@@ -6,7 +6,7 @@ namespace TenRivals.Career;
 /// <summary>The reward screens of one won race, as the race steps through them.</summary>
 public sealed class RaceRewards(RewardScreens.Set screens) : IRaceRewards
 {
-    bool chestOpened, rivalPicked;
+    bool chestOpened;
 
     /// <summary>The screens themselves, for tools and tests that look inside.</summary>
     public RewardScreens.Set Screens => screens;
@@ -45,13 +45,10 @@ public sealed class RaceRewards(RewardScreens.Set screens) : IRaceRewards
         if (s.XpContinue.SceneObject.ActiveInHierarchy) return s.XpContinue;
         if (s.Rival.rivalscompletedPanel is { ActiveInHierarchy: true })
         {
+            // Asked every frame until the press lands: only the screen's own pick state says the free card is taken.
             var free = s.RivalCards[1];
-            if (!rivalPicked && free.IsInteractable())
-            {
-                if (!free.SceneObject.ActiveInHierarchy) return null;
-                rivalPicked = true;
-                return free;
-            }
+            if (!s.Rival.hasClaimedFirstTime)
+                return free.IsInteractable() && free.SceneObject.ActiveInHierarchy ? free : null;
             return s.RivalContinue.SceneObject.ActiveInHierarchy ? s.RivalContinue : null;
         }
         return null;

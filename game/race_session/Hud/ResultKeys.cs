@@ -18,6 +18,8 @@ public sealed class ResultKeys : Behaviour
     public RaceHud? hud;
     public ResultPanels? panels;
     public bool autopilot;
+    /// <summary>The autopilot presses home on the failed panel (a single race ends there); off when a driver of the whole career chooses.</summary>
+    public bool pressHomeAfterLoss = true;
     /// <summary>The autopilot also presses the nitro and recover buttons when a player would.</summary>
     public bool driveAutopilot;
     public GameManager? manager;
@@ -53,7 +55,7 @@ public sealed class ResultKeys : Behaviour
             if (Input.GetKeyDown(Key.G)) Press(panels.garageButton);
             if (Input.GetKeyDown(Key.S) && panels.skipButton != null && panels.skipButton.ActiveInHierarchy) Press(panels.skipButton.GetComponent<Button>());
         }
-        if (autopilot && panelOpenFor >= AutopilotPressAfterS)
+        if (autopilot && panelOpenFor >= AutopilotPressAfterS && (won || pressHomeAfterLoss))
         {
             // What a player would press: continue after a win, home after a loss.
             autopilot = false;

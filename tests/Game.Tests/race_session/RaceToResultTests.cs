@@ -14,15 +14,45 @@ namespace Game.Tests.race_session;
 [Collection("track data statics")]
 public class RaceToResultTests
 {
-    static (RaceTestHost race, GameManager gm) Race(int rival, int level)
+    static (RaceTestHost race, GameManager gm) Race(int rival, int level, bool autoplay = false)
     {
         var race = new RaceTestHost();
         var prefs = race.Host.Engine.Prefs;
         RaceCommand.WriteSetup(prefs, CareerData.LoadDefault().rivalList[rival], rival, level - 1, 0);
         prefs.SetInt("InGameTutorial", 1);
-        race.Host.Engine.Options = new Dictionary<string, string> { ["autopilot"] = "true" };
+        var options = new Dictionary<string, string> { ["autopilot"] = "true" };
+        if (autoplay) options["autoplay"] = "true";
+        race.Host.Engine.Options = options;
         race.Load(GameScene.Build);
         return (race, GameManager.instance!);
+    }
+
+    [Theory]
+    [InlineData(false, 1)]
+    [InlineData(true, 0)]
+    public void AfterALossTheAutopilotGoesHomeUnlessTheCareerAutoplayChooses(bool autoplay, int leaves)
+    {
+        // Lum level 5: a time trial the factory car runs out of time in.
+        var (race, gm) = Race(8, 5, autoplay);
+        using var _ = race;
+        int left = 0;
+        var engine = Engine.Current;
+        void Left() { if (Engine.Current == engine) left++; }
+        RaceFlow.Left += Left;
+        RaceFlow.LoadMenuHandler = static _ => { };
+        try
+        {
+            for (int s = 0; s < 120 && !gm.hasFailed; s++) race.Seconds(1f);
+            Assert.True(gm.hasFailed, "the factory car should run out of time");
+            race.Seconds(10f);
+        }
+        finally
+        {
+            RaceFlow.Left -= Left;
+            RaceFlow.LoadMenuHandler = null;
+        }
+        Assert.Equal(leaves, left);
+        if (autoplay) Assert.True(gm.panels!.levelFailedPanel!.ActiveInHierarchy, "the failed panel waits for the autoplay's choice");
     }
 
     [Fact]
