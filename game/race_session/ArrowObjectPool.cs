@@ -3,7 +3,10 @@ using Platform.Ui;
 
 namespace TenRivals.RaceSession;
 
-/// <summary>The pool of opponent arrows: one arrow per opponent, made on the pool's first frame and never grown.</summary>
+/// <summary>
+/// The pool of opponent arrows: one arrow per opponent, made while the race is set up (or on the
+/// pool's first frame, if nobody filled it before) and never grown.
+/// </summary>
 public sealed class ArrowObjectPool : Behaviour
 {
     public static ArrowObjectPool? current;
@@ -14,10 +17,14 @@ public sealed class ArrowObjectPool : Behaviour
 
     protected override void Awake() => current = this;
 
-    protected override void Start()
+    protected override void Start() => Fill();
+
+    /// <summary>Makes the missing arrows now: at set-up, so the HUD's first race frame clones nothing.</summary>
+    public void Fill()
     {
         if (pooledObject == null) return;
-        for (int i = 0; i < pooledAmount; i++)
+        Indicator.PrepareTexts();
+        for (int i = pooledObjects.Count; i < pooledAmount; i++)
         {
             var copy = SceneObject.Instantiate(pooledObject, Transform);
             copy.SetActive(false);

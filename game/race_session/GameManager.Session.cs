@@ -64,6 +64,8 @@ public sealed partial class GameManager
         miniMapCanvas = hud.miniMapCanvas;
         miniMapCanvas?.SetActive(false);
         markers = OpponentMarkers.Build(hud.canvas.RectTransform);
+        // Labels and arrows float over the road, under every panel and sign of the HUD.
+        markers.Transform.SetAsFirstSibling();
         markers.keepClear[0] = hud.speedPanel;
         markers.keepClear[1] = vehicleControlsCanvas?.GetComponent<RectTransform>();
         aiPointer = markers.SceneObject;
@@ -171,7 +173,9 @@ public sealed partial class GameManager
 
     partial void OnArrowPoolSized(int count)
     {
-        if (markers?.pool != null) markers.pool.pooledAmount = Math.Max(0, count);
+        if (markers?.pool == null) return;
+        markers.pool.pooledAmount = Math.Max(0, count);
+        markers.pool.Fill();
     }
 
     partial void OnBoothTime(SceneObject booth, int seconds)

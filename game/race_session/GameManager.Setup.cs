@@ -77,6 +77,7 @@ public sealed partial class GameManager
         LaunchTimes.Mark("race-track-built");
         InitializeMode();
         OnArrowPoolSized(aiCount);
+        PrepareIntroTweens();
         OnLevelStartReport();
     }
 

@@ -51,6 +51,7 @@ public sealed partial class GameManager
         StartRace();
         startFadeImage?.SceneObject.SetActive(true);
         yield return Wait.Seconds(1f);
+        PrepareScreens();
         SetListener(false);
         yield return Wait.Seconds(0.01f);
         SetRacePercentageWaypoints();
@@ -105,6 +106,7 @@ public sealed partial class GameManager
     {
         startFadeImage?.SceneObject.SetActive(true);
         yield return Wait.Seconds(1f);
+        PrepareScreens();
         SetRacePercentageWaypoints();
         ChaseCamera(follow: true, on: false);
         RaceEvents.Emit("intro", $"shots={qoraPlayerList.Count}");
@@ -125,7 +127,7 @@ public sealed partial class GameManager
             }
             if (rivalsShots.Length > 3)
             {
-                PullBack(rivalsShots[3]);
+                PullBack();
                 yield return Wait.Seconds(1f);
             }
         }
@@ -141,7 +143,7 @@ public sealed partial class GameManager
             }
             if (shots.Length > 0 && last >= 0)
             {
-                PullBack(shots[0]);
+                PullBack();
                 yield return Wait.Seconds(1f);
             }
         }
@@ -157,11 +159,47 @@ public sealed partial class GameManager
         startFadeImage?.SceneObject.SetActive(false);
     }
 
-    /// <summary>The shot drifts back along the car over a second.</summary>
-    static void PullBack(SceneObject shot)
+    /// <summary>The last shot drifts back along the car over a second.</summary>
+    void PullBack()
     {
-        var p = shot.Transform.LocalPosition;
-        shot.Transform.TweenLocalPosition(p with { Z = ShotPullBackM }, 1f).SetEase(Ease.Linear);
+        if (pullBack == null) return;
+        var shot = (Transform)pullBack.Target!;
+        pullBack.Restart(shot.LocalPosition with { Z = ShotPullBackM });
+    }
+
+    // The intro's tweens are made at set-up and replayed at their moment, so the intro makes none.
+    Vector3Tween? pullBack;
+    Tween? fadeIn;
+
+    /// <summary>Makes the intro's and the launch screen's tweens while the race is set up.</summary>
+    void PrepareIntroTweens()
+    {
+        var last = currentLevelType == LevelType.ChaseRival ? (rivalsShots.Length > 3 ? rivalsShots[3] : null) : (shots.Length > 0 ? shots[0] : null);
+        if (last != null) pullBack = last.Transform.TweenLocalPosition(Vector3.Zero, 1f).Prepared();
+        pullBack?.SetEase(Ease.Linear);
+        if (startFadeImage != null)
+        {
+            hideFade ??= HideFade;
+            fadeIn = startFadeImage.TweenFade(0f, 1f).Prepared().SetEase(Ease.Linear).OnComplete(hideFade);
+        }
+        if (arrowMat != null)
+        {
+            arrowGlowSetter ??= SetArrowGlow;
+            arrowsIn = Tweens.Value(0f, 1f, 1f, arrowGlowSetter, this).Prepared();
+        }
+        rpmManager?.PrepareTweens();
+        RPMManager.PrepareShake(pvpShake);
+        RPMManager.PrepareShake(rivalShake);
+        PrepareScreens();
+    }
+
+    /// <summary>
+    /// Every panel of the race, hidden ones too, gets its fonts and draw lists while the screen is
+    /// still black: at set-up and again once the field has spawned (their place labels).
+    /// </summary>
+    void PrepareScreens()
+    {
+        if (SceneObject.Scene != null) UiSystem.Current?.Prepare(SceneObject.Scene);
     }
 
     void ShowRivalConversation()
@@ -198,7 +236,8 @@ public sealed partial class GameManager
         startFadeImage.Color = startFadeImage.Color with { A = 1f };
         // A clear full-screen image still costs a full-screen blend each frame: it goes off once faded.
         hideFade ??= HideFade;
-        startFadeImage.TweenFade(0f, 1f).SetEase(Ease.Linear).OnComplete(hideFade);
+        fadeIn ??= startFadeImage.TweenFade(0f, 1f).Prepared().SetEase(Ease.Linear).OnComplete(hideFade);
+        fadeIn.Restart();
     }
 
     Action? hideFade;

@@ -190,13 +190,15 @@ public sealed partial class GameManager
     }
 
     Action<float>? arrowGlowSetter;
+    FloatTween? arrowsIn;
 
     /// <summary>The arrows brighten to full over 1 s.</summary>
     void TweenArrowsIn()
     {
         if (arrowMat == null) return;
         arrowGlowSetter ??= SetArrowGlow;
-        Tweens.Value(0f, 1f, 1f, arrowGlowSetter, this);
+        arrowsIn ??= Tweens.Value(0f, 1f, 1f, arrowGlowSetter, this).Prepared();
+        arrowsIn.Restart();
     }
 
     /// <summary>Progress waypoints for every car, once, after the cars exist.</summary>

@@ -28,7 +28,32 @@ public sealed class RPMManager : Behaviour
     public SceneObject? rpmTutorialPanel;
     public SceneObject? inGameTutorialPanel;
     public bool hasCalled;
-    public Tween? breathPos, breathRot;
+    public FloatTween? breathPos;
+    public RotationTween? breathRot;
+    // The countdown's and GO's slides, made at set-up and replayed at every number.
+    FloatTween? countMove, countFade, goMove, goFade;
+
+    /// <summary>Makes the launch screen's tweens now (the race calls it at set-up), so the launch makes none.</summary>
+    public void PrepareTweens()
+    {
+        if (countDownText != null && countMove == null)
+        {
+            countMove = countDownText.RectTransform.TweenAnchoredPositionX(0f, 0.5f).Prepared();
+            countFade = countDownText.TweenFade(1f, 0.5f).Prepared();
+        }
+        if (goText != null && goMove == null)
+        {
+            goMove = goText.RectTransform.TweenAnchoredPositionX(0f, 0.5f).Prepared();
+            goFade = goText.TweenFade(1f, 0.5f).Prepared();
+        }
+        if (vehicleCamera != null && breathPos == null)
+        {
+            breathPos = vehicleCamera.TweenPositionY(0f, 1.5f).Prepared();
+            breathPos.SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo);
+            breathRot = vehicleCamera.TweenRotation(Vector3.Zero, 1.5f).Prepared();
+            breathRot.SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo);
+        }
+    }
 
     static readonly string[] Counts = { "GO", "1", "2", "3" };
 
@@ -47,10 +72,10 @@ public sealed class RPMManager : Behaviour
         rpmImage?.SetActive(true);
         if (vehicleCamera != null)
         {
-            var p = vehicleCamera.Position;
-            breathPos = vehicleCamera.TweenPositionY(p.Y + 0.1f, 1.5f).SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo);
+            PrepareTweens();
             var e = vehicleCamera.EulerAngles;
-            breathRot = vehicleCamera.TweenRotation(new Vector3(e.X, e.Y + 0.1f, e.Z), 1.5f).SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo);
+            breathPos!.Restart(vehicleCamera.Position.Y + 0.1f);
+            breathRot!.Restart(new Vector3(e.X, e.Y + 0.1f, e.Z));
         }
         yield return Wait.Seconds(1f);
         StartSequence(InitialShake());
@@ -70,7 +95,15 @@ public sealed class RPMManager : Behaviour
     {
         if (shakeCamera == null) return;
         var s = shakeCamera.SceneObject.GetComponent<CameraShake>() ?? shakeCamera.SceneObject.AddComponent<CameraShake>();
+        s.Enabled = true;
         s.strength = strength;
+    }
+
+    /// <summary>Adds a launch camera's shake at set-up, switched off until the launch shakes it, so the launch adds no component.</summary>
+    public static void PrepareShake(Transform? camera)
+    {
+        if (camera == null || camera.SceneObject.GetComponent<CameraShake>() != null) return;
+        camera.SceneObject.AddComponent<CameraShake>().Enabled = false;
     }
 
     /// <summary>The first press of the RPM button: the countdown and the camera move start, once.</summary>
@@ -96,8 +129,10 @@ public sealed class RPMManager : Behaviour
             if (countDownText != null)
             {
                 countDownText.Text = Counts[n];
-                yield return SlideIn(countDownText);
-                yield return SlideOut(countDownText);
+                Slide(countDownText, entering: true);
+                yield return Wait.Seconds(0.5f);
+                Slide(countDownText, entering: false);
+                yield return Wait.Seconds(0.5f);
             }
             else yield return Wait.Seconds(1f);
         }
@@ -114,8 +149,10 @@ public sealed class RPMManager : Behaviour
         if (goText != null)
         {
             goText.SceneObject.SetActive(true);
-            yield return SlideIn(goText);
-            yield return SlideOut(goText);
+            Slide(goText, entering: true);
+            yield return Wait.Seconds(0.5f);
+            Slide(goText, entering: false);
+            yield return Wait.Seconds(0.5f);
             goText.SceneObject.SetActive(false);
         }
         yield return Wait.Seconds(1.5f);
@@ -123,21 +160,21 @@ public sealed class RPMManager : Behaviour
         gm?.ShowInGameUI();
     }
 
-    IEnumerator SlideIn(Label text)
+    /// <summary>A number or GO slides in from the right, fading in, or out to the left, fading out, over half a second.</summary>
+    void Slide(Label text, bool entering)
     {
-        var rt = text.RectTransform;
-        rt.AnchoredPosition = new Vector2(SlideX, rt.AnchoredPosition.Y);
-        text.Color = text.Color with { A = 0f };
-        rt.TweenAnchoredPositionX(0f, 0.5f);
-        text.TweenFade(1f, 0.5f);
-        yield return Wait.Seconds(0.5f);
-    }
-
-    IEnumerator SlideOut(Label text)
-    {
-        text.RectTransform.TweenAnchoredPositionX(-SlideX, 0.5f);
-        text.TweenFade(0f, 0.5f);
-        yield return Wait.Seconds(0.5f);
+        PrepareTweens();
+        bool go = ReferenceEquals(text, goText);
+        var move = go ? goMove : countMove;
+        var fade = go ? goFade : countFade;
+        if (entering)
+        {
+            var rt = text.RectTransform;
+            rt.AnchoredPosition = new Vector2(SlideX, rt.AnchoredPosition.Y);
+            text.Color = text.Color with { A = 0f };
+        }
+        move?.Restart(entering ? 0f : -SlideX);
+        fade?.Restart(entering ? 1f : 0f);
     }
 
     IEnumerator CameraAnimation()

@@ -17,6 +17,7 @@ public static class RaceEvents
     }
 
     static float sceneStart;
+    const int ExpectedEvents = 128;
 
     /// <summary>Raised for every event.</summary>
     public static event Action<Entry>? Raised;
@@ -29,6 +30,8 @@ public static class RaceEvents
     {
         sceneStart = GameTime.Time;
         Recent.Clear();
+        // Room for a whole race's events, so emitting one mid-race does not grow the list.
+        if (Recent.Capacity < ExpectedEvents) Recent.Capacity = ExpectedEvents;
     }
 
     /// <summary>Wall-clock seconds since this process started: how long a player has waited.</summary>

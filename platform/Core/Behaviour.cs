@@ -204,9 +204,10 @@ internal static class CallbackTable
         {
             if (table.TryGetValue(type, out var c)) return c;
             c = Callbacks.None;
+            var methods = type.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic);
             foreach (var (name, flag) in hooks)
             {
-                foreach (var m in type.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
+                foreach (var m in methods)
                 {
                     if (m.Name != name || !m.IsVirtual) continue;
                     var declaring = m.GetBaseDefinition().DeclaringType;

@@ -72,7 +72,11 @@ public sealed partial class SceneObject : EngineObject
         components.Add(component);
         try { component.OnAttached(); }
         catch (Exception ex) when (ex is not InvalidDataException) { Log.Exception(ex, $"{component.GetType().Name}.OnAttached on '{Name}'"); }
-        if (component is Behaviour b && activeInHierarchy && Scene != null) b.Activate();
+        if (component is not Behaviour b) return component;
+        // The type's hooks are looked up now, while the object is being built, not when it is
+        // first switched on (a panel first shown in the middle of a race).
+        b.EnsureTypeInfo();
+        if (activeInHierarchy && Scene != null) b.Activate();
         return component;
     }
 

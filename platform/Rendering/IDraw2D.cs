@@ -29,6 +29,8 @@ public interface IDraw2D
     /// <summary>Text formatted into a reused buffer, so a read-out that changes every frame makes no string.</summary>
     void DrawText(ReadOnlySpan<char> text, Vector2 position, float sizePx, Color color, bool bold = false);
     Vector2 MeasureText(ReadOnlySpan<char> text, float sizePx, bool bold = false);
+    /// <summary>Loads now what text of this size and weight needs, so its first drawing loads nothing.</summary>
+    void PrepareText(float sizePx, bool bold) => MeasureText(" ", sizePx, bold);
     /// <summary>Clips later drawing to <paramref name="rect"/> until the matching <see cref="PopClip"/>.</summary>
     void PushClip(Rect rect);
     void PopClip();

@@ -79,6 +79,11 @@ internal sealed class RaylibDraw2D : IDraw2D, IDisposable
     public Vector2 MeasureText(string text, float sizePx, bool bold = false) => FontFace.Get(sizePx, bold).Measure(text, sizePx);
     public Vector2 MeasureText(ReadOnlySpan<char> text, float sizePx, bool bold = false) => FontFace.Get(sizePx, bold).Measure(text, sizePx);
 
+    public void PrepareText(float sizePx, bool bold)
+    {
+        if (sizePx > 0f) FontFor(FontFace.Get(sizePx, bold));
+    }
+
     unsafe Font FontFor(FontFace face)
     {
         int key = face.SizePx * 2 + (face.Bold ? 1 : 0);

@@ -63,8 +63,11 @@ public sealed partial class RaylibRenderBackend : IRenderBackend
         var area = new Rect(x0, y0, w, h);
         switch (v.ClearFlags)
         {
-            case CameraClearFlags.Skybox: DrawSky(v, area); ClearDepth(); break;
-            case CameraClearFlags.SolidColor: Raylib.DrawRectangle(x0, y0, w, h, ToColor(v.ClearColor)); ClearDepth(); break;
+            case CameraClearFlags.Skybox: DrawSky(v, area, screen); break;
+            case CameraClearFlags.SolidColor:
+                if (CoversSurface(area, screen)) ClearSurface(v.ClearColor);
+                else { Raylib.DrawRectangle(x0, y0, w, h, ToColor(v.ClearColor)); ClearDepth(); }
+                break;
             case CameraClearFlags.Depth: ClearDepth(); break;
         }
         Rlgl.DrawRenderBatchActive();
@@ -73,6 +76,7 @@ public sealed partial class RaylibRenderBackend : IRenderBackend
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetBlendMode(BlendMode.Alpha);
+        blending = true;
         inView = true;
         BeginPixelCount();
     }
@@ -82,6 +86,7 @@ public sealed partial class RaylibRenderBackend : IRenderBackend
         if (!inView) return;
         inView = false;
         EndPixelCount();
+        SetBlending(true);
         Rlgl.DisableShader();
         Rlgl.DisableVertexArray();
         Rlgl.EnableDepthMask();
@@ -113,6 +118,7 @@ public sealed partial class RaylibRenderBackend : IRenderBackend
 
         bool blended = material.Transparent;
         if (blended) Rlgl.DisableDepthMask();
+        SetBlending(Blends(material));
         Rlgl.ActiveTextureSlot(0);
         Rlgl.EnableTexture(TextureId(material.MainTexture));
         RaylibShaderProgram.Set(program.Texture, 0);
@@ -130,10 +136,11 @@ public sealed partial class RaylibRenderBackend : IRenderBackend
         if (blended) Rlgl.EnableDepthMask();
     }
 
-    static int VariantOf(Material material, ViewState v)
+    /// <summary>The shader variant that draws <paramref name="material"/> in view <paramref name="v"/> (RaylibShaders' bits).</summary>
+    internal static int VariantOf(Material material, ViewState v)
     {
         int bits = material.Shader == ShaderNames.Unlit ? 0
-            : material.Scenery && !v.FullLighting ? RaylibShaders.VertexLit
+            : PerVertex(material, v) ? RaylibShaders.VertexLit
             : RaylibShaders.PixelLit;
         // Lamps light per-pixel surfaces only: scenery lit at its corners would show their pools
         // as smears, and looping over the lamps at every vertex costs more than it shows.
@@ -146,6 +153,19 @@ public sealed partial class RaylibRenderBackend : IRenderBackend
         if (material.MainTexture != null) bits |= RaylibShaders.Textured;
         return bits;
     }
+
+    // Per-pixel lighting is most of a software renderer's frame; by daylight a low-poly car or
+    // road lit at its corners looks the same, so the cheapest levels keep it for lamp light.
+    static bool PerVertex(Material material, ViewState v) =>
+        !v.FullLighting && (material.Scenery || (v.SurfacesPerVertex && v.PointLightCount == 0));
+
+    /// <summary>
+    /// True when a draw must blend with what is behind it. Opaque draws write over it: reading the
+    /// colour back for every pixel is a large share of a software renderer's time. A see-through
+    /// colour or a texture (whose texels may be cut out) still blends as before.
+    /// </summary>
+    internal static bool Blends(Material material) =>
+        material.Transparent || material.Color.A < 1f || material.MainTexture != null;
 
     RaylibShaderProgram? Program(int bits)
     {
@@ -161,6 +181,16 @@ public sealed partial class RaylibRenderBackend : IRenderBackend
             return null;
         }
         return programs[bits] = p;
+    }
+
+    bool blending = true;
+
+    // Switched only when it changes: most draws of a view are opaque and follow one another.
+    void SetBlending(bool on)
+    {
+        if (blending == on) return;
+        blending = on;
+        if (on) Rlgl.EnableColorBlend(); else Rlgl.DisableColorBlend();
     }
 
     static Matrix4x4 NormalMatrix(in Matrix4x4 world)
@@ -222,13 +252,33 @@ public sealed partial class RaylibRenderBackend : IRenderBackend
         RaylibShaderProgram.Set(p.Shininess, shininess);
     }
 
-    static void DrawSky(ViewState v, Rect area)
+    static bool CoversSurface(Rect area, Vector2 screen) =>
+        area.X == 0f && area.Y == 0f && area.Width == MathF.Round(screen.X) && area.Height == MathF.Round(screen.Y);
+
+    // A software renderer pays for every pixel of a rectangle but next to nothing for a clear.
+    static void ClearSurface(Platform.Core.Color color)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.ClearColor(color.R8, color.G8, color.B8, 255);
+        Rlgl.ClearScreenBuffers();
+    }
+
+    static void DrawSky(ViewState v, Rect area, Vector2 screen)
     {
         int x = (int)area.X, y = (int)area.Y, w = (int)area.Width, h = (int)area.Height;
         int horizon = Math.Clamp((int)MathF.Round(v.HorizonY), y, y + h);
+        // Over the whole surface the ground below the horizon is a clear; the gradient is opaque,
+        // so it is drawn without blending.
+        bool whole = CoversSurface(area, screen);
+        if (whole) ClearSurface(v.SkyGround);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         // The gradient's colours are those of its top and of the horizon, even when the horizon is off-screen.
         if (horizon > y) Raylib.DrawRectangleGradientV(x, y, w, horizon - y, ToColor(v.SkyTop), ToColor(v.SkyHorizon));
-        if (horizon < y + h) Raylib.DrawRectangle(x, horizon, w, y + h - horizon, ToColor(v.SkyGround));
+        if (!whole && horizon < y + h) Raylib.DrawRectangle(x, horizon, w, y + h - horizon, ToColor(v.SkyGround));
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+        if (!whole) ClearDepth();
     }
 
     public void BeginOverlay()

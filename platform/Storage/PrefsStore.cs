@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
@@ -36,8 +37,20 @@ public sealed class PrefsStore
     public PrefsStore(string filePath)
     {
         FilePath = filePath;
+        tmpPath = filePath + ".tmp";
+        directory = Path.GetDirectoryName(filePath);
         Load();
     }
+
+    // A save in the middle of a race (a play counter) reuses all of these, so it allocates next to nothing.
+    readonly string tmpPath;
+    readonly string? directory;
+    bool directoryMade;
+    readonly ArrayBufferWriter<byte> buffer = new(4096);
+    Utf8JsonWriter? writer;
+    readonly List<string> sortedKeys = new();
+    bool keysChanged = true;
+    static readonly Comparison<string> Ordinal = string.CompareOrdinal;
 
     public bool HasKey(string key) => values.ContainsKey(key);
 
@@ -62,18 +75,20 @@ public sealed class PrefsStore
 
     void Set(string key, Value v)
     {
-        if (values.TryGetValue(key, out var old) && old.Kind == v.Kind && old.I == v.I && old.F.Equals(v.F) && old.S == v.S) return;
+        bool known = values.TryGetValue(key, out var old);
+        if (known && old.Kind == v.Kind && old.I == v.I && old.F.Equals(v.F) && old.S == v.S) return;
+        if (!known) keysChanged = true;
         values[key] = v;
         dirty = true;
     }
 
-    public void DeleteKey(string key) { if (values.Remove(key)) dirty = true; }
+    public void DeleteKey(string key) { if (values.Remove(key)) dirty = keysChanged = true; }
 
     public void DeleteAll()
     {
         if (values.Count == 0) return;
         values.Clear();
-        dirty = true;
+        dirty = keysChanged = true;
     }
 
     public IEnumerable<string> Keys => values.Keys;
@@ -87,15 +102,15 @@ public sealed class PrefsStore
         dirty = false;
         try
         {
-            var dir = Path.GetDirectoryName(FilePath);
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            var tmp = FilePath + ".tmp";
-            using (var stream = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+            if (!directoryMade && !string.IsNullOrEmpty(directory)) Directory.CreateDirectory(directory);
+            directoryMade = true;
+            WriteJson();
+            using (var handle = File.OpenHandle(tmpPath, FileMode.Create, FileAccess.Write, FileShare.None))
             {
-                WriteJson(stream);
-                stream.Flush(flushToDisk: true);
+                RandomAccess.Write(handle, buffer.WrittenSpan, 0);
+                RandomAccess.FlushToDisk(handle);
             }
-            File.Move(tmp, FilePath, overwrite: true);
+            File.Move(tmpPath, FilePath, overwrite: true);
             SaveCount++;
             if (writeFailing) Log.Info($"Saved preferences are written to {FilePath} again.");
             writeFailing = false;
@@ -104,16 +119,28 @@ public sealed class PrefsStore
         {
             // Runs at the end of every frame with changes: whatever the disk does, the loop goes on.
             dirty = true;
+            directoryMade = false;
             if (!writeFailing) Log.Error($"Saved preferences could not be written to {FilePath}: {ex.Message}");
             writeFailing = true;
         }
     }
 
-    void WriteJson(Stream stream)
+    /// <summary>The values as indented JSON, keys in ordinal order, into <see cref="buffer"/>.</summary>
+    void WriteJson()
     {
-        using var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
+        if (keysChanged)
+        {
+            sortedKeys.Clear();
+            foreach (var key in values.Keys) sortedKeys.Add(key);
+            sortedKeys.Sort(Ordinal);
+            keysChanged = false;
+        }
+        buffer.ResetWrittenCount();
+        if (writer == null) writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true });
+        else writer.Reset(buffer);
+        var w = writer;
         w.WriteStartObject();
-        foreach (var key in values.Keys.OrderBy(k => k, StringComparer.Ordinal))
+        foreach (var key in sortedKeys)
         {
             var v = values[key];
             w.WriteStartObject(key);
@@ -126,6 +153,7 @@ public sealed class PrefsStore
             w.WriteEndObject();
         }
         w.WriteEndObject();
+        w.Flush();
     }
 
     void Load()

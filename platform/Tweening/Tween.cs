@@ -53,6 +53,27 @@ public abstract class Tween
     /// <summary>Once, when the tween stops for any reason.</summary>
     public Tween OnKill(Action callback) { onKill += callback; return this; }
 
+    /// <summary>True while the tween system holds it (running, or stopped but not yet dropped).</summary>
+    internal bool Registered;
+
+    /// <summary>
+    /// Plays the tween again from the beginning, its start value read anew, with its ease, delay,
+    /// loops and callbacks; a running tween starts over. Something that plays again and again (the
+    /// fade of every camera cut) keeps one tween and replays it, which allocates nothing. A tween
+    /// whose target is gone stays stopped.
+    /// </summary>
+    public Tween Restart()
+    {
+        if (!TargetAlive) return this;
+        elapsed = 0f;
+        started = false;
+        paused = false;
+        CompletedLoops = 0;
+        IsActive = true;
+        if (!Registered) Tweens.System?.Add(this);
+        return this;
+    }
+
     public void Pause() => paused = true;
     public void Play() => paused = false;
 

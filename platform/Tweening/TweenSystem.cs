@@ -28,6 +28,7 @@ public sealed class TweenSystem : EngineSystem
 
     internal void Add(Tween tween)
     {
+        tween.Registered = true;
         if (updating) added.Add(tween); else active.Add(tween);
     }
 
@@ -57,7 +58,10 @@ public sealed class TweenSystem : EngineSystem
     {
         int w = 0;
         for (int i = 0; i < active.Count; i++)
+        {
             if (active[i].IsActive) active[w++] = active[i];
+            else active[i].Registered = false;
+        }
         active.RemoveRange(w, active.Count - w);
     }
 

@@ -7,7 +7,15 @@ namespace Platform.Tweening;
 public sealed class FloatTween(Func<float> getter, Action<float> setter, float to) : Tween
 {
     float from;
-    public float EndValue { get; } = to;
+    public float EndValue { get; set; } = to;
+
+    /// <summary>Plays again from the present value to <paramref name="to"/>; see <see cref="Tween.Restart"/>.</summary>
+    public FloatTween Restart(float to)
+    {
+        EndValue = to;
+        Restart();
+        return this;
+    }
     /// <summary>Starts from this value instead of the getter's.</summary>
     public float? StartValue { get; set; }
     protected override void Begin() => from = StartValue ?? getter();
@@ -18,7 +26,15 @@ public sealed class FloatTween(Func<float> getter, Action<float> setter, float t
 public sealed class Vector2Tween(Func<Vector2> getter, Action<Vector2> setter, Vector2 to) : Tween
 {
     Vector2 from;
-    public Vector2 EndValue { get; } = to;
+    public Vector2 EndValue { get; set; } = to;
+
+    /// <summary>Plays again from the present value to <paramref name="to"/>; see <see cref="Tween.Restart"/>.</summary>
+    public Vector2Tween Restart(Vector2 to)
+    {
+        EndValue = to;
+        Restart();
+        return this;
+    }
     protected override void Begin() => from = getter();
     protected override void Apply(float t) => setter(from + (EndValue - from) * t);
 }
@@ -27,7 +43,15 @@ public sealed class Vector2Tween(Func<Vector2> getter, Action<Vector2> setter, V
 public sealed class Vector3Tween(Func<Vector3> getter, Action<Vector3> setter, Vector3 to) : Tween
 {
     Vector3 from;
-    public Vector3 EndValue { get; } = to;
+    public Vector3 EndValue { get; set; } = to;
+
+    /// <summary>Plays again from the present value to <paramref name="to"/>; see <see cref="Tween.Restart"/>.</summary>
+    public Vector3Tween Restart(Vector3 to)
+    {
+        EndValue = to;
+        Restart();
+        return this;
+    }
     protected override void Begin() => from = getter();
     protected override void Apply(float t) => setter(from + (EndValue - from) * t);
 }
@@ -51,8 +75,16 @@ public sealed class RotationTween(Func<Quaternion> getter, Action<Quaternion> se
 {
     Quaternion fromRotation, toRotation;
     Vector3 fromEuler;
-    public Vector3 EndEulerDeg { get; } = toEulerDeg;
+    public Vector3 EndEulerDeg { get; set; } = toEulerDeg;
     public RotateMode Mode { get; } = mode;
+
+    /// <summary>Plays again from the present rotation to <paramref name="toEulerDeg"/>; see <see cref="Tween.Restart"/>.</summary>
+    public RotationTween Restart(Vector3 toEulerDeg)
+    {
+        EndEulerDeg = toEulerDeg;
+        Restart();
+        return this;
+    }
 
     protected override void Begin()
     {

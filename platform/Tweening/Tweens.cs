@@ -50,6 +50,16 @@ public static class Tweens
         return tween;
     }
 
+    /// <summary>
+    /// Stops a tween made ahead of its moment (while a scene is set up, before it moves anything);
+    /// <see cref="Tween.Restart"/> plays it when the moment comes.
+    /// </summary>
+    public static T Prepared<T>(this T tween) where T : Tween
+    {
+        tween.Kill();
+        return tween;
+    }
+
     /// <summary>Kills every tween of <paramref name="target"/>; with <paramref name="complete"/> they jump to their end first.</summary>
     public static int Kill(EngineObject target, bool complete = false) => System?.Kill(target, complete) ?? 0;
 

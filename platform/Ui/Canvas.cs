@@ -15,6 +15,8 @@ public sealed class Canvas : Behaviour
     public static readonly Vector2 DefaultReferenceResolution = new(1280f, 720f);
 
     [NotCloned] internal readonly List<Graphic> drawList = new();
+    /// <summary>Graphics counted under this canvas by <see cref="UiSystem.Prepare"/>.</summary>
+    [NotCloned] internal int drawCapacity;
     [NotCloned] internal int registration;
 
     public int SortOrder { get; set; }

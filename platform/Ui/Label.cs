@@ -19,8 +19,8 @@ public sealed class Label : Graphic
     const float SmallestLegiblePx = 6f;
 
     string text = "";
-    [NotCloned] readonly List<string> lines = new();
-    [NotCloned] readonly List<float> lineWidths = new();
+    [NotCloned] readonly List<string> lines = new(2);
+    [NotCloned] readonly List<float> lineWidths = new(2);
     [NotCloned] string layoutText = "\0";
     [NotCloned] float layoutWidth = -1f, layoutHeight = -1f, layoutScale = -1f, layoutFontSize = -1f;
     [NotCloned] bool layoutBold, layoutWrap, layoutAuto;
@@ -84,6 +84,13 @@ public sealed class Label : Graphic
     {
         new(-1, -1), new(0, -1), new(1, -1), new(-1, 0), new(1, 0), new(-1, 1), new(0, 1), new(1, 1),
     };
+
+    /// <summary>Loads the font this text will be drawn with on a canvas of <paramref name="canvasScale"/> (its largest size when it sizes itself).</summary>
+    internal void PrepareFont(IDraw2D measurer, float canvasScale)
+    {
+        float size = AutoSize ? MaxSize : FontSize;
+        measurer.PrepareText(MathF.Max(1f, MathF.Round(size * canvasScale)), Bold);
+    }
 
     /// <summary>Lays the text out for a box of window pixels; cheap when nothing changed.</summary>
     public void Layout(IDraw2D measurer, float widthPx, float heightPx, float canvasScale)

@@ -103,6 +103,48 @@ public sealed partial class UiSystem : EngineSystem
         }
     }
 
+    /// <summary>
+    /// Readies every canvas of <paramref name="scene"/> for all it can show, hidden panels
+    /// included: draw lists long enough for all their graphics, and the fonts of their texts
+    /// loaded. A scene calls it once built, so a panel first shown later (the HUD at the green
+    /// light, a result panel) allocates nothing when it appears.
+    /// </summary>
+    public void Prepare(Scene scene)
+    {
+        var measurer = Measurer;
+        var screen = ScreenSize;
+        var roots = scene.Roots;
+        for (int i = 0; i < roots.Count; i++) PrepareTree(roots[i].Transform, null, 1f, measurer, screen);
+    }
+
+    void PrepareTree(Transform t, Canvas? outer, float scale, IDraw2D measurer, Vector2 screen)
+    {
+        var comps = t.SceneObject.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not Canvas c) continue;
+            // Nested canvases are drawn in the outer one's list, at its scale.
+            if (outer == null) { outer = c; scale = Canvas.ScaleFor(screen, c.ReferenceResolution, c.MatchWidthOrHeight); }
+            break;
+        }
+        if (outer != null)
+        {
+            int graphics = 0;
+            for (int i = 0; i < comps.Count; i++)
+            {
+                if (comps[i] is not Graphic g) continue;
+                graphics++;
+                if (g is Label label) label.PrepareFont(measurer, scale);
+            }
+            if (graphics > 0) outer.drawCapacity += graphics;
+        }
+        var kids = t.ChildList;
+        for (int i = 0; i < kids.Count; i++) PrepareTree(kids[i], outer, scale, measurer, screen);
+        if (outer == null || !ReferenceEquals(outer.SceneObject, t.SceneObject)) return;
+        if (outer.drawList.Capacity < outer.drawCapacity) outer.drawList.Capacity = outer.drawCapacity;
+        outer.drawCapacity = 0;
+    }
+
     static bool IsNested(Canvas c)
     {
         for (var t = c.Transform.Parent; t != null; t = t.Parent)

@@ -55,17 +55,23 @@ public sealed class OpponentMarkers : Behaviour
         return markers;
     }
 
-    Indicator? ArrowFor(int index, IndicatorTarget target) => pool?.GetPooledObject(index)?.GetComponent<Indicator>();
-
-    /// <summary>The game's rule on top of the kit: only the car directly behind the player keeps its arrow, within 200 m.</summary>
-    void ApplyRules(int index, IndicatorTarget target, Indicator shown, bool onScreen)
+    /// <summary>
+    /// The game's rule on top of the kit: only the car directly behind the player gets its arrow,
+    /// within 200 m. Decided before the kit shows the arrow, so the other arrows are not switched
+    /// on and off again every frame.
+    /// </summary>
+    Indicator? ArrowFor(int index, IndicatorTarget target)
     {
-        if (onScreen) return;
         var gm = GameManager.instance;
         var car = target.GetComponent<QORACarControllerAI>();
-        if (gm == null || car == null || gm.qoraPlayerList.Count == 0) { shown.Show(false); return; }
-        if (!ArrowObjectPool.ShowsArrow(car.racePosition, gm.qoraPlayerList[0].racePosition, target.Distance)) { shown.Show(false); return; }
-        KeepClear(shown);
+        if (gm == null || car == null || gm.qoraPlayerList.Count == 0) return null;
+        if (!ArrowObjectPool.ShowsArrow(car.racePosition, gm.qoraPlayerList[0].racePosition, target.Distance)) return null;
+        return pool?.GetPooledObject(index)?.GetComponent<Indicator>();
+    }
+
+    void ApplyRules(int index, IndicatorTarget target, Indicator shown, bool onScreen)
+    {
+        if (!onScreen) KeepClear(shown);
     }
 
     /// <summary>HUD panels along the bottom that the arrows never cover (the speed read-out, the driving keys).</summary>

@@ -16,9 +16,12 @@ public sealed class Indicator : Behaviour
     static string[] MakeDistanceTexts()
     {
         var texts = new string[CachedDistances];
-        for (int m = 0; m < texts.Length; m++) texts[m] = m.ToString(System.Globalization.CultureInfo.InvariantCulture) + " m";
+        for (int m = 0; m < texts.Length; m++) texts[m] = string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{m} m");
         return texts;
     }
+
+    /// <summary>Makes the distance texts now (a race calls it while it is set up), not on the first arrow shown.</summary>
+    public static void PrepareTexts() => _ = distanceTexts.Length;
 
     [NotCloned] int shownMetres = -1;
 

@@ -78,4 +78,33 @@ public class EngineAllocationTests : IDisposable
         Assert.Same(all[0], all[7].Found);
         Assert.Equal(5, test.Engine.Sequences.Count);
     }
+
+    /// <summary>A type no other test makes, so its first switch-on here is the type's first ever.</summary>
+    sealed class ShownLater : Behaviour
+    {
+        public int Calls;
+        protected internal override void Awake() => Calls++;
+        protected internal override void OnEnable() => Calls++;
+        protected internal override void Update() => Calls++;
+    }
+
+    [Fact]
+    public void APanelBuiltHiddenAndShownMidRaceAllocatesNothingWhenShown()
+    {
+        // The engine's own lists grow once, on another type.
+        var other = new SceneObject("warm").AddComponent<Busy>();
+        for (int i = 0; i < 4; i++) { other.SceneObject.SetActive(false); test.Step(); other.SceneObject.SetActive(true); test.Step(); }
+        var panel = new SceneObject("panel");
+        panel.SetActive(false);
+        var shown = panel.AddComponent<ShownLater>();
+        test.Step(5);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        panel.SetActive(true);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(bytes == 0, $"showing the panel allocated {bytes} bytes");
+        test.Step();
+        Assert.Equal(3, shown.Calls);
+    }
 }

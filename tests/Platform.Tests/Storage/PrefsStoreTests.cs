@@ -165,4 +165,20 @@ public class PrefsStoreTests : IDisposable
         Store.SetFloat("f", float.PositiveInfinity);
         Assert.Equal(1f, Store.GetFloat("f"));
     }
+
+    [Fact]
+    public void ACounterSavedAgainAndAgainWritesTheFileWithoutGarbage()
+    {
+        Store.SetString("name", "Driver");
+        Store.SetInt("TaskPlayed", 0);
+        Store.Save();
+        int played = 0;
+        long bytes = Allocations.SteadyState(() => { Store.SetInt("TaskPlayed", ++played); Store.FlushIfDirty(); });
+
+        // The operating system's file handle object is all a save may still make.
+        Assert.True(bytes <= 128, $"a save allocated {bytes} bytes");
+        var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllBytes(FilePath));
+        Assert.Equal(played, doc.RootElement.GetProperty("TaskPlayed").GetProperty("i").GetInt32());
+        Assert.Equal(new[] { "TaskPlayed", "name" }, doc.RootElement.EnumerateObject().Select(p => p.Name));
+    }
 }

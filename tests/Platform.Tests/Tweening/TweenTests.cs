@@ -213,4 +213,36 @@ public class TweenTests : IDisposable
         host.Step(2);
         Assert.Equal(0, Allocations.SteadyState(() => { for (int i = 0; i < 200; i++) system.AfterUpdate(); }));
     }
+
+    [Fact]
+    public void AReplayedTweenRunsAgainFromWhereItsTargetIsOncePerFrameAndAllocatesNothing()
+    {
+        var obj = new SceneObject("fader");
+        int completed = 0;
+        var tween = obj.Transform.TweenPositionX(1f, 0.5f);
+        tween.SetEase(Ease.Linear).OnComplete(() => completed++);
+        host.Step(3);
+        Assert.Equal((1f, 1), (obj.Transform.Position.X, completed));
+
+        obj.Transform.Position = new Vector3(3f, 0f, 0f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        tween.Restart(0f);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(bytes == 0, $"replaying allocated {bytes} bytes");
+        host.Step();
+        Assert.Equal(1.5f, obj.Transform.Position.X, 4);
+
+        // Killed and replayed in one frame (a cut during a fade): it starts over and moves once a frame.
+        tween.Kill();
+        tween.Restart();
+        host.Step();
+        Assert.Equal(0.75f, obj.Transform.Position.X, 4);
+        host.Step();
+        Assert.Equal((0f, 2), (obj.Transform.Position.X, completed));
+
+        SceneObject.Destroy(obj);
+        host.Step();
+        tween.Restart();
+        Assert.False(tween.IsActive, "a tween whose target is gone stays stopped");
+    }
 }

@@ -243,4 +243,33 @@ public class WidgetTests : UiFixture
         image.Type = ImageType.Filled; image.FillMethod = method; image.FillOrigin = origin; image.FillClockwise = clockwise;
         Assert.Equal(inside, image.InsideRadial(u, v, amount));
     }
+
+    [Fact]
+    public void APreparedHiddenPanelAllocatesNothingWhenItIsFirstShownAndDrawn()
+    {
+        var shown = UiKit.CreateCanvas("always shown");
+        UiKit.CreateLabel("title", shown.RectTransform, "Race", 20);
+        var hud = UiKit.CreateCanvas("hud");
+        for (int i = 0; i < 40; i++)
+        {
+            var row = UiKit.CreateImage("row " + i, hud.RectTransform, Color.Grey, new Vector2(0.5f), new Vector2(200, 20), new Vector2(0, i * 20));
+            UiKit.CreateLabel("text " + i, row.RectTransform, "LAP 1/3", 18);
+        }
+        hud.SceneObject.SetActive(false);
+        Host.Step(2);
+        // The engine's wake lists grow on a scene's first big switch-on, as when a race scene is built.
+        hud.SceneObject.SetActive(true);
+        hud.SceneObject.SetActive(false);
+        UiSys.Prepare(hud.SceneObject.Scene!);
+        var draw = new Platform.Rendering.NullDraw2D();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        hud.SceneObject.SetActive(true);
+        UiSys.LayoutAll();
+        UiSys.DrawAll(draw);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(bytes == 0, $"showing the panel allocated {bytes} bytes");
+        Assert.Contains(UiSys.Raycast(new Vector2(640, 360)) is { } hit ? hit.Name : "", new[] { "row 0", "text 0" });
+    }
 }
