@@ -148,6 +148,8 @@ public partial class GameManager
     public IEnumerator SplashScreen(bool isComplete)
     {
         panels?.splashCanvas?.SetActive(true);
+        // The splash tells the verdict now; the time-out or busted notice has had its say.
+        hud?.timeOutImage?.SetActive(false);
         HandToAutopilot();
         yield return Wait.Seconds(SplashS);
         vehicleCamera?.SceneObject.SetActive(false);

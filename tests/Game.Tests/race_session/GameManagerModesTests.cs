@@ -121,9 +121,12 @@ public class GameManagerModesTests
         buster.isBusting = true;
         s.Test.Seconds(6f);
         Assert.False(s.Gm.hasFailed, "6 s, a pause, 6 s again does not bust");
-        s.Test.Seconds(2.5f);
+        for (int i = 0; i < 150 && !s.Gm.hasFailed; i++) s.Test.Step();
         Assert.True(s.Gm.hasFailed && s.Gm.hasBusted, "the gauge filled");
         Assert.Equal("BUSTED!", s.Hud.timeOutText!.Text);
         Assert.False(zone.ActiveSelf);
+        s.Test.Seconds(0.5f);
+        Assert.False(s.Hud.gameplayUI!.ActiveSelf);
+        Assert.True(s.Hud.timeOutImage!.ActiveInHierarchy, "the notice stays up over the grey fade that hides the gameplay HUD");
     }
 }
