@@ -148,8 +148,10 @@ public partial class GameManager
     public IEnumerator SplashScreen(bool isComplete)
     {
         panels?.splashCanvas?.SetActive(true);
-        // The splash tells the verdict now; the time-out or busted notice has had its say.
+        // The splash tells the verdict now; the time-out or busted notice and the rival's opening
+        // lines (when never closed) have had their say.
         hud?.timeOutImage?.SetActive(false);
+        convo_Panel?.SetActive(false);
         HandToAutopilot();
         yield return Wait.Seconds(SplashS);
         vehicleCamera?.SceneObject.SetActive(false);

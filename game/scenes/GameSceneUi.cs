@@ -40,13 +40,14 @@ public static class GameSceneUi
         rpm.dragSystem = drag;
         rpm.vehicleCamera = gm.vehicleCamera?.Transform;
         BuildGauge(root, rpm, drag);
+        // Under the 3-2-1, whose numbers slide out across it.
+        BuildConversation(gm, root);
         BuildCountdown(root, rpm);
         drag.perfectStart = Banner(root, "PerfectStart", "PERFECT START!", Perfect);
         drag.goodStart = Banner(root, "GoodStart", "GOOD START!", Good);
         drag.okayStart = Banner(root, "OkayStart", "OKAY START", Okay);
         BuildObjectiveBanner(gm, root);
         BuildTutorials(gm, rpm, root);
-        BuildConversation(gm, root);
         BuildKeyLegend(gm, root);
 
         var fade = Ui.Create<Image>("StartFade", root);

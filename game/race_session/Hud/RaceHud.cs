@@ -185,7 +185,8 @@ public sealed partial class RaceHud : Behaviour
 
         var busted = HudKit.Panel("BustedBar", ui, TopCentre, new Vector2(300, 30), new Vector2(0, -90));
         bustedFillImage = HudKit.Fill("BustedFill", busted.RectTransform, HudKit.Bad);
-        HudKit.Text("BustedCaption", busted.RectTransform, "BUSTED", 14);
+        // The gauge fills while the police hold the player: named for them, not for the ending it leads to.
+        HudKit.Text("BustedCaption", busted.RectTransform, "POLICE", 14);
         bustedBar = busted.SceneObject;
         bustedBar.SetActive(false);
     }

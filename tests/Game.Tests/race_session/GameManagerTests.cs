@@ -174,15 +174,18 @@ public class GameManagerTests
     }
 
     [Fact]
-    public void TheDriftAutopilotLiftsInsteadOfBraking()
+    public void TheDriftAutopilotLiftsInsteadOfBrakingAndSlidesThroughLongSweepingBends()
     {
-        // Bosk level 5: a drift race, where braking would scrub off the speed the slides score with.
-        var (race, gm) = Race(0, 5);
+        // Ky level 6: a drift on the desert course, whose bends are long and gentle; braking would
+        // scrub off the speed the slides score with.
+        var (race, gm) = Race(4, 6);
         using var _ = race;
         race.Seconds(0.5f);
         var player = gm.qoraPlayerList[0];
         Assert.False(player.autoBrake);
         Assert.True(player.autoSteering && player.autoThrottle);
+        race.Seconds(100f);
+        Assert.True(gm.remainingDrift >= gm.currentDrift, $"the drift target {gm.currentDrift} is met within 100 s, not {gm.remainingDrift:0}");
     }
 
     [Fact]
