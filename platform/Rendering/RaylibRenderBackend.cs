@@ -47,7 +47,7 @@ public sealed partial class RaylibRenderBackend : IRenderBackend
     {
         Raylib.BeginDrawing();
         ApplyMultisampling();
-        Raylib.ClearBackground(new RColor(0, 0, 0, 255));
+        ClearAll(new RColor(0, 0, 0, 255));
         BeginImageEffects();
         SweepUnused();
     }
@@ -256,12 +256,7 @@ public sealed partial class RaylibRenderBackend : IRenderBackend
         area.X == 0f && area.Y == 0f && area.Width == MathF.Round(screen.X) && area.Height == MathF.Round(screen.Y);
 
     // A software renderer pays for every pixel of a rectangle but next to nothing for a clear.
-    static void ClearSurface(Platform.Core.Color color)
-    {
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.ClearColor(color.R8, color.G8, color.B8, 255);
-        Rlgl.ClearScreenBuffers();
-    }
+    static void ClearSurface(Platform.Core.Color color) => ClearAll(new RColor(color.R8, color.G8, color.B8, (byte)255));
 
     static void DrawSky(ViewState v, Rect area, Vector2 screen)
     {
@@ -360,19 +355,36 @@ public sealed partial class RaylibRenderBackend : IRenderBackend
         catch (EntryPointNotFoundException) { glClearMissing = true; }
     }
 
-    // raylib's GL layer clears colour and depth together; a depth-only clear goes to GL directly.
     [DllImport("libGL.so.1", EntryPoint = "glClear")]
     static extern void GlClear(uint mask);
-    const uint GlDepthBufferBit = 0x00000100;
+    const uint GlDepthBufferBit = 0x00000100, GlStencilBufferBit = 0x00000400, GlColorBufferBit = 0x00004000;
     static bool glClearMissing;
 
-    static void ClearDepth()
+    static void ClearDepth() => ClearBuffers(colour: false);
+
+    /// <summary>
+    /// Clears depth (and colour, to the clear colour set last). Depth and stencil share one buffer:
+    /// clearing depth alone, as raylib does, has a software renderer keep the stencil bits of every
+    /// pixel one by one, a large share of its frame; nothing draws with stencil, so both are cleared.
+    /// </summary>
+    static void ClearBuffers(bool colour)
     {
         Rlgl.DrawRenderBatchActive();
-        if (glClearMissing) return;
-        try { GlClear(GlDepthBufferBit); }
-        catch (DllNotFoundException) { glClearMissing = true; }
-        catch (EntryPointNotFoundException) { glClearMissing = true; }
+        if (!glClearMissing)
+        {
+            try { GlClear(GlDepthBufferBit | GlStencilBufferBit | (colour ? GlColorBufferBit : 0u)); return; }
+            catch (DllNotFoundException) { glClearMissing = true; }
+            catch (EntryPointNotFoundException) { glClearMissing = true; }
+        }
+        if (colour) Rlgl.ClearScreenBuffers();
+    }
+
+    /// <summary>Clears the surface being drawn to (screen or picture) to <paramref name="color"/>, with depth.</summary>
+    internal static void ClearAll(RColor color)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.ClearColor(color.R, color.G, color.B, color.A);
+        ClearBuffers(colour: true);
     }
 
     internal static Vector3 Rgb(Platform.Core.Color c) => new(c.R, c.G, c.B);
