@@ -11,7 +11,11 @@ public static class Program
     public static int Main(string[] args)
     {
         LaunchTimes.Mark("main");
-        if (StartsTheGame(args)) ReadSharedDataAhead();
+        if (StartsTheGame(args))
+        {
+            CompileLikeLastTime(args.Length > 0 && args[0] is "race" or "autoplay" ? args[0] : "play");
+            ReadSharedDataAhead();
+        }
         try
         {
             return GameCommandLine.Run(args, Play, Console.Out, Console.Error);
@@ -41,6 +45,28 @@ public static class Program
         worker.Start();
     }
 
+    /// <summary>
+    /// Compiles on spare cores, ahead of need, what the last start of this kind had to compile on
+    /// first use: the generic code over the game's own types that the ahead-of-time step cannot
+    /// hold. The list of methods lives in the user's cache directory, one per build (a start without
+    /// it records one, and lists of older builds go); it is only a hint, so a cache that cannot be
+    /// written just leaves the start as it was.
+    /// </summary>
+    static void CompileLikeLastTime(string kind)
+    {
+        try
+        {
+            var dir = Path.Combine(DataDirectories.Cache(), "compiled");
+            Directory.CreateDirectory(dir);
+            string name = $"{kind}-{typeof(Program).Assembly.ManifestModule.ModuleVersionId:N}.methods";
+            foreach (var old in Directory.EnumerateFiles(dir, kind + "-*.methods"))
+                if (Path.GetFileName(old) != name) File.Delete(old);
+            System.Runtime.ProfileOptimization.SetProfileRoot(dir);
+            System.Runtime.ProfileOptimization.StartProfile(name);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException) { }
+    }
+
     static void ReadSharedData()
     {
         _ = TenRivals.Content.Cars.CarCatalog.Default;
@@ -48,6 +74,10 @@ public static class Program
         _ = TenRivals.Career.Shop.ShopCatalog.Default;
         _ = CustomizationSystem.PaletteCatalog.Default;
         _ = CustomizationSystem.WheelCatalog.Default;
+        // Every start opens a scene with the sound hub, whose clips are made, not loaded.
+        _ = TenRivals.Content.Sounds.ServiceSounds.Prepare(TenRivals.RaceSession.GameAudio.SlotNames);
+        // And every race shows the HUD's clock, number and distance texts, made once per process.
+        _ = Task.Run(TenRivals.RaceSession.Hud.RaceTexts.Warm);
     }
 
     static int Fail(string message)

@@ -14,8 +14,9 @@ namespace TenRivals.Commands;
 /// <summary>
 /// Plays the career through the real menus: it clicks the buttons a player would click (by where
 /// they are drawn, with a scripted pointer), lets the autopilot drive each race and takes the
-/// race's own continue button back to the menu. When the tank is empty it gets fuel as a player
-/// would: a rewarded video from the store, else fuel bought for coins. Everything it sees goes to
+/// race's own continue button back to the menu; a lost race is retried, skipped or left for the
+/// garage (<see cref="AfterLoss"/>). When the tank is empty it gets fuel as a player would: a
+/// rewarded video, else fuel bought for coins. Everything it sees goes to
 /// <see cref="Output"/> as "screen NAME" and the race's lines.
 /// </summary>
 public sealed class AutoplayDriver

@@ -33,7 +33,9 @@ public static class RaceCommand
         var dataDir = CommandOptions.Text("--data-dir", "keep saved data in DIR instead of ~/.local/share/ten-rivals", "DIR");
         var phaseTimes = CommandOptions.Flag("--phase-times", "print the median frame time and the bytes allocated per frame of the intro and of the race");
         var aiCount = CommandOptions.Int("--ai", "race this many opponents instead of the level's (a benchmark's bigger field; launch modes only)", 1, 11);
-        foreach (var o in new Option[] { rival, level, car, autopilot, seed, headless, frames, seconds, screenshot, dataDir, phaseTimes, aiCount }) command.Options.Add(o);
+        var turnAround = CommandOptions.Number("--turn-around", "developer aid: turn the player's car round S seconds after the start (the wrong-way warning)", 0f, 1e6f);
+        var copsHold = CommandOptions.Number("--cops-hold", "developer aid: from S seconds after the start the police hold the player's car, so the busting gauge fills (chase levels)", 0f, 1e6f);
+        foreach (var o in new Option[] { rival, level, car, autopilot, seed, headless, frames, seconds, screenshot, dataDir, phaseTimes, aiCount, turnAround, copsHold }) command.Options.Add(o);
         command.Validators.Add(r =>
         {
             bool isHeadless = CommandOptions.ValueOr(r, headless, false);

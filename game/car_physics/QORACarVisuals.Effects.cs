@@ -50,7 +50,7 @@ public partial class QORACarVisuals
         if (brakeIntensity < 1e-4f) brakeIntensity = 0f;
         bool on = brakeIntensity > 0f;
         var lights = brakeLightsTransform;
-        if (lights == null || lights.Length == 0) return;
+        if (lights == null || lights.Length == 0 || !PictureDrawn) return;
         var renderers = brakeLightRenderers;
         for (int i = 0; i < lights.Length; i++)
         {

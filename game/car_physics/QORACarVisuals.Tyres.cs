@@ -227,7 +227,7 @@ public partial class QORACarVisuals
             modelPosition = model.LocalPosition;
         }
         var caliper = w.modelCalliper?.Transform;
-        if (caliper != null)
+        if (caliper != null && PictureDrawn)
         {
             caliper.LocalPosition = modelPosition;
             caliper.LocalRotation = Quat.Euler(caliper.LocalEulerAngles.X, steer, camber);

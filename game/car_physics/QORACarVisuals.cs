@@ -85,6 +85,14 @@ public partial class QORACarVisuals : Behaviour
     // Each brake light's material instances, taken once.
     [NotCloned] Material[]?[] brakeMaterials = Array.Empty<Material[]?>();
     [NotCloned] bool setUp;
+    [NotCloned] RenderSystem? renderSystem;
+
+    /// <summary>
+    /// False when no picture is drawn (a headless race, the model bench): what only shows (the
+    /// cockpit wheel, calipers, lamp materials) is left alone. Everything that feeds the wheels,
+    /// the particles or the random draws still runs, so a race goes the same either way.
+    /// </summary>
+    bool PictureDrawn => (renderSystem ??= Engine.Current?.GetSystem<RenderSystem>())?.DrawsPicture != false;
 
     /// <summary>The scene's skid-mark manager (possibly none).</summary>
     public QORASkidmarks? GetSkidmarks() => skid;
@@ -104,7 +112,7 @@ public partial class QORACarVisuals : Behaviour
         if (GameTime.TimeScale == 0f) return;
         if (!setUp) SetUp();
         if (carController == null) return;
-        steeringQORAWheelRotation();
+        if (PictureDrawn) steeringQORAWheelRotation();
         brakeLight(carController.brake);
         if (useSimplePhysics) tireModelVisualsSimplePhysics();
         else tireModelVisuals();

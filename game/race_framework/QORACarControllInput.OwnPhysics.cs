@@ -162,7 +162,7 @@ public partial class QORACarControllInput
     }
 
     /// <summary>Brake, steering and handbrake into every wheel; ground and track flags; stability control; the mean slip speed.</summary>
-    void HandOverToWheels(float steer, out bool skid)
+    internal void HandOverToWheels(float steer, out bool skid)
     {
         skid = false;
         var list = wheels;

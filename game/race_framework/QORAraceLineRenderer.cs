@@ -7,7 +7,7 @@ namespace QORA.Game;
 /// <summary>
 /// The racing-line overlay, placed once under the race root: a thin glowing strip along the racing
 /// line, one segment object per waypoint, each recoloured ahead of the followed car by its
-/// <see cref="QORAraceLineRendererUpdate"/>. Built once on its first frame from the scene's track
+/// <see cref="QORAraceLineRendererUpdate"/>; runs of segments are drawn together as batches. Built once on its first frame from the scene's track
 /// data; the race settings switch its object off when no racing line is wanted.
 /// </summary>
 public partial class QORAraceLineRenderer : Behaviour
@@ -67,6 +67,7 @@ public partial class QORAraceLineRenderer : Behaviour
         var texture = GetComponent<Renderer>()?.SharedMaterial?.MainTexture;
         for (int i = 0; i < count; i++) raceLine[i] = CreateSegment(i, texture);
         BuildStrip(track, waypoints);
+        BuildBatches(texture);
     }
 
     SceneObject CreateSegment(int i, Texture2D? texture)

@@ -26,6 +26,7 @@ public sealed class QORAraceLineRendererUpdate : Behaviour
     Color lineRendererColor = new(0f, 0f, 0f, 0f);
     Renderer? myRenderer;
     Material? material;
+    QORAraceLineRenderer? overlay;
 
     /// <summary>The colour the segment shows now.</summary>
     public Color ShownColor => material?.Color ?? lineRendererColor;
@@ -34,6 +35,7 @@ public sealed class QORAraceLineRendererUpdate : Behaviour
     {
         myRenderer = GetComponent<Renderer>();
         material = myRenderer?.Material;
+        overlay = GetComponentInParent<QORAraceLineRenderer>();
         startTime = GameTime.Time;
     }
 
@@ -64,5 +66,6 @@ public sealed class QORAraceLineRendererUpdate : Behaviour
         lineRendererColor = colour;
         material!.SetColor(Material.ColorProperty, colour);
         material.SetColor(QORAraceLineRenderer.EmissionProperty, colour);
+        overlay?.ShowSegment(myNumber, colour);
     }
 }

@@ -11,6 +11,8 @@ public sealed class DriftAutopilot : Behaviour
 {
     /// <summary>Steering (share of full lock) that reads as turning into a corner.</summary>
     const float TurnInSteer = 0.3f;
+    /// <summary>A gentler steer held this long (s) reads as a long sweeping bend, worth a slide too.</summary>
+    const float SweepSteer = 0.12f, SweepHeldS = 0.5f;
     /// <summary>Least speed for a tug, m/s: slower the car only scrubs.</summary>
     const float MinSpeedMs = 12f;
     /// <summary>How long and how hard the handbrake is pulled, s and share.</summary>
@@ -21,7 +23,7 @@ public sealed class DriftAutopilot : Behaviour
     public GameManager? gameManager;
 
     QORA.Game.QORACarControllInput? hub;
-    float tugLeft, restLeft;
+    float tugLeft, restLeft, sweepHeld;
 
     protected override void FixedUpdate()
     {
@@ -42,7 +44,9 @@ public sealed class DriftAutopilot : Behaviour
             if (tugLeft <= 0f) restLeft = RestS;
             return;
         }
+        float steer = MathF.Abs(hub.inputSteer);
+        sweepHeld = steer >= SweepSteer ? sweepHeld + dt : 0f;
         if (restLeft > 0f) { restLeft -= dt; return; }
-        if (MathF.Abs(hub.inputSteer) >= TurnInSteer && car.Speed >= MinSpeedMs) tugLeft = TugS;
+        if ((steer >= TurnInSteer || sweepHeld >= SweepHeldS) && car.Speed >= MinSpeedMs) tugLeft = TugS;
     }
 }

@@ -148,6 +148,10 @@ public partial class GameManager
     public IEnumerator SplashScreen(bool isComplete)
     {
         panels?.splashCanvas?.SetActive(true);
+        // The splash tells the verdict now; the time-out or busted notice and the rival's opening
+        // lines (when never closed) have had their say.
+        hud?.timeOutImage?.SetActive(false);
+        convo_Panel?.SetActive(false);
         HandToAutopilot();
         yield return Wait.Seconds(SplashS);
         vehicleCamera?.SceneObject.SetActive(false);
@@ -215,6 +219,8 @@ public partial class GameManager
             panels.raceFailedConvo?.SetActive(true);
         }
         SetObjective();
+        // A time-out or a bust comes here without the finish judgement, which names the mode.
+        if (panels?.levelFailedIcons != null) panels.levelFailedIcons.Text = ModeTitle(currentLevelType);
         if (panels?.levelFailedRivalLogo != null) panels.levelFailedRivalLogo.Sprite = RivalLogo();
         if (panels?.levelFailedLevelText != null) panels.levelFailedLevelText.Text = RaceTexts.Level(currentLevel);
         for (int i = 0; i < 2; i++)

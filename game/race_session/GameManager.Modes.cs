@@ -216,6 +216,9 @@ public partial class GameManager
         hasFailed = true;
         hasBusted = true;
         RaceEvents.Emit("busted");
+        // Caught: the driving keys and the rival's arrow have nothing left to say.
+        vehicleControlsCanvas?.SetActive(false);
+        offScreenIndicator?.SceneObject.SetActive(false);
         hud?.timeOutImage?.SetActive(true);
         if (hud?.timeOutText != null) hud.timeOutText.Text = "BUSTED!";
         StartSequence(BustedAnimation());

@@ -370,19 +370,48 @@ public sealed partial class GameManager
         }
     }
 
-    /// <summary>The conversation panel's close button.</summary>
-    public void CloseConvo() => StartSequence(CloseConvoDelay());
-
-    IEnumerator CloseConvoDelay()
+    /// <summary>The conversation panel's close button: the rival's opening lines while they show, else the result screen's line.</summary>
+    public void CloseConvo()
     {
-        var group = panels?.convo_Panel?.GetComponent<CanvasGroup>();
+        if (convoClosing) return;
+        bool start = convo_Panel != null && convo_Panel.ActiveSelf;
+        if (!start && panels?.convo_Panel is not { ActiveSelf: true }) return;
+        convoClosing = true;
+        StartSequence(CloseConvoDelay(start));
+    }
+
+    /// <summary>A second press while the panel slides away would start its close again from half way.</summary>
+    bool convoClosing;
+
+    IEnumerator CloseConvoDelay(bool start)
+    {
+        var panel = start ? convo_Panel : panels?.convo_Panel;
+        var face = start ? convo_RivalImage : panels?.convo_RivalImage;
+        var group = panel?.GetComponent<CanvasGroup>();
+        var home = face?.Transform.LocalPosition ?? Vector3.Zero;
+        face?.Transform.TweenLocalPositionX(home.X - ConvoSlide, 0.4f).SetEase(Ease.InBack);
+        if (start) convo_BaseImage?.TweenFill(0f, 0.4f);
         group?.TweenFade(0f, 0.3f).SetDelay(0.1f);
         yield return Wait.Seconds(0.5f);
         if (group != null) group.Alpha = 1f;
-        panels?.convo_Panel?.SetActive(false);
-        rewardPanels?.raceCompletedConvo_Txt1?.SceneObject.SetActive(false);
-        rewardPanels?.convoCloseButton?.SceneObject.SetActive(false);
+        panel?.SetActive(false);
+        if (face != null) { face.Transform.KillTweens(); face.Transform.LocalPosition = home; }
+        if (start)
+        {
+            if (convo_BaseImage != null) { Tweens.Kill(convo_BaseImage); convo_BaseImage.FillAmount = 1f; }
+            raceStartConvo?.SetActive(false);
+            AudioManager.instance?.ConversationEndState();
+        }
+        else
+        {
+            rewardPanels?.raceCompletedConvo_Txt1?.SceneObject.SetActive(false);
+            rewardPanels?.convoCloseButton?.SceneObject.SetActive(false);
+        }
+        convoClosing = false;
     }
+
+    /// <summary>How far the portrait slides off to the left as the panel closes, UI units.</summary>
+    const float ConvoSlide = 400f;
 
     /// <summary>Rewarded-video results the race receives.</summary>
     public void LevelupReward_2x() => rewardScreens?.LevelUp2x();

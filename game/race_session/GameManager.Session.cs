@@ -64,6 +64,8 @@ public sealed partial class GameManager
         miniMapCanvas = hud.miniMapCanvas;
         miniMapCanvas?.SetActive(false);
         markers = OpponentMarkers.Build(hud.canvas.RectTransform);
+        // Labels and arrows float over the road, under every panel and sign of the HUD.
+        markers.Transform.SetAsFirstSibling();
         markers.keepClear[0] = hud.speedPanel;
         markers.keepClear[1] = vehicleControlsCanvas?.GetComponent<RectTransform>();
         aiPointer = markers.SceneObject;

@@ -151,8 +151,9 @@ public sealed partial class GameManager : Behaviour
     public SceneObject? inGameTutorialPanel;
     public SceneObject? homeButtonPause, reloadButtonPause;
     public SceneObject? convo_Panel, raceStartConvo;
-    public Image? convo_RivalImage;
+    public Image? convo_RivalImage, convo_BaseImage;
     public Label? raceStartConvo_Txt1, raceStartConvo_Txt2;
+    public Button? raceStartConvoClose;
 
     /// <summary>The AI drives the player's car all race and presses what the player would press.</summary>
     public bool autopilot;

@@ -56,6 +56,7 @@ public static class GameScene
         GamePauseUi.Build(gm);
         if (gm.autopilot) root.AddComponent<LaunchAutopilot>().gameManager = gm;
         if (gm.autopilot) root.AddComponent<DriftAutopilot>().gameManager = gm;
+        RaceStaging.AddIfAsked(root, gm, scene.Engine.Options);
         if (scene.Engine.Options.ContainsKey("phase-times")) root.AddComponent<RacePhaseFrames>().gameManager = gm;
     }
 

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Platform.Core;
+using Platform.Input;
 using Platform.Ui;
+using TenRivals.RaceSession.Hud;
 using TenRivals.RaceSession;
 
 namespace TenRivals.Scenes;
@@ -20,6 +22,10 @@ public static class GameSceneUi
     static readonly Color Dim = new(0.75f, 0.8f, 0.88f);
     /// <summary>Gauge radius and tick size, UI units.</summary>
     const float DialSize = 300f, TickRadius = 118f;
+    /// <summary>Width of the rival's opening lines, UI units: it ends left of the car and the wrong-way sign.</summary>
+    const float ConvoWidth = 400f;
+    /// <summary>Closes the rival's lines while driving: no driving, camera or nitro key.</summary>
+    const Key ConvoCloseKey = Key.X;
 
     public static void Build(GameManager gm, bool headless)
     {
@@ -34,13 +40,14 @@ public static class GameSceneUi
         rpm.dragSystem = drag;
         rpm.vehicleCamera = gm.vehicleCamera?.Transform;
         BuildGauge(root, rpm, drag);
+        // Under the 3-2-1, whose numbers slide out across it.
+        BuildConversation(gm, root);
         BuildCountdown(root, rpm);
         drag.perfectStart = Banner(root, "PerfectStart", "PERFECT START!", Perfect);
         drag.goodStart = Banner(root, "GoodStart", "GOOD START!", Good);
         drag.okayStart = Banner(root, "OkayStart", "OKAY START", Okay);
         BuildObjectiveBanner(gm, root);
         BuildTutorials(gm, rpm, root);
-        BuildConversation(gm, root);
         BuildKeyLegend(gm, root);
 
         var fade = Ui.Create<Image>("StartFade", root);
@@ -182,18 +189,32 @@ public static class GameSceneUi
     {
         var panel = Ui.Create("Conversation", root);
         panel.Stretch();
+        panel.SceneObject.AddComponent<CanvasGroup>();
         gm.convo_Panel = panel.SceneObject;
-        var start = PanelAt(panel, "RaceStartConvo", new Vector2(0, 0), new Vector2(640, 150), new Vector2(24, 40));
+        // Left of the road under the objectives and the objective banner: clear of the car, the
+        // driving keys, the launch gauge and the wrong-way sign, so it may stay up while the player drives.
+        var start = PanelAt(panel, "RaceStartConvo", new Vector2(0, 1), new Vector2(ConvoWidth, 164), new Vector2(20, -236));
         gm.raceStartConvo = start.SceneObject;
         var face = Ui.Create<Image>("Portrait", start.RectTransform);
-        face.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(120, 120), new Vector2(15, 0));
+        face.RectTransform.Place(new Vector2(0, 1), new Vector2(84, 84), new Vector2(12, -12));
         gm.convo_RivalImage = face;
+        float textWidth = ConvoWidth - 120f;
         var l1 = Ui.Create("Line1", start.RectTransform);
-        l1.Place(new Vector2(0, 1), new Vector2(480, 64), new Vector2(150, -12));
-        gm.raceStartConvo_Txt1 = Text(l1, "", 19, TextAnchor.MiddleLeft, Color.White, bold: true);
+        l1.Place(new Vector2(0, 1), new Vector2(textWidth, 66), new Vector2(108, -10));
+        gm.raceStartConvo_Txt1 = Text(l1, "", 17, TextAnchor.MiddleLeft, Color.White, bold: true);
         var l2 = Ui.Create("Line2", start.RectTransform);
-        l2.Place(new Vector2(0, 0), new Vector2(480, 64), new Vector2(150, 12));
-        gm.raceStartConvo_Txt2 = Text(l2, "", 19, TextAnchor.MiddleLeft, Accent, bold: true);
+        l2.Place(new Vector2(0, 1), new Vector2(textWidth, 66), new Vector2(108, -80));
+        gm.raceStartConvo_Txt2 = Text(l2, "", 17, TextAnchor.MiddleLeft, Accent, bold: true);
+        var stripe = Ui.Create<Image>("Base", start.RectTransform);
+        stripe.Color = Accent;
+        stripe.Type = ImageType.Filled;
+        stripe.FillMethod = FillMethod.Horizontal;
+        stripe.RaycastTarget = false;
+        stripe.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(ConvoWidth - 28, 4), new Vector2(0, 6));
+        gm.convo_BaseImage = stripe;
+        gm.raceStartConvoClose = HudKit.Button("ConvoClose", start.RectTransform, "CLOSE", ConvoCloseKey.ToString(), new Color(0.25f, 0.3f, 0.4f, 0.95f),
+            new Vector2(0, 1), new Vector2(84, 44), new Vector2(12, -104), gm.CloseConvo);
+        ButtonShortcut.Bind(gm.raceStartConvoClose, ConvoCloseKey);
         start.SceneObject.SetActive(false);
         panel.SceneObject.SetActive(false);
     }

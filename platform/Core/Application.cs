@@ -29,4 +29,13 @@ public static class DataDirectories
         var root = !string.IsNullOrEmpty(xdg) ? xdg : Path.Combine(home, ".local", "share");
         return Path.Combine(root, "ten-rivals");
     }
+
+    /// <summary>$XDG_CACHE_HOME/ten-rivals, or ~/.cache/ten-rivals: what the game may rebuild at any time.</summary>
+    public static string Cache()
+    {
+        var xdg = Environment.GetEnvironmentVariable("XDG_CACHE_HOME");
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        var root = !string.IsNullOrEmpty(xdg) ? xdg : Path.Combine(home, ".cache");
+        return Path.Combine(root, "ten-rivals");
+    }
 }

@@ -16,7 +16,15 @@ public sealed partial class SceneObject : EngineObject
     /// <summary>The scene this object lives in; null for a template or a detached object.</summary>
     public Scene? Scene { get; private set; }
     public Transform Transform { get; }
-    public string Tag { get; set; } = "Untagged";
+    public string Tag
+    {
+        get => tag;
+        set { if (tag == value) return; tag = value; TagVersion++; }
+    }
+    string tag = "Untagged";
+
+    /// <summary>Bumped on this thread whenever an object's tag changes, so lookups by tag can cache their answer.</summary>
+    [ThreadStatic] internal static int TagVersion;
 
     /// <summary>Physics and camera layer, 0 to 31.</summary>
     public int Layer

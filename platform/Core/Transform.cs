@@ -17,6 +17,8 @@ public sealed partial class Transform : Component
     bool dirty = true;
     Matrix4x4 localToWorld = Matrix4x4.Identity;
     Quaternion worldRotation = Quaternion.Identity;
+    Quaternion inverseRotation = Quaternion.Identity;
+    bool inverseStale = true;
     bool warnedNonFinite;
 
     public Transform? Parent => parent;
@@ -157,8 +159,10 @@ public sealed partial class Transform : Component
         // Under a stretched ancestor the frame may be sheared, and only the full inverse undoes it.
         if (MayBeSheared() && TryWorldToLocal(out var inverse)) return Vector3.Transform(p, inverse);
         // Otherwise undo translation, rotation and scale in turn, which also survives a zero scale axis.
-        var local = Vector3.Transform(p - Position, Quaternion.Inverse(Rotation));
+        var local = Vector3.Transform(p - Position, InverseRotation);
         var s = LossyScale;
+        // Dividing by one changes nothing: most transforms (every car) skip the three divisions.
+        if (s == Vector3.One) return local;
         return new Vector3(SafeDiv(local.X, s.X), SafeDiv(local.Y, s.Y), SafeDiv(local.Z, s.Z));
     }
 
@@ -189,7 +193,18 @@ public sealed partial class Transform : Component
 
     /// <summary>Rotates a direction into world space (no scale).</summary>
     public Vector3 TransformDirection(Vector3 d) => Vector3.Transform(d, Rotation);
-    public Vector3 InverseTransformDirection(Vector3 d) => Vector3.Transform(d, Quaternion.Inverse(Rotation));
+    public Vector3 InverseTransformDirection(Vector3 d) => Vector3.Transform(d, InverseRotation);
+
+    /// <summary>The inverse of the world rotation, worked out once per change: the AI asks for it about every car each step.</summary>
+    Quaternion InverseRotation
+    {
+        get
+        {
+            Refresh();
+            if (inverseStale) { inverseRotation = Quaternion.Inverse(worldRotation); inverseStale = false; }
+            return inverseRotation;
+        }
+    }
     /// <summary>Rotates and scales a vector into world space (no translation).</summary>
     public Vector3 TransformVector(Vector3 v) => Vector3.TransformNormal(v, LocalToWorldMatrix);
     public Vector3 InverseTransformVector(Vector3 v)
@@ -337,6 +352,7 @@ public sealed partial class Transform : Component
             localToWorld = local * parent.LocalToWorldMatrix;
             worldRotation = Quaternion.Normalize(parent.Rotation * localRotation);
         }
+        inverseStale = true;
         dirty = false;
     }
 

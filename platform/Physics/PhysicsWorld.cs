@@ -443,10 +443,11 @@ public sealed partial class PhysicsWorld : IDisposable
     /// <summary>
     /// Slots in the broad phase's table of touching-box pairs (a power of two). The library starts it
     /// at 16384 and walks every slot each step, which on its own cost more than the narrow phase of
-    /// a whole field; a race keeps a few hundred pairs. Past half full the library grows it back to
-    /// its own size, so a crowded scene loses nothing.
+    /// a whole field; a race of twelve keeps two or three hundred pairs once the passed ones are
+    /// pruned (<see cref="ExtraPairPrunes"/>). Past half full the library grows it back to its own
+    /// size, so a crowded scene loses nothing.
     /// </summary>
-    internal const int PairTableSlots = 4096;
+    internal const int PairTableSlots = 1024;
 
     /// <summary>
     /// Extra passes of the library's pair pruning per step. Each pass looks at 1/128 of the pair

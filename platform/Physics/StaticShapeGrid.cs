@@ -38,18 +38,80 @@ internal sealed class StaticShapeGrid
     // numbers they are a tenth of the memory, grow by a plain copy and give the collector nothing to trace.
     readonly List<Entry> slots = new();
     readonly Stack<int> freeSlots = new();
-    readonly Dictionary<long, List<int>> cells = new(CellKeyComparer.Instance);
+    readonly CellTable cells = new();
     readonly List<int> large = new();
     readonly Dictionary<RigidBodyShape, CellRange> filed = new(ReferenceEqualityComparer.Instance);
 
     public int Count => filed.Count;
 
-    /// <summary>The default hash of a long folds its halves together, so neighbouring cells would collide.</summary>
-    sealed class CellKeyComparer : IEqualityComparer<long>
+    /// <summary>
+    /// The cells by key, open addressed, each key beside its list: a ray's look-up reads one slot
+    /// where a dictionary reads its bucket, its entry and a comparer call, each a miss on a track's
+    /// hundred thousand cells.
+    /// </summary>
+    sealed class CellTable
     {
-        public static readonly CellKeyComparer Instance = new();
-        public bool Equals(long a, long b) => a == b;
-        public int GetHashCode(long key) => (int)(((ulong)key * 0x9E3779B97F4A7C15UL) >> 32);
+        struct Cell
+        {
+            public long Key;
+            public List<int>? Slots;
+        }
+
+        const int InitialBits = 10;
+        Cell[] table = new Cell[1 << InitialBits];
+        int shift = 64 - InitialBits;
+        int count;
+
+        // Multiplicative hashing from the high bits: neighbouring cells land far apart.
+        int Home(long key) => (int)(((ulong)key * 0x9E3779B97F4A7C15UL) >> shift);
+
+        public List<int>? Find(long key)
+        {
+            var t = table;
+            int mask = t.Length - 1;
+            for (int i = Home(key); ; i = (i + 1) & mask)
+            {
+                ref readonly var c = ref t[i];
+                if (c.Slots == null) return null;
+                if (c.Key == key) return c.Slots;
+            }
+        }
+
+        public List<int> GetOrAdd(long key, int capacity)
+        {
+            var found = Find(key);
+            if (found != null) return found;
+            // Kept at most half full, so a missing key ends its probe soon.
+            if ((count + 1) * 2 > table.Length) Grow();
+            var list = new List<int>(capacity);
+            Place(key, list);
+            count++;
+            return list;
+        }
+
+        void Place(long key, List<int> list)
+        {
+            int mask = table.Length - 1;
+            int i = Home(key);
+            while (table[i].Slots != null) i = (i + 1) & mask;
+            table[i] = new Cell { Key = key, Slots = list };
+        }
+
+        void Grow()
+        {
+            var old = table;
+            table = new Cell[old.Length * 2];
+            shift--;
+            for (int i = 0; i < old.Length; i++)
+                if (old[i].Slots is { } list) Place(old[i].Key, list);
+        }
+
+        public void Clear()
+        {
+            table = new Cell[1 << InitialBits];
+            shift = 64 - InitialBits;
+            count = 0;
+        }
     }
 
     static int Cell(float v) => (int)MathF.Floor(v / CellSize);
@@ -74,8 +136,7 @@ internal sealed class StaticShapeGrid
             {
                 long key = Key(x, z);
                 // A track fills a hundred thousand cells or more.
-                if (!cells.TryGetValue(key, out var list)) cells[key] = list = new List<int>(CellStartCapacity);
-                list.Add(slot);
+                cells.GetOrAdd(key, CellStartCapacity).Add(slot);
             }
     }
 
@@ -86,7 +147,7 @@ internal sealed class StaticShapeGrid
         else
             for (int x = range.X0; x <= range.X1; x++)
                 for (int z = range.Z0; z <= range.Z1; z++)
-                    if (cells.TryGetValue(Key(x, z), out var list)) list.Remove(range.Slot);
+                    cells.Find(Key(x, z))?.Remove(range.Slot);
         slots[range.Slot] = default;
         freeSlots.Push(range.Slot);
     }
@@ -126,7 +187,7 @@ internal sealed class StaticShapeGrid
         bool found = Test(entries, CollectionsMarshal.AsSpan(large), owner, origin, direction, segMin, segMax, ref lambda, ref collider, ref normal);
         for (int x = x0; x <= x1; x++)
             for (int z = z0; z <= z1; z++)
-                if (cells.TryGetValue(Key(x, z), out var list))
+                if (cells.Find(Key(x, z)) is { } list)
                     found |= Test(entries, CollectionsMarshal.AsSpan(list), owner, origin, direction, segMin, segMax, ref lambda, ref collider, ref normal);
         return found;
     }

@@ -33,11 +33,12 @@ public sealed class Camera : Behaviour
     /// <summary>Layers drawn, one bit per layer (all by default).</summary>
     public int CullingMask { get; set; } = -1;
 
-    // A tagged answer of Main is kept for the rest of the frame while that camera stays usable;
-    // the untagged fallback is looked up every time, so a camera tagged later wins at once.
+    // A tagged answer of Main is kept while that camera stays usable and no camera is switched on
+    // and no tag changes: searching a large track for it every frame cost more than drawing some
+    // of it. The untagged fallback is looked up every time, so a camera tagged later wins at once.
     [ThreadStatic] static Camera? cachedMain;
     [ThreadStatic] static Engine? cachedEngine;
-    [ThreadStatic] static int cachedFrame;
+    [ThreadStatic] static int cachedEnabled, cachedTags;
     [ThreadStatic] static Engine? noneEngine;
     [ThreadStatic] static int noneSince;
     /// <summary>Cameras switched on so far on this thread; a "no camera" answer holds while it stays the same.</summary>
@@ -47,7 +48,8 @@ public sealed class Camera : Behaviour
 
     /// <summary>
     /// The enabled camera tagged <see cref="MainCameraTag"/>, else the first enabled camera, else
-    /// null. A tagged camera is found once per frame (again when it is switched off, untagged or destroyed).
+    /// null. A tagged camera is found once and kept (found again when it is switched off, untagged
+    /// or destroyed, when a camera is switched on or when a tag changes).
     /// </summary>
     public static Camera? Main
     {
@@ -55,9 +57,8 @@ public sealed class Camera : Behaviour
         {
             var engine = Engine.Current;
             if (engine == null) return null;
-            int frame = engine.Clock.FrameCount;
             var cached = cachedMain;
-            if (cachedEngine == engine && cachedFrame == frame && cached != null && cached.IsAlive && cached.Enabled
+            if (cachedEngine == engine && cachedEnabled == enabledCount && cachedTags == SceneObject.TagVersion && cached != null && cached.IsAlive && cached.Enabled
                 && cached.SceneObject.ActiveInHierarchy && cached.SceneObject.Tag == MainCameraTag)
                 return cached;
             // A scene with no camera stays without one until a camera is switched on: every particle
@@ -67,7 +68,8 @@ public sealed class Camera : Behaviour
             bool tagged = found != null && found.SceneObject.Tag == MainCameraTag;
             cachedMain = tagged ? found : null;
             cachedEngine = tagged ? engine : null;
-            cachedFrame = frame;
+            cachedEnabled = enabledCount;
+            cachedTags = SceneObject.TagVersion;
             noneEngine = found == null ? engine : null;
             noneSince = enabledCount;
             return found;

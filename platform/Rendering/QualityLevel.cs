@@ -12,6 +12,7 @@ namespace Platform.Rendering;
 /// <param name="Effects">Particles, lens flares and full-screen image effects.</param>
 /// <param name="MaxPointLights">Point and spot lights lighting a view at once (the nearest ones).</param>
 /// <param name="FullLighting">Scenery lit at every pixel like the rest and lamps adding highlights; false lights scenery per vertex and lamps diffusely.</param>
+/// <param name="SurfacesPerVertex">Road and cars lit per vertex like scenery while no lamp lights the view (a lamp's pool needs every pixel).</param>
 public sealed record QualityLevel(
     string Name,
     int AntiAliasingSamples,
@@ -20,4 +21,5 @@ public sealed record QualityLevel(
     float SceneryDensity,
     bool Effects,
     int MaxPointLights,
-    bool FullLighting);
+    bool FullLighting,
+    bool SurfacesPerVertex = false);

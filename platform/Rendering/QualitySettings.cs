@@ -19,8 +19,8 @@ public static class QualitySettings
     /// <summary>The levels by index.</summary>
     public static readonly IReadOnlyList<QualityLevel> Levels = new[]
     {
-        new QualityLevel("Fastest", 0, 200f, 0.35f, 0.25f, false, 2, false),
-        new QualityLevel("Low", 0, LowDrawDistanceM, 0.5f, 0.5f, false, 4, false),
+        new QualityLevel("Fastest", 0, 200f, 0.35f, 0.25f, false, 2, false, SurfacesPerVertex: true),
+        new QualityLevel("Low", 0, LowDrawDistanceM, 0.5f, 0.5f, false, 4, false, SurfacesPerVertex: true),
         new QualityLevel("Medium", 0, 1200f, 1f, 1f, true, 6, false),
         new QualityLevel("High", 4, float.PositiveInfinity, 1f, 1f, true, Light.MaxPointLights, true),
     };

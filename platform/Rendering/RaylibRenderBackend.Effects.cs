@@ -46,7 +46,7 @@ public sealed partial class RaylibRenderBackend
         effectsThisFrame = effects.Active && EnsureEffectResources();
         if (!effectsThisFrame) return;
         Raylib.BeginTextureMode(effectTarget);
-        Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+        ClearAll(new Raylib_cs.Color(0, 0, 0, 255));
     }
 
     bool EnsureEffectResources()

@@ -47,7 +47,7 @@ public sealed partial class RaylibRenderBackend : IRenderBackend
     {
         Raylib.BeginDrawing();
         ApplyMultisampling();
-        Raylib.ClearBackground(new RColor(0, 0, 0, 255));
+        ClearAll(new RColor(0, 0, 0, 255));
         BeginImageEffects();
         SweepUnused();
     }
@@ -63,8 +63,11 @@ public sealed partial class RaylibRenderBackend : IRenderBackend
         var area = new Rect(x0, y0, w, h);
         switch (v.ClearFlags)
         {
-            case CameraClearFlags.Skybox: DrawSky(v, area); ClearDepth(); break;
-            case CameraClearFlags.SolidColor: Raylib.DrawRectangle(x0, y0, w, h, ToColor(v.ClearColor)); ClearDepth(); break;
+            case CameraClearFlags.Skybox: DrawSky(v, area, screen); break;
+            case CameraClearFlags.SolidColor:
+                if (CoversSurface(area, screen)) ClearSurface(v.ClearColor);
+                else { Raylib.DrawRectangle(x0, y0, w, h, ToColor(v.ClearColor)); ClearDepth(); }
+                break;
             case CameraClearFlags.Depth: ClearDepth(); break;
         }
         Rlgl.DrawRenderBatchActive();
@@ -73,6 +76,7 @@ public sealed partial class RaylibRenderBackend : IRenderBackend
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetBlendMode(BlendMode.Alpha);
+        blending = true;
         inView = true;
         BeginPixelCount();
     }
@@ -82,6 +86,7 @@ public sealed partial class RaylibRenderBackend : IRenderBackend
         if (!inView) return;
         inView = false;
         EndPixelCount();
+        SetBlending(true);
         Rlgl.DisableShader();
         Rlgl.DisableVertexArray();
         Rlgl.EnableDepthMask();
@@ -95,9 +100,9 @@ public sealed partial class RaylibRenderBackend : IRenderBackend
 
     public void Prepare(Material material, bool lamps)
     {
-        bool full = QualitySettings.Current.FullLighting;
-        Program(VariantOf(material, full, lamps: false));
-        if (lamps) Program(VariantOf(material, full, lamps: true));
+        var quality = QualitySettings.Current;
+        Program(VariantOf(material, quality.FullLighting, quality.SurfacesPerVertex, lamps: false));
+        if (lamps) Program(VariantOf(material, quality.FullLighting, quality.SurfacesPerVertex, lamps: true));
         TextureId(material.MainTexture);
     }
 
@@ -123,6 +128,7 @@ public sealed partial class RaylibRenderBackend : IRenderBackend
 
         bool blended = material.Transparent;
         if (blended) Rlgl.DisableDepthMask();
+        SetBlending(Blends(material));
         Rlgl.ActiveTextureSlot(0);
         Rlgl.EnableTexture(TextureId(material.MainTexture));
         RaylibShaderProgram.Set(program.Texture, 0);
@@ -140,12 +146,14 @@ public sealed partial class RaylibRenderBackend : IRenderBackend
         if (blended) Rlgl.EnableDepthMask();
     }
 
-    static int VariantOf(Material material, ViewState v) => VariantOf(material, v.FullLighting, v.PointLightCount > 0);
+    /// <summary>The shader variant that draws <paramref name="material"/> in view <paramref name="v"/> (RaylibShaders' bits).</summary>
+    internal static int VariantOf(Material material, ViewState v) =>
+        VariantOf(material, v.FullLighting, v.SurfacesPerVertex, v.PointLightCount > 0);
 
-    static int VariantOf(Material material, bool fullLighting, bool lamps)
+    static int VariantOf(Material material, bool fullLighting, bool surfacesPerVertex, bool lamps)
     {
         int bits = material.Shader == ShaderNames.Unlit ? 0
-            : material.Scenery && !fullLighting ? RaylibShaders.VertexLit
+            : PerVertex(material, fullLighting, surfacesPerVertex, lamps) ? RaylibShaders.VertexLit
             : RaylibShaders.PixelLit;
         // Lamps light per-pixel surfaces only: scenery lit at its corners would show their pools
         // as smears, and looping over the lamps at every vertex costs more than it shows.
@@ -158,6 +166,19 @@ public sealed partial class RaylibRenderBackend : IRenderBackend
         if (material.MainTexture != null) bits |= RaylibShaders.Textured;
         return bits;
     }
+
+    // Per-pixel lighting is most of a software renderer's frame; by daylight a low-poly car or
+    // road lit at its corners looks the same, so the cheapest levels keep it for lamp light.
+    static bool PerVertex(Material material, bool fullLighting, bool surfacesPerVertex, bool lamps) =>
+        !fullLighting && (material.Scenery || (surfacesPerVertex && !lamps));
+
+    /// <summary>
+    /// True when a draw must blend with what is behind it. Opaque draws write over it: reading the
+    /// colour back for every pixel is a large share of a software renderer's time. A see-through
+    /// colour or a texture (whose texels may be cut out) still blends as before.
+    /// </summary>
+    internal static bool Blends(Material material) =>
+        material.Transparent || material.Color.A < 1f || material.MainTexture != null;
 
     RaylibShaderProgram? Program(int bits)
     {
@@ -173,6 +194,16 @@ public sealed partial class RaylibRenderBackend : IRenderBackend
             return null;
         }
         return programs[bits] = p;
+    }
+
+    bool blending = true;
+
+    // Switched only when it changes: most draws of a view are opaque and follow one another.
+    void SetBlending(bool on)
+    {
+        if (blending == on) return;
+        blending = on;
+        if (on) Rlgl.EnableColorBlend(); else Rlgl.DisableColorBlend();
     }
 
     static Matrix4x4 NormalMatrix(in Matrix4x4 world)
@@ -234,13 +265,28 @@ public sealed partial class RaylibRenderBackend : IRenderBackend
         RaylibShaderProgram.Set(p.Shininess, shininess);
     }
 
-    static void DrawSky(ViewState v, Rect area)
+    static bool CoversSurface(Rect area, Vector2 screen) =>
+        area.X == 0f && area.Y == 0f && area.Width == MathF.Round(screen.X) && area.Height == MathF.Round(screen.Y);
+
+    // A software renderer pays for every pixel of a rectangle but next to nothing for a clear.
+    static void ClearSurface(Platform.Core.Color color) => ClearAll(new RColor(color.R8, color.G8, color.B8, (byte)255));
+
+    static void DrawSky(ViewState v, Rect area, Vector2 screen)
     {
         int x = (int)area.X, y = (int)area.Y, w = (int)area.Width, h = (int)area.Height;
         int horizon = Math.Clamp((int)MathF.Round(v.HorizonY), y, y + h);
+        // Over the whole surface the ground below the horizon is a clear; the gradient is opaque,
+        // so it is drawn without blending.
+        bool whole = CoversSurface(area, screen);
+        if (whole) ClearSurface(v.SkyGround);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         // The gradient's colours are those of its top and of the horizon, even when the horizon is off-screen.
         if (horizon > y) Raylib.DrawRectangleGradientV(x, y, w, horizon - y, ToColor(v.SkyTop), ToColor(v.SkyHorizon));
-        if (horizon < y + h) Raylib.DrawRectangle(x, horizon, w, y + h - horizon, ToColor(v.SkyGround));
+        if (!whole && horizon < y + h) Raylib.DrawRectangle(x, horizon, w, y + h - horizon, ToColor(v.SkyGround));
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+        if (!whole) ClearDepth();
     }
 
     public void BeginOverlay()
@@ -322,19 +368,36 @@ public sealed partial class RaylibRenderBackend : IRenderBackend
         catch (EntryPointNotFoundException) { glClearMissing = true; }
     }
 
-    // raylib's GL layer clears colour and depth together; a depth-only clear goes to GL directly.
     [DllImport("libGL.so.1", EntryPoint = "glClear")]
     static extern void GlClear(uint mask);
-    const uint GlDepthBufferBit = 0x00000100;
+    const uint GlDepthBufferBit = 0x00000100, GlStencilBufferBit = 0x00000400, GlColorBufferBit = 0x00004000;
     static bool glClearMissing;
 
-    static void ClearDepth()
+    static void ClearDepth() => ClearBuffers(colour: false);
+
+    /// <summary>
+    /// Clears depth (and colour, to the clear colour set last). Depth and stencil share one buffer:
+    /// clearing depth alone, as raylib does, has a software renderer keep the stencil bits of every
+    /// pixel one by one, a large share of its frame; nothing draws with stencil, so both are cleared.
+    /// </summary>
+    static void ClearBuffers(bool colour)
     {
         Rlgl.DrawRenderBatchActive();
-        if (glClearMissing) return;
-        try { GlClear(GlDepthBufferBit); }
-        catch (DllNotFoundException) { glClearMissing = true; }
-        catch (EntryPointNotFoundException) { glClearMissing = true; }
+        if (!glClearMissing)
+        {
+            try { GlClear(GlDepthBufferBit | GlStencilBufferBit | (colour ? GlColorBufferBit : 0u)); return; }
+            catch (DllNotFoundException) { glClearMissing = true; }
+            catch (EntryPointNotFoundException) { glClearMissing = true; }
+        }
+        if (colour) Rlgl.ClearScreenBuffers();
+    }
+
+    /// <summary>Clears the surface being drawn to (screen or picture) to <paramref name="color"/>, with depth.</summary>
+    internal static void ClearAll(RColor color)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.ClearColor(color.R, color.G, color.B, color.A);
+        ClearBuffers(colour: true);
     }
 
     internal static Vector3 Rgb(Platform.Core.Color c) => new(c.R, c.G, c.B);

@@ -3,7 +3,7 @@ namespace Platform.Rendering;
 /// <summary>
 /// GLSL 330 sources of our surface shaders, one source compiled into variants: lit per pixel
 /// (sun: Lambert plus a Blinn highlight; ambient; up to eight point or spot lights), lit per
-/// vertex (the same terms at the corners, for scenery on the cheaper levels) or unlit; with or
+/// vertex (the same terms and the fog at the corners, for the cheaper levels) or unlit; with or
 /// without lamps; with or without a texture. All multiply texture, material colour and vertex
 /// colour, add emission and apply fog by distance. A software renderer pays for every
 /// instruction at every pixel, so a variant leaves out what its draw cannot use.
@@ -109,8 +109,17 @@ internal static class RaylibShaders
             vec3 v = normalize(viewPos - fragPosition);
             // Scenery is seen from both sides only where it is thin; the side facing the viewer counts.
             if (dot(n, v) < 0.0) n = -n;
-            shade(fragPosition, n, v, fragLight, fragHighlight);
-            fragFog = fogAmount(length(viewPos - fragPosition));
+            vec3 light, highlight;
+            shade(fragPosition, n, v, light, highlight);
+            float f = fogAmount(length(viewPos - fragPosition));
+            // The whole colour is worked out here, as a factor for the texel and a term added to
+            // it, so a pixel only interpolates two values: the fewer a software renderer
+            // interpolates, the cheaper every pixel.
+            vec4 base = colDiffuse * vertexColor;
+            fragColor = vec4(base.rgb * light * (1.0 - f), base.a);
+            fragLight = (highlight + emission) * (1.0 - f) + fogColor * f;
+            fragHighlight = vec3(0.0);
+            fragFog = f;
         #else
             fragLight = vec3(1.0);
             fragHighlight = vec3(0.0);
@@ -133,6 +142,14 @@ internal static class RaylibShaders
 
         void main()
         {
+        #ifdef VERTEX_LIT
+        #ifdef TEXTURED
+            vec4 texel = texture(texture0, fragTexCoord);
+            finalColor = vec4(texel.rgb * fragColor.rgb + fragLight, texel.a * fragColor.a);
+        #else
+            finalColor = vec4(fragColor.rgb + fragLight, fragColor.a);
+        #endif
+        #else
         #ifdef TEXTURED
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
         #else
@@ -147,14 +164,12 @@ internal static class RaylibShaders
             shade(fragPosition, n, v, light, highlight);
             color = base.rgb * light + highlight;
             float f = fogAmount(length(viewPos - fragPosition));
-        #elif defined(VERTEX_LIT)
-            color = base.rgb * fragLight + fragHighlight;
-            float f = fragFog;
         #else
             float f = fogAmount(length(viewPos - fragPosition));
         #endif
             color += emission;
             finalColor = vec4(mix(color, fogColor, f), base.a);
+        #endif
         }
         """;
 

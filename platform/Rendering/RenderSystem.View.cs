@@ -33,6 +33,7 @@ public sealed partial class RenderSystem
         view.FogDensity = MathF.Max(0f, settings.FogDensity);
         FitFogInside(far);
         view.FullLighting = QualitySettings.Current.FullLighting;
+        view.SurfacesPerVertex = QualitySettings.Current.SurfacesPerVertex;
         // Lamps are picked nearest a point a little ahead of the camera: the followed car's own
         // headlights then win over a lamp or a car beside the camera.
         FillLights(camPos + camera.Transform.Forward * LightFocusAheadM, QualitySettings.Current.MaxPointLights);

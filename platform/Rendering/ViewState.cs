@@ -32,6 +32,8 @@ public sealed class ViewState
 
     /// <summary>Scenery lit per pixel and lamps adding highlights (false: scenery per vertex, lamps diffuse only); from the quality level.</summary>
     public bool FullLighting = true;
+    /// <summary>Road and cars lit per vertex too while no lamp lights the view; from the quality level.</summary>
+    public bool SurfacesPerVertex;
 
     public bool Fog;
     public FogMode FogMode;

@@ -122,6 +122,8 @@ public class RoomBoundaryTests
             int game = Array.LastIndexOf(parts, "game");
             if (game < 0 || game + 2 >= parts.Length) return game >= 0 ? "." : null;
             var room = parts[game + 1];
+            // Sources the compiler generates into obj/ (serializer readers) are no folder of the game.
+            if (room == "obj") return null;
             return room == "content" && game + 3 < parts.Length ? room + "/" + parts[game + 2] : room;
         }
 

@@ -1,3 +1,4 @@
+using System.Text.Json.Serialization;
 using System.Text.Json;
 using TenRivals.Content;
 
@@ -8,7 +9,7 @@ namespace TenRivals.Career.Progress;
 /// the avatars (picture seed, whether it is open, how a closed one is earned). A bad file is
 /// rejected with one <see cref="InvalidDataException"/> naming the file, the entry and the field.
 /// </summary>
-public sealed class ProfileData
+public sealed partial class ProfileData
 {
     const int FormatVersion = 1;
     public const string FileName = "profile.json";
@@ -20,8 +21,8 @@ public sealed class ProfileData
     public bool[] AvatarUnlocked { get; private init; } = [];
     public string[] AvatarObjectives { get; private init; } = [];
 
-    sealed class FileModel { public int format { get; set; } public string[]? names { get; set; } public AvatarModel[]? avatars { get; set; } }
-    sealed class AvatarModel { public int seed { get; set; } public bool unlocked { get; set; } public string? objective { get; set; } }
+    internal sealed class FileModel { public int format { get; set; } public string[]? names { get; set; } public AvatarModel[]? avatars { get; set; } }
+    internal sealed class AvatarModel { public int seed { get; set; } public bool unlocked { get; set; } public string? objective { get; set; } }
 
     public static ProfileData LoadDefault() => Load(ContentPath.Find("profile", FileName));
 
@@ -36,7 +37,7 @@ public sealed class ProfileData
     public static ProfileData Parse(byte[] json, string source)
     {
         FileModel? m;
-        try { m = JsonSerializer.Deserialize<FileModel>(json, new JsonSerializerOptions { ReadCommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }); }
+        try { m = JsonSerializer.Deserialize(json, ProfileReader.Default.FileModel); }
         catch (JsonException ex) { throw new InvalidDataException($"{source}: is not valid JSON ({ex.Message})"); }
         InvalidDataException Fail(string where, string problem) => new($"{source}: {where}: {problem}");
         if (m == null) throw Fail("top level", "must be an object");
@@ -60,4 +61,9 @@ public sealed class ProfileData
         }
         return new ProfileData { Names = m.names, AvatarSeeds = seeds, AvatarUnlocked = open, AvatarObjectives = objectives };
     }
+
+    /// <summary>The file's reader, made when the game is compiled rather than by reflection at each start.</summary>
+    [JsonSourceGenerationOptions(ReadCommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true)]
+    [JsonSerializable(typeof(FileModel))]
+    internal sealed partial class ProfileReader : JsonSerializerContext { }
 }

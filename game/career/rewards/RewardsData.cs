@@ -1,3 +1,4 @@
+using System.Text.Json.Serialization;
 using System.Text.Json;
 using TenRivals.Content;
 using TenRivals.RaceSession;
@@ -10,7 +11,7 @@ namespace TenRivals.Career;
 /// screen (its car is the rival's own, from the career data). A bad file is rejected with one
 /// <see cref="InvalidDataException"/> naming the file, the entry and the field.
 /// </summary>
-public sealed class RewardsData
+public sealed partial class RewardsData
 {
     const int FormatVersion = 1;
     public const string FileName = "rewards.json";
@@ -31,18 +32,18 @@ public sealed class RewardsData
     /// <summary>Seconds from one daily claim to the next.</summary>
     public int DailyRewardTime { get; private init; }
 
-    sealed class FileModel
+    internal sealed class FileModel
     {
         public int format { get; set; }
         public ChestModel? chest { get; set; }
         public RivalModel? rivalCompleted { get; set; }
         public DailyModel? daily { get; set; }
     }
-    sealed class DailyModel { public int rewardTimeSeconds { get; set; } public DayEntry[]? days { get; set; } }
-    sealed class DayEntry { public string? itemType { get; set; } public int count { get; set; } }
-    sealed class ChestModel { public int cards { get; set; } public float[]? rarity { get; set; } }
-    sealed class RivalModel { public int[]? pickPrices { get; set; } public RivalEntry[]? rivals { get; set; } }
-    sealed class RivalEntry { public string? rival { get; set; } public int coins { get; set; } public int legendary { get; set; } }
+    internal sealed class DailyModel { public int rewardTimeSeconds { get; set; } public DayEntry[]? days { get; set; } }
+    internal sealed class DayEntry { public string? itemType { get; set; } public int count { get; set; } }
+    internal sealed class ChestModel { public int cards { get; set; } public float[]? rarity { get; set; } }
+    internal sealed class RivalModel { public int[]? pickPrices { get; set; } public RivalEntry[]? rivals { get; set; } }
+    internal sealed class RivalEntry { public string? rival { get; set; } public int coins { get; set; } public int legendary { get; set; } }
 
     /// <summary>The tables beside the running program (or in the source tree).</summary>
     public static RewardsData LoadDefault() => Load(ContentPath.Find("rewards", FileName));
@@ -65,10 +66,7 @@ public sealed class RewardsData
         FileModel? model;
         try
         {
-            model = JsonSerializer.Deserialize<FileModel>(json, new JsonSerializerOptions
-            {
-                ReadCommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true,
-            });
+            model = JsonSerializer.Deserialize(json, RewardsReader.Default.FileModel);
         }
         catch (JsonException ex) { throw new InvalidDataException($"{source}: is not valid JSON ({ex.Message})"); }
         InvalidDataException Fail(string where, string problem) => new($"{source}: {where}: {problem}");
@@ -126,4 +124,9 @@ public sealed class RewardsData
             RivalCoins = coins, RivalLegendary = legendary,
         };
     }
+
+    /// <summary>The file's reader, made when the game is compiled rather than by reflection at each start.</summary>
+    [JsonSourceGenerationOptions(ReadCommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true)]
+    [JsonSerializable(typeof(FileModel))]
+    internal sealed partial class RewardsReader : JsonSerializerContext { }
 }

@@ -77,6 +77,7 @@ public sealed partial class CareerData
         WriteIndented = true,
         UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
         Converters = { new JsonStringEnumConverter(allowIntegerValues: false) },
+        TypeInfoResolver = CareerJson.Default,
     };
 
     static T Read<T>(string path) where T : class

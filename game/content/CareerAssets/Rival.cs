@@ -19,8 +19,8 @@ public sealed class Rival
     public int carPrice;
     /// <summary>Names of the car picture, the rival's portrait and its emblem.</summary>
     public string carIcon = "", rivalIcon = "", zodiacIcon = "";
-    [JsonInclude] int initialPR;
-    [JsonInclude] int prMultiplier;
+    [JsonInclude] internal int initialPR;
+    [JsonInclude] internal int prMultiplier;
 
     /// <summary>Authoring tool: the rating of level i becomes the first rating plus i steps.</summary>
     public void UpdatePR()

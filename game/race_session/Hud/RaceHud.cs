@@ -68,7 +68,7 @@ public sealed partial class RaceHud : Behaviour
         hud.BuildNitro(ui, useNitro);
         hud.BuildObjectives(ui);
         hud.BuildBoards(ui);
-        hud.BuildNotices(game, recover);
+        hud.BuildNotices(game, root, recover);
         hud.BuildPopUps(game);
         hud.BuildMiniMap(ui);
         hud.BuildOverlays(root);
@@ -185,12 +185,13 @@ public sealed partial class RaceHud : Behaviour
 
         var busted = HudKit.Panel("BustedBar", ui, TopCentre, new Vector2(300, 30), new Vector2(0, -90));
         bustedFillImage = HudKit.Fill("BustedFill", busted.RectTransform, HudKit.Bad);
-        HudKit.Text("BustedCaption", busted.RectTransform, "BUSTED", 14);
+        // The gauge fills while the police hold the player: named for them, not for the ending it leads to.
+        HudKit.Text("BustedCaption", busted.RectTransform, "POLICE", 14);
         bustedBar = busted.SceneObject;
         bustedBar.SetActive(false);
     }
 
-    void BuildNotices(RectTransform game, Action recover)
+    void BuildNotices(RectTransform game, RectTransform root, Action recover)
     {
         var wrong = Ui.Create<Image>("WrongWay", game);
         wrong.Sprite = SpriteFactory.RoundedPanel(18);
@@ -219,7 +220,9 @@ public sealed partial class RaceHud : Behaviour
         crashImage = crash.SceneObject;
         crashImage.SetActive(false);
 
-        var timeOut = HudKit.Panel("TimeOut", game, Centre, new Vector2(520, 110), new Vector2(0, 40), new Color(0.55f, 0.05f, 0.05f, 0.92f));
+        // Outside the gameplay UI: the time-out and busted endings hide that at once and fade the
+        // picture to grey under this notice. Above the car, which the fade is about.
+        var timeOut = HudKit.Panel("TimeOut", root, Centre, new Vector2(520, 110), new Vector2(0, 160), new Color(0.55f, 0.05f, 0.05f, 0.92f));
         timeOutText = HudKit.Text("TimeOutText", timeOut.RectTransform, "TIME OUT!", 64);
         timeOutImage = timeOut.SceneObject;
         timeOutImage.SetActive(false);

@@ -23,8 +23,7 @@ public sealed class ResultKeys : Behaviour
     /// <summary>The autopilot also presses the nitro and recover buttons when a player would.</summary>
     public bool driveAutopilot;
     public GameManager? manager;
-    /// <summary>The autopilot uses the nitro once the tank holds this much.</summary>
-    const float AutopilotNitroAt = 0.6f;
+    readonly AutopilotNitro nitroChoice = new();
     [NotCloned] float panelOpenFor, recoverShownFor;
     /// <summary>The autopilot presses the recover button once it has shown this long, s.</summary>
     const float AutopilotRecoverAfterS = 1f;
@@ -63,11 +62,7 @@ public sealed class ResultKeys : Behaviour
         }
     }
 
-    bool NitroWorthUsing()
-    {
-        var nitro = manager?.nitro;
-        return nitro != null && manager!.hasStarted && !manager.hasFinished && !nitro.hasBoosted && nitro.nitroFillTime >= AutopilotNitroAt;
-    }
+    bool NitroWorthUsing() => manager != null && nitroChoice.WorthUsing(manager);
 
     static void Press(Button? button)
     {

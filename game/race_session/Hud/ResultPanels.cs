@@ -60,12 +60,13 @@ public sealed class ResultPanels : Behaviour
         panels.recommendedPr = pr.SceneObject;
         pr.SceneObject.SetActive(false);
 
-        var convo = HudKit.Panel("ConvoPanel", root, new Vector2(0.5f, 0), new Vector2(760, 110), new Vector2(0, 150), new Color(0.05f, 0.06f, 0.1f, 0.92f));
+        // Under the result card, between it and the screen's edge: the card's buttons stay clear.
+        var convo = HudKit.Panel("ConvoPanel", root, new Vector2(0.5f, 0), new Vector2(760, 88), new Vector2(0, 6), new Color(0.05f, 0.06f, 0.1f, 0.92f));
         panels.convo_Panel = convo.SceneObject;
         var face = Ui.Create<Image>("ConvoRivalImage", convo.RectTransform);
-        face.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(90, 90), new Vector2(12, 0));
+        face.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(74, 74), new Vector2(10, 0));
         panels.convo_RivalImage = face;
-        var line = HudKit.Group("RaceFailedConvo", convo.RectTransform, new Vector2(0, 0.5f), new Vector2(620, 90), new Vector2(120, 0));
+        var line = HudKit.Group("RaceFailedConvo", convo.RectTransform, new Vector2(0, 0.5f), new Vector2(640, 80), new Vector2(100, 0));
         panels.raceFailedConvo = line.SceneObject;
         panels.raceFailedConvo_Txt1 = HudKit.Text("RaceFailedConvoText", line, "", 22, TextAnchor.MiddleLeft, Color.White, bold: false);
         panels.raceFailedConvo_Txt1.Wrap = true;
@@ -89,7 +90,9 @@ public sealed class ResultPanels : Behaviour
         for (int i = 0; i < 2; i++)
         {
             var row = HudKit.Panel("ObjectiveRow" + i, rt, Centre, new Vector2(560, 48), new Vector2(0, 58 - 56 * i), new Color(0.1f, 0.12f, 0.2f, 0.9f));
-            objectiveTexts[i] = HudKit.TextAt("ObjectiveText" + i, row.RectTransform, "", 17, new Vector2(0, 0.5f), new Vector2(470, 44), new Vector2(14, 0), TextAnchor.MiddleLeft);
+            // Straight on its row: a level with one objective hides the row through the text's parent.
+            objectiveTexts[i] = HudKit.Text("ObjectiveText" + i, row.RectTransform, "", 17, TextAnchor.MiddleLeft);
+            objectiveTexts[i].RectTransform.Place(new Vector2(0, 0.5f), new Vector2(470, 44), new Vector2(14, 0));
             objectiveTexts[i].Wrap = true;
             if (won)
                 HudKit.TextAt("Done" + i, row.RectTransform, "DONE", 16, new Vector2(1, 0.5f), new Vector2(70, 40), new Vector2(-8, 0), color: HudKit.Good);

@@ -70,11 +70,12 @@ public sealed class RewardPanels : Behaviour
         rate.SceneObject.SetActive(false);
         p.rateUs = rate.SceneObject;
 
-        var convoLine = HudKit.TextAt("RaceCompletedConvo", root, "", 20, new Vector2(0.5f, 0f), new Vector2(600, 60), new Vector2(60, 160), TextAnchor.MiddleLeft, Color.White);
+        // On the result screen's conversation panel, under the card (the rate-us panel, the other user of X, never shows with it).
+        var convoLine = HudKit.TextAt("RaceCompletedConvo", root, "", 20, new Vector2(0.5f, 0f), new Vector2(520, 60), new Vector2(0, 20), TextAnchor.MiddleLeft, Color.White);
         convoLine.SceneObject.SetActive(false);
         p.raceCompletedConvo_Txt1 = convoLine;
-        p.convoCloseButton = HudKit.Button("ConvoClose", root, "CLOSE", "C", new Color(0.25f, 0.3f, 0.4f, 0.95f), new Vector2(0.5f, 0f), new Vector2(140, 44), new Vector2(420, 160), onConvoClose);
-        ButtonShortcut.Bind(p.convoCloseButton, Key.C);
+        p.convoCloseButton = HudKit.Button("ConvoClose", root, "CLOSE", "X", new Color(0.25f, 0.3f, 0.4f, 0.95f), new Vector2(0.5f, 0f), new Vector2(110, 44), new Vector2(320, 28), onConvoClose);
+        ButtonShortcut.Bind(p.convoCloseButton, Key.X);
         p.convoCloseButton.SceneObject.SetActive(false);
 
         var parts = HudKit.Panel("PartsPanel", root, new Vector2(0.5f), new Vector2(900, 440), Vector2.Zero, new Color(0.05f, 0.06f, 0.1f, 0.94f), 20);

@@ -17,6 +17,8 @@ public sealed class PlayerBuster : Behaviour
     public float busterValue;
     public bool isBusting;
     public QORACarControllerAI? AI;
+    /// <summary>A developer's staging (race --cops-hold) counts as police pressing without end.</summary>
+    [NotCloned] public bool heldByStaging;
     /// <summary>Police cars inside the zone now (several may press at once).</summary>
     [NotCloned] int copsInside;
 
@@ -48,7 +50,7 @@ public sealed class PlayerBuster : Behaviour
         var gm = GameManager.instance;
         if (gm == null || gm.hasFinished) return;
         float dt = GameTime.DeltaTime;
-        if (isBusting)
+        if (isBusting || heldByStaging)
         {
             if (busterValue <= 1f)
             {

@@ -58,4 +58,30 @@ public class QORACarVisualsTests : IDisposable
         Assert.Equal(0f, lamp.GetFloat(visuals.propertyName));
         Assert.All(visuals.brakeLightsFlare, f => Assert.False(f.Enabled, "releasing puts out every flare"));
     }
+
+    [Fact]
+    public void WithNoPictureTheLampsWaitAndCatchUpOnTheNextDrawnFrame()
+    {
+        var render = host.Engine.GetSystem<RenderSystem>()!;
+        var car = new SceneObject("Car");
+        var visuals = car.AddComponent<QORACarVisuals>();
+        var lampObject = Lamp(car, 1, true);
+        visuals.brakeLightsTransform = new Transform?[] { lampObject };
+        host.Step(1);
+        var lamp = lampObject.SceneObject.GetComponent<MeshRenderer>()!.Materials[1];
+        for (int i = 0; i < 30; i++) visuals.brakeLight(1f);
+        Assert.Equal(5f, lamp.GetFloat(visuals.propertyName));
+
+        // Released with no picture drawn: the intensity falls, but nothing shows, so the lamp is left.
+        render.DrawsPicture = false;
+        for (int i = 0; i < 30; i++) visuals.brakeLight(0f);
+        Assert.Equal(0f, visuals.brakeIntensity);
+        Assert.Equal(5f, lamp.GetFloat(visuals.propertyName));
+        Assert.True(visuals.brakeLightsFlare![0].Enabled);
+
+        render.DrawsPicture = true;
+        visuals.brakeLight(0f);
+        Assert.Equal(0f, lamp.GetFloat(visuals.propertyName));
+        Assert.False(visuals.brakeLightsFlare[0].Enabled);
+    }
 }

@@ -1,5 +1,6 @@
 using Game.Tests.race_framework;
 using Platform.Core;
+using Platform.Physics;
 using TenRivals.CarPhysics;
 using Xunit;
 
@@ -32,5 +33,23 @@ public class QORAPlayerControlsTests : IDisposable
         controls.Car.steering = -1f;
         controls.SteerTowards(0f, 0.01f);
         Assert.InRange(controls.Car.steering, -1f + (4f + 1f) / 0.6f * 0.01f - 0.001f, -1f + (4f + 1f) / 0.6f * 0.01f + 0.001f);
+    }
+
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(28f, 0.50f)]
+    public void TheSlideEstimatePointsTheWheelsAlongTheTravelAndNeedsALock(float lockDeg, float expected)
+    {
+        var car = new SceneObject("car");
+        var rb = car.AddComponent<RigidBody>();
+        rb.UseGravity = false;
+        var controls = car.AddComponent<QORAPlayerControls>();
+        controls.body = rb;
+        controls.carInputs = car.AddComponent<QORA.Game.QORACarControllInput>();
+        test.Step();
+        // Sliding about 14 degrees to the right of where the car points.
+        rb.Velocity = new System.Numerics.Vector3(5f, 0f, 20f);
+        controls.carInputs!.maxSteerLock = lockDeg;
+        Assert.Equal(expected, controls.SlideEstimate(), 2);
     }
 }

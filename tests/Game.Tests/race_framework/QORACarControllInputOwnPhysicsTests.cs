@@ -80,4 +80,14 @@ public class QORACarControllInputOwnPhysicsTests : IDisposable
         hub.SteerHelp(0f);
         Assert.True(hub.absTriggered && hub.actualBrake == 0f, "ABS lets a locking wheel's brake go");
     }
+
+    [Fact]
+    public void TheHubsSlipSpeedIsTheMeanOfItsWheels()
+    {
+        float[] slips = { 1f, 2f, 3f, 6f };
+        for (int i = 0; i < 4; i++) wheels[i].slipVelo = slips[i];
+        hub.HandOverToWheels(0.2f, out _);
+        Assert.Equal(3f, hub.slipVelo, 5);
+        Assert.All(wheels, w => Assert.Equal(0.2f, w.steering));
+    }
 }

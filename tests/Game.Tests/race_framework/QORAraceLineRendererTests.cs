@@ -149,6 +149,28 @@ public sealed class QORAraceLineRendererTests : IDisposable
     }
 
     [Fact]
+    public void BatchesDrawEverySegmentsQuadInTheColourItShows()
+    {
+        var overlay = Track(60, 60, 1024);
+        Assert.All(overlay.Segments, s => Assert.False(s.GetComponent<MeshRenderer>()!.Enabled, $"{s.Name} is drawn by its batch, not by itself"));
+        int quads = overlay.Segments.Count(s => s.GetComponent<MeshFilter>()!.Mesh!.VertexCount == 4);
+        Assert.Equal(quads * 4, overlay.BatchMeshes.Sum(m => m.VertexCount));
+        // The batch holds the segments' quads where they are.
+        var batchPoints = overlay.BatchMeshes.SelectMany(m => m.Vertices).Select(v => overlay.Transform.TransformPoint(v)).ToList();
+        var seg = overlay.Segments[7];
+        var corner = seg.Transform.TransformPoint(MeshOf(overlay, 7).Vertices[2]);
+        Assert.Contains(batchPoints, p => Vector3.Distance(p, corner) < 1e-4f);
+
+        Follow(at: 3, speed: 20f, Enumerable.Repeat(30f, 60).ToArray());
+        QORAStatistics.canRace = true;
+        test.Seconds(0.5f);
+        var colours = overlay.BatchMeshes.SelectMany(m => m.Colors).ToList();
+        int index = colours.Count == 0 ? -1 : batchPoints.FindIndex(p => Vector3.Distance(p, corner) < 1e-4f);
+        Assert.Equal(Shown(overlay, 7), colours[index]);
+        Assert.NotEqual(QORAraceLineRenderer.StartColor, colours[index]);
+    }
+
+    [Fact]
     public void WithoutAFollowedCarTheColoursStay()
     {
         var overlay = Track(20, 20, 1024);

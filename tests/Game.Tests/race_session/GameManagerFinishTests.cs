@@ -15,6 +15,31 @@ public class GameManagerFinishTests
         gm.objectives[1].type = ObjectiveType.FinishRace;
     }
 
+    [Theory]
+    [InlineData(0, 10, false)]
+    [InlineData(1, 3, false)]
+    [InlineData(1, 4, true)]
+    public void TheFailedPanelHidesTheWholeSecondRowOfAOneObjectiveLevelAndTheRivalsLineLeavesItsButtonsClear(int rival, int level, bool secondRow)
+    {
+        using var s = new SessionFixture(LevelType.ChaseRival);
+        s.Gm.rivalIndex = rival;
+        s.Gm.currentLevel = level;
+        s.Gm.objectiveComplete[1] = true;
+        s.Panels.levelFailedPanel!.SetActive(true);
+        s.Gm.LevelFailed();
+        s.Test.Step();
+        Assert.Equal(secondRow, s.Panels.levelFailedObjectiveOn[1]!.ActiveInHierarchy);
+        Assert.True(s.Panels.levelFailedObjectiveOff[0]!.ActiveInHierarchy);
+        Assert.False(string.IsNullOrEmpty(s.Panels.levelFailedIcons!.Text), "a bust names the mode it failed, as a finish does");
+        Assert.True(s.Panels.convo_Panel!.ActiveSelf);
+        var line = s.Panels.convo_Panel.GetComponent<Platform.Ui.RectTransform>()!.ScreenRect;
+        foreach (var button in new[] { s.Panels.retryButton!, s.Panels.homeButton!, s.Panels.garageButton! })
+        {
+            var b = button.GetComponent<Platform.Ui.RectTransform>()!.ScreenRect;
+            Assert.False(line.X < b.XMax && b.X < line.XMax && line.Y < b.YMax && b.Y < line.YMax, $"the rival's line {line} covers {button.SceneObject.Name} {b}");
+        }
+    }
+
     [Fact]
     public void ALongCircuitFinishesOnlyAfterItsLastLapAndOnce()
     {

@@ -112,6 +112,7 @@ public class GameManagerModesTests
         var zone = new SceneObject("PlayerBuster", player.Transform);
         var buster = zone.AddComponent<PlayerBuster>();
         buster.AI = player;
+        s.Gm.convo_Panel = new SceneObject("RivalsOpeningLines");
         s.Test.Step();
         buster.isBusting = true;
         s.Test.Seconds(6f);
@@ -121,9 +122,16 @@ public class GameManagerModesTests
         buster.isBusting = true;
         s.Test.Seconds(6f);
         Assert.False(s.Gm.hasFailed, "6 s, a pause, 6 s again does not bust");
-        s.Test.Seconds(2.5f);
+        for (int i = 0; i < 150 && !s.Gm.hasFailed; i++) s.Test.Step();
         Assert.True(s.Gm.hasFailed && s.Gm.hasBusted, "the gauge filled");
         Assert.Equal("BUSTED!", s.Hud.timeOutText!.Text);
         Assert.False(zone.ActiveSelf);
+        s.Test.Seconds(0.5f);
+        Assert.False(s.Hud.gameplayUI!.ActiveSelf);
+        Assert.True(s.Hud.timeOutImage!.ActiveInHierarchy, "the notice stays up over the grey fade that hides the gameplay HUD");
+        s.Test.Seconds(1f);
+        Assert.True(s.Panels.splashCanvas!.ActiveSelf);
+        Assert.False(s.Hud.timeOutImage.ActiveSelf, "the splash takes over from the notice");
+        Assert.False(s.Gm.convo_Panel.ActiveSelf, "and from the rival's opening lines, never closed");
     }
 }

@@ -148,15 +148,44 @@ public class GameManagerTests
     }
 
     [Fact]
-    public void TheDriftAutopilotLiftsInsteadOfBraking()
+    public void TheAutopilotSavesItsNitroForTheRunUpToTheNextSpeedCamera()
     {
-        // Bosk level 5: a drift race, where braking would scrub off the speed the slides score with.
-        var (race, gm) = Race(0, 5);
+        // Bosk level 4: a speed-camera race, scored on the speed through each camera.
+        var (race, gm) = Race(0, 4);
+        using var _ = race;
+        race.Seconds(14f);
+        var cameras = new List<Platform.Core.Transform>();
+        for (int i = 0; i < gm.speedCamTriggers!.Transform.ChildCount; i++) cameras.Add(gm.speedCamTriggers.Transform.GetChild(i));
+        var trap = gm.currentPlayer!.GetComponent<SpeedTrap>()!;
+        int used = 0, fired = 0;
+        for (int i = 0; i < 800; i++)
+        {
+            race.Seconds(0.1f);
+            if (gm.nitro!.usedCount == used) continue;
+            used = gm.nitro.usedCount;
+            fired++;
+            var car = gm.currentPlayer!.Transform;
+            float reach = gm.currentPlayer.Speed * Nitro.FullBoostS + 10f;
+            Assert.Contains(cameras, c => !trap.trapList.Contains(c.SceneObject.Name)
+                && System.Numerics.Vector3.Dot(c.Position - car.Position, car.Forward) > 0f
+                && System.Numerics.Vector3.Distance(c.Position, car.Position) <= reach);
+        }
+        Assert.True(fired > 0, "the nitro was used on the way to a camera");
+    }
+
+    [Fact]
+    public void TheDriftAutopilotLiftsInsteadOfBrakingAndSlidesThroughLongSweepingBends()
+    {
+        // Ky level 6: a drift on the desert course, whose bends are long and gentle; braking would
+        // scrub off the speed the slides score with.
+        var (race, gm) = Race(4, 6);
         using var _ = race;
         race.Seconds(0.5f);
         var player = gm.qoraPlayerList[0];
         Assert.False(player.autoBrake);
         Assert.True(player.autoSteering && player.autoThrottle);
+        race.Seconds(100f);
+        Assert.True(gm.remainingDrift >= gm.currentDrift, $"the drift target {gm.currentDrift} is met within 100 s, not {gm.remainingDrift:0}");
     }
 
     [Fact]

@@ -34,7 +34,8 @@ public class StaticShapeGridTests : PhysicsFixture
     public void ShortRaysFindWhatTheTreeFinds()
     {
         var rng = new Random(7);
-        BumpyGround(14, rng);
+        // Large enough that the grid outgrows its first table of cells.
+        BumpyGround(32, rng);
         StaticBox("rock", new Vector3(2, 1, 3), new Vector3(2, 2, 2), Quat.Euler(0, 30, 10));
         StaticBox("zone", new Vector3(-4, 1, -4), new Vector3(3, 3, 3)).GetComponent<BoxCollider>()!.IsTrigger = true;
         var hidden = StaticBox("hidden", new Vector3(6, 1, -6), new Vector3(2, 2, 2));

@@ -56,6 +56,29 @@ public class CameraTests : IDisposable
         Assert.Same(first, Camera.Main);
     }
 
+    // Main keeps its answer from frame to frame; each change that can alter it must still show at once.
+    [Fact]
+    public void MainKeptAcrossFramesStillFollowsTagsSwitchesAndDestruction()
+    {
+        var first = MakeCamera(Vector3.Zero, Vector3.Zero);
+        first.SceneObject.Tag = Camera.MainCameraTag;
+        var other = MakeCamera(Vector3.Zero, Vector3.Zero);
+        fx.Host.Step(2);
+        Assert.Same(first, Camera.Main);
+        fx.Host.Step(1);
+        first.SceneObject.Tag = "Untagged";
+        other.SceneObject.Tag = Camera.MainCameraTag;
+        Assert.True(ReferenceEquals(other, Camera.Main), "a camera tagged later wins within the same frame");
+        fx.Host.Step(1);
+        var late = MakeCamera(Vector3.Zero, Vector3.Zero);
+        late.SceneObject.Tag = Camera.MainCameraTag;
+        other.SceneObject.SetActive(false);
+        Assert.True(ReferenceEquals(late, Camera.Main), "a switched-off camera is no longer the main one");
+        fx.Host.Step(1);
+        SceneObject.DestroyImmediate(late.SceneObject);
+        Assert.True(ReferenceEquals(first, Camera.Main), "with the tagged ones gone the first enabled camera stands in");
+    }
+
     // Front faces must come out counter-clockwise in OpenGL's window space (its default front face)
     // after the z mirror; faces turned away must come out clockwise and be culled.
     [Theory]

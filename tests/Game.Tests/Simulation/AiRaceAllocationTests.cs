@@ -1,0 +1,36 @@
+using Game.Tests.race_framework;
+using TenRivals.Simulation;
+using Xunit;
+
+namespace Game.Tests.Simulation;
+
+[Collection("track data statics")]
+public class AiRaceAllocationTests
+{
+    [Fact]
+    public void AnOwnModelFieldRacesWithoutAllocatingPerStep()
+    {
+        using var race = new RaceTestHost();
+        race.Host.FrameTime = 0.02f;
+        var options = new Dictionary<string, string>(StringComparer.Ordinal)
+        {
+            ["track"] = "forest", ["layout"] = "0", ["model"] = "own", ["ai"] = "5", ["laps"] = "20",
+        };
+        race.Host.Engine.Options = options;
+        AiRaceDirector? director = null;
+        race.Load(scene => director = AiRace.Build(scene, options));
+        // Through the countdown and the start, the field strung out and racing.
+        race.Seconds(25f);
+        Assert.True(director is { Placed: true }, "the field should be on the track");
+
+        // The least of a few windows: a knock that dents a hull rebuilds its shape once, which is no per-step cost.
+        long least = long.MaxValue;
+        for (int run = 0; run < 3; run++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            race.Step(100);
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        Assert.True(least == 0, $"100 steps of six own-model cars allocated {least} bytes");
+    }
+}
