@@ -219,6 +219,8 @@ public partial class GameManager
             panels.raceFailedConvo?.SetActive(true);
         }
         SetObjective();
+        // A time-out or a bust comes here without the finish judgement, which names the mode.
+        if (panels?.levelFailedIcons != null) panels.levelFailedIcons.Text = ModeTitle(currentLevelType);
         if (panels?.levelFailedRivalLogo != null) panels.levelFailedRivalLogo.Sprite = RivalLogo();
         if (panels?.levelFailedLevelText != null) panels.levelFailedLevelText.Text = RaceTexts.Level(currentLevel);
         for (int i = 0; i < 2; i++)

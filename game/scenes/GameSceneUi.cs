@@ -191,9 +191,9 @@ public static class GameSceneUi
         panel.Stretch();
         panel.SceneObject.AddComponent<CanvasGroup>();
         gm.convo_Panel = panel.SceneObject;
-        // Left of the road under the objectives: clear of the car, the driving keys, the launch gauge
-        // and the wrong-way sign, so it may stay up while the player drives.
-        var start = PanelAt(panel, "RaceStartConvo", new Vector2(0, 1), new Vector2(ConvoWidth, 164), new Vector2(20, -150));
+        // Left of the road under the objectives and the objective banner: clear of the car, the
+        // driving keys, the launch gauge and the wrong-way sign, so it may stay up while the player drives.
+        var start = PanelAt(panel, "RaceStartConvo", new Vector2(0, 1), new Vector2(ConvoWidth, 164), new Vector2(20, -236));
         gm.raceStartConvo = start.SceneObject;
         var face = Ui.Create<Image>("Portrait", start.RectTransform);
         face.RectTransform.Place(new Vector2(0, 1), new Vector2(84, 84), new Vector2(12, -12));

@@ -111,7 +111,7 @@ public sealed partial class LifeSystem : Behaviour
 
     void SaveStamp() => Prefs.SetString(LastTimeKey, lastLifeTime.ToString("O", CultureInfo.InvariantCulture));
 
-    /// <summary>Spends one unit. The saved count drops; this copy's count stays, as its scene is about to go.</summary>
+    /// <summary>Spends one unit.</summary>
     public void RemoveLife()
     {
         if (life == totalLife)
@@ -119,9 +119,11 @@ public sealed partial class LifeSystem : Behaviour
             lastLifeTime = Now();
             SaveStamp();
         }
-        int left = life - 1;
-        Prefs.SetInt(LifeKey, left);
-        ShowCount(left);
+        // This copy follows the saved count: a refill that falls due while the scene is still
+        // loading away would otherwise be added to the unspent count and hand out a free unit.
+        life--;
+        Prefs.SetInt(LifeKey, life);
+        ShowCount(life);
     }
 
     /// <summary>Adds <paramref name="n"/> units up to the tank size.</summary>

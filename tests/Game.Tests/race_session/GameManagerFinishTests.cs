@@ -30,6 +30,7 @@ public class GameManagerFinishTests
         s.Test.Step();
         Assert.Equal(secondRow, s.Panels.levelFailedObjectiveOn[1]!.ActiveInHierarchy);
         Assert.True(s.Panels.levelFailedObjectiveOff[0]!.ActiveInHierarchy);
+        Assert.False(string.IsNullOrEmpty(s.Panels.levelFailedIcons!.Text), "a bust names the mode it failed, as a finish does");
         Assert.True(s.Panels.convo_Panel!.ActiveSelf);
         var line = s.Panels.convo_Panel.GetComponent<Platform.Ui.RectTransform>()!.ScreenRect;
         foreach (var button in new[] { s.Panels.retryButton!, s.Panels.homeButton!, s.Panels.garageButton! })

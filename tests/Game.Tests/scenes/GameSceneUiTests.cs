@@ -32,7 +32,7 @@ public sealed class GameSceneUiTests
         {
             ("driving keys", gm.vehicleControlsCanvas!), ("RPM button", gm.rpmManager!.rpmButton!), ("launch gauge", gm.rpmManager.rpmImage!),
             ("wrong-way sign", gm.hud!.wrongWayImage!.SceneObject), ("objectives", gm.hud.objectiveTitle!), ("first objective", gm.hud.objectiveImages[0]),
-            ("second objective", gm.hud.objectiveImages[1]),
+            ("second objective", gm.hud.objectiveImages[1]), ("objective banner", gm.objectiveImage!), ("busting gauge", gm.hud.bustedBar!),
         };
         gm.hud.inGameUI!.SetActive(true);
         foreach (var (_, o) in shown) o.SetActive(true);

@@ -96,6 +96,27 @@ public class LifeSystemTests : IDisposable
     }
 
     [Fact]
+    public void ARefillDueRightAfterSpendingAddsToWhatIsLeft()
+    {
+        var now = Start.AddSeconds(Period - 2);
+        LifeSystem.Now = () => now;
+        using var menu = new MenuFixture(prepare: () =>
+        {
+            Prefs.SetInt("Life", 4);
+            Prefs.SetString("LastTime", Stamp(Start));
+            Prefs.SetInt("HasAllTutorialEnded", 1);
+            Prefs.SetInt("StartTutorial", 4);
+        });
+        menu.Host.Step(3);
+        LifeSystem.instance!.RemoveLife();
+        // The period closes while the race is still loading: 3 left plus one unit.
+        now = Start.AddSeconds(Period + 1);
+        menu.Host.StepSeconds(1.1f);
+        Assert.Equal(4, Prefs.GetInt("Life"));
+        Assert.Equal(4, LifeSystem.instance.life);
+    }
+
+    [Fact]
     public void TheRefillOfferFillsTheTankForItsPrice()
     {
         using var menu = MenuWith(7, Start, Start, coins: 1600);
