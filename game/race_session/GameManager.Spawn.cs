@@ -72,6 +72,7 @@ public sealed partial class GameManager
         // corner; a drift race is the exception, where lifting keeps the speed a slide needs.
         if (autopilot) car.autoBrake = currentLevelType != LevelType.Drift;
         OnPlayerSpawned(car);
+        PrepareScreens();
         LaunchTimes.Mark("race-player-spawned");
         RaceEvents.Emit("player-spawned", $"car={playerCarIndex} {template.Name} since-launch={RaceEvents.SinceLaunch():0.00}s");
     }
@@ -136,6 +137,7 @@ public sealed partial class GameManager
             OnAISpawned(car, i);
             RaceEvents.Emit("ai-spawned", $"index={i} car={c} {aiCars[c].Name} skill={aiSettings[skill].name}");
         }
+        PrepareScreens();
     }
 
     /// <summary>Set when the player's step found no slot, so the AI step does not wait for a car that never comes.</summary>

@@ -51,7 +51,6 @@ public sealed partial class GameManager
         StartRace();
         startFadeImage?.SceneObject.SetActive(true);
         yield return Wait.Seconds(1f);
-        PrepareScreens();
         SetListener(false);
         yield return Wait.Seconds(0.01f);
         SetRacePercentageWaypoints();
@@ -106,7 +105,6 @@ public sealed partial class GameManager
     {
         startFadeImage?.SceneObject.SetActive(true);
         yield return Wait.Seconds(1f);
-        PrepareScreens();
         SetRacePercentageWaypoints();
         ChaseCamera(follow: true, on: false);
         RaceEvents.Emit("intro", $"shots={qoraPlayerList.Count}");
@@ -194,12 +192,20 @@ public sealed partial class GameManager
     }
 
     /// <summary>
-    /// Every panel of the race, hidden ones too, gets its fonts and draw lists while the screen is
-    /// still black: at set-up and again once the field has spawned (their place labels).
+    /// What the race shows or fills later is made while the screen is still black, at set-up and
+    /// again once each spawn step has placed its cars: every panel's fonts and draw lists and every
+    /// renderer's meshes and shaders, hidden ones too, and room in each car's progress list for
+    /// the waypoints the intro hands it.
     /// </summary>
     void PrepareScreens()
     {
-        if (SceneObject.Scene != null) UiSystem.Current?.Prepare(SceneObject.Scene);
+        var scene = SceneObject.Scene;
+        if (scene == null) return;
+        UiSystem.Current?.Prepare(scene);
+        Platform.Rendering.RenderSystem.Current?.Prepare(scene);
+        int waypoints = waypointContainer?.ChildCount ?? 0;
+        foreach (var p in racePercentages)
+            if (p.waypoints.Capacity < waypoints) p.waypoints.Capacity = waypoints;
     }
 
     void ShowRivalConversation()

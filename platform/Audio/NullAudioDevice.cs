@@ -3,7 +3,8 @@ namespace Platform.Audio;
 /// <summary>The device of headless hosts and of machines without sound: accepts every call, plays nothing.</summary>
 public sealed class NullAudioDevice : IAudioDevice
 {
-    readonly HashSet<int> voices = new();
+    // Room for every voice a race plays at once, so starting one never grows the set.
+    readonly HashSet<int> voices = new(128);
     int nextVoice;
 
     public string Name => "null";

@@ -25,6 +25,14 @@ public interface IRenderBackend : IDisposable
     /// </summary>
     void Prepare(Mesh mesh) { }
     /// <summary>
+    /// Gets what drawing with <paramref name="material"/> needs ready ahead of its first draw
+    /// (its shader, with lamps in view too when <paramref name="lamps"/>), so a surface first seen
+    /// in the middle of a race (the first skid mark) builds nothing then.
+    /// </summary>
+    void Prepare(Material material, bool lamps) { }
+    /// <summary>Makes a camera's render target ahead of the camera's first frame.</summary>
+    void Prepare(RenderTexture target) { }
+    /// <summary>
     /// Counts the samples the 3D views write (depth test passed) while true, for the frame-time
     /// breakdown; <see cref="PixelsShaded"/> then holds the last frame's count. Costs a little.
     /// </summary>

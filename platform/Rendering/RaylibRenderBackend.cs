@@ -98,6 +98,16 @@ public sealed partial class RaylibRenderBackend : IRenderBackend
 
     public void Prepare(Mesh mesh) => Upload(mesh);
 
+    public void Prepare(Material material, bool lamps)
+    {
+        var quality = QualitySettings.Current;
+        Program(VariantOf(material, quality.FullLighting, quality.SurfacesPerVertex, lamps: false));
+        if (lamps) Program(VariantOf(material, quality.FullLighting, quality.SurfacesPerVertex, lamps: true));
+        TextureId(material.MainTexture);
+    }
+
+    public void Prepare(RenderTexture target) => TargetFor(target);
+
     public void DrawMesh(Mesh mesh, int subMesh, Material material, in Matrix4x4 world)
     {
         if (!inView || view == null) return;
@@ -137,18 +147,21 @@ public sealed partial class RaylibRenderBackend : IRenderBackend
     }
 
     /// <summary>The shader variant that draws <paramref name="material"/> in view <paramref name="v"/> (RaylibShaders' bits).</summary>
-    internal static int VariantOf(Material material, ViewState v)
+    internal static int VariantOf(Material material, ViewState v) =>
+        VariantOf(material, v.FullLighting, v.SurfacesPerVertex, v.PointLightCount > 0);
+
+    static int VariantOf(Material material, bool fullLighting, bool surfacesPerVertex, bool lamps)
     {
         int bits = material.Shader == ShaderNames.Unlit ? 0
-            : PerVertex(material, v) ? RaylibShaders.VertexLit
+            : PerVertex(material, fullLighting, surfacesPerVertex, lamps) ? RaylibShaders.VertexLit
             : RaylibShaders.PixelLit;
         // Lamps light per-pixel surfaces only: scenery lit at its corners would show their pools
         // as smears, and looping over the lamps at every vertex costs more than it shows.
-        if (bits == RaylibShaders.PixelLit && v.PointLightCount > 0)
+        if (bits == RaylibShaders.PixelLit && lamps)
         {
             bits |= RaylibShaders.Lamps;
             // Each lamp's highlight costs a power at every pixel; the cheaper levels light diffusely.
-            if (v.FullLighting) bits |= RaylibShaders.LampHighlights;
+            if (fullLighting) bits |= RaylibShaders.LampHighlights;
         }
         if (material.MainTexture != null) bits |= RaylibShaders.Textured;
         return bits;
@@ -156,8 +169,8 @@ public sealed partial class RaylibRenderBackend : IRenderBackend
 
     // Per-pixel lighting is most of a software renderer's frame; by daylight a low-poly car or
     // road lit at its corners looks the same, so the cheapest levels keep it for lamp light.
-    static bool PerVertex(Material material, ViewState v) =>
-        !v.FullLighting && (material.Scenery || (v.SurfacesPerVertex && v.PointLightCount == 0));
+    static bool PerVertex(Material material, bool fullLighting, bool surfacesPerVertex, bool lamps) =>
+        !fullLighting && (material.Scenery || (surfacesPerVertex && !lamps));
 
     /// <summary>
     /// True when a draw must blend with what is behind it. Opaque draws write over it: reading the
@@ -258,7 +271,7 @@ public sealed partial class RaylibRenderBackend : IRenderBackend
     // A software renderer pays for every pixel of a rectangle but next to nothing for a clear.
     static void ClearSurface(Platform.Core.Color color) => ClearAll(new RColor(color.R8, color.G8, color.B8, (byte)255));
 
-    static void DrawSky(ViewState v, Rect area, Vector2 screen)
+    void DrawSky(ViewState v, Rect area, Vector2 screen)
     {
         int x = (int)area.X, y = (int)area.Y, w = (int)area.Width, h = (int)area.Height;
         int horizon = Math.Clamp((int)MathF.Round(v.HorizonY), y, y + h);
@@ -268,9 +281,11 @@ public sealed partial class RaylibRenderBackend : IRenderBackend
         if (whole) ClearSurface(v.SkyGround);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
+        draw2D.Flat(true);
         // The gradient's colours are those of its top and of the horizon, even when the horizon is off-screen.
         if (horizon > y) Raylib.DrawRectangleGradientV(x, y, w, horizon - y, ToColor(v.SkyTop), ToColor(v.SkyHorizon));
         if (!whole && horizon < y + h) Raylib.DrawRectangle(x, horizon, w, y + h - horizon, ToColor(v.SkyGround));
+        draw2D.Flat(false);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
         if (!whole) ClearDepth();

@@ -134,11 +134,98 @@ public sealed partial class RenderSystem : EngineSystem
             var roots = scenes[s].Roots;
             for (int r = 0; r < roots.Count; r++) CollectFrom(roots[r]);
         }
+        bool lamps = false;
+        if (QualitySettings.Current.MaxPointLights > 0)
+            for (int i = 0; i < lights.Count && !lamps; i++) lamps = lights[i].Type != LightType.Directional;
+        int most = 0;
         for (int i = 0; i < renderers.Count; i++)
         {
-            var mesh = renderers[i].RenderMesh;
+            var r = renderers[i];
+            var mesh = r.RenderMesh;
             if (mesh != null && mesh.VertexCount > 0) Backend.Prepare(mesh);
+            most += Math.Max(1, mesh?.SubMeshCount ?? 1);
+            var materials = r.SharedMaterials;
+            for (int m = 0; m < materials.Length; m++)
+                if (materials[m] != null) Backend.Prepare(materials[m]!, lamps);
         }
+        ReserveItems(most);
+    }
+
+    /// <summary>Draw items for <paramref name="most"/> meshes and more, so a view that sees everything grows nothing mid-frame.</summary>
+    void ReserveItems(int most)
+    {
+        if (items.Length >= most) return;
+        int size = (int)BitOperations.RoundUpToPowerOf2((uint)(2 * most));
+        Array.Resize(ref items, size);
+        Array.Resize(ref keys, size);
+        Array.Resize(ref order, size);
+    }
+
+    /// <summary>The render system of the engine running on this thread.</summary>
+    public static RenderSystem? Current => Engine.Current?.GetSystem<RenderSystem>();
+
+    public override void SceneLoaded(Scene scene) => Prepare(scene);
+
+    /// <summary>
+    /// Gets every renderer of <paramref name="scene"/> ready to draw, switched-off ones too (a
+    /// car's skid marks, its flames): meshes uploaded and shaders built, so one switched on in the
+    /// middle of a race builds nothing then. Scenes get it when loaded; a game calls it again
+    /// after spawning objects later.
+    /// </summary>
+    public void Prepare(Scene scene)
+    {
+        if (!DrawsPicture) return;
+        var roots = scene.Roots;
+        bool lamps = false;
+        if (QualitySettings.Current.MaxPointLights > 0)
+            for (int i = 0; i < roots.Count && !lamps; i++) lamps = HasLamp(roots[i].Transform);
+        var count = new PrepareCount();
+        for (int i = 0; i < roots.Count; i++) PrepareTree(roots[i].Transform, lamps, ref count);
+        // Lists long enough for all of them switched on at once, and as many again spawned later.
+        Reserve(renderers, 2 * count.Renderers);
+        Reserve(cameras, 2 * count.Cameras);
+        Reserve(lights, 2 * count.Lights);
+        ReserveItems(count.Meshes);
+    }
+
+    struct PrepareCount { public int Renderers, Meshes, Cameras, Lights; }
+
+    static bool HasLamp(Transform t)
+    {
+        var comps = t.SceneObject.Components;
+        for (int i = 0; i < comps.Count; i++) if (comps[i] is Light l && l.Type != LightType.Directional) return true;
+        var kids = t.ChildList;
+        for (int i = 0; i < kids.Count; i++) if (HasLamp(kids[i])) return true;
+        return false;
+    }
+
+    void PrepareTree(Transform t, bool lamps, ref PrepareCount count)
+    {
+        var comps = t.SceneObject.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is Light) count.Lights++;
+            if (comps[i] is Camera cam)
+            {
+                count.Cameras++;
+                if (cam.TargetTexture != null) Backend.Prepare(cam.TargetTexture);
+            }
+            if (comps[i] is not Renderer r || !r.IsAlive) continue;
+            var mesh = r.RenderMesh;
+            count.Renderers++;
+            count.Meshes += Math.Max(1, mesh?.SubMeshCount ?? 1);
+            if (mesh != null && mesh.VertexCount > 0) Backend.Prepare(mesh);
+            var materials = r.SharedMaterials;
+            for (int m = 0; m < materials.Length; m++)
+                if (materials[m] != null) Backend.Prepare(materials[m]!, lamps);
+        }
+        var kids = t.ChildList;
+        for (int i = 0; i < kids.Count; i++) PrepareTree(kids[i], lamps, ref count);
+    }
+
+    static void Reserve<T>(List<T> list, int capacity)
+    {
+        if (list.Capacity < capacity) list.Capacity = capacity;
     }
 
     void CollectFrom(SceneObject obj)

@@ -184,4 +184,29 @@ public class RenderSystemTests : IDisposable
         Assert.EndsWith("shot.png", rs.LastScreenshotPath);
         Assert.False(rs.LastScreenshotSaved, "the Null backend saves nothing and says so");
     }
+
+    [Fact]
+    public void RenderersBuiltSwitchedOffAreReadyAndSwitchingThemAllOnAllocatesNothing()
+    {
+        MakeCamera();
+        backend.Prepared = new();
+        var off = new List<MeshRenderer>();
+        for (int i = 0; i < 400; i++)
+        {
+            var box = Box("box " + i, new Vector3(i % 20 - 10, i / 20 - 10, 10));
+            if (i >= 100) { box.Enabled = false; off.Add(box); }
+        }
+        rs.Prepare(off[0].SceneObject.Scene!);
+        Assert.Contains(off[^1].Mesh!, backend.Prepared);
+        backend.Recorded = null;
+        fx.Host.Step(3);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var box in off) box.Enabled = true;
+        fx.Host.Step();
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(bytes == 0, $"switching on and drawing 300 more renderers allocated {bytes} bytes");
+        Assert.Equal(400, rs.DrawCalls);
+    }
 }
