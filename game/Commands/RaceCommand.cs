@@ -25,7 +25,7 @@ public static class RaceCommand
         level.Required = true;
         var car = CommandOptions.Int("--car", "the player's car (garage index; the saved choice when left out)", 0, CarCatalog.CarCount - 1);
         var autopilot = CommandOptions.Flag("--autopilot", "the AI drives the player's car and presses what the player would press");
-        var seed = CommandOptions.Int("--seed", "seed of the race's random draws", defaultValue: 0);
+        var seed = CommandOptions.Int("--seed", "seed of the race's random draws (0: a new one each run)", defaultValue: 0);
         var headless = CommandOptions.Flag("--headless", "run without a window; needs --frames N or --seconds S");
         var frames = CommandOptions.Int("--frames", "run N frames, then exit", min: 1);
         var seconds = CommandOptions.Number("--seconds", "run X seconds, then exit", 0.001f, 1e6f);
@@ -33,8 +33,8 @@ public static class RaceCommand
         var dataDir = CommandOptions.Text("--data-dir", "keep saved data in DIR instead of ~/.local/share/ten-rivals", "DIR");
         var phaseTimes = CommandOptions.Flag("--phase-times", "print the median frame time and the bytes allocated per frame of the intro and of the race");
         var aiCount = CommandOptions.Int("--ai", "race this many opponents instead of the level's (a benchmark's bigger field; launch modes only)", 1, 11);
-        var turnAround = CommandOptions.Number("--turn-around", "developer aid: turn the player's car round S seconds after the start (the wrong-way warning)", 0f, 1e6f);
-        var copsHold = CommandOptions.Number("--cops-hold", "developer aid: from S seconds after the start the police hold the player's car, so the busting gauge fills (chase levels)", 0f, 1e6f);
+        var turnAround = CommandOptions.Number("--turn-around", "developer aid: turn the player's car round X seconds after the start (the wrong-way warning)", 0f, 1e6f);
+        var copsHold = CommandOptions.Number("--cops-hold", "developer aid: from X seconds after the start the police hold the player's car, so the busting gauge fills (chase levels)", 0f, 1e6f);
         foreach (var o in new Option[] { rival, level, car, autopilot, seed, headless, frames, seconds, screenshot, dataDir, phaseTimes, aiCount, turnAround, copsHold }) command.Options.Add(o);
         command.Validators.Add(r =>
         {

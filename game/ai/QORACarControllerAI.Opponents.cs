@@ -251,7 +251,9 @@ public partial class QORACarControllerAI
         {
             opponentInFront[i] = true;
             float a = -steering * maxSteerLock * Mathf.Deg2Rad;
-            float rx = p.X * MathF.Cos(a) + p.Z * MathF.Sin(a);
+            // One steering angle serves every opponent of the step.
+            if (a != steerCosSinAngle) { steerCosSinAngle = a; steerCos = MathF.Cos(a); steerSin = MathF.Sin(a); }
+            float rx = p.X * steerCos + p.Z * steerSin;
             if (u.Z > 0f && MathF.Abs(rx) < halfCarWidth + width[i] / 2f)
             {
                 frontDistance[i] = s - h;
@@ -294,6 +296,8 @@ public partial class QORACarControllerAI
             }
         }
     }
+
+    float steerCosSinAngle = float.NaN, steerCos, steerSin;
 
     /// <summary>Gap along the track to <paramref name="P"/>, metres, positive when it is ahead; the shorter way round the lap wins.</summary>
     float AlongTrackGap(QORANavigateTWaypoints? tracker, QORANavigateTWaypoints? pt, QORACarControllerAI P)

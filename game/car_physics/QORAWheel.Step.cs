@@ -148,8 +148,9 @@ public partial class QORAWheel
         else
         {
             var world = PhysicsWorld.For(SceneObject.Scene!);
+            // The second, full-radius look only differs from the first while the tyre sinks into soft ground.
             contact = world.RaycastIgnoring(p, -u, out hit1, suspensionTravel + tempRadius, layers, QueryTriggerInteraction.Ignore, rb)
-                || world.RaycastIgnoring(p, -u, out hit1, radius + suspensionTravel, layers, QueryTriggerInteraction.Ignore, rb);
+                || (tempRadius != radius && world.RaycastIgnoring(p, -u, out hit1, radius + suspensionTravel, layers, QueryTriggerInteraction.Ignore, rb));
             contactPoint = hit1.Point; contactNormal = hit1.Normal; contactCollider = hit1.Collider;
         }
 

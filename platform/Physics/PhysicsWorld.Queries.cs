@@ -109,10 +109,8 @@ public sealed partial class PhysicsWorld
     /// </summary>
     bool ShortRaycast(in JVector origin, in JVector direction, float maxDistance, out Collider? collider, out JVector normal, out float lambda)
     {
-        bool found = staticGrid.Raycast(this, origin, direction, maxDistance, out collider, out normal, out lambda);
-        var end = origin + direction * maxDistance;
-        var segMin = JVector.Min(origin, end);
-        var segMax = JVector.Max(origin, end);
+        var ray = new StaticShapeGrid.Segment(origin, direction, maxDistance);
+        bool found = staticGrid.Raycast(this, ray, out collider, out normal, out lambda);
         for (int i = 0; i < bodies.Count; i++)
         {
             // A wheel's own body is the one it never sees, and a body the ray passes far from has no shape it could hit.
@@ -127,7 +125,7 @@ public sealed partial class PhysicsWorld
                 {
                     var shape = c.shapes[s];
                     var box = shape.WorldBoundingBox;
-                    if (!StaticShapeGrid.HitsNearer(this, c, shape, box.Min, box.Max, origin, direction, segMin, segMax, lambda, out var n, out float l)) continue;
+                    if (!StaticShapeGrid.HitsNearer(this, c, shape, box.Min, box.Max, ray, lambda, out var n, out float l)) continue;
                     lambda = l; normal = n; collider = c;
                     found = true;
                 }

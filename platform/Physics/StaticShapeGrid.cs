@@ -171,35 +171,57 @@ internal sealed class StaticShapeGrid
     }
 
     /// <summary>
-    /// The nearest static hit the query filter of <paramref name="owner"/> accepts with a distance
-    /// below <paramref name="maxLambda"/>; only for rays <see cref="Covers"/> says yes to.
+    /// A short ray with what every box test along it reads worked out once: its end's box and the
+    /// reciprocal of each direction component (a wheel's ray meets a dozen boxes, each took three divisions).
     /// </summary>
-    public bool Raycast(PhysicsWorld owner, in JVector origin, in JVector direction, float maxLambda,
-        out Collider? collider, out JVector normal, out float lambda)
+    internal readonly struct Segment
     {
-        collider = null; normal = JVector.Zero; lambda = maxLambda;
-        var end = origin + direction * maxLambda;
-        int x0 = Cell(MathF.Min(origin.X, end.X)), x1 = Cell(MathF.Max(origin.X, end.X));
-        int z0 = Cell(MathF.Min(origin.Z, end.Z)), z1 = Cell(MathF.Max(origin.Z, end.Z));
-        var segMin = JVector.Min(origin, end);
-        var segMax = JVector.Max(origin, end);
+        public readonly JVector Origin, Direction, Min, Max, Inverse;
+        public readonly float Length;
+        /// <summary>Whether the ray runs along the axis's planes (too small a component to divide by).</summary>
+        public readonly bool FlatX, FlatY, FlatZ;
+
+        public Segment(in JVector origin, in JVector direction, float length)
+        {
+            Origin = origin; Direction = direction; Length = length;
+            var end = origin + direction * length;
+            Min = JVector.Min(origin, end);
+            Max = JVector.Max(origin, end);
+            FlatX = MathF.Abs(direction.X) < ParallelComponent;
+            FlatY = MathF.Abs(direction.Y) < ParallelComponent;
+            FlatZ = MathF.Abs(direction.Z) < ParallelComponent;
+            Inverse = new JVector(FlatX ? 0f : 1f / direction.X, FlatY ? 0f : 1f / direction.Y, FlatZ ? 0f : 1f / direction.Z);
+        }
+    }
+
+    const float ParallelComponent = 1e-12f;
+
+    /// <summary>
+    /// The nearest static hit the query filter of <paramref name="owner"/> accepts with a distance
+    /// below the segment's length; only for rays <see cref="Covers"/> says yes to.
+    /// </summary>
+    public bool Raycast(PhysicsWorld owner, in Segment ray, out Collider? collider, out JVector normal, out float lambda)
+    {
+        collider = null; normal = JVector.Zero; lambda = ray.Length;
+        int x0 = Cell(ray.Min.X), x1 = Cell(ray.Max.X);
+        int z0 = Cell(ray.Min.Z), z1 = Cell(ray.Max.Z);
         var entries = CollectionsMarshal.AsSpan(slots);
-        bool found = Test(entries, CollectionsMarshal.AsSpan(large), owner, origin, direction, segMin, segMax, ref lambda, ref collider, ref normal);
+        bool found = large.Count > 0 && Test(entries, CollectionsMarshal.AsSpan(large), owner, ray, ref lambda, ref collider, ref normal);
         for (int x = x0; x <= x1; x++)
             for (int z = z0; z <= z1; z++)
                 if (cells.Find(Key(x, z)) is { } list)
-                    found |= Test(entries, CollectionsMarshal.AsSpan(list), owner, origin, direction, segMin, segMax, ref lambda, ref collider, ref normal);
+                    found |= Test(entries, CollectionsMarshal.AsSpan(list), owner, ray, ref lambda, ref collider, ref normal);
         return found;
     }
 
-    static bool Test(ReadOnlySpan<Entry> entries, ReadOnlySpan<int> filedSlots, PhysicsWorld owner, in JVector origin, in JVector direction, in JVector segMin, in JVector segMax,
+    static bool Test(ReadOnlySpan<Entry> entries, ReadOnlySpan<int> filedSlots, PhysicsWorld owner, in Segment ray,
         ref float best, ref Collider? collider, ref JVector normal)
     {
         bool found = false;
         for (int i = 0; i < filedSlots.Length; i++)
         {
             ref readonly var e = ref entries[filedSlots[i]];
-            if (!HitsNearer(owner, e.Collider, e.Shape, e.Min, e.Max, origin, direction, segMin, segMax, best, out var n, out float l)) continue;
+            if (!HitsNearer(owner, e.Collider, e.Shape, e.Min, e.Max, ray, best, out var n, out float l)) continue;
             best = l; collider = e.Collider; normal = n;
             found = true;
         }
@@ -211,12 +233,12 @@ internal sealed class StaticShapeGrid
     /// nearer than <paramref name="best"/> and the query filter takes it: the cheap box tests first, then the exact one.
     /// </summary>
     internal static bool HitsNearer(PhysicsWorld owner, Collider collider, RigidBodyShape shape, in JVector boxMin, in JVector boxMax,
-        in JVector origin, in JVector direction, in JVector segMin, in JVector segMax, float best, out JVector normal, out float lambda)
+        in Segment ray, float best, out JVector normal, out float lambda)
     {
         normal = JVector.Zero; lambda = best;
-        if (!BoxesOverlap(segMin, segMax, boxMin, boxMax) || !SegmentTouchesBox(origin, direction, best, boxMin, boxMax)) return false;
+        if (!BoxesOverlap(ray.Min, ray.Max, boxMin, boxMax) || !SegmentTouchesBox(ray, best, boxMin, boxMax)) return false;
         if (!owner.AcceptsForQuery(collider, shape)) return false;
-        return shape.RayCast(origin, direction, out normal, out lambda) && lambda < best;
+        return shape.RayCast(ray.Origin, ray.Direction, out normal, out lambda) && lambda < best;
     }
 
     /// <summary>The cheap first look: whether the box round the ray overlaps the shape's box at all.</summary>
@@ -224,18 +246,19 @@ internal sealed class StaticShapeGrid
         minA.X <= maxB.X && minB.X <= maxA.X && minA.Y <= maxB.Y && minB.Y <= maxA.Y && minA.Z <= maxB.Z && minB.Z <= maxA.Z;
 
     /// <summary>Whether the part of the ray from 0 to <paramref name="length"/> passes through the box.</summary>
-    static bool SegmentTouchesBox(in JVector o, in JVector d, float length, in JVector min, in JVector max)
+    static bool SegmentTouchesBox(in Segment ray, float length, in JVector min, in JVector max)
     {
         float enter = 0f, exit = length;
-        return Slab(o.X, d.X, min.X, max.X, ref enter, ref exit)
-            && Slab(o.Y, d.Y, min.Y, max.Y, ref enter, ref exit)
-            && Slab(o.Z, d.Z, min.Z, max.Z, ref enter, ref exit);
+        ref readonly var o = ref ray.Origin;
+        ref readonly var inv = ref ray.Inverse;
+        return Slab(o.X, ray.FlatX, inv.X, min.X, max.X, ref enter, ref exit)
+            && Slab(o.Y, ray.FlatY, inv.Y, min.Y, max.Y, ref enter, ref exit)
+            && Slab(o.Z, ray.FlatZ, inv.Z, min.Z, max.Z, ref enter, ref exit);
     }
 
-    static bool Slab(float o, float d, float min, float max, ref float enter, ref float exit)
+    static bool Slab(float o, bool flat, float inv, float min, float max, ref float enter, ref float exit)
     {
-        if (MathF.Abs(d) < 1e-12f) return o >= min && o <= max;
-        float inv = 1f / d;
+        if (flat) return o >= min && o <= max;
         float t0 = (min - o) * inv, t1 = (max - o) * inv;
         if (t0 > t1) (t0, t1) = (t1, t0);
         if (t0 > enter) enter = t0;

@@ -24,27 +24,68 @@ internal sealed class RaylibDraw2D : IDraw2D, IDisposable
 
     public Vector2 ScreenSize => backend.ScreenSize;
 
-    public void FillRect(Rect rect, Core.Color color) => Raylib.DrawRectangleRec(RaylibRenderBackend.ToRect(rect), RaylibRenderBackend.ToColor(color));
+    public void FillRect(Rect rect, Core.Color color)
+    {
+        Flat(true);
+        Raylib.DrawRectangleRec(RaylibRenderBackend.ToRect(rect), RaylibRenderBackend.ToColor(color));
+    }
 
     public void FillRoundedRect(Rect rect, float radiusPx, Core.Color color)
     {
         float shortSide = MathF.Min(rect.Width, rect.Height);
         if (shortSide <= 0f) return;
         float roundness = Mathf.Clamp01(radiusPx * 2f / shortSide);
+        Flat(true);
         Raylib.DrawRectangleRounded(RaylibRenderBackend.ToRect(rect), roundness, RoundedSegments, RaylibRenderBackend.ToColor(color));
     }
 
-    public void DrawRectOutline(Rect rect, float thicknessPx, Core.Color color) =>
+    public void DrawRectOutline(Rect rect, float thicknessPx, Core.Color color)
+    {
+        Flat(true);
         Raylib.DrawRectangleLinesEx(RaylibRenderBackend.ToRect(rect), thicknessPx, RaylibRenderBackend.ToColor(color));
+    }
 
-    public void DrawLine(Vector2 from, Vector2 to, float thicknessPx, Core.Color color) =>
+    public void DrawLine(Vector2 from, Vector2 to, float thicknessPx, Core.Color color)
+    {
+        Flat(true);
         Raylib.DrawLineEx(from, to, thicknessPx, RaylibRenderBackend.ToColor(color));
+    }
 
-    public void FillCircle(Vector2 center, float radiusPx, Core.Color color) =>
+    public void FillCircle(Vector2 center, float radiusPx, Core.Color color)
+    {
+        Flat(true);
         Raylib.DrawCircleSector(center, radiusPx, 0f, 360f, CircleSegments, RaylibRenderBackend.ToColor(color));
+    }
+
+    // raylib draws shapes with a white texel sampled at every pixel, which a software renderer
+    // pays for in full; shapes drawn in a row share a shader that takes the vertex colour alone
+    // (the same picture), and text or pictures switch back.
+    const string FlatFragment = "#version 330\nin vec4 fragColor;\nout vec4 finalColor;\nvoid main() { finalColor = fragColor; }\n";
+    Shader flat;
+    bool flatLoaded, flatOn;
+
+    /// <summary>Switches between the flat shader for shapes (true) and raylib's own (false); only when it changes.</summary>
+    internal void Flat(bool on)
+    {
+        if (on == flatOn) return;
+        if (on)
+        {
+            if (!flatLoaded)
+            {
+                flatLoaded = true;
+                flat = Raylib.LoadShaderFromMemory(null, FlatFragment);
+                if (flat.Id == Rlgl.GetShaderIdDefault()) Log.Warning("The flat 2D shader did not compile; shapes are drawn with raylib's own");
+            }
+            if (flat.Id == 0 || flat.Id == Rlgl.GetShaderIdDefault()) return;
+            Raylib.BeginShaderMode(flat);
+        }
+        else Raylib.EndShaderMode();
+        flatOn = on;
+    }
 
     public void DrawTexture(Texture2D texture, Rect source, Rect dest, Core.Color tint, float rotationDeg = 0f)
     {
+        Flat(false);
         uint id = backend.TextureId(texture);
         var tex = new Raylib_cs.Texture2D { Id = id, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         var origin = new Vector2(dest.Width * 0.5f, dest.Height * 0.5f);
@@ -58,6 +99,7 @@ internal sealed class RaylibDraw2D : IDraw2D, IDisposable
     public void DrawText(ReadOnlySpan<char> text, Vector2 position, float sizePx, Core.Color color, bool bold = false)
     {
         if (text.IsEmpty || !(sizePx > 0f)) return;
+        Flat(false);
         var face = FontFace.Get(sizePx, bold);
         var font = FontFor(face);
         float scale = sizePx / face.SizePx;
@@ -142,6 +184,7 @@ internal sealed class RaylibDraw2D : IDraw2D, IDisposable
     /// <summary>Ends clipping left open by an overlay at the end of the overlay pass.</summary>
     public void ResetClip()
     {
+        Flat(false);
         if (clips.Count == 0) return;
         clips.Clear();
         Raylib.EndScissorMode();
@@ -149,6 +192,7 @@ internal sealed class RaylibDraw2D : IDraw2D, IDisposable
 
     public void Dispose()
     {
+        if (flatLoaded && flat.Id != 0 && flat.Id != Rlgl.GetShaderIdDefault()) Raylib.UnloadShader(flat);
         var builtIn = Raylib.GetFontDefault().Texture.Id;
         foreach (var f in fonts.Values)
             if (f.Texture.Id != builtIn) Raylib.UnloadFont(f);

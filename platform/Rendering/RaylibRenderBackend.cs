@@ -65,7 +65,8 @@ public sealed partial class RaylibRenderBackend : IRenderBackend
         {
             case CameraClearFlags.Skybox: DrawSky(v, area, screen); break;
             case CameraClearFlags.SolidColor:
-                if (CoversSurface(area, screen)) ClearSurface(v.ClearColor);
+                // A see-through background keeps blending over what the surface held, as before.
+                if (CoversSurface(area, screen) && v.ClearColor.A >= 1f) ClearSurface(v.ClearColor);
                 else { Raylib.DrawRectangle(x0, y0, w, h, ToColor(v.ClearColor)); ClearDepth(); }
                 break;
             case CameraClearFlags.Depth: ClearDepth(); break;
@@ -271,7 +272,7 @@ public sealed partial class RaylibRenderBackend : IRenderBackend
     // A software renderer pays for every pixel of a rectangle but next to nothing for a clear.
     static void ClearSurface(Platform.Core.Color color) => ClearAll(new RColor(color.R8, color.G8, color.B8, (byte)255));
 
-    static void DrawSky(ViewState v, Rect area, Vector2 screen)
+    void DrawSky(ViewState v, Rect area, Vector2 screen)
     {
         int x = (int)area.X, y = (int)area.Y, w = (int)area.Width, h = (int)area.Height;
         int horizon = Math.Clamp((int)MathF.Round(v.HorizonY), y, y + h);
@@ -281,9 +282,11 @@ public sealed partial class RaylibRenderBackend : IRenderBackend
         if (whole) ClearSurface(v.SkyGround);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
+        draw2D.Flat(true);
         // The gradient's colours are those of its top and of the horizon, even when the horizon is off-screen.
         if (horizon > y) Raylib.DrawRectangleGradientV(x, y, w, horizon - y, ToColor(v.SkyTop), ToColor(v.SkyHorizon));
         if (!whole && horizon < y + h) Raylib.DrawRectangle(x, horizon, w, y + h - horizon, ToColor(v.SkyGround));
+        draw2D.Flat(false);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
         if (!whole) ClearDepth();
