@@ -7,7 +7,7 @@ public sealed class Sequence
 {
     internal Behaviour Owner;
     internal IEnumerator Root;
-    internal readonly Stack<IEnumerator> Stack = new();
+    internal readonly Stack<IEnumerator> Stack = new(4);
     internal WaitKind Waiting;
     internal double WakeAt;
     internal int WaitFrame;
@@ -23,6 +23,14 @@ public sealed class Sequence
         Root = root;
         Order = order;
         Stack.Push(root);
+    }
+
+    /// <summary>A spare for the runner's pool.</summary>
+    internal Sequence()
+    {
+        Owner = null!;
+        Root = null!;
+        IsRunning = false;
     }
 
     internal void Reuse(Behaviour owner, IEnumerator root, long order)
@@ -46,8 +54,8 @@ public sealed class Sequence
 internal sealed class SequenceRunner
 {
     readonly Engine engine;
-    readonly List<Sequence> running = new();
-    readonly List<Sequence> snapshot = new();
+    readonly List<Sequence> running = new(32);
+    readonly List<Sequence> snapshot = new(32);
     long nextOrder;
 
     public SequenceRunner(Engine engine) { this.engine = engine; }
@@ -56,8 +64,17 @@ internal sealed class SequenceRunner
 
     // Ended pooled sequences wait in "ended" until the next frame's resume, when none of them can
     // still be on the stack of a step that is running, then go back to the pool.
-    readonly Stack<Sequence> pool = new();
-    readonly List<Sequence> ended = new();
+    readonly Stack<Sequence> pool = MakePool();
+    readonly List<Sequence> ended = new(PooledSequences);
+    /// <summary>Spares made with the runner: a race's one-off sequences (its launch) take these.</summary>
+    const int PooledSequences = 32;
+
+    static Stack<Sequence> MakePool()
+    {
+        var pool = new Stack<Sequence>(PooledSequences);
+        for (int i = 0; i < PooledSequences; i++) pool.Push(new Sequence());
+        return pool;
+    }
 
     public Sequence Start(Behaviour owner, IEnumerator routine, bool pooled = false)
     {
