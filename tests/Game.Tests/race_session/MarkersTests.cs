@@ -44,6 +44,27 @@ public class MarkersTests
     }
 
     [Fact]
+    public void APoolFilledAtSetUpHasItsArrowsBeforeItsFirstFrameAndItsStartAddsNoMore()
+    {
+        using var s = new SessionFixture();
+        for (int i = 0; i < 3; i++) s.AddCar("car" + i, i + 1);
+        var canvas = Ui.CreateCanvas("Arrows");
+        var template = Ui.Create<Image>("Arrow", canvas.RectTransform);
+        template.SceneObject.AddComponent<AIPointerIcon>().iconImage = template;
+        template.SceneObject.SetActive(false);
+        canvas.SceneObject.SetActive(false);
+        var pool = canvas.SceneObject.AddComponent<ArrowObjectPool>();
+        pool.pooledObject = template.SceneObject;
+        pool.pooledAmount = 2;
+        pool.Fill();
+        Assert.Equal(2, pool.pooledObjects.Count);
+        canvas.SceneObject.SetActive(true);
+        s.Test.Step();
+        Assert.Equal(2, pool.pooledObjects.Count);
+        Assert.Equal(1, pool.GetPooledObject(1)!.GetComponent<AIPointerIcon>()!.index);
+    }
+
+    [Fact]
     public void ACarIsStoppedAtItsPassageAfterTheLastLap()
     {
         using var test = new RaceTestHost();
