@@ -189,10 +189,9 @@ internal sealed class StaticShapeGrid
             var max = new List<JVector>(all.Count);
             var ranges = new List<CellRange>(all.Count);
             var large = new List<int>();
-            var cellOf = new Dictionary<long, int>(KeyComparer.Instance);
-            var counts = new List<int>();
             var identity = JQuaternion.Identity;
             var zero = JVector.Zero;
+            long filings = 0;
             for (int i = 0; i < all.Count; i++)
             {
                 all[i].CalculateBoundingBox(identity, zero, out var box);
@@ -200,19 +199,27 @@ internal sealed class StaticShapeGrid
                 if (!IsFinite(lo) || !IsFinite(hi)) continue;
                 var r = RangeOf(lo, hi, shapes.Count);
                 if (r.Large) large.Add(shapes.Count);
-                else
-                    for (int x = r.X0; x <= r.X1; x++)
-                        for (int z = r.Z0; z <= r.Z1; z++)
-                        {
-                            long key = Key(x, z);
-                            if (cellOf.TryGetValue(key, out int k)) counts[k]++;
-                            else { cellOf[key] = counts.Count; counts.Add(1); }
-                        }
+                else filings += (long)(r.X1 - r.X0 + 1) * (r.Z1 - r.Z0 + 1);
                 shapes.Add(all[i]); min.Add(lo); max.Add(hi); ranges.Add(r);
+            }
+            // Sized once for every filing, so the cells are counted and filled without a resize.
+            var cellOf = new CellNumbers((int)Math.Min(filings, CellNumbers.MostKeys));
+            var counts = new List<int>();
+            for (int s = 0; s < ranges.Count; s++)
+            {
+                var r = ranges[s];
+                if (r.Large) continue;
+                for (int x = r.X0; x <= r.X1; x++)
+                    for (int z = r.Z0; z <= r.Z1; z++)
+                    {
+                        ref int k = ref cellOf.GetOrAdd(Key(x, z), counts.Count);
+                        if (k == counts.Count) counts.Add(1);
+                        else counts[k]++;
+                    }
             }
             var keys = new long[counts.Count];
             var starts = new int[counts.Count + 1];
-            foreach (var (key, k) in cellOf) keys[k] = key;
+            cellOf.CopyKeys(keys);
             for (int k = 0; k < counts.Count; k++) starts[k + 1] = starts[k] + counts[k];
             var members = new int[starts[^1]];
             var fill = (int[])starts.Clone();
@@ -222,18 +229,53 @@ internal sealed class StaticShapeGrid
                 if (r.Large) continue;
                 for (int x = r.X0; x <= r.X1; x++)
                     for (int z = r.Z0; z <= r.Z1; z++)
-                        members[fill[cellOf[Key(x, z)]]++] = s;
+                        members[fill[cellOf.GetOrAdd(Key(x, z), -1)]++] = s;
             }
             return new Batch(shapes.ToArray(), min.ToArray(), max.ToArray(), ranges.ToArray(), keys, starts, members, large.ToArray());
         }
     }
 
-    /// <summary>A long's own hash folds x onto z, so a track's cells would share a few hash values.</summary>
-    sealed class KeyComparer : IEqualityComparer<long>
+    /// <summary>Cell keys numbered in order of first sight; open addressed, never resized (sized for its most keys).</summary>
+    sealed class CellNumbers
     {
-        public static readonly KeyComparer Instance = new();
-        public bool Equals(long a, long b) => a == b;
-        public int GetHashCode(long key) => (int)(((ulong)key * 0x9E3779B97F4A7C15UL) >> 32);
+        /// <summary>A mesh over more cells than this is filed the ordinary way (a track's terrain meets some 170 000).</summary>
+        public const int MostKeys = 1 << 20;
+        readonly long[] keys;
+        readonly int[] numbers;
+        readonly int shift;
+        int count;
+
+        public CellNumbers(int mostKeys)
+        {
+            int bits = 4;
+            while ((1 << bits) < mostKeys * 2) bits++;
+            keys = new long[1 << bits];
+            numbers = new int[1 << bits];
+            Array.Fill(numbers, -1);
+            shift = 64 - bits;
+        }
+
+        /// <summary>The number of <paramref name="key"/>, given <paramref name="next"/> if it is new.</summary>
+        public ref int GetOrAdd(long key, int next)
+        {
+            int mask = keys.Length - 1;
+            for (int i = (int)(((ulong)key * 0x9E3779B97F4A7C15UL) >> shift); ; i = (i + 1) & mask)
+            {
+                if (numbers[i] < 0)
+                {
+                    // Kept at most half full; past that the batch is given up and its mesh built plainly.
+                    if (++count * 2 > keys.Length) throw new InvalidOperationException("Too many grid cells for a batch.");
+                    keys[i] = key; numbers[i] = next; return ref numbers[i];
+                }
+                if (keys[i] == key) return ref numbers[i];
+            }
+        }
+
+        public void CopyKeys(long[] into)
+        {
+            for (int i = 0; i < keys.Length; i++)
+                if (numbers[i] >= 0) into[numbers[i]] = keys[i];
+        }
     }
 
     /// <summary>
