@@ -25,7 +25,7 @@ public partial class QORAStatistics
             Log.Error($"The race cannot start: {track.PublishProblem}");
             return;
         }
-        StartSequence(Countdown());
+        RunSequence(Countdown());
     }
 
     IEnumerator Countdown()

@@ -63,6 +63,20 @@ public sealed class DragSystem : Behaviour
         carIndex = Prefs.GetInt("SelectedIndex");
         if ((uint)carIndex < (uint)rpmAudioSourceList.Length) rpmAudioSource = rpmAudioSourceList[carIndex];
         if (rpmAudioSource != null && Prefs.GetString("SoundMute") == "True") rpmAudioSource.Mute = true;
+        PrepareBanner(okayStart);
+        PrepareBanner(goodStart);
+        PrepareBanner(perfectStart);
+    }
+
+    // Each verdict banner's slide and fade, made at set-up and replayed when the banner shows.
+    [NotCloned] readonly Dictionary<SceneObject, (FloatTween? slide, FloatTween? fade)> bannerTweens = new();
+
+    void PrepareBanner(SceneObject? banner)
+    {
+        if (banner == null || bannerTweens.ContainsKey(banner)) return;
+        var rt = banner.GetComponent<RectTransform>();
+        var group = banner.GetComponent<CanvasGroup>();
+        bannerTweens[banner] = (rt?.TweenAnchoredPositionX(0f, 0.5f).Prepared(), group?.TweenFade(1f, 0.5f).Prepared());
     }
 
     protected override void Update()
@@ -146,7 +160,7 @@ public sealed class DragSystem : Behaviour
             case 0:
                 verdict = "perfect";
                 launchBonus = PerfectBonus;
-                StartSequence(Shift(perfectStart));
+                RunSequence(Shift(perfectStart));
                 gm?.LaunchBoost();
                 break;
             case 1:
@@ -154,13 +168,13 @@ public sealed class DragSystem : Behaviour
                 launchBonus = GoodBonus;
                 var body = gm?.currentPlayer?.GetComponent<RigidBody>();
                 if (body != null) body.Velocity += body.Transform.Forward * GoodLaunchPushMs;
-                StartSequence(Shift(goodStart));
+                RunSequence(Shift(goodStart));
                 gm?.vehicleCamera?.Zoom();
                 break;
             default:
                 verdict = "okay";
                 launchBonus = OkayBonus;
-                StartSequence(Shift(okayStart));
+                RunSequence(Shift(okayStart));
                 break;
         }
         hasShifted = true;
@@ -174,13 +188,15 @@ public sealed class DragSystem : Behaviour
         if (banner != null)
         {
             banner.SetActive(true);
+            PrepareBanner(banner);
+            var (slide, fade) = bannerTweens[banner];
             var rt = banner.GetComponent<RectTransform>();
             var group = banner.GetComponent<CanvasGroup>();
-            if (rt != null) { rt.AnchoredPosition = rt.AnchoredPosition with { X = 512f }; rt.TweenAnchoredPositionX(0f, 0.5f); }
-            if (group != null) { group.Alpha = 0f; group.TweenFade(1f, 0.5f); }
+            if (rt != null) { rt.AnchoredPosition = rt.AnchoredPosition with { X = 512f }; slide?.Restart(0f); }
+            if (group != null) { group.Alpha = 0f; fade?.Restart(1f); }
             yield return Wait.Seconds(1.2f);
-            rt?.TweenAnchoredPositionX(-512f, 0.5f);
-            group?.TweenFade(0f, 0.5f);
+            slide?.Restart(-512f);
+            fade?.Restart(0f);
             yield return Wait.Seconds(0.5f);
             banner.SetActive(false);
         }

@@ -32,7 +32,7 @@ public sealed partial class GameManager
     {
         bool handled = false;
         OnLaunchBoost(ref handled);
-        if (!handled && currentPlayer != null) StartSequence(PlainBoost());
+        if (!handled && currentPlayer != null) RunSequence(PlainBoost());
     }
 
     IEnumerator PlainBoost()

@@ -44,6 +44,7 @@ public partial class GameManager : IRaceProgressHost
     /// <summary>Each frame from the start: Algorithms of the in-race loop in their order.</summary>
     internal void RaceUpdate()
     {
+        RunNitroFlash();
         if (!hasStarted || hud == null) return;
         if (currentLevelType == LevelType.Sprint && hasFinished && cameraParent != null && currentPlayer != null)
             cameraParent.Position = currentPlayer.Transform.Position;
@@ -276,13 +277,21 @@ public partial class GameManager : IRaceProgressHost
         if (!isPause) GameTime.TimeScale = 0.1f;
     }
 
-    public void FadeNitro() => StartSequence(NitroFade());
-
-    IEnumerator NitroFade()
+    /// <summary>The nitro flash: up for 0.3 s (timed by the race loop, so a boost starts no sequence).</summary>
+    public void FadeNitro()
     {
         hud?.nitroFadeImage?.SetActive(true);
-        yield return Wait.Seconds(0.3f);
-        hud?.nitroFadeImage?.SetActive(false);
+        nitroFlashLeft = NitroFlashS;
+    }
+
+    const float NitroFlashS = 0.3f;
+    [NotCloned] float nitroFlashLeft;
+
+    void RunNitroFlash()
+    {
+        if (nitroFlashLeft <= 0f) return;
+        nitroFlashLeft -= GameTime.DeltaTime;
+        if (nitroFlashLeft <= 0f) hud?.nitroFadeImage?.SetActive(false);
     }
 
     /// <summary>The screen flash with the revive sound.</summary>

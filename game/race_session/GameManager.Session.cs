@@ -127,6 +127,7 @@ public sealed partial class GameManager
         progress.recoverButtonAnimation = hud?.recoverButtonAnimation;
         nitro = obj.GetComponent<Nitro>() ?? obj.AddComponent<Nitro>();
         nitro.blur = vehicleCamera?.GetComponent<RadialBlurEffect>();
+        nitro.PrepareBlur();
         nitro.chaseCamera = vehicleCamera;
         if (dragSystem != null) dragSystem.boostEffect = nitro.nitroEffect;
         if (obj.GetComponent<CrashCount>() == null) obj.AddComponent<CrashCount>();

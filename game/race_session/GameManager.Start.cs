@@ -306,7 +306,7 @@ public sealed partial class GameManager
     public void ShowMainObjective()
     {
         ChangeController();
-        if (Prefs.GetInt("StartTutorial") != 1) StartSequence(MainObjective());
+        if (Prefs.GetInt("StartTutorial") != 1) RunSequence(MainObjective());
     }
 
     /// <summary>On-screen driving controls on (on the desktop: the key legend).</summary>

@@ -1,4 +1,3 @@
-using System.Collections;
 using Platform.Core;
 using Platform.Rendering;
 using Platform.Tweening;
@@ -48,43 +47,71 @@ public sealed class Nitro : Behaviour
         setBlur = v => { if (blur != null) blur.Strength = v; };
     }
 
+    /// <summary>Seconds left of the launch boost and of the nitro boost; 0 when none runs.</summary>
+    [NotCloned] float launchLeft, nitroLeft;
+    [NotCloned] FloatTween? blurTween;
+
     /// <summary>Uses the tank, if it is usable.</summary>
     public void UseNitro()
     {
         if (hasBoosted) return;
         usedCount++;
-        StartSequence(Boost(false));
+        Begin(false);
         hasBoosted = true;
         TweenBlur(BlurStrength, 1.5f);
         GameManager.instance?.FadeNitro();
     }
 
     /// <summary>The launch boost of a perfect start.</summary>
-    public void StartBoost() => StartSequence(Boost(true));
+    public void StartBoost() => Begin(true);
 
-    public IEnumerator Boost(bool isRPM)
+    /// <summary>
+    /// A boost starts: the camera zooms, a nitro boost raises top speed and torque, and the car is
+    /// pushed; it then runs frame by frame (a timer, not a sequence, so a boost allocates nothing).
+    /// A boost of a kind already running goes on from its new length.
+    /// </summary>
+    void Begin(bool isRPM)
     {
-        activeBoosts++;
-        canFillUp = false;
-        var camera = chaseCamera ?? GameManager.instance?.vehicleCamera;
-        camera?.Zoom();
-        if (!isRPM && controller != null)
-        {
-            controller.topSpeed += TopSpeedBonusKmh;
-            controller.engineTorque *= TorqueFactor;
-            controller.TorquePeakRpm *= TorqueFactor;
-        }
-        var body = controller?.Body;
-        if (body != null) body.Velocity += body.Transform.Forward * (PushPerSecond * GameTime.DeltaTime);
+        bool running = isRPM ? launchLeft > 0f : nitroLeft > 0f;
         float boostTime = isRPM ? FullBoostS : nitroFillTime * FullBoostS;
         if (!isRPM) nitroFillTime = 0f;
-        while (boostTime > 0f)
+        if (!running)
         {
-            if (controller != null) controller.Boost = 1f;
-            yield return Wait.EndOfFrame;
-            boostTime -= GameTime.DeltaTime;
-            if (!isRPM) GameManager.instance?.Nitro(boostTime / FullBoostS);
+            activeBoosts++;
+            canFillUp = false;
+            var camera = chaseCamera ?? GameManager.instance?.vehicleCamera;
+            camera?.Zoom();
+            if (!isRPM && controller != null)
+            {
+                controller.topSpeed += TopSpeedBonusKmh;
+                controller.engineTorque *= TorqueFactor;
+                controller.TorquePeakRpm *= TorqueFactor;
+            }
+            var body = controller?.Body;
+            if (body != null) body.Velocity += body.Transform.Forward * (PushPerSecond * GameTime.DeltaTime);
         }
+        if (isRPM) launchLeft = boostTime; else nitroLeft = boostTime;
+        if (boostTime > 0f) { if (controller != null) controller.Boost = 1f; }
+        else End(isRPM);
+    }
+
+    protected override void LateUpdate()
+    {
+        if (launchLeft > 0f) Run(ref launchLeft, isRPM: true);
+        if (nitroLeft > 0f) Run(ref nitroLeft, isRPM: false);
+    }
+
+    void Run(ref float left, bool isRPM)
+    {
+        left -= GameTime.DeltaTime;
+        if (!isRPM) GameManager.instance?.Nitro(left / FullBoostS);
+        if (left > 0f) { if (controller != null) controller.Boost = 1f; return; }
+        left = 0f;
+        End(isRPM);
+    }
+
+    void End(bool isRPM)
+    {
         activeBoosts--;
         if (controller != null && activeBoosts == 0) controller.Boost = 0f;
         if (activeBoosts == 0) canFillUp = true;
@@ -97,9 +124,17 @@ public sealed class Nitro : Behaviour
         }
     }
 
+    /// <summary>Makes the blur's tween now (the race calls it when it hands the car its blur), so a boost makes none.</summary>
+    public void PrepareBlur()
+    {
+        if (blur != null && (blurTween == null || !ReferenceEquals(blurTween.Target, blur)))
+            blurTween = Tweens.To(getBlur!, setBlur!, 0f, 1f, blur).Prepared();
+    }
+
     void TweenBlur(float to, float seconds)
     {
         if (blur == null) return;
-        Tweens.To(getBlur!, setBlur!, to, seconds, blur);
+        PrepareBlur();
+        blurTween!.Restart(to, seconds);
     }
 }

@@ -58,7 +58,7 @@ public sealed class RPMManager : Behaviour
     static readonly string[] Counts = { "GO", "1", "2", "3" };
 
     /// <summary>Shows the launch screen after a frame.</summary>
-    public void StartRPM() => StartSequence(StartPosition());
+    public void StartRPM() => RunSequence(StartPosition());
 
     IEnumerator StartPosition()
     {
@@ -78,7 +78,7 @@ public sealed class RPMManager : Behaviour
             breathRot!.Restart(new Vector3(e.X, e.Y + 0.1f, e.Z));
         }
         yield return Wait.Seconds(1f);
-        StartSequence(InitialShake());
+        RunSequence(InitialShake());
         if (!hasCalled && dragSystem != null) dragSystem.hasStarted = false;
     }
 
@@ -113,8 +113,8 @@ public sealed class RPMManager : Behaviour
         if (rpmTutorialPanel != null && rpmTutorialPanel.ActiveSelf) rpmTutorialPanel.SetActive(false);
         hasCalled = true;
         if (dragSystem != null) dragSystem.hasStarted = true;
-        StartSequence(CountDown());
-        StartSequence(CameraAnimation());
+        RunSequence(CountDown());
+        RunSequence(CameraAnimation());
         RaceEvents.Emit("rpm-pressed");
     }
 

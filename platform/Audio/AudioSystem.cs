@@ -117,6 +117,9 @@ public sealed class AudioSystem : EngineSystem
         freeVoices.Push(v);
     }
 
+    /// <summary>The output opens with the first scene, not at the first sound (a race's first camera cut).</summary>
+    public override void SceneLoaded(Scene scene) => _ = Device;
+
     public override void EndOfFrame()
     {
         if (voices.Count == 0 && device == null) return;

@@ -144,6 +144,23 @@ public abstract partial class Behaviour : Component
         return e.Sequences.Start(this, routine);
     }
 
+    /// <summary>
+    /// Starts a timed step sequence that nobody stops by its handle (it ends by itself, with its
+    /// object, or through <see cref="StopSequence(IEnumerator?)"/>): its bookkeeping is reused, so
+    /// starting one in the middle of a race allocates nothing beyond the iterator.
+    /// </summary>
+    public void RunSequence(IEnumerator routine)
+    {
+        var e = engine ?? Engine.Current;
+        if (e == null || !IsAlive || !SceneObject.ActiveInHierarchy)
+        {
+            Log.Warning($"Sequence could not be started because '{Name}' is inactive.");
+            return;
+        }
+        engine = e;
+        e.Sequences.Start(this, routine, pooled: true);
+    }
+
     public void StopSequence(Sequence? sequence)
     {
         if (sequence != null) engine?.Sequences.Stop(sequence);

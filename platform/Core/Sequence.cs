@@ -5,15 +5,17 @@ namespace Platform.Core;
 /// <summary>A running timed step sequence, owned by one behaviour.</summary>
 public sealed class Sequence
 {
-    internal readonly Behaviour Owner;
-    internal readonly IEnumerator Root;
-    internal readonly Stack<IEnumerator> Stack = new();
+    internal Behaviour Owner;
+    internal IEnumerator Root;
+    internal readonly Stack<IEnumerator> Stack = new(4);
     internal WaitKind Waiting;
     internal double WakeAt;
     internal int WaitFrame;
     internal Func<bool>? Until;
     internal IAsyncOperation? Operation;
-    internal readonly long Order;
+    internal long Order;
+    /// <summary>Started without a handle given out, so the runner may reuse it once it has ended.</summary>
+    internal bool Pooled;
 
     internal Sequence(Behaviour owner, IEnumerator root, long order)
     {
@@ -21,6 +23,27 @@ public sealed class Sequence
         Root = root;
         Order = order;
         Stack.Push(root);
+    }
+
+    /// <summary>A spare for the runner's pool.</summary>
+    internal Sequence()
+    {
+        Owner = null!;
+        Root = null!;
+        IsRunning = false;
+    }
+
+    internal void Reuse(Behaviour owner, IEnumerator root, long order)
+    {
+        Owner = owner;
+        Root = root;
+        Order = order;
+        Stack.Clear();
+        Stack.Push(root);
+        Waiting = WaitKind.NextFrame;
+        Until = null;
+        Operation = null;
+        IsRunning = true;
     }
 
     /// <summary>False once it has finished or was stopped.</summary>
@@ -31,17 +54,34 @@ public sealed class Sequence
 internal sealed class SequenceRunner
 {
     readonly Engine engine;
-    readonly List<Sequence> running = new();
-    readonly List<Sequence> snapshot = new();
+    readonly List<Sequence> running = new(32);
+    readonly List<Sequence> snapshot = new(32);
     long nextOrder;
 
     public SequenceRunner(Engine engine) { this.engine = engine; }
 
     public int Count => running.Count;
 
-    public Sequence Start(Behaviour owner, IEnumerator routine)
+    // Ended pooled sequences wait in "ended" until the next frame's resume, when none of them can
+    // still be on the stack of a step that is running, then go back to the pool.
+    readonly Stack<Sequence> pool = MakePool();
+    readonly List<Sequence> ended = new(PooledSequences);
+    /// <summary>Spares made with the runner: a race's one-off sequences (its launch) take these.</summary>
+    const int PooledSequences = 32;
+
+    static Stack<Sequence> MakePool()
     {
-        var s = new Sequence(owner, routine, nextOrder++);
+        var pool = new Stack<Sequence>(PooledSequences);
+        for (int i = 0; i < PooledSequences; i++) pool.Push(new Sequence());
+        return pool;
+    }
+
+    public Sequence Start(Behaviour owner, IEnumerator routine, bool pooled = false)
+    {
+        Sequence s;
+        if (pooled && pool.Count > 0) { s = pool.Pop(); s.Reuse(owner, routine, nextOrder++); }
+        else s = new Sequence(owner, routine, nextOrder++);
+        s.Pooled = pooled;
         running.Add(s);
         Advance(s);
         return s;
@@ -52,23 +92,43 @@ internal sealed class SequenceRunner
         if (!s.IsRunning) return;
         s.IsRunning = false;
         running.Remove(s);
+        Ended(s);
+    }
+
+    void Ended(Sequence s)
+    {
+        if (s.Pooled) ended.Add(s);
     }
 
     public void Stop(Behaviour owner, IEnumerator routine)
     {
         for (int i = running.Count - 1; i >= 0; i--)
-            if (running[i].Owner == owner && running[i].Root == routine) { running[i].IsRunning = false; running.RemoveAt(i); }
+            if (running[i].Owner == owner && running[i].Root == routine) { var s = running[i]; s.IsRunning = false; running.RemoveAt(i); Ended(s); }
     }
 
     public void StopAll(Behaviour owner)
     {
         for (int i = running.Count - 1; i >= 0; i--)
-            if (running[i].Owner == owner) { running[i].IsRunning = false; running.RemoveAt(i); }
+            if (running[i].Owner == owner) { var s = running[i]; s.IsRunning = false; running.RemoveAt(i); Ended(s); }
     }
 
     /// <summary>Resumes every sequence whose wait of this phase is over, in start order.</summary>
     public void Resume(WaitKind phase)
     {
+        if (phase == WaitKind.NextFrame && ended.Count > 0)
+        {
+            for (int i = 0; i < ended.Count; i++)
+            {
+                var s = ended[i];
+                s.Owner = null!;
+                s.Root = null!;
+                s.Stack.Clear();
+                s.Until = null;
+                s.Operation = null;
+                pool.Push(s);
+            }
+            ended.Clear();
+        }
         if (running.Count == 0) return;
         snapshot.Clear();
         snapshot.AddRange(running);

@@ -31,7 +31,7 @@ internal sealed class StaticShapeGrid
         public Collider Collider;
     }
 
-    readonly record struct CellRange(int X0, int Z0, int X1, int Z1, bool Large, int Slot);
+    internal readonly record struct CellRange(int X0, int Z0, int X1, int Z1, bool Large, int Slot);
 
     // Each shape's entry is kept once, in a slot; the cells hold slot numbers. A terrain triangle
     // lies over a dozen cells, so the cells of a track hold millions of references: as plain
@@ -44,7 +44,7 @@ internal sealed class StaticShapeGrid
     /// <summary>Moves on at every change of what the cells hold; a <see cref="RayMemo"/> of another version is stale.</summary>
     int version;
 
-    public int Count => filed.Count;
+    public int Count { get { Settle(); return filed.Count; } }
 
     /// <summary>
     /// The cells by key, open addressed, each key beside its list: a ray's look-up reads one slot
@@ -108,6 +108,12 @@ internal sealed class StaticShapeGrid
                 if (old[i].Slots is { } list) Place(old[i].Key, list);
         }
 
+        /// <summary>Makes room for <paramref name="more"/> new keys at once, instead of doubling its way there.</summary>
+        public void Reserve(int more)
+        {
+            while ((count + more) * 2 > table.Length) Grow();
+        }
+
         public void Clear()
         {
             table = new Cell[1 << InitialBits];
@@ -119,16 +125,31 @@ internal sealed class StaticShapeGrid
     static int Cell(float v) => (int)MathF.Floor(v / CellSize);
     static long Key(int x, int z) => ((long)x << 32) | (uint)z;
 
+    static void Pad(in JBoundingBox box, out JVector min, out JVector max)
+    {
+        var pad = new JVector(BoxPadding);
+        min = box.Min - pad;
+        max = box.Max + pad;
+    }
+
+    static CellRange RangeOf(in JVector min, in JVector max, int slot)
+    {
+        int x0 = Cell(min.X), z0 = Cell(min.Z), x1 = Cell(max.X), z1 = Cell(max.Z);
+        bool isLarge = (long)(x1 - x0 + 1) * (z1 - z0 + 1) > MaxCellsPerShape;
+        return new CellRange(x0, z0, x1, z1, isLarge, slot);
+    }
+
     public void Add(RigidBodyShape shape, Collider collider)
     {
+        Settle();
         if (filed.ContainsKey(shape)) return;
         version++;
-        var box = shape.WorldBoundingBox;
-        var pad = new JVector(BoxPadding);
-        var entry = new Entry { Min = box.Min - pad, Max = box.Max + pad, Shape = shape, Collider = collider };
+        Pad(shape.WorldBoundingBox, out var min, out var max);
+        var entry = new Entry { Min = min, Max = max, Shape = shape, Collider = collider };
         if (!IsFinite(entry.Min) || !IsFinite(entry.Max)) return;
-        int x0 = Cell(entry.Min.X), z0 = Cell(entry.Min.Z), x1 = Cell(entry.Max.X), z1 = Cell(entry.Max.Z);
-        bool isLarge = (long)(x1 - x0 + 1) * (z1 - z0 + 1) > MaxCellsPerShape;
+        var r = RangeOf(min, max, 0);
+        int x0 = r.X0, z0 = r.Z0, x1 = r.X1, z1 = r.Z1;
+        bool isLarge = r.Large;
         int slot;
         if (freeSlots.Count > 0) slots[slot = freeSlots.Pop()] = entry;
         else { slot = slots.Count; slots.Add(entry); }
@@ -143,8 +164,152 @@ internal sealed class StaticShapeGrid
             }
     }
 
+    /// <summary>
+    /// The filing of one mesh's shapes worked out off the world (boxes, cells, and each cell's
+    /// shapes in the order one-by-one adding would give them), so adding them is a copy per cell.
+    /// </summary>
+    internal sealed class Batch
+    {
+        /// <summary>Per filed shape, in adding order: the shape, its padded box and its cells (slot = index here).</summary>
+        public readonly RigidBodyShape[] Shapes;
+        public readonly JVector[] Min, Max;
+        public readonly CellRange[] Ranges;
+        /// <summary>Every cell met, with its shapes at <see cref="Members"/>[Starts[k]..Starts[k+1]].</summary>
+        public readonly long[] Keys;
+        public readonly int[] Starts, Members;
+        public readonly int[] Large;
+
+        Batch(RigidBodyShape[] shapes, JVector[] min, JVector[] max, CellRange[] ranges, long[] keys, int[] starts, int[] members, int[] large)
+        {
+            Shapes = shapes; Min = min; Max = max; Ranges = ranges; Keys = keys; Starts = starts; Members = members; Large = large;
+        }
+
+        /// <summary>For shapes that will sit on a static body at the origin, unturned (their box there is their box now).</summary>
+        public static Batch Prepare(IReadOnlyList<RigidBodyShape> all)
+        {
+            var shapes = new List<RigidBodyShape>(all.Count);
+            var min = new List<JVector>(all.Count);
+            var max = new List<JVector>(all.Count);
+            var ranges = new List<CellRange>(all.Count);
+            var large = new List<int>();
+            var cellOf = new Dictionary<long, int>(KeyComparer.Instance);
+            var counts = new List<int>();
+            var identity = JQuaternion.Identity;
+            var zero = JVector.Zero;
+            for (int i = 0; i < all.Count; i++)
+            {
+                all[i].CalculateBoundingBox(identity, zero, out var box);
+                Pad(box, out var lo, out var hi);
+                if (!IsFinite(lo) || !IsFinite(hi)) continue;
+                var r = RangeOf(lo, hi, shapes.Count);
+                if (r.Large) large.Add(shapes.Count);
+                else
+                    for (int x = r.X0; x <= r.X1; x++)
+                        for (int z = r.Z0; z <= r.Z1; z++)
+                        {
+                            long key = Key(x, z);
+                            if (cellOf.TryGetValue(key, out int k)) counts[k]++;
+                            else { cellOf[key] = counts.Count; counts.Add(1); }
+                        }
+                shapes.Add(all[i]); min.Add(lo); max.Add(hi); ranges.Add(r);
+            }
+            var keys = new long[counts.Count];
+            var starts = new int[counts.Count + 1];
+            foreach (var (key, k) in cellOf) keys[k] = key;
+            for (int k = 0; k < counts.Count; k++) starts[k + 1] = starts[k] + counts[k];
+            var members = new int[starts[^1]];
+            var fill = (int[])starts.Clone();
+            for (int s = 0; s < ranges.Count; s++)
+            {
+                var r = ranges[s];
+                if (r.Large) continue;
+                for (int x = r.X0; x <= r.X1; x++)
+                    for (int z = r.Z0; z <= r.Z1; z++)
+                        members[fill[cellOf[Key(x, z)]]++] = s;
+            }
+            return new Batch(shapes.ToArray(), min.ToArray(), max.ToArray(), ranges.ToArray(), keys, starts, members, large.ToArray());
+        }
+    }
+
+    /// <summary>A long's own hash folds x onto z, so a track's cells would share a few hash values.</summary>
+    sealed class KeyComparer : IEqualityComparer<long>
+    {
+        public static readonly KeyComparer Instance = new();
+        public bool Equals(long a, long b) => a == b;
+        public int GetHashCode(long key) => (int)(((ulong)key * 0x9E3779B97F4A7C15UL) >> 32);
+    }
+
+    /// <summary>
+    /// Starts filing <paramref name="built"/> (the shapes about to go on a static body at the
+    /// origin) from a batch made ahead, on a worker, while the caller puts them in the physics
+    /// world; every other use of the grid waits for it. False, with nothing filed, when the batch is
+    /// not for these shapes or no run of fresh slots is free: the caller files them one by one.
+    /// Call <see cref="ConfirmAdd"/> once the shapes are on their body.
+    /// </summary>
+    public bool BeginAdd(Batch batch, IReadOnlyList<RigidBodyShape> built, Collider collider)
+    {
+        Settle();
+        if (freeSlots.Count > 0 || batch.Shapes.Length != built.Count) return false;
+        for (int i = 0; i < built.Count; i++)
+            if (!ReferenceEquals(batch.Shapes[i], built[i]) || filed.ContainsKey(built[i])) return false;
+        int first = slots.Count;
+        version++;
+        pending = Task.Run(() => Merge(batch, collider, first));
+        return true;
+    }
+
+    /// <summary>
+    /// Checks the boxes the batch was filed by against those the world gave the shapes; where one
+    /// differs (the body was not where the batch assumed) the shapes are filed again one by one,
+    /// in the same order, so the grid ends as it would have without the batch.
+    /// </summary>
+    public void ConfirmAdd(Batch batch, IReadOnlyList<RigidBodyShape> built, Collider collider)
+    {
+        bool same = true;
+        for (int i = 0; i < built.Count && same; i++)
+        {
+            Pad(built[i].WorldBoundingBox, out var lo, out var hi);
+            same = lo.Equals(batch.Min[i]) && hi.Equals(batch.Max[i]);
+        }
+        if (same) return;
+        for (int i = 0; i < built.Count; i++) Remove(built[i]);
+        for (int i = 0; i < built.Count; i++) Add(built[i], collider);
+    }
+
+    Task? pending;
+
+    /// <summary>Waits for a filing started by <see cref="BeginAdd"/>.</summary>
+    void Settle()
+    {
+        if (pending == null) return;
+        var task = pending;
+        pending = null;
+        task.GetAwaiter().GetResult();
+    }
+
+    void Merge(Batch batch, Collider collider, int first)
+    {
+        var shapes = batch.Shapes;
+        slots.EnsureCapacity(first + shapes.Length);
+        filed.EnsureCapacity(filed.Count + shapes.Length);
+        for (int i = 0; i < shapes.Length; i++)
+        {
+            slots.Add(new Entry { Min = batch.Min[i], Max = batch.Max[i], Shape = shapes[i], Collider = collider });
+            filed[shapes[i]] = batch.Ranges[i] with { Slot = first + i };
+        }
+        for (int i = 0; i < batch.Large.Length; i++) large.Add(first + batch.Large[i]);
+        cells.Reserve(batch.Keys.Length);
+        for (int k = 0; k < batch.Keys.Length; k++)
+        {
+            int from = batch.Starts[k], to = batch.Starts[k + 1];
+            var list = cells.GetOrAdd(batch.Keys[k], Math.Max(CellStartCapacity, to - from));
+            for (int m = from; m < to; m++) list.Add(first + batch.Members[m]);
+        }
+    }
+
     public void Remove(RigidBodyShape shape)
     {
+        Settle();
         if (!filed.Remove(shape, out var range)) return;
         version++;
         if (range.Large) large.Remove(range.Slot);
@@ -158,6 +323,7 @@ internal sealed class StaticShapeGrid
 
     public void Clear()
     {
+        Settle();
         version++;
         cells.Clear();
         large.Clear();
@@ -208,6 +374,7 @@ internal sealed class StaticShapeGrid
     public bool Raycast(PhysicsWorld owner, in Segment ray, RayMemo? memo, out Collider? collider, out JVector normal, out float lambda)
     {
         collider = null; normal = JVector.Zero; lambda = ray.Length;
+        if (pending != null) Settle();
         int x0 = Cell(ray.Min.X), x1 = Cell(ray.Max.X);
         int z0 = Cell(ray.Min.Z), z1 = Cell(ray.Max.Z);
         var entries = CollectionsMarshal.AsSpan(slots);

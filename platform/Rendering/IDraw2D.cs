@@ -31,6 +31,8 @@ public interface IDraw2D
     Vector2 MeasureText(ReadOnlySpan<char> text, float sizePx, bool bold = false);
     /// <summary>Loads now what text of this size and weight needs, so its first drawing loads nothing.</summary>
     void PrepareText(float sizePx, bool bold) => MeasureText(" ", sizePx, bold);
+    /// <summary>Uploads a picture now, so its first drawing uploads nothing.</summary>
+    void PrepareTexture(Texture2D texture) { }
     /// <summary>Clips later drawing to <paramref name="rect"/> until the matching <see cref="PopClip"/>.</summary>
     void PushClip(Rect rect);
     void PopClip();

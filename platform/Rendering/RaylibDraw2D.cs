@@ -121,6 +121,8 @@ internal sealed class RaylibDraw2D : IDraw2D, IDisposable
     public Vector2 MeasureText(string text, float sizePx, bool bold = false) => FontFace.Get(sizePx, bold).Measure(text, sizePx);
     public Vector2 MeasureText(ReadOnlySpan<char> text, float sizePx, bool bold = false) => FontFace.Get(sizePx, bold).Measure(text, sizePx);
 
+    public void PrepareTexture(Texture2D texture) => backend.TextureId(texture);
+
     public void PrepareText(float sizePx, bool bold)
     {
         if (sizePx > 0f) FontFor(FontFace.Get(sizePx, bold));

@@ -65,7 +65,8 @@ public sealed partial class RaylibRenderBackend : IRenderBackend
         {
             case CameraClearFlags.Skybox: DrawSky(v, area, screen); break;
             case CameraClearFlags.SolidColor:
-                if (CoversSurface(area, screen)) ClearSurface(v.ClearColor);
+                // A see-through background keeps blending over what the surface held, as before.
+                if (CoversSurface(area, screen) && v.ClearColor.A >= 1f) ClearSurface(v.ClearColor);
                 else { Raylib.DrawRectangle(x0, y0, w, h, ToColor(v.ClearColor)); ClearDepth(); }
                 break;
             case CameraClearFlags.Depth: ClearDepth(); break;

@@ -16,6 +16,13 @@ public sealed class FloatTween(Func<float> getter, Action<float> setter, float t
         Restart();
         return this;
     }
+
+    /// <summary>Plays again from the present value to <paramref name="to"/> over <paramref name="duration"/> seconds.</summary>
+    public FloatTween Restart(float to, float duration)
+    {
+        Duration = float.IsFinite(duration) ? MathF.Max(0f, duration) : 0f;
+        return Restart(to);
+    }
     /// <summary>Starts from this value instead of the getter's.</summary>
     public float? StartValue { get; set; }
     protected override void Begin() => from = StartValue ?? getter();

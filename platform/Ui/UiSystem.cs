@@ -105,8 +105,8 @@ public sealed partial class UiSystem : EngineSystem
 
     /// <summary>
     /// Readies every canvas of <paramref name="scene"/> for all it can show, hidden panels
-    /// included: draw lists long enough for all their graphics, and the fonts of their texts
-    /// loaded. A scene calls it once built, so a panel first shown later (the HUD at the green
+    /// included: draw lists long enough for all their graphics, the fonts of their texts loaded
+    /// and their pictures uploaded. A scene calls it once built, so a panel first shown later (the HUD at the green
     /// light, a result panel) allocates nothing when it appears.
     /// </summary>
     public void Prepare(Scene scene)
@@ -135,6 +135,8 @@ public sealed partial class UiSystem : EngineSystem
                 if (comps[i] is not Graphic g) continue;
                 graphics++;
                 if (g is Label label) label.PrepareFont(measurer, scale);
+                else if (g is Image { Sprite: { } sprite }) measurer.PrepareTexture(sprite.Texture);
+                else if (g is RawImage { Texture: { } texture }) measurer.PrepareTexture(texture);
             }
             if (graphics > 0) outer.drawCapacity += graphics;
         }

@@ -49,4 +49,35 @@ public class NitroTests
         test.Seconds(0.2f);
         Assert.True(nitro.canFillUp);
     }
+
+    [Fact]
+    public void BoostsAfterTheFirstAllocateNothingAndEndWithTheCarBackToNormal()
+    {
+        using var test = new RaceTestHost();
+        Nitro nitro = null!;
+        test.Load(_ =>
+        {
+            nitro = new SceneObject("Car").AddComponent<Nitro>();
+            nitro.blur = new SceneObject("Chase camera").AddComponent<Platform.Rendering.RadialBlurEffect>();
+        });
+        test.Step();
+        nitro.PrepareBlur();
+        void BothBoosts()
+        {
+            nitro.hasBoosted = false;
+            nitro.nitroFillTime = 0.5f;
+            nitro.UseNitro();
+            nitro.StartBoost();
+            test.Seconds(4.5f);
+        }
+        BothBoosts();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        BothBoosts();
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(bytes == 0, $"a nitro and a launch boost allocated {bytes} bytes");
+        Assert.Equal((0, true, 2), (nitro.activeBoosts, nitro.canFillUp, nitro.usedCount));
+        Assert.Equal(0f, nitro.blur!.Strength, 3);
+    }
 }

@@ -283,4 +283,44 @@ public class SequenceTests : IDisposable
         test.Host.StepSeconds(1f);
         Assert.Equal(3, h.Calls);
     }
+
+    static IEnumerator Ticks(Host host)
+    {
+        host.Call();
+        yield return null;
+        host.Call();
+        yield return null;
+        host.Call();
+    }
+
+    [Fact]
+    public void SequencesStartedWithoutAHandleAreReusedOnceEndedAndStopByTheirRoutine()
+    {
+        var host = NewHost();
+        var marks = new IEnumerator[4];
+        for (int i = 0; i < marks.Length; i++) marks[i] = Ticks(host);
+        // The runner starts with spares, and ended ones go back to them.
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.RunSequence(marks[0]);
+        host.RunSequence(marks[1]);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        test.Step(4);
+        Assert.Equal(0, test.Engine.Sequences.Count);
+
+        before = GC.GetAllocatedBytesForCurrentThread();
+        host.RunSequence(marks[2]);
+        host.RunSequence(marks[3]);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(bytes == 0, $"starting two sequences again allocated {bytes} bytes");
+
+        host.StopSequence(marks[3]);
+        test.Step(4);
+        Assert.Equal(2 * 3 + 3 + 1, host.Calls);
+        // A reused sequence starts clean: a nested one and its waits run as in a new one.
+        host.RunSequence(Marks("n", Wait.Seconds(0.05f), Marks("inner", (object?)null)));
+        test.Step(10);
+        Assert.Contains("inner1", journal);
+        Assert.Contains("n2", journal);
+        Assert.Equal(0, test.Engine.Sequences.Count);
+    }
 }

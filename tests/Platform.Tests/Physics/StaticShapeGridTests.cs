@@ -8,14 +8,23 @@ namespace Platform.Tests.Physics;
 /// <summary>Short rays are answered from the static grid and the moving bodies instead of the broad-phase tree.</summary>
 public class StaticShapeGridTests : PhysicsFixture
 {
-    /// <summary>Bumpy ground of <paramref name="n"/> by <paramref name="n"/> quads of 3 m, heights from <paramref name="rng"/>.</summary>
-    static MeshCollider BumpyGround(int n, Random rng)
+    /// <summary>How a test mesh is given to its collider.</summary>
+    public enum Build { Plain, PreparedAtOrigin, PreparedButMoved }
+
+    /// <summary>
+    /// Bumpy ground of <paramref name="n"/> by <paramref name="n"/> quads of 3 m from (-20, 0, -20),
+    /// heights from <paramref name="rng"/>; made ahead unless plain, and then placed either by its
+    /// vertices (at the origin, where the shapes made ahead are used) or by its object (where they are not).
+    /// </summary>
+    static MeshCollider BumpyGround(int n, Random rng, Build build = Build.Plain, string name = "ground")
     {
         const float quad = 3f;
+        var corner = new Vector3(-20f, 0f, -20f);
+        bool byVertices = build == Build.PreparedAtOrigin;
         var v = new Vector3[(n + 1) * (n + 1)];
         for (int z = 0; z <= n; z++)
             for (int x = 0; x <= n; x++)
-                v[z * (n + 1) + x] = new Vector3(x * quad, (float)rng.NextDouble() * 1.5f, z * quad);
+                v[z * (n + 1) + x] = new Vector3(x * quad, (float)rng.NextDouble() * 1.5f, z * quad) + (byVertices ? corner : Vector3.Zero);
         var t = new List<int>();
         for (int z = 0; z < n; z++)
             for (int x = 0; x < n; x++)
@@ -23,19 +32,27 @@ public class StaticShapeGridTests : PhysicsFixture
                 int a = z * (n + 1) + x, b = a + n + 1, c = b + 1, d = a + 1;
                 t.AddRange(new[] { a, b, c, a, c, d });
             }
-        var o = new SceneObject("ground");
-        o.Transform.Position = new Vector3(-20f, 0f, -20f);
+        var o = new SceneObject(name);
+        if (!byVertices) o.Transform.Position = corner;
         var mesh = o.AddComponent<MeshCollider>();
-        mesh.SetMesh(v, t.ToArray());
+        var triangles = t.ToArray();
+        mesh.SetMesh(v, triangles, build == Build.Plain ? null : PreparedStaticMesh.Start(v, triangles));
         return mesh;
     }
 
-    [Fact]
-    public void ShortRaysFindWhatTheTreeFinds()
+    [Theory]
+    [InlineData(Build.Plain)]
+    [InlineData(Build.PreparedAtOrigin)]
+    [InlineData(Build.PreparedButMoved)]
+    public void ShortRaysFindWhatTheTreeFinds(Build build)
     {
         var rng = new Random(7);
+        // Filed before the ground, so the ground's cells join ones already there.
+        StaticBox("kerb", new Vector3(0, 0.5f, 0), new Vector3(30, 0.4f, 0.5f));
         // Large enough that the grid outgrows its first table of cells.
-        BumpyGround(32, rng);
+        BumpyGround(32, rng, build);
+        // A second mesh made ahead, filed while the first may still be going in.
+        BumpyGround(4, rng, build, "mound");
         StaticBox("rock", new Vector3(2, 1, 3), new Vector3(2, 2, 2), Quat.Euler(0, 30, 10));
         StaticBox("zone", new Vector3(-4, 1, -4), new Vector3(3, 3, 3)).GetComponent<BoxCollider>()!.IsTrigger = true;
         var hidden = StaticBox("hidden", new Vector3(6, 1, -6), new Vector3(2, 2, 2));
@@ -62,6 +79,20 @@ public class StaticShapeGridTests : PhysicsFixture
                 $"ray {i} hit {hit.Collider!.Name} at {hit.Distance}; the tree's nearest is {all[0].Collider!.Name} at {all[0].Distance}");
         }
         Assert.True(hits > 200, $"most rays should hit something, {hits} did");
+    }
+
+    [Fact]
+    public void AMeshMadeAheadFollowsItsObjectOnceMoved()
+    {
+        var ground = BumpyGround(4, new Random(3), Build.PreparedAtOrigin);
+        Host.Step();
+        // Off the quads' diagonals, where a ray down the shared edge could slip between the two.
+        var above = new Vector3(-15.5f, 3f, -14.2f);
+        Assert.True(Platform.Physics.Physics.Raycast(above, -Vector3.UnitY, out var hit, 4f) && hit.Collider == ground, "the ground is under its corner");
+        ground.Transform.Position = new Vector3(100, 0, 0);
+        Host.Step();
+        Assert.False(Platform.Physics.Physics.Raycast(above, -Vector3.UnitY, 4f), "nothing is left where the ground was");
+        Assert.True(Platform.Physics.Physics.Raycast(above + new Vector3(100, 0, 0), -Vector3.UnitY, out hit, 4f) && hit.Collider == ground);
     }
 
     [Fact]
