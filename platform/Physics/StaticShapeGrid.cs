@@ -41,6 +41,8 @@ internal sealed class StaticShapeGrid
     readonly CellTable cells = new();
     readonly List<int> large = new();
     readonly Dictionary<RigidBodyShape, CellRange> filed = new(ReferenceEqualityComparer.Instance);
+    /// <summary>Moves on at every change of what the cells hold; a <see cref="RayMemo"/> of another version is stale.</summary>
+    int version;
 
     public int Count { get { Settle(); return filed.Count; } }
 
@@ -141,6 +143,7 @@ internal sealed class StaticShapeGrid
     {
         Settle();
         if (filed.ContainsKey(shape)) return;
+        version++;
         Pad(shape.WorldBoundingBox, out var min, out var max);
         var entry = new Entry { Min = min, Max = max, Shape = shape, Collider = collider };
         if (!IsFinite(entry.Min) || !IsFinite(entry.Max)) return;
@@ -292,6 +295,7 @@ internal sealed class StaticShapeGrid
         for (int i = 0; i < built.Count; i++)
             if (!ReferenceEquals(batch.Shapes[i], built[i]) || filed.ContainsKey(built[i])) return false;
         int first = slots.Count;
+        version++;
         pending = Task.Run(() => Merge(batch, collider, first));
         return true;
     }
@@ -349,6 +353,7 @@ internal sealed class StaticShapeGrid
     {
         Settle();
         if (!filed.Remove(shape, out var range)) return;
+        version++;
         if (range.Large) large.Remove(range.Slot);
         else
             for (int x = range.X0; x <= range.X1; x++)
@@ -361,6 +366,7 @@ internal sealed class StaticShapeGrid
     public void Clear()
     {
         Settle();
+        version++;
         cells.Clear();
         large.Clear();
         filed.Clear();
@@ -407,18 +413,50 @@ internal sealed class StaticShapeGrid
     /// The nearest static hit the query filter of <paramref name="owner"/> accepts with a distance
     /// below the segment's length; only for rays <see cref="Covers"/> says yes to.
     /// </summary>
-    public bool Raycast(PhysicsWorld owner, in Segment ray, out Collider? collider, out JVector normal, out float lambda)
+    public bool Raycast(PhysicsWorld owner, in Segment ray, RayMemo? memo, out Collider? collider, out JVector normal, out float lambda)
     {
         collider = null; normal = JVector.Zero; lambda = ray.Length;
         if (pending != null) Settle();
         int x0 = Cell(ray.Min.X), x1 = Cell(ray.Max.X);
         int z0 = Cell(ray.Min.Z), z1 = Cell(ray.Max.Z);
         var entries = CollectionsMarshal.AsSpan(slots);
+        if (memo != null)
+        {
+            if (!memo.Covers(this, version, x0, z0, x1, z1)) Gather(memo, entries, x0, z0, x1, z1);
+            return Test(memo.Entries.AsSpan(0, memo.Count), owner, ray, ref lambda, ref collider, ref normal);
+        }
         bool found = large.Count > 0 && Test(entries, CollectionsMarshal.AsSpan(large), owner, ray, ref lambda, ref collider, ref normal);
         for (int x = x0; x <= x1; x++)
             for (int z = z0; z <= z1; z++)
                 if (cells.Find(Key(x, z)) is { } list)
                     found |= Test(entries, CollectionsMarshal.AsSpan(list), owner, ray, ref lambda, ref collider, ref normal);
+        return found;
+    }
+
+    /// <summary>Copies the candidates of the cells in the order a cast without a memo tries them.</summary>
+    void Gather(RayMemo memo, ReadOnlySpan<Entry> entries, int x0, int z0, int x1, int z1)
+    {
+        memo.Count = 0;
+        for (int i = 0; i < large.Count; i++) memo.Add(entries[large[i]]);
+        for (int x = x0; x <= x1; x++)
+            for (int z = z0; z <= z1; z++)
+                if (cells.Find(Key(x, z)) is { } list)
+                    for (int i = 0; i < list.Count; i++) memo.Add(entries[list[i]]);
+        memo.Grid = this; memo.Version = version;
+        memo.X0 = x0; memo.Z0 = z0; memo.X1 = x1; memo.Z1 = z1;
+    }
+
+    static bool Test(ReadOnlySpan<Entry> candidates, PhysicsWorld owner, in Segment ray,
+        ref float best, ref Collider? collider, ref JVector normal)
+    {
+        bool found = false;
+        for (int i = 0; i < candidates.Length; i++)
+        {
+            ref readonly var e = ref candidates[i];
+            if (!HitsNearer(owner, e.Collider, e.Shape, e.Min, e.Max, ray, best, out var n, out float l)) continue;
+            best = l; collider = e.Collider; normal = n;
+            found = true;
+        }
         return found;
     }
 

@@ -126,4 +126,42 @@ public class StaticShapeGridTests : PhysicsFixture
         Host.Step();
         Assert.False(Platform.Physics.Physics.Raycast(new Vector3(30, 2, 0), -Vector3.UnitY, 3f), "a disabled collider is gone from the grid");
     }
+
+    [Fact]
+    public void RaysWithAMemoMeetWhatPlainRaysMeet()
+    {
+        var rng = new Random(11);
+        BumpyGround(16, rng);
+        StaticBox("rock", new Vector3(2, 1, 3), new Vector3(2, 2, 2), Quat.Euler(0, 30, 10));
+        Host.Step();
+        var world = World;
+        // Four "wheels" wandering about, each casting with its own memo, across cell borders too.
+        var memos = new[] { new RayMemo(), new RayMemo(), new RayMemo(), new RayMemo() };
+        var spots = new Vector3[memos.Length];
+        for (int k = 0; k < spots.Length; k++) spots[k] = new Vector3(k * 5f - 10f, 2.5f, k * 3f - 6f);
+        for (int i = 0; i < 800; i++)
+        {
+            int k = i % memos.Length;
+            spots[k] += new Vector3((float)rng.NextDouble() - 0.5f, 0f, (float)rng.NextDouble() - 0.5f);
+            var dir = Vector3.Normalize(new Vector3(((float)rng.NextDouble() - 0.5f) * 0.3f, -1f, ((float)rng.NextDouble() - 0.5f) * 0.3f));
+            bool plain = world.RaycastIgnoring(spots[k], dir, out var a, 3f, Platform.Physics.Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore, null);
+            bool kept = world.RaycastIgnoring(spots[k], dir, out var b, 3f, Platform.Physics.Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore, null, memos[k]);
+            Assert.Equal(plain, kept);
+            Assert.Equal(a.Collider, b.Collider);
+            Assert.Equal(a.Distance, b.Distance);
+            Assert.Equal(a.Normal, b.Normal);
+        }
+
+        // A memo kept from before the track changed under it sees the change.
+        var memo = new RayMemo();
+        var from = new Vector3(30f, 3f, 30f);
+        Assert.False(world.RaycastIgnoring(from, -Vector3.UnitY, out _, 3f, Platform.Physics.Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore, null, memo));
+        var crate = StaticBox("crate", new Vector3(30f, 0.5f, 30f), Vector3.One);
+        Host.Step();
+        Assert.True(world.RaycastIgnoring(from, -Vector3.UnitY, out var hit, 3f, Platform.Physics.Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore, null, memo));
+        Assert.Equal("crate", hit.Collider!.Name);
+        crate.Transform.Position = new Vector3(60f, 0.5f, 60f);
+        Host.Step();
+        Assert.False(world.RaycastIgnoring(from, -Vector3.UnitY, out _, 3f, Platform.Physics.Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore, null, memo), "the moved crate is no longer under the ray");
+    }
 }
