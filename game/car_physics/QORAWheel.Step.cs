@@ -21,6 +21,8 @@ public partial class QORAWheel
 
     bool running;
     bool hadContactStep;
+    /// <summary>The track under the wheel, kept from step to step for its ground ray.</summary>
+    [NotCloned] readonly RayMemo groundRays = new();
     Transform? rootTransform;
 
     protected override void Awake()
@@ -149,8 +151,8 @@ public partial class QORAWheel
         {
             var world = PhysicsWorld.For(SceneObject.Scene!);
             // The second, full-radius look only differs from the first while the tyre sinks into soft ground.
-            contact = world.RaycastIgnoring(p, -u, out hit1, suspensionTravel + tempRadius, layers, QueryTriggerInteraction.Ignore, rb)
-                || (tempRadius != radius && world.RaycastIgnoring(p, -u, out hit1, radius + suspensionTravel, layers, QueryTriggerInteraction.Ignore, rb));
+            contact = world.RaycastIgnoring(p, -u, out hit1, suspensionTravel + tempRadius, layers, QueryTriggerInteraction.Ignore, rb, groundRays)
+                || (tempRadius != radius && world.RaycastIgnoring(p, -u, out hit1, radius + suspensionTravel, layers, QueryTriggerInteraction.Ignore, rb, groundRays));
             contactPoint = hit1.Point; contactNormal = hit1.Normal; contactCollider = hit1.Collider;
         }
 

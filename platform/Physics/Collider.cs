@@ -78,6 +78,9 @@ public abstract class Collider : Behaviour
     /// </summary>
     internal abstract void BuildShapes(List<RigidBodyShape> into, Vector3 offset, Quaternion rotation, Vector3 scale);
 
+    /// <summary>The grid filing made ahead for the shapes just built, if any (taken once).</summary>
+    internal virtual StaticShapeGrid.Batch? TakePreparedGrid() => null;
+
     /// <summary>Static triangle meshes are built directly in world space; others are not.</summary>
     internal virtual bool BuildsInWorldSpace => false;
 

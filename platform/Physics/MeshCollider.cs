@@ -17,6 +17,8 @@ public sealed class MeshCollider : Collider
     int[] triangles = Array.Empty<int>();
     bool convex;
     bool warnedConcave;
+    PreparedStaticMesh? prepared;
+    StaticShapeGrid.Batch? preparedGrid;
 
     /// <summary>Use the convex hull of the vertices (needed on a moving body).</summary>
     public bool Convex { get => convex; set { convex = value; ShapeChanged(); } }
@@ -27,17 +29,31 @@ public sealed class MeshCollider : Collider
     public void SetMesh(Mesh mesh) => SetMesh((Vector3[])mesh.Vertices.Clone(), (int[])mesh.Triangles.Clone());
 
     /// <summary>Sets the mesh in local coordinates; indices three per triangle.</summary>
-    public void SetMesh(Vector3[] meshVertices, int[] meshTriangles)
+    public void SetMesh(Vector3[] meshVertices, int[] meshTriangles) => SetMesh(meshVertices, meshTriangles, null);
+
+    /// <summary>
+    /// Sets the mesh with its static shapes made ahead (for these very arrays); they are used if
+    /// the collider is static at the world origin when first built.
+    /// </summary>
+    public void SetMesh(Vector3[] meshVertices, int[] meshTriangles, PreparedStaticMesh? ahead)
     {
         if (meshTriangles.Length % 3 != 0) { Log.Warning($"Mesh collider of '{Name}' got {meshTriangles.Length} indices, not a multiple of 3; mesh ignored."); return; }
         foreach (int i in meshTriangles)
             if (i < 0 || i >= meshVertices.Length) { Log.Warning($"Mesh collider of '{Name}' has an index outside its vertices; mesh ignored."); return; }
         vertices = meshVertices;
         triangles = meshTriangles;
+        prepared = ahead;
         ShapeChanged();
     }
 
     internal override bool BuildsInWorldSpace => !convex;
+
+    internal override StaticShapeGrid.Batch? TakePreparedGrid()
+    {
+        var grid = preparedGrid;
+        preparedGrid = null;
+        return grid;
+    }
 
     internal override void BuildShapes(List<RigidBodyShape> into, Vector3 offset, Quaternion rotation, Vector3 scale)
     {
@@ -57,8 +73,16 @@ public sealed class MeshCollider : Collider
         }
         // Static: the triangles are placed in world space on a body at the origin.
         var world = Transform.LocalToWorldMatrix;
-        var jv = new JVector[vertices.Length];
-        for (int i = 0; i < jv.Length; i++) jv[i] = Vector3.Transform(vertices[i], world).ToJ();
+        var ahead = prepared;
+        // Made once: a later rebuild (moved, re-enabled) makes its own shapes.
+        prepared = null;
+        if (!convex && ahead?.TakeFor(vertices, triangles, world) is { } built)
+        {
+            into.AddRange(built.Shapes);
+            preparedGrid = built.Grid;
+            return;
+        }
+        var jv = PreparedStaticMesh.WorldVertices(vertices, world);
         TriangleMesh mesh;
         try { mesh = new TriangleMesh(jv, triangles, true); }
         catch (Exception ex) { Log.Warning($"Mesh collider of '{Name}' could not be built: {ex.Message}"); return; }

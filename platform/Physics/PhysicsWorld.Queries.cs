@@ -74,8 +74,13 @@ public sealed partial class PhysicsWorld
         QueryTriggerInteraction triggers, RigidBody? ignore) =>
         Raycast(origin, direction, out hit, maxDistance, layerMask, triggers, ignore?.body);
 
+    /// <summary>As <see cref="RaycastIgnoring(Vector3, Vector3, out RaycastHit, float, int, QueryTriggerInteraction, RigidBody?)"/>, for a ray cast each step from about the same place: <paramref name="memo"/> keeps what it met.</summary>
+    public bool RaycastIgnoring(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask,
+        QueryTriggerInteraction triggers, RigidBody? ignore, RayMemo memo) =>
+        Raycast(origin, direction, out hit, maxDistance, layerMask, triggers, ignore?.body, memo);
+
     internal bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask,
-        QueryTriggerInteraction triggers, JBody? ignore)
+        QueryTriggerInteraction triggers, JBody? ignore, RayMemo? memo = null)
     {
         hit = default;
         if (disposed || !Normalize(ref direction) || !float.IsFinite(origin.X + origin.Y + origin.Z)) return false;
@@ -89,7 +94,7 @@ public sealed partial class PhysicsWorld
         float lambda;
         if (StaticShapeGrid.Covers(o, d, maxDistance))
         {
-            if (!ShortRaycast(o, d, maxDistance, out c, out normal, out lambda) || c == null) return false;
+            if (!ShortRaycast(o, d, maxDistance, memo, out c, out normal, out lambda) || c == null) return false;
         }
         else
         {
@@ -107,10 +112,10 @@ public sealed partial class PhysicsWorld
     /// A short ray without the tree: the static shapes from the grid under it, the moving ones
     /// (a handful of bodies) one by one. Same filter and same exact test as the tree's query.
     /// </summary>
-    bool ShortRaycast(in JVector origin, in JVector direction, float maxDistance, out Collider? collider, out JVector normal, out float lambda)
+    bool ShortRaycast(in JVector origin, in JVector direction, float maxDistance, RayMemo? memo, out Collider? collider, out JVector normal, out float lambda)
     {
         var ray = new StaticShapeGrid.Segment(origin, direction, maxDistance);
-        bool found = staticGrid.Raycast(this, ray, out collider, out normal, out lambda);
+        bool found = staticGrid.Raycast(this, ray, memo, out collider, out normal, out lambda);
         for (int i = 0; i < bodies.Count; i++)
         {
             // A wheel's own body is the one it never sees, and a body the ray passes far from has no shape it could hit.

@@ -274,6 +274,9 @@ public sealed partial class PhysicsWorld : IDisposable
         }
         c.shapes.Clear();
         c.BuildShapes(c.shapes, Vector3.Zero, Quaternion.Identity, t.LossyScale);
+        // A mesh's grid filing made ahead is copied in on a worker while its shapes go into the tree.
+        var batch = c.TakePreparedGrid();
+        if (batch != null && !staticGrid.BeginAdd(batch, c.shapes, c)) batch = null;
         owners.EnsureCapacity(owners.Count + c.shapes.Count);
         for (int i = 0; i < c.shapes.Count; i++)
         {
@@ -283,11 +286,10 @@ public sealed partial class PhysicsWorld : IDisposable
         ApplyMaterial(body, c.Material);
         // Static pieces never move: the tree need not refresh their boxes every step, which on a
         // track of tens of thousands of triangles costs more than all the cars together.
-        for (int i = 0; i < c.shapes.Count; i++)
-        {
-            world.DynamicTree.DeactivateProxy(c.shapes[i]);
-            staticGrid.Add(c.shapes[i], c);
-        }
+        for (int i = 0; i < c.shapes.Count; i++) world.DynamicTree.DeactivateProxy(c.shapes[i]);
+        if (batch != null) staticGrid.ConfirmAdd(batch, c.shapes, c);
+        else
+            for (int i = 0; i < c.shapes.Count; i++) staticGrid.Add(c.shapes[i], c);
         c.staticBody = body;
         c.syncedVersion = t.Version;
         c.syncedScale = t.LossyScale;

@@ -31,7 +31,7 @@ internal sealed class StaticShapeGrid
         public Collider Collider;
     }
 
-    readonly record struct CellRange(int X0, int Z0, int X1, int Z1, bool Large, int Slot);
+    internal readonly record struct CellRange(int X0, int Z0, int X1, int Z1, bool Large, int Slot);
 
     // Each shape's entry is kept once, in a slot; the cells hold slot numbers. A terrain triangle
     // lies over a dozen cells, so the cells of a track hold millions of references: as plain
@@ -41,8 +41,10 @@ internal sealed class StaticShapeGrid
     readonly CellTable cells = new();
     readonly List<int> large = new();
     readonly Dictionary<RigidBodyShape, CellRange> filed = new(ReferenceEqualityComparer.Instance);
+    /// <summary>Moves on at every change of what the cells hold; a <see cref="RayMemo"/> of another version is stale.</summary>
+    int version;
 
-    public int Count => filed.Count;
+    public int Count { get { Settle(); return filed.Count; } }
 
     /// <summary>
     /// The cells by key, open addressed, each key beside its list: a ray's look-up reads one slot
@@ -106,6 +108,12 @@ internal sealed class StaticShapeGrid
                 if (old[i].Slots is { } list) Place(old[i].Key, list);
         }
 
+        /// <summary>Makes room for <paramref name="more"/> new keys at once, instead of doubling its way there.</summary>
+        public void Reserve(int more)
+        {
+            while ((count + more) * 2 > table.Length) Grow();
+        }
+
         public void Clear()
         {
             table = new Cell[1 << InitialBits];
@@ -117,15 +125,31 @@ internal sealed class StaticShapeGrid
     static int Cell(float v) => (int)MathF.Floor(v / CellSize);
     static long Key(int x, int z) => ((long)x << 32) | (uint)z;
 
+    static void Pad(in JBoundingBox box, out JVector min, out JVector max)
+    {
+        var pad = new JVector(BoxPadding);
+        min = box.Min - pad;
+        max = box.Max + pad;
+    }
+
+    static CellRange RangeOf(in JVector min, in JVector max, int slot)
+    {
+        int x0 = Cell(min.X), z0 = Cell(min.Z), x1 = Cell(max.X), z1 = Cell(max.Z);
+        bool isLarge = (long)(x1 - x0 + 1) * (z1 - z0 + 1) > MaxCellsPerShape;
+        return new CellRange(x0, z0, x1, z1, isLarge, slot);
+    }
+
     public void Add(RigidBodyShape shape, Collider collider)
     {
+        Settle();
         if (filed.ContainsKey(shape)) return;
-        var box = shape.WorldBoundingBox;
-        var pad = new JVector(BoxPadding);
-        var entry = new Entry { Min = box.Min - pad, Max = box.Max + pad, Shape = shape, Collider = collider };
+        version++;
+        Pad(shape.WorldBoundingBox, out var min, out var max);
+        var entry = new Entry { Min = min, Max = max, Shape = shape, Collider = collider };
         if (!IsFinite(entry.Min) || !IsFinite(entry.Max)) return;
-        int x0 = Cell(entry.Min.X), z0 = Cell(entry.Min.Z), x1 = Cell(entry.Max.X), z1 = Cell(entry.Max.Z);
-        bool isLarge = (long)(x1 - x0 + 1) * (z1 - z0 + 1) > MaxCellsPerShape;
+        var r = RangeOf(min, max, 0);
+        int x0 = r.X0, z0 = r.Z0, x1 = r.X1, z1 = r.Z1;
+        bool isLarge = r.Large;
         int slot;
         if (freeSlots.Count > 0) slots[slot = freeSlots.Pop()] = entry;
         else { slot = slots.Count; slots.Add(entry); }
@@ -140,9 +164,196 @@ internal sealed class StaticShapeGrid
             }
     }
 
+    /// <summary>
+    /// The filing of one mesh's shapes worked out off the world (boxes, cells, and each cell's
+    /// shapes in the order one-by-one adding would give them), so adding them is a copy per cell.
+    /// </summary>
+    internal sealed class Batch
+    {
+        /// <summary>Per filed shape, in adding order: the shape, its padded box and its cells (slot = index here).</summary>
+        public readonly RigidBodyShape[] Shapes;
+        public readonly JVector[] Min, Max;
+        public readonly CellRange[] Ranges;
+        /// <summary>Every cell met, with its shapes at <see cref="Members"/>[Starts[k]..Starts[k+1]].</summary>
+        public readonly long[] Keys;
+        public readonly int[] Starts, Members;
+        public readonly int[] Large;
+
+        Batch(RigidBodyShape[] shapes, JVector[] min, JVector[] max, CellRange[] ranges, long[] keys, int[] starts, int[] members, int[] large)
+        {
+            Shapes = shapes; Min = min; Max = max; Ranges = ranges; Keys = keys; Starts = starts; Members = members; Large = large;
+        }
+
+        /// <summary>For shapes that will sit on a static body at the origin, unturned (their box there is their box now).</summary>
+        public static Batch Prepare(IReadOnlyList<RigidBodyShape> all)
+        {
+            var shapes = new List<RigidBodyShape>(all.Count);
+            var min = new List<JVector>(all.Count);
+            var max = new List<JVector>(all.Count);
+            var ranges = new List<CellRange>(all.Count);
+            var large = new List<int>();
+            var identity = JQuaternion.Identity;
+            var zero = JVector.Zero;
+            long filings = 0;
+            for (int i = 0; i < all.Count; i++)
+            {
+                all[i].CalculateBoundingBox(identity, zero, out var box);
+                Pad(box, out var lo, out var hi);
+                if (!IsFinite(lo) || !IsFinite(hi)) continue;
+                var r = RangeOf(lo, hi, shapes.Count);
+                if (r.Large) large.Add(shapes.Count);
+                else filings += (long)(r.X1 - r.X0 + 1) * (r.Z1 - r.Z0 + 1);
+                shapes.Add(all[i]); min.Add(lo); max.Add(hi); ranges.Add(r);
+            }
+            // Sized once for every filing, so the cells are counted and filled without a resize.
+            var cellOf = new CellNumbers((int)Math.Min(filings, CellNumbers.MostKeys));
+            var counts = new List<int>();
+            for (int s = 0; s < ranges.Count; s++)
+            {
+                var r = ranges[s];
+                if (r.Large) continue;
+                for (int x = r.X0; x <= r.X1; x++)
+                    for (int z = r.Z0; z <= r.Z1; z++)
+                    {
+                        ref int k = ref cellOf.GetOrAdd(Key(x, z), counts.Count);
+                        if (k == counts.Count) counts.Add(1);
+                        else counts[k]++;
+                    }
+            }
+            var keys = new long[counts.Count];
+            var starts = new int[counts.Count + 1];
+            cellOf.CopyKeys(keys);
+            for (int k = 0; k < counts.Count; k++) starts[k + 1] = starts[k] + counts[k];
+            var members = new int[starts[^1]];
+            var fill = (int[])starts.Clone();
+            for (int s = 0; s < ranges.Count; s++)
+            {
+                var r = ranges[s];
+                if (r.Large) continue;
+                for (int x = r.X0; x <= r.X1; x++)
+                    for (int z = r.Z0; z <= r.Z1; z++)
+                        members[fill[cellOf.GetOrAdd(Key(x, z), -1)]++] = s;
+            }
+            return new Batch(shapes.ToArray(), min.ToArray(), max.ToArray(), ranges.ToArray(), keys, starts, members, large.ToArray());
+        }
+    }
+
+    /// <summary>Cell keys numbered in order of first sight; open addressed, never resized (sized for its most keys).</summary>
+    sealed class CellNumbers
+    {
+        /// <summary>A mesh over more cells than this is filed the ordinary way (a track's terrain meets some 170 000).</summary>
+        public const int MostKeys = 1 << 20;
+        readonly long[] keys;
+        readonly int[] numbers;
+        readonly int shift;
+        int count;
+
+        public CellNumbers(int mostKeys)
+        {
+            int bits = 4;
+            while ((1 << bits) < mostKeys * 2) bits++;
+            keys = new long[1 << bits];
+            numbers = new int[1 << bits];
+            Array.Fill(numbers, -1);
+            shift = 64 - bits;
+        }
+
+        /// <summary>The number of <paramref name="key"/>, given <paramref name="next"/> if it is new.</summary>
+        public ref int GetOrAdd(long key, int next)
+        {
+            int mask = keys.Length - 1;
+            for (int i = (int)(((ulong)key * 0x9E3779B97F4A7C15UL) >> shift); ; i = (i + 1) & mask)
+            {
+                if (numbers[i] < 0)
+                {
+                    // Kept at most half full; past that the batch is given up and its mesh built plainly.
+                    if (++count * 2 > keys.Length) throw new InvalidOperationException("Too many grid cells for a batch.");
+                    keys[i] = key; numbers[i] = next; return ref numbers[i];
+                }
+                if (keys[i] == key) return ref numbers[i];
+            }
+        }
+
+        public void CopyKeys(long[] into)
+        {
+            for (int i = 0; i < keys.Length; i++)
+                if (numbers[i] >= 0) into[numbers[i]] = keys[i];
+        }
+    }
+
+    /// <summary>
+    /// Starts filing <paramref name="built"/> (the shapes about to go on a static body at the
+    /// origin) from a batch made ahead, on a worker, while the caller puts them in the physics
+    /// world; every other use of the grid waits for it. False, with nothing filed, when the batch is
+    /// not for these shapes or no run of fresh slots is free: the caller files them one by one.
+    /// Call <see cref="ConfirmAdd"/> once the shapes are on their body.
+    /// </summary>
+    public bool BeginAdd(Batch batch, IReadOnlyList<RigidBodyShape> built, Collider collider)
+    {
+        Settle();
+        if (freeSlots.Count > 0 || batch.Shapes.Length != built.Count) return false;
+        for (int i = 0; i < built.Count; i++)
+            if (!ReferenceEquals(batch.Shapes[i], built[i]) || filed.ContainsKey(built[i])) return false;
+        int first = slots.Count;
+        version++;
+        pending = Task.Run(() => Merge(batch, collider, first));
+        return true;
+    }
+
+    /// <summary>
+    /// Checks the boxes the batch was filed by against those the world gave the shapes; where one
+    /// differs (the body was not where the batch assumed) the shapes are filed again one by one,
+    /// in the same order, so the grid ends as it would have without the batch.
+    /// </summary>
+    public void ConfirmAdd(Batch batch, IReadOnlyList<RigidBodyShape> built, Collider collider)
+    {
+        bool same = true;
+        for (int i = 0; i < built.Count && same; i++)
+        {
+            Pad(built[i].WorldBoundingBox, out var lo, out var hi);
+            same = lo.Equals(batch.Min[i]) && hi.Equals(batch.Max[i]);
+        }
+        if (same) return;
+        for (int i = 0; i < built.Count; i++) Remove(built[i]);
+        for (int i = 0; i < built.Count; i++) Add(built[i], collider);
+    }
+
+    Task? pending;
+
+    /// <summary>Waits for a filing started by <see cref="BeginAdd"/>.</summary>
+    void Settle()
+    {
+        if (pending == null) return;
+        var task = pending;
+        pending = null;
+        task.GetAwaiter().GetResult();
+    }
+
+    void Merge(Batch batch, Collider collider, int first)
+    {
+        var shapes = batch.Shapes;
+        slots.EnsureCapacity(first + shapes.Length);
+        filed.EnsureCapacity(filed.Count + shapes.Length);
+        for (int i = 0; i < shapes.Length; i++)
+        {
+            slots.Add(new Entry { Min = batch.Min[i], Max = batch.Max[i], Shape = shapes[i], Collider = collider });
+            filed[shapes[i]] = batch.Ranges[i] with { Slot = first + i };
+        }
+        for (int i = 0; i < batch.Large.Length; i++) large.Add(first + batch.Large[i]);
+        cells.Reserve(batch.Keys.Length);
+        for (int k = 0; k < batch.Keys.Length; k++)
+        {
+            int from = batch.Starts[k], to = batch.Starts[k + 1];
+            var list = cells.GetOrAdd(batch.Keys[k], Math.Max(CellStartCapacity, to - from));
+            for (int m = from; m < to; m++) list.Add(first + batch.Members[m]);
+        }
+    }
+
     public void Remove(RigidBodyShape shape)
     {
+        Settle();
         if (!filed.Remove(shape, out var range)) return;
+        version++;
         if (range.Large) large.Remove(range.Slot);
         else
             for (int x = range.X0; x <= range.X1; x++)
@@ -154,6 +365,8 @@ internal sealed class StaticShapeGrid
 
     public void Clear()
     {
+        Settle();
+        version++;
         cells.Clear();
         large.Clear();
         filed.Clear();
@@ -200,17 +413,50 @@ internal sealed class StaticShapeGrid
     /// The nearest static hit the query filter of <paramref name="owner"/> accepts with a distance
     /// below the segment's length; only for rays <see cref="Covers"/> says yes to.
     /// </summary>
-    public bool Raycast(PhysicsWorld owner, in Segment ray, out Collider? collider, out JVector normal, out float lambda)
+    public bool Raycast(PhysicsWorld owner, in Segment ray, RayMemo? memo, out Collider? collider, out JVector normal, out float lambda)
     {
         collider = null; normal = JVector.Zero; lambda = ray.Length;
+        if (pending != null) Settle();
         int x0 = Cell(ray.Min.X), x1 = Cell(ray.Max.X);
         int z0 = Cell(ray.Min.Z), z1 = Cell(ray.Max.Z);
         var entries = CollectionsMarshal.AsSpan(slots);
+        if (memo != null)
+        {
+            if (!memo.Covers(this, version, x0, z0, x1, z1)) Gather(memo, entries, x0, z0, x1, z1);
+            return Test(memo.Entries.AsSpan(0, memo.Count), owner, ray, ref lambda, ref collider, ref normal);
+        }
         bool found = large.Count > 0 && Test(entries, CollectionsMarshal.AsSpan(large), owner, ray, ref lambda, ref collider, ref normal);
         for (int x = x0; x <= x1; x++)
             for (int z = z0; z <= z1; z++)
                 if (cells.Find(Key(x, z)) is { } list)
                     found |= Test(entries, CollectionsMarshal.AsSpan(list), owner, ray, ref lambda, ref collider, ref normal);
+        return found;
+    }
+
+    /// <summary>Copies the candidates of the cells in the order a cast without a memo tries them.</summary>
+    void Gather(RayMemo memo, ReadOnlySpan<Entry> entries, int x0, int z0, int x1, int z1)
+    {
+        memo.Count = 0;
+        for (int i = 0; i < large.Count; i++) memo.Add(entries[large[i]]);
+        for (int x = x0; x <= x1; x++)
+            for (int z = z0; z <= z1; z++)
+                if (cells.Find(Key(x, z)) is { } list)
+                    for (int i = 0; i < list.Count; i++) memo.Add(entries[list[i]]);
+        memo.Grid = this; memo.Version = version;
+        memo.X0 = x0; memo.Z0 = z0; memo.X1 = x1; memo.Z1 = z1;
+    }
+
+    static bool Test(ReadOnlySpan<Entry> candidates, PhysicsWorld owner, in Segment ray,
+        ref float best, ref Collider? collider, ref JVector normal)
+    {
+        bool found = false;
+        for (int i = 0; i < candidates.Length; i++)
+        {
+            ref readonly var e = ref candidates[i];
+            if (!HitsNearer(owner, e.Collider, e.Shape, e.Min, e.Max, ray, best, out var n, out float l)) continue;
+            best = l; collider = e.Collider; normal = n;
+            found = true;
+        }
         return found;
     }
 

@@ -32,7 +32,12 @@ public static class TrackSceneBuilder
     }
 
     /// <summary>Meshes of a layout in one look: pure data, made on any thread.</summary>
-    sealed record Shapes(PreparedTrack Track, TrackGeometry Geometry, TrackDressing Dressing);
+    sealed record Shapes(PreparedTrack Track, TrackGeometry Geometry, TrackDressing Dressing, Colliders Colliders);
+
+    /// <summary>The static mesh colliders' shapes, made on workers while the rest of the scene is built.</summary>
+    sealed record Colliders(PreparedStaticMesh Road, PreparedStaticMesh Terrain, PreparedStaticMesh? Barriers);
+
+    static PreparedStaticMesh Prepare(MeshBuilder builder) => PreparedStaticMesh.Start(builder.Positions, builder.Triangles);
 
     static Task<Shapes>? ahead;
     static (string file, TrackMode mode) aheadKey;
@@ -41,7 +46,9 @@ public static class TrackSceneBuilder
     {
         var palette = TrackPalette.For(track.Type, mode);
         var geometry = new TrackGeometry(track, palette);
-        return new Shapes(track, geometry, new TrackDressing(track, geometry, palette, mode));
+        var colliders = new Colliders(Prepare(geometry.DrivableSurface), Prepare(geometry.Terrain),
+            geometry.Barriers.IsEmpty ? null : Prepare(geometry.Barriers));
+        return new Shapes(track, geometry, new TrackDressing(track, geometry, palette, mode), colliders);
     }
 
     /// <summary>
@@ -86,7 +93,7 @@ public static class TrackSceneBuilder
     {
         var palette = TrackPalette.For(track.Type, mode);
         var root = new SceneObject($"Track_{track.Type}_{track.Layout}");
-        var (_, geometry, dressing) = TakeAhead(track, mode) ?? Shape(track, mode);
+        var (_, geometry, dressing, colliders) = TakeAhead(track, mode) ?? Shape(track, mode);
         var lit = new Material(ShaderNames.Lit) { Name = "TrackLit" };
         // Everything beside the road: the cheaper quality levels light it per vertex.
         var scenery = new Material(ShaderNames.Lit) { Name = "TrackScenery", Scenery = true };
@@ -95,18 +102,18 @@ public static class TrackSceneBuilder
         var road = Group("Road", root.Transform);
         int k = 0;
         foreach (var chunk in geometry.RoadChunks) MeshObject($"Road{k++}", road.Transform, chunk, lit, TrackLayers.Drivable);
-        StaticCollider("RoadCollider", road.Transform, geometry.DrivableSurface, TrackLayers.Drivable);
+        StaticCollider("RoadCollider", road.Transform, colliders.Road, TrackLayers.Drivable);
 
         var terrain = Group("Terrain", root.Transform);
         terrain.Layer = TrackLayers.Terrain;
         k = 0;
         foreach (var chunk in geometry.TerrainChunks) MeshObject($"Terrain{k++}", terrain.Transform, chunk, scenery, TrackLayers.Terrain);
-        AddMeshCollider(terrain, geometry.Terrain);
+        AddMeshCollider(terrain, colliders.Terrain);
 
         if (!geometry.Barriers.IsEmpty)
         {
             var barriers = MeshObject("Barriers", root.Transform, geometry.Barriers, scenery, TrackLayers.Barrier);
-            AddMeshCollider(barriers, geometry.Barriers);
+            AddMeshCollider(barriers, colliders.Barriers!);
         }
 
         var sceneryGroup = Group("Scenery", root.Transform);
@@ -400,14 +407,14 @@ public static class TrackSceneBuilder
         return obj;
     }
 
-    static void StaticCollider(string name, Transform parent, MeshBuilder builder, int layer)
+    static void StaticCollider(string name, Transform parent, PreparedStaticMesh mesh, int layer)
     {
         var obj = new SceneObject(name, parent) { Layer = layer };
-        AddMeshCollider(obj, builder);
+        AddMeshCollider(obj, mesh);
     }
 
-    static void AddMeshCollider(SceneObject obj, MeshBuilder builder) =>
-        obj.AddComponent<MeshCollider>().SetMesh(builder.Positions, builder.Triangles);
+    static void AddMeshCollider(SceneObject obj, PreparedStaticMesh mesh) =>
+        obj.AddComponent<MeshCollider>().SetMesh(mesh.Vertices, mesh.Triangles, mesh);
 
     /// <summary>
     /// A warm point light under every lamp head; each view is lit by the few nearest the camera,

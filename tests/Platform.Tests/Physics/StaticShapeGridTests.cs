@@ -8,14 +8,23 @@ namespace Platform.Tests.Physics;
 /// <summary>Short rays are answered from the static grid and the moving bodies instead of the broad-phase tree.</summary>
 public class StaticShapeGridTests : PhysicsFixture
 {
-    /// <summary>Bumpy ground of <paramref name="n"/> by <paramref name="n"/> quads of 3 m, heights from <paramref name="rng"/>.</summary>
-    static MeshCollider BumpyGround(int n, Random rng)
+    /// <summary>How a test mesh is given to its collider.</summary>
+    public enum Build { Plain, PreparedAtOrigin, PreparedButMoved }
+
+    /// <summary>
+    /// Bumpy ground of <paramref name="n"/> by <paramref name="n"/> quads of 3 m from (-20, 0, -20),
+    /// heights from <paramref name="rng"/>; made ahead unless plain, and then placed either by its
+    /// vertices (at the origin, where the shapes made ahead are used) or by its object (where they are not).
+    /// </summary>
+    static MeshCollider BumpyGround(int n, Random rng, Build build = Build.Plain, string name = "ground")
     {
         const float quad = 3f;
+        var corner = new Vector3(-20f, 0f, -20f);
+        bool byVertices = build == Build.PreparedAtOrigin;
         var v = new Vector3[(n + 1) * (n + 1)];
         for (int z = 0; z <= n; z++)
             for (int x = 0; x <= n; x++)
-                v[z * (n + 1) + x] = new Vector3(x * quad, (float)rng.NextDouble() * 1.5f, z * quad);
+                v[z * (n + 1) + x] = new Vector3(x * quad, (float)rng.NextDouble() * 1.5f, z * quad) + (byVertices ? corner : Vector3.Zero);
         var t = new List<int>();
         for (int z = 0; z < n; z++)
             for (int x = 0; x < n; x++)
@@ -23,19 +32,27 @@ public class StaticShapeGridTests : PhysicsFixture
                 int a = z * (n + 1) + x, b = a + n + 1, c = b + 1, d = a + 1;
                 t.AddRange(new[] { a, b, c, a, c, d });
             }
-        var o = new SceneObject("ground");
-        o.Transform.Position = new Vector3(-20f, 0f, -20f);
+        var o = new SceneObject(name);
+        if (!byVertices) o.Transform.Position = corner;
         var mesh = o.AddComponent<MeshCollider>();
-        mesh.SetMesh(v, t.ToArray());
+        var triangles = t.ToArray();
+        mesh.SetMesh(v, triangles, build == Build.Plain ? null : PreparedStaticMesh.Start(v, triangles));
         return mesh;
     }
 
-    [Fact]
-    public void ShortRaysFindWhatTheTreeFinds()
+    [Theory]
+    [InlineData(Build.Plain)]
+    [InlineData(Build.PreparedAtOrigin)]
+    [InlineData(Build.PreparedButMoved)]
+    public void ShortRaysFindWhatTheTreeFinds(Build build)
     {
         var rng = new Random(7);
+        // Filed before the ground, so the ground's cells join ones already there.
+        StaticBox("kerb", new Vector3(0, 0.5f, 0), new Vector3(30, 0.4f, 0.5f));
         // Large enough that the grid outgrows its first table of cells.
-        BumpyGround(32, rng);
+        BumpyGround(32, rng, build);
+        // A second mesh made ahead, filed while the first may still be going in.
+        BumpyGround(4, rng, build, "mound");
         StaticBox("rock", new Vector3(2, 1, 3), new Vector3(2, 2, 2), Quat.Euler(0, 30, 10));
         StaticBox("zone", new Vector3(-4, 1, -4), new Vector3(3, 3, 3)).GetComponent<BoxCollider>()!.IsTrigger = true;
         var hidden = StaticBox("hidden", new Vector3(6, 1, -6), new Vector3(2, 2, 2));
@@ -62,6 +79,20 @@ public class StaticShapeGridTests : PhysicsFixture
                 $"ray {i} hit {hit.Collider!.Name} at {hit.Distance}; the tree's nearest is {all[0].Collider!.Name} at {all[0].Distance}");
         }
         Assert.True(hits > 200, $"most rays should hit something, {hits} did");
+    }
+
+    [Fact]
+    public void AMeshMadeAheadFollowsItsObjectOnceMoved()
+    {
+        var ground = BumpyGround(4, new Random(3), Build.PreparedAtOrigin);
+        Host.Step();
+        // Off the quads' diagonals, where a ray down the shared edge could slip between the two.
+        var above = new Vector3(-15.5f, 3f, -14.2f);
+        Assert.True(Platform.Physics.Physics.Raycast(above, -Vector3.UnitY, out var hit, 4f) && hit.Collider == ground, "the ground is under its corner");
+        ground.Transform.Position = new Vector3(100, 0, 0);
+        Host.Step();
+        Assert.False(Platform.Physics.Physics.Raycast(above, -Vector3.UnitY, 4f), "nothing is left where the ground was");
+        Assert.True(Platform.Physics.Physics.Raycast(above + new Vector3(100, 0, 0), -Vector3.UnitY, out hit, 4f) && hit.Collider == ground);
     }
 
     [Fact]
@@ -94,5 +125,43 @@ public class StaticShapeGridTests : PhysicsFixture
         post.GetComponent<BoxCollider>()!.Enabled = false;
         Host.Step();
         Assert.False(Platform.Physics.Physics.Raycast(new Vector3(30, 2, 0), -Vector3.UnitY, 3f), "a disabled collider is gone from the grid");
+    }
+
+    [Fact]
+    public void RaysWithAMemoMeetWhatPlainRaysMeet()
+    {
+        var rng = new Random(11);
+        BumpyGround(16, rng);
+        StaticBox("rock", new Vector3(2, 1, 3), new Vector3(2, 2, 2), Quat.Euler(0, 30, 10));
+        Host.Step();
+        var world = World;
+        // Four "wheels" wandering about, each casting with its own memo, across cell borders too.
+        var memos = new[] { new RayMemo(), new RayMemo(), new RayMemo(), new RayMemo() };
+        var spots = new Vector3[memos.Length];
+        for (int k = 0; k < spots.Length; k++) spots[k] = new Vector3(k * 5f - 10f, 2.5f, k * 3f - 6f);
+        for (int i = 0; i < 800; i++)
+        {
+            int k = i % memos.Length;
+            spots[k] += new Vector3((float)rng.NextDouble() - 0.5f, 0f, (float)rng.NextDouble() - 0.5f);
+            var dir = Vector3.Normalize(new Vector3(((float)rng.NextDouble() - 0.5f) * 0.3f, -1f, ((float)rng.NextDouble() - 0.5f) * 0.3f));
+            bool plain = world.RaycastIgnoring(spots[k], dir, out var a, 3f, Platform.Physics.Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore, null);
+            bool kept = world.RaycastIgnoring(spots[k], dir, out var b, 3f, Platform.Physics.Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore, null, memos[k]);
+            Assert.Equal(plain, kept);
+            Assert.Equal(a.Collider, b.Collider);
+            Assert.Equal(a.Distance, b.Distance);
+            Assert.Equal(a.Normal, b.Normal);
+        }
+
+        // A memo kept from before the track changed under it sees the change.
+        var memo = new RayMemo();
+        var from = new Vector3(30f, 3f, 30f);
+        Assert.False(world.RaycastIgnoring(from, -Vector3.UnitY, out _, 3f, Platform.Physics.Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore, null, memo));
+        var crate = StaticBox("crate", new Vector3(30f, 0.5f, 30f), Vector3.One);
+        Host.Step();
+        Assert.True(world.RaycastIgnoring(from, -Vector3.UnitY, out var hit, 3f, Platform.Physics.Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore, null, memo));
+        Assert.Equal("crate", hit.Collider!.Name);
+        crate.Transform.Position = new Vector3(60f, 0.5f, 60f);
+        Host.Step();
+        Assert.False(world.RaycastIgnoring(from, -Vector3.UnitY, out _, 3f, Platform.Physics.Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore, null, memo), "the moved crate is no longer under the ray");
     }
 }

@@ -1,0 +1,69 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace Platform.Physics;
+
+/// <summary>
+/// The triangle shapes of a static mesh and their filing in the short-ray grid, made on a worker
+/// thread ahead of the first physics step, which would otherwise spend a large track's start-up on
+/// them. Made for a mesh whose object sits at the world origin unturned and unscaled; a
+/// <see cref="MeshCollider"/> given it uses it once, only for those very arrays at that place, and
+/// otherwise builds as it always does.
+/// </summary>
+public sealed class PreparedStaticMesh
+{
+    internal sealed record Built(TriangleShape[] Shapes, StaticShapeGrid.Batch Grid);
+
+    readonly Task<Built?> task;
+
+    public Vector3[] Vertices { get; }
+    public int[] Triangles { get; }
+
+    PreparedStaticMesh(Vector3[] vertices, int[] triangles)
+    {
+        Vertices = vertices;
+        Triangles = triangles;
+        task = Task.Run(() => Build(vertices, triangles));
+    }
+
+    /// <summary>Starts preparing the mesh on a worker thread; the arrays must not change afterwards.</summary>
+    public static PreparedStaticMesh Start(Vector3[] vertices, int[] triangles) => new(vertices, triangles);
+
+    static Built? Build(Vector3[] vertices, int[] triangles)
+    {
+        if (vertices.Length == 0 || triangles.Length % 3 != 0) return null;
+        foreach (int i in triangles) if (i < 0 || i >= vertices.Length) return null;
+        var jv = WorldVertices(vertices, Matrix4x4.Identity);
+        var mesh = new TriangleMesh(jv, triangles, true);
+        var shapes = TriangleShape.CreateAllShapes(mesh).ToArray();
+        return new Built(shapes, StaticShapeGrid.Batch.Prepare(shapes));
+    }
+
+    /// <summary>The vertices as the collider places them in the world (shared so both ways agree to the bit).</summary>
+    internal static JVector[] WorldVertices(Vector3[] vertices, in Matrix4x4 world)
+    {
+        var jv = new JVector[vertices.Length];
+        for (int i = 0; i < jv.Length; i++) jv[i] = Vector3.Transform(vertices[i], world).ToJ();
+        return jv;
+    }
+
+    /// <summary>
+    /// The prepared shapes if they fit these arrays placed by <paramref name="world"/>, waiting for
+    /// the worker if it is not done; none if they do not fit or could not be made.
+    /// </summary>
+    internal Built? TakeFor(Vector3[] vertices, int[] triangles, in Matrix4x4 world)
+    {
+        if (!ReferenceEquals(vertices, Vertices) || !ReferenceEquals(triangles, Triangles) || !IsIdentity(world)) return null;
+        try { return task.GetAwaiter().GetResult(); }
+        catch (Exception) { return null; } // the ordinary build reports the fault
+    }
+
+    /// <summary>Bit for bit: a negative zero in the matrix would place a vertex differently in its last bit.</summary>
+    static bool IsIdentity(in Matrix4x4 m)
+    {
+        var id = Matrix4x4.Identity;
+        return MemoryMarshal.AsBytes(new ReadOnlySpan<Matrix4x4>(in m)).SequenceEqual(MemoryMarshal.AsBytes(new ReadOnlySpan<Matrix4x4>(in id)));
+    }
+}
