@@ -443,6 +443,9 @@ internal sealed class PhaseList(int phase)
             else merged.Add(pending[p++]);
         }
         items.Clear();
+        // Copying into an empty list sizes it to the exact count, so the first behaviour switched on
+        // later would regrow it mid-race; the merge buffer's doubled room carries over instead.
+        if (items.Capacity < merged.Capacity) items.Capacity = merged.Capacity;
         items.AddRange(merged);
         merged.Clear();
         pending.Clear();

@@ -107,4 +107,27 @@ public class EngineAllocationTests : IDisposable
         test.Step();
         Assert.Equal(3, shown.Calls);
     }
+
+    [Fact]
+    public void ShowingAPanelPastTheSetUpsCountOfBehavioursDoesNotRegrowTheFrameLists()
+    {
+        // A scene whose behaviours number just past a power of two, as a race's do at set-up.
+        for (int i = 0; i < 78; i++) new SceneObject("busy " + i).AddComponent<Busy>();
+        var warm = new SceneObject("warm").AddComponent<Busy>();
+        for (int i = 0; i < 4; i++) { warm.SceneObject.SetActive(false); test.Step(); warm.SceneObject.SetActive(true); test.Step(); }
+        var panel = new SceneObject("panel");
+        panel.SetActive(false);
+        var shown = new List<Busy>();
+        for (int i = 0; i < 3; i++) shown.Add(new SceneObject("shown " + i).AddComponent<Busy>());
+        foreach (var b in shown) b.Transform.SetParent(panel.Transform, false);
+        test.Step(5);
+
+        panel.SetActive(true);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        test.Step();
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(bytes == 0, $"the first frame with the panel allocated {bytes} bytes");
+        Assert.All(shown, b => Assert.True(b.Calls >= 2, "the panel's behaviours run"));
+    }
 }
