@@ -179,7 +179,8 @@ public sealed class DragSystem : Behaviour
         }
         hasShifted = true;
         isDown = false;
-        RaceEvents.Emit("launch", $"{verdict} needle={needleRotation.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture)} bonus={launchBonus}");
+        // Formatted straight into one string: the launch makes no piece strings.
+        RaceEvents.Emit("launch", string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{verdict} needle={needleRotation:0.0} bonus={launchBonus}"));
     }
 
     /// <summary>The verdict banner slides in, holds 1.2 s and slides out; the rev sound stops after it.</summary>
@@ -194,14 +195,16 @@ public sealed class DragSystem : Behaviour
             var group = banner.GetComponent<CanvasGroup>();
             if (rt != null) { rt.AnchoredPosition = rt.AnchoredPosition with { X = 512f }; slide?.Restart(0f); }
             if (group != null) { group.Alpha = 0f; fade?.Restart(1f); }
-            yield return Wait.Seconds(1.2f);
+            yield return BannerHold;
             slide?.Restart(-512f);
             fade?.Restart(0f);
-            yield return Wait.Seconds(0.5f);
+            yield return BannerOut;
             banner.SetActive(false);
         }
         rpmAudioSource?.Stop();
     }
+
+    static readonly WaitInstruction BannerHold = Wait.Seconds(1.2f), BannerOut = Wait.Seconds(0.5f);
 
     static readonly string[] RpmTexts = MakeRpmTexts();
 

@@ -56,6 +56,9 @@ public sealed class RPMManager : Behaviour
     }
 
     static readonly string[] Counts = { "GO", "1", "2", "3" };
+    // Made with the manager at set-up, so the launch's first wait of each length adds nothing to the wait cache.
+    readonly WaitInstruction WaitShake = Wait.Seconds(0.1f), WaitSlide = Wait.Seconds(0.5f), WaitStep = Wait.Seconds(1f),
+        WaitOverGo = Wait.Seconds(1.5f), WaitCut = Wait.Seconds(0.01f), WaitHandOver = Wait.Seconds(2f);
 
     /// <summary>Shows the launch screen after a frame.</summary>
     public void StartRPM() => RunSequence(StartPosition());
@@ -77,8 +80,9 @@ public sealed class RPMManager : Behaviour
             breathPos!.Restart(vehicleCamera.Position.Y + 0.1f);
             breathRot!.Restart(new Vector3(e.X, e.Y + 0.1f, e.Z));
         }
-        yield return Wait.Seconds(1f);
-        RunSequence(InitialShake());
+        yield return WaitStep;
+        // Pressed during the wait: the countdown's shake has taken over.
+        if (!hasCalled) RunSequence(InitialShake());
         if (!hasCalled && dragSystem != null) dragSystem.hasStarted = false;
     }
 
@@ -87,7 +91,7 @@ public sealed class RPMManager : Behaviour
         while (!hasCalled)
         {
             Shake(IdleShake);
-            yield return Wait.Seconds(0.1f);
+            yield return WaitShake;
         }
     }
 
@@ -130,11 +134,11 @@ public sealed class RPMManager : Behaviour
             {
                 countDownText.Text = Counts[n];
                 Slide(countDownText, entering: true);
-                yield return Wait.Seconds(0.5f);
+                yield return WaitSlide;
                 Slide(countDownText, entering: false);
-                yield return Wait.Seconds(0.5f);
+                yield return WaitSlide;
             }
-            else yield return Wait.Seconds(1f);
+            else yield return WaitStep;
         }
         countDownText?.SceneObject.SetActive(false);
         rpmButton?.SetActive(false);
@@ -150,12 +154,12 @@ public sealed class RPMManager : Behaviour
         {
             goText.SceneObject.SetActive(true);
             Slide(goText, entering: true);
-            yield return Wait.Seconds(0.5f);
+            yield return WaitSlide;
             Slide(goText, entering: false);
-            yield return Wait.Seconds(0.5f);
+            yield return WaitSlide;
             goText.SceneObject.SetActive(false);
         }
-        yield return Wait.Seconds(1.5f);
+        yield return WaitOverGo;
         gm?.ShowMainObjective();
         gm?.ShowInGameUI();
     }
@@ -184,13 +188,13 @@ public sealed class RPMManager : Behaviour
         for (int i = 0; i < 30; i++)
         {
             Shake(CountdownShake);
-            yield return Wait.Seconds(0.1f);
+            yield return WaitShake;
         }
         Shake(0f);
         GameManager.instance?.EndLaunchCameras();
-        yield return Wait.Seconds(0.01f);
+        yield return WaitCut;
         GameManager.instance?.HideLaunchShots();
-        yield return Wait.Seconds(2f);
+        yield return WaitHandOver;
         GameManager.instance?.EndHandOverCamera();
         dragSystem?.rpmAudioSource?.Stop();
         GameManager.instance?.ArrowsIn();

@@ -101,7 +101,7 @@ public class GameManagerTests
         Assert.True(gm.hasStarted);
         Assert.Contains("go", Events());
         Assert.Single(Events(), e => e.StartsWith("launch "));
-        Assert.Contains(Events(), e => e.StartsWith("launch okay"));
+        Assert.Matches(@"^launch okay needle=-?\d+\.\d bonus=50$", Events().Single(e => e.StartsWith("launch ")));
     }
 
     [Fact]
