@@ -54,6 +54,9 @@ public sealed partial class PhysicsWorld
     void CreateEventCalls()
     {
         for (int i = 0; i < PreparedPairs; i++) pairPool.Push(new Pair());
+        // A dictionary type's first lookup in the process builds its shared lookup parts (about 90
+        // bytes); done here rather than at the first contact of a race.
+        pairs.TryGetValue(0, out _);
         triggerEnter = b => b.OnTriggerEnter(argCollider!);
         triggerStay = b => b.OnTriggerStay(argCollider!);
         triggerExit = b => b.OnTriggerExit(argCollider!);

@@ -22,7 +22,13 @@ public sealed partial class RaylibRenderBackend
     long pixelsShaded;
 
     /// <inheritdoc/>
-    public bool CountPixels { get; set; }
+    /// <remarks>Switching it on opens the queries at once: the driver lookups allocate, and counting starts with a measured frame.</remarks>
+    public bool CountPixels
+    {
+        get => countPixels;
+        set { countPixels = value; if (value) EnsureQueries(); }
+    }
+    bool countPixels;
     /// <inheritdoc/>
     public long PixelsShaded => pixelsShaded;
 

@@ -182,6 +182,21 @@ public sealed partial class RaylibRenderBackend
         }
     }
 
+    /// <summary>
+    /// The first buffer rewrites of the process allocate in the GL bindings; a throwaway triangle
+    /// made and rewritten now keeps that out of the race, where a mesh first changes in place
+    /// (a race-line batch recoloured) long after loading.
+    /// </summary>
+    static void WarmRewrite()
+    {
+        var mesh = new Mesh { Vertices = [Vector3.Zero, Vector3.UnitX, Vector3.UnitY], Triangles = [0, 1, 2] };
+        var gpu = new GpuMesh { Owner = new(mesh) };
+        Stage(gpu, mesh, indexed: true, dryRun: false);
+        Create(gpu);
+        Rewrite(gpu);
+        Free(gpu);
+    }
+
     static unsafe uint Attribute(uint index, void* data, int bytes, int components, int type, bool normalized)
     {
         uint id = Rlgl.LoadVertexBuffer(data, bytes, true);

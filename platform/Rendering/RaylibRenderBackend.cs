@@ -35,6 +35,7 @@ public sealed partial class RaylibRenderBackend : IRenderBackend
         Program(RaylibShaders.Textured);
         draw2D = new RaylibDraw2D(this);
         RendererName = ReadRendererName();
+        WarmRewrite();
     }
 
     public IDraw2D Draw2D => draw2D;
