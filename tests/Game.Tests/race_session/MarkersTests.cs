@@ -22,11 +22,9 @@ public class MarkersTests
     public void OnlyTheCarDirectlyBehindShowsItsArrowWithinTwoHundredMetres(int target, int player, float metres, bool shows) =>
         Assert.Equal(shows, ArrowObjectPool.ShowsArrow(target, player, metres));
 
-    [Fact]
-    public void ThePoolMakesOneArrowPerOpponentAndEachArrowTakesItsOpponentsIcon()
+    /// <summary>An arrow pool of <paramref name="amount"/> on a switched-off canvas, its template a hidden icon.</summary>
+    static (Canvas canvas, ArrowObjectPool pool) HiddenArrowPool(int amount)
     {
-        using var s = new SessionFixture();
-        for (int i = 0; i < 4; i++) s.AddCar("car" + i, i + 1);
         var canvas = Ui.CreateCanvas("Arrows");
         var template = Ui.Create<Image>("Arrow", canvas.RectTransform);
         template.SceneObject.AddComponent<AIPointerIcon>().iconImage = template;
@@ -34,7 +32,16 @@ public class MarkersTests
         canvas.SceneObject.SetActive(false);
         var pool = canvas.SceneObject.AddComponent<ArrowObjectPool>();
         pool.pooledObject = template.SceneObject;
-        pool.pooledAmount = 3;
+        pool.pooledAmount = amount;
+        return (canvas, pool);
+    }
+
+    [Fact]
+    public void ThePoolMakesOneArrowPerOpponentAndEachArrowTakesItsOpponentsIcon()
+    {
+        using var s = new SessionFixture();
+        for (int i = 0; i < 4; i++) s.AddCar("car" + i, i + 1);
+        var (canvas, pool) = HiddenArrowPool(3);
         canvas.SceneObject.SetActive(true);
         s.Test.Step();
         Assert.Equal(3, pool.pooledObjects.Count);
@@ -48,14 +55,7 @@ public class MarkersTests
     {
         using var s = new SessionFixture();
         for (int i = 0; i < 3; i++) s.AddCar("car" + i, i + 1);
-        var canvas = Ui.CreateCanvas("Arrows");
-        var template = Ui.Create<Image>("Arrow", canvas.RectTransform);
-        template.SceneObject.AddComponent<AIPointerIcon>().iconImage = template;
-        template.SceneObject.SetActive(false);
-        canvas.SceneObject.SetActive(false);
-        var pool = canvas.SceneObject.AddComponent<ArrowObjectPool>();
-        pool.pooledObject = template.SceneObject;
-        pool.pooledAmount = 2;
+        var (canvas, pool) = HiddenArrowPool(2);
         pool.Fill();
         Assert.Equal(2, pool.pooledObjects.Count);
         canvas.SceneObject.SetActive(true);

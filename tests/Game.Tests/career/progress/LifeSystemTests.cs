@@ -99,14 +99,8 @@ public class LifeSystemTests : IDisposable
     public void ARefillDueRightAfterSpendingAddsToWhatIsLeft()
     {
         var now = Start.AddSeconds(Period - 2);
+        using var menu = MenuWith(4, Start, now);
         LifeSystem.Now = () => now;
-        using var menu = new MenuFixture(prepare: () =>
-        {
-            Prefs.SetInt("Life", 4);
-            Prefs.SetString("LastTime", Stamp(Start));
-            Prefs.SetInt("HasAllTutorialEnded", 1);
-            Prefs.SetInt("StartTutorial", 4);
-        });
         menu.Host.Step(3);
         LifeSystem.instance!.RemoveLife();
         // The period closes while the race is still loading: 3 left plus one unit.
