@@ -139,6 +139,7 @@ public static class Program
 
     static int RunHeadless(PlaySettings play, SceneCatalog catalog, string dataDir)
     {
+        Platform.Ui.SpriteFactory.PaintWhenDrawn = true;
         using var host = EngineHost.CreateHeadless(dataDir, catalog, seed: play.Seed);
         using var signals = QuitSignals.Install(host.Engine);
         host.Engine.Options = play.Options;

@@ -292,7 +292,7 @@ public sealed partial class RenderSystem : EngineSystem
             var bounds = r.WorldBounds(mesh, world);
             var centre = Vector3.Transform(bounds.Center, worldToView);
             float radius = bounds.Extents.Length();
-            if (!frustum.Sees(centre, radius)) { culled++; continue; }
+            if (!frustum.Sees(centre, radius) || !frustum.SeesBox(bounds)) { culled++; continue; }
             float limit = r.DrawDistanceM * detailScale;
             if (limit > 0f && centre.LengthSquared() > (limit + radius) * (limit + radius)) { culled++; continue; }
             float depth = centre.Z;
