@@ -116,6 +116,7 @@ public sealed partial class PhysicsWorld : IDisposable
         for (int i = 0; i < colliders.Count; i++) { colliders[i].staticBody = null; colliders[i].host = null; colliders[i].shapes.Clear(); colliders[i].world = null; }
         for (int i = 0; i < wheels.Count; i++) wheels[i].Detach();
         bodies.Clear();
+        bodiesMoved++;
         colliders.Clear();
         wheels.Clear();
         owners.Clear();
@@ -168,6 +169,7 @@ public sealed partial class PhysicsWorld : IDisposable
         rb.body = body;
         rb.shapesDirty = true;
         bodies.Add(rb);
+        bodiesMoved++;
         // Colliders on and below the body that were static (or belong to a body above) now join it.
         foreach (var c in rb.SceneObject.GetComponentsInChildren<Collider>())
             if (c.world == this) MarkDirty(c);
@@ -188,6 +190,7 @@ public sealed partial class PhysicsWorld : IDisposable
         rb.body = null;
         rb.world = null;
         bodies.Remove(rb);
+        bodiesMoved++;
     }
 
     internal void Add(WheelCollider w) { if (!wheels.Contains(w)) wheels.Add(w); }
@@ -304,6 +307,7 @@ public sealed partial class PhysicsWorld : IDisposable
     void RebuildBody(RigidBody rb)
     {
         rb.shapesDirty = false;
+        bodiesMoved++;
         var body = rb.body;
         if (body == null) return;
         var t = rb.Transform;
@@ -455,6 +459,7 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         var body = rb.body;
         if (body == null) return;
+        bodiesMoved++;
         var t = rb.Transform;
         var rot = t.Rotation;
         body.Position = (t.Position + Vector3.Transform(rb.builtCenterOfMass, rot)).ToJ();
