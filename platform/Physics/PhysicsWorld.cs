@@ -554,15 +554,17 @@ public sealed partial class PhysicsWorld : IDisposable
         n *= 1f / length;
         var body = other.RigidBody;
         var orientation = body.Orientation;
-        // The shape's farthest points along and against the normal, found in its body's frame.
+        // The shape's farthest points against and along the normal, found in its body's frame; a car
+        // is above the road's triangles, so its lowest point mostly settles it alone.
         var local = JVector.ConjugatedTransform(n, orientation);
-        other.SupportMap(local, out var far);
-        other.SupportMap(-local, out var near);
         float centre = JVector.Dot(body.Position, n);
-        float top = centre + JVector.Dot(JVector.Transform(far, orientation), n);
-        float bottom = centre + JVector.Dot(JVector.Transform(near, orientation), n);
         float plane = JVector.Dot(a, n);
-        return bottom > plane + PlaneClearance || top < plane - PlaneClearance;
+        other.SupportMap(-local, out var near);
+        float bottom = centre + JVector.Dot(JVector.Transform(near, orientation), n);
+        if (bottom > plane + PlaneClearance) return true;
+        other.SupportMap(local, out var far);
+        float top = centre + JVector.Dot(JVector.Transform(far, orientation), n);
+        return top < plane - PlaneClearance;
     }
 
     /// <summary>Layer filter on broad-phase pairs: the collision matrix, and never a body with itself.</summary>
