@@ -32,6 +32,8 @@ public sealed partial class PhysicsWorld : IDisposable
     readonly Dictionary<Shape, Collider> owners = new(ReferenceEqualityComparer.Instance);
     readonly List<RigidBodyShape> scratchShapes = new();
     readonly StaticShapeGrid staticGrid = new();
+    /// <summary>Set whenever a body's shapes are asked to be built again (see <see cref="RigidBody.MarkShapesDirty"/>).</summary>
+    internal bool bodiesDirty;
     int nextId;
     bool disposed;
 
@@ -167,7 +169,7 @@ public sealed partial class PhysicsWorld : IDisposable
         body.Velocity = rb.StoredVelocity.ToJ();
         body.AngularVelocity = rb.StoredAngularVelocity.ToJ();
         rb.body = body;
-        rb.shapesDirty = true;
+        rb.MarkShapesDirty();
         bodies.Add(rb);
         bodiesMoved++;
         // Colliders on and below the body that were static (or belong to a body above) now join it.
@@ -203,6 +205,9 @@ public sealed partial class PhysicsWorld : IDisposable
         if (disposed) return;
         for (int i = 0; i < dirty.Count; i++) Attach(dirty[i]);
         dirty.Clear();
+        // Every wheel's ray asks first: most often nothing has changed since the last one.
+        if (!bodiesDirty) return;
+        bodiesDirty = false;
         for (int i = 0; i < bodies.Count; i++)
             if (bodies[i].shapesDirty) RebuildBody(bodies[i]);
     }
@@ -216,7 +221,7 @@ public sealed partial class PhysicsWorld : IDisposable
         {
             c.host = host;
             host.colliders.Add(c);
-            host.shapesDirty = true;
+            host.MarkShapesDirty();
             return;
         }
         BuildStatic(c);
@@ -238,7 +243,7 @@ public sealed partial class PhysicsWorld : IDisposable
         {
             UnregisterShapes(c);
             c.host.colliders.Remove(c);
-            c.host.shapesDirty = true;
+            c.host.MarkShapesDirty();
             c.host = null;
         }
         if (c.staticBody != null)

@@ -126,6 +126,11 @@ public class StaticShapeGridTests : PhysicsFixture
         // A body that joins between two rays is met by the second.
         DynamicBox("barrel", new Vector3(20, 5, 0), Vector3.One).UseGravity = false;
         Assert.True(Platform.Physics.Physics.Raycast(new Vector3(20, 6, 0), down, out hit, 1f) && hit.Collider!.Name == "barrel");
+        // A collider joining a body is built into it before the next ray.
+        var arm = new SceneObject("arm", crate.Transform);
+        arm.Transform.LocalPosition = new Vector3(3, 0, 0);
+        arm.AddComponent<BoxCollider>();
+        Assert.True(Platform.Physics.Physics.Raycast(new Vector3(13, 6, 0), down, out hit, 1f) && hit.Collider!.Name == "arm");
         // And one that leaves is gone for the next.
         crate.SceneObject.SetActive(false);
         Assert.False(Platform.Physics.Physics.Raycast(new Vector3(10, 6, 0), down, 1f), "a switched-off body is not met");
