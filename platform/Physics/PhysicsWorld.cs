@@ -319,7 +319,8 @@ public sealed partial class PhysicsWorld : IDisposable
             var ct = c.Transform;
             var offset = Vector3.Transform(ct.Position - rbPos, invRot);
             var rot = Quaternion.Normalize(invRot * ct.Rotation);
-            c.BuildShapes(c.shapes, offset, rot, ct.LossyScale);
+            var scale = ct.LossyScale;
+            if (!c.RebuildShapes(c.shapes, offset, rot, scale)) c.BuildShapes(c.shapes, offset, rot, scale);
         }
 
         // Centre of mass: set, or the volume-weighted centre of the solid shapes.
@@ -353,7 +354,7 @@ public sealed partial class PhysicsWorld : IDisposable
             if (!c.IsTrigger) material ??= c.Material;
             for (int s = 0; s < c.shapes.Count; s++)
             {
-                var shape = com.LengthSquared() > 1e-12f ? new TransformedShape(c.shapes[s], (-com).ToJ()) : c.shapes[s];
+                var shape = com.LengthSquared() > 1e-12f ? Centre(c, s, (-com).ToJ()) : c.shapes[s];
                 c.shapes[s] = shape;
                 body.AddShape(shape, MassInertiaUpdateMode.Preserve);
                 owners[shape] = c;
@@ -383,6 +384,27 @@ public sealed partial class PhysicsWorld : IDisposable
         rb.syncedVersion = t.Version;
         rb.goodPosition = body.Position;
         rb.goodOrientation = body.Orientation;
+    }
+
+    /// <summary>
+    /// Shape <paramref name="s"/> of <paramref name="c"/> moved by <paramref name="shift"/> onto the
+    /// body's centre of mass: last build's wrapper, numbered and moved anew, while it still wraps
+    /// that very shape and is off the body; otherwise a new one.
+    /// </summary>
+    static RigidBodyShape Centre(Collider c, int s, JVector shift)
+    {
+        var inner = c.shapes[s];
+        var kept = c.centred;
+        if (s < kept.Count && ReferenceEquals(kept[s].OriginalShape, inner) && ShapeReuse.IsFree(kept[s]))
+        {
+            ShapeReuse.Renumber(kept[s]);
+            kept[s].Translation = shift;
+            return kept[s];
+        }
+        var made = new TransformedShape(inner, shift);
+        if (s < kept.Count) kept[s] = made;
+        else if (s == kept.Count) kept.Add(made);
+        return made;
     }
 
     /// <summary>The box round the body's solid shapes in its own frame, for the sweep against passing through walls.</summary>

@@ -423,7 +423,7 @@ internal sealed class StaticShapeGrid
         if (memo != null)
         {
             if (!memo.Covers(this, version, x0, z0, x1, z1)) Gather(memo, entries, x0, z0, x1, z1);
-            return Test(memo.Entries.AsSpan(0, memo.Count), owner, ray, ref lambda, ref collider, ref normal);
+            return Test(memo, owner, ray, ref lambda, ref collider, ref normal);
         }
         bool found = large.Count > 0 && Test(entries, CollectionsMarshal.AsSpan(large), owner, ray, ref lambda, ref collider, ref normal);
         for (int x = x0; x <= x1; x++)
@@ -446,14 +446,19 @@ internal sealed class StaticShapeGrid
         memo.X0 = x0; memo.Z0 = z0; memo.X1 = x1; memo.Z1 = z1;
     }
 
-    static bool Test(ReadOnlySpan<Entry> candidates, PhysicsWorld owner, in Segment ray,
+    /// <summary>As the cast without a memo, in the same order, with each triangle's cheap look between the box tests and the exact one.</summary>
+    static bool Test(RayMemo memo, PhysicsWorld owner, in Segment ray,
         ref float best, ref Collider? collider, ref JVector normal)
     {
         bool found = false;
+        var candidates = memo.Entries.AsSpan(0, memo.Count);
+        var culls = memo.Culls.AsSpan(0, candidates.Length);
         for (int i = 0; i < candidates.Length; i++)
         {
             ref readonly var e = ref candidates[i];
-            if (!HitsNearer(owner, e.Collider, e.Shape, e.Min, e.Max, ray, best, out var n, out float l)) continue;
+            if (!BoxesOverlap(ray.Min, ray.Max, e.Min, e.Max) || !SegmentTouchesBox(ray, best, e.Min, e.Max)) continue;
+            if (!culls[i].MayHit(e.Shape, ray, best) || !owner.AcceptsForQuery(e.Collider, e.Shape)) continue;
+            if (!e.Shape.RayCast(ray.Origin, ray.Direction, out var n, out float l) || !(l < best)) continue;
             best = l; collider = e.Collider; normal = n;
             found = true;
         }
