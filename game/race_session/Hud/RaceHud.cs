@@ -284,7 +284,10 @@ public sealed partial class RaceHud : Behaviour
         follow.targetCam = cam;
         follow.yOffest = new Vector3(0f, 160f, 0f);
         miniMapCamera = cam;
+        miniMapBlips = MiniMapBlips.Build(picture.RectTransform, cam);
     }
+
+    public MiniMapBlips? miniMapBlips;
 
     public Platform.Rendering.Camera? miniMapCamera;
 

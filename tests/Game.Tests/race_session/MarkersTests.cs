@@ -66,6 +66,37 @@ public class MarkersTests
     }
 
     [Fact]
+    public void TheMinimapShowsADotOverEachCarItsCameraSeesAndNoneForOneOutOfSight()
+    {
+        using var s = new SessionFixture();
+        var player = s.AddCar("player", 1);
+        var near = s.AddCar("near", 2);
+        var far = s.AddCar("far", 3);
+        player.Transform.Position = Vector3.Zero;
+        near.Transform.Position = new Vector3(20f, 0f, 0f);
+        far.Transform.Position = new Vector3(2000f, 0f, 0f);
+        s.Hud.miniMapCanvas!.SetActive(true);
+        s.Hud.inGameUI!.SetActive(true);
+        // The camera looks straight down from above the player, heading north.
+        var cam = s.Hud.miniMapCamera!;
+        cam.Transform.Position = new Vector3(0f, 160f, 0f);
+        cam.Transform.EulerAngles = new Vector3(90f, 0f, 0f);
+        s.Test.Step();
+        var blips = s.Hud.miniMapBlips!;
+        var picture = s.Hud.miniMap!.RectTransform.ScreenRect;
+        var mine = blips.Dot(0).ScreenRect;
+        var theirs = blips.Dot(1).ScreenRect;
+        Assert.True(blips.Dot(0).SceneObject.ActiveSelf && blips.Dot(1).SceneObject.ActiveSelf);
+        Assert.False(blips.Dot(2).SceneObject.ActiveSelf, "a car off the map has no dot");
+        Assert.False(blips.Dot(3).SceneObject.ActiveSelf, "no dot without a car");
+        Assert.Equal(picture.Center.X, mine.Center.X, 1f);
+        Assert.Equal(picture.Center.Y, mine.Center.Y, 1f);
+        // 20 m east of the player: to the right on a map heading north, at the same height.
+        Assert.True(theirs.Center.X > mine.Center.X + 5f, $"the car to the east is drawn right of the player ({theirs.Center.X:0} vs {mine.Center.X:0})");
+        Assert.Equal(mine.Center.Y, theirs.Center.Y, 1f);
+    }
+
+    [Fact]
     public void ACarIsStoppedAtItsPassageAfterTheLastLap()
     {
         using var test = new RaceTestHost();

@@ -289,6 +289,30 @@ public class WidgetTests : UiFixture
     }
 
     [Fact]
+    public void ASpritePaintedWhenDrawnIsPaintedOnceOnFirstReadAndMatchesOnePaintedAtOnce()
+    {
+        int painted = 0;
+        Action<SpritePainter> paint = p =>
+        {
+            Interlocked.Increment(ref painted);
+            p.Fill(SpritePainter.Circle(new Vector2(16, 16), 12), Color.White);
+        };
+        var atOnce = SpriteFactory.Painted(32, 32, "disc", default, paint);
+        bool was = SpriteFactory.PaintWhenDrawn;
+        Sprite later;
+        try { SpriteFactory.PaintWhenDrawn = true; later = SpriteFactory.Painted(32, 32, "disc", default, paint); }
+        finally { SpriteFactory.PaintWhenDrawn = was; }
+        Assert.Equal(1, painted);
+        Assert.True(later.Texture.Unpainted);
+        // Read from several threads at once: one painting, every reader sees it whole.
+        var reads = new byte[8][];
+        System.Threading.Tasks.Parallel.For(0, reads.Length, i => reads[i] = (byte[])later.Texture.Pixels.Clone());
+        Assert.Equal(2, painted);
+        Assert.False(later.Texture.Unpainted);
+        foreach (var r in reads) Assert.Equal(atOnce.Texture.Pixels, r);
+    }
+
+    [Fact]
     public void APreparedHiddenPanelAllocatesNothingWhenItIsFirstShownAndDrawn()
     {
         var shown = UiKit.CreateCanvas("always shown");
