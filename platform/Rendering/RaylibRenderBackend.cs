@@ -26,6 +26,12 @@ public sealed partial class RaylibRenderBackend : IRenderBackend
     readonly RaylibDraw2D draw2D;
     ViewState? view;
     int viewSerial;
+    // Fewest triangles a software renderer's workers get at once: a few hundred microseconds of submitting.
+    const int SoftwareFlushTriangles = 3000;
+    FlushPacer flushes = new(SoftwareFlushTriangles);
+    readonly bool software;
+    // With multisampling each hand-over costs a software renderer more than it gains (measured).
+    bool PacesFlushes => software && multisampling != true;
     bool inView;
 
     public RaylibRenderBackend()
@@ -35,6 +41,7 @@ public sealed partial class RaylibRenderBackend : IRenderBackend
         Program(RaylibShaders.Textured | RaylibShaders.FogLinear);
         draw2D = new RaylibDraw2D(this);
         RendererName = ReadRendererName();
+        software = QualitySettings.IsSoftwareRendererName(RendererName);
         WarmRewrite();
     }
 
@@ -88,6 +95,8 @@ public sealed partial class RaylibRenderBackend : IRenderBackend
         if (!inView) return;
         inView = false;
         EndPixelCount();
+        // The workers fill the rest of the view while the overlay is being built.
+        if (flushes.TakeRest() && PacesFlushes) GlFlush();
         SetBlending(true);
         Rlgl.DisableShader();
         Rlgl.DisableVertexArray();
@@ -147,6 +156,7 @@ public sealed partial class RaylibRenderBackend : IRenderBackend
         }
         Rlgl.DisableTexture();
         if (blended) Rlgl.EnableDepthMask();
+        if (PacesFlushes && flushes.Add(range.Count / 3)) GlFlush();
     }
 
     /// <summary>The shader variant that draws <paramref name="material"/> in view <paramref name="v"/> (RaylibShaders' bits).</summary>
@@ -340,6 +350,8 @@ public sealed partial class RaylibRenderBackend : IRenderBackend
 
     [DllImport("libGL.so.1", EntryPoint = "glGetString")]
     static extern IntPtr GlGetString(uint name);
+    [DllImport("libGL.so.1", EntryPoint = "glFlush")]
+    static extern void GlFlushNative();
     [DllImport("libGL.so.1", EntryPoint = "glEnable")]
     static extern void GlEnable(uint cap);
     [DllImport("libGL.so.1", EntryPoint = "glDisable")]
@@ -377,6 +389,15 @@ public sealed partial class RaylibRenderBackend : IRenderBackend
     static bool glClearMissing;
 
     static void ClearDepth() => ClearBuffers(colour: false);
+
+    // Hands what was submitted so far to the driver's workers without waiting for them.
+    static void GlFlush()
+    {
+        if (glClearMissing) return;
+        try { GlFlushNative(); }
+        catch (DllNotFoundException) { glClearMissing = true; }
+        catch (EntryPointNotFoundException) { glClearMissing = true; }
+    }
 
     /// <summary>
     /// Clears depth (and colour, to the clear colour set last). Depth and stencil share one buffer:
