@@ -14,6 +14,7 @@ public static class Program
         if (StartsTheGame(args))
         {
             CompileLikeLastTime(args.Length > 0 && args[0] is "race" or "autoplay" ? args[0] : "play");
+            if (Array.IndexOf(args, "--headless") >= 0) HoldCollectionsWhileStarting();
             ReadSharedDataAhead();
         }
         try
@@ -67,10 +68,26 @@ public static class Program
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException) { }
     }
 
+    /// <summary>Room a headless start may allocate before the collector runs again: a race start takes about 210 MB.</summary>
+    const long StartAllocationBudget = 320L << 20;
+
+    /// <summary>
+    /// A headless race's start allocates some 200 MB (track meshes and shapes, the authored data)
+    /// that nearly all stays alive, and the collector went over it about twenty times, five of them
+    /// full collections. Without a window the run holds collections off for that much; once the
+    /// budget is spent the collector works as ever.
+    /// </summary>
+    static void HoldCollectionsWhileStarting()
+    {
+        try { GC.TryStartNoGCRegion(StartAllocationBudget); }
+        catch (Exception ex) when (ex is ArgumentOutOfRangeException or InvalidOperationException) { }
+    }
+
     static void ReadSharedData()
     {
-        _ = TenRivals.Content.Cars.CarCatalog.Default;
+        // The career first: a race start reads it before anything else, to start shaping its track.
         TenRivals.Content.CareerAssets.CareerData.LoadDefault();
+        _ = TenRivals.Content.Cars.CarCatalog.Default;
         _ = TenRivals.Career.Shop.ShopCatalog.Default;
         _ = CustomizationSystem.PaletteCatalog.Default;
         _ = CustomizationSystem.WheelCatalog.Default;
@@ -139,6 +156,7 @@ public static class Program
 
     static int RunHeadless(PlaySettings play, SceneCatalog catalog, string dataDir)
     {
+        Platform.Ui.SpriteFactory.PaintWhenDrawn = true;
         using var host = EngineHost.CreateHeadless(dataDir, catalog, seed: play.Seed);
         using var signals = QuitSignals.Install(host.Engine);
         host.Engine.Options = play.Options;

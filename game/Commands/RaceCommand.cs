@@ -49,6 +49,7 @@ public static class RaceCommand
             int rivalIndex = CareerOrder.IndexOf(r.GetValue(rival));
             int levelIndex = r.GetValue(level) - 1;
             int chosenCar = r.GetResult(car) is { Implicit: false } ? r.GetValue(car) : -1;
+            GameManager.PrepareTrackAhead(data.rivalList[rivalIndex].levels[levelIndex], levelIndex + 1);
             string? shot = r.GetValue(screenshot);
             int n = r.GetValue(frames);
             var settings = new PlaySettings

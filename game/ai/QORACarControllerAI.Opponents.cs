@@ -218,14 +218,18 @@ public partial class QORACarControllerAI
             Log.Warning("Null center");
             return;
         }
+        var tracker = NavigateTWaypoints;
+        var pt = P.NavigateTWaypoints;
+        bool alongTrack = tracker != null && pt != null && tracker.currentTrack == pt.currentTrack && OnTrack;
+        float gap = AlongTrackGap(tracker, pt, P);
+        // Out of reach along the track: most of the field, each step. Where the car stands in this
+        // car's frame no longer matters, so it is not worked out.
+        if (alongTrack && !(gap > -backCollDist && gap < frontCollDist)) { frontDistance![i] = gap; return; }
+
         var p = me.InverseTransformPoint(pc.Position);
         float r = p.Length();
         float s = p.Z < 0f ? -r : r;
-
-        var tracker = NavigateTWaypoints;
-        var pt = P.NavigateTWaypoints;
-        frontDistance![i] = AlongTrackGap(tracker, pt, P);
-        if (tracker == null || pt == null || tracker.currentTrack != pt.currentTrack || !OnTrack) frontDistance[i] = s;
+        frontDistance![i] = alongTrack ? gap : s;
 
         // Out of reach both straight and along the track; the flags stay as cleared above.
         if (s > frontCollDist || s < -backCollDist) return;

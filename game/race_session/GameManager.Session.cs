@@ -66,8 +66,7 @@ public sealed partial class GameManager
         markers = OpponentMarkers.Build(hud.canvas.RectTransform);
         // Labels and arrows float over the road, under every panel and sign of the HUD.
         markers.Transform.SetAsFirstSibling();
-        markers.keepClear[0] = hud.speedPanel;
-        markers.keepClear[1] = vehicleControlsCanvas?.GetComponent<RectTransform>();
+        foreach (var panel in hud.edgePanels) markers.KeepClearOf(panel);
         aiPointer = markers.SceneObject;
         offScreenIndicator = markers.indicator;
         var loop = SceneObject.AddComponent<RaceLoop>();

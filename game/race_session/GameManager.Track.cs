@@ -107,6 +107,14 @@ public sealed partial class GameManager
         TrackSceneBuilder.PrepareAhead(LayoutOf((TrackType)index, prefs.GetString(StaticVariables.currentMode), level), look);
     }
 
+    /// <summary>
+    /// The same, from the level record a set-up is about to be written from: the track starts
+    /// taking shape while the rest of the authored data is still being read.
+    /// </summary>
+    public static void PrepareTrackAhead(Content.CareerAssets.Level level, int levelNumber) =>
+        TrackSceneBuilder.PrepareAhead(LayoutOf(level.trackType, level.Type.ToString(), Math.Clamp(levelNumber, 1, Content.CareerAssets.Rival.LevelCount)),
+            level.trackMode == TrackMode.Day ? TrackMode.Day : TrackMode.Night);
+
     TrackData BuildTrack(TrackLayoutId id, TrackMode mode)
     {
         var built = TrackSceneBuilder.Build(TrackSceneBuilder.Load(id), mode);

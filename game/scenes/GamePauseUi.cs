@@ -36,6 +36,7 @@ public static class GamePauseUi
 
         var pauseButton = MenuKit.Button("Pause Button", root, "II", MenuKit.PanelLight, new Vector2(1, 1), new Vector2(104, 48), new Vector2(-20, -92), 22, "Esc");
         pauseButton.OnClick.AddListener(() => m.Pause(true));
+        gm.markers?.KeepClearOf(pauseButton.GetComponent<RectTransform>());
 
         var pause = MenuKit.Dialog("Pause Panel", root, new Vector2(640, 520), out var body);
         m.pausePanel = pause.SceneObject;

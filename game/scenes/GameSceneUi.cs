@@ -49,6 +49,10 @@ public static class GameSceneUi
         BuildObjectiveBanner(gm, root);
         BuildTutorials(gm, rpm, root);
         BuildKeyLegend(gm, root);
+        // Built after the HUD: the arrows learn of the race screen's own panels here.
+        gm.markers?.KeepClearOf(gm.vehicleControlsCanvas?.GetComponent<RectTransform>());
+        gm.markers?.KeepClearOf(rpm.rpmButton?.GetComponent<RectTransform>());
+        gm.markers?.KeepClearOf(rpm.rpmImage?.GetComponent<RectTransform>());
 
         var fade = Ui.Create<Image>("StartFade", root);
         fade.RectTransform.Stretch();

@@ -78,18 +78,39 @@ public abstract class Collider : Behaviour
     /// </summary>
     internal abstract void BuildShapes(List<RigidBodyShape> into, Vector3 offset, Quaternion rotation, Vector3 scale);
 
+    /// <summary>
+    /// As <see cref="BuildShapes"/>, refilling the shapes of the last build instead of making new
+    /// ones (see <see cref="ShapeReuse"/>); false, with nothing added or numbered, when this
+    /// collider cannot, and the caller builds.
+    /// </summary>
+    internal virtual bool RebuildShapes(List<RigidBodyShape> into, Vector3 offset, Quaternion rotation, Vector3 scale) => false;
+
+    /// <summary>Per shape of the last body build, the wrapper that moved it onto the body's centre of mass, kept for the next rebuild.</summary>
+    [NotCloned] internal readonly List<TransformedShape> centred = new();
+
     /// <summary>The grid filing made ahead for the shapes just built, if any (taken once).</summary>
     internal virtual StaticShapeGrid.Batch? TakePreparedGrid() => null;
 
     /// <summary>Static triangle meshes are built directly in world space; others are not.</summary>
     internal virtual bool BuildsInWorldSpace => false;
 
-    internal static RigidBodyShape Place(RigidBodyShape shape, Vector3 offset, Quaternion rotation)
+    internal static RigidBodyShape Place(RigidBodyShape shape, Vector3 offset, Quaternion rotation) =>
+        PlacesAsIs(offset, rotation) ? shape : new TransformedShape(shape, offset.ToJ(), rotation.ToMatrix());
+
+    static bool PlacesAsIs(Vector3 offset, Quaternion rotation) =>
+        offset.LengthSquared() < 1e-12f && MathF.Abs(rotation.W) > 0.999999f;
+
+    /// <summary>Whether <see cref="Place"/> would wrap the shape for this placement exactly when <paramref name="placed"/> is a wrapper.</summary>
+    internal static bool PlacesAlike(TransformedShape? placed, Vector3 offset, Quaternion rotation) =>
+        PlacesAsIs(offset, rotation) == (placed == null) && (placed == null || ShapeReuse.IsFree(placed));
+
+    /// <summary>As <see cref="Place"/> for the wrapper it made last time (null when it made none): numbered and moved anew.</summary>
+    internal static void Replace(TransformedShape? placed, Vector3 offset, Quaternion rotation)
     {
-        bool noMove = offset.LengthSquared() < 1e-12f;
-        bool noTurn = MathF.Abs(rotation.W) > 0.999999f;
-        if (noMove && noTurn) return shape;
-        return new TransformedShape(shape, offset.ToJ(), rotation.ToMatrix());
+        if (placed == null) return;
+        ShapeReuse.Renumber(placed);
+        placed.Translation = offset.ToJ();
+        placed.Transformation = rotation.ToMatrix();
     }
 
     internal static Vector3 Abs(Vector3 v) => new(MathF.Abs(v.X), MathF.Abs(v.Y), MathF.Abs(v.Z));

@@ -46,6 +46,32 @@ public sealed class MeshCollider : Collider
         ShapeChanged();
     }
 
+    // The last convex build's hull and the points it was made from, refilled by a rebuild (a dent).
+    [NotCloned] PointCloudShape? hull;
+    [NotCloned] JVector[] hullPoints = Array.Empty<JVector>();
+
+    void Place(JVector[] into, Vector3 offset, Quaternion rotation, Vector3 scale)
+    {
+        for (int i = 0; i < into.Length; i++) into[i] = (offset + Vector3.Transform(vertices[i] * scale, rotation)).ToJ();
+    }
+
+    internal override bool RebuildShapes(List<RigidBodyShape> into, Vector3 offset, Quaternion rotation, Vector3 scale)
+    {
+        var shape = hull;
+        if (!convex || shape == null || hullPoints.Length != vertices.Length || !ShapeReuse.CanRefill(shape, vertices.Length)) return false;
+        Place(hullPoints, offset, rotation, scale);
+        try { ShapeReuse.Refill(shape, hullPoints); }
+        catch (Exception ex)
+        {
+            // A hull that cannot be refilled is made anew next time.
+            hull = null;
+            Log.Warning($"Convex mesh collider of '{Name}' could not be rebuilt: {ex.Message}");
+            return true;
+        }
+        into.Add(shape);
+        return true;
+    }
+
     internal override bool BuildsInWorldSpace => !convex;
 
     internal override StaticShapeGrid.Batch? TakePreparedGrid()
@@ -61,8 +87,14 @@ public sealed class MeshCollider : Collider
         if (convex)
         {
             var points = new JVector[vertices.Length];
-            for (int i = 0; i < points.Length; i++) points[i] = (offset + Vector3.Transform(vertices[i] * scale, rotation)).ToJ();
-            try { into.Add(new PointCloudShape(points)); }
+            Place(points, offset, rotation, scale);
+            try
+            {
+                var made = new PointCloudShape(points);
+                into.Add(made);
+                hull = made;
+                hullPoints = points;
+            }
             catch (Exception ex) { Log.Warning($"Convex mesh collider of '{Name}' could not be built: {ex.Message}"); }
             return;
         }

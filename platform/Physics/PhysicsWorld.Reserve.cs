@@ -45,7 +45,12 @@ public sealed partial class PhysicsWorld
         FillPool(arbiterPool, ReservedArbiters);
         Reserve(Field(world, "islandRanges"), ReservedSolverEntries);
         Reserve(Field(world, "islandPool"), ReservedIslands);
+        // A dented car's shapes leave the tree and come back within one step; their freed nodes wait here.
+        Reserve(Field(world.DynamicTree, "freeNodes"), ReservedFreeTreeNodes);
     }
+
+    /// <summary>Room for tree nodes freed at once: a body rebuilt mid-race frees two per shape.</summary>
+    internal const int ReservedFreeTreeNodes = 64;
 
     /// <summary>The library's own bag type has no way to reserve room: its empty array is swapped for a larger one.</summary>
     static void ReserveBag(object? bag, int capacity)
@@ -123,5 +128,11 @@ public sealed partial class PhysicsWorld
             // Once touching, sent apart fast so the pair ends and the island splits.
             if (i == WarmTouchSteps) { a.Velocity = new JVector(-WarmPartSpeed, 0f, 0f); b.Velocity = new JVector(WarmPartSpeed, 0f, 0f); }
         }
+        // Together again, and one of them loses its shape while touching, as a dented car's body does.
+        a.Velocity = b.Velocity = JVector.Zero;
+        a.Position = new JVector(-0.3f, 0f, 0f);
+        b.Position = new JVector(0.3f, 0.05f, 0.02f);
+        scratch.Step(WarmStep, false);
+        a.RemoveShape(a.Shapes[0], Jitter2.Dynamics.MassInertiaUpdateMode.Preserve);
     }
 }

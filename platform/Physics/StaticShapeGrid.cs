@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
@@ -423,7 +424,7 @@ internal sealed class StaticShapeGrid
         if (memo != null)
         {
             if (!memo.Covers(this, version, x0, z0, x1, z1)) Gather(memo, entries, x0, z0, x1, z1);
-            return Test(memo.Entries.AsSpan(0, memo.Count), owner, ray, ref lambda, ref collider, ref normal);
+            return Test(memo, owner, ray, ref lambda, ref collider, ref normal);
         }
         bool found = large.Count > 0 && Test(entries, CollectionsMarshal.AsSpan(large), owner, ray, ref lambda, ref collider, ref normal);
         for (int x = x0; x <= x1; x++)
@@ -446,14 +447,19 @@ internal sealed class StaticShapeGrid
         memo.X0 = x0; memo.Z0 = z0; memo.X1 = x1; memo.Z1 = z1;
     }
 
-    static bool Test(ReadOnlySpan<Entry> candidates, PhysicsWorld owner, in Segment ray,
+    /// <summary>As the cast without a memo, in the same order, with each triangle's cheap look between the box tests and the exact one.</summary>
+    static bool Test(RayMemo memo, PhysicsWorld owner, in Segment ray,
         ref float best, ref Collider? collider, ref JVector normal)
     {
         bool found = false;
+        var candidates = memo.Entries.AsSpan(0, memo.Count);
+        var culls = memo.Culls.AsSpan(0, candidates.Length);
         for (int i = 0; i < candidates.Length; i++)
         {
             ref readonly var e = ref candidates[i];
-            if (!HitsNearer(owner, e.Collider, e.Shape, e.Min, e.Max, ray, best, out var n, out float l)) continue;
+            if (!BoxesOverlap(ray.Min, ray.Max, e.Min, e.Max) || !SegmentTouchesBox(ray, best, e.Min, e.Max)) continue;
+            if (!culls[i].MayHit(e.Shape, ray, best) || !owner.AcceptsForQuery(e.Collider, e.Shape)) continue;
+            if (!e.Shape.RayCast(ray.Origin, ray.Direction, out var n, out float l) || !(l < best)) continue;
             best = l; collider = e.Collider; normal = n;
             found = true;
         }
@@ -488,10 +494,12 @@ internal sealed class StaticShapeGrid
     }
 
     /// <summary>The cheap first look: whether the box round the ray overlaps the shape's box at all.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     static bool BoxesOverlap(in JVector minA, in JVector maxA, in JVector minB, in JVector maxB) =>
         minA.X <= maxB.X && minB.X <= maxA.X && minA.Y <= maxB.Y && minB.Y <= maxA.Y && minA.Z <= maxB.Z && minB.Z <= maxA.Z;
 
     /// <summary>Whether the part of the ray from 0 to <paramref name="length"/> passes through the box.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     static bool SegmentTouchesBox(in Segment ray, float length, in JVector min, in JVector max)
     {
         float enter = 0f, exit = length;
@@ -502,6 +510,7 @@ internal sealed class StaticShapeGrid
             && Slab(o.Z, ray.FlatZ, inv.Z, min.Z, max.Z, ref enter, ref exit);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     static bool Slab(float o, bool flat, float inv, float min, float max, ref float enter, ref float exit)
     {
         if (flat) return o >= min && o <= max;

@@ -139,11 +139,18 @@ public sealed partial class RenderSystem
         }
     }
 
-    /// <summary>The view volume of a camera in its own space, for sphere tests.</summary>
-    readonly struct Frustum
+    /// <summary>
+    /// The view volume of a camera: a sphere test in the camera's own space, then its side planes
+    /// in the world for a box test. A long piece (a stretch of road, a row of barriers) has a
+    /// sphere far wider than itself that often reaches into view when none of it does; the
+    /// software renderer still works out every vertex of what it is handed.
+    /// </summary>
+    internal readonly struct Frustum
     {
         readonly float near, far;
         readonly Vector2 sideX, sideY; // unit normals (x or y, z) of the right and top planes
+        // World planes, n·p + d > 0 outside: right, left, top, bottom, near, far.
+        readonly Vector4 p0, p1, p2, p3, p4, p5;
 
         public Frustum(Camera camera, float far)
         {
@@ -154,7 +161,21 @@ public sealed partial class RenderSystem
             float tanX = tanY * px.Width / px.Height;
             sideX = Vector2.Normalize(new Vector2(1f, -tanX));
             sideY = Vector2.Normalize(new Vector2(1f, -tanY));
+            var toView = camera.WorldToCameraMatrix;
+            p0 = World(toView, new Vector3(sideX.X, 0f, sideX.Y), 0f);
+            p1 = World(toView, new Vector3(-sideX.X, 0f, sideX.Y), 0f);
+            p2 = World(toView, new Vector3(0f, sideY.X, sideY.Y), 0f);
+            p3 = World(toView, new Vector3(0f, -sideY.X, sideY.Y), 0f);
+            p4 = World(toView, new Vector3(0f, 0f, -1f), near);
+            p5 = World(toView, new Vector3(0f, 0f, 1f), -far);
         }
+
+        // A view-space plane n·v + d with v = p·M (row vectors) is (M₃ₓ₃ n)·p + (n·t + d) in the world.
+        static Vector4 World(in Matrix4x4 m, Vector3 n, float d) => new(
+            m.M11 * n.X + m.M12 * n.Y + m.M13 * n.Z,
+            m.M21 * n.X + m.M22 * n.Y + m.M23 * n.Z,
+            m.M31 * n.X + m.M32 * n.Y + m.M33 * n.Z,
+            m.M41 * n.X + m.M42 * n.Y + m.M43 * n.Z + d);
 
         public bool Sees(Vector3 c, float radius)
         {
@@ -162,6 +183,18 @@ public sealed partial class RenderSystem
             if (MathF.Abs(c.X) * sideX.X + c.Z * sideX.Y > radius) return false;
             if (MathF.Abs(c.Y) * sideY.X + c.Z * sideY.Y > radius) return false;
             return true;
+        }
+
+        /// <summary>False when the world box lies wholly outside one of the planes.</summary>
+        public bool SeesBox(in Bounds box) =>
+            Inside(p0, box) && Inside(p1, box) && Inside(p2, box) && Inside(p3, box) && Inside(p4, box) && Inside(p5, box);
+
+        static bool Inside(Vector4 p, in Bounds box)
+        {
+            var c = box.Center;
+            var e = box.Extents;
+            float nearest = p.X * c.X + p.Y * c.Y + p.Z * c.Z + p.W - (MathF.Abs(p.X) * e.X + MathF.Abs(p.Y) * e.Y + MathF.Abs(p.Z) * e.Z);
+            return nearest <= 0f;
         }
     }
 }

@@ -10,8 +10,21 @@ public sealed class Texture2D
 {
     public int Width { get; }
     public int Height { get; }
+    readonly byte[] pixels;
+    volatile Action<byte[]>? painter;
+
     /// <summary>RGBA bytes, 4 per pixel, row by row from the top.</summary>
-    public byte[] Pixels { get; }
+    public byte[] Pixels
+    {
+        get
+        {
+            if (painter != null) PaintNow();
+            return pixels;
+        }
+    }
+
+    /// <summary>True until the pixels of a texture painted on first read have been painted.</summary>
+    public bool Unpainted => painter != null;
     /// <summary>Bumped by <see cref="Apply"/>; the backend re-uploads when it changes.</summary>
     public int Version { get; private set; }
     /// <summary>Bilinear filtering (true) or nearest.</summary>
@@ -26,7 +39,27 @@ public sealed class Texture2D
     {
         Width = Math.Max(1, width);
         Height = Math.Max(1, height);
-        Pixels = new byte[Width * Height * 4];
+        pixels = new byte[Width * Height * 4];
+    }
+
+    /// <summary>
+    /// A texture whose pixels <paramref name="paint"/> fills the first time anything reads them
+    /// (the backend's upload, a copy), so a picture that is never drawn is never painted.
+    /// </summary>
+    public Texture2D(int width, int height, Action<byte[]> paint) : this(width, height)
+    {
+        painter = paint;
+    }
+
+    void PaintNow()
+    {
+        lock (pixels)
+        {
+            var p = painter;
+            if (p == null) return;
+            p(pixels);
+            painter = null;
+        }
     }
 
     public void SetPixel(int x, int y, Color c)

@@ -76,7 +76,7 @@ public sealed class Image : Graphic
         if (PreserveAspect && sprite != null) dest = FitAspect(dest, sprite.Aspect);
 
         if (Type == ImageType.Filled && FillMethod >= FillMethod.Radial90) DrawRadial(draw, dest, tint, rotation);
-        else if (Type == ImageType.Filled) DrawLinearFill(draw, dest, tint, rotation);
+        else if (Type == ImageType.Filled) DrawLinearFill(draw, dest, tint, rotation, canvasScale);
         else if (sprite == null) DrawPlain(draw, dest, tint, rotation, canvasScale);
         else if (Type == ImageType.Sliced && sprite.Border != Vector4.Zero && !rotated) DrawSliced(draw, sprite, dest, tint, canvasScale);
         else draw.DrawTexture(TextureFor(sprite), sprite.Region, dest, tint, rotation);
@@ -131,7 +131,7 @@ public sealed class Image : Graphic
             }
     }
 
-    void DrawLinearFill(IDraw2D draw, Rect dest, Color tint, float rotation)
+    void DrawLinearFill(IDraw2D draw, Rect dest, Color tint, float rotation, float canvasScale)
     {
         if (fillAmount <= 0f) return;
         var sprite = Sprite;
@@ -150,7 +150,10 @@ public sealed class Image : Graphic
             if (FillOrigin == 1) { d = dest with { Height = h }; s = src with { Height = sh }; }
             else { d = new Rect(dest.X, dest.YMax - h, dest.Width, h); s = new Rect(src.X, src.YMax - sh, src.Width, sh); }
         }
-        if (sprite == null && MathF.Abs(rotation) <= 0.01f) draw.FillRect(d, tint);
+        bool rotated = MathF.Abs(rotation) > 0.01f;
+        // A panel sprite fills as a shorter panel: cut, its rounded end would be stretched into a wedge.
+        if (sprite != null && sprite.Border != Vector4.Zero && !rotated) { DrawSliced(draw, sprite, d, tint, canvasScale); return; }
+        if (sprite == null && !rotated) draw.FillRect(d, tint);
         else draw.DrawTexture(sprite != null ? TextureFor(sprite) : White, s, d, tint, rotation);
     }
 

@@ -76,7 +76,20 @@ public sealed partial class CareerData
         IncludeFields = true,
         WriteIndented = true,
         UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
-        Converters = { new JsonStringEnumConverter(allowIntegerValues: false) },
+        // One converter per enumeration of the files: the general one stays last for any other, but
+        // it builds each converter through reflection, which cost a start about 45 ms.
+        Converters =
+        {
+            new JsonStringEnumConverter<LevelType>(allowIntegerValues: false),
+            new JsonStringEnumConverter<TrackType>(allowIntegerValues: false),
+            new JsonStringEnumConverter<TrackMode>(allowIntegerValues: false),
+            new JsonStringEnumConverter<LevelSize>(allowIntegerValues: false),
+            new JsonStringEnumConverter<Replayability>(allowIntegerValues: false),
+            new JsonStringEnumConverter<Rivals>(allowIntegerValues: false),
+            new JsonStringEnumConverter<ObjectiveType>(allowIntegerValues: false),
+            new JsonStringEnumConverter<QORA.AI.QORANavigateTWaypoints.SubTrackChooseModes>(allowIntegerValues: false),
+            new JsonStringEnumConverter(allowIntegerValues: false),
+        },
         TypeInfoResolver = CareerJson.Default,
     };
 

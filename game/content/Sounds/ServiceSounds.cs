@@ -9,7 +9,7 @@ namespace TenRivals.Content.Sounds;
 /// </summary>
 public static class ServiceSounds
 {
-    static readonly Dictionary<string, AudioClip> cache = new(StringComparer.Ordinal);
+    static readonly Dictionary<string, Lazy<AudioClip>> cache = new(StringComparer.Ordinal);
     static readonly object gate = new();
 
     // Note frequencies (Hz) of the fanfares and chimes.
@@ -18,12 +18,18 @@ public static class ServiceSounds
     /// <summary>The clip of a slot (a click for a name it does not know).</summary>
     public static AudioClip Get(string slot)
     {
-        lock (gate) if (cache.TryGetValue(slot, out var made)) return made;
-        // Made outside the lock, so a reader never waits for another clip's synthesis; two threads
-        // making the same clip at once both get the first one stored.
+        Lazy<AudioClip>? entry;
+        lock (gate)
+            if (!cache.TryGetValue(slot, out entry)) cache[slot] = entry = new Lazy<AudioClip>(() => MakeClip(slot), LazyThreadSafetyMode.ExecutionAndPublication);
+        // Made outside the lock, so a reader never waits for another clip's synthesis; a clip being
+        // made on another thread is waited for, not made twice.
+        return entry.Value;
+    }
+
+    static AudioClip MakeClip(string slot)
+    {
         var samples = Make(slot);
-        var clip = samples == null ? SynthesizedClips.Get(SynthesizedClips.UiClick)! : new AudioClip(slot, Rate, samples);
-        lock (gate) return cache.TryAdd(slot, clip) ? clip : cache[slot];
+        return samples == null ? SynthesizedClips.Get(SynthesizedClips.UiClick)! : new AudioClip(slot, Rate, samples);
     }
 
     static Task? preparing;
@@ -31,7 +37,7 @@ public static class ServiceSounds
     /// <summary>The clip of a slot when it has been made already, else null.</summary>
     public static AudioClip? TryGet(string slot)
     {
-        lock (gate) return cache.TryGetValue(slot, out var clip) ? clip : null;
+        lock (gate) return cache.TryGetValue(slot, out var clip) && clip.IsValueCreated ? clip.Value : null;
     }
 
     /// <summary>Makes the clips of <paramref name="slots"/> on a worker thread (once per process), so no frame waits for them.</summary>

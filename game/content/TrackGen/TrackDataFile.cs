@@ -132,7 +132,7 @@ public static class TrackDataFile
             var line = new List<RacingPoint>();
             foreach (var e in root.GetProperty("racingLine").EnumerateArray())
             {
-                var a = e.EnumerateArray().Select(Finite).ToArray();
+                var a = FloatsOf(e);
                 if (a.Length != 9) throw new InvalidDataException($"{source}: field 'racingLine' entry {line.Count} has {a.Length} values, not 9");
                 int tag = (int)a[7];
                 if (tag < 0 || tag >= TagNames.Length) throw new InvalidDataException($"{source}: field 'racingLine' entry {line.Count} has an unknown tag");
@@ -183,12 +183,18 @@ public static class TrackDataFile
         }
     }
 
-    static TrackPose[] Poses(JsonElement array, string name, string source) => array.EnumerateArray().Select(e =>
+    static TrackPose[] Poses(JsonElement array, string name, string source)
     {
-        var a = e.EnumerateArray().Select(Finite).ToArray();
-        if (a.Length != 7) throw new InvalidDataException($"{source}: field '{name}' has an entry of {a.Length} values, not 7");
-        return new TrackPose(new Vector3(a[0], a[1], a[2]), new Quaternion(a[3], a[4], a[5], a[6]));
-    }).ToArray();
+        var poses = new TrackPose[array.GetArrayLength()];
+        int i = 0;
+        foreach (var e in array.EnumerateArray())
+        {
+            var a = FloatsOf(e);
+            if (a.Length != 7) throw new InvalidDataException($"{source}: field '{name}' has an entry of {a.Length} values, not 7");
+            poses[i++] = new TrackPose(new Vector3(a[0], a[1], a[2]), new Quaternion(a[3], a[4], a[5], a[6]));
+        }
+        return poses;
+    }
 
     /// <summary>The pit lane of a layout of <paramref name="waypoints"/> racing-line waypoints; indices out of range are refused.</summary>
     static PitLane ReadPitLane(JsonElement pit, int waypoints, string source, ref string field)
@@ -252,8 +258,25 @@ public static class TrackDataFile
         return float.IsFinite(v) ? v : throw new FormatException($"{e.GetRawText()} is not a usable number");
     }
 
-    static float[] Floats(JsonElement root, string name) => root.GetProperty(name).EnumerateArray().Select(Finite).ToArray();
-    static int[] Ints(JsonElement root, string name) => root.GetProperty(name).EnumerateArray().Select(x => x.GetInt32()).ToArray();
+    static float[] Floats(JsonElement root, string name) => FloatsOf(root.GetProperty(name));
+
+    // Plain loops: the query operators over the reader's elements were compiled at start-up, costing a race a few tens of milliseconds.
+    static float[] FloatsOf(JsonElement array)
+    {
+        var v = new float[array.GetArrayLength()];
+        int i = 0;
+        foreach (var e in array.EnumerateArray()) v[i++] = Finite(e);
+        return v;
+    }
+
+    static int[] Ints(JsonElement root, string name)
+    {
+        var array = root.GetProperty(name);
+        var v = new int[array.GetArrayLength()];
+        int i = 0;
+        foreach (var e in array.EnumerateArray()) v[i++] = e.GetInt32();
+        return v;
+    }
 
     /// <summary>The folder of the prepared tracks beside the running program, or in the source tree.</summary>
     public static string DefaultFolder() => ContentPath.Find("tracks");

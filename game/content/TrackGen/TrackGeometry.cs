@@ -21,10 +21,14 @@ public sealed class TrackGeometry
     const float BarrierHeightM = 0.9f;
     const float BarrierThicknessM = 0.5f;
     /// <summary>Centre samples per road mesh chunk, so far chunks can be culled.</summary>
-    const int ChunkSamples = 60;
+    const int ChunkSamples = 30;
     const float TerrainCellM = 12f;
-    /// <summary>Terrain cells along a side of one drawn chunk (about 200 m).</summary>
-    const int TerrainChunkCells = 16;
+    /// <summary>
+    /// Terrain cells along a side of one drawn chunk (about 100 m): a software renderer works out
+    /// every vertex of a chunk that is even partly in view, so small chunks hand it little unseen
+    /// ground; a draw costs it next to nothing.
+    /// </summary>
+    const int TerrainChunkCells = 8;
     const float TerrainMarginM = 420f;
 
     readonly PreparedTrack track;
@@ -37,7 +41,10 @@ public sealed class TrackGeometry
     public MeshBuilder Terrain { get; } = new();
     /// <summary>The same terrain cut into square chunks for drawing, so what is behind or beyond the camera is culled.</summary>
     public List<MeshBuilder> TerrainChunks { get; } = new();
+    /// <summary>The whole of the barriers in one mesh, for their collider.</summary>
     public MeshBuilder Barriers { get; } = new();
+    /// <summary>The same barriers in the road's stretches for drawing, so the rows out of view are culled.</summary>
+    public List<MeshBuilder> BarrierChunks { get; } = new();
     /// <summary>Boxes of the barriers for their colliders: centre, size, rotation.</summary>
     public List<(Vector3 centre, Vector3 size, Quaternion rotation)> BarrierBoxes { get; } = new();
     /// <summary>Triangles of the drivable surface (road and run-off) for its collider.</summary>
@@ -91,9 +98,15 @@ public sealed class TrackGeometry
         int n = track.Centre.Length;
         float half = Half;
         MeshBuilder chunk = new();
+        barrierChunk = new MeshBuilder();
         for (int i = 0; i < n; i++)
         {
-            if (i % ChunkSamples == 0 && i > 0) { RoadChunks.Add(chunk); chunk = new MeshBuilder(); }
+            if (i % ChunkSamples == 0 && i > 0)
+            {
+                RoadChunks.Add(chunk);
+                chunk = new MeshBuilder();
+                if (!barrierChunk.IsEmpty) { BarrierChunks.Add(barrierChunk); barrierChunk = new MeshBuilder(); }
+            }
             int j = (i + 1) % n;
             var up = UpAt(i);
             float radius = MathF.Abs(track.CentreCurvature[i]) > 1e-6f ? 1f / MathF.Abs(track.CentreCurvature[i]) : float.MaxValue;
@@ -126,7 +139,10 @@ public sealed class TrackGeometry
             }
         }
         if (!chunk.IsEmpty) RoadChunks.Add(chunk);
+        if (!barrierChunk.IsEmpty) BarrierChunks.Add(barrierChunk);
     }
+
+    MeshBuilder barrierChunk = new();
 
     void Quad(MeshBuilder b, int i, int j, float from, float to, float lift, Color colour, Vector3 up, bool drivable)
     {
@@ -168,6 +184,7 @@ public sealed class TrackGeometry
         var size = new Vector3(BarrierThicknessM, BarrierHeightM + 0.4f, len);
         var colour = (i / 2) % 2 == 0 ? palette.Barrier : palette.BarrierStripe;
         Barriers.AddBox(mid, size, rot, colour, palette.Barrier);
+        barrierChunk.AddBox(mid, size, rot, colour, palette.Barrier);
         BarrierBoxes.Add((mid, size, rot));
     }
 

@@ -112,7 +112,10 @@ public static class TrackSceneBuilder
 
         if (!geometry.Barriers.IsEmpty)
         {
-            var barriers = MeshObject("Barriers", root.Transform, geometry.Barriers, scenery, TrackLayers.Barrier);
+            var barriers = Group("Barriers", root.Transform);
+            barriers.Layer = TrackLayers.Barrier;
+            k = 0;
+            foreach (var chunk in geometry.BarrierChunks) MeshObject($"Barriers{k++}", barriers.Transform, chunk, scenery, TrackLayers.Barrier);
             AddMeshCollider(barriers, colliders.Barriers!);
         }
 

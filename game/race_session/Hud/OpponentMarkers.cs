@@ -74,44 +74,124 @@ public sealed class OpponentMarkers : Behaviour
         if (!onScreen) KeepClear(shown);
     }
 
-    /// <summary>HUD panels along the bottom that the arrows never cover (the speed read-out, the driving keys).</summary>
-    public readonly RectTransform?[] keepClear = new RectTransform?[2];
-    /// <summary>Gap kept between an arrow and those panels, window pixels.</summary>
-    const float ClearGapPx = 8f;
+    /// <summary>The HUD's panels that the arrows keep clear of, listed once as the race's screens are built.</summary>
+    [NotCloned] readonly List<RectTransform> keepClear = new(32);
+    [NotCloned] Rect[] panelRects = new Rect[32];
+    /// <summary>Gap kept between an arrow (with its distance) and a panel or the screen's edge, window pixels.</summary>
+    public const float ClearGapPx = 8f;
+    /// <summary>How many turns an arrow may take round panels before it gives up and hides.</summary>
+    const int MaxSteps = 3;
+    const int MaxSpots = 1 + 4 + 16 + 64;
 
-    /// <summary>Room the distance text under an arrow takes, window pixels.</summary>
-    const float DistanceTextPx = 22f;
+    /// <summary>Adds <paramref name="panel"/> to the panels the arrows keep clear of while it is shown.</summary>
+    public void KeepClearOf(RectTransform? panel)
+    {
+        if (panel == null || keepClear.Contains(panel)) return;
+        keepClear.Add(panel);
+        if (panelRects.Length < keepClear.Count) panelRects = new Rect[keepClear.Count * 2];
+    }
+
+    public IReadOnlyList<RectTransform> KeptClear => keepClear;
 
     /// <summary>
-    /// An arrow that would sit on one of <see cref="keepClear"/> moves up to just above it, at the
-    /// same x; an arrow at the bottom edge rises until its distance text is on the screen.
+    /// Moves an arrow, with the distance under it, the shortest way to a spot on the screen where
+    /// it covers none of the shown panels of <see cref="KeepClearOf"/>; an arrow with no such spot
+    /// within a few steps is hidden for the frame.
     /// </summary>
     public void KeepClear(Indicator shown)
     {
         var arrow = shown.Image?.RectTransform;
         if (arrow == null) return;
         var screen = UiSystem.Current?.ScreenSize ?? UiSystem.DefaultScreenSize;
-        var own = arrow.ScreenRect;
         // Screen rectangles run y down; the arrow's position is window pixels y up.
-        float halfH = own.Height * 0.5f, halfW = own.Width * 0.5f;
         var p = shown.Transform.Position;
-        float x = p.X, yDown = screen.Y - p.Y;
-        bool moved = false;
-        float lowest = screen.Y - ClearGapPx - halfH - DistanceTextPx;
-        if (yDown > lowest) { yDown = lowest; moved = true; }
-        for (int i = 0; i < keepClear.Length; i++)
+        var at = new Vector2(p.X, screen.Y - p.Y);
+        var own = arrow.ScreenRect;
+        if (shown.DistanceText is { } text) own = Union(own, text.RectTransform.ScreenRect);
+        var shape = new Rect(own.X - at.X, own.Y - at.Y, own.Width, own.Height);
+        int count = 0;
+        for (int i = 0; i < keepClear.Count; i++)
         {
-            var clear = keepClear[i];
-            if (clear == null || !clear.SceneObject.ActiveInHierarchy) continue;
-            var panel = clear.ScreenRect;
-            bool overlaps = x + halfW > panel.X - ClearGapPx && x - halfW < panel.XMax + ClearGapPx
-                && yDown + halfH > panel.Y - ClearGapPx && yDown - halfH < panel.YMax + ClearGapPx;
-            if (!overlaps) continue;
-            yDown = panel.Y - ClearGapPx - halfH;
-            moved = true;
+            var panel = keepClear[i];
+            if (!panel.IsAlive || !panel.SceneObject.ActiveInHierarchy) continue;
+            panelRects[count++] = panel.ScreenRect;
         }
-        if (moved) shown.Transform.Position = new System.Numerics.Vector3(x, screen.Y - yDown, p.Z);
+        if (!ClearSpot(at, shape, screen, panelRects.AsSpan(0, count), out var spot)) { shown.Show(false); return; }
+        if (spot != at) shown.Transform.Position = new Vector3(spot.X, screen.Y - spot.Y, p.Z);
     }
+
+    /// <summary>How far an arrow's drawing reaches from its position each way, window pixels.</summary>
+    readonly record struct Reach(float Left, float Right, float Up, float Down);
+
+    /// <summary>
+    /// The nearest spot to <paramref name="at"/> (window pixels, y down) where a drawing of
+    /// <paramref name="shape"/> (its rectangle round the spot) lies on the screen and off every one of <paramref name="panels"/>,
+    /// each with <see cref="ClearGapPx"/> round it; false when none is found within a few steps.
+    /// </summary>
+    public static bool ClearSpot(Vector2 at, Rect shape, Vector2 screen, ReadOnlySpan<Rect> panels, out Vector2 spot)
+    {
+        var reach = new Reach(MathF.Max(0f, -shape.X), MathF.Max(0f, shape.XMax), MathF.Max(0f, -shape.Y), MathF.Max(0f, shape.YMax));
+        Span<Vector2> spots = stackalloc Vector2[MaxSpots];
+        spots[0] = OnScreen(at, reach, screen);
+        int head = 0, tail = 1, levelEnd = 1, level = 0;
+        float best = float.PositiveInfinity;
+        spot = spots[0];
+        while (head < tail)
+        {
+            if (head == levelEnd) { level++; levelEnd = tail; }
+            var c = spots[head++];
+            float d = Vector2.DistanceSquared(c, at);
+            if (d >= best) continue;
+            int hit = FirstCovered(c, reach, panels);
+            if (hit < 0) { best = d; spot = c; continue; }
+            if (level >= MaxSteps) continue;
+            // Out past the covered panel, and any next to it, by each of its four sides.
+            for (int side = 0; side < 4; side++) spots[tail++] = Sweep(c, side, hit, reach, screen, panels);
+        }
+        return best < float.PositiveInfinity;
+    }
+
+    /// <summary>From <paramref name="c"/>, covering panel <paramref name="hit"/>, out by one side (up, down, left, right) until clear or at the screen's edge.</summary>
+    static Vector2 Sweep(Vector2 c, int side, int hit, Reach reach, Vector2 screen, ReadOnlySpan<Rect> panels)
+    {
+        for (int n = 0; n <= panels.Length && hit >= 0; n++)
+        {
+            var r = panels[hit];
+            var next = OnScreen(side switch
+            {
+                0 => new Vector2(c.X, r.Y - ClearGapPx - reach.Down),
+                1 => new Vector2(c.X, r.YMax + ClearGapPx + reach.Up),
+                2 => new Vector2(r.X - ClearGapPx - reach.Right, c.Y),
+                _ => new Vector2(r.XMax + ClearGapPx + reach.Left, c.Y),
+            }, reach, screen);
+            if (next == c) break;
+            c = next;
+            hit = FirstCovered(c, reach, panels);
+        }
+        return c;
+    }
+
+    static int FirstCovered(Vector2 c, Reach reach, ReadOnlySpan<Rect> panels)
+    {
+        float x0 = c.X - reach.Left - ClearGapPx, x1 = c.X + reach.Right + ClearGapPx;
+        float y0 = c.Y - reach.Up - ClearGapPx, y1 = c.Y + reach.Down + ClearGapPx;
+        for (int i = 0; i < panels.Length; i++)
+        {
+            var r = panels[i];
+            // Compared with a little slack, so a spot stepped to just beside a panel counts as clear of it.
+            if (x1 > r.X + 0.01f && x0 < r.XMax - 0.01f && y1 > r.Y + 0.01f && y0 < r.YMax - 0.01f) return i;
+        }
+        return -1;
+    }
+
+    static Vector2 OnScreen(Vector2 c, Reach reach, Vector2 screen)
+    {
+        float minX = reach.Left + ClearGapPx, maxX = screen.X - reach.Right - ClearGapPx;
+        float minY = reach.Up + ClearGapPx, maxY = screen.Y - reach.Down - ClearGapPx;
+        return new Vector2(minX <= maxX ? Math.Clamp(c.X, minX, maxX) : screen.X * 0.5f, minY <= maxY ? Math.Clamp(c.Y, minY, maxY) : screen.Y * 0.5f);
+    }
+
+    static Rect Union(Rect a, Rect b) => Rect.MinMax(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Max(a.XMax, b.XMax), MathF.Max(a.YMax, b.YMax));
 
     /// <summary>Marks opponent car <paramref name="car"/>: an arrow target and a place label.</summary>
     public void AddOpponent(QORACarControllerAI car)

@@ -79,36 +79,42 @@ public sealed partial class RaceHud : Behaviour
     void BuildTopBar(RectTransform ui)
     {
         // The clock, the position and the progress share the top centre.
-        var clock = HudKit.Panel("Clock", ui, TopCentre, new Vector2(200, 64), new Vector2(0, -16));
+        var clock = Edge(HudKit.Panel("Clock", ui, TopCentre, new Vector2(200, 64), new Vector2(0, -16)));
         HudKit.TextAt("Clock Caption", clock.RectTransform, "TIME", 13, TopCentre, new Vector2(200, 18), new Vector2(0, -4), color: HudKit.Dim);
         // The clock's and the progress's labels sit straight on their panels: the race shows and hides a display through its label's parent.
         timeText = HudKit.Text("Time", clock.RectTransform, "0.00", 30);
         timeText.RectTransform.Place(BottomCentre, new Vector2(200, 44), new Vector2(0, 2));
-        var pos = HudKit.Panel("Position", ui, TopCentre, new Vector2(130, 64), new Vector2(-190, -16));
+        var pos = Edge(HudKit.Panel("Position", ui, TopCentre, new Vector2(130, 64), new Vector2(-190, -16)));
         HudKit.TextAt("Position Caption", pos.RectTransform, "POS", 13, TopCentre, new Vector2(130, 18), new Vector2(0, -4), color: HudKit.Dim);
         posText = HudKit.TextAt("PosText", pos.RectTransform, "1/1", 30, BottomCentre, new Vector2(130, 44), new Vector2(0, 2));
         positionImage = pos.SceneObject;
         positionImage.SetActive(false);
-        var progress = HudKit.Panel("Progress", ui, TopCentre, new Vector2(130, 64), new Vector2(190, -16));
+        var progress = Edge(HudKit.Panel("Progress", ui, TopCentre, new Vector2(130, 64), new Vector2(190, -16)));
         HudKit.TextAt("Progress Caption", progress.RectTransform, "PROGRESS", 13, TopCentre, new Vector2(130, 18), new Vector2(0, -4), color: HudKit.Dim);
         progressText = HudKit.Text("ProgressText", progress.RectTransform, "0%", 30);
         progressText.RectTransform.Place(BottomCentre, new Vector2(130, 44), new Vector2(0, 2));
         progress.SceneObject.SetActive(false);
         // The drift counter of the drift mode sits under the clock.
-        var drift = HudKit.Panel("DriftCounter", ui, TopCentre, new Vector2(240, 50), new Vector2(0, -88));
+        var drift = Edge(HudKit.Panel("DriftCounter", ui, TopCentre, new Vector2(240, 50), new Vector2(0, -88)));
         HudKit.TextAt("Drift Caption", drift.RectTransform, "DRIFT", 13, new Vector2(0, 0.5f), new Vector2(70, 40), new Vector2(10, 0), TextAnchor.MiddleLeft, HudKit.Dim);
         driftCompleteText = HudKit.TextAt("DriftCompleteText", drift.RectTransform, "0/0", 26, new Vector2(1, 0.5f), new Vector2(160, 40), new Vector2(-12, 0), TextAnchor.MiddleRight, HudKit.Accent);
         driftBgImage = drift.SceneObject;
         driftBgImage.SetActive(false);
     }
 
-    /// <summary>The speed read-out's panel, which the off-screen arrows keep clear of.</summary>
-    public RectTransform? speedPanel;
+    /// <summary>The panels at and near the screen's edges, which the off-screen arrows keep clear of.</summary>
+    public readonly List<RectTransform> edgePanels = new(24);
+
+    T Edge<T>(T panel) where T : Component
+    {
+        if (panel.GetComponent<RectTransform>() is { } rect) edgePanels.Add(rect);
+        return panel;
+    }
 
     void BuildSpeed(RectTransform ui)
     {
         var panel = HudKit.Panel("Speed", ui, BottomRight, new Vector2(210, 96), new Vector2(-24, 24));
-        speedPanel = panel.RectTransform;
+        Edge(panel);
         speedText = HudKit.TextAt("SpeedText", panel.RectTransform, "0", 58, new Vector2(0, 0.5f), new Vector2(140, 80), new Vector2(8, 4), TextAnchor.MiddleRight);
         HudKit.TextAt("Unit", panel.RectTransform, "KM/H", 16, new Vector2(1, 0.5f), new Vector2(56, 30), new Vector2(-8, -14), TextAnchor.MiddleLeft, HudKit.Dim);
     }
@@ -117,12 +123,12 @@ public sealed partial class RaceHud : Behaviour
     {
         var gauge = HudKit.Group("NitroGauge", ui, BottomRight, new Vector2(210, 110), new Vector2(-24, 132));
         nitroGauge = gauge.SceneObject;
-        var bar = HudKit.Panel("NitroBar", gauge, new Vector2(0, 1), new Vector2(210, 26), new Vector2(0, 0));
+        var bar = Edge(HudKit.Panel("NitroBar", gauge, new Vector2(0, 1), new Vector2(210, 26), new Vector2(0, 0)));
         nitroFillImage = HudKit.Fill("NitroFill", bar.RectTransform, HudKit.Nitro);
         HudKit.TextAt("NitroCaption", bar.RectTransform, "NITRO", 13, Centre, new Vector2(200, 24), Vector2.Zero);
-        nitro2x = HudKit.TextAt("Nitro2x", gauge, "x2", 18, new Vector2(0, 1), new Vector2(40, 26), new Vector2(-46, 0), color: HudKit.Accent).Transform.Parent!.SceneObject;
+        nitro2x = Edge(HudKit.TextAt("Nitro2x", gauge, "x2", 18, new Vector2(0, 1), new Vector2(40, 26), new Vector2(-46, 0), color: HudKit.Accent)).Transform.Parent!.SceneObject;
         nitro2x.SetActive(false);
-        nitroButton = HudKit.Button("NitroButton", gauge, "NITRO", NitroKey, new Color(0.1f, 0.35f, 0.6f, 0.9f), new Vector2(1, 0), new Vector2(120, 70), Vector2.Zero, useNitro);
+        nitroButton = Edge(HudKit.Button("NitroButton", gauge, "NITRO", NitroKey, new Color(0.1f, 0.35f, 0.6f, 0.9f), new Vector2(1, 0), new Vector2(120, 70), Vector2.Zero, useNitro));
         nitroOffImage = HudKit.Panel("NitroOff", nitroButton.GetComponent<RectTransform>()!, Centre, new Vector2(120, 70), Vector2.Zero, new Color(0f, 0f, 0f, 0.45f), 12).SceneObject;
         nitroOnImage = HudKit.Panel("NitroOn", nitroButton.GetComponent<RectTransform>()!, Centre, new Vector2(128, 78), Vector2.Zero, new Color(0.3f, 0.85f, 1f, 0.35f), 14).SceneObject;
         nitroOnImage.SetActive(false);
@@ -131,12 +137,12 @@ public sealed partial class RaceHud : Behaviour
     void BuildObjectives(RectTransform ui)
     {
         var list = HudKit.Group("Objectives", ui, TopLeft, new Vector2(360, 140), new Vector2(20, -16));
-        var title = HudKit.Panel("ObjectiveTitle", list, TopLeft, new Vector2(170, 30), Vector2.Zero, HudKit.Accent);
+        var title = Edge(HudKit.Panel("ObjectiveTitle", list, TopLeft, new Vector2(170, 30), Vector2.Zero, HudKit.Accent));
         HudKit.Text("ObjectiveTitle Text", title.RectTransform, "OBJECTIVES", 16, TextAnchor.MiddleCenter, new Color(0.1f, 0.08f, 0.02f)).OutlineWidth = 0f;
         objectiveTitle = title.SceneObject;
         for (int i = 0; i < 2; i++)
         {
-            var row = HudKit.Panel("Objective" + i, list, TopLeft, new Vector2(360, 42), new Vector2(0, -36 - 48 * i));
+            var row = Edge(HudKit.Panel("Objective" + i, list, TopLeft, new Vector2(360, 42), new Vector2(0, -36 - 48 * i)));
             row.SceneObject.AddComponent<CanvasGroup>();
             objectiveTexts[i] = HudKit.TextAt("ObjectiveText" + i, row.RectTransform, "", 16, new Vector2(0, 0.5f), new Vector2(300, 38), new Vector2(12, 0), TextAnchor.MiddleLeft);
             objectiveTexts[i].Wrap = true;
@@ -158,14 +164,14 @@ public sealed partial class RaceHud : Behaviour
         // Speed cameras and knock-out: a caption with its value, the clock, and one row per car.
         var cam = HudKit.Group("SpeedCamUI", ui, TopLeft, new Vector2(300, 330), new Vector2(20, -170));
         speedCamUI = cam.SceneObject;
-        var head = HudKit.Panel("SpeedCamHead", cam, TopLeft, new Vector2(300, 56), Vector2.Zero);
+        var head = Edge(HudKit.Panel("SpeedCamHead", cam, TopLeft, new Vector2(300, 56), Vector2.Zero));
         speedCamCompleteText = HudKit.TextAt("SpeedCamCompleteText", head.RectTransform, "PROGRESS", 13, TopLeft, new Vector2(140, 20), new Vector2(12, -4), TextAnchor.MiddleLeft, HudKit.Dim);
         speedCamCompleteValueText = HudKit.TextAt("SpeedCamCompleteValueText", head.RectTransform, "0%", 26, BottomLeft, new Vector2(140, 34), new Vector2(12, 2), TextAnchor.MiddleLeft);
         speedCamTimeText = HudKit.TextAt("SpeedCamTimeText", head.RectTransform, "0.00", 26, new Vector2(1, 0.5f), new Vector2(140, 40), new Vector2(-12, 0), TextAnchor.MiddleRight);
         board = cam.SceneObject.AddComponent<SpeedCamBoard>();
         for (int i = 0; i < 4; i++)
         {
-            var row = HudKit.Panel("SpeedCamRow" + i, cam, TopLeft, new Vector2(300, 44), new Vector2(0, -64 - 50 * i), i == 0 ? new Color(0.12f, 0.3f, 0.55f, 0.85f) : HudKit.PanelColor);
+            var row = Edge(HudKit.Panel("SpeedCamRow" + i, cam, TopLeft, new Vector2(300, 44), new Vector2(0, -64 - 50 * i), i == 0 ? new Color(0.12f, 0.3f, 0.55f, 0.85f) : HudKit.PanelColor));
             var order = HudKit.TextAt("Order" + i, row.RectTransform, "4", 24, new Vector2(0, 0.5f), new Vector2(40, 40), new Vector2(8, 0), color: HudKit.Accent);
             HudKit.TextAt("Name" + i, row.RectTransform, i == 0 ? "YOU" : "RIVAL " + i, 16, new Vector2(0, 0.5f), new Vector2(110, 40), new Vector2(54, 0), TextAnchor.MiddleLeft);
             var speed = HudKit.TextAt("Speed" + i, row.RectTransform, "0 KM/H", 20, new Vector2(1, 0.5f), new Vector2(130, 40), new Vector2(-12, 0), TextAnchor.MiddleRight);
@@ -173,7 +179,7 @@ public sealed partial class RaceHud : Behaviour
         }
         speedCamUI.SetActive(false);
 
-        var tt = HudKit.Panel("TimeTrailUI", ui, TopCentre, new Vector2(420, 96), new Vector2(0, -16));
+        var tt = Edge(HudKit.Panel("TimeTrailUI", ui, TopCentre, new Vector2(420, 96), new Vector2(0, -16)));
         timeTrailUI = tt.SceneObject;
         HudKit.TextAt("TimeLeft Caption", tt.RectTransform, "TIME LEFT", 13, TopCentre, new Vector2(160, 18), new Vector2(0, -4), color: HudKit.Dim);
         timeTrialTimeText = HudKit.TextAt("TimeTrialTimeText", tt.RectTransform, "0.00", 46, Centre, new Vector2(180, 60), new Vector2(0, -6));
@@ -183,7 +189,7 @@ public sealed partial class RaceHud : Behaviour
         timeTrialTollBoothText = HudKit.TextAt("TimeTrialTollBoothText", tt.RectTransform, "0/8", 28, new Vector2(1, 0.5f), new Vector2(110, 50), new Vector2(-8, -8));
         timeTrailUI.SetActive(false);
 
-        var busted = HudKit.Panel("BustedBar", ui, TopCentre, new Vector2(300, 30), new Vector2(0, -90));
+        var busted = Edge(HudKit.Panel("BustedBar", ui, TopCentre, new Vector2(300, 30), new Vector2(0, -90)));
         bustedFillImage = HudKit.Fill("BustedFill", busted.RectTransform, HudKit.Bad);
         // The gauge fills while the police hold the player: named for them, not for the ending it leads to.
         HudKit.Text("BustedCaption", busted.RectTransform, "POLICE", 14);
@@ -203,14 +209,14 @@ public sealed partial class RaceHud : Behaviour
         wrong.SceneObject.SetActive(false);
         wrongWayImage = wrong;
 
-        var revive = HudKit.Button("RecoverButton", game, "RECOVER", RecoverKey, new Color(0.85f, 0.45f, 0.05f, 0.95f), BottomCentre, new Vector2(200, 72), new Vector2(0, 40), recover);
+        var revive = Edge(HudKit.Button("RecoverButton", game, "RECOVER", RecoverKey, new Color(0.85f, 0.45f, 0.05f, 0.95f), BottomCentre, new Vector2(200, 72), new Vector2(0, 40), recover));
         revive.SceneObject.AddComponent<CanvasGroup>();
         recoverButtonAnimation = revive.SceneObject.AddComponent<RecoverButtonAnimation>();
         recoverButtonAnimation.canvasGroup = revive.GetComponent<CanvasGroup>();
         reviveButton = revive.SceneObject;
         reviveButton.SetActive(false);
 
-        var lap = HudKit.Panel("LapComplete", game, Centre, new Vector2(420, 70), new Vector2(0, 210), new Color(0.1f, 0.3f, 0.6f, 0.9f));
+        var lap = Edge(HudKit.Panel("LapComplete", game, Centre, new Vector2(420, 70), new Vector2(0, 210), new Color(0.1f, 0.3f, 0.6f, 0.9f)));
         lapCompleteText = HudKit.Text("LapCompleteText", lap.RectTransform, "LAP 1 COMPLETE", 34);
         lapCompleteImage = lap.SceneObject;
         lapCompleteImage.SetActive(false);
@@ -257,7 +263,7 @@ public sealed partial class RaceHud : Behaviour
     /// <summary>The minimap: a camera high over the player's car drawing the road and the cars into a frame at the top right.</summary>
     void BuildMiniMap(RectTransform ui)
     {
-        var frame = HudKit.Panel("MiniMap", ui, TopRight, new Vector2(MiniMapPx + 12, MiniMapPx + 12), new Vector2(-20, -150), new Platform.Core.Color(0.02f, 0.03f, 0.05f, 0.85f), 12);
+        var frame = Edge(HudKit.Panel("MiniMap", ui, TopRight, new Vector2(MiniMapPx + 12, MiniMapPx + 12), new Vector2(-20, -150), new Platform.Core.Color(0.02f, 0.03f, 0.05f, 0.85f), 12));
         miniMapCanvas = frame.SceneObject;
         var picture = Ui.Create<RawImage>("MiniMapPicture", frame.RectTransform);
         picture.RectTransform.Stretch(6f);
@@ -278,7 +284,10 @@ public sealed partial class RaceHud : Behaviour
         follow.targetCam = cam;
         follow.yOffest = new Vector3(0f, 160f, 0f);
         miniMapCamera = cam;
+        miniMapBlips = MiniMapBlips.Build(picture.RectTransform, cam);
     }
+
+    public MiniMapBlips? miniMapBlips;
 
     public Platform.Rendering.Camera? miniMapCamera;
 

@@ -100,8 +100,9 @@ public static class GameAudio
     internal static void FitClips(AudioManager hub)
     {
         hub.PendingClips = null;
-        foreach (var slot in SlotNames)
-            if (SlotOf(hub, slot) is { } source) source.Clip = ServiceSounds.Get(slot);
+        // From the last: a worker making them from the first meets this halfway.
+        for (int i = SlotNames.Count - 1; i >= 0; i--)
+            if (SlotOf(hub, SlotNames[i]) is { } source) source.Clip = ServiceSounds.Get(SlotNames[i]);
     }
 
     static void Assign(AudioManager hub, string slot, AudioSource source)

@@ -25,7 +25,11 @@ internal static class Avatars
         float smile = rng.Range(0.4f, 1f);
         float eyeGap = rng.Range(15f, 20f);
 
-        var p = new SpritePainter(S, S, "avatar " + seed);
+        return SpriteFactory.Painted(S, S, "avatar " + seed, default, p => Face(p, skin, hair, back, hairStyle, glasses, beard, smile, eyeGap));
+    }
+
+    static void Face(SpritePainter p, Color skin, Color hair, Color back, int hairStyle, bool glasses, bool beard, float smile, float eyeGap)
+    {
         var c = new Vector2(64, 64);
         p.Fill(Circle(c, 62), back);
         // Shoulders.
@@ -61,6 +65,5 @@ internal static class Avatars
         var mouth = Intersect(Ring(new Vector2(64, 76), 10 + 4 * smile, 3f), Box(new Vector2(64, 88), new Vector2(14, 6 * smile + 2)));
         p.Fill(mouth, Color.FromHex("#8A2E2E"));
         p.Cut(q => -(Vector2.Distance(q, c) - 63f));
-        return p.ToSprite();
     }
 }

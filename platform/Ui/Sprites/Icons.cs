@@ -14,9 +14,10 @@ internal static class Icons
     static readonly Color Steel = Color.FromHex("#B8C2CC"), SteelDark = Color.FromHex("#6E7A86");
     static readonly Color FuelRed = Color.FromHex("#E2402F"), FuelDark = Color.FromHex("#A12519");
 
-    public static Sprite Paint(IconKind kind)
+    public static Sprite Paint(IconKind kind) => SpriteFactory.Painted(S, S, "icon " + kind, default, p => Paint(p, kind));
+
+    static void Paint(SpritePainter p, IconKind kind)
     {
-        var p = new SpritePainter(S, S, "icon " + kind);
         switch (kind)
         {
             case IconKind.Coin: Coin(p); break;
@@ -28,7 +29,6 @@ internal static class Icons
             case IconKind.Wrench: Wrench(p); break;
             default: Arrow(p); break;
         }
-        return p.ToSprite();
     }
 
     static void Coin(SpritePainter p)

@@ -29,21 +29,42 @@ public static partial class SpriteFactory
         }
     }
 
+    /// <summary>
+    /// Paint each sprite the first time it is drawn instead of when it is made: for a run without a
+    /// window, whose UI lays out but never draws, so its icons and panels cost nothing.
+    /// </summary>
+    public static bool PaintWhenDrawn { get; set; }
+
+    /// <summary>A sprite of the given size that <paramref name="paint"/> paints, now or when first drawn (<see cref="PaintWhenDrawn"/>).</summary>
+    internal static Sprite Painted(int width, int height, string name, Vector4 border, Action<SpritePainter> paint)
+    {
+        if (!PaintWhenDrawn)
+        {
+            var p = new SpritePainter(width, height, name);
+            paint(p);
+            return p.ToSprite(border);
+        }
+        Platform.Rendering.Texture2D texture = null!;
+        texture = new Platform.Rendering.Texture2D(width, height, px => paint(new SpritePainter(texture, px))) { Name = name };
+        return new Sprite(texture, border: border, name: name);
+    }
+
     /// <summary>A white panel with rounded corners of <paramref name="radiusPx"/>, for sliced images; tint it with the image colour.</summary>
     public static Sprite RoundedPanel(int radiusPx = 16, int borderPx = 0) => Cached($"panel:{radiusPx}:{borderPx}", () =>
     {
         int size = radiusPx * 2 + 4;
-        var p = new SpritePainter(size, size, $"rounded panel {radiusPx}");
-        var c = new Vector2(size / 2f);
-        var half = new Vector2(size / 2f - 0.5f);
-        if (borderPx > 0)
-        {
-            p.Fill(SpritePainter.Box(c, half, radiusPx), new Color(1f, 1f, 1f, 1f));
-            p.Cut(SpritePainter.Box(c, half - new Vector2(borderPx), MathF.Max(0f, radiusPx - borderPx)));
-        }
-        else p.Fill(SpritePainter.Box(c, half, radiusPx), Color.White);
         float b = radiusPx + 1;
-        return p.ToSprite(new Vector4(b, b, b, b));
+        return Painted(size, size, $"rounded panel {radiusPx}", new Vector4(b, b, b, b), p =>
+        {
+            var c = new Vector2(size / 2f);
+            var half = new Vector2(size / 2f - 0.5f);
+            if (borderPx > 0)
+            {
+                p.Fill(SpritePainter.Box(c, half, radiusPx), new Color(1f, 1f, 1f, 1f));
+                p.Cut(SpritePainter.Box(c, half - new Vector2(borderPx), MathF.Max(0f, radiusPx - borderPx)));
+            }
+            else p.Fill(SpritePainter.Box(c, half, radiusPx), Color.White);
+        });
     });
 
     /// <summary>A gradient from <paramref name="from"/> to <paramref name="to"/>, top to bottom or left to right.</summary>
@@ -64,10 +85,11 @@ public static partial class SpriteFactory
     public static Sprite SoftCircle() => Cached("soft-circle", () =>
     {
         const int size = 64;
-        var p = new SpritePainter(size, size, "soft circle");
-        var c = new Vector2(size / 2f);
-        p.Fill(SpritePainter.Circle(c, size / 2f - 1f), q => Color.White with { A = MathF.Pow(Mathf.Clamp01(1f - Vector2.Distance(q, c) / (size / 2f)), 1.5f) });
-        return p.ToSprite();
+        return Painted(size, size, "soft circle", default, p =>
+        {
+            var c = new Vector2(size / 2f);
+            p.Fill(SpritePainter.Circle(c, size / 2f - 1f), q => Color.White with { A = MathF.Pow(Mathf.Clamp01(1f - Vector2.Distance(q, c) / (size / 2f)), 1.5f) });
+        });
     });
 
     public static Sprite Icon(IconKind kind) => Cached("icon:" + kind, () => Icons.Paint(kind));

@@ -12,10 +12,19 @@ public sealed class SpritePainter
 {
     public Texture2D Texture { get; }
     public int Size => Texture.Width;
+    readonly byte[] px;
 
     public SpritePainter(int width, int height, string name)
     {
         Texture = new Texture2D(width, height) { Name = name };
+        px = Texture.Pixels;
+    }
+
+    /// <summary>Paints straight into <paramref name="pixels"/>, the pixels of <paramref name="texture"/> while it is painted on first read.</summary>
+    internal SpritePainter(Texture2D texture, byte[] pixels)
+    {
+        Texture = texture;
+        px = pixels;
     }
 
     /// <summary>Blends <paramref name="color"/> over every pixel inside the shape.</summary>
@@ -50,7 +59,6 @@ public sealed class SpritePainter
     public void Cut(Func<Vector2, float> distance)
     {
         int w = Texture.Width, h = Texture.Height;
-        var px = Texture.Pixels;
         for (int y = 0; y < h; y++)
             for (int x = 0; x < w; x++)
             {
@@ -63,7 +71,6 @@ public sealed class SpritePainter
 
     void Blend(int x, int y, Color c, float coverage)
     {
-        var px = Texture.Pixels;
         int i = (y * Texture.Width + x) * 4;
         float a = Mathf.Clamp01(c.A * coverage);
         float da = px[i + 3] / 255f;

@@ -48,6 +48,8 @@ public class QORACarControllerAIOpponentsTests
         Assert.Equal(place != Place.OutOfSight, me.overTakeOP![0]);
         Assert.Equal(place == Place.Alongside, me.opponentInRight![0]);
         Assert.False(me.opponentInLeft![0]);
+        // Out of sight the gap along the track (measured along the line, so a little short in the bends) is still what the car knows of it.
+        if (place == Place.OutOfSight) Assert.InRange(me.frontDistance![0], ahead - 2f, ahead + 2f);
     }
 
     [Fact]

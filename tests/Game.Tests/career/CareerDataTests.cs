@@ -102,6 +102,9 @@ public class CareerDataTests
         { CareerData.RivalsFile, j => j["rivals"]![0]!["carIndex"] = 40, "field 'carIndex'" },
         { CareerData.RivalsFile, j => j["rivals"]![0]!["levels"]![0]!["pace"] = 3, "pace" },
         { CareerData.RivalsFile, j => j["rivals"]![0]!["levels"]![0]!["Type"] = "Rally", "Type" },
+        // Enumerations are read by member name only, a number is refused.
+        { CareerData.RivalsFile, j => j["rivals"]![0]!["levels"]![0]!["trackMode"] = 1, "trackMode" },
+        { CareerData.DriversFile, j => j["drivers"]![0]!["subTrackChoosedMode"] = 0, "subTrackChoosedMode" },
         { CareerData.ConversationsFile, j => j["conversations"]!.AsObject().Remove("Lum"), "rival Lum: no conversation lines" },
         { CareerData.OpponentsFile, j => j["roster"]!["opponentsPrList"]![4]!["opponentsRivals"]![2]!["aiIndex"]![1] = 99, "roster rival 4 level 3, field 'aiIndex[1]'" },
         { CareerData.DriversFile, j => j["drivers"]!.AsArray().RemoveAt(2), "field 'drivers'" },

@@ -37,14 +37,30 @@ public class TrackSceneryTests
         }
     }
 
-    [Fact]
-    public void TheTerrainIsDrawnInChunksThatTogetherHoldTheWholeOfIt()
+    [Theory]
+    [InlineData(TrackType.Desert, 1)]
+    [InlineData(TrackType.City, 0)]
+    public void TerrainAndBarriersAreDrawnInChunksThatTogetherHoldTheWholeOfThem(TrackType type, int layout)
     {
-        var (geometry, _) = Geometry(TrackType.Desert, 1);
+        var (geometry, _) = Geometry(type, layout);
         Assert.True(geometry.TerrainChunks.Count > 8, "the terrain should be cut into chunks a camera can cull");
+        AssertChunksHold(geometry.Terrain, geometry.TerrainChunks, 150f);
+        Assert.False(geometry.Barriers.IsEmpty, "the layout has barriers to chunk");
+        Assert.True(geometry.BarrierChunks.Count > 1, "the barriers should be cut into stretches a camera can cull");
+        AssertChunksHold(geometry.Barriers, geometry.BarrierChunks, 600f);
+    }
+
+    // The chunks hold the whole's triangles, each a piece no wider than a stretch.
+    static void AssertChunksHold(TenRivals.Content.Geometry.MeshBuilder whole, List<TenRivals.Content.Geometry.MeshBuilder> chunks, float widestM)
+    {
         int triangles = 0;
-        foreach (var c in geometry.TerrainChunks) triangles += c.TriangleCount;
-        Assert.Equal(geometry.Terrain.TriangleCount, triangles);
+        foreach (var c in chunks)
+        {
+            triangles += c.TriangleCount;
+            var size = c.ToMesh("chunk").Bounds.Size;
+            Assert.True(MathF.Max(size.X, size.Z) < widestM, $"a chunk {size.X:0} by {size.Z:0} m is wider than a cullable piece");
+        }
+        Assert.Equal(whole.TriangleCount, triangles);
     }
 
     [Fact]

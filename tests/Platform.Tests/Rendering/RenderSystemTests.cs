@@ -54,6 +54,38 @@ public class RenderSystemTests : IDisposable
         Assert.Equal(1, rs.Culled);
     }
 
+    // A long thin piece (a row of barriers, a stretch of road) whose sphere reaches into view
+    // while its box lies wholly behind the camera or beside the view is not handed over; the
+    // camera turned each quarter so the planes are checked in the world, not only along z.
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(90f)]
+    [InlineData(180f)]
+    public void LongPiecesOutsideTheViewAreCulledByTheirBox(float yaw)
+    {
+        var cam = MakeCamera();
+        cam.Transform.Position = Vector3.Zero;
+        cam.Transform.LocalEulerAngles = new Vector3(0f, yaw, 0f);
+        var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * Mathf.Deg2Rad);
+        Vector3 Place(float x, float z) => Vector3.Transform(new Vector3(x, 0f, z), turn);
+        // Long across the view (its sphere reaches 30 m ahead) but a few metres behind the camera.
+        var behind = Box("row behind", Place(0f, -5f));
+        behind.Transform.LocalRotation = turn;
+        behind.Transform.LocalScale = new Vector3(60f, 1f, 1f);
+        // The same row ahead is seen.
+        var ahead = Box("row ahead", Place(0f, 20f));
+        ahead.Transform.LocalRotation = turn;
+        ahead.Transform.LocalScale = new Vector3(60f, 1f, 1f);
+        // A tall post out to the side: its sphere reaches into view, the post does not.
+        var post = Box("post beside", Place(40f, 5f));
+        post.Transform.LocalRotation = turn;
+        post.Transform.LocalScale = new Vector3(1f, 70f, 1f);
+        fx.Host.Step();
+        Assert.Single(backend.Recorded!);
+        Assert.Same(ahead.SharedMaterial, backend.Recorded![0].material);
+        Assert.Equal(2, rs.Culled);
+    }
+
     [Fact]
     public void WithoutAPictureTheCamerasDrawNothingButTheOverlaysRun()
     {
@@ -183,6 +215,24 @@ public class RenderSystemTests : IDisposable
         fx.Host.Step();
         Assert.EndsWith("shot.png", rs.LastScreenshotPath);
         Assert.False(rs.LastScreenshotSaved, "the Null backend saves nothing and says so");
+    }
+
+    // Shaders are built per kind of fog: a material got ready under another fog than the views
+    // draw with would build its shader in the middle of a race.
+    [Fact]
+    public void MaterialsAreGotReadyForTheFogTheViewsDrawWith()
+    {
+        MakeCamera();
+        var box = Box("box", Vector3.Zero);
+        var scene = box.SceneObject.Scene!;
+        var settings = RenderSettings.For(scene);
+        settings.Fog = true;
+        settings.FogMode = FogMode.Exponential;
+        backend.PreparedMaterials = new();
+        rs.Prepare(scene);
+        Assert.Contains((box.SharedMaterial!, true, FogMode.Exponential), backend.PreparedMaterials);
+        fx.Host.Step();
+        Assert.True(backend.LastView!.Fog && backend.LastView.FogMode == FogMode.Exponential, "the view draws under the scene's fog");
     }
 
     [Fact]

@@ -281,6 +281,74 @@ public class WidgetTests : UiFixture
         Assert.Equal(inside, image.InsideRadial(u, v, amount));
     }
 
+    sealed class PieceDraw : Platform.Rendering.IDraw2D
+    {
+        public readonly List<Rect> Pieces = new();
+        public Vector2 ScreenSize => new(1280, 720);
+        public void FillRect(Rect rect, Color color) => Pieces.Add(rect);
+        public void FillRoundedRect(Rect rect, float radiusPx, Color color) => Pieces.Add(rect);
+        public void DrawRectOutline(Rect rect, float thicknessPx, Color color) { }
+        public void DrawLine(Vector2 from, Vector2 to, float thicknessPx, Color color) { }
+        public void FillCircle(Vector2 center, float radiusPx, Color color) { }
+        public void DrawTexture(Platform.Rendering.Texture2D texture, Rect source, Rect dest, Color tint, float rotationDeg = 0f) => Pieces.Add(dest);
+        public void DrawText(string text, Vector2 position, float sizePx, Color color, bool bold = false) { }
+        public Vector2 MeasureText(string text, float sizePx, bool bold = false) => new(text.Length * sizePx * 0.5f, sizePx);
+        public void DrawText(ReadOnlySpan<char> text, Vector2 position, float sizePx, Color color, bool bold = false) { }
+        public Vector2 MeasureText(ReadOnlySpan<char> text, float sizePx, bool bold = false) => new(text.Length * sizePx * 0.5f, sizePx);
+        public void PushClip(Rect rect) { }
+        public void PopClip() { }
+    }
+
+    [Fact]
+    public void APanelFillKeepsItsRoundedEndsAtTheirSizeWithinTheFilledPart()
+    {
+        var canvas = UiKit.CreateCanvas("c");
+        var bar = UiKit.Create<Image>("bar", canvas.RectTransform);
+        bar.Sprite = SpriteFactory.RoundedPanel(8);
+        bar.Type = ImageType.Filled;
+        bar.FillMethod = FillMethod.Horizontal;
+        bar.FillAmount = 0.25f;
+        bar.RectTransform.Place(new Vector2(0.5f), new Vector2(400, 20), Vector2.Zero);
+        Host.Step(1);
+        var draw = new PieceDraw();
+        UiSys.DrawAll(draw);
+        var whole = bar.RectTransform.ScreenRect;
+        Assert.True(draw.Pieces.Count > 1, "drawn in slices");
+        float left = float.MaxValue, right = float.MinValue;
+        foreach (var p in draw.Pieces)
+        {
+            left = MathF.Min(left, p.X); right = MathF.Max(right, p.XMax);
+            // No slice is wider than the bar is high unless it is the straight middle: the ends are not stretched.
+            Assert.True(p.Width <= whole.Height || (p.X > whole.X + 1f && p.XMax < whole.X + 100f - 1f), $"a stretched end {p}");
+        }
+        Assert.Equal(whole.X, left, 1f);
+        Assert.Equal(whole.X + 100f, right, 1f);
+    }
+
+    [Fact]
+    public void ASpritePaintedWhenDrawnIsPaintedOnceOnFirstReadAndMatchesOnePaintedAtOnce()
+    {
+        int painted = 0;
+        Action<SpritePainter> paint = p =>
+        {
+            Interlocked.Increment(ref painted);
+            p.Fill(SpritePainter.Circle(new Vector2(16, 16), 12), Color.White);
+        };
+        var atOnce = SpriteFactory.Painted(32, 32, "disc", default, paint);
+        bool was = SpriteFactory.PaintWhenDrawn;
+        Sprite later;
+        try { SpriteFactory.PaintWhenDrawn = true; later = SpriteFactory.Painted(32, 32, "disc", default, paint); }
+        finally { SpriteFactory.PaintWhenDrawn = was; }
+        Assert.Equal(1, painted);
+        Assert.True(later.Texture.Unpainted);
+        // Read from several threads at once: one painting, every reader sees it whole.
+        var reads = new byte[8][];
+        System.Threading.Tasks.Parallel.For(0, reads.Length, i => reads[i] = (byte[])later.Texture.Pixels.Clone());
+        Assert.Equal(2, painted);
+        Assert.False(later.Texture.Unpainted);
+        foreach (var r in reads) Assert.Equal(atOnce.Texture.Pixels, r);
+    }
+
     [Fact]
     public void APreparedHiddenPanelAllocatesNothingWhenItIsFirstShownAndDrawn()
     {
