@@ -108,6 +108,39 @@ public sealed partial class PhysicsWorld
         return true;
     }
 
+    /// <summary>Where each moving body stood and how far its shapes reach, side by side, as of <see cref="reachesAt"/>.</summary>
+    struct BodyReach
+    {
+        public JVector Position;
+        public float Reach;
+        public JBody? Body;
+    }
+
+    BodyReach[] reaches = new BodyReach[16];
+    int reachesAt = -1;
+    /// <summary>Moves on whenever a body may have moved, been rebuilt, come or gone: every write of a body's position is in this class.</summary>
+    int bodiesMoved;
+
+    /// <summary>
+    /// The bodies' places for the rays of a step: read from each body (and its library record) once
+    /// per move rather than by every wheel's ray, the same values the ray would read.
+    /// </summary>
+    ReadOnlySpan<BodyReach> Reaches()
+    {
+        if (reachesAt != bodiesMoved || reaches.Length < bodies.Count)
+        {
+            if (reaches.Length < bodies.Count) reaches = new BodyReach[Math.Max(bodies.Count, reaches.Length * 2)];
+            for (int i = 0; i < bodies.Count; i++)
+            {
+                var rb = bodies[i];
+                var body = rb.body;
+                reaches[i] = new BodyReach { Body = body, Position = body != null ? body.Position : default, Reach = rb.reach };
+            }
+            reachesAt = bodiesMoved;
+        }
+        return reaches.AsSpan(0, bodies.Count);
+    }
+
     /// <summary>
     /// A short ray without the tree: the static shapes from the grid under it, the moving ones
     /// (a handful of bodies) one by one. Same filter and same exact test as the tree's query.
@@ -116,13 +149,13 @@ public sealed partial class PhysicsWorld
     {
         var ray = new StaticShapeGrid.Segment(origin, direction, maxDistance);
         bool found = staticGrid.Raycast(this, ray, memo, out collider, out normal, out lambda);
-        for (int i = 0; i < bodies.Count; i++)
+        var near = Reaches();
+        for (int i = 0; i < near.Length; i++)
         {
             // A wheel's own body is the one it never sees, and a body the ray passes far from has no shape it could hit.
-            var rb = bodies[i];
-            var body = rb.body;
-            if (body == null || body == queryIgnore || !SegmentNearPoint(origin, direction, maxDistance, body.Position, rb.reach)) continue;
-            var colliders = rb.colliders;
+            ref readonly var r = ref near[i];
+            if (r.Body == null || r.Body == queryIgnore || !SegmentNearPoint(origin, direction, maxDistance, r.Position, r.Reach)) continue;
+            var colliders = bodies[i].colliders;
             for (int k = 0; k < colliders.Count; k++)
             {
                 var c = colliders[k];

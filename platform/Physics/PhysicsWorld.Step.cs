@@ -17,13 +17,17 @@ public sealed partial class PhysicsWorld
         Sync();
         PullMovedStatics();
         PrepareBodies(dt);
+        // Set down, pulled or flung: where the bodies stand is read anew by the next ray.
+        bodiesMoved++;
         SimulateWheels(dt);
         stamp++;
         PruneStalePairs();
         world.Step(dt, false);
+        bodiesMoved++;
         FileReported();
         StepCount++;
         FinishBodies(dt);
+        bodiesMoved++;
         DispatchEvents();
     }
 

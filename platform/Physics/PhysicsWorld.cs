@@ -32,6 +32,8 @@ public sealed partial class PhysicsWorld : IDisposable
     readonly Dictionary<Shape, Collider> owners = new(ReferenceEqualityComparer.Instance);
     readonly List<RigidBodyShape> scratchShapes = new();
     readonly StaticShapeGrid staticGrid = new();
+    /// <summary>Set whenever a body's shapes are asked to be built again (see <see cref="RigidBody.MarkShapesDirty"/>).</summary>
+    internal bool bodiesDirty;
     int nextId;
     bool disposed;
 
@@ -116,6 +118,7 @@ public sealed partial class PhysicsWorld : IDisposable
         for (int i = 0; i < colliders.Count; i++) { colliders[i].staticBody = null; colliders[i].host = null; colliders[i].shapes.Clear(); colliders[i].world = null; }
         for (int i = 0; i < wheels.Count; i++) wheels[i].Detach();
         bodies.Clear();
+        bodiesMoved++;
         colliders.Clear();
         wheels.Clear();
         owners.Clear();
@@ -166,8 +169,9 @@ public sealed partial class PhysicsWorld : IDisposable
         body.Velocity = rb.StoredVelocity.ToJ();
         body.AngularVelocity = rb.StoredAngularVelocity.ToJ();
         rb.body = body;
-        rb.shapesDirty = true;
+        rb.MarkShapesDirty();
         bodies.Add(rb);
+        bodiesMoved++;
         // Colliders on and below the body that were static (or belong to a body above) now join it.
         foreach (var c in rb.SceneObject.GetComponentsInChildren<Collider>())
             if (c.world == this) MarkDirty(c);
@@ -188,6 +192,7 @@ public sealed partial class PhysicsWorld : IDisposable
         rb.body = null;
         rb.world = null;
         bodies.Remove(rb);
+        bodiesMoved++;
     }
 
     internal void Add(WheelCollider w) { if (!wheels.Contains(w)) wheels.Add(w); }
@@ -200,6 +205,9 @@ public sealed partial class PhysicsWorld : IDisposable
         if (disposed) return;
         for (int i = 0; i < dirty.Count; i++) Attach(dirty[i]);
         dirty.Clear();
+        // Every wheel's ray asks first: most often nothing has changed since the last one.
+        if (!bodiesDirty) return;
+        bodiesDirty = false;
         for (int i = 0; i < bodies.Count; i++)
             if (bodies[i].shapesDirty) RebuildBody(bodies[i]);
     }
@@ -213,7 +221,7 @@ public sealed partial class PhysicsWorld : IDisposable
         {
             c.host = host;
             host.colliders.Add(c);
-            host.shapesDirty = true;
+            host.MarkShapesDirty();
             return;
         }
         BuildStatic(c);
@@ -235,7 +243,7 @@ public sealed partial class PhysicsWorld : IDisposable
         {
             UnregisterShapes(c);
             c.host.colliders.Remove(c);
-            c.host.shapesDirty = true;
+            c.host.MarkShapesDirty();
             c.host = null;
         }
         if (c.staticBody != null)
@@ -304,6 +312,7 @@ public sealed partial class PhysicsWorld : IDisposable
     void RebuildBody(RigidBody rb)
     {
         rb.shapesDirty = false;
+        bodiesMoved++;
         var body = rb.body;
         if (body == null) return;
         var t = rb.Transform;
@@ -455,6 +464,7 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         var body = rb.body;
         if (body == null) return;
+        bodiesMoved++;
         var t = rb.Transform;
         var rot = t.Rotation;
         body.Position = (t.Position + Vector3.Transform(rb.builtCenterOfMass, rot)).ToJ();
@@ -549,15 +559,17 @@ public sealed partial class PhysicsWorld : IDisposable
         n *= 1f / length;
         var body = other.RigidBody;
         var orientation = body.Orientation;
-        // The shape's farthest points along and against the normal, found in its body's frame.
+        // The shape's farthest points against and along the normal, found in its body's frame; a car
+        // is above the road's triangles, so its lowest point mostly settles it alone.
         var local = JVector.ConjugatedTransform(n, orientation);
-        other.SupportMap(local, out var far);
-        other.SupportMap(-local, out var near);
         float centre = JVector.Dot(body.Position, n);
-        float top = centre + JVector.Dot(JVector.Transform(far, orientation), n);
-        float bottom = centre + JVector.Dot(JVector.Transform(near, orientation), n);
         float plane = JVector.Dot(a, n);
-        return bottom > plane + PlaneClearance || top < plane - PlaneClearance;
+        other.SupportMap(-local, out var near);
+        float bottom = centre + JVector.Dot(JVector.Transform(near, orientation), n);
+        if (bottom > plane + PlaneClearance) return true;
+        other.SupportMap(local, out var far);
+        float top = centre + JVector.Dot(JVector.Transform(far, orientation), n);
+        return top < plane - PlaneClearance;
     }
 
     /// <summary>Layer filter on broad-phase pairs: the collision matrix, and never a body with itself.</summary>

@@ -26,6 +26,13 @@ public sealed class RigidBody : Behaviour
     internal Vector3 builtCenterOfMass;
     [NotCloned] internal long syncedVersion = -1;
     [NotCloned] internal bool shapesDirty = true;
+
+    /// <summary>Asks for the body's shapes and mass to be built again before the next step or query.</summary>
+    internal void MarkShapesDirty()
+    {
+        shapesDirty = true;
+        if (world != null) world.bodiesDirty = true;
+    }
     internal Vector3 pendingForce, pendingTorque;
     internal bool hasMoveTarget, hasRotateTarget;
     internal Vector3 moveTarget;
@@ -47,7 +54,7 @@ public sealed class RigidBody : Behaviour
     public float Mass
     {
         get => mass;
-        set { if (Accept(value) && value > 0f) { mass = value; shapesDirty = true; } }
+        set { if (Accept(value) && value > 0f) { mass = value; MarkShapesDirty(); } }
     }
 
     /// <summary>Linear drag, 1/s: the share of velocity lost per second.</summary>
@@ -92,11 +99,11 @@ public sealed class RigidBody : Behaviour
     public Vector3 CenterOfMass
     {
         get => centerOfMass ?? builtCenterOfMass;
-        set { if (Accept(value)) { centerOfMass = value; shapesDirty = true; } }
+        set { if (Accept(value)) { centerOfMass = value; MarkShapesDirty(); } }
     }
 
     /// <summary>Goes back to the centre of mass computed from the colliders.</summary>
-    public void ResetCenterOfMass() { centerOfMass = null; shapesDirty = true; }
+    public void ResetCenterOfMass() { centerOfMass = null; MarkShapesDirty(); }
 
     /// <summary>Diagonal of the inertia tensor about the centre of mass, kg·m²; computed from the colliders unless set.</summary>
     public Vector3 InertiaTensor
@@ -107,7 +114,7 @@ public sealed class RigidBody : Behaviour
             var inv = body.InverseInertia;
             return new Vector3(Inv(inv.M11), Inv(inv.M22), Inv(inv.M33));
         }
-        set { if (Accept(value)) { inertiaTensor = Vector3.Max(value, new Vector3(1e-4f)); shapesDirty = true; } }
+        set { if (Accept(value)) { inertiaTensor = Vector3.Max(value, new Vector3(1e-4f)); MarkShapesDirty(); } }
     }
 
     static float Inv(float v) => v > 1e-12f ? 1f / v : float.PositiveInfinity;

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
@@ -493,10 +494,12 @@ internal sealed class StaticShapeGrid
     }
 
     /// <summary>The cheap first look: whether the box round the ray overlaps the shape's box at all.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     static bool BoxesOverlap(in JVector minA, in JVector maxA, in JVector minB, in JVector maxB) =>
         minA.X <= maxB.X && minB.X <= maxA.X && minA.Y <= maxB.Y && minB.Y <= maxA.Y && minA.Z <= maxB.Z && minB.Z <= maxA.Z;
 
     /// <summary>Whether the part of the ray from 0 to <paramref name="length"/> passes through the box.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     static bool SegmentTouchesBox(in Segment ray, float length, in JVector min, in JVector max)
     {
         float enter = 0f, exit = length;
@@ -507,6 +510,7 @@ internal sealed class StaticShapeGrid
             && Slab(o.Z, ray.FlatZ, inv.Z, min.Z, max.Z, ref enter, ref exit);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     static bool Slab(float o, bool flat, float inv, float min, float max, ref float enter, ref float exit)
     {
         if (flat) return o >= min && o <= max;

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
@@ -26,6 +27,7 @@ internal struct TriangleCull
     Kind kind;
 
     /// <summary>False only when <paramref name="shape"/> (static) certainly has no hit nearer than <paramref name="best"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public bool MayHit(RigidBodyShape shape, in StaticShapeGrid.Segment ray, float best)
     {
         if (kind == Kind.Unknown) Prepare(shape);
@@ -40,6 +42,7 @@ internal struct TriangleCull
             && JVector.Dot(JVector.Cross(a - c, q - c), normal) >= -slack2;
     }
 
+    [MethodImpl(MethodImplOptions.NoInlining)]
     void Prepare(RigidBodyShape shape)
     {
         kind = Kind.Other;

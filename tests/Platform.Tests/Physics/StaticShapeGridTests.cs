@@ -112,6 +112,31 @@ public class StaticShapeGridTests : PhysicsFixture
     }
 
     [Fact]
+    public void ShortRaysSeeABodyWhereItWasJustPutOrAddedBetweenSteps()
+    {
+        var crate = DynamicBox("crate", new Vector3(0, 5, 0), Vector3.One);
+        crate.UseGravity = false;
+        Host.Step();
+        var down = -Vector3.UnitY;
+        Assert.True(Platform.Physics.Physics.Raycast(new Vector3(0, 6, 0), down, out var hit, 1f) && hit.Collider!.Name == "crate");
+        // Put elsewhere by code, no step between: the next rays already see it there.
+        crate.Position = new Vector3(10, 5, 0);
+        Assert.False(Platform.Physics.Physics.Raycast(new Vector3(0, 6, 0), down, 1f), "nothing is left where the crate was");
+        Assert.True(Platform.Physics.Physics.Raycast(new Vector3(10, 6, 0), down, out hit, 1f) && hit.Collider!.Name == "crate");
+        // A body that joins between two rays is met by the second.
+        DynamicBox("barrel", new Vector3(20, 5, 0), Vector3.One).UseGravity = false;
+        Assert.True(Platform.Physics.Physics.Raycast(new Vector3(20, 6, 0), down, out hit, 1f) && hit.Collider!.Name == "barrel");
+        // A collider joining a body is built into it before the next ray.
+        var arm = new SceneObject("arm", crate.Transform);
+        arm.Transform.LocalPosition = new Vector3(3, 0, 0);
+        arm.AddComponent<BoxCollider>();
+        Assert.True(Platform.Physics.Physics.Raycast(new Vector3(13, 6, 0), down, out hit, 1f) && hit.Collider!.Name == "arm");
+        // And one that leaves is gone for the next.
+        crate.SceneObject.SetActive(false);
+        Assert.False(Platform.Physics.Physics.Raycast(new Vector3(10, 6, 0), down, 1f), "a switched-off body is not met");
+    }
+
+    [Fact]
     public void ShortRaysFollowStaticsMovedOrTurnedOff()
     {
         var post = StaticBox("post", new Vector3(0, 0, 0), Vector3.One);
