@@ -26,10 +26,10 @@ public interface IRenderBackend : IDisposable
     void Prepare(Mesh mesh) { }
     /// <summary>
     /// Gets what drawing with <paramref name="material"/> needs ready ahead of its first draw
-    /// (its shader, with lamps in view too when <paramref name="lamps"/>), so a surface first seen
-    /// in the middle of a race (the first skid mark) builds nothing then.
+    /// (its shader under the scene's fog, with lamps in view too when <paramref name="lamps"/>),
+    /// so a surface first seen in the middle of a race (the first skid mark) builds nothing then.
     /// </summary>
-    void Prepare(Material material, bool lamps) { }
+    void Prepare(Material material, bool lamps, bool fog, FogMode fogMode) { }
     /// <summary>Makes a camera's render target ahead of the camera's first frame.</summary>
     void Prepare(RenderTexture target) { }
     /// <summary>

@@ -49,6 +49,11 @@ public sealed class NullRenderBackend : IRenderBackend
 
     public void Prepare(Mesh mesh) => Prepared?.Add(mesh);
 
+    /// <summary>When set, every material got ready ahead of drawing with the fog it was got ready for (for tests).</summary>
+    public List<(Material material, bool fog, FogMode mode)>? PreparedMaterials { get; set; }
+
+    public void Prepare(Material material, bool lamps, bool fog, FogMode fogMode) => PreparedMaterials?.Add((material, fog, fogMode));
+
     public void EndView() { }
     public void BeginOverlay() { }
     public void EndOverlay() { }

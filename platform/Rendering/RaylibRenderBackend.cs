@@ -31,8 +31,8 @@ public sealed partial class RaylibRenderBackend : IRenderBackend
     public RaylibRenderBackend()
     {
         // The two everyday variants are compiled now, so a broken driver shows at once.
-        Program(RaylibShaders.PixelLit | RaylibShaders.Textured);
-        Program(RaylibShaders.Textured);
+        Program(RaylibShaders.PixelLit | RaylibShaders.Textured | RaylibShaders.FogLinear);
+        Program(RaylibShaders.Textured | RaylibShaders.FogLinear);
         draw2D = new RaylibDraw2D(this);
         RendererName = ReadRendererName();
         WarmRewrite();
@@ -100,11 +100,12 @@ public sealed partial class RaylibRenderBackend : IRenderBackend
 
     public void Prepare(Mesh mesh) => Upload(mesh);
 
-    public void Prepare(Material material, bool lamps)
+    public void Prepare(Material material, bool lamps, bool fog, FogMode fogMode)
     {
         var quality = QualitySettings.Current;
-        Program(VariantOf(material, quality.FullLighting, quality.SurfacesPerVertex, lamps: false));
-        if (lamps) Program(VariantOf(material, quality.FullLighting, quality.SurfacesPerVertex, lamps: true));
+        int fogBits = RaylibShaders.FogOf(fog, fogMode);
+        Program(VariantOf(material, quality.FullLighting, quality.SurfacesPerVertex, lamps: false) | fogBits);
+        if (lamps) Program(VariantOf(material, quality.FullLighting, quality.SurfacesPerVertex, lamps: true) | fogBits);
         TextureId(material.MainTexture);
     }
 
@@ -150,7 +151,7 @@ public sealed partial class RaylibRenderBackend : IRenderBackend
 
     /// <summary>The shader variant that draws <paramref name="material"/> in view <paramref name="v"/> (RaylibShaders' bits).</summary>
     internal static int VariantOf(Material material, ViewState v) =>
-        VariantOf(material, v.FullLighting, v.SurfacesPerVertex, v.PointLightCount > 0);
+        VariantOf(material, v.FullLighting, v.SurfacesPerVertex, v.PointLightCount > 0) | RaylibShaders.FogOf(v.Fog, v.FogMode);
 
     static int VariantOf(Material material, bool fullLighting, bool surfacesPerVertex, bool lamps)
     {
@@ -224,8 +225,6 @@ public sealed partial class RaylibRenderBackend : IRenderBackend
         RaylibShaderProgram.Set(p.SunColor, Rgb(v.SunColor));
         RaylibShaderProgram.Set(p.Ambient, Rgb(v.Ambient));
         RaylibShaderProgram.Set(p.ViewPos, v.CameraPosition);
-        int fog = !v.Fog ? 0 : v.FogMode switch { FogMode.Linear => 1, FogMode.Exponential => 2, _ => 3 };
-        RaylibShaderProgram.Set(p.FogMode, fog);
         RaylibShaderProgram.Set(p.FogColor, Rgb(v.FogColor));
         RaylibShaderProgram.Set(p.FogParams, new Vector3(v.FogStart, v.FogEnd, v.FogDensity));
         int count = v.PointLightCount;

@@ -8,7 +8,7 @@ internal sealed unsafe class RaylibShaderProgram
 {
     public readonly Shader Shader;
     public readonly int Mvp, Model, Normal, Texture, Color, Emission, SpecularStrength, Shininess;
-    public readonly int SunDir, SunColor, Ambient, ViewPos, FogMode, FogColor, FogParams;
+    public readonly int SunDir, SunColor, Ambient, ViewPos, FogColor, FogParams;
     public readonly int LightCount, LightPos, LightColor, LightRange, SpotDir, SpotCos;
     /// <summary>Serial of the view whose uniforms were last written to this program.</summary>
     public int ViewSerial = -1;
@@ -20,7 +20,7 @@ internal sealed unsafe class RaylibShaderProgram
         Texture = Loc("texture0"); Color = Loc("colDiffuse"); Emission = Loc("emission");
         SpecularStrength = Loc("specularStrength"); Shininess = Loc("shininess");
         SunDir = Loc("sunDir"); SunColor = Loc("sunColor"); Ambient = Loc("ambient"); ViewPos = Loc("viewPos");
-        FogMode = Loc("fogMode"); FogColor = Loc("fogColor"); FogParams = Loc("fogParams");
+        FogColor = Loc("fogColor"); FogParams = Loc("fogParams");
         LightCount = Loc("lightCount"); LightPos = Loc("lightPos"); LightColor = Loc("lightColor");
         LightRange = Loc("lightRange"); SpotDir = Loc("spotDir"); SpotCos = Loc("spotCos");
     }

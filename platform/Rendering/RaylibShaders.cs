@@ -4,14 +4,18 @@ namespace Platform.Rendering;
 /// GLSL 330 sources of our surface shaders, one source compiled into variants: lit per pixel
 /// (sun: Lambert plus a Blinn highlight; ambient; up to eight point or spot lights), lit per
 /// vertex (the same terms and the fog at the corners, for the cheaper levels) or unlit; with or
-/// without lamps; with or without a texture. All multiply texture, material colour and vertex
-/// colour, add emission and apply fog by distance. A software renderer pays for every
-/// instruction at every pixel, so a variant leaves out what its draw cannot use.
+/// without lamps; with or without a texture; with the view's kind of fog. All multiply texture,
+/// material colour and vertex colour, add emission and apply fog by distance. A software
+/// renderer pays for every instruction at every pixel and vertex, branches on a uniform included
+/// (it works out both sides), so a variant leaves out what its draw cannot use.
 /// </summary>
 internal static class RaylibShaders
 {
     /// <summary>Variant bits.</summary>
-    public const int PixelLit = 1, VertexLit = 2, Lamps = 4, Textured = 8, LampHighlights = 16, VariantCount = 32;
+    public const int PixelLit = 1, VertexLit = 2, Lamps = 4, Textured = 8, LampHighlights = 16;
+    /// <summary>Two bits of fog kind: none, linear, exponential, exponential squared.</summary>
+    public const int FogLinear = 32, FogExponential = 64, FogExponentialSquared = 96, FogBits = 96;
+    public const int VariantCount = 128;
 
     const string Common = """
         uniform vec4 colDiffuse;
@@ -22,7 +26,6 @@ internal static class RaylibShaders
         uniform vec3 sunColor;
         uniform vec3 ambient;
         uniform vec3 viewPos;
-        uniform int fogMode;
         uniform vec3 fogColor;
         uniform vec3 fogParams;
         uniform int lightCount;
@@ -34,10 +37,16 @@ internal static class RaylibShaders
 
         float fogAmount(float dist)
         {
-            if (fogMode == 1) return clamp((dist - fogParams.x) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0);
-            if (fogMode == 2) return 1.0 - exp(-fogParams.z * dist);
-            if (fogMode == 3) { float d = fogParams.z * dist; return 1.0 - exp(-d * d); }
+        #if FOG_MODE == 1
+            return clamp((dist - fogParams.x) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0);
+        #elif FOG_MODE == 2
+            return 1.0 - exp(-fogParams.z * dist);
+        #elif FOG_MODE == 3
+            float d = fogParams.z * dist;
+            return 1.0 - exp(-d * d);
+        #else
             return 0.0;
+        #endif
         }
 
         // Light falling on a surface at p with unit normal n seen along v: diffuse in .rgb of
@@ -182,6 +191,15 @@ internal static class RaylibShaders
         if ((bits & Lamps) != 0 && (bits & (PixelLit | VertexLit)) != 0) defines += "#define LAMPS\n";
         if ((bits & Textured) != 0) defines += "#define TEXTURED\n";
         if ((bits & LampHighlights) != 0) defines += "#define LAMP_HIGHLIGHTS\n";
+        defines += "#define FOG_MODE " + ((bits & FogBits) / FogLinear) + "\n";
         return (defines + Common + VertexBody, defines + Common + FragmentBody);
     }
+
+    /// <summary>The fog bits of a view's fog.</summary>
+    public static int FogOf(bool fog, FogMode mode) => !fog ? 0 : mode switch
+    {
+        FogMode.Linear => FogLinear,
+        FogMode.Exponential => FogExponential,
+        _ => FogExponentialSquared,
+    };
 }

@@ -138,15 +138,14 @@ public sealed partial class RenderSystem : EngineSystem
         if (QualitySettings.Current.MaxPointLights > 0)
             for (int i = 0; i < lights.Count && !lamps; i++) lamps = lights[i].Type != LightType.Directional;
         int most = 0;
+        var fog = RenderSettings.For(Engine.Scenes.ActiveScene);
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
             var mesh = r.RenderMesh;
             if (mesh != null && mesh.VertexCount > 0) Backend.Prepare(mesh);
             most += Math.Max(1, mesh?.SubMeshCount ?? 1);
-            var materials = r.SharedMaterials;
-            for (int m = 0; m < materials.Length; m++)
-                if (materials[m] != null) Backend.Prepare(materials[m]!, lamps);
+            PrepareMaterials(r, lamps, fog, null);
         }
         ReserveItems(most);
     }
@@ -180,7 +179,11 @@ public sealed partial class RenderSystem : EngineSystem
         if (QualitySettings.Current.MaxPointLights > 0)
             for (int i = 0; i < roots.Count && !lamps; i++) lamps = HasLamp(roots[i].Transform);
         var count = new PrepareCount();
-        for (int i = 0; i < roots.Count; i++) PrepareTree(roots[i].Transform, lamps, ref count);
+        // The views draw with the active scene's fog; a scene loaded beside it may bring its own.
+        var own = RenderSettings.For(scene);
+        var active = RenderSettings.For(Engine.Scenes.ActiveScene);
+        var fogs = new FogPair(own, SameFog(own, active) ? null : active);
+        for (int i = 0; i < roots.Count; i++) PrepareTree(roots[i].Transform, lamps, fogs, ref count);
         // Lists long enough for all of them switched on at once, and as many again spawned later.
         Reserve(renderers, 2 * count.Renderers);
         Reserve(cameras, 2 * count.Cameras);
@@ -189,6 +192,23 @@ public sealed partial class RenderSystem : EngineSystem
     }
 
     struct PrepareCount { public int Renderers, Meshes, Cameras, Lights; }
+
+    readonly record struct FogPair(RenderSettings First, RenderSettings? Second);
+
+    static bool SameFog(RenderSettings a, RenderSettings b) => a.Fog == b.Fog && (!a.Fog || a.FogMode == b.FogMode);
+
+    // Shaders depend on the kind of fog they draw under, so each material is made ready for it.
+    void PrepareMaterials(Renderer r, bool lamps, RenderSettings fog, RenderSettings? otherFog)
+    {
+        var materials = r.SharedMaterials;
+        for (int m = 0; m < materials.Length; m++)
+        {
+            var material = materials[m];
+            if (material == null) continue;
+            Backend.Prepare(material, lamps, fog.Fog, fog.FogMode);
+            if (otherFog != null) Backend.Prepare(material, lamps, otherFog.Fog, otherFog.FogMode);
+        }
+    }
 
     static bool HasLamp(Transform t)
     {
@@ -199,7 +219,7 @@ public sealed partial class RenderSystem : EngineSystem
         return false;
     }
 
-    void PrepareTree(Transform t, bool lamps, ref PrepareCount count)
+    void PrepareTree(Transform t, bool lamps, FogPair fogs, ref PrepareCount count)
     {
         var comps = t.SceneObject.Components;
         for (int i = 0; i < comps.Count; i++)
@@ -215,12 +235,10 @@ public sealed partial class RenderSystem : EngineSystem
             count.Renderers++;
             count.Meshes += Math.Max(1, mesh?.SubMeshCount ?? 1);
             if (mesh != null && mesh.VertexCount > 0) Backend.Prepare(mesh);
-            var materials = r.SharedMaterials;
-            for (int m = 0; m < materials.Length; m++)
-                if (materials[m] != null) Backend.Prepare(materials[m]!, lamps);
+            PrepareMaterials(r, lamps, fogs.First, fogs.Second);
         }
         var kids = t.ChildList;
-        for (int i = 0; i < kids.Count; i++) PrepareTree(kids[i], lamps, ref count);
+        for (int i = 0; i < kids.Count; i++) PrepareTree(kids[i], lamps, fogs, ref count);
     }
 
     static void Reserve<T>(List<T> list, int capacity)

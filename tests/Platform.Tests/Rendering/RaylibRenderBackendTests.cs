@@ -46,6 +46,23 @@ public class RaylibRenderBackendTests
         Assert.Equal(Vertex | Textured, RaylibRenderBackend.VariantOf(textured, view));
     }
 
+    // A variant works out only its view's kind of fog: the same surface under each kind gets a
+    // variant of its own, and no fog leaves the fog out whatever mode is set.
+    [Theory]
+    [InlineData(false, FogMode.Linear, 0)]
+    [InlineData(true, FogMode.Linear, RaylibShaders.FogLinear)]
+    [InlineData(true, FogMode.Exponential, RaylibShaders.FogExponential)]
+    [InlineData(true, FogMode.ExponentialSquared, RaylibShaders.FogExponentialSquared)]
+    public void EachKindOfFogHasItsOwnVariant(bool fog, FogMode mode, int expected)
+    {
+        var view = new ViewState { FullLighting = false, SurfacesPerVertex = true, Fog = fog, FogMode = mode };
+        int bits = RaylibRenderBackend.VariantOf(new Material(ShaderNames.Lit), view);
+        Assert.Equal(Vertex | expected, bits);
+        var (vertexSource, fragmentSource) = RaylibShaders.Variant(bits);
+        Assert.Contains($"#define FOG_MODE {expected / RaylibShaders.FogLinear}", vertexSource);
+        Assert.Contains($"#define FOG_MODE {expected / RaylibShaders.FogLinear}", fragmentSource);
+    }
+
     [Fact]
     public void OnlySeeThroughOrTexturedDrawsBlend()
     {

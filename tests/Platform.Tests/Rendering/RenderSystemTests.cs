@@ -217,6 +217,24 @@ public class RenderSystemTests : IDisposable
         Assert.False(rs.LastScreenshotSaved, "the Null backend saves nothing and says so");
     }
 
+    // Shaders are built per kind of fog: a material got ready under another fog than the views
+    // draw with would build its shader in the middle of a race.
+    [Fact]
+    public void MaterialsAreGotReadyForTheFogTheViewsDrawWith()
+    {
+        MakeCamera();
+        var box = Box("box", Vector3.Zero);
+        var scene = box.SceneObject.Scene!;
+        var settings = RenderSettings.For(scene);
+        settings.Fog = true;
+        settings.FogMode = FogMode.Exponential;
+        backend.PreparedMaterials = new();
+        rs.Prepare(scene);
+        Assert.Contains((box.SharedMaterial!, true, FogMode.Exponential), backend.PreparedMaterials);
+        fx.Host.Step();
+        Assert.True(backend.LastView!.Fog && backend.LastView.FogMode == FogMode.Exponential, "the view draws under the scene's fog");
+    }
+
     [Fact]
     public void RenderersBuiltSwitchedOffAreReadyAndSwitchingThemAllOnAllocatesNothing()
     {
