@@ -313,6 +313,20 @@ public class WidgetTests : UiFixture
     }
 
     [Fact]
+    public async Task FontsReadAheadAreTheSizesAndWeightsTheLabelsOfTheSceneMeasureWith()
+    {
+        var canvas = UiKit.CreateCanvas("c");
+        // Sizes no other test reads, so the faces can only have been read here.
+        UiKit.CreateLabel("plain", canvas.RectTransform, "LAP", 187).Bold = false;
+        UiKit.CreateLabel("bold", canvas.RectTransform, "LAP", 189).Bold = true;
+        Assert.False(Platform.Rendering.FontFace.IsRead(187, false) || Platform.Rendering.FontFace.IsRead(189, true));
+        await UiSys.PrepareFontsAhead(canvas.SceneObject.Scene!);
+        Assert.True(Platform.Rendering.FontFace.IsRead(187, false));
+        Assert.True(Platform.Rendering.FontFace.IsRead(189, true));
+        Assert.False(Platform.Rendering.FontFace.IsRead(187, true), "only the weight a label uses");
+    }
+
+    [Fact]
     public void APreparedHiddenPanelAllocatesNothingWhenItIsFirstShownAndDrawn()
     {
         var shown = UiKit.CreateCanvas("always shown");
