@@ -56,17 +56,23 @@ public static class ModelBench
 
             int steps = (int)(seconds / StepSeconds);
             var times = new double[steps];
+            var cpu = new double[steps];
             var total = Stopwatch.StartNew();
             long bytes = GC.GetAllocatedBytesForCurrentThread();
             for (int i = 0; i < steps; i++)
             {
                 long t0 = Stopwatch.GetTimestamp();
+                long c0 = ThreadCpuNs();
                 host.Step();
+                cpu[i] = (ThreadCpuNs() - c0) / 1000.0;
                 times[i] = (Stopwatch.GetTimestamp() - t0) * 1e6 / Stopwatch.Frequency;
             }
             long allocated = GC.GetAllocatedBytesForCurrentThread() - bytes;
             double wall = total.Elapsed.TotalSeconds;
             Array.Sort(times);
+            Array.Sort(cpu);
+            double cpuMean = 0; for (int k = 0; k < steps; k++) cpuMean += cpu[k]; cpuMean /= steps;
+            Console.WriteLine($"cpu median {cpu[steps / 2]:0.0} mean {cpuMean:0.0} p10 {cpu[steps / 10]:0.0} wallp10 {times[steps / 10]:0.0} wallp25 {times[steps / 4]:0.0}");
             double median = times[steps / 2];
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"model: {placed} own-model cars, {steps} steps ({seconds:0} s) of forest 0: median {median:0.0} us per step, {median / placed:0.0} us per car, {steps * StepSeconds / wall:0}x real time, {allocated / (double)steps:0.##} bytes allocated per step"));
@@ -78,6 +84,11 @@ public static class ModelBench
             try { Directory.Delete(dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         }
     }
+
+    [System.Runtime.InteropServices.StructLayout(System.Runtime.InteropServices.LayoutKind.Sequential)]
+    struct TimeSpec { public long Sec, Nsec; }
+    [System.Runtime.InteropServices.DllImport("libc")] static extern int clock_gettime(int clock, out TimeSpec t);
+    static long ThreadCpuNs() { clock_gettime(3, out var t); return t.Sec * 1000000000L + t.Nsec; }
 
     static int SceneOptionsInt(IReadOnlyDictionary<string, string> options, string key, int fallback) =>
         options.TryGetValue(key, out var v) && int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) && n > 0 ? n : fallback;

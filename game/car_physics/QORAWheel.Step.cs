@@ -250,13 +250,15 @@ public partial class QORAWheel
         if (maxSteeringAngle != 0f) SteerGeometry();
         float delta = maxSteeringAngle * steering;
         float deltaRad = delta / Rad2Deg;
-        localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, deltaRad);
+        // Unsteered (every rear wheel): the same values the sine and cosine of ±0 give, without working them out.
+        bool straight = deltaRad == 0f;
+        localRotation = straight ? new Quaternion(Vector3.UnitY * (deltaRad * 0.5f), 1f) : Quaternion.CreateFromAxisAngle(Vector3.UnitY, deltaRad);
 
         float I = inertia + drivetrainInertia;
         float d = dt * (tf + bt * brake + ht * handbrake) / I;
         float throttle = hub?.actualInputTorque ?? 0f;
         bool noBrake = (brake == 0f || bt == 0f) && (handbrake == 0f || ht == 0f);
-        float cos = MathF.Cos(deltaRad), sin = MathF.Sin(deltaRad);
+        float cos = straight ? 1f : MathF.Cos(deltaRad), sin = straight ? deltaRad : MathF.Sin(deltaRad);
         bool freeRolling = noBrake && ((throttle == 0f && w < FreeRollSpeed) || !isPoweredWheel);
         if (freeRolling) angularVelocity = Towards0((cos * velLocal.Z + sin * velLocal.X) / R, d);
 

@@ -75,7 +75,9 @@ public partial class QORAWheel
         float peak = b[1] * F + b[2];
         float C = b[0];
         float D = mu * F * peak;
-        float B = (b[3] * F + b[4]) * MathF.Exp(-b[5] * F) / (C * peak);
+        // No load fall-off in most sets: e to the ±0 is exactly 1.
+        float fade = b[5] == 0f && float.IsFinite(F) ? 1f : MathF.Exp(-b[5] * F);
+        float B = (b[3] * F + b[4]) * fade / (C * peak);
         float E = b[6] * F * F + b[7] * F + b[8];
         float x = B * (100f * slip + b[9] * F + b[10]);
         float N = Fn * 0.001f;

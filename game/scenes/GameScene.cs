@@ -58,6 +58,8 @@ public static class GameScene
         if (gm.autopilot) root.AddComponent<DriftAutopilot>().gameManager = gm;
         RaceStaging.AddIfAsked(root, gm, scene.Engine.Options);
         if (scene.Engine.Options.ContainsKey("phase-times")) root.AddComponent<RacePhaseFrames>().gameManager = gm;
+        // Read while the race start waits for its track.
+        if (scene.Engine.Headless) _ = scene.Engine.GetSystem<Platform.Ui.UiSystem>()?.PrepareFontsAhead(scene);
     }
 
     /// <summary>The reflection of each track type by day (0-3) and by night (4-7): the sky between horizon and top.</summary>

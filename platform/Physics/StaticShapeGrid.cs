@@ -435,16 +435,33 @@ internal sealed class StaticShapeGrid
     }
 
     /// <summary>Copies the candidates of the cells in the order a cast without a memo tries them.</summary>
+    /// <remarks>
+    /// A cell the memo already held (same grid state) is copied over from it with its triangles'
+    /// looks worked out; only the cells new to the ray are looked up and gathered from the grid.
+    /// </remarks>
     void Gather(RayMemo memo, ReadOnlySpan<Entry> entries, int x0, int z0, int x1, int z1)
     {
-        memo.Count = 0;
-        for (int i = 0; i < large.Count; i++) memo.Add(entries[large[i]]);
+        bool carry = memo.Current(this, version);
+        var cull = default(TriangleCull);
+        memo.BeginNext();
+        if (carry) for (int i = 0; i < memo.LargeCount; i++) memo.AddNext(memo.Entries[i], memo.Culls[i]);
+        else for (int i = 0; i < large.Count; i++) memo.AddNext(entries[large[i]], cull);
+        memo.LargeCount = memo.NextCount;
+        var starts = memo.NextCellStart;
+        bool keep = (long)(x1 - x0 + 1) * (z1 - z0 + 1) <= RayMemo.MostCells;
+        int k = 0;
         for (int x = x0; x <= x1; x++)
             for (int z = z0; z <= z1; z++)
-                if (cells.Find(Key(x, z)) is { } list)
-                    for (int i = 0; i < list.Count; i++) memo.Add(entries[list[i]]);
-        memo.Grid = this; memo.Version = version;
-        memo.X0 = x0; memo.Z0 = z0; memo.X1 = x1; memo.Z1 = z1;
+            {
+                if (keep) starts[k++] = memo.NextCount;
+                if (carry && memo.TryKept(x, z, out int from, out int to))
+                    for (int i = from; i < to; i++) memo.AddNext(memo.Entries[i], memo.Culls[i]);
+                else if (cells.Find(Key(x, z)) is { } list)
+                    for (int i = 0; i < list.Count; i++) memo.AddNext(entries[list[i]], cull);
+            }
+        if (keep) starts[k] = memo.NextCount;
+        memo.EndNext(this, version, x0, z0, x1, z1);
+        memo.CellsKept = keep;
     }
 
     /// <summary>As the cast without a memo, in the same order, with each triangle's cheap look between the box tests and the exact one.</summary>

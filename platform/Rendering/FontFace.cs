@@ -56,6 +56,12 @@ internal sealed class FontFace
         }
     }
 
+    /// <summary>Whether the face for text of <paramref name="sizePx"/> has been read already.</summary>
+    internal static bool IsRead(float sizePx, bool bold)
+    {
+        lock (gate) return cache.ContainsKey(LoadSize(sizePx) * 2 + (bold ? 1 : 0));
+    }
+
     /// <summary>Slot of a codepoint in <see cref="Codepoints"/>, or the slot of '?' when it is not loaded.</summary>
     public static int SlotOf(int codepoint) => slotOf.TryGetValue(codepoint, out int s) ? s : slotOf['?'];
 

@@ -53,6 +53,7 @@ public sealed partial class RaylibRenderBackend : IRenderBackend
 
     public void BeginFrame()
     {
+        inFrame = true;
         Raylib.BeginDrawing();
         ApplyMultisampling();
         ClearAll(new RColor(0, 0, 0, 255));
@@ -118,7 +119,18 @@ public sealed partial class RaylibRenderBackend : IRenderBackend
         TextureId(material.MainTexture);
     }
 
-    public void Prepare(RenderTexture target) => TargetFor(target);
+    public void Prepare(RenderTexture target)
+    {
+        var gpu = TargetFor(target);
+        // The first switch to and from a render texture binds its library calls; done here, outside
+        // any frame, the first frame a camera draws into one binds nothing.
+        if (inFrame || targetCallsBound) return;
+        targetCallsBound = true;
+        Raylib.BeginTextureMode(gpu.Target);
+        Raylib.EndTextureMode();
+    }
+
+    bool inFrame, targetCallsBound;
 
     public void DrawMesh(Mesh mesh, int subMesh, Material material, in Matrix4x4 world)
     {
@@ -336,6 +348,7 @@ public sealed partial class RaylibRenderBackend : IRenderBackend
     {
         if (inView) EndView();
         Raylib.EndDrawing();
+        inFrame = false;
         CollectPixelCounts();
     }
 

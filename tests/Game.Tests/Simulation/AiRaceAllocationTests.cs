@@ -23,14 +23,13 @@ public class AiRaceAllocationTests
         race.Seconds(25f);
         Assert.True(director is { Placed: true }, "the field should be on the track");
 
-        // The least of a few windows: a knock that dents a hull rebuilds its shape once, which is no per-step cost.
-        long least = long.MaxValue;
+        // Every window: a knock that dents a hull rebuilds its shape from the shapes it had, allocating nothing either.
         for (int run = 0; run < 3; run++)
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
             race.Step(100);
-            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.True(allocated == 0, $"100 steps of six own-model cars allocated {allocated} bytes");
         }
-        Assert.True(least == 0, $"100 steps of six own-model cars allocated {least} bytes");
     }
 }

@@ -38,6 +38,19 @@ public class QORAWheelTyreTests : IDisposable
     }
 
     [Fact]
+    public void ALoadFallOffSoftensTheCurveButKeepsItsPeak()
+    {
+        var w = Wheel();
+        float stiff = w.CalcLongitudinalForce(2500f, 0.01f), peak = w.CalcLongitudinalForce(2500f, 0.08f);
+        w.b[5] = 0.2f;
+        // e^(-0.2 * 2.5): the stiffness at small slip falls by about 40 %, the force's ceiling stays.
+        Assert.InRange(w.CalcLongitudinalForce(2500f, 0.01f) / stiff, 0.55f, 0.7f);
+        float top = 0f;
+        for (float slip = 0.01f; slip < 1f; slip += 0.01f) top = MathF.Max(top, w.CalcLongitudinalForce(2500f, slip));
+        Assert.InRange(top, 0.98f * peak, peak + 1f);
+    }
+
+    [Fact]
     public void TheLateralCurvePeaksNearThreeDegrees()
     {
         var w = Wheel();
