@@ -16,6 +16,9 @@ public sealed partial class RenderSystem : EngineSystem
     readonly List<Camera> cameras = new();
     readonly List<Light> lights = new();
     readonly List<Renderer> renderers = new();
+    // What the views need of each renderer to cull it, worked out when the set was gathered for
+    // static ones, so a frame reads one array instead of visiting each object scattered in memory.
+    CullEntry[] cullEntries = new CullEntry[256];
     readonly ViewState view = new();
     DrawItem[] items = new DrawItem[256];
     long[] keys = new long[256];
@@ -139,6 +142,7 @@ public sealed partial class RenderSystem : EngineSystem
             for (int i = 0; i < lights.Count && !lamps; i++) lamps = lights[i].Type != LightType.Directional;
         int most = 0;
         var fog = RenderSettings.For(Engine.Scenes.ActiveScene);
+        if (cullEntries.Length < renderers.Count) cullEntries = new CullEntry[Math.Max(renderers.Capacity, renderers.Count)];
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
@@ -146,6 +150,7 @@ public sealed partial class RenderSystem : EngineSystem
             if (mesh != null && mesh.VertexCount > 0) Backend.Prepare(mesh);
             most += Math.Max(1, mesh?.SubMeshCount ?? 1);
             PrepareMaterials(r, lamps, fog, null);
+            cullEntries[i] = CullEntry.For(r, mesh);
         }
         ReserveItems(most);
     }
@@ -186,6 +191,7 @@ public sealed partial class RenderSystem : EngineSystem
         for (int i = 0; i < roots.Count; i++) PrepareTree(roots[i].Transform, lamps, fogs, ref count);
         // Lists long enough for all of them switched on at once, and as many again spawned later.
         Reserve(renderers, 2 * count.Renderers);
+        if (cullEntries.Length < renderers.Capacity) cullEntries = new CullEntry[renderers.Capacity];
         Reserve(cameras, 2 * count.Cameras);
         Reserve(lights, 2 * count.Lights);
         ReserveItems(count.Meshes);
@@ -300,21 +306,46 @@ public sealed partial class RenderSystem : EngineSystem
         bool effects = quality.Effects;
         for (int i = 0; i < renderers.Count; i++)
         {
-            var r = renderers[i];
-            if ((mask & (1 << r.SceneObject.Layer)) == 0) continue;
-            if (r.DetailRank > density || (!effects && r.IsEffect)) { culled++; continue; }
-            var mesh = r.RenderMesh;
-            var materials = r.SharedMaterials;
-            if (mesh == null || mesh.VertexCount == 0 || materials.Length == 0) continue;
-            var world = r.RenderMatrix;
-            var bounds = r.WorldBounds(mesh, world);
+            ref readonly var entry = ref cullEntries[i];
+            Renderer r;
+            Mesh? mesh;
+            Matrix4x4 world;
+            Bounds bounds;
+            if (entry.Static)
+            {
+                // All from the entry: the object is visited only when it is drawn.
+                if ((mask & (1 << entry.Layer)) == 0) continue;
+                if (entry.DetailRank > density || (!effects && entry.IsEffect)) { culled++; continue; }
+                if (!entry.Drawable) continue;
+                bounds = entry.Bounds;
+                r = renderers[i];
+                mesh = null;
+                world = default;
+            }
+            else
+            {
+                r = renderers[i];
+                if ((mask & (1 << r.SceneObject.Layer)) == 0) continue;
+                if (r.DetailRank > density || (!effects && r.IsEffect)) { culled++; continue; }
+                mesh = r.RenderMesh;
+                if (mesh == null || mesh.VertexCount == 0 || r.SharedMaterials.Length == 0) continue;
+                world = r.RenderMatrix;
+                bounds = r.WorldBounds(mesh, world);
+            }
             var centre = Vector3.Transform(bounds.Center, worldToView);
             float radius = bounds.Extents.Length();
             if (!frustum.Sees(centre, radius) || !frustum.SeesBox(bounds)) { culled++; continue; }
-            float limit = r.DrawDistanceM * detailScale;
+            float limit = (entry.Static ? entry.DrawDistanceM : r.DrawDistanceM) * detailScale;
             if (limit > 0f && centre.LengthSquared() > (limit + radius) * (limit + radius)) { culled++; continue; }
+            if (entry.Static)
+            {
+                mesh = r.RenderMesh;
+                if (mesh == null) continue;
+                world = r.RenderMatrix;
+            }
+            var materials = r.SharedMaterials;
             float depth = centre.Z;
-            int subs = mesh.SubMeshCount;
+            int subs = mesh!.SubMeshCount;
             for (int s = 0; s < subs; s++)
             {
                 var material = materials[Math.Min(s, materials.Length - 1)];
@@ -360,6 +391,31 @@ public sealed partial class RenderSystem : EngineSystem
         order[itemCount] = itemCount;
         items[itemCount] = new DrawItem { Mesh = mesh, SubMesh = subMesh, Material = material, World = world };
         itemCount++;
+    }
+
+    /// <summary>A renderer's culling data; for a static one filled when the set was gathered.</summary>
+    struct CullEntry
+    {
+        public bool Static, Drawable, IsEffect;
+        public int Layer;
+        public float DetailRank, DrawDistanceM;
+        public Bounds Bounds;
+
+        public static CullEntry For(Renderer r, Mesh? mesh)
+        {
+            if (!r.IsStatic) return default;
+            bool drawable = mesh != null && mesh.VertexCount > 0 && r.SharedMaterials.Length > 0;
+            return new CullEntry
+            {
+                Static = true,
+                Drawable = drawable,
+                IsEffect = r.IsEffect,
+                Layer = r.SceneObject.Layer,
+                DetailRank = r.DetailRank,
+                DrawDistanceM = r.DrawDistanceM,
+                Bounds = drawable ? r.WorldBounds(mesh!, r.RenderMatrix) : default,
+            };
+        }
     }
 
     struct DrawItem

@@ -16,6 +16,12 @@ public abstract class Renderer : Behaviour
     /// <summary>Whether it casts shadows (kept for the lighting of later work).</summary>
     public bool CastShadows { get; set; } = true;
     public bool ReceiveShadows { get; set; } = true;
+    /// <summary>
+    /// Promises that neither the object nor its mesh moves or changes while it is switched on
+    /// (track pieces, scenery): views then test its box as found when it was switched on, without
+    /// visiting the object each frame. Switch it off and on again after changing it anyway.
+    /// </summary>
+    public bool IsStatic { get; set; }
     /// <summary>Orders renderers of the same queue; lower draws first.</summary>
     public int SortingOrder { get; set; }
 

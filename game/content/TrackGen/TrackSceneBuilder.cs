@@ -407,6 +407,8 @@ public static class TrackSceneBuilder
         var r = obj.AddComponent<MeshRenderer>();
         r.SharedMaterial = material;
         r.CastShadows = false;
+        // Track pieces never move: views cull them without visiting them each frame.
+        r.IsStatic = true;
         return obj;
     }
 

@@ -56,12 +56,16 @@ public class RenderSystemTests : IDisposable
 
     // A long thin piece (a row of barriers, a stretch of road) whose sphere reaches into view
     // while its box lies wholly behind the camera or beside the view is not handed over; the
-    // camera turned each quarter so the planes are checked in the world, not only along z.
+    // camera turned each quarter so the planes are checked in the world, not only along z; static
+    // pieces, culled from what was noted when they were gathered, the same as moving ones.
     [Theory]
-    [InlineData(0f)]
-    [InlineData(90f)]
-    [InlineData(180f)]
-    public void LongPiecesOutsideTheViewAreCulledByTheirBox(float yaw)
+    [InlineData(0f, false)]
+    [InlineData(90f, false)]
+    [InlineData(180f, false)]
+    [InlineData(0f, true)]
+    [InlineData(90f, true)]
+    [InlineData(180f, true)]
+    public void LongPiecesOutsideTheViewAreCulledByTheirBox(float yaw, bool isStatic)
     {
         var cam = MakeCamera();
         cam.Transform.Position = Vector3.Zero;
@@ -80,10 +84,36 @@ public class RenderSystemTests : IDisposable
         var post = Box("post beside", Place(40f, 5f));
         post.Transform.LocalRotation = turn;
         post.Transform.LocalScale = new Vector3(1f, 70f, 1f);
+        behind.IsStatic = ahead.IsStatic = post.IsStatic = isStatic;
         fx.Host.Step();
         Assert.Single(backend.Recorded!);
         Assert.Same(ahead.SharedMaterial, backend.Recorded![0].material);
         Assert.Equal(2, rs.Culled);
+    }
+
+    // A static piece is seen where it was when gathered; switched off and on after a move, it is
+    // gathered again and seen where it is now, drawn with the material it has then.
+    [Fact]
+    public void AStaticPieceIsTakenAgainWhenSwitchedBackOn()
+    {
+        MakeCamera();
+        var piece = Box("piece", Vector3.Zero);
+        piece.IsStatic = true;
+        fx.Host.Step();
+        Assert.Single(backend.Recorded!);
+        piece.Enabled = false;
+        piece.Transform.Position = new Vector3(0, 0, -40);
+        piece.Enabled = true;
+        fx.Host.Step();
+        Assert.Empty(backend.Recorded!);
+        piece.Enabled = false;
+        piece.Transform.Position = new Vector3(0, 0, 5);
+        var glass = new Material(ShaderNames.Lit) { Name = "glass" };
+        piece.SharedMaterial = glass;
+        piece.Enabled = true;
+        fx.Host.Step();
+        Assert.Single(backend.Recorded!);
+        Assert.Same(glass, backend.Recorded![0].material);
     }
 
     [Fact]
