@@ -25,7 +25,16 @@ public partial class QORAStatistics
             Log.Error($"The race cannot start: {track.PublishProblem}");
             return;
         }
-        RunSequence(Countdown());
+        RunSequence(readyCountdown.Take() ?? Countdown());
+    }
+
+    // The countdown's sequence, made while the race is set up, so the press that starts it makes none.
+    [NotCloned] ReadySequence readyCountdown;
+
+    /// <summary>Makes the countdown's sequence now, ahead of <see cref="StartTheRace"/>.</summary>
+    public void PrepareCountdown()
+    {
+        if (!readyCountdown.IsReady) readyCountdown.Prepare(Countdown());
     }
 
     IEnumerator Countdown()

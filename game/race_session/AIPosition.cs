@@ -40,7 +40,7 @@ public sealed class AIPosition : Behaviour
         bool show = false;
         if (cam != null && Ai.SceneObject.ActiveInHierarchy)
         {
-            var p = cam.WorldToScreenPoint(Ai.Transform.Position + LabelHeight);
+            var p = cam.WorldToScreenPoint(Ai.Transform.Position + new System.Numerics.Vector3(0f, LabelHeightM, 0f));
             var screen = UiSystem.Current?.ScreenSize ?? UiSystem.DefaultScreenSize;
             float distSq = System.Numerics.Vector3.DistanceSquared(cam.Transform.Position, Ai.Transform.Position);
             show = p.Z > 0f && p.X >= 0f && p.X <= screen.X && p.Y >= 0f && p.Y <= screen.Y && distSq < MaxDistanceM * MaxDistanceM;
@@ -49,8 +49,8 @@ public sealed class AIPosition : Behaviour
         if (text.ActiveSelf != show) text.SetActive(show);
     }
 
-    /// <summary>The label floats this far above the car's origin, m.</summary>
-    static readonly System.Numerics.Vector3 LabelHeight = new(0f, 2.1f, 0f);
+    /// <summary>The label floats this far above the car's origin, m (a constant: a static vector would be boxed on its first reading, mid-race).</summary>
+    const float LabelHeightM = 2.1f;
     /// <summary>Labels of cars further than this from the camera are not shown, m.</summary>
     const float MaxDistanceM = 120f;
 

@@ -66,6 +66,17 @@ public sealed class DragSystem : Behaviour
         PrepareBanner(okayStart);
         PrepareBanner(goodStart);
         PrepareBanner(perfectStart);
+        if (!readyShift.IsReady) readyShift.Prepare(Shift());
+    }
+
+    // The verdict banner's sequence, made at set-up; it shows whichever banner GO judged.
+    [NotCloned] ReadySequence readyShift;
+    [NotCloned] SceneObject? shiftBanner;
+
+    void StartShift(SceneObject? banner)
+    {
+        shiftBanner = banner;
+        RunSequence(readyShift.Take() ?? Shift());
     }
 
     // Each verdict banner's slide and fade, made at set-up and replayed when the banner shows.
@@ -160,7 +171,7 @@ public sealed class DragSystem : Behaviour
             case 0:
                 verdict = "perfect";
                 launchBonus = PerfectBonus;
-                RunSequence(Shift(perfectStart));
+                StartShift(perfectStart);
                 gm?.LaunchBoost();
                 break;
             case 1:
@@ -168,24 +179,26 @@ public sealed class DragSystem : Behaviour
                 launchBonus = GoodBonus;
                 var body = gm?.currentPlayer?.GetComponent<RigidBody>();
                 if (body != null) body.Velocity += body.Transform.Forward * GoodLaunchPushMs;
-                RunSequence(Shift(goodStart));
+                StartShift(goodStart);
                 gm?.vehicleCamera?.Zoom();
                 break;
             default:
                 verdict = "okay";
                 launchBonus = OkayBonus;
-                RunSequence(Shift(okayStart));
+                StartShift(okayStart);
                 break;
         }
         hasShifted = true;
         isDown = false;
         // Formatted straight into one string: the launch makes no piece strings.
-        RaceEvents.Emit("launch", string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{verdict} needle={needleRotation:0.0} bonus={launchBonus}"));
+        // Its text is formatted when the line is read, so GO makes no string.
+        RaceEvents.EmitLaunch(verdict, needleRotation, launchBonus);
     }
 
     /// <summary>The verdict banner slides in, holds 1.2 s and slides out; the rev sound stops after it.</summary>
-    System.Collections.IEnumerator Shift(SceneObject? banner)
+    System.Collections.IEnumerator Shift()
     {
+        var banner = shiftBanner;
         if (banner != null)
         {
             banner.SetActive(true);

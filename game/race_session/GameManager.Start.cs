@@ -22,17 +22,32 @@ public sealed partial class GameManager
     public void StartRace()
     {
         if (stats == null) return;
-        stats.onInitialCounting -= countdownEvent;
-        stats.onRaceStart -= goEvent;
-        countdownEvent ??= OnCountdownStep;
-        goEvent ??= OnGo;
-        stats.onInitialCounting += countdownEvent;
-        stats.onRaceStart += goEvent;
+        ListenToCountdown();
         stats.StartTheRace();
     }
 
     QORAStatistics.OnInitialCounting? countdownEvent;
     QORAStatistics.OnRaceStart? goEvent;
+    [NotCloned] QORAStatistics? countdownListened;
+
+    /// <summary>
+    /// Listens to the framework's countdown and GO, once per statistics object: the race does it
+    /// at set-up, so the press that starts the countdown makes no delegates.
+    /// </summary>
+    void ListenToCountdown()
+    {
+        if (stats == null || ReferenceEquals(countdownListened, stats)) return;
+        if (countdownListened != null)
+        {
+            countdownListened.onInitialCounting -= countdownEvent;
+            countdownListened.onRaceStart -= goEvent;
+        }
+        countdownEvent ??= OnCountdownStep;
+        goEvent ??= OnGo;
+        stats.onInitialCounting += countdownEvent;
+        stats.onRaceStart += goEvent;
+        countdownListened = stats;
+    }
 
     /// <summary>The framework counts its steps up from 1; the player sees them down to 1.</summary>
     void OnCountdownStep(int step)
@@ -185,7 +200,13 @@ public sealed partial class GameManager
             arrowGlowSetter ??= SetArrowGlow;
             arrowsIn = Tweens.Value(0f, 1f, 1f, arrowGlowSetter, this).Prepared();
         }
-        rpmManager?.PrepareTweens();
+        // The arrows' glow property exists from set-up, so switching the arrows on adds none to the material.
+        SetArrowGlow(0f);
+        rpmManager?.PrepareLaunch();
+        ListenToCountdown();
+        stats?.PrepareCountdown();
+        if (!readyMainObjective.IsReady) readyMainObjective.Prepare(MainObjective());
+        for (int i = 0; i < Math.Min(2, objectives.Length); i++) ObjectiveShown(i);
         RPMManager.PrepareShake(pvpShake);
         RPMManager.PrepareShake(rivalShake);
         PrepareScreens();
@@ -203,6 +224,8 @@ public sealed partial class GameManager
         if (scene == null) return;
         UiSystem.Current?.Prepare(scene);
         Platform.Rendering.RenderSystem.Current?.Prepare(scene);
+        // The opponent arrows take their car's icon when they first show.
+        foreach (var icon in aiPointerIcon) UiSystem.Current?.PrepareTexture(icon.Texture);
         int waypoints = waypointContainer?.ChildCount ?? 0;
         foreach (var p in racePercentages)
             if (p.waypoints.Capacity < waypoints) p.waypoints.Capacity = waypoints;
@@ -306,8 +329,11 @@ public sealed partial class GameManager
     public void ShowMainObjective()
     {
         ChangeController();
-        if (Prefs.GetInt("StartTutorial") != 1) RunSequence(MainObjective());
+        if (Prefs.GetInt("StartTutorial") != 1) RunSequence(readyMainObjective.Take() ?? MainObjective());
     }
+
+    // The banner's sequence is made at set-up and shown after GO.
+    [NotCloned] ReadySequence readyMainObjective;
 
     /// <summary>On-screen driving controls on (on the desktop: the key legend).</summary>
     public void ChangeController()
@@ -344,9 +370,24 @@ public sealed partial class GameManager
         for (int i = 0; i < 2; i++)
         {
             if (i < objectiveImages.Length) objectiveImages[i]?.SetActive(!objectiveComplete[i]);
-            if (i < objectiveTexts.Length && objectiveTexts[i] != null) objectiveTexts[i].Text = objectives[i].value.ToUpperInvariant();
+            if (i < objectiveTexts.Length && objectiveTexts[i] != null) objectiveTexts[i].Text = ObjectiveShown(i);
         }
         Prefs.SetInt("TaskPlayed", Prefs.GetInt("TaskPlayed") + 1);
+    }
+
+    // Each objective's text in capitals, made when the text was first seen (at set-up), so
+    // showing the HUD makes no strings; a text changed later is made again.
+    [NotCloned] readonly string?[] objectiveShownFrom = new string?[2], objectiveShown = new string?[2];
+
+    string ObjectiveShown(int i)
+    {
+        var value = objectives[i].value ?? "";
+        if (!ReferenceEquals(objectiveShownFrom[i], value))
+        {
+            objectiveShownFrom[i] = value;
+            objectiveShown[i] = value.ToUpperInvariant();
+        }
+        return objectiveShown[i]!;
     }
 
     // ---- seams for the services and the other parts of the race ----

@@ -55,13 +55,28 @@ public sealed class RPMManager : Behaviour
         }
     }
 
+    // The launch's sequences, made at set-up and started at their moment.
+    [NotCloned] ReadySequence readyStart, readyIdleShake, readyCountDown, readyCameraMove;
+
+    /// <summary>Makes the launch screen's tweens and sequences now (the race calls it at set-up), so the launch makes none.</summary>
+    public void PrepareLaunch()
+    {
+        PrepareTweens();
+        // The count texts are made on their first reading: read them now rather than at the press.
+        _ = Counts.Length;
+        if (!readyStart.IsReady) readyStart.Prepare(StartPosition());
+        if (!readyIdleShake.IsReady) readyIdleShake.Prepare(InitialShake());
+        if (!readyCountDown.IsReady) readyCountDown.Prepare(CountDown());
+        if (!readyCameraMove.IsReady) readyCameraMove.Prepare(CameraAnimation());
+    }
+
     static readonly string[] Counts = { "GO", "1", "2", "3" };
     // Made with the manager at set-up, so the launch's first wait of each length adds nothing to the wait cache.
     readonly WaitInstruction WaitShake = Wait.Seconds(0.1f), WaitSlide = Wait.Seconds(0.5f), WaitStep = Wait.Seconds(1f),
         WaitOverGo = Wait.Seconds(1.5f), WaitCut = Wait.Seconds(0.01f), WaitHandOver = Wait.Seconds(2f);
 
     /// <summary>Shows the launch screen after a frame.</summary>
-    public void StartRPM() => RunSequence(StartPosition());
+    public void StartRPM() => RunSequence(readyStart.Take() ?? StartPosition());
 
     IEnumerator StartPosition()
     {
@@ -82,7 +97,7 @@ public sealed class RPMManager : Behaviour
         }
         yield return WaitStep;
         // Pressed during the wait: the countdown's shake has taken over.
-        if (!hasCalled) RunSequence(InitialShake());
+        if (!hasCalled) RunSequence(readyIdleShake.Take() ?? InitialShake());
         if (!hasCalled && dragSystem != null) dragSystem.hasStarted = false;
     }
 
@@ -117,8 +132,8 @@ public sealed class RPMManager : Behaviour
         if (rpmTutorialPanel != null && rpmTutorialPanel.ActiveSelf) rpmTutorialPanel.SetActive(false);
         hasCalled = true;
         if (dragSystem != null) dragSystem.hasStarted = true;
-        RunSequence(CountDown());
-        RunSequence(CameraAnimation());
+        RunSequence(readyCountDown.Take() ?? CountDown());
+        RunSequence(readyCameraMove.Take() ?? CameraAnimation());
         RaceEvents.Emit("rpm-pressed");
     }
 

@@ -12,8 +12,30 @@ public static class RaceEvents
     /// <summary>One event: seconds since the race scene started, its name and details.</summary>
     public readonly record struct Entry(float Seconds, string Name, string Details)
     {
-        public override string ToString() =>
-            string.Create(System.Globalization.CultureInfo.InvariantCulture, $"race-event {Seconds:0.00} {Name}{(Details.Length > 0 ? " " + Details : "")}");
+        // A launch verdict keeps its figures and makes its details text when it is read, so the
+        // green light formats nothing.
+        readonly string? launchVerdict;
+        readonly float launchNeedle;
+        readonly int launchBonus;
+
+        internal Entry(float seconds, string verdict, float needle, int bonus) : this(seconds, "launch", "")
+        {
+            launchVerdict = verdict;
+            launchNeedle = needle;
+            launchBonus = bonus;
+        }
+
+        public string Details
+        {
+            get => launchVerdict == null ? field : string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{launchVerdict} needle={launchNeedle:0.0} bonus={launchBonus}");
+            init;
+        } = Details;
+
+        public override string ToString()
+        {
+            var details = Details;
+            return string.Create(System.Globalization.CultureInfo.InvariantCulture, $"race-event {Seconds:0.00} {Name}{(details.Length > 0 ? " " + details : "")}");
+        }
     }
 
     static float sceneStart;
@@ -37,9 +59,13 @@ public static class RaceEvents
     /// <summary>Wall-clock seconds since this process started: how long a player has waited.</summary>
     public static double SinceLaunch() => LaunchTimes.SinceLaunch();
 
-    public static void Emit(string name, string details = "")
+    public static void Emit(string name, string details = "") => Add(new Entry(GameTime.Time - sceneStart, name, details));
+
+    /// <summary>The launch verdict at GO: "launch VERDICT needle=ANGLE bonus=COINS".</summary>
+    public static void EmitLaunch(string verdict, float needleDeg, int bonus) => Add(new Entry(GameTime.Time - sceneStart, verdict, needleDeg, bonus));
+
+    static void Add(in Entry e)
     {
-        var e = new Entry(GameTime.Time - sceneStart, name, details);
         Recent.Add(e);
         Raised?.Invoke(e);
     }

@@ -26,6 +26,12 @@ public sealed partial class RaylibRenderBackend : IRenderBackend
     readonly RaylibDraw2D draw2D;
     ViewState? view;
     int viewSerial;
+    // Fewest triangles a software renderer's workers get at once: a few hundred microseconds of submitting.
+    const int SoftwareFlushTriangles = 3000;
+    FlushPacer flushes = new(SoftwareFlushTriangles);
+    readonly bool software;
+    // With multisampling each hand-over costs a software renderer more than it gains (measured).
+    bool PacesFlushes => software && multisampling != true;
     bool inView;
 
     public RaylibRenderBackend()
@@ -35,6 +41,7 @@ public sealed partial class RaylibRenderBackend : IRenderBackend
         Program(RaylibShaders.Textured | RaylibShaders.FogLinear);
         draw2D = new RaylibDraw2D(this);
         RendererName = ReadRendererName();
+        software = QualitySettings.IsSoftwareRendererName(RendererName);
         WarmRewrite();
     }
 
@@ -46,6 +53,7 @@ public sealed partial class RaylibRenderBackend : IRenderBackend
 
     public void BeginFrame()
     {
+        inFrame = true;
         Raylib.BeginDrawing();
         ApplyMultisampling();
         ClearAll(new RColor(0, 0, 0, 255));
@@ -88,6 +96,8 @@ public sealed partial class RaylibRenderBackend : IRenderBackend
         if (!inView) return;
         inView = false;
         EndPixelCount();
+        // The workers fill the rest of the view while the overlay is being built.
+        if (flushes.TakeRest() && PacesFlushes) GlFlush();
         SetBlending(true);
         Rlgl.DisableShader();
         Rlgl.DisableVertexArray();
@@ -109,7 +119,18 @@ public sealed partial class RaylibRenderBackend : IRenderBackend
         TextureId(material.MainTexture);
     }
 
-    public void Prepare(RenderTexture target) => TargetFor(target);
+    public void Prepare(RenderTexture target)
+    {
+        var gpu = TargetFor(target);
+        // The first switch to and from a render texture binds its library calls; done here, outside
+        // any frame, the first frame a camera draws into one binds nothing.
+        if (inFrame || targetCallsBound) return;
+        targetCallsBound = true;
+        Raylib.BeginTextureMode(gpu.Target);
+        Raylib.EndTextureMode();
+    }
+
+    bool inFrame, targetCallsBound;
 
     public void DrawMesh(Mesh mesh, int subMesh, Material material, in Matrix4x4 world)
     {
@@ -147,6 +168,7 @@ public sealed partial class RaylibRenderBackend : IRenderBackend
         }
         Rlgl.DisableTexture();
         if (blended) Rlgl.EnableDepthMask();
+        if (PacesFlushes && flushes.Add(range.Count / 3)) GlFlush();
     }
 
     /// <summary>The shader variant that draws <paramref name="material"/> in view <paramref name="v"/> (RaylibShaders' bits).</summary>
@@ -326,6 +348,7 @@ public sealed partial class RaylibRenderBackend : IRenderBackend
     {
         if (inView) EndView();
         Raylib.EndDrawing();
+        inFrame = false;
         CollectPixelCounts();
     }
 
@@ -340,6 +363,8 @@ public sealed partial class RaylibRenderBackend : IRenderBackend
 
     [DllImport("libGL.so.1", EntryPoint = "glGetString")]
     static extern IntPtr GlGetString(uint name);
+    [DllImport("libGL.so.1", EntryPoint = "glFlush")]
+    static extern void GlFlushNative();
     [DllImport("libGL.so.1", EntryPoint = "glEnable")]
     static extern void GlEnable(uint cap);
     [DllImport("libGL.so.1", EntryPoint = "glDisable")]
@@ -377,6 +402,15 @@ public sealed partial class RaylibRenderBackend : IRenderBackend
     static bool glClearMissing;
 
     static void ClearDepth() => ClearBuffers(colour: false);
+
+    // Hands what was submitted so far to the driver's workers without waiting for them.
+    static void GlFlush()
+    {
+        if (glClearMissing) return;
+        try { GlFlushNative(); }
+        catch (DllNotFoundException) { glClearMissing = true; }
+        catch (EntryPointNotFoundException) { glClearMissing = true; }
+    }
 
     /// <summary>
     /// Clears depth (and colour, to the clear colour set last). Depth and stencil share one buffer:

@@ -39,12 +39,14 @@ public sealed class PrefsStore
         FilePath = filePath;
         tmpPath = filePath + ".tmp";
         directory = Path.GetDirectoryName(filePath);
+        native = NativeFileWrite.Supported ? new NativeFileWrite(tmpPath, filePath) : null;
         Load();
     }
 
     // A save in the middle of a race (a play counter) reuses all of these, so it allocates next to nothing.
     readonly string tmpPath;
     readonly string? directory;
+    readonly NativeFileWrite? native;
     bool directoryMade;
     readonly ArrayBufferWriter<byte> buffer = new(4096);
     Utf8JsonWriter? writer;
@@ -105,12 +107,15 @@ public sealed class PrefsStore
             if (!directoryMade && !string.IsNullOrEmpty(directory)) Directory.CreateDirectory(directory);
             directoryMade = true;
             WriteJson();
-            using (var handle = File.OpenHandle(tmpPath, FileMode.Create, FileAccess.Write, FileShare.None))
+            if (native == null || !native.TryWrite(buffer.WrittenSpan))
             {
-                RandomAccess.Write(handle, buffer.WrittenSpan, 0);
-                RandomAccess.FlushToDisk(handle);
+                using (var handle = File.OpenHandle(tmpPath, FileMode.Create, FileAccess.Write, FileShare.None))
+                {
+                    RandomAccess.Write(handle, buffer.WrittenSpan, 0);
+                    RandomAccess.FlushToDisk(handle);
+                }
+                File.Move(tmpPath, FilePath, overwrite: true);
             }
-            File.Move(tmpPath, FilePath, overwrite: true);
             SaveCount++;
             if (writeFailing) Log.Info($"Saved preferences are written to {FilePath} again.");
             writeFailing = false;

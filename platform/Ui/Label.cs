@@ -19,8 +19,11 @@ public sealed class Label : Graphic
     const float SmallestLegiblePx = 6f;
 
     string text = "";
-    [NotCloned] readonly List<string> lines = new(2);
-    [NotCloned] readonly List<float> lineWidths = new(2);
+    // Lines are ranges of the text, so laying out a wrapped text makes no strings.
+    readonly record struct Line(int Start, int Length, float Width);
+    [NotCloned] readonly List<Line> lines = new(MostLinesExpected);
+    /// <summary>Room for the lines of a HUD or panel text, so laying one out does not grow the list.</summary>
+    const int MostLinesExpected = 8;
     [NotCloned] string layoutText = "\0";
     [NotCloned] float layoutWidth = -1f, layoutHeight = -1f, layoutScale = -1f, layoutFontSize = -1f;
     [NotCloned] bool layoutBold, layoutWrap, layoutAuto;
@@ -45,8 +48,16 @@ public sealed class Label : Graphic
 
     /// <summary>Font size in pixels used by the last layout (after auto-size).</summary>
     public float RenderedSizePx => layoutPx;
-    /// <summary>Lines of the last layout.</summary>
-    public IReadOnlyList<string> Lines => lines;
+    /// <summary>Lines of the last layout (made into strings when asked for).</summary>
+    public IReadOnlyList<string> Lines
+    {
+        get
+        {
+            var result = new string[lines.Count];
+            for (int i = 0; i < result.Length; i++) result[i] = text.Substring(lines[i].Start, lines[i].Length);
+            return result;
+        }
+    }
 
     protected internal override void Draw(IDraw2D draw, float canvasScale)
     {
@@ -64,7 +75,9 @@ public sealed class Label : Graphic
         var outlineColor = OutlineColor with { A = OutlineColor.A * color.A };
         for (int i = 0; i < lines.Count; i++)
         {
-            float w = lineWidths[i];
+            var line = lines[i];
+            var chars = text.AsSpan(line.Start, line.Length);
+            float w = line.Width;
             float x = col == 0 ? box.X : col == 1 ? box.X + (box.Width - w) / 2f : box.XMax - w;
             // Whole pixels keep the glyphs sharp.
             var at = new Vector2(MathF.Round(x), MathF.Round(y + i * lineHeight));
@@ -73,10 +86,10 @@ public sealed class Label : Graphic
                 for (int k = 0; k < 8; k++)
                 {
                     var o = OutlineOffsets[k] * outline;
-                    draw.DrawText(lines[i], at + o, px, outlineColor, Bold);
+                    draw.DrawText(chars, at + o, px, outlineColor, Bold);
                 }
             }
-            draw.DrawText(lines[i], at, px, color, Bold);
+            draw.DrawText(chars, at, px, color, Bold);
         }
     }
 
@@ -126,52 +139,67 @@ public sealed class Label : Graphic
         Break(measurer, widthPx, px);
         float height = MathF.Round(px * LineSpacing) * (lines.Count - 1) + px;
         if (height > heightPx + 0.5f) return false;
-        for (int i = 0; i < lineWidths.Count; i++) if (lineWidths[i] > widthPx + 0.5f) return false;
+        for (int i = 0; i < lines.Count; i++) if (lines[i].Width > widthPx + 0.5f) return false;
         return true;
     }
 
     void Break(IDraw2D measurer, float widthPx, float px)
     {
         lines.Clear();
-        lineWidths.Clear();
-        // One paragraph (the usual HUD text) is laid out without cutting the string.
-        if (text.IndexOf('\n') < 0) { BreakParagraph(measurer, text, widthPx, px); return; }
         int start = 0;
         while (start <= text.Length)
         {
             int newline = text.IndexOf('\n', start);
             int end = newline < 0 ? text.Length : newline;
-            BreakParagraph(measurer, text.Substring(start, end - start), widthPx, px);
+            BreakParagraph(measurer, start, end, widthPx, px);
             if (newline < 0) break;
             start = newline + 1;
         }
     }
 
-    void BreakParagraph(IDraw2D measurer, string paragraph, float widthPx, float px)
+    /// <summary>
+    /// Breaks text[start, end) at spaces: words join the line while it fits, a word that does not
+    /// fit starts the next line (a single long word stays whole on its own line).
+    /// </summary>
+    void BreakParagraph(IDraw2D measurer, int start, int end, float widthPx, float px)
     {
+        var paragraph = text.AsSpan(start, end - start);
         float whole = measurer.MeasureText(paragraph, px, Bold).X;
         if (!Wrap || paragraph.Length == 0 || whole <= widthPx)
         {
-            lines.Add(paragraph);
-            lineWidths.Add(whole);
+            lines.Add(new Line(start, end - start, whole));
             return;
         }
-        var words = paragraph.Split(' ');
-        string current = "";
-        foreach (var word in words)
+        // The line so far is text[lineStart, lineEnd); it is empty until a word of length > 0 or a
+        // space-joined word lands in it, as splitting at every space and joining with one would give.
+        int lineStart = start, lineEnd = start;
+        bool empty = true;
+        int wordStart = start;
+        while (wordStart <= end)
         {
-            string candidate = current.Length == 0 ? word : current + " " + word;
-            if (current.Length > 0 && measurer.MeasureText(candidate, px, Bold).X > widthPx)
+            int space = text.IndexOf(' ', wordStart, end - wordStart);
+            int wordEnd = space < 0 ? end : space;
+            if (empty)
             {
-                lines.Add(current);
-                lineWidths.Add(measurer.MeasureText(current, px, Bold).X);
-                current = word;
+                lineStart = wordStart;
+                lineEnd = wordEnd;
             }
-            else current = candidate;
+            else if (measurer.MeasureText(text.AsSpan(lineStart, wordEnd - lineStart), px, Bold).X > widthPx)
+            {
+                AddLine(measurer, lineStart, lineEnd, px);
+                lineStart = wordStart;
+                lineEnd = wordEnd;
+            }
+            else lineEnd = wordEnd;
+            empty = lineEnd == lineStart;
+            if (space < 0) break;
+            wordStart = space + 1;
         }
-        lines.Add(current);
-        lineWidths.Add(measurer.MeasureText(current, px, Bold).X);
+        AddLine(measurer, lineStart, lineEnd, px);
     }
+
+    void AddLine(IDraw2D measurer, int start, int end, float px) =>
+        lines.Add(new Line(start, end - start, measurer.MeasureText(text.AsSpan(start, end - start), px, Bold).X));
 
     /// <summary>Width and height in canvas units the text needs on one line at its font size.</summary>
     public Vector2 PreferredSize(IDraw2D measurer)

@@ -117,6 +117,12 @@ public sealed partial class UiSystem : EngineSystem
         for (int i = 0; i < roots.Count; i++) PrepareTree(roots[i].Transform, null, 1f, measurer, screen);
     }
 
+    /// <summary>Uploads a picture that a panel takes later (an icon chosen while racing), so showing it uploads nothing.</summary>
+    public void PrepareTexture(Texture2D? texture)
+    {
+        if (texture != null) Measurer.PrepareTexture(texture);
+    }
+
     /// <summary>
     /// Reads on a worker the font faces that the labels of <paramref name="scene"/> measure with,
     /// so that <see cref="Prepare"/> finds them read. For a run without a window, whose measuring
@@ -150,6 +156,8 @@ public sealed partial class UiSystem : EngineSystem
                 graphics++;
                 if (g is Label label) label.PrepareFont(measurer, scale);
                 else if (g is Image { Sprite: { } sprite }) measurer.PrepareTexture(sprite.Texture);
+                // A plain image turned on its side is drawn with the white texel picture.
+                else if (g is Image) measurer.PrepareTexture(Image.White);
                 else if (g is RawImage { Texture: { } texture }) measurer.PrepareTexture(texture);
             }
             if (graphics > 0) outer.drawCapacity += graphics;

@@ -175,8 +175,11 @@ public class PrefsStoreTests : IDisposable
         int played = 0;
         long bytes = Allocations.SteadyState(() => { Store.SetInt("TaskPlayed", ++played); Store.FlushIfDirty(); });
 
-        // The operating system's file handle object is all a save may still make.
-        Assert.True(bytes <= 128, $"a save allocated {bytes} bytes");
+        // On Linux the file is written through the C library and a save makes nothing; elsewhere the
+        // runtime's file handle object is all a save may still make.
+        if (OperatingSystem.IsLinux()) Assert.Equal(0, bytes);
+        else Assert.True(bytes <= 128, $"a save allocated {bytes} bytes");
+        Assert.False(File.Exists(FilePath + ".tmp"), "the temporary file is renamed over the saved one");
         var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllBytes(FilePath));
         Assert.Equal(played, doc.RootElement.GetProperty("TaskPlayed").GetProperty("i").GetInt32());
         Assert.Equal(new[] { "TaskPlayed", "name" }, doc.RootElement.EnumerateObject().Select(p => p.Name));

@@ -230,6 +230,43 @@ public class WidgetTests : UiFixture
     }
 
     [Theory]
+    [InlineData("aaa bbb ccc", 70f, "aaa bbb|ccc")]
+    [InlineData("aaa bbb ccc", 30f, "aaa|bbb|ccc")]
+    [InlineData("longword x", 30f, "longword|x")]          // a word wider than the box keeps its own line
+    [InlineData("aa  bb", 40f, "aa |bb")]                  // a double space keeps one space at the line's end
+    [InlineData(" aa bb", 30f, "aa|bb")]                   // a leading space goes when the line breaks
+    [InlineData("aa bb\ncc dd ee", 50f, "aa bb|cc dd|ee")]  // each paragraph breaks on its own
+    [InlineData("ab\n", 50f, "ab|")]
+    public void WrappedTextBreaksAtSpacesWhereTheNextWordWouldNotFit(string text, float width, string expected)
+    {
+        var canvas = UiKit.CreateCanvas("c");
+        var label = UiKit.CreateLabel("l", canvas.RectTransform, text, 20);
+        // Text of 20 px measures 10 px a character, so where lines break is plain to see.
+        label.Layout(new Platform.Tests.Rendering.RecordingDraw(), width, 400, 1f);
+        Assert.Equal(expected, string.Join("|", label.Lines));
+    }
+
+    [Fact]
+    public void LayingOutANewWrappedTextAllocatesNothing()
+    {
+        var canvas = UiKit.CreateCanvas("c");
+        var label = UiKit.CreateLabel("tip", canvas.RectTransform, "", 20);
+        // Each text is new to the label, as a panel's text set while racing would be.
+        var texts = new[] { "HOLD THE RPM BUTTON AND LET GO AT THE GREEN LIGHT", "KEEP THE NEEDLE IN THE GREEN FOR A PERFECT LAUNCH", "A GOOD LAUNCH\nPUSHES THE CAR" };
+        label.Text = texts[0];
+        label.Layout(UiSys.Measurer, 180, 200, 1f);
+        Assert.True(label.Lines.Count > 2, "the text wraps");
+        Assert.Equal(0, Allocations.SteadyState(() =>
+        {
+            for (int i = 0; i < 30; i++)
+            {
+                label.Text = texts[i % 3];
+                label.Layout(UiSys.Measurer, 180, 200, 1f);
+            }
+        }));
+    }
+
+    [Theory]
     [InlineData(FillMethod.Radial360, 0, true, 0.25f, 0.1f, 0.5f, true)]   // left of centre: a quarter turn clockwise from the bottom
     [InlineData(FillMethod.Radial360, 0, true, 0.2f, 0.1f, 0.5f, false)]
     [InlineData(FillMethod.Radial360, 0, false, 0.3f, 0.9f, 0.5f, true)]   // anticlockwise reaches the right side first
