@@ -31,7 +31,11 @@ public sealed partial class RaylibRenderBackend : IRenderBackend
     FlushPacer flushes = new(SoftwareFlushTriangles);
     readonly bool software;
     // With multisampling each hand-over costs a software renderer more than it gains (measured).
-    bool PacesFlushes => software && multisampling != true;
+    bool PacesFlushes => software && multisampling != true && pacesThisFrame;
+    // Whether shares pay is tried out as the game runs (a busy machine makes them cost).
+    readonly FlushTrial flushTrial = new();
+    bool pacesThisFrame;
+    long frameStart;
     bool inView;
 
     public RaylibRenderBackend()
@@ -53,6 +57,8 @@ public sealed partial class RaylibRenderBackend : IRenderBackend
 
     public void BeginFrame()
     {
+        frameStart = System.Diagnostics.Stopwatch.GetTimestamp();
+        pacesThisFrame = flushTrial.PacesThisFrame;
         inFrame = true;
         Raylib.BeginDrawing();
         ApplyMultisampling();
@@ -348,6 +354,7 @@ public sealed partial class RaylibRenderBackend : IRenderBackend
     {
         if (inView) EndView();
         Raylib.EndDrawing();
+        if (software && multisampling != true) flushTrial.FrameDrawn(System.Diagnostics.Stopwatch.GetTimestamp() - frameStart);
         inFrame = false;
         CollectPixelCounts();
     }

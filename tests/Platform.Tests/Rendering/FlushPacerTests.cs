@@ -48,3 +48,41 @@ public class FlushPacerTests
         Assert.InRange(flushes, 1, FlushPacer.Shares);
     }
 }
+
+public class FlushTrialTests
+{
+    // Runs one trial's round of frames, the settled ones taking settledMs and the trial ones trialMs.
+    static void Round(FlushTrial t, double sharesMs, double atOnceMs)
+    {
+        for (int i = 0; i < FlushTrial.SettledFrames + FlushTrial.TrialFrames; i++)
+            t.FrameDrawn((long)((t.PacesThisFrame ? sharesMs : atOnceMs) * 1000));
+    }
+
+    [Fact]
+    public void KeepsTheFasterWayAndComesBackWhenTheMachineFreesUp()
+    {
+        var t = new FlushTrial();
+        Assert.True(t.Paces, "shares first");
+        Round(t, sharesMs: 4.5, atOnceMs: 6.0);
+        Assert.True(t.Paces, "at rest the shares are faster");
+        Round(t, sharesMs: 12.0, atOnceMs: 8.0);
+        Assert.False(t.Paces, "on a busy machine the hand-overs cost more than they gain");
+        Round(t, sharesMs: 5.9, atOnceMs: 6.0);
+        Assert.False(t.Paces, "a difference within the noise changes nothing");
+        Round(t, sharesMs: 4.5, atOnceMs: 6.0);
+        Assert.True(t.Paces, "the trial finds the shares pay again");
+    }
+
+    [Fact]
+    public void OnlyAFewFramesInARoundAreDrawnTheOtherWay()
+    {
+        var t = new FlushTrial();
+        int other = 0;
+        for (int i = 0; i < FlushTrial.SettledFrames + FlushTrial.TrialFrames; i++)
+        {
+            if (t.PacesThisFrame != t.Paces) other++;
+            t.FrameDrawn(1000);
+        }
+        Assert.Equal(FlushTrial.TrialFrames, other);
+    }
+}
