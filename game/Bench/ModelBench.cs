@@ -57,14 +57,16 @@ public static class ModelBench
             int steps = (int)(seconds / StepSeconds);
             var times = new double[steps];
             var cpu = new double[steps];
+            // The clock's first call makes its interop stub, which would count as the race's allocation.
+            bool cpuClock = ThreadCpuClockWorks();
             var total = Stopwatch.StartNew();
             long bytes = GC.GetAllocatedBytesForCurrentThread();
             for (int i = 0; i < steps; i++)
             {
                 long t0 = Stopwatch.GetTimestamp();
-                long c0 = ThreadCpuNs();
+                long c0 = cpuClock ? ThreadCpuNs() : 0;
                 host.Step();
-                cpu[i] = (ThreadCpuNs() - c0) / 1000.0;
+                if (cpuClock) cpu[i] = (ThreadCpuNs() - c0) / 1000.0;
                 times[i] = (Stopwatch.GetTimestamp() - t0) * 1e6 / Stopwatch.Frequency;
             }
             long allocated = GC.GetAllocatedBytesForCurrentThread() - bytes;
@@ -72,7 +74,10 @@ public static class ModelBench
             Array.Sort(times);
             Array.Sort(cpu);
             double cpuMean = 0; for (int k = 0; k < steps; k++) cpuMean += cpu[k]; cpuMean /= steps;
-            Console.WriteLine($"cpu median {cpu[steps / 2]:0.0} mean {cpuMean:0.0} p10 {cpu[steps / 10]:0.0} wallp10 {times[steps / 10]:0.0} wallp25 {times[steps / 4]:0.0}");
+            // This thread's processor time is steadier than the wall clock on a shared machine.
+            if (cpuClock)
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"model cpu: median {cpu[steps / 2]:0.0} us per step, mean {cpuMean:0.0}, fastest tenth {cpu[steps / 10]:0.0}; wall clock fastest tenth {times[steps / 10]:0.0}, fastest quarter {times[steps / 4]:0.0}"));
             double median = times[steps / 2];
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"model: {placed} own-model cars, {steps} steps ({seconds:0} s) of forest 0: median {median:0.0} us per step, {median / placed:0.0} us per car, {steps * StepSeconds / wall:0}x real time, {allocated / (double)steps:0.##} bytes allocated per step"));
@@ -88,7 +93,15 @@ public static class ModelBench
     [System.Runtime.InteropServices.StructLayout(System.Runtime.InteropServices.LayoutKind.Sequential)]
     struct TimeSpec { public long Sec, Nsec; }
     [System.Runtime.InteropServices.DllImport("libc")] static extern int clock_gettime(int clock, out TimeSpec t);
-    static long ThreadCpuNs() { clock_gettime(3, out var t); return t.Sec * 1000000000L + t.Nsec; }
+    static long ThreadCpuNs() { clock_gettime(ThreadCpuClock, out var t); return t.Sec * 1000000000L + t.Nsec; }
+    const int ThreadCpuClock = 3;
+
+    /// <summary>Whether this system has the thread processor-time clock (not where there is no C library of that name).</summary>
+    static bool ThreadCpuClockWorks()
+    {
+        try { return clock_gettime(ThreadCpuClock, out _) == 0; }
+        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException) { return false; }
+    }
 
     static int SceneOptionsInt(IReadOnlyDictionary<string, string> options, string key, int fallback) =>
         options.TryGetValue(key, out var v) && int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) && n > 0 ? n : fallback;
