@@ -175,6 +175,7 @@ public sealed partial class Engine
     /// <summary>Tells every system a scene is about to go (or has just been built), behind the guard.</summary>
     internal void NotifySystems(Scene scene, bool loaded)
     {
+        if (loaded) CastTable.Fill();
         for (int i = 0; i < systems.Count; i++)
         {
             var s = systems[i];
