@@ -1,8 +1,4 @@
-using Game.Tests.race_framework;
-using TenRivals.Career;
-using TenRivals.Commands;
 using TenRivals.RaceSession;
-using TenRivals.Scenes;
 using Xunit;
 
 namespace Game.Tests.race_session;
@@ -18,13 +14,8 @@ public class RaceStartAllocationTests
     public void FromTheLaunchScreenToTheRaceHudNothingIsAllocated()
     {
         // Bosk level 2: a Circuit with the intro shots and the launch gauge; the autopilot presses the rev button.
-        using var race = new RaceTestHost();
-        var prefs = race.Host.Engine.Prefs;
-        RaceCommand.WriteSetup(prefs, CareerData.LoadDefault().rivalList[0], 0, 1, 0);
-        prefs.SetInt("InGameTutorial", 1);
-        race.Host.Engine.Options = new Dictionary<string, string> { ["autopilot"] = "true" };
-        race.Load(GameScene.Build);
-        var gm = GameManager.instance!;
+        var (race, gm) = RaceToResultTests.Race(0, 2);
+        using var host = race;
         // The launch screen is up once the intro shots are over.
         while (gm.rpmManager!.rpmButton?.ActiveInHierarchy != true && race.Now < 40f) race.Step();
         Assert.False(gm.hasStarted);

@@ -14,7 +14,8 @@ namespace Game.Tests.race_session;
 [Collection("track data statics")]
 public class RaceToResultTests
 {
-    static (RaceTestHost race, GameManager gm) Race(int rival, int level, bool autoplay = false)
+    /// <summary>A career race (rival by career index, level from 1) set up as the race command writes it, on autopilot.</summary>
+    internal static (RaceTestHost race, GameManager gm) Race(int rival, int level, bool autoplay = false)
     {
         var race = new RaceTestHost();
         var prefs = race.Host.Engine.Prefs;
