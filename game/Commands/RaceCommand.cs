@@ -31,7 +31,7 @@ public static class RaceCommand
         var seconds = CommandOptions.Number("--seconds", "run X seconds, then exit", 0.001f, 1e6f);
         var screenshot = CommandOptions.Text("--screenshot", $"render in a window, save the last frame as a PNG and exit ({PlaySettings.DefaultScreenshotFrames} frames unless --frames is given)", "FILE");
         var dataDir = CommandOptions.Text("--data-dir", "keep saved data in DIR instead of ~/.local/share/ten-rivals", "DIR");
-        var phaseTimes = CommandOptions.Flag("--phase-times", "print the median frame time and the bytes allocated per frame of the intro and of the race");
+        var phaseTimes = CommandOptions.Flag("--phase-times", "print the median frame time and the bytes allocated per frame of the intro and of the race, and the frames' time by stage of the race with its slow frames and compiled methods");
         var aiCount = CommandOptions.Int("--ai", "race this many opponents instead of the level's (a benchmark's bigger field; launch modes only)", 1, 11);
         var turnAround = CommandOptions.Number("--turn-around", "developer aid: turn the player's car round X seconds after the start (the wrong-way warning)", 0f, 1e6f);
         var copsHold = CommandOptions.Number("--cops-hold", "developer aid: from X seconds after the start the police hold the player's car, so the busting gauge fills (chase levels)", 0f, 1e6f);
