@@ -82,9 +82,11 @@ public sealed partial class UiSystem : EngineSystem
 
     void DrawOverlay(IDraw2D draw)
     {
+        // Without a picture nothing is drawn, and the layout that clicks hit is made again before
+        // the next frame's pointer events: laying it out a second time for no one is skipped.
+        if (renderSystem?.DrawsPicture == false) return;
         LayoutAll();
-        // Without a picture the layout is still made (clicks hit it) but nothing is drawn.
-        if (renderSystem?.DrawsPicture != false) DrawAll(draw);
+        DrawAll(draw);
     }
 
     /// <summary>Fits, lays out and collects the draw lists of every canvas, in sort order.</summary>
