@@ -111,7 +111,14 @@ public static class RaceCommand
 
     const int HeldEvents = 256;
 
-    static void PrintResult(GameManager gm) => Console.WriteLine(RaceResultLine.Of(gm));
+    static void PrintResult(GameManager gm)
+    {
+        Console.WriteLine(RaceResultLine.Of(gm));
+        // The next start compiles ahead what this one compiled on first use; that record was written
+        // as the process ended, some 35 ms after the race. What follows the result now compiles
+        // little, so the record is closed and written on a worker while the result panel shows.
+        ThreadPool.UnsafeQueueUserWorkItem(static _ => System.Runtime.ProfileOptimization.StartProfile(null), null);
+    }
 
     static void PrintRewards(GameManager gm) => Console.WriteLine(gm.RewardLine());
 }
