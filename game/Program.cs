@@ -15,7 +15,7 @@ public static class Program
         {
             CompileLikeLastTime(args.Length > 0 && args[0] is "race" or "autoplay" ? args[0] : "play");
             if (Array.IndexOf(args, "--headless") >= 0) HoldCollectionsWhileStarting();
-            ReadSharedDataAhead();
+            ReadSharedDataAhead(args);
         }
         try
         {
@@ -36,10 +36,12 @@ public static class Program
     /// parsed. The loaders keep what they read; a file that fails here is read again where the
     /// start checks it, which reports it as ever.
     /// </summary>
-    static void ReadSharedDataAhead()
+    static void ReadSharedDataAhead(string[] args)
     {
-        var worker = new Thread(static () =>
+        var worker = new Thread(() =>
         {
+            // A race's track takes longest to make: it starts beside everything else.
+            _ = Task.Run(() => RaceTrackGuess.Start(args));
             try { ReadSharedData(); }
             catch (Exception) { /* reported by the start's own read */ }
         }) { IsBackground = true, Name = "Data ahead" };
