@@ -356,6 +356,9 @@ internal sealed class StaticShapeGrid
     Task? pending;
 
     /// <summary>Waits for a filing started by <see cref="BeginAdd"/>.</summary>
+    /// <summary>Waits for a merge of added shapes still running, so the grid is only read from then on.</summary>
+    internal void SettlePending() => Settle();
+
     void Settle()
     {
         if (pending == null) return;
@@ -448,7 +451,7 @@ internal sealed class StaticShapeGrid
     /// The nearest static hit the query filter of <paramref name="owner"/> accepts with a distance
     /// below the segment's length; only for rays <see cref="Covers"/> says yes to.
     /// </summary>
-    public bool Raycast(PhysicsWorld owner, in Segment ray, RayMemo? memo, out Collider? collider, out JVector normal, out float lambda)
+    internal bool Raycast(in PhysicsWorld.QueryFilter owner, in Segment ray, RayMemo? memo, out Collider? collider, out JVector normal, out float lambda)
     {
         collider = null; normal = JVector.Zero; lambda = ray.Length;
         if (pending != null) Settle();
@@ -499,7 +502,7 @@ internal sealed class StaticShapeGrid
     }
 
     /// <summary>As the cast without a memo, in the same order, with each triangle's cheap look between the box tests and the exact one.</summary>
-    static bool Test(RayMemo memo, PhysicsWorld owner, in Segment ray,
+    static bool Test(RayMemo memo, in PhysicsWorld.QueryFilter owner, in Segment ray,
         ref float best, ref Collider? collider, ref JVector normal)
     {
         bool found = false;
@@ -509,7 +512,7 @@ internal sealed class StaticShapeGrid
         {
             ref readonly var e = ref candidates[i];
             if (!BoxesOverlap(ray.Min, ray.Max, e.Min, e.Max) || !SegmentTouchesBox(ray, best, e.Min, e.Max)) continue;
-            if (!culls[i].MayHit(e.Shape, ray, best) || !owner.AcceptsForQuery(e.Collider, e.Shape)) continue;
+            if (!culls[i].MayHit(e.Shape, ray, best) || !owner.Accepts(e.Collider, e.Shape)) continue;
             if (!e.Shape.RayCast(ray.Origin, ray.Direction, out var n, out float l) || !(l < best)) continue;
             best = l; collider = e.Collider; normal = n;
             found = true;
@@ -517,7 +520,7 @@ internal sealed class StaticShapeGrid
         return found;
     }
 
-    static bool Test(ReadOnlySpan<Entry> entries, ReadOnlySpan<int> filedSlots, PhysicsWorld owner, in Segment ray,
+    static bool Test(ReadOnlySpan<Entry> entries, ReadOnlySpan<int> filedSlots, in PhysicsWorld.QueryFilter owner, in Segment ray,
         ref float best, ref Collider? collider, ref JVector normal)
     {
         bool found = false;
@@ -535,12 +538,12 @@ internal sealed class StaticShapeGrid
     /// Whether the ray hits <paramref name="shape"/> (box <paramref name="boxMin"/> to <paramref name="boxMax"/>)
     /// nearer than <paramref name="best"/> and the query filter takes it: the cheap box tests first, then the exact one.
     /// </summary>
-    internal static bool HitsNearer(PhysicsWorld owner, Collider collider, RigidBodyShape shape, in JVector boxMin, in JVector boxMax,
+    internal static bool HitsNearer(in PhysicsWorld.QueryFilter owner, Collider collider, RigidBodyShape shape, in JVector boxMin, in JVector boxMax,
         in Segment ray, float best, out JVector normal, out float lambda)
     {
         normal = JVector.Zero; lambda = best;
         if (!BoxesOverlap(ray.Min, ray.Max, boxMin, boxMax) || !SegmentTouchesBox(ray, best, boxMin, boxMax)) return false;
-        if (!owner.AcceptsForQuery(collider, shape)) return false;
+        if (!owner.Accepts(collider, shape)) return false;
         return shape.RayCast(ray.Origin, ray.Direction, out normal, out lambda) && lambda < best;
     }
 
