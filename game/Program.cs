@@ -95,6 +95,9 @@ public static class Program
         _ = CustomizationSystem.WheelCatalog.Default;
         // Every start opens a scene with the sound hub, whose clips are made, not loaded.
         _ = TenRivals.Content.Sounds.ServiceSounds.Prepare(TenRivals.RaceSession.GameAudio.SlotNames);
+        // Checked by every start before its first scene.
+        _ = TenRivals.Career.RewardsData.LoadDefault();
+        _ = TenRivals.Career.Progress.ProfileData.LoadDefault();
         // And every race shows the HUD's clock, number and distance texts, made once per process.
         _ = Task.Run(TenRivals.RaceSession.Hud.RaceTexts.Warm);
     }

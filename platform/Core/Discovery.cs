@@ -88,8 +88,23 @@ public static class Discovery
     static IEnumerable<MethodInfo> Methods<T>(Assembly[] assemblies) where T : Attribute
     {
         foreach (var a in assemblies)
-            foreach (var t in a.GetTypes())
-                foreach (var m in t.GetMethods(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic))
-                    if (m.IsDefined(typeof(T))) yield return m;
+            foreach (var m in Marked(a))
+                if (m.IsDefined(typeof(T))) yield return m;
     }
+
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<Assembly, MethodInfo[]> marked = new();
+
+    /// <summary>
+    /// The marked methods of an assembly, in declaration order, found once per process: a start
+    /// asks for the scenes, their options and the benchmarks', and each walk over every method of
+    /// every type took tens of milliseconds.
+    /// </summary>
+    static MethodInfo[] Marked(Assembly assembly) => marked.GetOrAdd(assembly, static a =>
+    {
+        var found = new List<MethodInfo>();
+        foreach (var t in a.GetTypes())
+            foreach (var m in t.GetMethods(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic))
+                if (m.IsDefined(typeof(TestSceneAttribute)) || m.IsDefined(typeof(BenchmarkAttribute))) found.Add(m);
+        return found.ToArray();
+    });
 }

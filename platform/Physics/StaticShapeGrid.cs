@@ -196,6 +196,7 @@ internal sealed class StaticShapeGrid
             var identity = JQuaternion.Identity;
             var zero = JVector.Zero;
             long filings = 0;
+            int x0 = int.MaxValue, z0 = int.MaxValue, x1 = int.MinValue, z1 = int.MinValue;
             for (int i = 0; i < all.Count; i++)
             {
                 all[i].CalculateBoundingBox(identity, zero, out var box);
@@ -203,11 +204,15 @@ internal sealed class StaticShapeGrid
                 if (!IsFinite(lo) || !IsFinite(hi)) continue;
                 var r = RangeOf(lo, hi, shapes.Count);
                 if (r.Large) large.Add(shapes.Count);
-                else filings += (long)(r.X1 - r.X0 + 1) * (r.Z1 - r.Z0 + 1);
+                else
+                {
+                    filings += (long)(r.X1 - r.X0 + 1) * (r.Z1 - r.Z0 + 1);
+                    x0 = Math.Min(x0, r.X0); z0 = Math.Min(z0, r.Z0); x1 = Math.Max(x1, r.X1); z1 = Math.Max(z1, r.Z1);
+                }
                 shapes.Add(all[i]); min.Add(lo); max.Add(hi); ranges.Add(r);
             }
             // Sized once for every filing, so the cells are counted and filled without a resize.
-            var cellOf = new CellNumbers((int)Math.Min(filings, CellNumbers.MostKeys));
+            var cellOf = new CellNumbers((int)Math.Min(filings, CellNumbers.MostKeys), x0, z0, x1, z1);
             var counts = new List<int>();
             for (int s = 0; s < ranges.Count; s++)
             {
@@ -239,18 +244,35 @@ internal sealed class StaticShapeGrid
         }
     }
 
-    /// <summary>Cell keys numbered in order of first sight; open addressed, never resized (sized for its most keys).</summary>
+    /// <summary>
+    /// Cell keys numbered in order of first sight: by place in the rectangle of cells the mesh
+    /// covers where that is small enough (a mesh's shapes come in neighbourly order, so the numbers
+    /// they meet sit close in memory), else open addressed, never resized (sized for its most keys).
+    /// </summary>
     sealed class CellNumbers
     {
-        /// <summary>A mesh over more cells than this is filed the ordinary way (a track's terrain meets some 170 000).</summary>
+        /// <summary>A mesh over more cells than this is filed the ordinary way (a track's terrain meets some 200 000).</summary>
         public const int MostKeys = 1 << 20;
+        /// <summary>Most cells of a covered rectangle numbered by place: 16 MB of numbers.</summary>
+        const long MostPlaces = 1 << 22;
         readonly long[] keys;
         readonly int[] numbers;
         readonly int shift;
         int count;
+        // The covered rectangle when numbered by place; depth 0 when hashed.
+        readonly int x0, z0, depth;
 
-        public CellNumbers(int mostKeys)
+        public CellNumbers(int mostKeys, int x0, int z0, int x1, int z1)
         {
+            long width = (long)x1 - x0 + 1, depth = (long)z1 - z0 + 1;
+            if (x1 >= x0 && z1 >= z0 && width * depth <= MostPlaces)
+            {
+                this.x0 = x0; this.z0 = z0; this.depth = (int)depth;
+                numbers = new int[width * depth];
+                Array.Fill(numbers, -1);
+                keys = [];
+                return;
+            }
             int bits = 4;
             while ((1 << bits) < mostKeys * 2) bits++;
             keys = new long[1 << bits];
@@ -262,6 +284,12 @@ internal sealed class StaticShapeGrid
         /// <summary>The number of <paramref name="key"/>, given <paramref name="next"/> if it is new.</summary>
         public ref int GetOrAdd(long key, int next)
         {
+            if (depth > 0)
+            {
+                ref int n = ref numbers[((int)(key >> 32) - x0) * depth + ((int)key - z0)];
+                if (n < 0) n = next;
+                return ref n;
+            }
             int mask = keys.Length - 1;
             for (int i = (int)(((ulong)key * 0x9E3779B97F4A7C15UL) >> shift); ; i = (i + 1) & mask)
             {
@@ -277,6 +305,12 @@ internal sealed class StaticShapeGrid
 
         public void CopyKeys(long[] into)
         {
+            if (depth > 0)
+            {
+                for (int i = 0; i < numbers.Length; i++)
+                    if (numbers[i] >= 0) into[numbers[i]] = Key(x0 + i / depth, z0 + i % depth);
+                return;
+            }
             for (int i = 0; i < keys.Length; i++)
                 if (numbers[i] >= 0) into[numbers[i]] = keys[i];
         }
