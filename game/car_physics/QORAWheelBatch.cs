@@ -7,10 +7,12 @@ namespace TenRivals.CarPhysics;
 /// The physics step of all own-model wheels at once. A wheel's step reads the world as it stood
 /// at the start of the step and writes only its own state and its car's body, so the cars share
 /// out over the engine's step workers, each car's wheels in their order on one thread (its body's
-/// forces then add up in the same order). The one thing shared, the race's random source, is drawn
-/// from between the two halves on the frame's thread in the wheels' order. The result is the same,
+/// forces then add up in the same order). The one thing shared, the race's random source, is only
+/// drawn from where a surface bumps the wheels: then each step runs in two halves, with the draws
+/// between them on the frame's thread in the wheels' order. The result is the same,
 /// bit for bit, as calling each wheel's step in turn, which is what it does when there are no
-/// workers, too few cars, or wheels on the engine's wheel colliders.
+/// workers, too few cars, wheels on the engine's wheel colliders, or steps too far apart for the
+/// workers to be awake (a game drawing a frame between steps).
 /// </summary>
 public sealed class QORAWheelBatch : FixedStepBatch, IStepWork
 {
@@ -31,18 +33,21 @@ public sealed class QORAWheelBatch : FixedStepBatch, IStepWork
 
     /// <summary>Cars whose wheels ran on the workers in the last step (0 when it ran one wheel at a time).</summary>
     public int CarsAtOnce { get; private set; }
+    /// <summary>Steps whose wheels ran on the workers so far.</summary>
+    public long StepsAtOnce { get; private set; }
 
     protected override void Run(List<Behaviour> members)
     {
         var engine = Engine.Current!;
         var workers = engine.StepWorkers;
-        if (workers == null || !Gather(members))
+        if (workers == null || !workers.WorthWaking() || !Gather(members))
         {
             CarsAtOnce = 0;
             RunEach(engine, members);
             return;
         }
         CarsAtOnce = carCount;
+        StepsAtOnce++;
         for (int i = 0; i < wheelCount; i++)
             if (i == 0 || worlds[i] != worlds[i - 1]) worlds[i]!.PrepareRaysAtOnce();
         // A transform above the cars may still be stale: bring it up to date here, not on several threads at once.

@@ -267,7 +267,7 @@ public sealed partial class Engine
     }
 
     /// <summary>The most worker threads a per-step phase uses by default: a race's cars share out well among that many.</summary>
-    public const int DefaultStepThreads = 3;
+    public const int DefaultStepThreads = 5;
     int stepThreads = StepWorkers.ThreadsFor(DefaultStepThreads);
     StepWorkers? stepWorkers;
 

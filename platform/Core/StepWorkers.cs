@@ -76,6 +76,23 @@ public sealed class StepWorkers : IDisposable
         }
     }
 
+    /// <summary>
+    /// Whether the workers are worth a phase now: the last call of this came within a few
+    /// milliseconds, so the workers are awake or were lately. A game drawing a frame between steps
+    /// asks every 16 ms or so and gets false, and runs its phase on its own thread rather than pay
+    /// the wake-ups; a headless race, stepping back to back, gets true from its second step on.
+    /// </summary>
+    public bool WorthWaking()
+    {
+        long now = Stopwatch.GetTimestamp();
+        bool recent = lastAsked != 0 && now - lastAsked < WorthWakingTicks;
+        lastAsked = now;
+        return recent;
+    }
+
+    long lastAsked;
+    static readonly long WorthWakingTicks = Stopwatch.Frequency / 250;
+
     /// <summary>Threads a pool may usefully have on this machine: the other cores, at most <paramref name="most"/>.</summary>
     public static int ThreadsFor(int most) => Math.Clamp(Environment.ProcessorCount - 1, 0, most);
 

@@ -12,7 +12,7 @@ namespace Game.Tests.car_physics;
 public class QORAWheelBatchTests
 {
     /// <summary>Every body's pose and velocities and every wheel's spin, load and forces, as bits.</summary>
-    sealed record Snapshot(List<int> Bits, int CarsAtOnce, int Faults, List<string> Logged);
+    sealed record Snapshot(List<int> Bits, long StepsAtOnce, int Faults, List<string> Logged);
 
     static Snapshot Race(int stepThreads, int steps, Action<List<QORAWheel>>? breakWheels = null)
     {
@@ -45,7 +45,7 @@ public class QORAWheelBatchTests
         {
             Add(w.angularVelocity); Add(w.compression); Add(w.normalForce); Add(w.Fx); Add(w.Fy); Add(w.slipRatio); Add(w.slipAngle);
         }
-        return new Snapshot(bits, race.Host.Engine.Batch<QORAWheelBatch>().CarsAtOnce, race.Host.Engine.CaughtExceptions - faultsBefore,
+        return new Snapshot(bits, race.Host.Engine.Batch<QORAWheelBatch>().StepsAtOnce, race.Host.Engine.CaughtExceptions - faultsBefore,
             race.Logged.Where(l => l.Contains("QORAWheel.FixedUpdate", StringComparison.Ordinal)).ToList());
     }
 
@@ -54,8 +54,8 @@ public class QORAWheelBatchTests
     {
         var serial = Race(0, 150);
         var parallel = Race(3, 150);
-        Assert.Equal(0, serial.CarsAtOnce);
-        Assert.True(parallel.CarsAtOnce >= QORAWheelBatch.LeastCars, "the field's wheels should have stepped on the workers");
+        Assert.Equal(0, serial.StepsAtOnce);
+        Assert.True(parallel.StepsAtOnce > 0, "the field's wheels should have stepped on the workers");
         Assert.Equal(serial.Bits.Count, parallel.Bits.Count);
         int first = -1;
         for (int i = 0; i < serial.Bits.Count && first < 0; i++) if (serial.Bits[i] != parallel.Bits[i]) first = i;
@@ -70,7 +70,7 @@ public class QORAWheelBatchTests
         const int steps = 20;
         var serial = Race(0, steps, Break);
         var parallel = Race(3, steps, Break);
-        Assert.True(parallel.CarsAtOnce >= QORAWheelBatch.LeastCars, "the field's wheels should have stepped on the workers");
+        Assert.True(parallel.StepsAtOnce > 0, "the field's wheels should have stepped on the workers");
         Assert.True(parallel.Faults > 0, "the broken wheel's fault should be counted by the engine");
         Assert.Equal(serial.Faults, parallel.Faults);
         Assert.Equal(serial.Logged.Count, parallel.Logged.Count);

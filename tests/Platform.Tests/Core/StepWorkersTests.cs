@@ -76,6 +76,16 @@ public class StepWorkersTests
         Assert.Throws<ObjectDisposedException>(() => pool.Run(work, 4, new Exception?[4]));
     }
 
+    [Fact]
+    public void WorkersAreWorthWakingOnlyWhilePhasesComeBackToBack()
+    {
+        using var pool = new StepWorkers(1);
+        Assert.False(pool.WorthWaking(), "the first phase has nothing before it");
+        Assert.True(pool.WorthWaking(), "a phase right after another should use the workers");
+        Thread.Sleep(30);
+        Assert.False(pool.WorthWaking(), "a phase after a frame's pause should run on the caller alone");
+    }
+
     sealed class Recording : FixedStepBatch
     {
         public readonly List<List<string>> Calls = new();
