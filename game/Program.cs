@@ -112,7 +112,7 @@ public static class Program
     {
         var catalog = GameScenes.CreateCatalog();
         // Authored data is checked before any window opens; a bad file stops here with its message.
-        TenRivals.Content.Cars.CarCatalog.LoadDefault();
+        _ = TenRivals.Content.Cars.CarCatalog.Default;
         _ = TenRivals.Career.Shop.ShopCatalog.Default;
         _ = CustomizationSystem.PaletteCatalog.Default;
         _ = CustomizationSystem.WheelCatalog.Default;

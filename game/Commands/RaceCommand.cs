@@ -45,6 +45,8 @@ public static class RaceCommand
         });
         command.SetAction(r =>
         {
+            // The career is mostly still being read on a worker: the wait readies this thread to step the race.
+            Platform.Physics.PhysicsWorld.PrepareStepThread();
             var data = CareerData.LoadDefault();
             int rivalIndex = CareerOrder.IndexOf(r.GetValue(rival));
             int levelIndex = r.GetValue(level) - 1;

@@ -67,7 +67,7 @@ public sealed partial class PhysicsWorld : IDisposable
         ShrinkPairTable(world.DynamicTree);
         prunePairs = FindPairPruner(world.DynamicTree);
         ReserveSolverStorage(world);
-        WarmContactBuffers();
+        PrepareStepThread();
         world.Gravity = DefaultGravity.ToJ();
         world.BroadPhaseFilter = new LayerFilter(this);
         world.NarrowPhaseFilter = new ContactRecorder(this);
