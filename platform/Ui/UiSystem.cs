@@ -200,16 +200,24 @@ public sealed partial class UiSystem : EngineSystem
     {
         var obj = t.SceneObject;
         if (!obj.ActiveInHierarchy) return;
-        var comps = obj.Components;
+        var comps = obj.ComponentList;
+        // One look over the components says which of the passes below have anything to do.
         RectTransform? rt = null;
-        for (int i = 0; i < comps.Count; i++) if (comps[i] is RectTransform r) { rt = r; break; }
+        bool groups = false, masks = false;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (c is RectTransform r) rt ??= r;
+            else if (c is CanvasGroup) groups = true;
+            else if (c is RectMask) masks = true;
+        }
         if (rt == null) return;
         rt.layoutCanvas = canvas;
         Vector2 size;
         if (parent != null) size = rt.SyncUnder(parent, parentSize);
         else { rt.Sync(); size = rt.Size; }
 
-        for (int i = 0; i < comps.Count; i++)
+        for (int i = 0; groups && i < comps.Count; i++)
         {
             if (comps[i] is not CanvasGroup g || !g.IsActiveAndEnabled) continue;
             if (g.IgnoreParentGroups) { alpha = 1f; blocks = true; interactable = true; }
@@ -217,7 +225,7 @@ public sealed partial class UiSystem : EngineSystem
             blocks &= g.BlocksRaycasts;
             interactable &= g.Interactable;
         }
-        for (int i = 0; i < comps.Count; i++)
+        for (int i = 0; masks && i < comps.Count; i++)
         {
             if (comps[i] is not RectMask m || !m.IsActiveAndEnabled) continue;
             var r = rt.ScreenRect;
