@@ -305,6 +305,7 @@ public sealed partial class RenderSystem : EngineSystem
         FillView(camera, settings, far);
         itemCount = 0;
         var worldToView = camera.WorldToCameraMatrix;
+        var camPos = camera.Transform.Position;
         var frustum = new Frustum(camera, far);
         int mask = camera.CullingMask;
         float density = quality.SceneryDensity, detailScale = quality.DetailDistanceScale;
@@ -359,6 +360,12 @@ public sealed partial class RenderSystem : EngineSystem
             var materials = r.SharedMaterials;
             float depth = centre.Z;
             int subs = mesh!.SubMeshCount;
+            if (subs == 3 && mesh.SidedAlongX)
+            {
+                int first = SeenSides(world, camPos, out int count);
+                if (materials[0] != null) AddItem(r.SortingOrder, mesh, first, count, materials[0], world, depth);
+                continue;
+            }
             for (int s = 0; s < subs; s++)
             {
                 var material = materials[Math.Min(s, materials.Length - 1)];
@@ -374,14 +381,33 @@ public sealed partial class RenderSystem : EngineSystem
         {
             ref var it = ref items[order[i]];
             if (it.Batch != null) { draws += DrawRuns(it.Batch) - 1; continue; }
-            triangles += it.Mesh.GetTriangles(it.SubMesh).Length / 3;
-            Backend.DrawMesh(it.Mesh, it.SubMesh, it.Material, it.World);
+            for (int s = 0; s < it.SubMeshCount; s++) triangles += it.Mesh.GetTriangles(it.SubMesh + s).Length / 3;
+            if (it.SubMeshCount == 1) Backend.DrawMesh(it.Mesh, it.SubMesh, it.Material, it.World);
+            else Backend.DrawMesh(it.Mesh, it.SubMesh, it.SubMeshCount, it.Material, it.World);
         }
         // Drop the references so destroyed objects are not kept alive by the item list.
         Array.Clear(items, 0, itemCount);
         Backend.EndView();
         EndStage(RenderStage.Submit);
         return draws;
+    }
+
+    /// <summary>
+    /// The parts of a <see cref="Mesh.SidedAlongX"/> mesh placed by <paramref name="world"/> (row
+    /// vectors) that a camera at <paramref name="camera"/> sees: the first and how many. A
+    /// mirrored placement gets all three: its faces are drawn turned inside out, which shows
+    /// some of the far side.
+    /// </summary>
+    internal static int SeenSides(in Matrix4x4 world, Vector3 camera, out int count)
+    {
+        var x = new Vector3(world.M11, world.M12, world.M13);
+        var y = new Vector3(world.M21, world.M22, world.M23);
+        var z = new Vector3(world.M31, world.M32, world.M33);
+        var n = Vector3.Cross(y, z);
+        float handedness = Vector3.Dot(n, x);
+        count = 2;
+        if (handedness < 0f) { count = 3; return 0; }
+        return Vector3.Dot(camera - world.Translation, n) >= 0f ? 1 : 0;
     }
 
     // One draw for each run of neighbours seen; the marks are cleared for the next view.
