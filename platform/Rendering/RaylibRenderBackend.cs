@@ -61,6 +61,7 @@ public sealed partial class RaylibRenderBackend : IRenderBackend
         pacesThisFrame = flushTrial.PacesThisFrame;
         inFrame = true;
         Raylib.BeginDrawing();
+        draw2D.BeginFrame();
         ApplyMultisampling();
         ClearAll(new RColor(0, 0, 0, 255));
         BeginImageEffects();
