@@ -66,6 +66,7 @@ public static class ModelBench
             var processCpu0 = process.TotalProcessorTime;
             long allBytes = GC.GetTotalAllocatedBytes(true);
             long workerBytes = host.Engine.StepWorkers?.WorkerAllocatedBytes ?? 0;
+            long atOnce0 = host.Engine.Batch<QORAWheelBatch>().StepsAtOnce;
             var total = Stopwatch.StartNew();
             long bytes = GC.GetAllocatedBytesForCurrentThread();
             for (int i = 0; i < steps; i++)
@@ -83,7 +84,8 @@ public static class ModelBench
             process.Refresh();
             double processCpuPerStep = (process.TotalProcessorTime - processCpu0).TotalMicroseconds / steps;
             var wheels = host.Engine.Batch<QORAWheelBatch>();
-            int workers = wheels.CarsAtOnce > 0 ? host.Engine.StepWorkers?.ThreadCount ?? 0 : 0;
+            long atOnce = wheels.StepsAtOnce - atOnce0;
+            int workers = atOnce > 0 ? host.Engine.StepWorkers?.ThreadCount ?? 0 : 0;
             Array.Sort(times);
             Array.Sort(cpu);
             double cpuMean = 0; for (int k = 0; k < steps; k++) cpuMean += cpu[k]; cpuMean /= steps;
@@ -93,7 +95,7 @@ public static class ModelBench
                     $"model cpu: median {cpu[steps / 2]:0.0} us per step, mean {cpuMean:0.0}, fastest tenth {cpu[steps / 10]:0.0}; wall clock fastest tenth {times[steps / 10]:0.0}, fastest quarter {times[steps / 4]:0.0}"));
             // The workers' share: every thread's processor time (the workers' waiting spins included) and allocations.
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"model threads: {workers} step workers besides the main thread ({wheels.CarsAtOnce} cars' wheels at once), {workerBytes / (double)steps:0.##} bytes allocated per step on them; all threads: {processCpuPerStep:0.0} us processor time per step, {allAllocated / (double)steps:0.##} bytes allocated per step"));
+                $"model threads: {workers} step workers besides the main thread, the wheels of {placed} cars on them in {atOnce * 100.0 / steps:0}% of the steps, {workerBytes / (double)steps:0.##} bytes allocated per step on them; all threads: {processCpuPerStep:0.0} us processor time per step, {allAllocated / (double)steps:0.##} bytes allocated per step"));
             double median = times[steps / 2];
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"model: {placed} own-model cars, {steps} steps ({seconds:0} s) of forest 0: median {median:0.0} us per step, {median / placed:0.0} us per car, {steps * StepSeconds / wall:0}x real time, {allocated / (double)steps:0.##} bytes allocated per step"));

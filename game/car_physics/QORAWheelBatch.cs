@@ -11,8 +11,9 @@ namespace TenRivals.CarPhysics;
 /// drawn from where a surface bumps the wheels: then each step runs in two halves, with the draws
 /// between them on the frame's thread in the wheels' order. The result is the same,
 /// bit for bit, as calling each wheel's step in turn, which is what it does when there are no
-/// workers, too few cars, wheels on the engine's wheel colliders, or steps too far apart for the
-/// workers to be awake (a game drawing a frame between steps).
+/// workers, too few cars, wheels on the engine's wheel colliders, steps too far apart for the
+/// workers to be awake (a game drawing a frame between steps), or while the machine is so busy
+/// that stepping alone has lately been the faster.
 /// </summary>
 public sealed class QORAWheelBatch : FixedStepBatch, IStepWork
 {
@@ -35,13 +36,20 @@ public sealed class QORAWheelBatch : FixedStepBatch, IStepWork
     public int CarsAtOnce { get; private set; }
     /// <summary>Steps whose wheels ran on the workers so far.</summary>
     public long StepsAtOnce { get; private set; }
+    /// <summary>Whether the workers pay on this machine as busy as it is now, tried out as the race runs.</summary>
+    public WorkerTrial Trial => trial;
+    readonly WorkerTrial trial = new();
 
     protected override void Run(List<Behaviour> members)
     {
         var engine = Engine.Current!;
         var workers = engine.StepWorkers;
-        if (workers == null || !workers.WorthWaking() || !Gather(members))
+        bool could = workers != null && workers.WorthWaking();
+        if (!could) trial.Interrupt();
+        bool use = could && trial.UseWorkers();
+        if (!use || !Gather(members))
         {
+            if (use) trial.Interrupt();
             CarsAtOnce = 0;
             RunEach(engine, members);
             return;
@@ -58,19 +66,19 @@ public sealed class QORAWheelBatch : FixedStepBatch, IStepWork
             // No surface under any wheel can bump, so no wheel draws from the random source: each
             // car's wheels do their whole step in one go.
             wholeStep = true;
-            workers.Run(this, carCount, carFaults);
+            workers!.Run(this, carCount, carFaults);
             wholeStep = false;
             ReportCarFaults(engine);
             EndStep(engine);
             return;
         }
         forcesHalf = false;
-        workers.Run(this, carCount, carFaults);
+        workers!.Run(this, carCount, carFaults);
         ReportCarFaults(engine);
         for (int i = 0; i < wheelCount; i++)
             if (grounded[i]) bumps[i] = wheels[i].DrawBump();
         forcesHalf = true;
-        workers.Run(this, carCount, carFaults);
+        workers!.Run(this, carCount, carFaults);
         ReportCarFaults(engine);
         EndStep(engine);
     }

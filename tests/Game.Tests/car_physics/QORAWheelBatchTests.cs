@@ -11,7 +11,7 @@ namespace Game.Tests.car_physics;
 [Collection("track data statics")]
 public class QORAWheelBatchTests
 {
-    /// <summary>Every body's pose and velocities and every wheel's spin, load and forces, as bits.</summary>
+    /// <summary>Every body's pose and velocities and every wheel's spin, load and forces as bits at the end; the steps of the last stretch whose wheels ran on the workers, and the faults and wheel errors logged in it.</summary>
     sealed record Snapshot(List<int> Bits, long StepsAtOnce, int Faults, List<string> Logged);
 
     static Snapshot Race(int stepThreads, int steps, Action<List<QORAWheel>>? breakWheels = null)
@@ -19,6 +19,8 @@ public class QORAWheelBatchTests
         using var race = new RaceTestHost();
         race.Host.FrameTime = 0.02f;
         race.Host.Engine.StepThreads = stepThreads;
+        // Each step of the field on the workers, not only those a try of the machine's speed leaves there.
+        race.Host.Engine.Batch<QORAWheelBatch>().Trial.Fixed = true;
         var options = new Dictionary<string, string>(StringComparer.Ordinal)
         {
             ["track"] = "forest", ["layout"] = "0", ["model"] = "own", ["ai"] = "5", ["laps"] = "20",
@@ -31,6 +33,7 @@ public class QORAWheelBatchTests
         var wheels = Scene.FindAll<QORAWheel>();
         breakWheels?.Invoke(wheels);
         int faultsBefore = race.Host.Engine.CaughtExceptions;
+        long atOnceBefore = race.Host.Engine.Batch<QORAWheelBatch>().StepsAtOnce;
         race.Step(steps);
 
         var bits = new List<int>();
@@ -45,7 +48,7 @@ public class QORAWheelBatchTests
         {
             Add(w.angularVelocity); Add(w.compression); Add(w.normalForce); Add(w.Fx); Add(w.Fy); Add(w.slipRatio); Add(w.slipAngle);
         }
-        return new Snapshot(bits, race.Host.Engine.Batch<QORAWheelBatch>().StepsAtOnce, race.Host.Engine.CaughtExceptions - faultsBefore,
+        return new Snapshot(bits, race.Host.Engine.Batch<QORAWheelBatch>().StepsAtOnce - atOnceBefore, race.Host.Engine.CaughtExceptions - faultsBefore,
             race.Logged.Where(l => l.Contains("QORAWheel.FixedUpdate", StringComparison.Ordinal)).ToList());
     }
 
