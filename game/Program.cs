@@ -15,7 +15,7 @@ public static class Program
         {
             CompileLikeLastTime(args.Length > 0 && args[0] is "race" or "autoplay" ? args[0] : "play");
             if (Array.IndexOf(args, "--headless") >= 0) HoldCollectionsWhileStarting();
-            ReadSharedDataAhead();
+            ReadSharedDataAhead(args);
         }
         try
         {
@@ -36,10 +36,12 @@ public static class Program
     /// parsed. The loaders keep what they read; a file that fails here is read again where the
     /// start checks it, which reports it as ever.
     /// </summary>
-    static void ReadSharedDataAhead()
+    static void ReadSharedDataAhead(string[] args)
     {
-        var worker = new Thread(static () =>
+        var worker = new Thread(() =>
         {
+            // A race's track takes longest to make: it starts beside everything else.
+            _ = Task.Run(() => RaceTrackGuess.Start(args));
             try { ReadSharedData(); }
             catch (Exception) { /* reported by the start's own read */ }
         }) { IsBackground = true, Name = "Data ahead" };
@@ -93,6 +95,9 @@ public static class Program
         _ = CustomizationSystem.WheelCatalog.Default;
         // Every start opens a scene with the sound hub, whose clips are made, not loaded.
         _ = TenRivals.Content.Sounds.ServiceSounds.Prepare(TenRivals.RaceSession.GameAudio.SlotNames);
+        // Checked by every start before its first scene.
+        _ = TenRivals.Career.RewardsData.LoadDefault();
+        _ = TenRivals.Career.Progress.ProfileData.LoadDefault();
         // And every race shows the HUD's clock, number and distance texts, made once per process.
         _ = Task.Run(TenRivals.RaceSession.Hud.RaceTexts.Warm);
     }
@@ -107,7 +112,7 @@ public static class Program
     {
         var catalog = GameScenes.CreateCatalog();
         // Authored data is checked before any window opens; a bad file stops here with its message.
-        TenRivals.Content.Cars.CarCatalog.LoadDefault();
+        _ = TenRivals.Content.Cars.CarCatalog.Default;
         _ = TenRivals.Career.Shop.ShopCatalog.Default;
         _ = CustomizationSystem.PaletteCatalog.Default;
         _ = CustomizationSystem.WheelCatalog.Default;

@@ -2,6 +2,7 @@ using System.CommandLine;
 using System.Diagnostics;
 using System.Globalization;
 using Platform.Core;
+using TenRivals.CarPhysics;
 using QORA.Game;
 using TenRivals.Simulation;
 
@@ -24,6 +25,7 @@ public static class ModelBench
     {
         command.Options.Add(CommandOptions.Int("--cars", "own-model cars in the race", min: 1, max: 12, defaultValue: DefaultCars));
         command.Options.Add(CommandOptions.Number("--seconds", "simulated seconds measured", 1f, 3600f, DefaultSeconds));
+        command.Options.Add(CommandOptions.Int("--threads", "worker threads of the step besides the main one (0: none)", min: 0, max: 64, defaultValue: StepWorkers.ThreadsFor(Engine.DefaultStepThreads)));
     }
 
     [Benchmark("model", Options = nameof(DeclareOptions))]
@@ -45,6 +47,7 @@ public static class ModelBench
         {
             using var host = EngineHost.CreateHeadless(dir, catalog, 1);
             host.FrameTime = StepSeconds;
+            if (options.TryGetValue("threads", out var th) && int.TryParse(th, NumberStyles.Integer, CultureInfo.InvariantCulture, out int threads)) host.Engine.StepThreads = threads;
             host.Engine.Options = setup;
             // No one sees the bench's picture: it times the model, as a headless race runs it.
             if (host.Engine.GetSystem<Platform.Rendering.RenderSystem>() is { } render) render.DrawsPicture = false;
@@ -59,6 +62,11 @@ public static class ModelBench
             var cpu = new double[steps];
             // The clock's first call makes its interop stub, which would count as the race's allocation.
             bool cpuClock = ThreadCpuClockWorks();
+            var process = Process.GetCurrentProcess();
+            var processCpu0 = process.TotalProcessorTime;
+            long allBytes = GC.GetTotalAllocatedBytes(true);
+            long workerBytes = host.Engine.StepWorkers?.WorkerAllocatedBytes ?? 0;
+            long atOnce0 = host.Engine.Batch<QORAWheelBatch>().StepsAtOnce;
             var total = Stopwatch.StartNew();
             long bytes = GC.GetAllocatedBytesForCurrentThread();
             for (int i = 0; i < steps; i++)
@@ -71,6 +79,13 @@ public static class ModelBench
             }
             long allocated = GC.GetAllocatedBytesForCurrentThread() - bytes;
             double wall = total.Elapsed.TotalSeconds;
+            long allAllocated = GC.GetTotalAllocatedBytes(true) - allBytes;
+            workerBytes = (host.Engine.StepWorkers?.WorkerAllocatedBytes ?? 0) - workerBytes;
+            process.Refresh();
+            double processCpuPerStep = (process.TotalProcessorTime - processCpu0).TotalMicroseconds / steps;
+            var wheels = host.Engine.Batch<QORAWheelBatch>();
+            long atOnce = wheels.StepsAtOnce - atOnce0;
+            int workers = atOnce > 0 ? host.Engine.StepWorkers?.ThreadCount ?? 0 : 0;
             Array.Sort(times);
             Array.Sort(cpu);
             double cpuMean = 0; for (int k = 0; k < steps; k++) cpuMean += cpu[k]; cpuMean /= steps;
@@ -78,6 +93,9 @@ public static class ModelBench
             if (cpuClock)
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                     $"model cpu: median {cpu[steps / 2]:0.0} us per step, mean {cpuMean:0.0}, fastest tenth {cpu[steps / 10]:0.0}; wall clock fastest tenth {times[steps / 10]:0.0}, fastest quarter {times[steps / 4]:0.0}"));
+            // The workers' share: every thread's processor time (the workers' waiting spins included) and allocations.
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"model threads: {workers} step workers besides the main thread, the wheels of {placed} cars on them in {atOnce * 100.0 / steps:0}% of the steps, {workerBytes / (double)steps:0.##} bytes allocated per step on them; all threads: {processCpuPerStep:0.0} us processor time per step, {allAllocated / (double)steps:0.##} bytes allocated per step"));
             double median = times[steps / 2];
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"model: {placed} own-model cars, {steps} steps ({seconds:0} s) of forest 0: median {median:0.0} us per step, {median / placed:0.0} us per car, {steps * StepSeconds / wall:0}x real time, {allocated / (double)steps:0.##} bytes allocated per step"));

@@ -31,7 +31,7 @@ public static class RaceCommand
         var seconds = CommandOptions.Number("--seconds", "run X seconds, then exit", 0.001f, 1e6f);
         var screenshot = CommandOptions.Text("--screenshot", $"render in a window, save the last frame as a PNG and exit ({PlaySettings.DefaultScreenshotFrames} frames unless --frames is given)", "FILE");
         var dataDir = CommandOptions.Text("--data-dir", "keep saved data in DIR instead of ~/.local/share/ten-rivals", "DIR");
-        var phaseTimes = CommandOptions.Flag("--phase-times", "print the median frame time and the bytes allocated per frame of the intro and of the race");
+        var phaseTimes = CommandOptions.Flag("--phase-times", "print the median frame time and the bytes allocated per frame of the intro and of the race, and the frames' time by stage of the race with its slow frames and compiled methods");
         var aiCount = CommandOptions.Int("--ai", "race this many opponents instead of the level's (a benchmark's bigger field; launch modes only)", 1, 11);
         var turnAround = CommandOptions.Number("--turn-around", "developer aid: turn the player's car round X seconds after the start (the wrong-way warning)", 0f, 1e6f);
         var copsHold = CommandOptions.Number("--cops-hold", "developer aid: from X seconds after the start the police hold the player's car, so the busting gauge fills (chase levels)", 0f, 1e6f);
@@ -45,6 +45,8 @@ public static class RaceCommand
         });
         command.SetAction(r =>
         {
+            // The career is mostly still being read on a worker: the wait readies this thread to step the race.
+            Platform.Physics.PhysicsWorld.PrepareStepThread();
             var data = CareerData.LoadDefault();
             int rivalIndex = CareerOrder.IndexOf(r.GetValue(rival));
             int levelIndex = r.GetValue(level) - 1;
@@ -111,7 +113,14 @@ public static class RaceCommand
 
     const int HeldEvents = 256;
 
-    static void PrintResult(GameManager gm) => Console.WriteLine(RaceResultLine.Of(gm));
+    static void PrintResult(GameManager gm)
+    {
+        Console.WriteLine(RaceResultLine.Of(gm));
+        // The next start compiles ahead what this one compiled on first use; that record was written
+        // as the process ended, some 35 ms after the race. What follows the result now compiles
+        // little, so the record is closed and written on a worker while the result panel shows.
+        ThreadPool.UnsafeQueueUserWorkItem(static _ => System.Runtime.ProfileOptimization.StartProfile(null), null);
+    }
 
     static void PrintRewards(GameManager gm) => Console.WriteLine(gm.RewardLine());
 }

@@ -63,6 +63,18 @@ public partial class QORASkidmarks : Behaviour
     public QORAPhysicsMaterials trackPhysicMaterial = new(), grassPhysicMaterial = new(), sandPhysicMaterial = new(),
         grassSandPhysicMaterial = new(), defaulNoPhysicMaterial = new();
 
+    /// <summary>Whether any surface of the table bumps a wheel on it.</summary>
+    public bool HasBumps
+    {
+        get
+        {
+            if (trackPhysicMaterial.bumpFactor != 0f || grassPhysicMaterial.bumpFactor != 0f || sandPhysicMaterial.bumpFactor != 0f
+                || grassSandPhysicMaterial.bumpFactor != 0f || defaulNoPhysicMaterial.bumpFactor != 0f) return true;
+            for (int i = 0; i < physicsMaterials.Count; i++) if (physicsMaterials[i].bumpFactor != 0f) return true;
+            return false;
+        }
+    }
+
     /// <summary>Capacity of the ring buffer, sections.</summary>
     public int maxMarks = 1024;
     /// <summary>Lift of each section along its ground normal, metres.</summary>

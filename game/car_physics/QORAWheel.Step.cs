@@ -126,9 +126,28 @@ public partial class QORAWheel
         InitSlipMaxima();
     }
 
+    /// <summary>The wheels of all cars step together: their ground rays and tyre forces share out over the step's workers.</summary>
+    protected override FixedStepBatch? FixedStepBatch => Engine.Current?.Batch<QORAWheelBatch>();
+
     protected override void FixedUpdate()
     {
         if (!body.Exists()) return;
+        if (!StepContact(oldSuspension && wheelCollider != null ? null : PhysicsWorld.For(SceneObject.Scene!))) return;
+        StepForces(DrawBump());
+    }
+
+    /// <summary>What the contact part of a step found for the force part: the wheel's pose and the ground's distance.</summary>
+    Vector3 stepPosition, stepUp, stepContactPoint;
+    Quaternion stepRotation;
+    float stepScaleY, stepTravel, stepDistance, stepBump;
+
+    /// <summary>
+    /// The first part of a step: finds the ground (through <paramref name="world"/>'s rays, or the
+    /// wheel collider when it is null) and the surface. Reads the world and writes only this wheel,
+    /// so the wheels of many cars may run it at once. False when there is no ground (the step is done).
+    /// </summary>
+    internal bool StepContact(PhysicsWorld? world)
+    {
         var rb = body!;
         float dt = GameTime.FixedDeltaTime;
         var t = Transform;
@@ -142,45 +161,66 @@ public partial class QORAWheel
         bool contact;
         Vector3 contactPoint, contactNormal;
         Collider? contactCollider;
-        if (oldSuspension && wheelCollider != null)
+        if (world == null)
         {
-            contact = wheelCollider.GetGroundHit(out hit);
+            contact = wheelCollider != null && wheelCollider.GetGroundHit(out hit);
             contactPoint = hit.Point; contactNormal = hit.Normal; contactCollider = hit.Collider;
         }
         else
         {
-            var world = PhysicsWorld.For(SceneObject.Scene!);
             // The second, full-radius look only differs from the first while the tyre sinks into soft ground.
-            contact = world.RaycastIgnoring(p, -u, out hit1, suspensionTravel + tempRadius, layers, QueryTriggerInteraction.Ignore, rb, groundRays)
-                || (tempRadius != radius && world.RaycastIgnoring(p, -u, out hit1, radius + suspensionTravel, layers, QueryTriggerInteraction.Ignore, rb, groundRays));
+            contact = world.RaycastIgnoringAtOnce(p, -u, out hit1, suspensionTravel + tempRadius, layers, QueryTriggerInteraction.Ignore, rb, groundRays)
+                || (tempRadius != radius && world.RaycastIgnoringAtOnce(p, -u, out hit1, radius + suspensionTravel, layers, QueryTriggerInteraction.Ignore, rb, groundRays));
             contactPoint = hit1.Point; contactNormal = hit1.Normal; contactCollider = hit1.Collider;
         }
 
-        if (!contact) { InAir(dt); rotation += angularVelocity * dt; return; }
+        if (!contact) { InAir(dt); rotation += angularVelocity * dt; return false; }
 
         var right = Vector3.Transform(Vector3.UnitX, rot);
         calcCamberAngle = suspensionType != SuspensionType.Old
             ? (isLeft ? -1f : 1f) * (MathF.PI / 2f - MathF.Acos(Math.Clamp(Vector3.Dot(-groundNormal, right), -1f, 1f))) * Rad2Deg
             : CamberAngle;
 
-        float previous = compression;
-        float distance = Vector3.Dot(p - contactPoint, u);
-        if (oldSuspension && wheelCollider != null)
+        stepDistance = Vector3.Dot(p - contactPoint, u);
+        stepBump = 0f;
+        if (world == null)
         {
             LookUpSurface(contactCollider, colliderContact: true);
             groundNormal = contactNormal;
             normalForce = MathF.Abs(hit.Force);
-            compression = 1f - (distance - tempRadius) / T;
         }
         else
         {
             LookUpSurface(contactCollider, colliderContact: false);
             groundNormal = contactNormal;
             float x = Math.Clamp(velLocal.Z / 10f, 0f, 1f);
-            float bump = Math.Clamp(materialBumpFactor * (3f * x * x - 2f * x * x * x), 0f, T);
-            float r = bump > 0f ? GameRandom.Range(-bump, bump) : 0f;
-            compression = 1f - ((distance - tempRadius) - 0.1f * r) / T;
+            stepBump = Math.Clamp(materialBumpFactor * (3f * x * x - 2f * x * x * x), 0f, T);
         }
+        stepPosition = p; stepRotation = rot; stepUp = u; stepContactPoint = contactPoint;
+        stepScaleY = scaleY; stepTravel = T;
+        return true;
+    }
+
+    /// <summary>The ground's bump under a wheel on its rays, drawn from the race's one random source: so in the wheels' order.</summary>
+    internal float DrawBump() => stepBump > 0f ? GameRandom.Range(-stepBump, stepBump) : 0f;
+
+    /// <summary>
+    /// The second part of a step, after <see cref="StepContact"/> found ground: compression, tyre
+    /// and suspension forces on the car's own body. Writes only this wheel and its car.
+    /// </summary>
+    internal void StepForces(float bumpOffset)
+    {
+        var rb = body!;
+        float dt = GameTime.FixedDeltaTime;
+        var p = stepPosition;
+        var rot = stepRotation;
+        var u = stepUp;
+        var contactPoint = stepContactPoint;
+        float scaleY = stepScaleY, T = stepTravel, distance = stepDistance;
+
+        float previous = compression;
+        if (oldSuspension && wheelCollider != null) compression = 1f - (distance - tempRadius) / T;
+        else compression = 1f - ((distance - tempRadius) - 0.1f * bumpOffset) / T;
         tempRadius *= scaleY;
         if (compression < 0f) { compression = 0f; overtravelCompresion = 0f; }
         else if (compression > 1f) { overtravelCompresion = compression - 1f; compression = 1f; }
@@ -210,7 +250,7 @@ public partial class QORAWheel
                 rb.AddForceAtPosition(F, p);
                 rb.AddTorque(fwd * (roadForce.X * R));
             }
-            if (wheelieMultiplier != 0f) rb.AddTorque(right * (-roadForce.Z * radius * wheelieMultiplier));
+            if (wheelieMultiplier != 0f) rb.AddTorque(Vector3.Transform(Vector3.UnitX, rot) * (-roadForce.Z * radius * wheelieMultiplier));
         }
         else ApplyStandstillHold(rb, p, dt);
 

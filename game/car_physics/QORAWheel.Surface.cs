@@ -60,6 +60,9 @@ public partial class QORAWheel
         materialFriction = def.noMaterialFriction;
     }
 
+    /// <summary>Whether a surface may bump this wheel, so that its step draws from the random source.</summary>
+    internal bool MayBump => materialBumpFactor != 0f || (skidmarks != null && skidmarks.HasBumps);
+
     bool TrySpecial(QORASkidmarks.QORAPhysicsMaterials record, PhysicsMaterial material, int index)
     {
         if (record.physicsMaterials != material) return false;

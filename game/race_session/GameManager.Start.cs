@@ -227,8 +227,7 @@ public sealed partial class GameManager
         // The opponent arrows take their car's icon when they first show.
         foreach (var icon in aiPointerIcon) UiSystem.Current?.PrepareTexture(icon.Texture);
         int waypoints = waypointContainer?.ChildCount ?? 0;
-        foreach (var p in racePercentages)
-            if (p.waypoints.Capacity < waypoints) p.waypoints.Capacity = waypoints;
+        foreach (var p in racePercentages) p.ReserveWaypoints(waypoints);
     }
 
     void ShowRivalConversation()

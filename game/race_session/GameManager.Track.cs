@@ -99,12 +99,16 @@ public sealed partial class GameManager
     /// Starts shaping the track that the saved set-up record will race on, on a worker thread,
     /// read as the race start reads it; called when the race scene is about to load.
     /// </summary>
-    public static void PrepareTrackAhead(PrefsStore prefs)
+    public static void PrepareTrackAhead(PrefsStore prefs) =>
+        PrepareTrackAhead(prefs.GetString(StaticVariables.currentTrackType), prefs.GetString(StaticVariables.currentMode),
+            prefs.GetString(StaticVariables.currentTrackMode), prefs.GetInt(StaticVariables.currentLevel));
+
+    /// <summary>The same, from the names a set-up record stores: track type, mode and look, and the level's number.</summary>
+    public static void PrepareTrackAhead(string trackType, string mode, string look, int levelNumber)
     {
-        int index = Math.Max(0, TrackIndexOf(prefs.GetString(StaticVariables.currentTrackType)));
-        int level = Math.Clamp(prefs.GetInt(StaticVariables.currentLevel), 1, Content.CareerAssets.Rival.LevelCount);
-        var look = prefs.GetString(StaticVariables.currentTrackMode) == "Day" ? TrackMode.Day : TrackMode.Night;
-        TrackSceneBuilder.PrepareAhead(LayoutOf((TrackType)index, prefs.GetString(StaticVariables.currentMode), level), look);
+        int index = Math.Max(0, TrackIndexOf(trackType));
+        int level = Math.Clamp(levelNumber, 1, Content.CareerAssets.Rival.LevelCount);
+        TrackSceneBuilder.PrepareAhead(LayoutOf((TrackType)index, mode, level), look == "Day" ? TrackMode.Day : TrackMode.Night);
     }
 
     /// <summary>

@@ -122,9 +122,18 @@ public sealed class RacePercentage : Behaviour
         return best;
     }
 
+    [NotCloned] readonly NearestWaypoint nearest = new();
+
+    /// <summary>Room for the waypoints of the race, made at set-up so the first physics step makes none.</summary>
+    public void ReserveWaypoints(int count)
+    {
+        if (waypoints.Capacity < count) waypoints.Capacity = count;
+        nearest.Reserve(count);
+    }
+
     public void CheckWrongWay()
     {
-        currentWaypoint = GetNearestWaypoint(waypoints, Transform);
+        currentWaypoint = nearest.Find(waypoints, Transform);
         var track = waypoints[currentWaypoint].Forward;
         var velocity = rb?.Velocity ?? Vector3.Zero;
         Vector3 travel;

@@ -52,6 +52,12 @@ public abstract partial class Behaviour : Component
     protected internal virtual void Start() { }
     /// <summary>Each physics step, before the simulation.</summary>
     protected internal virtual void FixedUpdate() { }
+    /// <summary>
+    /// A batch that runs this behaviour's physics step together with its neighbours of the same
+    /// batch in the step's order; read when the behaviour is switched on. None by default.
+    /// </summary>
+    protected internal virtual FixedStepBatch? FixedStepBatch => null;
+    internal FixedStepBatch? fixedBatch;
     /// <summary>Each frame.</summary>
     protected internal virtual void Update() { }
     /// <summary>Each frame after Update, sequences and tweens.</summary>

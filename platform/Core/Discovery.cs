@@ -1,5 +1,8 @@
 using System.CommandLine;
 using System.Reflection;
+using System.Reflection.Metadata;
+using System.Reflection.Metadata.Ecma335;
+using System.Reflection.PortableExecutable;
 
 namespace Platform.Core;
 
@@ -88,8 +91,79 @@ public static class Discovery
     static IEnumerable<MethodInfo> Methods<T>(Assembly[] assemblies) where T : Attribute
     {
         foreach (var a in assemblies)
-            foreach (var t in a.GetTypes())
-                foreach (var m in t.GetMethods(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic))
-                    if (m.IsDefined(typeof(T))) yield return m;
+            foreach (var m in Marked(a))
+                if (m.IsDefined(typeof(T))) yield return m;
+    }
+
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<Assembly, MethodInfo[]> marked = new();
+
+    /// <summary>
+    /// The marked methods of an assembly, in declaration order, found once per process: a start
+    /// asks for the scenes, their options and the benchmarks'. They are looked up in the assembly's
+    /// table of attributes: a walk over every method of every type took tens of milliseconds.
+    /// </summary>
+    static MethodInfo[] Marked(Assembly assembly) => marked.GetOrAdd(assembly, static a => MarkedFromMetadata(a) ?? MarkedByReflection(a));
+
+    internal static MethodInfo[] MarkedByReflection(Assembly a)
+    {
+        var found = new List<MethodInfo>();
+        foreach (var t in a.GetTypes())
+            foreach (var m in t.GetMethods(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic))
+                if (IsMarked(m)) found.Add(m);
+        return found.ToArray();
+    }
+
+    static bool IsMarked(MethodInfo m) => m.IsDefined(typeof(TestSceneAttribute)) || m.IsDefined(typeof(BenchmarkAttribute));
+
+    /// <summary>The static methods carrying an attribute named as ours, in the order of the method table; none where the file cannot be read.</summary>
+    internal static MethodInfo[]? MarkedFromMetadata(Assembly a)
+    {
+        string path = a.Location;
+        if (string.IsNullOrEmpty(path)) return null;
+        try
+        {
+            using var stream = File.OpenRead(path);
+            using var pe = new PEReader(stream);
+            var md = pe.GetMetadataReader();
+            var tokens = new List<int>();
+            foreach (var h in md.CustomAttributes)
+            {
+                var attribute = md.GetCustomAttribute(h);
+                if (attribute.Parent.Kind == HandleKind.MethodDefinition && NamesMarker(md, attribute.Constructor))
+                    tokens.Add(MetadataTokens.GetToken(attribute.Parent));
+            }
+            tokens.Sort();
+            var found = new List<MethodInfo>(tokens.Count);
+            int last = 0;
+            foreach (int token in tokens)
+            {
+                if (token == last) continue;
+                last = token;
+                if (a.ManifestModule.ResolveMethod(token) is MethodInfo { IsStatic: true } m && IsMarked(m)) found.Add(m);
+            }
+            return found.ToArray();
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or BadImageFormatException or InvalidOperationException or ArgumentException)
+        {
+            return null;
+        }
+    }
+
+    static bool NamesMarker(MetadataReader md, EntityHandle constructor)
+    {
+        StringHandle name, space;
+        if (constructor.Kind == HandleKind.MethodDefinition)
+        {
+            var type = md.GetTypeDefinition(md.GetMethodDefinition((MethodDefinitionHandle)constructor).GetDeclaringType());
+            (name, space) = (type.Name, type.Namespace);
+        }
+        else if (constructor.Kind == HandleKind.MemberReference && md.GetMemberReference((MemberReferenceHandle)constructor).Parent is { Kind: HandleKind.TypeReference } parent)
+        {
+            var type = md.GetTypeReference((TypeReferenceHandle)parent);
+            (name, space) = (type.Name, type.Namespace);
+        }
+        else return false;
+        return md.StringComparer.Equals(space, typeof(TestSceneAttribute).Namespace!)
+            && (md.StringComparer.Equals(name, nameof(TestSceneAttribute)) || md.StringComparer.Equals(name, nameof(BenchmarkAttribute)));
     }
 }

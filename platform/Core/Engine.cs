@@ -220,6 +220,7 @@ public sealed partial class Engine
         for (int i = 0; i < count; i++)
         {
             var b = items[i];
+            if (list.Phase == 0 && b.fixedBatch != null) { i = RunBatch(list, i) - 1; continue; }
             if (!list.Wants(b) || !b.started) continue;
             try
             {
@@ -231,6 +232,69 @@ public sealed partial class Engine
                 }
             }
             catch (Exception ex) when (ex is not InvalidDataException) { Report(ex, b, list.Phase == 0 ? "FixedUpdate" : list.Phase == 1 ? "Update" : "LateUpdate"); }
+        }
+    }
+
+    /// <summary>Runs the batch of the behaviour at <paramref name="first"/> for it and its neighbours of that batch; returns the index after them.</summary>
+    int RunBatch(PhaseList list, int first)
+    {
+        var items = list.Items;
+        var batch = items[first].fixedBatch!;
+        var members = batch.Members;
+        members.Clear();
+        int end = first;
+        for (; end < items.Count && items[end].fixedBatch == batch; end++)
+            if (list.Wants(items[end]) && items[end].started) members.Add(items[end]);
+        if (members.Count == 0) return end;
+        try { batch.Run(members); }
+        catch (Exception ex) when (ex is not InvalidDataException) { Report(ex, members[0], "FixedUpdate"); }
+        members.Clear();
+        return end;
+    }
+
+    /// <summary>Logs a behaviour's exception as the engine's own guards do (for batches that call behaviours themselves).</summary>
+    public void ReportException(Exception ex, Behaviour b, string hook) => Report(ex, b, hook);
+
+    readonly List<FixedStepBatch> batches = new();
+
+    /// <summary>This engine's batch of kind <typeparamref name="T"/>, made on first use.</summary>
+    public T Batch<T>() where T : FixedStepBatch, new()
+    {
+        for (int i = 0; i < batches.Count; i++) if (batches[i] is T found) return found;
+        var made = new T();
+        batches.Add(made);
+        return made;
+    }
+
+    /// <summary>The most worker threads a per-step phase uses by default: a race's cars share out well among that many.</summary>
+    public const int DefaultStepThreads = 5;
+    int stepThreads = StepWorkers.ThreadsFor(DefaultStepThreads);
+    StepWorkers? stepWorkers;
+
+    /// <summary>Worker threads that per-step phases may use besides the frame's; 0 runs every phase on the frame's thread.</summary>
+    public int StepThreads
+    {
+        get => stepThreads;
+        set => stepThreads = Math.Clamp(value, 0, 64);
+    }
+
+    /// <summary>The workers for per-step phases (made on first use), or null when <see cref="StepThreads"/> is 0 or the engine is ending.</summary>
+    public StepWorkers? StepWorkers
+    {
+        get
+        {
+            if (stepThreads <= 0 || IsQuitting) return null;
+            if (stepWorkers != null && stepWorkers.ThreadCount == stepThreads) return stepWorkers;
+            stepWorkers?.Dispose();
+            stepWorkers = null;
+            try { return stepWorkers = new StepWorkers(stepThreads, this); }
+            catch (Exception ex) when (ex is ThreadStartException or OutOfMemoryException)
+            {
+                // The steps still run, each phase on the frame's thread alone.
+                Log.Warning($"No step workers could be started ({ex.GetType().Name}); the physics steps run on one thread.");
+                stepThreads = 0;
+                return null;
+            }
         }
     }
 
@@ -277,7 +341,7 @@ public sealed partial class Engine
     {
         BehaviourSetVersion++;
         if (!b.startQueued) { b.startQueued = true; pendingStart.Add(b); startsUnsorted = true; }
-        if ((b.callbacks & Callbacks.FixedUpdate) != 0) fixedList.Want(b, true);
+        if ((b.callbacks & Callbacks.FixedUpdate) != 0) { b.fixedBatch = b.FixedStepBatch; fixedList.Want(b, true); }
         if ((b.callbacks & Callbacks.Update) != 0) updateList.Want(b, true);
         if ((b.callbacks & Callbacks.LateUpdate) != 0) lateList.Want(b, true);
     }
@@ -376,6 +440,8 @@ public sealed partial class Engine
         Prefs.Save();
         Scenes.UnloadAll();
         for (int i = 0; i < systems.Count; i++) Guard(systems[i], static s => s.Shutdown());
+        stepWorkers?.Dispose();
+        stepWorkers = null;
         Prefs.Save();
     }
 

@@ -66,6 +66,8 @@ public sealed partial class SceneObject : EngineObject
     public static SceneObject CreateTemplate(string name) => new(name, (Scene?)null);
 
     public IReadOnlyList<Component> Components => components;
+    /// <summary>The components as the list itself, for the engine's per-frame walks (no interface calls).</summary>
+    internal List<Component> ComponentList => components;
 
     // ---- components ----
 

@@ -120,6 +120,9 @@ public sealed partial class Transform : Component
         }
     }
 
+    /// <summary>True when the world frame only turns and moves (no scale, no shear): points seen from it keep their distances.</summary>
+    public bool KeepsDistances => !MayBeSheared() && LossyScale == Vector3.One;
+
     public Vector3 Forward { get => Vector3.Transform(Vector3.UnitZ, Rotation); set => Rotation = Quat.LookRotation(value); }
     public Vector3 Right { get => Vector3.Transform(Vector3.UnitX, Rotation); set => Rotation = Quat.FromToRotation(Vector3.UnitX, value); }
     public Vector3 Up { get => Vector3.Transform(Vector3.UnitY, Rotation); set => Rotation = Quat.FromToRotation(Vector3.UnitY, value); }

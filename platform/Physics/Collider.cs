@@ -89,7 +89,7 @@ public abstract class Collider : Behaviour
     [NotCloned] internal readonly List<TransformedShape> centred = new();
 
     /// <summary>The grid filing made ahead for the shapes just built, if any (taken once).</summary>
-    internal virtual StaticShapeGrid.Batch? TakePreparedGrid() => null;
+    internal virtual Task<StaticShapeGrid.Batch>? TakePreparedGrid() => null;
 
     /// <summary>Static triangle meshes are built directly in world space; others are not.</summary>
     internal virtual bool BuildsInWorldSpace => false;

@@ -18,7 +18,7 @@ public sealed class MeshCollider : Collider
     bool convex;
     bool warnedConcave;
     PreparedStaticMesh? prepared;
-    StaticShapeGrid.Batch? preparedGrid;
+    Task<StaticShapeGrid.Batch>? preparedGrid;
 
     /// <summary>Use the convex hull of the vertices (needed on a moving body).</summary>
     public bool Convex { get => convex; set { convex = value; ShapeChanged(); } }
@@ -74,7 +74,7 @@ public sealed class MeshCollider : Collider
 
     internal override bool BuildsInWorldSpace => !convex;
 
-    internal override StaticShapeGrid.Batch? TakePreparedGrid()
+    internal override Task<StaticShapeGrid.Batch>? TakePreparedGrid()
     {
         var grid = preparedGrid;
         preparedGrid = null;

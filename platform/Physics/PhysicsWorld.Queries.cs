@@ -11,11 +11,8 @@ public sealed partial class PhysicsWorld
     /// <summary>Rays longer than this are clamped, metres; keeps "infinite" queries finite.</summary>
     const float MaxQueryDistance = 1e6f;
 
-    // Filter state of the query being run; the delegates are made once.
-    int queryMask;
-    bool queryTriggers;
-    JBody? queryIgnore;
-    bool queryStaticOnly;
+    // Filter of the query being run; the delegates are made once.
+    QueryFilter query;
     List<RaycastHit>? queryAll;
     JVector queryOrigin, queryDirection;
     DynamicTree.RayCastFilterPre rayPre = null!;
@@ -44,24 +41,36 @@ public sealed partial class PhysicsWorld
     }
 
     bool Accepts(IDynamicTreeProxy proxy) =>
-        proxy is RigidBodyShape shape && owners.TryGetValue(shape, out var c) && AcceptsForQuery(c, shape);
+        proxy is RigidBodyShape shape && owners.TryGetValue(shape, out var c) && query.Accepts(c, shape);
 
-    /// <summary>The filter of the query being run, for a shape whose collider is known.</summary>
-    internal bool AcceptsForQuery(Collider c, RigidBodyShape shape)
+    /// <summary>What a query takes: its layers, whether triggers count, the body it looks past, whether only static shapes count.</summary>
+    internal struct QueryFilter
     {
-        if (queryIgnore != null && shape.RigidBody == queryIgnore) return false;
-        if (queryStaticOnly && shape.RigidBody.MotionType != Jitter2.Dynamics.MotionType.Static) return false;
-        if (c.IsTrigger && !queryTriggers) return false;
-        return (queryMask & (1 << c.SceneObject.Layer)) != 0;
+        public int Mask;
+        public bool Triggers, StaticOnly;
+        public JBody? Ignore;
+
+        public readonly bool Accepts(Collider c, RigidBodyShape shape)
+        {
+            if (Ignore != null && shape.RigidBody == Ignore) return false;
+            if (StaticOnly && shape.RigidBody.MotionType != Jitter2.Dynamics.MotionType.Static) return false;
+            if (c.IsTrigger && !Triggers) return false;
+            return (Mask & (1 << c.SceneObject.Layer)) != 0;
+        }
     }
+
+    QueryFilter FilterOf(int layerMask, QueryTriggerInteraction triggers, JBody? ignore) => new()
+    {
+        Mask = layerMask,
+        Triggers = triggers == QueryTriggerInteraction.Collide
+            || (triggers == QueryTriggerInteraction.UseGlobal && (System?.QueriesHitTriggers ?? true)),
+        Ignore = ignore,
+    };
 
     void BeginQuery(int layerMask, QueryTriggerInteraction triggers, JBody? ignore)
     {
         Sync();
-        queryMask = layerMask;
-        queryTriggers = triggers == QueryTriggerInteraction.Collide
-            || (triggers == QueryTriggerInteraction.UseGlobal && (System?.QueriesHitTriggers ?? true));
-        queryIgnore = ignore;
+        query = FilterOf(layerMask, triggers, ignore);
     }
 
     /// <summary>The nearest hit along a ray within <paramref name="maxDistance"/> metres.</summary>
@@ -87,6 +96,49 @@ public sealed partial class PhysicsWorld
         maxDistance = ClampDistance(maxDistance);
         if (maxDistance <= 0f) return false;
         BeginQuery(layerMask, triggers, ignore);
+        return CastRay(origin, direction, out hit, maxDistance, query, memo);
+    }
+
+    /// <summary>
+    /// Makes the world ready for rays cast from several threads at once: bodies and shapes brought
+    /// up to date and the moving bodies' places read. Call on the frame's thread before such a
+    /// phase; nothing may change the world until it ends.
+    /// </summary>
+    public void PrepareRaysAtOnce()
+    {
+        if (disposed) return;
+        Sync();
+        staticGrid.SettlePending();
+        Reaches();
+    }
+
+    /// <summary>
+    /// As <see cref="RaycastIgnoring(Vector3, Vector3, out RaycastHit, float, int, QueryTriggerInteraction, RigidBody?, RayMemo)"/>,
+    /// safe to call from several threads at once after <see cref="PrepareRaysAtOnce"/>, with a
+    /// memo of each caller's own; the same hits in the same order.
+    /// </summary>
+    public bool RaycastIgnoringAtOnce(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask,
+        QueryTriggerInteraction triggers, RigidBody? ignore, RayMemo memo)
+    {
+        hit = default;
+        if (disposed || !Normalize(ref direction) || !float.IsFinite(origin.X + origin.Y + origin.Z)) return false;
+        maxDistance = ClampDistance(maxDistance);
+        if (maxDistance <= 0f) return false;
+        var filter = FilterOf(layerMask, triggers, ignore?.body);
+        if (StaticShapeGrid.Covers(origin.ToJ(), direction.ToJ(), maxDistance)) return CastRay(origin, direction, out hit, maxDistance, filter, memo);
+        // The library's tree keeps its walk in itself, and its filter reads ours: one ray at a time there.
+        lock (treeRays)
+        {
+            query = filter;
+            return CastRay(origin, direction, out hit, maxDistance, filter, memo);
+        }
+    }
+
+    readonly object treeRays = new();
+
+    bool CastRay(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, in QueryFilter filter, RayMemo? memo)
+    {
+        hit = default;
         var o = origin.ToJ();
         var d = direction.ToJ();
         Collider? c;
@@ -94,7 +146,7 @@ public sealed partial class PhysicsWorld
         float lambda;
         if (StaticShapeGrid.Covers(o, d, maxDistance))
         {
-            if (!ShortRaycast(o, d, maxDistance, memo, out c, out normal, out lambda) || c == null) return false;
+            if (!ShortRaycast(o, d, maxDistance, filter, memo, out c, out normal, out lambda) || c == null) return false;
         }
         else
         {
@@ -145,16 +197,16 @@ public sealed partial class PhysicsWorld
     /// A short ray without the tree: the static shapes from the grid under it, the moving ones
     /// (a handful of bodies) one by one. Same filter and same exact test as the tree's query.
     /// </summary>
-    bool ShortRaycast(in JVector origin, in JVector direction, float maxDistance, RayMemo? memo, out Collider? collider, out JVector normal, out float lambda)
+    bool ShortRaycast(in JVector origin, in JVector direction, float maxDistance, in QueryFilter filter, RayMemo? memo, out Collider? collider, out JVector normal, out float lambda)
     {
         var ray = new StaticShapeGrid.Segment(origin, direction, maxDistance);
-        bool found = staticGrid.Raycast(this, ray, memo, out collider, out normal, out lambda);
+        bool found = staticGrid.Raycast(filter, ray, memo, out collider, out normal, out lambda);
         var near = Reaches();
         for (int i = 0; i < near.Length; i++)
         {
             // A wheel's own body is the one it never sees, and a body the ray passes far from has no shape it could hit.
             ref readonly var r = ref near[i];
-            if (r.Body == null || r.Body == queryIgnore || !SegmentNearPoint(origin, direction, maxDistance, r.Position, r.Reach)) continue;
+            if (r.Body == null || r.Body == filter.Ignore || !SegmentNearPoint(origin, direction, maxDistance, r.Position, r.Reach)) continue;
             var colliders = bodies[i].colliders;
             for (int k = 0; k < colliders.Count; k++)
             {
@@ -163,7 +215,7 @@ public sealed partial class PhysicsWorld
                 {
                     var shape = c.shapes[s];
                     var box = shape.WorldBoundingBox;
-                    if (!StaticShapeGrid.HitsNearer(this, c, shape, box.Min, box.Max, ray, lambda, out var n, out float l)) continue;
+                    if (!StaticShapeGrid.HitsNearer(filter, c, shape, box.Min, box.Max, ray, lambda, out var n, out float l)) continue;
                     lambda = l; normal = n; collider = c;
                     found = true;
                 }

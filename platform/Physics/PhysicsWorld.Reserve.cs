@@ -94,16 +94,17 @@ public sealed partial class PhysicsWorld
 
     [ThreadStatic] static bool contactBuffersWarm;
 
-    /// <summary>The library's first-use buffers built now, on the calling thread (see <see cref="WarmContactBuffers"/>).</summary>
-    internal static void WarmUp() => WarmContactBuffers();
+    /// <summary>The library's first-use buffers built now, on the calling thread (see <see cref="PrepareStepThread"/>).</summary>
+    internal static void WarmUp() => PrepareStepThread();
 
     /// <summary>
     /// Parts of the library keep their buffers per thread or for the whole process and build them the
     /// first time two bodies touch and part (about 36 KB: the deep-contact solver, the island split
     /// search). Two boxes meeting and parting in a throwaway world, on the thread that steps this one,
-    /// build them before the race starts; this world never sees them.
+    /// build them before the race starts; this world never sees them. The first world made on a
+    /// thread does it; a start can do it beforehand while it waits for something else.
     /// </summary>
-    static void WarmContactBuffers()
+    public static void PrepareStepThread()
     {
         if (contactBuffersWarm) return;
         contactBuffersWarm = true;

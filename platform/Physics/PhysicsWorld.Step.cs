@@ -236,9 +236,9 @@ public sealed partial class PhysicsWorld
         var half = Vector3.Max(rb.sweepHalfExtents - new Vector3(SweepShrink), new Vector3(0.05f)).ToJ();
         var jdir = dir.ToJ();
         BeginQuery(Physics.AllLayers, QueryTriggerInteraction.Ignore, body);
-        queryStaticOnly = true;
+        query.StaticOnly = true;
         bool hit = world.DynamicTree.SweepCastBox(half, orientation, from, jdir, length, sweepPre, null, out _, out _, out _, out _, out float lambda);
-        queryStaticOnly = false;
+        query.StaticOnly = false;
         // Touching at the start is the contacts' business; only a wall crossed during the step counts.
         if (!hit || lambda <= 1e-4f) return;
         body.Position = (start + dir * MathF.Max(0f, lambda - SweepSkin)).ToJ();

@@ -67,7 +67,7 @@ public sealed partial class PhysicsWorld : IDisposable
         ShrinkPairTable(world.DynamicTree);
         prunePairs = FindPairPruner(world.DynamicTree);
         ReserveSolverStorage(world);
-        WarmContactBuffers();
+        PrepareStepThread();
         world.Gravity = DefaultGravity.ToJ();
         world.BroadPhaseFilter = new LayerFilter(this);
         world.NarrowPhaseFilter = new ContactRecorder(this);
@@ -282,9 +282,17 @@ public sealed partial class PhysicsWorld : IDisposable
         }
         c.shapes.Clear();
         c.BuildShapes(c.shapes, Vector3.Zero, Quaternion.Identity, t.LossyScale);
-        // A mesh's grid filing made ahead is copied in on a worker while its shapes go into the tree.
-        var batch = c.TakePreparedGrid();
-        if (batch != null && !staticGrid.BeginAdd(batch, c.shapes, c)) batch = null;
+        // A mesh's grid filing made ahead is copied in on a worker while its shapes go into the
+        // tree; one still being worked out is left to finish meanwhile, and copied in after.
+        var filing = c.TakePreparedGrid();
+        StaticShapeGrid.Batch? batch = null;
+        bool filed = false;
+        if (filing is { IsCompleted: true })
+        {
+            batch = Finished(filing);
+            filed = batch != null && staticGrid.BeginAdd(batch, c.shapes, c);
+            filing = null;
+        }
         owners.EnsureCapacity(owners.Count + c.shapes.Count);
         for (int i = 0; i < c.shapes.Count; i++)
         {
@@ -295,12 +303,25 @@ public sealed partial class PhysicsWorld : IDisposable
         // Static pieces never move: the tree need not refresh their boxes every step, which on a
         // track of tens of thousands of triangles costs more than all the cars together.
         for (int i = 0; i < c.shapes.Count; i++) world.DynamicTree.DeactivateProxy(c.shapes[i]);
-        if (batch != null) staticGrid.ConfirmAdd(batch, c.shapes, c);
+        if (filing != null)
+        {
+            batch = Finished(filing);
+            filed = batch != null && staticGrid.BeginAdd(batch, c.shapes, c);
+        }
+        if (filed) staticGrid.ConfirmAdd(batch!, c.shapes, c);
         else
             for (int i = 0; i < c.shapes.Count; i++) staticGrid.Add(c.shapes[i], c);
         c.staticBody = body;
         c.syncedVersion = t.Version;
         c.syncedScale = t.LossyScale;
+    }
+
+    /// <summary>The filing worked out ahead, or none where it failed: the shapes are then filed one by one.</summary>
+    static StaticShapeGrid.Batch? Finished(Task<StaticShapeGrid.Batch>? filing)
+    {
+        if (filing == null) return null;
+        try { return filing.GetAwaiter().GetResult(); }
+        catch (Exception) { return null; }
     }
 
     static void ApplyMaterial(JBody body, PhysicsMaterial? m)

@@ -14,7 +14,8 @@ namespace Platform.Physics;
 /// </summary>
 public sealed class PreparedStaticMesh
 {
-    internal sealed record Built(TriangleShape[] Shapes, StaticShapeGrid.Batch Grid);
+    /// <summary>The shapes, and their grid filing, still being worked out while the shapes go into the tree.</summary>
+    internal sealed record Built(TriangleShape[] Shapes, Task<StaticShapeGrid.Batch> Grid);
 
     readonly Task<Built?> task;
 
@@ -38,7 +39,7 @@ public sealed class PreparedStaticMesh
         var jv = WorldVertices(vertices, Matrix4x4.Identity);
         var mesh = new TriangleMesh(jv, triangles, true);
         var shapes = TriangleShape.CreateAllShapes(mesh).ToArray();
-        return new Built(shapes, StaticShapeGrid.Batch.Prepare(shapes));
+        return new Built(shapes, Task.Run(() => StaticShapeGrid.Batch.Prepare(shapes)));
     }
 
     /// <summary>The vertices as the collider places them in the world (shared so both ways agree to the bit).</summary>

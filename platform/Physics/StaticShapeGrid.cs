@@ -196,6 +196,7 @@ internal sealed class StaticShapeGrid
             var identity = JQuaternion.Identity;
             var zero = JVector.Zero;
             long filings = 0;
+            int x0 = int.MaxValue, z0 = int.MaxValue, x1 = int.MinValue, z1 = int.MinValue;
             for (int i = 0; i < all.Count; i++)
             {
                 all[i].CalculateBoundingBox(identity, zero, out var box);
@@ -203,11 +204,15 @@ internal sealed class StaticShapeGrid
                 if (!IsFinite(lo) || !IsFinite(hi)) continue;
                 var r = RangeOf(lo, hi, shapes.Count);
                 if (r.Large) large.Add(shapes.Count);
-                else filings += (long)(r.X1 - r.X0 + 1) * (r.Z1 - r.Z0 + 1);
+                else
+                {
+                    filings += (long)(r.X1 - r.X0 + 1) * (r.Z1 - r.Z0 + 1);
+                    x0 = Math.Min(x0, r.X0); z0 = Math.Min(z0, r.Z0); x1 = Math.Max(x1, r.X1); z1 = Math.Max(z1, r.Z1);
+                }
                 shapes.Add(all[i]); min.Add(lo); max.Add(hi); ranges.Add(r);
             }
             // Sized once for every filing, so the cells are counted and filled without a resize.
-            var cellOf = new CellNumbers((int)Math.Min(filings, CellNumbers.MostKeys));
+            var cellOf = new CellNumbers((int)Math.Min(filings, CellNumbers.MostKeys), x0, z0, x1, z1);
             var counts = new List<int>();
             for (int s = 0; s < ranges.Count; s++)
             {
@@ -239,18 +244,35 @@ internal sealed class StaticShapeGrid
         }
     }
 
-    /// <summary>Cell keys numbered in order of first sight; open addressed, never resized (sized for its most keys).</summary>
+    /// <summary>
+    /// Cell keys numbered in order of first sight: by place in the rectangle of cells the mesh
+    /// covers where that is small enough (a mesh's shapes come in neighbourly order, so the numbers
+    /// they meet sit close in memory), else open addressed, never resized (sized for its most keys).
+    /// </summary>
     sealed class CellNumbers
     {
-        /// <summary>A mesh over more cells than this is filed the ordinary way (a track's terrain meets some 170 000).</summary>
+        /// <summary>A mesh over more cells than this is filed the ordinary way (a track's terrain meets some 200 000).</summary>
         public const int MostKeys = 1 << 20;
+        /// <summary>Most cells of a covered rectangle numbered by place: 16 MB of numbers.</summary>
+        const long MostPlaces = 1 << 22;
         readonly long[] keys;
         readonly int[] numbers;
         readonly int shift;
         int count;
+        // The covered rectangle when numbered by place; depth 0 when hashed.
+        readonly int x0, z0, depth;
 
-        public CellNumbers(int mostKeys)
+        public CellNumbers(int mostKeys, int x0, int z0, int x1, int z1)
         {
+            long width = (long)x1 - x0 + 1, depth = (long)z1 - z0 + 1;
+            if (x1 >= x0 && z1 >= z0 && width * depth <= MostPlaces)
+            {
+                this.x0 = x0; this.z0 = z0; this.depth = (int)depth;
+                numbers = new int[width * depth];
+                Array.Fill(numbers, -1);
+                keys = [];
+                return;
+            }
             int bits = 4;
             while ((1 << bits) < mostKeys * 2) bits++;
             keys = new long[1 << bits];
@@ -262,6 +284,12 @@ internal sealed class StaticShapeGrid
         /// <summary>The number of <paramref name="key"/>, given <paramref name="next"/> if it is new.</summary>
         public ref int GetOrAdd(long key, int next)
         {
+            if (depth > 0)
+            {
+                ref int n = ref numbers[((int)(key >> 32) - x0) * depth + ((int)key - z0)];
+                if (n < 0) n = next;
+                return ref n;
+            }
             int mask = keys.Length - 1;
             for (int i = (int)(((ulong)key * 0x9E3779B97F4A7C15UL) >> shift); ; i = (i + 1) & mask)
             {
@@ -277,6 +305,12 @@ internal sealed class StaticShapeGrid
 
         public void CopyKeys(long[] into)
         {
+            if (depth > 0)
+            {
+                for (int i = 0; i < numbers.Length; i++)
+                    if (numbers[i] >= 0) into[numbers[i]] = Key(x0 + i / depth, z0 + i % depth);
+                return;
+            }
             for (int i = 0; i < keys.Length; i++)
                 if (numbers[i] >= 0) into[numbers[i]] = keys[i];
         }
@@ -322,6 +356,9 @@ internal sealed class StaticShapeGrid
     Task? pending;
 
     /// <summary>Waits for a filing started by <see cref="BeginAdd"/>.</summary>
+    /// <summary>Waits for a merge of added shapes still running, so the grid is only read from then on.</summary>
+    internal void SettlePending() => Settle();
+
     void Settle()
     {
         if (pending == null) return;
@@ -414,7 +451,7 @@ internal sealed class StaticShapeGrid
     /// The nearest static hit the query filter of <paramref name="owner"/> accepts with a distance
     /// below the segment's length; only for rays <see cref="Covers"/> says yes to.
     /// </summary>
-    public bool Raycast(PhysicsWorld owner, in Segment ray, RayMemo? memo, out Collider? collider, out JVector normal, out float lambda)
+    internal bool Raycast(in PhysicsWorld.QueryFilter owner, in Segment ray, RayMemo? memo, out Collider? collider, out JVector normal, out float lambda)
     {
         collider = null; normal = JVector.Zero; lambda = ray.Length;
         if (pending != null) Settle();
@@ -465,7 +502,7 @@ internal sealed class StaticShapeGrid
     }
 
     /// <summary>As the cast without a memo, in the same order, with each triangle's cheap look between the box tests and the exact one.</summary>
-    static bool Test(RayMemo memo, PhysicsWorld owner, in Segment ray,
+    static bool Test(RayMemo memo, in PhysicsWorld.QueryFilter owner, in Segment ray,
         ref float best, ref Collider? collider, ref JVector normal)
     {
         bool found = false;
@@ -475,7 +512,7 @@ internal sealed class StaticShapeGrid
         {
             ref readonly var e = ref candidates[i];
             if (!BoxesOverlap(ray.Min, ray.Max, e.Min, e.Max) || !SegmentTouchesBox(ray, best, e.Min, e.Max)) continue;
-            if (!culls[i].MayHit(e.Shape, ray, best) || !owner.AcceptsForQuery(e.Collider, e.Shape)) continue;
+            if (!culls[i].MayHit(e.Shape, ray, best) || !owner.Accepts(e.Collider, e.Shape)) continue;
             if (!e.Shape.RayCast(ray.Origin, ray.Direction, out var n, out float l) || !(l < best)) continue;
             best = l; collider = e.Collider; normal = n;
             found = true;
@@ -483,7 +520,7 @@ internal sealed class StaticShapeGrid
         return found;
     }
 
-    static bool Test(ReadOnlySpan<Entry> entries, ReadOnlySpan<int> filedSlots, PhysicsWorld owner, in Segment ray,
+    static bool Test(ReadOnlySpan<Entry> entries, ReadOnlySpan<int> filedSlots, in PhysicsWorld.QueryFilter owner, in Segment ray,
         ref float best, ref Collider? collider, ref JVector normal)
     {
         bool found = false;
@@ -501,12 +538,12 @@ internal sealed class StaticShapeGrid
     /// Whether the ray hits <paramref name="shape"/> (box <paramref name="boxMin"/> to <paramref name="boxMax"/>)
     /// nearer than <paramref name="best"/> and the query filter takes it: the cheap box tests first, then the exact one.
     /// </summary>
-    internal static bool HitsNearer(PhysicsWorld owner, Collider collider, RigidBodyShape shape, in JVector boxMin, in JVector boxMax,
+    internal static bool HitsNearer(in PhysicsWorld.QueryFilter owner, Collider collider, RigidBodyShape shape, in JVector boxMin, in JVector boxMax,
         in Segment ray, float best, out JVector normal, out float lambda)
     {
         normal = JVector.Zero; lambda = best;
         if (!BoxesOverlap(ray.Min, ray.Max, boxMin, boxMax) || !SegmentTouchesBox(ray, best, boxMin, boxMax)) return false;
-        if (!owner.AcceptsForQuery(collider, shape)) return false;
+        if (!owner.Accepts(collider, shape)) return false;
         return shape.RayCast(ray.Origin, ray.Direction, out normal, out lambda) && lambda < best;
     }
 

@@ -46,7 +46,14 @@ public sealed class BlobShadow : Behaviour
 
     protected internal override void OnDestroy() { if (patch != null) SceneObject.Destroy(patch); }
 
-    protected internal override void LateUpdate() => Place();
+    [NotCloned] RenderSystem? renderSystem;
+
+    // Without a picture no one sees the patch: its ray down each frame is left out.
+    protected internal override void LateUpdate()
+    {
+        if ((renderSystem ??= RenderSystem.Current)?.DrawsPicture == false) return;
+        Place();
+    }
 
     void Place()
     {

@@ -33,9 +33,11 @@ public sealed class Camera : Behaviour
     /// <summary>Layers drawn, one bit per layer (all by default).</summary>
     public int CullingMask { get; set; } = -1;
 
-    // A tagged answer of Main is kept while that camera stays usable and no camera is switched on
-    // and no tag changes: searching a large track for it every frame cost more than drawing some
-    // of it. The untagged fallback is looked up every time, so a camera tagged later wins at once.
+    // The answer of Main is kept while that camera stays usable, no camera is switched on and no
+    // tag changes: searching a large track for it every frame cost more than drawing some of it.
+    // An untagged stand-in is kept the same way, so shots, the finish camera and the result
+    // panels' camera (the tagged one off) are not searched for once per asker each frame; a
+    // camera tagged or switched on later changes one of the counts and wins at once.
     [ThreadStatic] static Camera? cachedMain;
     [ThreadStatic] static Engine? cachedEngine;
     [ThreadStatic] static int cachedEnabled, cachedTags;
@@ -48,8 +50,8 @@ public sealed class Camera : Behaviour
 
     /// <summary>
     /// The enabled camera tagged <see cref="MainCameraTag"/>, else the first enabled camera, else
-    /// null. A tagged camera is found once and kept (found again when it is switched off, untagged
-    /// or destroyed, when a camera is switched on or when a tag changes).
+    /// null. The answer is found once and kept (found again when it is switched off, untagged or
+    /// destroyed, when a camera is switched on or when a tag changes).
     /// </summary>
     public static Camera? Main
     {
@@ -59,15 +61,14 @@ public sealed class Camera : Behaviour
             if (engine == null) return null;
             var cached = cachedMain;
             if (cachedEngine == engine && cachedEnabled == enabledCount && cachedTags == SceneObject.TagVersion && cached != null && cached.IsAlive && cached.Enabled
-                && cached.SceneObject.ActiveInHierarchy && cached.SceneObject.Tag == MainCameraTag)
+                && cached.SceneObject.ActiveInHierarchy)
                 return cached;
             // A scene with no camera stays without one until a camera is switched on: every particle
             // system asks each frame, and the whole scene would be searched once per asker.
             if (noneEngine == engine && noneSince == enabledCount) return null;
             var found = FindMain(engine);
-            bool tagged = found != null && found.SceneObject.Tag == MainCameraTag;
-            cachedMain = tagged ? found : null;
-            cachedEngine = tagged ? engine : null;
+            cachedMain = found;
+            cachedEngine = found != null ? engine : null;
             cachedEnabled = enabledCount;
             cachedTags = SceneObject.TagVersion;
             noneEngine = found == null ? engine : null;

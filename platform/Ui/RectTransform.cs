@@ -56,14 +56,7 @@ public sealed class RectTransform : Component
     }
 
     /// <summary>The rectangle in this object's own space: the pivot at (0, 0), y up, canvas units.</summary>
-    public Rect Rect
-    {
-        get
-        {
-            var size = Size;
-            return new Rect(-pivot.X * size.X, -pivot.Y * size.Y, size.X, size.Y);
-        }
-    }
+    public Rect Rect => RectAt(Size);
 
     /// <summary>Width and height in canvas units.</summary>
     public Vector2 Size
@@ -71,11 +64,15 @@ public sealed class RectTransform : Component
         get
         {
             var parent = ParentRect;
-            if (parent == null) return sizeDelta;
-            var p = parent.Size;
-            return new Vector2((anchorMax.X - anchorMin.X) * p.X + sizeDelta.X, (anchorMax.Y - anchorMin.Y) * p.Y + sizeDelta.Y);
+            return parent == null ? sizeDelta : SizeIn(parent.Size);
         }
     }
+
+    /// <summary>Width and height inside a parent of size <paramref name="p"/>.</summary>
+    Vector2 SizeIn(Vector2 p) => new((anchorMax.X - anchorMin.X) * p.X + sizeDelta.X, (anchorMax.Y - anchorMin.Y) * p.Y + sizeDelta.Y);
+
+    /// <summary>The rectangle in this object's own space at a given size.</summary>
+    Rect RectAt(Vector2 size) => new(-pivot.X * size.X, -pivot.Y * size.Y, size.X, size.Y);
 
     /// <summary>Offset of the lower-left corner from the lower-left anchor.</summary>
     public Vector2 OffsetMin
@@ -146,10 +143,12 @@ public sealed class RectTransform : Component
     }
 
     /// <summary>The pivot's place in the parent's space (the parent's pivot at the origin).</summary>
-    Vector2 LocalPivotPosition(RectTransform? parent)
+    Vector2 LocalPivotPosition(RectTransform? parent) =>
+        parent == null ? new Vector2(Transform.LocalPosition.X, Transform.LocalPosition.Y) : LocalPivotPosition(parent.Rect);
+
+    /// <summary>The pivot's place inside a parent whose own rectangle is <paramref name="pr"/>.</summary>
+    Vector2 LocalPivotPosition(in Rect pr)
     {
-        if (parent == null) return new Vector2(Transform.LocalPosition.X, Transform.LocalPosition.Y);
-        var pr = parent.Rect;
         var aMin = new Vector2(pr.X + anchorMin.X * pr.Width, pr.Y + anchorMin.Y * pr.Height);
         var aMax = new Vector2(pr.X + anchorMax.X * pr.Width, pr.Y + anchorMax.Y * pr.Height);
         var reference = aMin + (aMax - aMin) * pivot;
@@ -165,13 +164,28 @@ public sealed class RectTransform : Component
     {
         var parent = ParentRect;
         if (parent == null) return;
+        SyncIn(parent.Rect);
+    }
+
+    /// <summary>
+    /// The layout pass's <see cref="Sync"/>: it goes down the tree and knows the parent's size,
+    /// so each object does not walk up to the canvas again for it. Returns this object's size.
+    /// </summary>
+    internal Vector2 SyncUnder(RectTransform parent, Vector2 parentSize)
+    {
+        SyncIn(parent.RectAt(parentSize));
+        return SizeIn(parentSize);
+    }
+
+    void SyncIn(in Rect parentRect)
+    {
         var local = Transform.LocalPosition;
         if (hasLastLocal && (local.X != lastLocal.X || local.Y != lastLocal.Y))
         {
-            var withoutOffset = LocalPivotPosition(parent) - anchoredPosition;
+            var withoutOffset = LocalPivotPosition(parentRect) - anchoredPosition;
             anchoredPosition = new Vector2(local.X, local.Y) - withoutOffset;
         }
-        var wanted = LocalPivotPosition(parent);
+        var wanted = LocalPivotPosition(parentRect);
         if (wanted.X != local.X || wanted.Y != local.Y)
         {
             local = new Vector3(wanted.X, wanted.Y, local.Z);

@@ -82,9 +82,11 @@ public sealed partial class UiSystem : EngineSystem
 
     void DrawOverlay(IDraw2D draw)
     {
+        // Without a picture nothing is drawn, and the layout that clicks hit is made again before
+        // the next frame's pointer events: laying it out a second time for no one is skipped.
+        if (renderSystem?.DrawsPicture == false) return;
         LayoutAll();
-        // Without a picture the layout is still made (clicks hit it) but nothing is drawn.
-        if (renderSystem?.DrawsPicture != false) DrawAll(draw);
+        DrawAll(draw);
     }
 
     /// <summary>Fits, lays out and collects the draw lists of every canvas, in sort order.</summary>
@@ -99,7 +101,7 @@ public sealed partial class UiSystem : EngineSystem
             // A canvas inside another is laid out and drawn as part of the outer one.
             if (IsNested(c)) continue;
             c.Fit(screen);
-            Visit(c, c.Transform, 1f, true, true, false, default);
+            Visit(c, c.Transform, null, default, 1f, true, true, false, default);
         }
     }
 
@@ -193,18 +195,29 @@ public sealed partial class UiSystem : EngineSystem
 
     static bool Before(Canvas a, Canvas b) => a.SortOrder != b.SortOrder ? a.SortOrder < b.SortOrder : a.registration < b.registration;
 
-    void Visit(Canvas canvas, Transform t, float alpha, bool blocks, bool interactable, bool hasClip, Rect clip)
+    /// <param name="parent">The layout of <paramref name="t"/>'s parent, laid out just before with size <paramref name="parentSize"/>; null at a canvas.</param>
+    void Visit(Canvas canvas, Transform t, RectTransform? parent, Vector2 parentSize, float alpha, bool blocks, bool interactable, bool hasClip, Rect clip)
     {
         var obj = t.SceneObject;
         if (!obj.ActiveInHierarchy) return;
-        var comps = obj.Components;
+        var comps = obj.ComponentList;
+        // One look over the components says which of the passes below have anything to do.
         RectTransform? rt = null;
-        for (int i = 0; i < comps.Count; i++) if (comps[i] is RectTransform r) { rt = r; break; }
+        bool groups = false, masks = false;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (c is RectTransform r) rt ??= r;
+            else if (c is CanvasGroup) groups = true;
+            else if (c is RectMask) masks = true;
+        }
         if (rt == null) return;
         rt.layoutCanvas = canvas;
-        rt.Sync();
+        Vector2 size;
+        if (parent != null) size = rt.SyncUnder(parent, parentSize);
+        else { rt.Sync(); size = rt.Size; }
 
-        for (int i = 0; i < comps.Count; i++)
+        for (int i = 0; groups && i < comps.Count; i++)
         {
             if (comps[i] is not CanvasGroup g || !g.IsActiveAndEnabled) continue;
             if (g.IgnoreParentGroups) { alpha = 1f; blocks = true; interactable = true; }
@@ -212,7 +225,7 @@ public sealed partial class UiSystem : EngineSystem
             blocks &= g.BlocksRaycasts;
             interactable &= g.Interactable;
         }
-        for (int i = 0; i < comps.Count; i++)
+        for (int i = 0; masks && i < comps.Count; i++)
         {
             if (comps[i] is not RectMask m || !m.IsActiveAndEnabled) continue;
             var r = rt.ScreenRect;
@@ -233,7 +246,7 @@ public sealed partial class UiSystem : EngineSystem
             }
         }
         var kids = t.ChildList;
-        for (int i = 0; i < kids.Count; i++) Visit(canvas, kids[i], alpha, blocks, interactable, hasClip, clip);
+        for (int i = 0; i < kids.Count; i++) Visit(canvas, kids[i], rt, size, alpha, blocks, interactable, hasClip, clip);
     }
 
     static Rect Intersect(Rect a, Rect b)

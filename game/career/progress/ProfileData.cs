@@ -24,7 +24,14 @@ public sealed partial class ProfileData
     internal sealed class FileModel { public int format { get; set; } public string[]? names { get; set; } public AvatarModel[]? avatars { get; set; } }
     internal sealed class AvatarModel { public int seed { get; set; } public bool unlocked { get; set; } public string? objective { get; set; } }
 
-    public static ProfileData LoadDefault() => Load(ContentPath.Find("profile", FileName));
+    public static ProfileData LoadDefault()
+    {
+        lock (gate) return loaded ??= Load(ContentPath.Find("profile", FileName));
+    }
+
+    // Read and checked once per process: the start checks it and the menu's profile uses it.
+    static readonly object gate = new();
+    static ProfileData? loaded;
 
     public static ProfileData Load(string path)
     {

@@ -46,7 +46,14 @@ public sealed partial class RewardsData
     internal sealed class RivalEntry { public string? rival { get; set; } public int coins { get; set; } public int legendary { get; set; } }
 
     /// <summary>The tables beside the running program (or in the source tree).</summary>
-    public static RewardsData LoadDefault() => Load(ContentPath.Find("rewards", FileName));
+    public static RewardsData LoadDefault()
+    {
+        lock (gate) return loaded ??= Load(ContentPath.Find("rewards", FileName));
+    }
+
+    // Read and checked once per process: the start checks it and the race's reward screens use it.
+    static readonly object gate = new();
+    static RewardsData? loaded;
 
     static bool IsDailyType(ItemType t) => t is ItemType.Coin or ItemType.RareToolKit or ItemType.EpicToolKit or ItemType.LegendaryToolKit;
 

@@ -47,13 +47,17 @@ public sealed partial class CareerData
     public static CareerData Load(string folder)
     {
         var rivalsPath = Path.Combine(folder, RivalsFile);
-        var rivalsFile = Read<RivalsDocument>(rivalsPath);
         var convoPath = Path.Combine(folder, ConversationsFile);
-        var convoFile = Read<ConversationsDocument>(convoPath);
         var oppPath = Path.Combine(folder, OpponentsFile);
-        var oppFile = Read<OpponentsDocument>(oppPath);
         var driversPath = Path.Combine(folder, DriversFile);
-        var driversFile = Read<DriversDocument>(driversPath);
+        PrepareReaders();
+        // The other three files are read beside the rivals', the largest; a fault is still
+        // reported from the first bad file in the order above.
+        var others = Task.Run(() => (Read<ConversationsDocument>(convoPath), Read<OpponentsDocument>(oppPath), Read<DriversDocument>(driversPath)));
+        RivalsDocument rivalsFile;
+        try { rivalsFile = Read<RivalsDocument>(rivalsPath); }
+        catch (InvalidDataException) { others.ContinueWith(static t => _ = t.Exception, TaskScheduler.Default); throw; }
+        var (convoFile, oppFile, driversFile) = others.GetAwaiter().GetResult();
 
         CheckFormat(rivalsPath, rivalsFile.format);
         CheckFormat(convoPath, convoFile.format);
@@ -91,6 +95,30 @@ public sealed partial class CareerData
             new JsonStringEnumConverter(allowIntegerValues: false),
         },
         TypeInfoResolver = CareerJson.Default,
+    };
+
+    static int readersPrepared;
+
+    /// <summary>
+    /// Makes the readers of the files' parts on spare cores, once per process: the first read of
+    /// each type spends far longer setting up its reader (compiling it for these types) than
+    /// reading, and one thread made them all in turn.
+    /// </summary>
+    static void PrepareReaders()
+    {
+        if (Interlocked.Exchange(ref readersPrepared, 1) != 0) return;
+        foreach (var type in ReaderTypes)
+            Task.Run(() =>
+            {
+                try { JsonOptions.GetTypeInfo(type); }
+                catch (Exception) { /* the read itself reports it */ }
+            });
+    }
+
+    static readonly Type[] ReaderTypes =
+    {
+        typeof(Level), typeof(Objectives), typeof(Rival), typeof(LevelType), typeof(TrackType), typeof(TrackMode),
+        typeof(LevelSize), typeof(Replayability), typeof(ObjectiveType), typeof(OpponentPRItem), typeof(DriversSettings),
     };
 
     static T Read<T>(string path) where T : class

@@ -40,10 +40,23 @@ public static class ServiceSounds
         lock (gate) return cache.TryGetValue(slot, out var clip) && clip.IsValueCreated ? clip.Value : null;
     }
 
-    /// <summary>Makes the clips of <paramref name="slots"/> on a worker thread (once per process), so no frame waits for them.</summary>
+    /// <summary>
+    /// Makes the clips of <paramref name="slots"/> on workers (once per process), so no frame waits
+    /// for them; each clip is made on its own, so a start that needs them all waits for the longest.
+    /// </summary>
     public static Task Prepare(IReadOnlyList<string> slots)
     {
-        lock (gate) return preparing ??= Task.Run(() => { foreach (var s in slots) Get(s); });
+        lock (gate)
+        {
+            if (preparing != null) return preparing;
+            var each = new Task[slots.Count];
+            for (int i = 0; i < each.Length; i++)
+            {
+                string slot = slots[i];
+                each[i] = Task.Run(() => Get(slot));
+            }
+            return preparing = Task.WhenAll(each);
+        }
     }
 
     /// <summary>Whether the slot's source loops (the ambience and the typing).</summary>

@@ -24,13 +24,17 @@ public class AiRaceAllocationTests
         Assert.True(director is { Placed: true }, "the field should be on the track");
 
         // The least of a few windows: a rare one-off (a buffer some effect makes on its first use) is no per-step cost.
-        long least = long.MaxValue;
+        long least = long.MaxValue, leastOnWorkers = long.MaxValue;
+        var workers = race.Host.Engine.StepWorkers;
         for (int run = 0; run < 3; run++)
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
+            long workersBefore = workers?.WorkerAllocatedBytes ?? 0;
             race.Step(100);
             least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+            leastOnWorkers = Math.Min(leastOnWorkers, (workers?.WorkerAllocatedBytes ?? 0) - workersBefore);
         }
         Assert.True(least == 0, $"100 steps of six own-model cars allocated {least} bytes");
+        Assert.True(leastOnWorkers == 0, $"100 steps of six own-model cars allocated {leastOnWorkers} bytes on the step workers");
     }
 }

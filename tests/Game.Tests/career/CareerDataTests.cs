@@ -127,4 +127,22 @@ public class CareerDataTests
         Assert.DoesNotContain('\n', ex.Message);
         Directory.Delete(dir, true);
     }
+
+    /// <summary>The files are read side by side, but the fault reported is the first file's in reading order.</summary>
+    [Theory]
+    [InlineData(CareerData.RivalsFile, CareerData.DriversFile)]
+    [InlineData(CareerData.RivalsFile, CareerData.ConversationsFile)]
+    [InlineData(CareerData.ConversationsFile, CareerData.OpponentsFile)]
+    [InlineData(CareerData.OpponentsFile, CareerData.DriversFile)]
+    public void OfTwoBadFilesTheFirstReadIsReported(string first, string second)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "tr-career-two-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        foreach (var f in Directory.GetFiles(CareerData.DefaultFolder(), "*.json")) File.Copy(f, Path.Combine(dir, Path.GetFileName(f)));
+        File.WriteAllText(Path.Combine(dir, first), "{ \"format\": 1, ");
+        File.WriteAllText(Path.Combine(dir, second), "[]");
+        var ex = Assert.Throws<InvalidDataException>(() => CareerData.Load(dir));
+        Assert.StartsWith(Path.Combine(dir, first) + ": bad value", ex.Message);
+        Directory.Delete(dir, true);
+    }
 }

@@ -90,6 +90,51 @@ public class RacePercentageTests : IDisposable
         Assert.Equal(0, RacePercentage.GetNearestWaypoint(new List<Transform>(), car.Transform));
     }
 
+    // Each car's physics step finds its waypoint from the kept places; it must be the full search's
+    // answer everywhere: near and far from the track, between equal waypoints, after a waypoint
+    // moves, and under a scaled parent.
+    [Fact]
+    public void TheKeptPlacesFindTheWaypointTheFullSearchFinds()
+    {
+        var list = new List<Transform>();
+        SceneObject? track = null, car = null;
+        test.Load(_ =>
+        {
+            track = new SceneObject("track");
+            for (int i = 0; i < 240; i++)
+            {
+                // A loop that crosses itself, with a waypoint doubled here and there for ties.
+                float a = i * 0.05f;
+                var o = new SceneObject("w" + i);
+                o.Transform.SetParent(track.Transform, false);
+                o.Transform.Position = i % 37 == 5 ? list[i - 1].Position : new Vector3(300f * MathF.Sin(a), 2f * MathF.Sin(3f * a), 150f * MathF.Sin(2f * a));
+                o.Transform.Rotation = Quat.Euler(3f * i, 17f * i, 0f);
+                list.Add(o.Transform);
+            }
+            car = new SceneObject("car");
+        });
+        var finder = new NearestWaypoint();
+        var random = new Random(7);
+        void Check(string when)
+        {
+            for (int k = 0; k < 400; k++)
+            {
+                var near = list[random.Next(list.Count)].Position;
+                float spread = k % 4 == 0 ? 0f : k % 4 == 1 ? 0.01f : k % 4 == 2 ? 20f : 2000f;
+                car!.Transform.Position = near + spread * new Vector3(random.NextSingle() - 0.5f, random.NextSingle() - 0.5f, random.NextSingle() - 0.5f);
+                Assert.True(RacePercentage.GetNearestWaypoint(list, car.Transform) == finder.Find(list, car.Transform), $"{when}: car at {car.Transform.Position}");
+            }
+        }
+        Check("as built");
+        list[100].Position = list[3].Position + new Vector3(0.5f, 0f, 0f);
+        Check("a waypoint moved");
+        track!.Transform.LocalScale = new Vector3(1.5f, 1f, 0.5f);
+        Check("under a stretched parent");
+        track.Transform.LocalScale = Vector3.One;
+        list.RemoveRange(150, 90);
+        Check("a shorter list");
+    }
+
     [Fact]
     public void ACarTurnedRoundIsRevivedOneAndAHalfSecondsLaterAtThePreviousWaypoint()
     {

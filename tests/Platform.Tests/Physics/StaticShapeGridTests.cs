@@ -82,6 +82,25 @@ public class StaticShapeGridTests : PhysicsFixture
     }
 
     [Fact]
+    public void AMeshMadeAheadOverAVastAreaIsFiledToo()
+    {
+        // Two quads 12 km apart: too wide a rectangle of cells to number by place.
+        var v = new[] { new Vector3(0, 0, 0), new Vector3(0, 0, 4), new Vector3(4, 0, 4), new Vector3(4, 0, 0) };
+        var far = new Vector3(12000, 2, 12000);
+        v = [.. v, .. v.Select(p => p + far)];
+        var triangles = new[] { 0, 1, 2, 0, 2, 3, 4, 5, 6, 4, 6, 7 };
+        var o = new SceneObject("vast");
+        var mesh = o.AddComponent<MeshCollider>();
+        mesh.SetMesh(v, triangles, PreparedStaticMesh.Start(v, triangles));
+        Host.Step();
+        foreach (var at in new[] { new Vector3(1.2f, 1f, 2.7f), far + new Vector3(2.6f, 1f, 1.1f) })
+        {
+            Assert.True(Platform.Physics.Physics.Raycast(at, -Vector3.UnitY, out var hit, 2f) && hit.Collider == mesh, $"the ground under {at}");
+            Assert.Equal(1f, hit.Distance, 3);
+        }
+    }
+
+    [Fact]
     public void AMeshMadeAheadFollowsItsObjectOnceMoved()
     {
         var ground = BumpyGround(4, new Random(3), Build.PreparedAtOrigin);

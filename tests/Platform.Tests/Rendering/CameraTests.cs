@@ -79,6 +79,35 @@ public class CameraTests : IDisposable
         Assert.True(ReferenceEquals(first, Camera.Main), "with the tagged ones gone the first enabled camera stands in");
     }
 
+    // With the tagged camera off (intro shots, the finish), the stand-in is kept too; each change
+    // that makes another camera the answer must still show at once.
+    [Fact]
+    public void StandInKeptWhileTheTaggedCameraIsOffStillGivesWayAtOnce()
+    {
+        var holder = new SceneObject("holder");
+        var tagged = MakeCamera(Vector3.Zero, Vector3.Zero);
+        tagged.SceneObject.Tag = Camera.MainCameraTag;
+        tagged.Transform.SetParent(holder.Transform, false);
+        holder.SetActive(false);
+        var shot = MakeCamera(Vector3.Zero, Vector3.Zero);
+        var second = MakeCamera(Vector3.Zero, Vector3.Zero);
+        fx.Host.Step(2);
+        Assert.Same(shot, Camera.Main);
+        Assert.Same(shot, Camera.Main);
+        shot.Enabled = false;
+        Assert.True(ReferenceEquals(second, Camera.Main), "a stand-in switched off gives way to the next camera");
+        shot.Enabled = true;
+        fx.Host.Step(1);
+        Assert.Same(shot, Camera.Main);
+        holder.SetActive(true);
+        Assert.True(ReferenceEquals(tagged, Camera.Main), "the tagged camera's object switched back on wins at once");
+        holder.SetActive(false);
+        second.SceneObject.Tag = Camera.MainCameraTag;
+        Assert.True(ReferenceEquals(second, Camera.Main), "a stand-in's rival tagged later wins at once");
+        SceneObject.DestroyImmediate(second.SceneObject);
+        Assert.True(ReferenceEquals(shot, Camera.Main), "a destroyed answer is looked up again");
+    }
+
     // Front faces must come out counter-clockwise in OpenGL's window space (its default front face)
     // after the z mirror; faces turned away must come out clockwise and be culled.
     [Theory]

@@ -213,6 +213,15 @@ public class EffectsTests : IDisposable
         host.Step(1);
         var patch = Scene.FindByName("car shadow")!;
         Assert.Equal(new Vector3(3, 0.04f, 7), patch.Transform.Position);
+        // Without a picture the patch is not placed; it catches up once one is drawn.
+        var render = host.Engine.GetSystem<RenderSystem>()!;
+        render.DrawsPicture = false;
+        car.Transform.Position = new Vector3(-2, 1, 4);
+        host.Step(1);
+        Assert.Equal(new Vector3(3, 0.04f, 7), patch.Transform.Position);
+        render.DrawsPicture = true;
+        host.Step(1);
+        Assert.Equal(new Vector3(-2, 0.04f, 4), patch.Transform.Position);
         lights.Braking = true;
         var glow = lamp.GetComponent<MeshRenderer>()!.Material!.GetColor(Material.EmissionProperty);
         Assert.True(glow.R > 0.9f);

@@ -53,7 +53,10 @@ public class PointerEventTests : UiFixture
         Host.Step(1);
         Assert.Equal(0, draw.CallCount);
         Click(200, 200);
-        Assert.Equal(new[] { "go" }, log);
+        // One shown while no picture is drawn is laid out for the clicks all the same.
+        MakeButton(canvas.RectTransform, "later", new Vector2(600, 200), new Vector2(100, 100), log);
+        Click(600, 200);
+        Assert.Equal(new[] { "go", "later" }, log);
     }
 
     [Fact]

@@ -38,6 +38,41 @@ public class RectLayoutTests : UiFixture
             $"expected {expected}, got {actual}");
     }
 
+    // The frame's layout pass hands each object its parent's size going down the tree; it must
+    // place every object exactly where that object's own reading (which walks up) would.
+    [Fact]
+    public void TheLayoutPassPlacesEachObjectAsItsOwnReadingWould()
+    {
+        var canvas = UiKit.CreateCanvas("canvas");
+        var all = new List<RectTransform>();
+        var parent = canvas.RectTransform;
+        for (int depth = 0; depth < 5; depth++)
+        {
+            var stretched = UiKit.Create("s" + depth, parent);
+            stretched.AnchorMin = new Vector2(0.1f * depth, 0.05f); stretched.AnchorMax = new Vector2(0.9f, 1f - 0.07f * depth);
+            stretched.Pivot = new Vector2(0.3f, 0.8f); stretched.SizeDelta = new Vector2(-13f, 7f * depth); stretched.AnchoredPosition = new Vector2(3.3f, -1.7f);
+            var point = UiKit.Create("p" + depth, stretched);
+            point.Place(new Vector2(0.25f, 1f), new Vector2(40f + depth, 20f), new Vector2(-5.5f, 2.25f));
+            all.Add(stretched);
+            all.Add(point);
+            parent = stretched;
+        }
+        foreach (var screen in new[] { new Vector2(1280, 720), new Vector2(1917, 1033), new Vector2(800, 1200) })
+        {
+            UiSys.ScreenSize = screen;
+            // A tween or script moving an object between passes is taken into its anchored position.
+            all[3].Transform.LocalPosition += new Vector3(2.5f, -1f, 0f);
+            Host.Step(1);
+            var placed = new Vector3[all.Count];
+            for (int i = 0; i < all.Count; i++) placed[i] = all[i].Transform.LocalPosition;
+            for (int i = 0; i < all.Count; i++)
+            {
+                _ = all[i].AnchoredPosition;
+                Assert.Equal(placed[i], all[i].Transform.LocalPosition);
+            }
+        }
+    }
+
     [Fact]
     public void LayoutFollowsAWindowResize()
     {
