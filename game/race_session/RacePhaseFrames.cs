@@ -42,6 +42,9 @@ public sealed class RacePhaseFrames : Behaviour
     readonly byte[] allStage = new byte[Capacity];
     readonly int[] allCompiled = new int[Capacity];
     int allCount;
+    // The engine's stages of the frames of each stage of the race, ticks.
+    const int FrameStages = (int)FrameStage.EndOfFrame + 1;
+    readonly long[] stageTicks = new long[StageCount * FrameStages];
 
     protected override void Update()
     {
@@ -83,6 +86,9 @@ public sealed class RacePhaseFrames : Behaviour
     void Note(float ms, int newlyCompiled, int ownNew, double ownMs)
     {
         int s = (int)current;
+        // The engine's stage times are those of the frame before this one, whose stage this was too.
+        var ticks = Engine.Current?.StageTicks;
+        if (ticks != null) for (int k = 0; k < FrameStages; k++) stageTicks[s * FrameStages + k] += ticks[k];
         stageOwnCompiled[s] += ownNew;
         stageOwnCompileMs[s] += ownMs;
         stageFrames[s]++;
@@ -121,6 +127,13 @@ public sealed class RacePhaseFrames : Behaviour
         for (int s = 0; s < StageCount; s++)
             Console.WriteLine(string.Create(inv,
                 $"race-stage {StageNames[s]}: {stageFrames[s]} frames, {stageGame[s]:0.00} game s, {stageMs[s]:0.0} ms, slow frames {stageSlow[s]} ({stageSlowMs[s]:0.0} ms), compiled {stageCompiled[s]}, on this thread {stageOwnCompiled[s]} ({stageOwnCompileMs[s]:0.0} ms)"));
+        for (int s = 0; s < StageCount; s++)
+        {
+            var line = new System.Text.StringBuilder($"race-stage {StageNames[s]} by engine stage:");
+            for (int k = 0; k < FrameStages; k++)
+                line.Append(string.Create(inv, $" {(FrameStage)k} {stageTicks[s * FrameStages + k] * 1000.0 / System.Diagnostics.Stopwatch.Frequency:0.0} ms"));
+            Console.WriteLine(line.ToString());
+        }
         var order = new int[allCount];
         for (int i = 0; i < allCount; i++) order[i] = i;
         var keys = allMs.AsSpan(0, allCount).ToArray();

@@ -54,11 +54,22 @@ public sealed class StepWorkers : IDisposable
     {
         this.engine = engine;
         workers = new Worker[Math.Max(0, threads)];
-        for (int i = 0; i < workers.Length; i++)
+        int started = 0;
+        try
         {
-            var w = workers[i] = new Worker(this, i + 1);
-            w.Thread.Name = "step worker " + (i + 1);
-            w.Thread.Start();
+            for (; started < workers.Length; started++)
+            {
+                var w = workers[started] = new Worker(this, started + 1);
+                w.Thread.Name = "step worker " + (started + 1);
+                w.Thread.Start();
+            }
+        }
+        catch
+        {
+            // Those already running are stopped, so a pool that could not be made leaves no threads behind.
+            stopping = true;
+            for (int i = 0; i < started; i++) { workers[i].Wake(always: true); workers[i].Thread.Join(); }
+            throw;
         }
     }
 
