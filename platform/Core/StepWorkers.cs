@@ -88,12 +88,13 @@ public sealed class StepWorkers : IDisposable
     }
 
     /// <summary>
-    /// Whether the workers are worth a phase now: the last call of this came within a few
-    /// milliseconds, so the workers are awake or were lately. A game drawing a frame between steps
-    /// asks every 16 ms or so and gets false, and runs its phase on its own thread rather than pay
-    /// the wake-ups; a headless race, stepping back to back, gets true from its second step on.
+    /// Whether workers are worth a phase now: the caller's last such phase, noted in
+    /// <paramref name="lastAsked"/>, came within a few milliseconds, so the workers are awake or
+    /// were lately. A game drawing a frame between steps asks every 16 ms or so and gets false, and
+    /// runs its phase on its own thread rather than pay the wake-ups (nor make the workers at
+    /// all); a headless race, stepping back to back, gets true from its second step on.
     /// </summary>
-    public bool WorthWaking()
+    public static bool WorthWaking(ref long lastAsked)
     {
         long now = Stopwatch.GetTimestamp();
         bool recent = lastAsked != 0 && now - lastAsked < WorthWakingTicks;
@@ -101,7 +102,6 @@ public sealed class StepWorkers : IDisposable
         return recent;
     }
 
-    long lastAsked;
     static readonly long WorthWakingTicks = Stopwatch.Frequency / 250;
 
     /// <summary>Threads a pool may usefully have on this machine: the other cores, at most <paramref name="most"/>.</summary>
