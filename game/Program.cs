@@ -10,6 +10,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        LaunchTimes.ReadAhead();
         LaunchTimes.Mark("main");
         if (StartsTheGame(args))
         {

@@ -39,12 +39,14 @@ public sealed class QORAWheelBatch : FixedStepBatch, IStepWork
     /// <summary>Whether the workers pay on this machine as busy as it is now, tried out as the race runs.</summary>
     public WorkerTrial Trial => trial;
     readonly WorkerTrial trial = new();
+    long lastStep;
 
     protected override void Run(List<Behaviour> members)
     {
         var engine = Engine.Current!;
-        var workers = engine.StepWorkers;
-        bool could = workers != null && workers.WorthWaking();
+        // The workers are made only once steps come back to back.
+        var workers = engine.StepThreads > 0 && StepWorkers.WorthWaking(ref lastStep) ? engine.StepWorkers : null;
+        bool could = workers != null;
         if (!could) trial.Interrupt();
         bool use = could && trial.UseWorkers();
         if (!use || !Gather(members))

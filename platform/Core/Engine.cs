@@ -286,7 +286,15 @@ public sealed partial class Engine
             if (stepThreads <= 0 || IsQuitting) return null;
             if (stepWorkers != null && stepWorkers.ThreadCount == stepThreads) return stepWorkers;
             stepWorkers?.Dispose();
-            return stepWorkers = new StepWorkers(stepThreads, this);
+            stepWorkers = null;
+            try { return stepWorkers = new StepWorkers(stepThreads, this); }
+            catch (Exception ex) when (ex is ThreadStartException or OutOfMemoryException)
+            {
+                // The steps still run, each phase on the frame's thread alone.
+                Log.Warning($"No step workers could be started ({ex.GetType().Name}); the physics steps run on one thread.");
+                stepThreads = 0;
+                return null;
+            }
         }
     }
 

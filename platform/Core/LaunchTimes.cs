@@ -15,7 +15,9 @@ public static class LaunchTimes
     public const string PrintVariable = "TEN_RIVALS_LAUNCH_TIMES";
     public const string LinePrefix = "launch-time ";
 
-    static readonly DateTime launched = ReadLaunch();
+    // Looking the launch up (the process table, the local time zone) took a start several
+    // milliseconds on its own thread: it is looked up on a worker as the process starts.
+    static readonly Lazy<DateTime> launched = new(ReadLaunch, LazyThreadSafetyMode.ExecutionAndPublication);
     static readonly bool print = Environment.GetEnvironmentVariable(PrintVariable) == "1";
     static readonly HashSet<string> reached = new(StringComparer.Ordinal);
 
@@ -28,8 +30,11 @@ public static class LaunchTimes
         }
     }
 
+    /// <summary>Starts looking up when this process was launched, on a worker, for the first <see cref="SinceLaunch"/>.</summary>
+    public static void ReadAhead() => ThreadPool.UnsafeQueueUserWorkItem(static _ => _ = launched.Value, null);
+
     /// <summary>Wall-clock seconds since this process started: how long a player has waited.</summary>
-    public static double SinceLaunch() => (DateTime.Now - launched).TotalSeconds;
+    public static double SinceLaunch() => (DateTime.Now - launched.Value).TotalSeconds;
 
     /// <summary>Notes that the start-up reached <paramref name="name"/>; only its first time counts.</summary>
     public static void Mark(string name)

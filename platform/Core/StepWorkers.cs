@@ -54,11 +54,22 @@ public sealed class StepWorkers : IDisposable
     {
         this.engine = engine;
         workers = new Worker[Math.Max(0, threads)];
-        for (int i = 0; i < workers.Length; i++)
+        int started = 0;
+        try
         {
-            var w = workers[i] = new Worker(this, i + 1);
-            w.Thread.Name = "step worker " + (i + 1);
-            w.Thread.Start();
+            for (; started < workers.Length; started++)
+            {
+                var w = workers[started] = new Worker(this, started + 1);
+                w.Thread.Name = "step worker " + (started + 1);
+                w.Thread.Start();
+            }
+        }
+        catch
+        {
+            // Those already running are stopped, so a pool that could not be made leaves no threads behind.
+            stopping = true;
+            for (int i = 0; i < started; i++) { workers[i].Wake(always: true); workers[i].Thread.Join(); }
+            throw;
         }
     }
 
@@ -77,12 +88,13 @@ public sealed class StepWorkers : IDisposable
     }
 
     /// <summary>
-    /// Whether the workers are worth a phase now: the last call of this came within a few
-    /// milliseconds, so the workers are awake or were lately. A game drawing a frame between steps
-    /// asks every 16 ms or so and gets false, and runs its phase on its own thread rather than pay
-    /// the wake-ups; a headless race, stepping back to back, gets true from its second step on.
+    /// Whether workers are worth a phase now: the caller's last such phase, noted in
+    /// <paramref name="lastAsked"/>, came within a few milliseconds, so the workers are awake or
+    /// were lately. A game drawing a frame between steps asks every 16 ms or so and gets false, and
+    /// runs its phase on its own thread rather than pay the wake-ups (nor make the workers at
+    /// all); a headless race, stepping back to back, gets true from its second step on.
     /// </summary>
-    public bool WorthWaking()
+    public static bool WorthWaking(ref long lastAsked)
     {
         long now = Stopwatch.GetTimestamp();
         bool recent = lastAsked != 0 && now - lastAsked < WorthWakingTicks;
@@ -90,7 +102,6 @@ public sealed class StepWorkers : IDisposable
         return recent;
     }
 
-    long lastAsked;
     static readonly long WorthWakingTicks = Stopwatch.Frequency / 250;
 
     /// <summary>Threads a pool may usefully have on this machine: the other cores, at most <paramref name="most"/>.</summary>

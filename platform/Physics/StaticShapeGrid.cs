@@ -66,7 +66,7 @@ internal sealed class StaticShapeGrid
         int count;
 
         // Multiplicative hashing from the high bits: neighbouring cells land far apart.
-        int Home(long key) => (int)(((ulong)key * 0x9E3779B97F4A7C15UL) >> shift);
+        int Home(long key) => (int)(HomeOrder(key) >> shift);
 
         public List<int>? Find(long key)
         {
@@ -92,6 +92,14 @@ internal sealed class StaticShapeGrid
             return list;
         }
 
+        /// <summary>Files <paramref name="list"/> as the cell of <paramref name="key"/>, which must not be filed yet.</summary>
+        public void Add(long key, List<int> list)
+        {
+            if ((count + 1) * 2 > table.Length) Grow();
+            Place(key, list);
+            count++;
+        }
+
         void Place(long key, List<int> list)
         {
             int mask = table.Length - 1;
@@ -100,11 +108,13 @@ internal sealed class StaticShapeGrid
             table[i] = new Cell { Key = key, Slots = list };
         }
 
-        void Grow()
+        void Grow() => Resize(64 - shift + 1);
+
+        void Resize(int bits)
         {
             var old = table;
-            table = new Cell[old.Length * 2];
-            shift--;
+            table = new Cell[1 << bits];
+            shift = 64 - bits;
             for (int i = 0; i < old.Length; i++)
                 if (old[i].Slots is { } list) Place(old[i].Key, list);
         }
@@ -112,7 +122,9 @@ internal sealed class StaticShapeGrid
         /// <summary>Makes room for <paramref name="more"/> new keys at once, instead of doubling its way there.</summary>
         public void Reserve(int more)
         {
-            while ((count + more) * 2 > table.Length) Grow();
+            int bits = 64 - shift;
+            while ((long)(count + more) * 2 > 1L << bits) bits++;
+            if (bits > 64 - shift) Resize(bits);
         }
 
         public void Clear()
@@ -122,6 +134,9 @@ internal sealed class StaticShapeGrid
             count = 0;
         }
     }
+
+    /// <summary>A key's hash, whose high bits are its home slot in a table of any size: keys sorted by it have their homes in order.</summary>
+    static ulong HomeOrder(long key) => (ulong)key * 0x9E3779B97F4A7C15UL;
 
     static int Cell(float v) => (int)MathF.Floor(v / CellSize);
     static long Key(int x, int z) => ((long)x << 32) | (uint)z;
@@ -175,14 +190,24 @@ internal sealed class StaticShapeGrid
         public readonly RigidBodyShape[] Shapes;
         public readonly JVector[] Min, Max;
         public readonly CellRange[] Ranges;
-        /// <summary>Every cell met, with its shapes at <see cref="Members"/>[Starts[k]..Starts[k+1]].</summary>
+        /// <summary>
+        /// Every cell met, with its shapes (by index here) in <see cref="Lists"/>[k], made ahead so
+        /// filing them allocates nothing: the grid that files the batch keeps them. A batch is filed
+        /// once, as its shapes go on one body.
+        /// </summary>
         public readonly long[] Keys;
-        public readonly int[] Starts, Members;
+        public readonly List<int>[] Lists;
         public readonly int[] Large;
+        /// <summary>
+        /// The cells in the order of their home slot in the grid's table: filed in this order the
+        /// table is written front to back instead of at random (which cells join first changes
+        /// nothing a look-up finds).
+        /// </summary>
+        public readonly int[] Order;
 
-        Batch(RigidBodyShape[] shapes, JVector[] min, JVector[] max, CellRange[] ranges, long[] keys, int[] starts, int[] members, int[] large)
+        Batch(RigidBodyShape[] shapes, JVector[] min, JVector[] max, CellRange[] ranges, long[] keys, List<int>[] lists, int[] large, int[] order)
         {
-            Shapes = shapes; Min = min; Max = max; Ranges = ranges; Keys = keys; Starts = starts; Members = members; Large = large;
+            Shapes = shapes; Min = min; Max = max; Ranges = ranges; Keys = keys; Lists = lists; Large = large; Order = order;
         }
 
         /// <summary>For shapes that will sit on a static body at the origin, unturned (their box there is their box now).</summary>
@@ -227,20 +252,23 @@ internal sealed class StaticShapeGrid
                     }
             }
             var keys = new long[counts.Count];
-            var starts = new int[counts.Count + 1];
             cellOf.CopyKeys(keys);
-            for (int k = 0; k < counts.Count; k++) starts[k + 1] = starts[k] + counts[k];
-            var members = new int[starts[^1]];
-            var fill = (int[])starts.Clone();
+            // Each cell's list as the grid keeps it, sized as a cell filed one by one would start.
+            var lists = new List<int>[counts.Count];
+            for (int k = 0; k < lists.Length; k++) lists[k] = new List<int>(Math.Max(CellStartCapacity, counts[k]));
             for (int s = 0; s < ranges.Count; s++)
             {
                 var r = ranges[s];
                 if (r.Large) continue;
                 for (int x = r.X0; x <= r.X1; x++)
                     for (int z = r.Z0; z <= r.Z1; z++)
-                        members[fill[cellOf.GetOrAdd(Key(x, z), -1)]++] = s;
+                        lists[cellOf.GetOrAdd(Key(x, z), -1)].Add(s);
             }
-            return new Batch(shapes.ToArray(), min.ToArray(), max.ToArray(), ranges.ToArray(), keys, starts, members, large.ToArray());
+            var order = new int[keys.Length];
+            var homes = new ulong[keys.Length];
+            for (int k = 0; k < keys.Length; k++) { order[k] = k; homes[k] = HomeOrder(keys[k]); }
+            Array.Sort(homes, order);
+            return new Batch(shapes.ToArray(), min.ToArray(), max.ToArray(), ranges.ToArray(), keys, lists, large.ToArray(), order);
         }
     }
 
@@ -291,7 +319,7 @@ internal sealed class StaticShapeGrid
                 return ref n;
             }
             int mask = keys.Length - 1;
-            for (int i = (int)(((ulong)key * 0x9E3779B97F4A7C15UL) >> shift); ; i = (i + 1) & mask)
+            for (int i = (int)(HomeOrder(key) >> shift); ; i = (i + 1) & mask)
             {
                 if (numbers[i] < 0)
                 {
@@ -379,11 +407,20 @@ internal sealed class StaticShapeGrid
         }
         for (int i = 0; i < batch.Large.Length; i++) large.Add(first + batch.Large[i]);
         cells.Reserve(batch.Keys.Length);
-        for (int k = 0; k < batch.Keys.Length; k++)
+        for (int j = 0; j < batch.Order.Length; j++)
         {
-            int from = batch.Starts[k], to = batch.Starts[k + 1];
-            var list = cells.GetOrAdd(batch.Keys[k], Math.Max(CellStartCapacity, to - from));
-            for (int m = from; m < to; m++) list.Add(first + batch.Members[m]);
+            int k = batch.Order[j];
+            var mine = batch.Lists[k];
+            var list = cells.Find(batch.Keys[k]);
+            if (list == null)
+            {
+                // A cell new to the grid takes the batch's own list, its entries moved to the slots given.
+                var entries = CollectionsMarshal.AsSpan(mine);
+                for (int m = 0; m < entries.Length; m++) entries[m] += first;
+                cells.Add(batch.Keys[k], mine);
+            }
+            else
+                for (int m = 0; m < mine.Count; m++) list.Add(first + mine[m]);
         }
     }
 

@@ -18,6 +18,11 @@ public interface IRenderBackend : IDisposable
     void BeginView(ViewState view);
     /// <summary>Draws one sub-mesh with a material; <paramref name="world"/> maps the mesh's frame to the world.</summary>
     void DrawMesh(Mesh mesh, int subMesh, Material material, in Matrix4x4 world);
+    /// <summary>Draws <paramref name="subMeshCount"/> sub-meshes from <paramref name="firstSubMesh"/> on with one material, as one draw where the device can.</summary>
+    void DrawMesh(Mesh mesh, int firstSubMesh, int subMeshCount, Material material, in Matrix4x4 world)
+    {
+        for (int s = 0; s < subMeshCount; s++) DrawMesh(mesh, firstSubMesh + s, material, world);
+    }
     void EndView();
     /// <summary>
     /// Gets a mesh ready to draw ahead of its first draw, so a track's pieces do not upload (and

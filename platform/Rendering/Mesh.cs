@@ -31,6 +31,14 @@ public sealed class Mesh
 
     public int VertexCount => vertices.Length;
 
+    /// <summary>
+    /// Marks a mesh of three sub-meshes split along its own x axis: sub-mesh 0 can only be seen
+    /// from the -x side of its x = 0 plane, sub-mesh 2 only from the +x side, sub-mesh 1 from
+    /// both (a wheel's two faces round its tyre). A view draws sub-mesh 1 with the side its camera
+    /// is on, in one draw with the first material, and leaves the hidden side out.
+    /// </summary>
+    public bool SidedAlongX { get; set; }
+
     /// <summary>Vertex positions in metres. Setting them recalculates the bounds.</summary>
     public Vector3[] Vertices { get => vertices; set { vertices = value ?? Array.Empty<Vector3>(); RecalculateBounds(); Touch(); } }
     /// <summary>Unit normals, one per vertex (empty until set or recalculated).</summary>

@@ -24,6 +24,7 @@ public sealed class NullRenderBackend : IRenderBackend
         drawCalls = 0;
         views = 0;
         Recorded?.Clear();
+        RecordedSubMeshes.Clear();
         RecordedViews.Clear();
         draw2D.ResetCounts();
     }
@@ -38,11 +39,18 @@ public sealed class NullRenderBackend : IRenderBackend
         if (Recorded != null) RecordedViews.Add(view.Camera);
     }
 
-    public void DrawMesh(Mesh mesh, int subMesh, Material material, in Matrix4x4 world)
+    public void DrawMesh(Mesh mesh, int subMesh, Material material, in Matrix4x4 world) => DrawMesh(mesh, subMesh, 1, material, world);
+
+    public void DrawMesh(Mesh mesh, int firstSubMesh, int subMeshCount, Material material, in Matrix4x4 world)
     {
         drawCalls++;
-        Recorded?.Add((mesh, material));
+        if (Recorded == null) return;
+        Recorded.Add((mesh, material));
+        RecordedSubMeshes.Add((firstSubMesh, subMeshCount));
     }
+
+    /// <summary>When <see cref="Recorded"/> is set, the sub-meshes of each draw (first, count), in order.</summary>
+    public List<(int first, int count)> RecordedSubMeshes { get; } = new();
 
     /// <summary>When set, every mesh the render system got ready ahead of drawing (for tests).</summary>
     public HashSet<Mesh>? Prepared { get; set; }

@@ -61,6 +61,7 @@ public sealed partial class RaylibRenderBackend : IRenderBackend
         pacesThisFrame = flushTrial.PacesThisFrame;
         inFrame = true;
         Raylib.BeginDrawing();
+        draw2D.BeginFrame();
         ApplyMultisampling();
         ClearAll(new RColor(0, 0, 0, 255));
         BeginImageEffects();
@@ -138,12 +139,17 @@ public sealed partial class RaylibRenderBackend : IRenderBackend
 
     bool inFrame, targetCallsBound;
 
-    public void DrawMesh(Mesh mesh, int subMesh, Material material, in Matrix4x4 world)
+    public void DrawMesh(Mesh mesh, int subMesh, Material material, in Matrix4x4 world) => DrawMesh(mesh, subMesh, 1, material, world);
+
+    public void DrawMesh(Mesh mesh, int firstSubMesh, int subMeshCount, Material material, in Matrix4x4 world)
     {
         if (!inView || view == null) return;
         var gpu = Upload(mesh);
-        if (gpu == null || (uint)subMesh >= (uint)gpu.Ranges.Length) return;
-        var range = gpu.Ranges[subMesh];
+        if (gpu == null || firstSubMesh < 0 || subMeshCount < 1 || firstSubMesh + subMeshCount > gpu.Ranges.Length) return;
+        // Sub-meshes are staged back to back, so neighbours are one range.
+        var first = gpu.Ranges[firstSubMesh];
+        var last = gpu.Ranges[firstSubMesh + subMeshCount - 1];
+        var range = (Start: first.Start, Count: last.Start + last.Count - first.Start);
         if (range.Count == 0) return;
 
         var program = Program(VariantOf(material, view));

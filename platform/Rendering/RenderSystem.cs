@@ -147,7 +147,8 @@ public sealed partial class RenderSystem : EngineSystem
         {
             var r = renderers[i];
             var mesh = r.RenderMesh;
-            if (mesh != null && mesh.VertexCount > 0) Backend.Prepare(mesh);
+            if (r.Batch != null) Backend.Prepare(r.Batch.Mesh);
+            else if (mesh != null && mesh.VertexCount > 0) Backend.Prepare(mesh);
             most += Math.Max(1, mesh?.SubMeshCount ?? 1);
             PrepareMaterials(r, lamps, fog, null);
             cullEntries[i] = CullEntry.For(r, mesh);
@@ -188,7 +189,9 @@ public sealed partial class RenderSystem : EngineSystem
         var own = RenderSettings.For(scene);
         var active = RenderSettings.For(Engine.Scenes.ActiveScene);
         var fogs = new FogPair(own, SameFog(own, active) ? null : active);
-        for (int i = 0; i < roots.Count; i++) PrepareTree(roots[i].Transform, lamps, fogs, ref count);
+        var candidates = new List<Renderer>();
+        for (int i = 0; i < roots.Count; i++) PrepareTree(roots[i].Transform, lamps, fogs, ref count, candidates);
+        foreach (var b in StaticBatch.Build(candidates)) Backend.Prepare(b.Mesh);
         // Lists long enough for all of them switched on at once, and as many again spawned later.
         Reserve(renderers, 2 * count.Renderers);
         if (cullEntries.Length < renderers.Capacity) cullEntries = new CullEntry[renderers.Capacity];
@@ -225,7 +228,7 @@ public sealed partial class RenderSystem : EngineSystem
         return false;
     }
 
-    void PrepareTree(Transform t, bool lamps, FogPair fogs, ref PrepareCount count)
+    void PrepareTree(Transform t, bool lamps, FogPair fogs, ref PrepareCount count, List<Renderer> candidates)
     {
         var comps = t.SceneObject.Components;
         for (int i = 0; i < comps.Count; i++)
@@ -240,11 +243,13 @@ public sealed partial class RenderSystem : EngineSystem
             var mesh = r.RenderMesh;
             count.Renderers++;
             count.Meshes += Math.Max(1, mesh?.SubMeshCount ?? 1);
-            if (mesh != null && mesh.VertexCount > 0) Backend.Prepare(mesh);
+            // A piece that joins a batch is drawn from the batch's mesh only.
+            if (StaticBatch.CanJoin(r, out _)) candidates.Add(r);
+            else if (r.Batch == null && mesh != null && mesh.VertexCount > 0) Backend.Prepare(mesh);
             PrepareMaterials(r, lamps, fogs.First, fogs.Second);
         }
         var kids = t.ChildList;
-        for (int i = 0; i < kids.Count; i++) PrepareTree(kids[i], lamps, fogs, ref count);
+        for (int i = 0; i < kids.Count; i++) PrepareTree(kids[i], lamps, fogs, ref count, candidates);
     }
 
     static void Reserve<T>(List<T> list, int capacity)
@@ -300,6 +305,7 @@ public sealed partial class RenderSystem : EngineSystem
         FillView(camera, settings, far);
         itemCount = 0;
         var worldToView = camera.WorldToCameraMatrix;
+        var camPos = camera.Transform.Position;
         var frustum = new Frustum(camera, far);
         int mask = camera.CullingMask;
         float density = quality.SceneryDensity, detailScale = quality.DetailDistanceScale;
@@ -342,34 +348,83 @@ public sealed partial class RenderSystem : EngineSystem
                 mesh = r.RenderMesh;
                 if (mesh == null) continue;
                 world = r.RenderMatrix;
+                var batch = r.Batch;
+                if (batch != null && batch.Holds(r.BatchMember, r, mesh, world))
+                {
+                    // Drawn where its first piece seen would have been, so pieces drawn over
+                    // others at the same depth (a line on the road) still come after them.
+                    if (batch.MarkSeen(r.BatchMember)) AddItem(batch.SortingOrder, batch.Mesh, 0, 0, batch.Material, batch.World, 0f, batch);
+                    continue;
+                }
             }
             var materials = r.SharedMaterials;
             float depth = centre.Z;
             int subs = mesh!.SubMeshCount;
+            if (subs == 3 && mesh.SidedAlongX)
+            {
+                int first = SeenSides(world, camPos, out int count);
+                if (materials[0] != null) AddItem(r.SortingOrder, mesh, first, count, materials[0], world, depth);
+                continue;
+            }
             for (int s = 0; s < subs; s++)
             {
                 var material = materials[Math.Min(s, materials.Length - 1)];
                 if (material == null) continue;
-                AddItem(r, mesh, s, material, world, depth);
+                AddItem(r.SortingOrder, mesh, s, 1, material, world, depth);
             }
         }
         Array.Sort(keys, order, 0, itemCount);
         EndStage(RenderStage.Cull);
         Backend.BeginView(view);
+        int draws = itemCount;
         for (int i = 0; i < itemCount; i++)
         {
             ref var it = ref items[order[i]];
-            triangles += it.Mesh.GetTriangles(it.SubMesh).Length / 3;
-            Backend.DrawMesh(it.Mesh, it.SubMesh, it.Material, it.World);
+            if (it.Batch != null) { draws += DrawRuns(it.Batch) - 1; continue; }
+            for (int s = 0; s < it.SubMeshCount; s++) triangles += it.Mesh.GetTriangles(it.SubMesh + s).Length / 3;
+            if (it.SubMeshCount == 1) Backend.DrawMesh(it.Mesh, it.SubMesh, it.Material, it.World);
+            else Backend.DrawMesh(it.Mesh, it.SubMesh, it.SubMeshCount, it.Material, it.World);
         }
         // Drop the references so destroyed objects are not kept alive by the item list.
         Array.Clear(items, 0, itemCount);
         Backend.EndView();
         EndStage(RenderStage.Submit);
-        return itemCount;
+        return draws;
     }
 
-    void AddItem(Renderer r, Mesh mesh, int subMesh, Material material, in Matrix4x4 world, float depth)
+    /// <summary>
+    /// The parts of a <see cref="Mesh.SidedAlongX"/> mesh placed by <paramref name="world"/> (row
+    /// vectors) that a camera at <paramref name="camera"/> sees: the first and how many. A
+    /// mirrored placement gets all three: its faces are drawn turned inside out, which shows
+    /// some of the far side.
+    /// </summary>
+    internal static int SeenSides(in Matrix4x4 world, Vector3 camera, out int count)
+    {
+        var x = new Vector3(world.M11, world.M12, world.M13);
+        var y = new Vector3(world.M21, world.M22, world.M23);
+        var z = new Vector3(world.M31, world.M32, world.M33);
+        var n = Vector3.Cross(y, z);
+        float handedness = Vector3.Dot(n, x);
+        count = 2;
+        if (handedness < 0f) { count = 3; return 0; }
+        return Vector3.Dot(camera - world.Translation, n) >= 0f ? 1 : 0;
+    }
+
+    // One draw for each run of neighbours seen; the marks are cleared for the next view.
+    int DrawRuns(StaticBatch batch)
+    {
+        int runs = 0;
+        var mesh = batch.Mesh;
+        for (var run = batch.NextRun(0); run.Count > 0; run = batch.NextRun(run.First + run.Count))
+        {
+            for (int s = 0; s < run.Count; s++) triangles += mesh.GetTriangles(run.First + s).Length / 3;
+            Backend.DrawMesh(mesh, run.First, run.Count, batch.Material, batch.World);
+            runs++;
+        }
+        return runs;
+    }
+
+    void AddItem(int sortingOrder, Mesh mesh, int subMesh, int subMeshCount, Material material, in Matrix4x4 world, float depth, StaticBatch? batch = null)
     {
         if (itemCount == items.Length)
         {
@@ -378,7 +433,7 @@ public sealed partial class RenderSystem : EngineSystem
             Array.Resize(ref order, itemCount * 2);
         }
         int queue = Math.Clamp(material.RenderQueue, 0, 0xFFFF);
-        long sorting = Math.Clamp(r.SortingOrder + 0x8000, 0, 0xFFFF);
+        long sorting = Math.Clamp(sortingOrder + 0x8000, 0, 0xFFFF);
         long low;
         if (material.Transparent)
         {
@@ -389,7 +444,7 @@ public sealed partial class RenderSystem : EngineSystem
         else low = itemCount;
         keys[itemCount] = ((long)queue << 47) | (sorting << 31) | low;
         order[itemCount] = itemCount;
-        items[itemCount] = new DrawItem { Mesh = mesh, SubMesh = subMesh, Material = material, World = world };
+        items[itemCount] = new DrawItem { Mesh = mesh, SubMesh = subMesh, SubMeshCount = subMeshCount, Material = material, World = world, Batch = batch };
         itemCount++;
     }
 
@@ -421,8 +476,10 @@ public sealed partial class RenderSystem : EngineSystem
     struct DrawItem
     {
         public Mesh Mesh;
-        public int SubMesh;
+        public int SubMesh, SubMeshCount;
         public Material Material;
         public Matrix4x4 World;
+        /// <summary>A static batch, drawn as the runs of its pieces seen in this view.</summary>
+        public StaticBatch? Batch;
     }
 }

@@ -12,6 +12,9 @@ public abstract class Renderer : Behaviour
     Material[] sharedMaterials = NoMaterials;
     // Slots whose material is already this renderer's own copy; a clone makes its own copies again.
     [NotCloned] bool[] instanced = Array.Empty<bool>();
+    /// <summary>The static batch this piece is drawn through and its place in it, set by the render system.</summary>
+    [NotCloned] internal StaticBatch? Batch;
+    [NotCloned] internal int BatchMember;
 
     /// <summary>Whether it casts shadows (kept for the lighting of later work).</summary>
     public bool CastShadows { get; set; } = true;

@@ -32,15 +32,19 @@ public static partial class CarBodyGenerator
     /// axle along x, at the given size.
     /// </summary>
     public static Mesh WheelMesh(string name, float radiusM, float widthM, int spokes, float spokeWidth, Color rim) =>
-        BuildWheel(new CarProportions { WheelRadiusM = radiusM, WheelWidthM = widthM }, new WheelLook(spokes, spokeWidth, rim)).ToMesh(name);
+        BuildWheel(name, new CarProportions { WheelRadiusM = radiusM, WheelWidthM = widthM }, new WheelLook(spokes, spokeWidth, rim));
 
     /// <summary>
     /// A tyre with rounded shoulders round a recessed rim with spokes, built the same on both
-    /// faces, axle along x, centred on the origin.
+    /// faces, axle along x, centred on the origin. Each face with its rim, side wall and spokes
+    /// is a part of its own: from one side of the wheel the other face lies wholly behind the
+    /// near face and the tyre, so a view leaves it out (<see cref="Mesh.SidedAlongX"/>).
     /// </summary>
-    static MeshBuilder BuildWheel(CarProportions p, WheelLook look)
+    static Mesh BuildWheel(string name, CarProportions p, WheelLook look)
     {
-        var b = new MeshBuilder();
+        var minus = new MeshBuilder();
+        var both = new MeshBuilder();
+        var plus = new MeshBuilder();
         float r = p.WheelRadiusM, w = p.WheelWidthM / 2f;
         float rim = r * 0.66f, shoulder = MathF.Min(0.04f, w * 0.35f), recess = MathF.Min(0.03f, w * 0.3f);
         // Rubber from one rim edge over the tread to the other; then the rim barrel inside each face.
@@ -48,13 +52,16 @@ public static partial class CarBodyGenerator
         {
             new(-w, rim), new(-w, r - shoulder), new(-w + shoulder, r), new(w - shoulder, r), new(w, r - shoulder), new(w, rim),
         };
-        b.AddLathe(Vector3.Zero, Vector3.UnitX, tyre, TyreSides, Rubber);
+        minus.AddLathe(Vector3.Zero, Vector3.UnitX, tyre[..2], TyreSides, Rubber);
+        both.AddLathe(Vector3.Zero, Vector3.UnitX, tyre[1..5], TyreSides, Rubber);
+        plus.AddLathe(Vector3.Zero, Vector3.UnitX, tyre[4..], TyreSides, Rubber);
         Span<Vector2> lipRight = stackalloc Vector2[] { new(w, rim), new(w - recess, rim) };
         Span<Vector2> lipLeft = stackalloc Vector2[] { new(-w + recess, rim), new(-w, rim) };
-        b.AddLathe(Vector3.Zero, Vector3.UnitX, lipRight, TyreSides, look.Rim);
-        b.AddLathe(Vector3.Zero, Vector3.UnitX, lipLeft, TyreSides, look.Rim);
+        plus.AddLathe(Vector3.Zero, Vector3.UnitX, lipRight, TyreSides, look.Rim);
+        minus.AddLathe(Vector3.Zero, Vector3.UnitX, lipLeft, TyreSides, look.Rim);
         for (int side = -1; side <= 1; side += 2)
         {
+            var b = side < 0 ? minus : plus;
             var axis = Vector3.UnitX * side;
             float face = side * (w - recess);
             b.AddDisc(new Vector3(face, 0f, 0f), axis, rim, TyreSides, RimDark);
@@ -68,6 +75,6 @@ public static partial class CarBodyGenerator
                 b.AddBox(centre, new Vector3(0.016f, spokeLen, r * look.SpokeWidth), rot, look.Rim);
             }
         }
-        return b;
+        return MeshBuilder.ToSidedMesh(name, minus, both, plus);
     }
 }

@@ -48,7 +48,7 @@ public static partial class CarBodyGenerator
             Trim = parts.Trim.ToMesh(name + " Trim"),
             HeadLights = parts.Head.ToMesh(name + " Head Lights"),
             TailLights = parts.Tail.ToMesh(name + " Tail Lights"),
-            Wheel = BuildWheel(car.Body, WheelLook.For(car.Style)).ToMesh(name + " Wheel"),
+            Wheel = BuildWheel(name + " Wheel", car.Body, WheelLook.For(car.Style)),
             Mounts = Mounts(shape, lamps, tips),
         };
     }

@@ -157,6 +157,43 @@ public sealed partial class MeshBuilder
         return mesh;
     }
 
+    /// <summary>
+    /// A mesh of three parts split along x (<see cref="Mesh.SidedAlongX"/>): what only shows from
+    /// the -x side, what shows from both, what only shows from the +x side. Corners that repeat a
+    /// vertex of their part exactly (place, normal and colour) are shared, which the picture
+    /// cannot tell but a software renderer, working out each vertex, can.
+    /// </summary>
+    public static Mesh ToSidedMesh(string name, MeshBuilder minus, MeshBuilder both, MeshBuilder plus)
+    {
+        var p = new List<Vector3>();
+        var n = new List<Vector3>();
+        var c = new List<Color>();
+        var parts = new[] { minus, both, plus };
+        var tris = new int[parts.Length][];
+        for (int k = 0; k < parts.Length; k++)
+        {
+            var part = parts[k];
+            var index = new Dictionary<(Vector3, Vector3, Color), int>();
+            var remap = new int[part.positions.Count];
+            for (int v = 0; v < remap.Length; v++)
+            {
+                var key = (part.positions[v], part.normals[v], part.colors[v]);
+                if (!index.TryGetValue(key, out int at))
+                {
+                    at = p.Count;
+                    index[key] = at;
+                    p.Add(key.Item1); n.Add(key.Item2); c.Add(key.Item3);
+                }
+                remap[v] = at;
+            }
+            tris[k] = new int[part.triangles.Count];
+            for (int t = 0; t < tris[k].Length; t++) tris[k][t] = remap[part.triangles[t]];
+        }
+        var mesh = new Mesh(name) { Vertices = p.ToArray(), Normals = n.ToArray(), Colors = c.ToArray(), SubMeshCount = parts.Length, SidedAlongX = true };
+        for (int k = 0; k < parts.Length; k++) mesh.SetTriangles(tris[k], k);
+        return mesh;
+    }
+
     public Vector3[] Positions => positions.ToArray();
     public int[] Triangles => triangles.ToArray();
 }

@@ -89,10 +89,14 @@ public sealed class AiRaceBoard : Behaviour
     readonly Dictionary<QORACarControllerAI, (string label, float best, string bestText)> carTexts = new();
     string[] lapTexts = Array.Empty<string>();
     Action<IDraw2D>? draw;
+    // The board as last drawn, shown from a kept picture until its texts are rebuilt.
+    OverlayLayer? layer;
+    QORACarControllerAI? boardFollowed;
 
     protected override void Start()
     {
         countdown.Follow(stats);
+        layer = new OverlayLayer(DrawBoard);
         draw = Draw;
         Engine.Current?.GetSystem<RenderSystem>()?.AddOverlay(RenderQueues.Overlay, draw);
     }
@@ -101,12 +105,17 @@ public sealed class AiRaceBoard : Behaviour
     {
         if (draw != null) Engine.Current?.GetSystem<RenderSystem>()?.RemoveOverlay(draw);
         countdown.Stop();
+        layer?.Dispose();
+        layer = null;
     }
 
     protected override void Update()
     {
-        if (GameTime.UnscaledTime < nextRefresh || stats == null) return;
+        if (GameTime.UnscaledTime < nextRefresh) return;
         nextRefresh = GameTime.UnscaledTime + RefreshSeconds;
+        // Whatever was set on the board since shows from here on.
+        layer?.Invalidate();
+        if (stats == null) return;
         var cars = stats.OpponentsVar;
         if (rowCount != cars.Count)
         {
@@ -190,13 +199,45 @@ public sealed class AiRaceBoard : Behaviour
 
     void Draw(IDraw2D g)
     {
+        // The board only changes when its texts are rebuilt or another car is followed; the
+        // countdown changes by the frame and is drawn over it.
+        var followed = QORAStatistics.CurrentCar;
+        if (followed != boardFollowed) { boardFollowed = followed; layer?.Invalidate(); }
+        if (layer != null) layer.Draw(g); else DrawBoard(g);
+        var countText = countdown.Text;
+        if (countText == null) return;
         var screen = g.ScreenSize;
+        var cs = g.MeasureText(countText, CountSize, bold: true);
+        g.DrawText(countText, new Vector2((screen.X - cs.X) / 2f, (screen.Y - cs.Y) / 2f - 60f), CountSize, Leader, bold: true);
+    }
+
+    void DrawBoard(IDraw2D g)
+    {
+        var screen = g.ScreenSize;
+        // The panels first and the texts after: each switch between shapes and text costs the
+        // renderer a hand-over, and no text here lies under another panel.
         // The title has a row of its own: a long one ("... (night)") would run into the column heads.
         g.FillRoundedRect(new Rect(Margin, Margin, BoardWidth, RowHeight * (rowCount + 2) + 14f), 10f, Panel);
+        Rect followedBox = default, gaugeBox = default;
+        if (followedCar != null)
+        {
+            float width = FollowedLine(g, Vector2.Zero, TextSize + 2f, draw: false);
+            // Top right, under the key hint: the chase camera keeps the followed car low in the middle.
+            followedBox = new Rect(screen.X - Margin - width - 32f, Margin + 36f, width + 32f, 40f);
+            g.FillRoundedRect(followedBox, 10f, Panel);
+        }
+        var gaugeText = new ReadOnlySpan<char>(gaugeChars, 0, gaugeLength);
+        if (gaugeLength > 0)
+        {
+            var size = g.MeasureText(gaugeText, TextSize, bold: true);
+            // Bottom left, clear of the standings and the car in the middle.
+            gaugeBox = new Rect(Margin, screen.Y - Margin - 38f - gaugeRaise, size.X + 32f, 38f);
+            g.FillRoundedRect(gaugeBox, 10f, Panel);
+        }
         g.DrawText(title, new Vector2(Margin + 14f, Margin + 8f), TextSize, Leader, bold: true);
         for (int k = 0; k < Columns.Length; k++)
             if (Headers[k].Length > 0) g.DrawText(Headers[k], new Vector2(Margin + Columns[k], Margin + RowHeight + 8f), TextSize, Dim);
-        var followed = QORAStatistics.CurrentCar;
+        var followed = boardFollowed;
         for (int i = 0; i < rowCount; i++)
         {
             float y = Margin + RowHeight * (i + 2) + 8f;
@@ -207,27 +248,8 @@ public sealed class AiRaceBoard : Behaviour
                 g.DrawText(cells[i, k], new Vector2(Margin + Columns[k], y), TextSize, c, bold: i == 0);
             }
         }
-        if (followedCar != null)
-        {
-            float width = FollowedLine(g, Vector2.Zero, TextSize + 2f, draw: false);
-            // Top right, under the key hint: the chase camera keeps the followed car low in the middle.
-            var box = new Rect(screen.X - Margin - width - 32f, Margin + 36f, width + 32f, 40f);
-            g.FillRoundedRect(box, 10f, Panel);
-            FollowedLine(g, new Vector2(box.X + 16f, box.Y + 9f), TextSize + 2f, draw: true);
-        }
-        if (gaugeLength > 0)
-        {
-            var gaugeText = new ReadOnlySpan<char>(gaugeChars, 0, gaugeLength);
-            var size = g.MeasureText(gaugeText, TextSize, bold: true);
-            // Bottom left, clear of the standings and the car in the middle.
-            var box = new Rect(Margin, screen.Y - Margin - 38f - gaugeRaise, size.X + 32f, 38f);
-            g.FillRoundedRect(box, 10f, Panel);
-            g.DrawText(gaugeText, new Vector2(box.X + 16f, box.Y + 9f), TextSize, Text, bold: true);
-        }
+        if (followedCar != null) FollowedLine(g, new Vector2(followedBox.X + 16f, followedBox.Y + 9f), TextSize + 2f, draw: true);
+        if (gaugeLength > 0) g.DrawText(gaugeText, new Vector2(gaugeBox.X + 16f, gaugeBox.Y + 9f), TextSize, Text, bold: true);
         g.DrawText(keys, new Vector2(screen.X - keysWidth - 20f, 20f), 16f, Text);
-        var countText = countdown.Text;
-        if (countText == null) return;
-        var cs = g.MeasureText(countText, CountSize, bold: true);
-        g.DrawText(countText, new Vector2((screen.X - cs.X) / 2f, (screen.Y - cs.Y) / 2f - 60f), CountSize, Leader, bold: true);
     }
 }

@@ -80,4 +80,29 @@ public class QORAWheelBatchTests
         Assert.NotEmpty(parallel.Logged);
         Assert.True(serial.Bits.SequenceEqual(parallel.Bits), "a fault should leave the same states as when the wheels step one by one");
     }
+
+    [Fact]
+    public void StepsAFrameApartStayOnTheFrameThread()
+    {
+        using var race = new RaceTestHost();
+        race.Host.FrameTime = 0.02f;
+        race.Host.Engine.Batch<QORAWheelBatch>().Trial.Fixed = true;
+        var options = new Dictionary<string, string>(StringComparer.Ordinal)
+        {
+            ["track"] = "forest", ["layout"] = "0", ["model"] = "own", ["ai"] = "3", ["laps"] = "20",
+        };
+        race.Host.Engine.Options = options;
+        race.Load(s => AiRace.Build(s, options));
+        race.Seconds(8f);
+        var batch = race.Host.Engine.Batch<QORAWheelBatch>();
+        Assert.True(batch.StepsAtOnce > 0, "steps back to back should use the workers");
+        long before = batch.StepsAtOnce;
+        for (int i = 0; i < 8; i++)
+        {
+            // A drawn frame between steps: waking the workers for each would cost more than they save.
+            Thread.Sleep(20);
+            race.Step();
+        }
+        Assert.Equal(before, batch.StepsAtOnce);
+    }
 }

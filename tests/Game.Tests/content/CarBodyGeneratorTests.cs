@@ -96,6 +96,23 @@ public class CarBodyGeneratorTests
         Assert.InRange(wheelVolume / cylinder, 0.7f, 1.05f);
     }
 
+    // Each face of a wheel is a part of its own on its side of the wheel's middle, the two the
+    // same, so a view can leave the far one out; the tyre's tread between them is the third.
+    [Theory]
+    [MemberData(nameof(Cars))]
+    public void EachWheelFaceIsAPartOnItsOwnSide(int index)
+    {
+        var wheel = CarBodyGenerator.Generate(Catalog[index]).Wheel;
+        Assert.True(wheel.SidedAlongX);
+        Assert.Equal(3, wheel.SubMeshCount);
+        var v = wheel.Vertices;
+        Assert.All(wheel.GetTriangles(0), i => Assert.True(v[i].X < 0f, "the -x face reaches past the middle"));
+        Assert.All(wheel.GetTriangles(2), i => Assert.True(v[i].X > 0f, "the +x face reaches past the middle"));
+        Assert.Equal(wheel.GetTriangles(0).Length, wheel.GetTriangles(2).Length);
+        Assert.Contains(wheel.GetTriangles(1), i => v[i].X < 0f);
+        Assert.Contains(wheel.GetTriangles(1), i => v[i].X > 0f);
+    }
+
     [Theory]
     [MemberData(nameof(Cars))]
     public void WheelsStandOnTheGroundSymmetricInTheirArches(int index)

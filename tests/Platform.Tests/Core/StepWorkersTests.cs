@@ -79,11 +79,11 @@ public class StepWorkersTests
     [Fact]
     public void WorkersAreWorthWakingOnlyWhilePhasesComeBackToBack()
     {
-        using var pool = new StepWorkers(1);
-        Assert.False(pool.WorthWaking(), "the first phase has nothing before it");
-        Assert.True(pool.WorthWaking(), "a phase right after another should use the workers");
+        long last = 0;
+        Assert.False(StepWorkers.WorthWaking(ref last), "the first phase has nothing before it");
+        Assert.True(StepWorkers.WorthWaking(ref last), "a phase right after another should use the workers");
         Thread.Sleep(30);
-        Assert.False(pool.WorthWaking(), "a phase after a frame's pause should run on the caller alone");
+        Assert.False(StepWorkers.WorthWaking(ref last), "a phase after a frame's pause should run on the caller alone");
     }
 
     sealed class Recording : FixedStepBatch

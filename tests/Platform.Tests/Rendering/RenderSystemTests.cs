@@ -289,4 +289,30 @@ public class RenderSystemTests : IDisposable
         Assert.True(bytes == 0, $"switching on and drawing 300 more renderers allocated {bytes} bytes");
         Assert.Equal(400, rs.DrawCalls);
     }
+
+    // A wheel's far face hides behind its near face and tyre: a view draws the parts its camera's
+    // side sees, as one draw, judged in the wheel's own frame however it is turned; a mirrored
+    // wheel, drawn inside out, keeps all of itself.
+    [Theory]
+    [InlineData(0f, 1f, 1, 2)]
+    [InlineData(0f, -1f, 0, 2)]
+    [InlineData(180f, 1f, 0, 2)]
+    [InlineData(90f, 1f, 1, 2)]
+    [InlineData(-90f, 1f, 0, 2)]
+    [InlineData(0f, -1f, 0, 3, true)]
+    public void ASidedMeshDrawsTheSideTheCameraSees(float yawDeg, float cameraX, int first, int count, bool mirrored = false)
+    {
+        var cam = MakeCamera();
+        cam.Transform.Position = new Vector3(cameraX * 3f, 0.5f, -10f);
+        var wheel = Box("wheel", Vector3.Zero);
+        var mesh = new Mesh("sided") { Vertices = [new(-1, 0, 0), new(-1, 1, 0), new(-1, 0, 1), new(0, 0, 0), new(0, 1, 0), new(0, 0, 1), new(1, 0, 0), new(1, 1, 0), new(1, 0, 1)], SubMeshCount = 3, SidedAlongX = true };
+        for (int part = 0; part < 3; part++) mesh.SetTriangles([3 * part, 3 * part + 1, 3 * part + 2], part);
+        wheel.SceneObject.GetComponent<MeshFilter>()!.Mesh = mesh;
+        wheel.Transform.LocalEulerAngles = new Vector3(0f, yawDeg, 0f);
+        if (mirrored) wheel.Transform.LocalScale = new Vector3(-1f, 1f, 1f);
+        fx.Host.Step();
+        Assert.Single(backend.Recorded!);
+        Assert.Equal((first, count), backend.RecordedSubMeshes[0]);
+        Assert.Equal(count, rs.Triangles);
+    }
 }
