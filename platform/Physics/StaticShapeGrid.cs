@@ -190,7 +190,11 @@ internal sealed class StaticShapeGrid
         public readonly RigidBodyShape[] Shapes;
         public readonly JVector[] Min, Max;
         public readonly CellRange[] Ranges;
-        /// <summary>Every cell met, with its shapes (by index here) in <see cref="Lists"/>[k], made ahead so filing them allocates nothing.</summary>
+        /// <summary>
+        /// Every cell met, with its shapes (by index here) in <see cref="Lists"/>[k], made ahead so
+        /// filing them allocates nothing: the grid that files the batch keeps them. A batch is filed
+        /// once, as its shapes go on one body.
+        /// </summary>
         public readonly long[] Keys;
         public readonly List<int>[] Lists;
         public readonly int[] Large;

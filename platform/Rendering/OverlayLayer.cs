@@ -36,7 +36,7 @@ public sealed class OverlayLayer : IDisposable
             KeptSize = d.ScreenSize;
             if (!keeper.Keep(this, content)) { content(d); return; }
         }
-        keeper.Show(this);
+        if (!keeper.Show(this)) content(d);
     }
 
     public void Dispose()
@@ -74,6 +74,6 @@ internal interface ILayerKeeper
     /// shown this frame (kept for the next, or not at all), which has the content drawn as usual.
     /// </summary>
     bool Keep(OverlayLayer layer, Action<IDraw2D> content);
-    /// <summary>Shows the kept picture where the content drew.</summary>
-    void Show(OverlayLayer layer);
+    /// <summary>Shows the kept picture where the content drew; false when it is not ready to show.</summary>
+    bool Show(OverlayLayer layer);
 }

@@ -322,9 +322,9 @@ internal sealed class RaylibDraw2D : IDraw2D, ILayerKeeper, IDisposable
         return false;
     }
 
-    public void Show(OverlayLayer layer)
+    public bool Show(OverlayLayer layer)
     {
-        if (layer.Kept is not KeptPicture picture || !picture.Copied) return;
+        if (layer.Kept is not KeptPicture picture || !picture.Copied) return false;
         Flat(false);
         var tex = picture.Copy;
         Rlgl.SetBlendMode(BlendMode.AlphaPremultiply);
@@ -336,6 +336,7 @@ internal sealed class RaylibDraw2D : IDraw2D, ILayerKeeper, IDisposable
             Raylib.DrawTexturePro(tex, source, new Rectangle(a.X, a.Y, a.Width, a.Height), Vector2.Zero, 0f, white);
         }
         Rlgl.SetBlendMode(BlendMode.Alpha);
+        return true;
     }
 
     public void Dispose()

@@ -11,7 +11,7 @@ public class OverlayLayerTests
     {
         public Vector2 ScreenSize { get; set; } = new(1280, 720);
         public int Kept, Shown, Drawn;
-        public bool Fails;
+        public bool Fails, NotReady;
         public bool Keep(OverlayLayer layer, Action<IDraw2D> content)
         {
             if (Fails) return false;
@@ -20,7 +20,12 @@ public class OverlayLayerTests
             content(this);
             return true;
         }
-        public void Show(OverlayLayer layer) => Shown++;
+        public bool Show(OverlayLayer layer)
+        {
+            if (NotReady) return false;
+            Shown++;
+            return true;
+        }
         public void FillRect(Rect rect, Color color) => Drawn++;
         public void FillRoundedRect(Rect rect, float radiusPx, Color color) => Drawn++;
         public void DrawRectOutline(Rect rect, float thicknessPx, Color color) { }
@@ -56,6 +61,11 @@ public class OverlayLayerTests
         layer.Invalidate();
         layer.Draw(d);
         Assert.Equal((3, 8, 4), (d.Kept, d.Shown, d.Drawn));
+        // A picture not ready to show yet is no blank frame.
+        d.Fails = false;
+        d.NotReady = true;
+        layer.Draw(d);
+        Assert.Equal((8, 5), (d.Shown, d.Drawn));
 
         var plain = new RecordingDraw();
         int drawn = 0;
