@@ -19,21 +19,22 @@ internal sealed class NearestWaypoint
     /// <summary>Absolute room, m², for a car standing on a waypoint.</summary>
     const float Floor = 1e-9f;
 
-    Transform?[] of = Array.Empty<Transform?>();
-    Vector3[] at = Array.Empty<Vector3>();
-    long[] version = Array.Empty<long>();
-    bool[] plain = Array.Empty<bool>();
-    float[] distance = Array.Empty<float>();
+    /// <summary>What is kept of one waypoint, side by side so the look reads one array.</summary>
+    struct Kept
+    {
+        public Transform? Of;
+        public long Version;
+        public Vector3 At;
+        public float Distance;
+        public bool Plain;
+    }
+
+    Kept[] kept = Array.Empty<Kept>();
 
     /// <summary>Room for <paramref name="count"/> waypoints, made at set-up so the first look makes none.</summary>
     public void Reserve(int count)
     {
-        if (of.Length >= count) return;
-        Array.Resize(ref of, count);
-        Array.Resize(ref at, count);
-        Array.Resize(ref version, count);
-        Array.Resize(ref plain, count);
-        Array.Resize(ref distance, count);
+        if (kept.Length < count) Array.Resize(ref kept, count);
     }
 
     /// <summary>The index <see cref="RacePercentage.GetNearestWaypoint"/> gives for a car at <paramref name="car"/>.</summary>
@@ -41,32 +42,37 @@ internal sealed class NearestWaypoint
     {
         int n = list.Count;
         Reserve(n);
+        var waypoints = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list);
+        var places = kept.AsSpan(0, n);
         var p = car.Position;
         float nearest = float.MaxValue;
-        for (int i = 0; i < n; i++)
+        bool allPlain = true;
+        for (int i = 0; i < places.Length; i++)
         {
-            var t = list[i];
+            var t = waypoints[i];
+            ref var k = ref places[i];
             long v = t.Version;
-            if (!ReferenceEquals(of[i], t) || version[i] != v)
+            if (!ReferenceEquals(k.Of, t) || k.Version != v)
             {
-                of[i] = t;
-                version[i] = v;
-                at[i] = t.Position;
-                plain[i] = t.KeepsDistances;
+                k.Of = t;
+                k.Version = v;
+                k.At = t.Position;
+                k.Plain = t.KeepsDistances;
             }
-            if (!plain[i]) return RacePercentage.GetNearestWaypoint(list, car);
-            float d = Vector3.DistanceSquared(p, at[i]);
-            distance[i] = d;
+            allPlain &= k.Plain;
+            float d = Vector3.DistanceSquared(p, k.At);
+            k.Distance = d;
             if (d < nearest) nearest = d;
         }
+        if (!allPlain) return RacePercentage.GetNearestWaypoint(list, car);
         // A waypoint further than this cannot be as near as the nearest one, rounding and all.
         float limit = (nearest * (1f + Margin) + 2f * Floor) / (1f - Margin);
         int best = 0;
         float bestSq = float.MaxValue;
-        for (int i = 0; i < n; i++)
+        for (int i = 0; i < places.Length; i++)
         {
-            if (!(distance[i] <= limit)) continue;
-            float d = list[i].InverseTransformPoint(p).LengthSquared();
+            if (!(places[i].Distance <= limit)) continue;
+            float d = waypoints[i].InverseTransformPoint(p).LengthSquared();
             if (d < bestSq) { bestSq = d; best = i; }
         }
         return best;

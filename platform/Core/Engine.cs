@@ -437,12 +437,13 @@ public sealed partial class Engine
         foreach (var b in AllBehaviours())
             if ((b.callbacks & Callbacks.Quit) != 0) InvokeGuarded(b, "OnApplicationQuit", x => x.OnApplicationQuit());
         IsQuitting = true;
-        Prefs.Save();
+        // Written again only if something changed since the last frame's save: each write waits for the disk.
+        Prefs.FlushIfDirty();
         Scenes.UnloadAll();
         for (int i = 0; i < systems.Count; i++) Guard(systems[i], static s => s.Shutdown());
         stepWorkers?.Dispose();
         stepWorkers = null;
-        Prefs.Save();
+        Prefs.FlushIfDirty();
     }
 
     List<Behaviour> AllBehaviours()

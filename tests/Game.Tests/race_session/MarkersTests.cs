@@ -94,6 +94,16 @@ public class MarkersTests
         // 20 m east of the player: to the right on a map heading north, at the same height.
         Assert.True(theirs.Center.X > mine.Center.X + 5f, $"the car to the east is drawn right of the player ({theirs.Center.X:0} vs {mine.Center.X:0})");
         Assert.Equal(mine.Center.Y, theirs.Center.Y, 1f);
+
+        // Without a picture no one sees the map: its dots stay as they were until one is drawn again.
+        var render = s.Test.Host.Engine.GetSystem<Platform.Rendering.RenderSystem>()!;
+        render.DrawsPicture = false;
+        near.Transform.Position = new Vector3(-20f, 0f, 0f);
+        s.Test.Step();
+        Assert.Equal(theirs.Center.X, blips.Dot(1).ScreenRect.Center.X, 1f);
+        render.DrawsPicture = true;
+        s.Test.Step();
+        Assert.True(blips.Dot(1).ScreenRect.Center.X < mine.Center.X - 5f, "drawn again, the dot follows its car");
     }
 
     [Fact]

@@ -53,6 +53,8 @@ public class PrefsStoreTests : IDisposable
     public void ADamagedFileIsSetAsideAndDefaultsAreUsed(string contents)
     {
         test.Host.Dispose();
+        // A host that changed nothing writes no file, nor the directory for it.
+        Directory.CreateDirectory(test.Directory);
         File.WriteAllText(FilePath, contents);
         using var log = new LogCapture(test.Directory);
         test.Restart();
@@ -74,6 +76,7 @@ public class PrefsStoreTests : IDisposable
     public void ASecondDamagedFileDoesNotOverwriteTheFirst()
     {
         test.Host.Dispose();
+        Directory.CreateDirectory(test.Directory);
         File.WriteAllText(FilePath, "first");
         test.Restart();
         var first = Store.QuarantinedPath!;
@@ -155,6 +158,22 @@ public class PrefsStoreTests : IDisposable
         Assert.Contains("2", File.ReadAllText(FilePath));
         test.Restart();
         Assert.Equal(2, Store.GetInt("a"));
+    }
+
+    // Quitting after a frame that saved writes nothing again: each write waits for the disk.
+    [Fact]
+    public void QuittingWithNothingChangedSinceTheLastSaveWritesNothing()
+    {
+        Store.SetInt("a", 3);
+        test.Step();
+        int saves = Store.SaveCount;
+        var written = File.GetLastWriteTimeUtc(FilePath);
+        File.SetLastWriteTimeUtc(FilePath, written.AddMinutes(-5));
+        test.Host.Dispose();
+        Assert.Equal(saves, Store.SaveCount);
+        Assert.Equal(written.AddMinutes(-5), File.GetLastWriteTimeUtc(FilePath));
+        test.Restart();
+        Assert.Equal(3, Store.GetInt("a"));
     }
 
     [Fact]
