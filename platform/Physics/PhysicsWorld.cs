@@ -303,6 +303,10 @@ public sealed partial class PhysicsWorld : IDisposable
         // Static pieces never move: the tree need not refresh their boxes every step, which on a
         // track of tens of thousands of triangles costs more than all the cars together.
         for (int i = 0; i < c.shapes.Count; i++) world.DynamicTree.DeactivateProxy(c.shapes[i]);
+        // Nor do they need their island checked, ordered or integrated each step: the library keeps
+        // a static body awake when sleep is off, and there are hundreds of them against a dozen cars.
+        // Asleep, it still stops what runs into it, and a static body is never woken.
+        world.ForceSleepIsland(body.Island);
         if (filing != null)
         {
             batch = Finished(filing);
@@ -527,6 +531,9 @@ public sealed partial class PhysicsWorld : IDisposable
         if (prunePairs == null) return;
         for (int i = 0; i < ExtraPairPrunes; i++) prunePairs();
     }
+
+    /// <summary>Bodies the library steps (awake), static ones included.</summary>
+    internal int AwakeBodyCount => world.RigidBodies.ActiveCount;
 
     /// <summary>Pairs in the table now.</summary>
     internal int PairCount => world.DynamicTree.HashSetInfo.Count;
