@@ -10,11 +10,9 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        LaunchTimes.ReadAhead();
         LaunchTimes.Mark("main");
         if (StartsTheGame(args))
         {
-            CompileLikeLastTime(args.Length > 0 && args[0] is "race" or "autoplay" ? args[0] : "play");
             if (Array.IndexOf(args, "--headless") >= 0) HoldCollectionsWhileStarting();
             ReadSharedDataAhead(args);
         }
@@ -41,8 +39,12 @@ public static class Program
     {
         var worker = new Thread(() =>
         {
+            // What the start's own thread would otherwise do first: it reads its command line meanwhile.
+            CompileLikeLastTime(args.Length > 0 && args[0] is "race" or "autoplay" ? args[0] : "play");
             // A race's track takes longest to make: it starts beside everything else.
             _ = Task.Run(() => RaceTrackGuess.Start(args));
+            LaunchTimes.ReadNow();
+            _ = Console.Out;
             try { ReadSharedData(); }
             catch (Exception) { /* reported by the start's own read */ }
         }) { IsBackground = true, Name = "Data ahead" };

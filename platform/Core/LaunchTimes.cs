@@ -16,7 +16,7 @@ public static class LaunchTimes
     public const string LinePrefix = "launch-time ";
 
     // Looking the launch up (the process table, the local time zone) took a start several
-    // milliseconds on its own thread: it is looked up on a worker as the process starts.
+    // milliseconds on its own thread: a start looks it up on a worker (see ReadNow).
     static readonly Lazy<DateTime> launched = new(ReadLaunch, LazyThreadSafetyMode.ExecutionAndPublication);
     static readonly bool print = Environment.GetEnvironmentVariable(PrintVariable) == "1";
     static readonly HashSet<string> reached = new(StringComparer.Ordinal);
@@ -30,8 +30,8 @@ public static class LaunchTimes
         }
     }
 
-    /// <summary>Starts looking up when this process was launched, on a worker, for the first <see cref="SinceLaunch"/>.</summary>
-    public static void ReadAhead() => ThreadPool.UnsafeQueueUserWorkItem(static _ => _ = launched.Value, null);
+    /// <summary>Looks up when this process was launched now, for the first <see cref="SinceLaunch"/> (a start calls it on a worker).</summary>
+    public static void ReadNow() => _ = launched.Value;
 
     /// <summary>Wall-clock seconds since this process started: how long a player has waited.</summary>
     public static double SinceLaunch() => (DateTime.Now - launched.Value).TotalSeconds;
