@@ -31,7 +31,47 @@ public sealed partial class PhysicsWorld
         DispatchEvents();
     }
 
+    // The static pieces' transforms and the versions they were built at, apart from the colliders:
+    // the check each step then reads a few hundred transforms, not their colliders and objects too.
+    Transform[] staticTransforms = Array.Empty<Transform>();
+    long[] staticVersions = Array.Empty<long>();
+    int staticCount;
+    /// <summary>Set whenever a static piece is built or taken down, so the lists above are gathered again.</summary>
+    bool staticsChanged = true;
+
+    bool AnyStaticMoved()
+    {
+        for (int i = 0; i < staticCount; i++)
+            if (staticTransforms[i].Version != staticVersions[i]) return true;
+        return false;
+    }
+
+    void GatherStatics()
+    {
+        staticsChanged = false;
+        int n = 0;
+        for (int i = 0; i < colliders.Count; i++) if (colliders[i].staticBody != null) n++;
+        if (staticTransforms.Length < n) { staticTransforms = new Transform[n]; staticVersions = new long[n]; }
+        else Array.Clear(staticTransforms, n, staticTransforms.Length - n);
+        n = 0;
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            if (c.staticBody == null) continue;
+            staticTransforms[n] = c.Transform;
+            staticVersions[n++] = c.syncedVersion;
+        }
+        staticCount = n;
+    }
+
     void PullMovedStatics()
+    {
+        if (!staticsChanged && !AnyStaticMoved()) return;
+        PullMovedStaticsInOrder();
+        GatherStatics();
+    }
+
+    void PullMovedStaticsInOrder()
     {
         for (int i = 0; i < colliders.Count; i++)
         {

@@ -252,6 +252,7 @@ public sealed partial class PhysicsWorld : IDisposable
             UnregisterShapes(c);
             if (!disposed) world.Remove(c.staticBody);
             c.staticBody = null;
+            staticsChanged = true;
         }
     }
 
@@ -317,6 +318,7 @@ public sealed partial class PhysicsWorld : IDisposable
             for (int i = 0; i < c.shapes.Count; i++) staticGrid.Add(c.shapes[i], c);
         c.staticBody = body;
         c.syncedVersion = t.Version;
+        staticsChanged = true;
         c.syncedScale = t.LossyScale;
     }
 

@@ -32,4 +32,28 @@ public class StaticSleepTests : PhysicsFixture
         Assert.Equal(empty + 3, World.AwakeBodyCount);
         Assert.InRange(dropped.Transform.Position.Y, 0.9f, 1.1f);
     }
+
+    [Fact]
+    public void APieceAddedOrTurnedBackOnLaterIsStillFollowedWhenItMoves()
+    {
+        StaticBox("floor", new Vector3(0, -0.5f, 0), new Vector3(10, 1, 10));
+        Seconds(0.5f);
+        // Built after the first steps: rebuilt where it is moved to.
+        var late = StaticBox("late", new Vector3(50, -0.5f, 0), new Vector3(4, 1, 4));
+        Seconds(0.5f);
+        late.Transform.Position = new Vector3(100, -0.5f, 0);
+        var onLate = DynamicBox("onLate", new Vector3(100, 1.5f, 0), new Vector3(1, 1, 1));
+        Seconds(2f);
+        Assert.InRange(onLate.Transform.Position.Y, 0.4f, 0.6f);
+
+        // Switched off and on again, then moved.
+        late.SetActive(false);
+        Host.Step();
+        late.SetActive(true);
+        Seconds(0.5f);
+        late.Transform.Position = new Vector3(-100, -0.5f, 0);
+        var onToggled = DynamicBox("onToggled", new Vector3(-100, 1.5f, 0), new Vector3(1, 1, 1));
+        Seconds(2f);
+        Assert.InRange(onToggled.Transform.Position.Y, 0.4f, 0.6f);
+    }
 }
