@@ -135,10 +135,11 @@ public partial class QORACarControllerAI
         var tracker = NavigateTWaypoints;
         float bestBrake = float.MaxValue, bestSide = float.MaxValue, bestOvertake = float.MaxValue;
         int lap = tracker?.Lap ?? 0;
+        BeginOpponentScan(hub, tracker);
         for (int i = 0; i < OpponentsVar.Count && i < overTakeOP.Length; i++)
         {
             var P = OpponentsVar[i];
-            CheckOpponentState(i);
+            CheckOpponent(i);
             if (!IsOnTheField(P)) continue;
             var pt = P.NavigateTWaypoints;
             if (pitsActive && tracker != null && tracker.onPits && pt != null && pt.onPits) PitLaneCheck(i, P);
@@ -198,30 +199,56 @@ public partial class QORACarControllerAI
         if (inWay) resetTimer1 = 0f;
     }
 
+    // What this car reads of itself for each opponent, read once for all of them in a step: none of
+    // it changes while the opponents are checked.
+    QORACarControllInput? scanHub;
+    TenRivals.CarPhysics.QORASoundController? scanSound;
+    Transform? scanMe;
+    QORANavigateTWaypoints? scanTracker;
+    float scanNow, scanLapLength;
+
+    void BeginOpponentScan(QORACarControllInput? hub, QORANavigateTWaypoints? tracker)
+    {
+        scanHub = hub;
+        var sound = isExternalCarPhysics ? null : hub?.soundController;
+        scanSound = sound.Exists() ? sound : null;
+        scanNow = GameTime.FixedTime;
+        scanMe = GetCenter();
+        scanTracker = tracker;
+        var d = QORAWPManager.SegmentDistanceFromStart;
+        int n = tracker?.waypoints?.Count ?? 0;
+        scanLapLength = d != null && n > 0 && n - 1 < d.Length ? d[n - 1] : 0f;
+    }
+
     /// <summary>Rewrites what this car knows of opponent <paramref name="i"/>.</summary>
     public void CheckOpponentState(int i)
     {
+        BeginOpponentScan(GetCarInputs(), NavigateTWaypoints);
+        CheckOpponent(i);
+    }
+
+    void CheckOpponent(int i)
+    {
         if (!OpponentArraysCover(i)) return;
         opponentColl![i] = opponentInLeft![i] = opponentInRight![i] = opponentInFront![i] = overTakeOP![i] = false;
-        var hub = GetCarInputs();
-        var sound = isExternalCarPhysics ? null : hub?.soundController;
-        if (sound.Exists()) sound!.avoiding = sound.avoidingLeft = sound.avoidingRight = sound.overtaking = sound.overtakingLeft = sound.overtakingRight = false;
-        else sound = null;
-        float now = GameTime.FixedTime;
+        var hub = scanHub;
+        var sound = scanSound;
+        if (sound != null) sound.avoiding = sound.avoidingLeft = sound.avoidingRight = sound.overtaking = sound.overtakingLeft = sound.overtakingRight = false;
+        float now = scanNow;
         float age = now - lastOvertakeTime![i];
         var P = OpponentsVar[i];
         if (!IsOnTheField(P)) return;
         var pc = P.GetCenter();
-        var me = GetCenter();
+        var me = scanMe;
         if (pc == null || me == null)
         {
             Log.Warning("Null center");
             return;
         }
-        var tracker = NavigateTWaypoints;
+        var tracker = scanTracker;
         var pt = P.NavigateTWaypoints;
         bool alongTrack = tracker != null && pt != null && tracker.currentTrack == pt.currentTrack && OnTrack;
-        float gap = AlongTrackGap(tracker, pt, P);
+        float gap = AlongTrackGap(tracker, pt, P, scanLapLength);
         // Out of reach along the track: most of the field, each step. Where the car stands in this
         // car's frame no longer matters, so it is not worked out.
         if (alongTrack && !(gap > -backCollDist && gap < frontCollDist)) { frontDistance![i] = gap; return; }
@@ -304,11 +331,8 @@ public partial class QORACarControllerAI
     float steerCosSinAngle = float.NaN, steerCos, steerSin;
 
     /// <summary>Gap along the track to <paramref name="P"/>, metres, positive when it is ahead; the shorter way round the lap wins.</summary>
-    float AlongTrackGap(QORANavigateTWaypoints? tracker, QORANavigateTWaypoints? pt, QORACarControllerAI P)
+    float AlongTrackGap(QORANavigateTWaypoints? tracker, QORANavigateTWaypoints? pt, QORACarControllerAI P, float L)
     {
-        var d = QORAWPManager.SegmentDistanceFromStart;
-        int n = tracker?.waypoints?.Count ?? 0;
-        float L = d != null && n > 0 && n - 1 < d.Length ? d[n - 1] : 0f;
         float m = myDistance, q = P.myDistance;
         int mine = tracker?.currentWaypointS ?? 0, theirs = pt?.currentWaypointS ?? 0;
         if (mine < theirs)
