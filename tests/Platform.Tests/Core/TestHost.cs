@@ -12,6 +12,10 @@ public sealed class TestHost : IDisposable
     public TestHost(SceneCatalog? catalog = null)
     {
         Log.WriteToStandardError = false;
+        // The game fills the runtime's type-check table at its first scene load; a host that never
+        // loads one would otherwise see the table grow mid-frame, on whichever test's thread
+        // checked a new pair first, and count it as that frame's allocation.
+        CastTable.Fill();
         Directory = Path.Combine(Path.GetTempPath(), "tr-tests-" + Guid.NewGuid().ToString("N"));
         Host = EngineHost.CreateHeadless(Directory, catalog);
     }
