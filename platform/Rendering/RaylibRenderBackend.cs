@@ -138,6 +138,7 @@ public sealed partial class RaylibRenderBackend : IRenderBackend
     }
 
     bool inFrame, targetCallsBound;
+    const int CullFront = 0, CullBack = 1;
 
     public void DrawMesh(Mesh mesh, int subMesh, Material material, in Matrix4x4 world) => DrawMesh(mesh, subMesh, 1, material, world);
 
@@ -169,6 +170,10 @@ public sealed partial class RaylibRenderBackend : IRenderBackend
         Rlgl.EnableTexture(TextureId(material.MainTexture));
         RaylibShaderProgram.Set(program.Texture, 0);
 
+        // A mirrored placement (a right-hand wheel shown from a left-hand model) turns its
+        // triangles' winding round: culling the usual side would show it inside out.
+        bool mirrored = RenderSystem.Mirrors(world);
+        if (mirrored) Rlgl.SetCullFace(CullFront);
         if (Rlgl.EnableVertexArray(gpu.Vao))
         {
             unsafe
@@ -178,6 +183,7 @@ public sealed partial class RaylibRenderBackend : IRenderBackend
             }
             Rlgl.DisableVertexArray();
         }
+        if (mirrored) Rlgl.SetCullFace(CullBack);
         Rlgl.DisableTexture();
         if (blended) Rlgl.EnableDepthMask();
         if (PacesFlushes && flushes.Add(range.Count / 3)) GlFlush();

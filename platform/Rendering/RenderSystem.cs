@@ -395,19 +395,23 @@ public sealed partial class RenderSystem : EngineSystem
     /// <summary>
     /// The parts of a <see cref="Mesh.SidedAlongX"/> mesh placed by <paramref name="world"/> (row
     /// vectors) that a camera at <paramref name="camera"/> sees: the first and how many. A
-    /// mirrored placement gets all three: its faces are drawn turned inside out, which shows
-    /// some of the far side.
+    /// mirrored placement gets all three, its sides being swapped.
     /// </summary>
     internal static int SeenSides(in Matrix4x4 world, Vector3 camera, out int count)
+    {
+        count = 2;
+        if (Mirrors(world)) { count = 3; return 0; }
+        var n = Vector3.Cross(new Vector3(world.M21, world.M22, world.M23), new Vector3(world.M31, world.M32, world.M33));
+        return Vector3.Dot(camera - world.Translation, n) >= 0f ? 1 : 0;
+    }
+
+    /// <summary>Whether <paramref name="world"/> (row vectors) mirrors what it places, which turns its triangles' winding round.</summary>
+    internal static bool Mirrors(in Matrix4x4 world)
     {
         var x = new Vector3(world.M11, world.M12, world.M13);
         var y = new Vector3(world.M21, world.M22, world.M23);
         var z = new Vector3(world.M31, world.M32, world.M33);
-        var n = Vector3.Cross(y, z);
-        float handedness = Vector3.Dot(n, x);
-        count = 2;
-        if (handedness < 0f) { count = 3; return 0; }
-        return Vector3.Dot(camera - world.Translation, n) >= 0f ? 1 : 0;
+        return Vector3.Dot(Vector3.Cross(y, z), x) < 0f;
     }
 
     // One draw for each run of neighbours seen; the marks are cleared for the next view.

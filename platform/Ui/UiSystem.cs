@@ -246,7 +246,12 @@ public sealed partial class UiSystem : EngineSystem
             }
         }
         var kids = t.ChildList;
-        for (int i = 0; i < kids.Count; i++) Visit(canvas, kids[i], rt, size, alpha, blocks, interactable, hasClip, clip);
+        for (int i = 0; i < kids.Count; i++)
+        {
+            // About half the HUD's objects are hidden panels' parts: passed over without the call.
+            var kid = kids[i];
+            if (kid.SceneObject.ActiveInHierarchy) Visit(canvas, kid, rt, size, alpha, blocks, interactable, hasClip, clip);
+        }
     }
 
     static Rect Intersect(Rect a, Rect b)

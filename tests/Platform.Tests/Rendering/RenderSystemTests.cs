@@ -292,7 +292,7 @@ public class RenderSystemTests : IDisposable
 
     // A wheel's far face hides behind its near face and tyre: a view draws the parts its camera's
     // side sees, as one draw, judged in the wheel's own frame however it is turned; a mirrored
-    // wheel, drawn inside out, keeps all of itself.
+    // wheel, its sides swapped, keeps all of itself.
     [Theory]
     [InlineData(0f, 1f, 1, 2)]
     [InlineData(0f, -1f, 0, 2)]
@@ -314,5 +314,19 @@ public class RenderSystemTests : IDisposable
         Assert.Single(backend.Recorded!);
         Assert.Equal((first, count), backend.RecordedSubMeshes[0]);
         Assert.Equal(count, rs.Triangles);
+    }
+    // A placement that flips one axis (or three) turns the winding round and is drawn with the
+    // other side culled; turning, uniform scale or flipping two axes keeps it.
+    [Theory]
+    [InlineData(1f, 1f, 1f, 0f, false)]
+    [InlineData(-1f, 1f, 1f, 0f, true)]
+    [InlineData(-0.4f, 0.4f, 0.4f, 73f, true)]
+    [InlineData(1f, -1f, -1f, 0f, false)]
+    [InlineData(-1f, -1f, -1f, 30f, true)]
+    [InlineData(2f, 2f, 2f, 120f, false)]
+    public void AMirroringPlacementIsKnownFromItsAxes(float sx, float sy, float sz, float yawDeg, bool mirrors)
+    {
+        var world = Matrix4x4.CreateScale(sx, sy, sz) * Matrix4x4.CreateRotationY(yawDeg * MathF.PI / 180f) * Matrix4x4.CreateTranslation(4f, 1f, -2f);
+        Assert.Equal(mirrors, RenderSystem.Mirrors(world));
     }
 }
