@@ -20,6 +20,8 @@ public abstract class Collider : Behaviour
     [NotCloned] internal int id;
     [NotCloned] internal RigidBody? host;
     [NotCloned] internal Jitter2.Dynamics.RigidBody? staticBody;
+    /// <summary>The planes of a static body's triangles, by index; see <see cref="TrianglePlane"/>.</summary>
+    [NotCloned] internal TrianglePlane[]? planes;
     [NotCloned] internal readonly List<RigidBodyShape> shapes = new();
     [NotCloned] internal long syncedVersion = -1;
     [NotCloned] internal Vector3 syncedScale;

@@ -115,7 +115,7 @@ public sealed partial class PhysicsWorld : IDisposable
         disposed = true;
         // Jitter keeps its bodies in unmanaged memory: nothing may touch them once the world is gone.
         for (int i = 0; i < bodies.Count; i++) { bodies[i].body = null; bodies[i].world = null; bodies[i].colliders.Clear(); }
-        for (int i = 0; i < colliders.Count; i++) { colliders[i].staticBody = null; colliders[i].host = null; colliders[i].shapes.Clear(); colliders[i].world = null; }
+        for (int i = 0; i < colliders.Count; i++) { colliders[i].staticBody = null; colliders[i].planes = null; colliders[i].host = null; colliders[i].shapes.Clear(); colliders[i].world = null; }
         for (int i = 0; i < wheels.Count; i++) wheels[i].Detach();
         bodies.Clear();
         bodiesMoved++;
@@ -252,6 +252,7 @@ public sealed partial class PhysicsWorld : IDisposable
             UnregisterShapes(c);
             if (!disposed) world.Remove(c.staticBody);
             c.staticBody = null;
+            c.planes = null;
             staticsChanged = true;
         }
     }
@@ -317,6 +318,7 @@ public sealed partial class PhysicsWorld : IDisposable
         else
             for (int i = 0; i < c.shapes.Count; i++) staticGrid.Add(c.shapes[i], c);
         c.staticBody = body;
+        c.planes = TrianglePlane.For(c.shapes);
         c.syncedVersion = t.Version;
         staticsChanged = true;
         c.syncedScale = t.LossyScale;
@@ -580,20 +582,23 @@ public sealed partial class PhysicsWorld : IDisposable
     /// Whether <paramref name="other"/> lies wholly on one side of the triangle's plane with room to
     /// spare: then the two cannot touch (the plane separates them) and the narrow phase would find nothing.
     /// </summary>
-    static bool ClearOfPlane(TriangleShape triangle, RigidBodyShape other)
+    static bool ClearOfPlane(TriangleShape triangle, Collider? staticOwner, RigidBodyShape other)
     {
-        triangle.GetWorldVertices(out var a, out var b, out var c);
-        var n = JVector.Cross(b - a, c - a);
-        float length = n.Length();
-        if (!(length > 1e-12f)) return false;
-        n *= 1f / length;
+        // A static body's triangles keep their plane from when it was built; anything else is worked out afresh.
+        var plane = staticOwner?.planes is { } planes && (uint)triangle.Index < (uint)planes.Length
+            ? planes[triangle.Index]
+            : TrianglePlane.Of(triangle);
+        return plane.Usable && ClearOfPlane(plane.Normal, plane.Offset, other);
+    }
+
+    static bool ClearOfPlane(in JVector n, float plane, RigidBodyShape other)
+    {
         var body = other.RigidBody;
         var orientation = body.Orientation;
         // The shape's farthest points against and along the normal, found in its body's frame; a car
         // is above the road's triangles, so its lowest point mostly settles it alone.
         var local = JVector.ConjugatedTransform(n, orientation);
         float centre = JVector.Dot(body.Position, n);
-        float plane = JVector.Dot(a, n);
         other.SupportMap(-local, out var near);
         float bottom = centre + JVector.Dot(JVector.Transform(near, orientation), n);
         if (bottom > plane + PlaneClearance) return true;
@@ -609,11 +614,21 @@ public sealed partial class PhysicsWorld : IDisposable
         {
             // Two static shapes never need a contact; this test comes first because most pairs are such.
             if (proxyA is not RigidBodyShape a || proxyB is not RigidBodyShape b) return true;
-            if (a.RigidBody.MotionType == MotionType.Static && b.RigidBody.MotionType == MotionType.Static) return false;
+            var bodyA = a.RigidBody;
+            var bodyB = b.RigidBody;
+            // Only the static bodies built for colliders are static, each tagged with its collider:
+            // that spares a table look-up per pair, most of which have a road triangle on one side.
+            bool isStaticA = bodyA.MotionType == MotionType.Static, isStaticB = bodyB.MotionType == MotionType.Static;
+            if (isStaticA && isStaticB) return false;
+            var staticA = isStaticA ? bodyA.Tag as Collider : null;
+            var staticB = isStaticB ? bodyB.Tag as Collider : null;
             // Most pairs a car makes are road triangles its box only comes near: cheaper to rule out here than in the narrow phase.
-            if (a is TriangleShape ta && ClearOfPlane(ta, b)) return false;
-            if (b is TriangleShape tb && ClearOfPlane(tb, a)) return false;
-            if (!owner.owners.TryGetValue(a, out var ca) || !owner.owners.TryGetValue(b, out var cb)) return true;
+            if (a is TriangleShape ta && ClearOfPlane(ta, staticA, b)) return false;
+            if (b is TriangleShape tb && ClearOfPlane(tb, staticB, a)) return false;
+            var ca = staticA;
+            var cb = staticB;
+            if (ca == null && !owner.owners.TryGetValue(a, out ca)) return true;
+            if (cb == null && !owner.owners.TryGetValue(b, out cb)) return true;
             var system = owner.System;
             return system == null || system.LayersCollide(ca.SceneObject.Layer, cb.SceneObject.Layer);
         }

@@ -9,7 +9,7 @@ namespace Platform.Tests.Physics;
 public class MeshGroundContactTests : PhysicsFixture
 {
     /// <summary>Flat ground of 2 m quads at height 0, tilted about x by <paramref name="tiltDeg"/>.</summary>
-    static void Ground(float tiltDeg)
+    static SceneObject Ground(float tiltDeg)
     {
         const int n = 10;
         const float quad = 2f;
@@ -26,6 +26,7 @@ public class MeshGroundContactTests : PhysicsFixture
         var o = new SceneObject("ground");
         o.Transform.Rotation = Quat.Euler(tiltDeg, 0, 0);
         o.AddComponent<MeshCollider>().SetMesh(v.ToArray(), t.ToArray());
+        return o;
     }
 
     [Theory]
@@ -53,5 +54,48 @@ public class MeshGroundContactTests : PhysicsFixture
         var normal = Vector3.Transform(Vector3.UnitY, Quat.Euler(20f, 0, 0));
         float above = Vector3.Dot(rb.Transform.Position, normal);
         Assert.InRange(above, 0.45f, 0.6f);
+    }
+
+    [Fact]
+    public void KeptPlanesMatchTheTrianglesAndFollowAMovedCollider()
+    {
+        var o = new SceneObject("bank");
+        o.Transform.SetPositionAndRotation(new Vector3(3, 1, -2), Quat.Euler(15, 40, 0));
+        var mesh = o.AddComponent<MeshCollider>();
+        // A twisted quad: its two triangles lie in different planes.
+        mesh.SetMesh(new[] { new Vector3(0, 0, 0), new Vector3(0, 0.4f, 3), new Vector3(3, 0.2f, 3), new Vector3(3, 0, 0) }, new[] { 0, 1, 2, 0, 2, 3 });
+        void AssertKeptMatchFresh()
+        {
+            Assert.NotNull(mesh.planes);
+            foreach (var shape in mesh.shapes)
+            {
+                var t = (Jitter2.Collision.Shapes.TriangleShape)shape;
+                var kept = mesh.planes![t.Index];
+                var fresh = TrianglePlane.Of(t);
+                Assert.Equal((fresh.Usable, fresh.Normal, fresh.Offset), (kept.Usable, kept.Normal, kept.Offset));
+            }
+        }
+        Host.Step();
+        AssertKeptMatchFresh();
+        Assert.True(mesh.planes![0].Usable && mesh.planes[1].Usable && mesh.planes[0].Normal != mesh.planes[1].Normal);
+        float before = mesh.planes![0].Offset;
+
+        o.Transform.Position += new Vector3(0, 2, 0);
+        Host.Step();
+        AssertKeptMatchFresh();
+        Assert.NotEqual(before, mesh.planes![0].Offset);
+    }
+
+    [Fact]
+    public void TriangleGroundKeepsTheLayerRules()
+    {
+        Host.Engine.GetSystem<PhysicsSystem>()!.IgnoreLayerCollision(9, 10);
+        Ground(0f).Layer = 9;
+        var ghost = DynamicBox("ghost", new Vector3(0.3f, 2, 0.7f), Vector3.One);
+        ghost.SceneObject.Layer = 10;
+        var crate = DynamicBox("crate", new Vector3(4.3f, 2, 0.7f), Vector3.One);
+        Seconds(2f);
+        Assert.True(ghost.Transform.Position.Y < -2f, $"a box on an ignored layer should fall through, is at {ghost.Transform.Position.Y:F2}");
+        Assert.InRange(crate.Transform.Position.Y, 0.48f, 0.52f);
     }
 }
