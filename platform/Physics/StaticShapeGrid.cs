@@ -395,9 +395,17 @@ internal sealed class StaticShapeGrid
         task.GetAwaiter().GetResult();
     }
 
+    /// <summary>Cells per part when a batch's lists are moved to their slots side by side.</summary>
+    const int ShiftPartCells = 4096;
+    const int MostShiftParts = 4;
+
     void Merge(Batch batch, Collider collider, int first)
     {
         var shapes = batch.Shapes;
+        // Moving each cell's list to the slots given touches every list of the batch (a quarter of a
+        // million on a track's road, each a miss or two): done in parts on other workers while this
+        // one files the slots and makes room in the table. The lists are the batch's own, one part each.
+        var shift = ShiftLists(batch.Lists, first);
         slots.EnsureCapacity(first + shapes.Length);
         filed.EnsureCapacity(filed.Count + shapes.Length);
         for (int i = 0; i < shapes.Length; i++)
@@ -407,20 +415,40 @@ internal sealed class StaticShapeGrid
         }
         for (int i = 0; i < batch.Large.Length; i++) large.Add(first + batch.Large[i]);
         cells.Reserve(batch.Keys.Length);
+        shift?.GetAwaiter().GetResult();
         for (int j = 0; j < batch.Order.Length; j++)
         {
             int k = batch.Order[j];
             var mine = batch.Lists[k];
             var list = cells.Find(batch.Keys[k]);
-            if (list == null)
-            {
-                // A cell new to the grid takes the batch's own list, its entries moved to the slots given.
-                var entries = CollectionsMarshal.AsSpan(mine);
-                for (int m = 0; m < entries.Length; m++) entries[m] += first;
-                cells.Add(batch.Keys[k], mine);
-            }
+            // A cell new to the grid takes the batch's own list.
+            if (list == null) cells.Add(batch.Keys[k], mine);
             else
-                for (int m = 0; m < mine.Count; m++) list.Add(first + mine[m]);
+                for (int m = 0; m < mine.Count; m++) list.Add(mine[m]);
+        }
+    }
+
+    /// <summary>Adds <paramref name="by"/> to every entry of <paramref name="lists"/>; none to wait for when there is nothing to add.</summary>
+    static Task? ShiftLists(List<int>[] lists, int by)
+    {
+        if (by == 0 || lists.Length == 0) return null;
+        int parts = Math.Clamp((lists.Length + ShiftPartCells - 1) / ShiftPartCells, 1, MostShiftParts);
+        if (parts == 1) { ShiftPart(lists, 0, lists.Length, by); return null; }
+        var work = new Task[parts];
+        for (int p = 0; p < parts; p++)
+        {
+            int from = (int)((long)lists.Length * p / parts), to = (int)((long)lists.Length * (p + 1) / parts);
+            work[p] = Task.Run(() => ShiftPart(lists, from, to, by));
+        }
+        return Task.WhenAll(work);
+    }
+
+    static void ShiftPart(List<int>[] lists, int from, int to, int by)
+    {
+        for (int k = from; k < to; k++)
+        {
+            var entries = CollectionsMarshal.AsSpan(lists[k]);
+            for (int m = 0; m < entries.Length; m++) entries[m] += by;
         }
     }
 
