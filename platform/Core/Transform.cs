@@ -338,7 +338,21 @@ public sealed partial class Transform : Component
     {
         if (dirty) return;
         dirty = true;
-        for (int i = 0; i < children.Count; i++) children[i].MarkSubtreeDirty();
+        MarkChildrenDirty();
+    }
+
+    // Every step a body moves, this runs over its object's children: most of them (parts nobody
+    // read since the last move) are dirty already and are passed over without a call each.
+    void MarkChildrenDirty()
+    {
+        var kids = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(children);
+        for (int i = 0; i < kids.Length; i++)
+        {
+            var child = kids[i];
+            if (child.dirty) continue;
+            child.dirty = true;
+            if (child.children.Count != 0) child.MarkChildrenDirty();
+        }
     }
 
     void Refresh()
