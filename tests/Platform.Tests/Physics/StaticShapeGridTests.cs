@@ -82,6 +82,25 @@ public class StaticShapeGridTests : PhysicsFixture
     }
 
     [Fact]
+    public void AMeshMadeAheadOfManyCellsIsFiledWhereItsTrianglesLie()
+    {
+        // Filed first, so the ground's slots do not start at zero and its cells' lists are moved,
+        // and the ground is wide enough that they are moved in several parts.
+        StaticBox("kerb", new Vector3(0, 0.5f, 0), new Vector3(30, 0.4f, 0.5f));
+        var ground = BumpyGround(110, new Random(3), Build.PreparedAtOrigin);
+        Host.Step();
+        for (float x = -18f; x < 305f; x += 7.3f)
+            for (float z = -18f; z < 305f; z += 11.9f)
+            {
+                var top = new Vector3(x, 3f, z);
+                bool got = Platform.Physics.Physics.Raycast(top, -Vector3.UnitY, out var hit, 3.5f);
+                var all = Platform.Physics.Physics.RaycastAll(top, -Vector3.UnitY, 100f).Where(h => h.Collider == ground).ToList();
+                Assert.True(got && all.Count > 0, $"the ground under {top}");
+                Assert.Equal(all[0].Distance, hit.Distance, 4);
+            }
+    }
+
+    [Fact]
     public void AMeshMadeAheadOverAVastAreaIsFiledToo()
     {
         // Two quads 12 km apart: too wide a rectangle of cells to number by place.
