@@ -54,7 +54,7 @@ internal sealed class StaticShapeGrid
     /// </summary>
     sealed class CellTable
     {
-        struct Cell
+        internal struct Cell
         {
             public long Key;
             public List<int>? Slots;
@@ -110,21 +110,39 @@ internal sealed class StaticShapeGrid
 
         void Grow() => Resize(64 - shift + 1);
 
-        void Resize(int bits)
+        void Resize(int bits, Cell[]? spare = null)
         {
             var old = table;
-            table = new Cell[1 << bits];
+            table = spare is { Length: var n } && n == 1 << bits ? spare : new Cell[1 << bits];
             shift = 64 - bits;
             for (int i = 0; i < old.Length; i++)
                 if (old[i].Slots is { } list) Place(old[i].Key, list);
         }
 
         /// <summary>Makes room for <paramref name="more"/> new keys at once, instead of doubling its way there.</summary>
-        public void Reserve(int more)
+        /// <paramref name="spare"/>, an empty table made ahead, is taken if it is the size needed.
+        public void Reserve(int more, Cell[]? spare = null)
         {
             int bits = 64 - shift;
             while ((long)(count + more) * 2 > 1L << bits) bits++;
-            if (bits > 64 - shift) Resize(bits);
+            if (bits > 64 - shift) Resize(bits, spare);
+        }
+
+        /// <summary>
+        /// An empty table of the size an empty grid would grow to for <paramref name="more"/> keys,
+        /// its memory touched: a road's table is megabytes, whose making and first touch otherwise
+        /// fall in the filing.
+        /// </summary>
+        public static Cell[]? Spare(int more)
+        {
+            int bits = InitialBits;
+            while ((long)more * 2 > 1L << bits) bits++;
+            if (bits <= InitialBits) return null;
+            var spare = new Cell[1 << bits];
+            // One write per page of the array.
+            int step = Math.Max(1, 4096 / System.Runtime.CompilerServices.Unsafe.SizeOf<Cell>());
+            for (int i = 0; i < spare.Length; i += step) spare[i].Key = 0;
+            return spare;
         }
 
         public void Clear()
@@ -204,6 +222,8 @@ internal sealed class StaticShapeGrid
         /// nothing a look-up finds).
         /// </summary>
         public readonly int[] Order;
+        /// <summary>The grid's table grown for these cells, made ahead (see <see cref="CellTable.Spare"/>); taken once.</summary>
+        internal object? SpareTable;
 
         Batch(RigidBodyShape[] shapes, JVector[] min, JVector[] max, CellRange[] ranges, long[] keys, List<int>[] lists, int[] large, int[] order)
         {
@@ -268,7 +288,10 @@ internal sealed class StaticShapeGrid
             var homes = new ulong[keys.Length];
             for (int k = 0; k < keys.Length; k++) { order[k] = k; homes[k] = HomeOrder(keys[k]); }
             Array.Sort(homes, order);
-            return new Batch(shapes.ToArray(), min.ToArray(), max.ToArray(), ranges.ToArray(), keys, lists, large.ToArray(), order);
+            return new Batch(shapes.ToArray(), min.ToArray(), max.ToArray(), ranges.ToArray(), keys, lists, large.ToArray(), order)
+            {
+                SpareTable = keys.Length >= SpareTableCells ? CellTable.Spare(keys.Length) : null,
+            };
         }
     }
 
@@ -398,6 +421,8 @@ internal sealed class StaticShapeGrid
     /// <summary>Cells per part when a batch's lists are moved to their slots side by side.</summary>
     const int ShiftPartCells = 4096;
     const int MostShiftParts = 4;
+    /// <summary>Cells from which a batch brings the grid's grown table with it.</summary>
+    const int SpareTableCells = 4096;
 
     void Merge(Batch batch, Collider collider, int first)
     {
@@ -414,7 +439,9 @@ internal sealed class StaticShapeGrid
             filed[shapes[i]] = batch.Ranges[i] with { Slot = first + i };
         }
         for (int i = 0; i < batch.Large.Length; i++) large.Add(first + batch.Large[i]);
-        cells.Reserve(batch.Keys.Length);
+        var spare = batch.SpareTable as CellTable.Cell[];
+        batch.SpareTable = null;
+        cells.Reserve(batch.Keys.Length, spare);
         shift?.GetAwaiter().GetResult();
         for (int j = 0; j < batch.Order.Length; j++)
         {
