@@ -105,15 +105,22 @@ public class RigidBodyTests : PhysicsFixture
     [Fact]
     public void NonFiniteStateIsPutBackAndLoggedOnce()
     {
-        var rb = DynamicBox("b", new Vector3(0, 10, 0), Vector3.One);
+        // The log is the whole process's: a name no test running beside this one uses.
+        string name = "non-finite-" + Guid.NewGuid().ToString("N");
+        var rb = DynamicBox(name, new Vector3(0, 10, 0), Vector3.One);
         Seconds(0.2f);
         var warnings = new List<string>();
-        Log.MessageReceived += m => { if (m.Type == LogType.Warning && m.Text.Contains("'b'")) warnings.Add(m.Text); };
-        for (int i = 0; i < 3; i++)
+        Action<LogMessage> heard = m => { if (m.Type == LogType.Warning && m.Text.Contains($"'{name}'")) lock (warnings) warnings.Add(m.Text); };
+        Log.MessageReceived += heard;
+        try
         {
-            rb.body!.Velocity = new Jitter2.LinearMath.JVector(float.NaN, 0, 0);
-            Host.Step();
+            for (int i = 0; i < 3; i++)
+            {
+                rb.body!.Velocity = new Jitter2.LinearMath.JVector(float.NaN, 0, 0);
+                Host.Step();
+            }
         }
+        finally { Log.MessageReceived -= heard; }
         Assert.True(Mathf.IsFinite(rb.Transform.Position) && Mathf.IsFinite(rb.Velocity), "the body should be back in a finite state");
         Assert.InRange(rb.Transform.Position.Y, 9f, 10.01f);
         Assert.Single(warnings);
