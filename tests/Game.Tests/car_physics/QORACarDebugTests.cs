@@ -16,22 +16,12 @@ public class QORACarDebugTests : IDisposable
     public void Dispose() => test.Dispose();
 
     /// <summary>Keeps every text drawn, in order.</summary>
-    sealed class Texts : IDraw2D
+    sealed class Texts : SilentDraw2D
     {
         public readonly List<string> Drawn = new();
-        public Vector2 ScreenSize => new(1280f, 720f);
-        public void FillRect(Rect rect, Color color) { }
-        public void FillRoundedRect(Rect rect, float radiusPx, Color color) { }
-        public void DrawRectOutline(Rect rect, float thicknessPx, Color color) { }
-        public void DrawLine(Vector2 from, Vector2 to, float thicknessPx, Color color) { }
-        public void FillCircle(Vector2 center, float radiusPx, Color color) { }
-        public void DrawTexture(Texture2D texture, Rect source, Rect dest, Color tint, float rotationDeg = 0f) { }
-        public void DrawText(string text, Vector2 position, float sizePx, Color color, bool bold = false) => Drawn.Add(text);
-        public void DrawText(ReadOnlySpan<char> text, Vector2 position, float sizePx, Color color, bool bold = false) => Drawn.Add(new string(text));
-        public Vector2 MeasureText(string text, float sizePx, bool bold = false) => new(text.Length * sizePx * 0.5f, sizePx);
-        public Vector2 MeasureText(ReadOnlySpan<char> text, float sizePx, bool bold = false) => new(text.Length * sizePx * 0.5f, sizePx);
-        public void PushClip(Rect rect) { }
-        public void PopClip() { }
+        public override void DrawText(string text, Vector2 position, float sizePx, Color color, bool bold = false) => Drawn.Add(text);
+        public override void DrawText(ReadOnlySpan<char> text, Vector2 position, float sizePx, Color color, bool bold = false) => Drawn.Add(new string(text));
+        public override Vector2 MeasureText(ReadOnlySpan<char> text, float sizePx, bool bold = false) => new(text.Length * sizePx * 0.5f, sizePx);
     }
 
     (QORACarDebug debug, QORAWheel[] wheels) Car(int count)

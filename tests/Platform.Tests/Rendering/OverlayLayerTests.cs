@@ -7,9 +7,8 @@ namespace Platform.Tests.Rendering;
 public class OverlayLayerTests
 {
     /// <summary>A drawer that keeps pictures: counts what it keeps and shows.</summary>
-    sealed class Keeper : IDraw2D, ILayerKeeper
+    sealed class Keeper : SilentDraw2D, ILayerKeeper
     {
-        public Vector2 ScreenSize { get; set; } = new(1280, 720);
         public int Kept, Shown, Drawn;
         public bool Fails, NotReady;
         public bool Keep(OverlayLayer layer, Action<IDraw2D> content)
@@ -26,18 +25,9 @@ public class OverlayLayerTests
             Shown++;
             return true;
         }
-        public void FillRect(Rect rect, Color color) => Drawn++;
-        public void FillRoundedRect(Rect rect, float radiusPx, Color color) => Drawn++;
-        public void DrawRectOutline(Rect rect, float thicknessPx, Color color) { }
-        public void DrawLine(Vector2 from, Vector2 to, float thicknessPx, Color color) { }
-        public void FillCircle(Vector2 center, float radiusPx, Color color) { }
-        public void DrawTexture(Texture2D texture, Rect source, Rect dest, Color tint, float rotationDeg = 0f) { }
-        public void DrawText(string text, Vector2 position, float sizePx, Color color, bool bold = false) { }
-        public Vector2 MeasureText(string text, float sizePx, bool bold = false) => default;
-        public void DrawText(ReadOnlySpan<char> text, Vector2 position, float sizePx, Color color, bool bold = false) { }
-        public Vector2 MeasureText(ReadOnlySpan<char> text, float sizePx, bool bold = false) => default;
-        public void PushClip(Rect rect) { }
-        public void PopClip() { }
+        public override void FillRect(Rect rect, Color color) => Drawn++;
+        public override void FillRoundedRect(Rect rect, float radiusPx, Color color) => Drawn++;
+        public override Vector2 MeasureText(ReadOnlySpan<char> text, float sizePx, bool bold = false) => default;
     }
 
     // The content is drawn once and shown from the kept picture until it is marked changed or

@@ -281,22 +281,13 @@ public class WidgetTests : UiFixture
         Assert.Equal(inside, image.InsideRadial(u, v, amount));
     }
 
-    sealed class PieceDraw : Platform.Rendering.IDraw2D
+    sealed class PieceDraw : Platform.Rendering.SilentDraw2D
     {
         public readonly List<Rect> Pieces = new();
-        public Vector2 ScreenSize => new(1280, 720);
-        public void FillRect(Rect rect, Color color) => Pieces.Add(rect);
-        public void FillRoundedRect(Rect rect, float radiusPx, Color color) => Pieces.Add(rect);
-        public void DrawRectOutline(Rect rect, float thicknessPx, Color color) { }
-        public void DrawLine(Vector2 from, Vector2 to, float thicknessPx, Color color) { }
-        public void FillCircle(Vector2 center, float radiusPx, Color color) { }
-        public void DrawTexture(Platform.Rendering.Texture2D texture, Rect source, Rect dest, Color tint, float rotationDeg = 0f) => Pieces.Add(dest);
-        public void DrawText(string text, Vector2 position, float sizePx, Color color, bool bold = false) { }
-        public Vector2 MeasureText(string text, float sizePx, bool bold = false) => new(text.Length * sizePx * 0.5f, sizePx);
-        public void DrawText(ReadOnlySpan<char> text, Vector2 position, float sizePx, Color color, bool bold = false) { }
-        public Vector2 MeasureText(ReadOnlySpan<char> text, float sizePx, bool bold = false) => new(text.Length * sizePx * 0.5f, sizePx);
-        public void PushClip(Rect rect) { }
-        public void PopClip() { }
+        public override void FillRect(Rect rect, Color color) => Pieces.Add(rect);
+        public override void FillRoundedRect(Rect rect, float radiusPx, Color color) => Pieces.Add(rect);
+        public override void DrawTexture(Platform.Rendering.Texture2D texture, Rect source, Rect dest, Color tint, float rotationDeg = 0f) => Pieces.Add(dest);
+        public override Vector2 MeasureText(ReadOnlySpan<char> text, float sizePx, bool bold = false) => new(text.Length * sizePx * 0.5f, sizePx);
     }
 
     [Fact]
