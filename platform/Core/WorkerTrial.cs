@@ -19,13 +19,13 @@ public sealed class WorkerTrial
     /// <summary>The other way is taken only when this much faster, so noise does not flip it to and fro.</summary>
     const float Margin = 0.97f;
 
-    readonly long[] kept = new long[TrySteps], tried = new long[TrySteps];
-    int keptCount, triedCount, step;
+    // The first way is the workers.
+    readonly TrialRounds rounds = new(KeepSteps, TrySteps, SettleSteps, Margin, firstWay: true);
     long last;
-    bool timing, preferAlone;
+    bool started, timing;
 
     /// <summary>Whether the workers are the kept way.</summary>
-    public bool PrefersWorkers => !preferAlone;
+    public bool PrefersWorkers => rounds.FirstWay;
 
     /// <summary>When set, that way is always taken and nothing is tried (for tests and measurements of one way).</summary>
     public bool? Fixed { get; set; }
@@ -36,37 +36,17 @@ public sealed class WorkerTrial
     internal bool UseWorkers(long now)
     {
         if (Fixed is bool way) return way;
-        if (timing) Note(step, now - last);
-        last = now;
-        timing = true;
-        if (++step > KeepSteps + TrySteps)
+        // The time from the last such step to this one is the last step's.
+        if (started)
         {
-            Decide();
-            step = 1;
+            if (timing) rounds.Done(now - last);
+            else rounds.Skip();
         }
-        bool trying = step > KeepSteps;
-        return trying == preferAlone;
+        started = timing = true;
+        last = now;
+        return rounds.FirstWayNow;
     }
 
     /// <summary>A step that could not use the workers at all: the time to the next one says nothing of either way.</summary>
     public void Interrupt() => timing = false;
-
-    /// <summary>The time from step <paramref name="s"/> of the round to the next.</summary>
-    void Note(int s, long ticks)
-    {
-        if (s > KeepSteps - TrySteps + SettleSteps && s <= KeepSteps && keptCount < kept.Length) kept[keptCount++] = ticks;
-        else if (s > KeepSteps + SettleSteps && s <= KeepSteps + TrySteps && triedCount < tried.Length) tried[triedCount++] = ticks;
-    }
-
-    void Decide()
-    {
-        if (keptCount > 0 && triedCount > 0 && Median(tried, triedCount) < Median(kept, keptCount) * Margin) preferAlone = !preferAlone;
-        keptCount = triedCount = 0;
-    }
-
-    static double Median(long[] values, int count)
-    {
-        Array.Sort(values, 0, count);
-        return values[count / 2];
-    }
 }

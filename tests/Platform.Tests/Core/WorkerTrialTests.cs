@@ -50,4 +50,12 @@ public class WorkerTrialTests
         trial.Fixed = true;
         Assert.Equal(1.0, Run(trial, 300, 100, 2));
     }
+
+    // A round must time at least one item of each way, or it could never decide.
+    [Theory]
+    [InlineData(10, 0, 0)]
+    [InlineData(10, 4, 4)]
+    [InlineData(3, 4, 0)]
+    public void RoundsThatCouldNeverDecideAreRefused(int keep, int tries, int settle) =>
+        Assert.Throws<ArgumentOutOfRangeException>(() => new TrialRounds(keep, tries, settle, 0.95, firstWay: true));
 }
