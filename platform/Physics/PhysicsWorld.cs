@@ -319,13 +319,14 @@ public sealed partial class PhysicsWorld : IDisposable
 
     void UnregisterShapes(Collider c)
     {
-        var body = c.host?.body ?? c.staticBody;
-        for (int i = 0; i < c.shapes.Count; i++)
-        {
-            owners.Remove(c.shapes[i]);
-            if (body != null && c.host != null && !disposed && c.shapes[i].RigidBody == body)
-                body.RemoveShape(c.shapes[i], MassInertiaUpdateMode.Preserve);
-        }
+        // A static piece's shapes were never in the owner table (see TryGetOwner).
+        var body = c.host?.body;
+        if (body != null)
+            for (int i = 0; i < c.shapes.Count; i++)
+            {
+                owners.Remove(c.shapes[i]);
+                if (!disposed && c.shapes[i].RigidBody == body) body.RemoveShape(c.shapes[i], MassInertiaUpdateMode.Preserve);
+            }
         c.shapes.Clear();
     }
 
@@ -357,14 +358,16 @@ public sealed partial class PhysicsWorld : IDisposable
     /// <summary>Puts a static body's shapes into the tree of <paramref name="w"/>, each at rest, and the body to sleep.</summary>
     internal static void FillStaticBody(World w, JBody body, List<RigidBodyShape> shapes)
     {
-        for (int i = 0; i < shapes.Count; i++) body.AddShape(shapes[i], MassInertiaUpdateMode.Preserve);
-        // Static pieces never move: the tree need not refresh their boxes every step, which on a
-        // track of tens of thousands of triangles costs more than all the cars together.
-        for (int i = 0; i < shapes.Count; i++) w.DynamicTree.DeactivateProxy(shapes[i]);
-        // Nor do they need their island checked, ordered or integrated each step: the library keeps
-        // a static body awake when sleep is off, and there are hundreds of them against a dozen cars.
-        // Asleep, it still stops what runs into it, and a static body is never woken.
+        // A static body need not have its island checked, ordered or integrated each step: the
+        // library keeps it awake when sleep is off, and there are hundreds of them against a dozen
+        // cars. Asleep, it still stops what runs into it, and a static body is never woken. Put to
+        // sleep before its shapes go in, they enter the tree as resting proxies at once, so the tree
+        // never refreshes their boxes (on a track of tens of thousands of triangles that costs more
+        // than all the cars together) and no proxy is moved in and out of the tree's awake part.
         w.ForceSleepIsland(body.Island);
+        for (int i = 0; i < shapes.Count; i++) body.AddShape(shapes[i], MassInertiaUpdateMode.Preserve);
+        if (body.IsActive)
+            for (int i = 0; i < shapes.Count; i++) w.DynamicTree.DeactivateProxy(shapes[i]);
     }
 
     /// <summary>
@@ -386,8 +389,6 @@ public sealed partial class PhysicsWorld : IDisposable
             filed = batch != null && staticGrid.BeginAdd(batch, c.shapes, c);
             filing = null;
         }
-        owners.EnsureCapacity(owners.Count + c.shapes.Count);
-        for (int i = 0; i < c.shapes.Count; i++) owners[c.shapes[i]] = c;
         ApplyMaterial(body, c.Material);
         if (!shapesInTree) FillStaticBody(world, body, c.shapes);
         if (filing != null)
@@ -582,7 +583,20 @@ public sealed partial class PhysicsWorld : IDisposable
         rb.syncedVersion = t.Version;
     }
 
-    internal bool TryGetOwner(Shape shape, out Collider collider) => owners.TryGetValue(shape, out collider!);
+    /// <summary>
+    /// The collider a shape was built for. Each static body is built for one collider and tagged
+    /// with it, so a static shape is found through its body: a track's tens of thousands of triangles
+    /// stay out of the table, whose filling took a large part of the first step.
+    /// </summary>
+    internal bool TryGetOwner(Shape shape, out Collider collider)
+    {
+        if (shape is RigidBodyShape { RigidBody: { Tag: Collider c } body } && c.staticBody == body && c.world == this)
+        {
+            collider = c;
+            return true;
+        }
+        return owners.TryGetValue(shape, out collider!);
+    }
 
     /// <summary>
     /// Slots in the broad phase's table of touching-box pairs (a power of two). The library starts it
@@ -619,6 +633,9 @@ public sealed partial class PhysicsWorld : IDisposable
 
     /// <summary>Bodies the library steps (awake), static ones included.</summary>
     internal int AwakeBodyCount => world.RigidBodies.ActiveCount;
+
+    /// <summary>Shapes whose boxes the tree refreshes each step (those of awake bodies).</summary>
+    internal int AwakeProxyCount => world.DynamicTree.Proxies.ActiveCount;
 
     /// <summary>Pairs in the table now.</summary>
     internal int PairCount => world.DynamicTree.HashSetInfo.Count;
@@ -708,8 +725,8 @@ public sealed partial class PhysicsWorld : IDisposable
             if (b is TriangleShape tb && ClearOfPlane(tb, staticB, a)) return false;
             var ca = staticA;
             var cb = staticB;
-            if (ca == null && !owner.owners.TryGetValue(a, out ca)) return true;
-            if (cb == null && !owner.owners.TryGetValue(b, out cb)) return true;
+            if (ca == null && !owner.TryGetOwner(a, out ca)) return true;
+            if (cb == null && !owner.TryGetOwner(b, out cb)) return true;
             var system = owner.System;
             return system == null || system.LayersCollide(ca.SceneObject.Layer, cb.SceneObject.Layer);
         }
