@@ -479,6 +479,18 @@ internal sealed class StaticShapeGrid
         }
     }
 
+    /// <summary>
+    /// Names <paramref name="collider"/> the owner of <paramref name="shapes"/>, filed without one
+    /// (on a worker, before the collider existed).
+    /// </summary>
+    public void Claim(IReadOnlyList<RigidBodyShape> shapes, Collider collider)
+    {
+        Settle();
+        var all = CollectionsMarshal.AsSpan(slots);
+        for (int i = 0; i < shapes.Count; i++)
+            if (filed.TryGetValue(shapes[i], out var r)) all[r.Slot].Collider = collider;
+    }
+
     public void Remove(RigidBodyShape shape)
     {
         Settle();
