@@ -142,7 +142,9 @@ public sealed partial class PhysicsWorld : IDisposable
         colliders.Clear();
         wheels.Clear();
         owners.Clear();
-        staticGrid.Clear();
+        // Emptied entry by entry, a track's grid took tens of milliseconds of every quit and scene
+        // change; a fresh one lets all of it go at once.
+        staticGrid = new StaticShapeGrid();
         pairs.Clear();
         reported.Clear();
         world.Dispose();
@@ -277,7 +279,6 @@ public sealed partial class PhysicsWorld : IDisposable
         world = made.World;
         worldUsed = true;
         BindWorld();
-        staticGrid.Clear();
         staticGrid = made.Grid;
         for (int i = 0; i < meshes.Count; i++)
         {
@@ -369,6 +370,7 @@ public sealed partial class PhysicsWorld : IDisposable
         // never refreshes their boxes (on a track of tens of thousands of triangles that costs more
         // than all the cars together) and no proxy is moved in and out of the tree's awake part.
         w.ForceSleepIsland(body.Island);
+        ReserveTreeNodes(w.DynamicTree, shapes.Count);
         for (int i = 0; i < shapes.Count; i++) body.AddShape(shapes[i], MassInertiaUpdateMode.Preserve);
         if (body.IsActive)
             for (int i = 0; i < shapes.Count; i++) w.DynamicTree.DeactivateProxy(shapes[i]);
