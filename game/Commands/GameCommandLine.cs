@@ -32,24 +32,30 @@ public static class GameCommandLine
     /// <summary>Exit code for a bad argument or a bad data file.</summary>
     public const int UsageExitCode = 2;
 
-    /// <summary>Every command of the program besides play, one maker each.</summary>
-    static readonly Func<Command>[] Commands =
+    /// <summary>
+    /// Every command of the program besides play and race, by name, one maker each. The names let
+    /// a start that names its command make only that one: making them all (the benchmarks' many
+    /// options above all) cost a race start some 50 ms.
+    /// </summary>
+    internal static readonly (string name, Func<Command> make)[] Commands =
     {
-        BenchCommand.Create,
-        SimulateCommand.Create,
-        TrackPrepCommand.Create,
-        AutoplayCommand.Create,
-        DailyClaimCommand.Create,
-        TenRivals.Content.CareerGen.CareerGenCommand.Create,
-        TenRivals.Career.DevTools.RosterCommand.Create,
-        TenRivals.Career.DevTools.DataCommand.Create,
+        ("bench", BenchCommand.Create),
+        ("simulate", SimulateCommand.Create),
+        ("trackprep", TrackPrepCommand.Create),
+        ("autoplay", AutoplayCommand.Create),
+        ("daily-claim", DailyClaimCommand.Create),
+        ("careergen", TenRivals.Content.CareerGen.CareerGenCommand.Create),
+        ("roster", TenRivals.Career.DevTools.RosterCommand.Create),
+        ("data", TenRivals.Career.DevTools.DataCommand.Create),
     };
+
+    const string RaceCommandName = "race";
 
     /// <summary>Parses <paramref name="args"/> and runs what they ask: play through <paramref name="play"/>, or a command.</summary>
     public static int Run(IReadOnlyList<string> args, Func<PlaySettings, int> play, TextWriter output, TextWriter error)
     {
-        var scenes = GameScenes.OptionDeclarations();
-        var (root, result, problem) = Parse(args, scenes, play);
+        var (root, result, problem) = ParseNamedCommand(args, play);
+        if (root == null) (root, result, problem) = Parse(args, GameScenes.OptionDeclarations(), play);
         if (problem != null)
         {
             error.WriteLine("error: " + problem);
@@ -64,9 +70,32 @@ public static class GameCommandLine
             ProcessTerminationTimeout = null,
         };
         int code = result.Invoke(config);
-        if (result.Action is HelpAction && result.CommandResult.Command == root) WriteScenes(output, scenes);
+        if (result.Action is HelpAction && result.CommandResult.Command == root) WriteScenes(output, GameScenes.OptionDeclarations());
         return code;
     }
+
+    /// <summary>
+    /// The parse of a line that starts with a command's name, made with that command alone: none
+    /// where the line names no command, asks for help or has a fault, which the whole command line
+    /// (every command and scene) then parses and words as ever.
+    /// </summary>
+    static (RootCommand? root, ParseResult result, string? problem) ParseNamedCommand(IReadOnlyList<string> args, Func<PlaySettings, int> play)
+    {
+        if (args.Count == 0 || !IsCommandName(args[0])) return (null, null!, null);
+        var root = Build(null, EmptyScenes, play, only: args[0]);
+        var result = root.Parse(args);
+        if (result.Errors.Count > 0 || result.Action is HelpAction || result.CommandResult.Command == root) return (null, null!, null);
+        return (root, result, null);
+    }
+
+    static bool IsCommandName(string word)
+    {
+        if (word == RaceCommandName) return true;
+        foreach (var (name, _) in Commands) if (name == word) return true;
+        return false;
+    }
+
+    static readonly IReadOnlyDictionary<string, Action<Command>?> EmptyScenes = new Dictionary<string, Action<Command>?>();
 
     /// <summary>The play settings of <paramref name="args"/>, or the one-line problem with them.</summary>
     public static (PlaySettings? play, string? problem) ParsePlay(IReadOnlyList<string> args)
@@ -80,7 +109,8 @@ public static class GameCommandLine
     }
 
     /// <summary>The one-line problem with <paramref name="args"/>, or none.</summary>
-    public static string? Check(IReadOnlyList<string> args) => Parse(args, GameScenes.OptionDeclarations(), _ => 0).problem;
+    public static string? Check(IReadOnlyList<string> args) =>
+        ParseNamedCommand(args, _ => 0).root != null ? null : Parse(args, GameScenes.OptionDeclarations(), _ => 0).problem;
 
     static (RootCommand root, ParseResult result, string? problem) Parse(IReadOnlyList<string> args, IReadOnlyDictionary<string, Action<Command>?> scenes, Func<PlaySettings, int> play)
     {
@@ -103,7 +133,8 @@ public static class GameCommandLine
         return CommandOptions.TryGiven(result.RootCommandResult, option, out var name) ? name : null;
     }
 
-    static RootCommand Build(string? scene, IReadOnlyDictionary<string, Action<Command>?> scenes, Func<PlaySettings, int> play)
+    /// <summary>The root with play's options and the commands: all of them, or only the one named <paramref name="only"/>.</summary>
+    static RootCommand Build(string? scene, IReadOnlyDictionary<string, Action<Command>?> scenes, Func<PlaySettings, int> play, string? only = null)
     {
         var root = new RootCommand("Ten Rivals, a 3D car-racing game. With no command it plays, in a 1280×720 window, from the first scene.");
         var sceneOption = CommandOptions.Text("--scene", "start the scene NAME (a game or test scene; each takes its own options, listed below)", "NAME");
@@ -137,8 +168,9 @@ public static class GameCommandLine
                 Options = CommandOptions.Given(r),
             });
         });
-        foreach (var make in Commands) root.Subcommands.Add(make());
-        root.Subcommands.Add(RaceCommand.Create(play));
+        foreach (var (name, make) in Commands)
+            if (only == null || only == name) root.Subcommands.Add(make());
+        if (only == null || only == RaceCommandName) root.Subcommands.Add(RaceCommand.Create(play));
         return root;
     }
 

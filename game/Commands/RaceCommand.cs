@@ -23,7 +23,7 @@ public static class RaceCommand
         rival.Required = true;
         var level = CommandOptions.Int("--level", "the rival's level, 1 to 10", 1, Rival.LevelCount);
         level.Required = true;
-        var car = CommandOptions.Int("--car", "the player's car (garage index; the saved choice when left out)", 0, CarCatalog.CarCount - 1);
+        var car = CommandOptions.Int("--car", "the player's car (garage index; the saved choice when left out)", 0, static () => CarCatalog.CarCount - 1);
         var autopilot = CommandOptions.Flag("--autopilot", "the AI drives the player's car and presses what the player would press");
         var seed = CommandOptions.Int("--seed", "seed of the race's random draws (0: a new one each run)", defaultValue: 0);
         var headless = CommandOptions.Flag("--headless", "run without a window; needs --frames N or --seconds S");

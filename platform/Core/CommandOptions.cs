@@ -16,7 +16,14 @@ public static class CommandOptions
         new(name) { Description = description, Arity = ArgumentArity.Zero };
 
     /// <summary>A whole number from <paramref name="min"/> to <paramref name="max"/>.</summary>
-    public static Option<int> Int(string name, string description, int min = int.MinValue, int max = int.MaxValue, int? defaultValue = null)
+    public static Option<int> Int(string name, string description, int min = int.MinValue, int max = int.MaxValue, int? defaultValue = null) =>
+        Int(name, description, min, () => max, defaultValue);
+
+    /// <summary>
+    /// The same with a top that is looked up only when the option is given (one read from the
+    /// game's data need not be read for a line that leaves the option out).
+    /// </summary>
+    public static Option<int> Int(string name, string description, int min, Func<int> max, int? defaultValue = null)
     {
         var option = new Option<int>(name) { Description = description, HelpName = "N" };
         if (defaultValue is int d) option.DefaultValueFactory = _ => d;
@@ -28,7 +35,8 @@ public static class CommandOptions
                 r.AddError($"{name} needs a whole number, not '{text}'");
                 return 0;
             }
-            if (v < min || v > max) r.AddError($"{name} must be {RangeText(min, max)}, not {v}");
+            int top = max();
+            if (v < min || v > top) r.AddError($"{name} must be {RangeText(min, top)}, not {v}");
             return v;
         };
         return option;

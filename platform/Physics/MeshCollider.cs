@@ -74,6 +74,20 @@ public sealed class MeshCollider : Collider
 
     internal override bool BuildsInWorldSpace => !convex;
 
+    /// <summary>The shapes made ahead for this mesh, not yet used.</summary>
+    internal PreparedStaticMesh? PreparedAhead => prepared;
+
+    /// <summary>Whether a static build now would take its shapes from <paramref name="mesh"/>.</summary>
+    internal bool BuildsFrom(PreparedStaticMesh mesh) =>
+        !convex && ReferenceEquals(prepared, mesh) && mesh.Fits(vertices, triangles, Transform.LocalToWorldMatrix);
+
+    /// <summary>Its shapes came from the mesh made ahead, already in the world and filed.</summary>
+    internal void TookPrepared()
+    {
+        prepared = null;
+        preparedGrid = null;
+    }
+
     internal override Task<StaticShapeGrid.Batch>? TakePreparedGrid()
     {
         var grid = preparedGrid;
@@ -108,6 +122,8 @@ public sealed class MeshCollider : Collider
         var ahead = prepared;
         // Made once: a later rebuild (moved, re-enabled) makes its own shapes.
         prepared = null;
+        // Shapes that went into a world built ahead come only with it: this build is without it.
+        ahead?.Group?.Abandon();
         if (!convex && ahead?.TakeFor(vertices, triangles, world) is { } built)
         {
             into.AddRange(built.Shapes);

@@ -75,7 +75,7 @@ public sealed partial class PhysicsWorld
     internal void Report(RigidBodyShape shapeA, RigidBodyShape shapeB, in JVector pointA, in JVector pointB, in JVector normal, float penetration, out bool solve)
     {
         solve = true;
-        if (!owners.TryGetValue(shapeA, out var ca) || !owners.TryGetValue(shapeB, out var cb)) return;
+        if (!TryGetOwner(shapeA, out var ca) || !TryGetOwner(shapeB, out var cb)) return;
         bool trigger = ca.IsTrigger || cb.IsTrigger;
         solve = !trigger;
         if (ca == cb) return;

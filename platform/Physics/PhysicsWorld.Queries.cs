@@ -28,7 +28,7 @@ public sealed partial class PhysicsWorld
         sweepPre = proxy => Accepts(proxy);
         rayPostAll = result =>
         {
-            if (result.Entity is Shape s && owners.TryGetValue(s, out var c))
+            if (result.Entity is Shape s && TryGetOwner(s, out var c))
                 queryAll!.Add(new RaycastHit
                 {
                     Collider = c,
@@ -41,7 +41,7 @@ public sealed partial class PhysicsWorld
     }
 
     bool Accepts(IDynamicTreeProxy proxy) =>
-        proxy is RigidBodyShape shape && owners.TryGetValue(shape, out var c) && query.Accepts(c, shape);
+        proxy is RigidBodyShape shape && TryGetOwner(shape, out var c) && query.Accepts(c, shape);
 
     /// <summary>What a query takes: its layers, whether triggers count, the body it looks past, whether only static shapes count.</summary>
     internal struct QueryFilter
@@ -151,7 +151,7 @@ public sealed partial class PhysicsWorld
         else
         {
             if (!world.DynamicTree.RayCast(o, d, maxDistance, rayPre, null, out var proxy, out normal, out lambda)) return false;
-            if (proxy is not Shape s || !owners.TryGetValue(s, out c)) return false;
+            if (proxy is not Shape s || !TryGetOwner(s, out c)) return false;
         }
         hit.Collider = c;
         hit.Distance = lambda;
@@ -282,7 +282,7 @@ public sealed partial class PhysicsWorld
         var d = direction.ToJ();
         if (!world.DynamicTree.SweepCastSphere(radius, o, d, maxDistance, sweepPre, null, out var proxy, out _, out var pointB, out var normal, out float lambda))
             return false;
-        if (proxy is not Shape s || !owners.TryGetValue(s, out var c)) return false;
+        if (proxy is not Shape s || !TryGetOwner(s, out var c)) return false;
         hit.Collider = c;
         hit.Distance = lambda;
         hit.Point = pointB.ToV();
@@ -317,7 +317,7 @@ public sealed partial class PhysicsWorld
         {
             if (!Accepts(overlapScratch[i])) continue;
             var shape = (RigidBodyShape)overlapScratch[i];
-            var c = owners[shape];
+            TryGetOwner(shape, out var c);
             if (results.Contains(c)) continue;
             var body = shape.RigidBody;
             var bodyRot = body.Orientation;

@@ -49,6 +49,26 @@ public sealed partial class PhysicsWorld
         Reserve(Field(world.DynamicTree, "freeNodes"), ReservedFreeTreeNodes);
     }
 
+    static readonly FieldInfo? TreeNodes = typeof(Jitter2.Collision.DynamicTree).GetField("nodes", BindingFlags.NonPublic | BindingFlags.Instance);
+
+    /// <summary>
+    /// Room in the tree's node array for <paramref name="shapes"/> more shapes (a leaf and a parent
+    /// each). The library doubles the array as it fills, which for a track's tens of thousands of
+    /// triangles is a run of ever larger copies; it is grown here once, to the
+    /// size the doubling would reach. Not public in Jitter 2.13, so reached by name.
+    /// </summary>
+    static void ReserveTreeNodes(Jitter2.Collision.DynamicTree tree, int shapes)
+    {
+        if (TreeNodes?.GetValue(tree) is not Jitter2.Collision.DynamicTree.Node[] { Length: > 0 } nodes) return;
+        long needed = tree.Nodes.Length + 2L * shapes;
+        if (needed <= nodes.Length) return;
+        long size = nodes.Length;
+        while (size < needed) size *= 2;
+        if (size > Array.MaxLength) return;
+        Array.Resize(ref nodes, (int)size);
+        TreeNodes.SetValue(tree, nodes);
+    }
+
     /// <summary>Room for tree nodes freed at once: a body rebuilt mid-race frees two per shape.</summary>
     internal const int ReservedFreeTreeNodes = 64;
 

@@ -23,7 +23,8 @@ public sealed partial class PhysicsWorld : IDisposable
     /// <summary>Default half-size of the world bounds, metres; far beyond any track.</summary>
     const float DefaultBoundsHalfSize = 20000f;
 
-    readonly World world;
+    /// <summary>The library's world; swapped once, before first use, for one whose static track was built ahead (see <see cref="AdoptPreparedStatics"/>).</summary>
+    World world;
     readonly Engine engine;
     readonly List<RigidBody> bodies = new();
     readonly List<Collider> colliders = new();
@@ -31,11 +32,14 @@ public sealed partial class PhysicsWorld : IDisposable
     readonly List<WheelCollider> wheels = new();
     readonly Dictionary<Shape, Collider> owners = new(ReferenceEqualityComparer.Instance);
     readonly List<RigidBodyShape> scratchShapes = new();
-    readonly StaticShapeGrid staticGrid = new();
+    /// <summary>Swapped, still empty, with the world (see <see cref="AdoptPreparedStatics"/>).</summary>
+    StaticShapeGrid staticGrid = new();
     /// <summary>Set whenever a body's shapes are asked to be built again (see <see cref="RigidBody.MarkShapesDirty"/>).</summary>
     internal bool bodiesDirty;
     int nextId;
     bool disposed;
+    /// <summary>Whether a body has been made in <see cref="world"/>: from then on it is never swapped.</summary>
+    bool worldUsed;
 
     public Scene Scene { get; }
 
@@ -54,25 +58,41 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         Scene = scene;
         engine = scene.Engine;
-        world = new World();
-        world.AllowDeactivation = false;
+        world = NewWorld();
+        PrepareStepThread();
+        BindWorld();
+        CreateEventCalls();
+        CreateQueryFilters();
+    }
+
+    /// <summary>
+    /// A library world set up as every scene's is, before anything is in it; a static track built
+    /// ahead starts from the same (see <see cref="PreparedStaticWorld"/>).
+    /// </summary>
+    internal static World NewWorld()
+    {
+        var w = new World();
+        w.AllowDeactivation = false;
         // The broad phase hands over its pairs in an order that follows the process's random hash
         // seed, and the regular solver works through contacts in that order: the same race would
         // end differently from one run to the next. This mode solves them in a fixed order.
-        world.SolveMode = SolveMode.Deterministic;
+        w.SolveMode = SolveMode.Deterministic;
         // Most proxies are static track pieces; the few moving ones do not need the tree rebuilt as they go.
-        world.DynamicTree.EnableAutomaticOptimization = false;
+        w.DynamicTree.EnableAutomaticOptimization = false;
         // Static pieces touching each other (ground tiles, kerbs) would otherwise fill the pair list for nothing.
-        world.DynamicTree.Filter = KeepsPair;
-        ShrinkPairTable(world.DynamicTree);
+        w.DynamicTree.Filter = KeepsPair;
+        ShrinkPairTable(w.DynamicTree);
+        ReserveSolverStorage(w);
+        w.Gravity = DefaultGravity.ToJ();
+        return w;
+    }
+
+    /// <summary>What of the world answers to this scene: its filters and the tree's extra pruning.</summary>
+    void BindWorld()
+    {
         prunePairs = FindPairPruner(world.DynamicTree);
-        ReserveSolverStorage(world);
-        PrepareStepThread();
-        world.Gravity = DefaultGravity.ToJ();
         world.BroadPhaseFilter = new LayerFilter(this);
         world.NarrowPhaseFilter = new ContactRecorder(this);
-        CreateEventCalls();
-        CreateQueryFilters();
     }
 
     /// <summary>
@@ -122,7 +142,9 @@ public sealed partial class PhysicsWorld : IDisposable
         colliders.Clear();
         wheels.Clear();
         owners.Clear();
-        staticGrid.Clear();
+        // Emptied entry by entry, a track's grid took tens of milliseconds of every quit and scene
+        // change; a fresh one lets all of it go at once.
+        staticGrid = new StaticShapeGrid();
         pairs.Clear();
         reported.Clear();
         world.Dispose();
@@ -158,6 +180,7 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         if (disposed || rb.body != null) return;
         rb.world = this;
+        worldUsed = true;
         var body = world.CreateRigidBody();
         ReserveBodyStorage(body);
         body.Damping = (0f, 0f);
@@ -203,7 +226,8 @@ public sealed partial class PhysicsWorld : IDisposable
     internal void Sync()
     {
         if (disposed) return;
-        for (int i = 0; i < dirty.Count; i++) Attach(dirty[i]);
+        int adopted = worldUsed || dirty.Count == 0 ? 0 : AdoptPreparedStatics();
+        for (int i = adopted; i < dirty.Count; i++) Attach(dirty[i]);
         dirty.Clear();
         // Every wheel's ray asks first: most often nothing has changed since the last one.
         if (!bodiesDirty) return;
@@ -225,6 +249,47 @@ public sealed partial class PhysicsWorld : IDisposable
             return;
         }
         BuildStatic(c);
+    }
+
+    /// <summary>
+    /// Takes a static track built ahead in a world of its own (<see cref="PreparedStaticWorld"/>)
+    /// when its meshes are the very first colliders this world builds, in the same order, each
+    /// static at the origin: that world then holds exactly what building them here would have
+    /// made, and replaces this one, still empty. Returns how many of the dirty colliders it built.
+    /// Anything else (another order, a body made first, a moved mesh) builds here as ever.
+    /// </summary>
+    int AdoptPreparedStatics()
+    {
+        if ((dirty[0] as MeshCollider)?.PreparedAhead?.Group is not { } ahead) return 0;
+        var meshes = ahead.Meshes;
+        bool fits = meshes.Count <= dirty.Count;
+        for (int i = 0; fits && i < meshes.Count; i++)
+        {
+            var c = dirty[i];
+            fits = c is MeshCollider m && m.BuildsFrom(meshes[i]) && c.world == this && c.IsAlive && c.IsActiveAndEnabled
+                && c.staticBody == null && c.host == null && FindHost(c) == null;
+        }
+        var made = fits ? ahead.Take() : null;
+        if (made == null)
+        {
+            ahead.Abandon();
+            return 0;
+        }
+        world.Dispose();
+        world = made.World;
+        worldUsed = true;
+        BindWorld();
+        staticGrid = made.Grid;
+        for (int i = 0; i < meshes.Count; i++)
+        {
+            var c = (MeshCollider)dirty[i];
+            c.TookPrepared();
+            c.shapes.Clear();
+            c.shapes.AddRange(made.Shapes[i]);
+            staticGrid.Claim(c.shapes, c);
+            FinishStatic(c, made.Bodies[i], inAhead: true, made.Planes[i]);
+        }
+        return meshes.Count;
     }
 
     static RigidBody? FindHost(Collider c)
@@ -259,24 +324,22 @@ public sealed partial class PhysicsWorld : IDisposable
 
     void UnregisterShapes(Collider c)
     {
-        var body = c.host?.body ?? c.staticBody;
-        for (int i = 0; i < c.shapes.Count; i++)
-        {
-            owners.Remove(c.shapes[i]);
-            if (body != null && c.host != null && !disposed && c.shapes[i].RigidBody == body)
-                body.RemoveShape(c.shapes[i], MassInertiaUpdateMode.Preserve);
-        }
+        // A static piece's shapes were never in the owner table (see TryGetOwner).
+        var body = c.host?.body;
+        if (body != null)
+            for (int i = 0; i < c.shapes.Count; i++)
+            {
+                owners.Remove(c.shapes[i]);
+                if (!disposed && c.shapes[i].RigidBody == body) body.RemoveShape(c.shapes[i], MassInertiaUpdateMode.Preserve);
+            }
         c.shapes.Clear();
     }
 
     void BuildStatic(Collider c)
     {
         var t = c.Transform;
-        var body = world.CreateRigidBody();
-        // A wall a whole field scrapes along holds a contact per car and triangle.
-        Reserve(Field(body, "InternalContacts"), ReservedContactsPerBody);
-        body.Tag = c;
-        body.MotionType = MotionType.Static;
+        worldUsed = true;
+        var body = NewStaticBody(world);
         if (!c.BuildsInWorldSpace)
         {
             body.Position = t.Position.ToJ();
@@ -284,41 +347,74 @@ public sealed partial class PhysicsWorld : IDisposable
         }
         c.shapes.Clear();
         c.BuildShapes(c.shapes, Vector3.Zero, Quaternion.Identity, t.LossyScale);
+        FinishStatic(c, body, inAhead: false, null);
+    }
+
+    /// <summary>A static body as every collider's starts, in <paramref name="w"/>, before its shapes.</summary>
+    internal static JBody NewStaticBody(World w)
+    {
+        var body = w.CreateRigidBody();
+        // A wall a whole field scrapes along holds a contact per car and triangle.
+        Reserve(Field(body, "InternalContacts"), ReservedContactsPerBody);
+        body.MotionType = MotionType.Static;
+        return body;
+    }
+
+    /// <summary>Puts a static body's shapes into the tree of <paramref name="w"/>, each at rest, and the body to sleep.</summary>
+    internal static void FillStaticBody(World w, JBody body, List<RigidBodyShape> shapes)
+    {
+        // A static body need not have its island checked, ordered or integrated each step: the
+        // library keeps it awake when sleep is off, and there are hundreds of them against a dozen
+        // cars. Asleep, it still stops what runs into it, and a static body is never woken. Put to
+        // sleep before its shapes go in, they enter the tree as resting proxies at once, so the tree
+        // never refreshes their boxes (on a track of tens of thousands of triangles that costs more
+        // than all the cars together) and no proxy is moved in and out of the tree's awake part.
+        w.ForceSleepIsland(body.Island);
+        ReserveTreeNodes(w.DynamicTree, shapes.Count);
+        for (int i = 0; i < shapes.Count; i++) body.AddShape(shapes[i], MassInertiaUpdateMode.Preserve);
+        if (body.IsActive)
+            for (int i = 0; i < shapes.Count; i++) w.DynamicTree.DeactivateProxy(shapes[i]);
+    }
+
+    /// <summary>
+    /// Puts a static body's shapes (<see cref="Collider.shapes"/>) into the tree of <paramref name="w"/>
+    /// and files them in <paramref name="grid"/> for <paramref name="c"/> (none while it does not exist yet).
+    /// </summary>
+    internal static void FillAndFile(World w, StaticShapeGrid grid, JBody body, List<RigidBodyShape> shapes, Task<StaticShapeGrid.Batch>? filing, Collider? c)
+    {
         // A mesh's grid filing made ahead is copied in on a worker while its shapes go into the
         // tree; one still being worked out is left to finish meanwhile, and copied in after.
-        var filing = c.TakePreparedGrid();
         StaticShapeGrid.Batch? batch = null;
         bool filed = false;
         if (filing is { IsCompleted: true })
         {
             batch = Finished(filing);
-            filed = batch != null && staticGrid.BeginAdd(batch, c.shapes, c);
+            filed = batch != null && grid.BeginAdd(batch, shapes, c!);
             filing = null;
         }
-        owners.EnsureCapacity(owners.Count + c.shapes.Count);
-        for (int i = 0; i < c.shapes.Count; i++)
-        {
-            body.AddShape(c.shapes[i], MassInertiaUpdateMode.Preserve);
-            owners[c.shapes[i]] = c;
-        }
-        ApplyMaterial(body, c.Material);
-        // Static pieces never move: the tree need not refresh their boxes every step, which on a
-        // track of tens of thousands of triangles costs more than all the cars together.
-        for (int i = 0; i < c.shapes.Count; i++) world.DynamicTree.DeactivateProxy(c.shapes[i]);
-        // Nor do they need their island checked, ordered or integrated each step: the library keeps
-        // a static body awake when sleep is off, and there are hundreds of them against a dozen cars.
-        // Asleep, it still stops what runs into it, and a static body is never woken.
-        world.ForceSleepIsland(body.Island);
+        FillStaticBody(w, body, shapes);
         if (filing != null)
         {
             batch = Finished(filing);
-            filed = batch != null && staticGrid.BeginAdd(batch, c.shapes, c);
+            filed = batch != null && grid.BeginAdd(batch, shapes, c!);
         }
-        if (filed) staticGrid.ConfirmAdd(batch!, c.shapes, c);
+        if (filed) grid.ConfirmAdd(batch!, shapes, c!);
         else
-            for (int i = 0; i < c.shapes.Count; i++) staticGrid.Add(c.shapes[i], c);
+            for (int i = 0; i < shapes.Count; i++) grid.Add(shapes[i], c!);
+    }
+
+    /// <summary>
+    /// The collider's side of a static body holding <see cref="Collider.shapes"/>: its material,
+    /// triangle planes and, unless they were put in ahead, its shapes in the tree and the grid.
+    /// </summary>
+    void FinishStatic(Collider c, JBody body, bool inAhead, TrianglePlane[]? planes)
+    {
+        var t = c.Transform;
+        body.Tag = c;
+        ApplyMaterial(body, c.Material);
+        if (!inAhead) FillAndFile(world, staticGrid, body, c.shapes, c.TakePreparedGrid(), c);
         c.staticBody = body;
-        c.planes = TrianglePlane.For(c.shapes);
+        c.planes = inAhead ? planes : TrianglePlane.For(c.shapes);
         c.syncedVersion = t.Version;
         staticsChanged = true;
         c.syncedScale = t.LossyScale;
@@ -501,7 +597,20 @@ public sealed partial class PhysicsWorld : IDisposable
         rb.syncedVersion = t.Version;
     }
 
-    internal bool TryGetOwner(Shape shape, out Collider collider) => owners.TryGetValue(shape, out collider!);
+    /// <summary>
+    /// The collider a shape was built for. Each static body is built for one collider and tagged
+    /// with it, so a static shape is found through its body: a track's tens of thousands of triangles
+    /// stay out of the table, whose filling took a large part of the first step.
+    /// </summary>
+    internal bool TryGetOwner(Shape shape, out Collider collider)
+    {
+        if (shape is RigidBodyShape { RigidBody: { Tag: Collider c } body } && c.staticBody == body && c.world == this)
+        {
+            collider = c;
+            return true;
+        }
+        return owners.TryGetValue(shape, out collider!);
+    }
 
     /// <summary>
     /// Slots in the broad phase's table of touching-box pairs (a power of two). The library starts it
@@ -521,7 +630,7 @@ public sealed partial class PhysicsWorld : IDisposable
     /// </summary>
     internal const int ExtraPairPrunes = 15;
 
-    readonly Action? prunePairs;
+    Action? prunePairs;
 
     /// <summary>The tree's pruning pass; not public in Jitter 2.13, so reached by name (none in another version).</summary>
     static Action? FindPairPruner(DynamicTree tree)
@@ -538,6 +647,9 @@ public sealed partial class PhysicsWorld : IDisposable
 
     /// <summary>Bodies the library steps (awake), static ones included.</summary>
     internal int AwakeBodyCount => world.RigidBodies.ActiveCount;
+
+    /// <summary>Shapes whose boxes the tree refreshes each step (those of awake bodies).</summary>
+    internal int AwakeProxyCount => world.DynamicTree.Proxies.ActiveCount;
 
     /// <summary>Pairs in the table now.</summary>
     internal int PairCount => world.DynamicTree.HashSetInfo.Count;
@@ -627,8 +739,8 @@ public sealed partial class PhysicsWorld : IDisposable
             if (b is TriangleShape tb && ClearOfPlane(tb, staticB, a)) return false;
             var ca = staticA;
             var cb = staticB;
-            if (ca == null && !owner.owners.TryGetValue(a, out ca)) return true;
-            if (cb == null && !owner.owners.TryGetValue(b, out cb)) return true;
+            if (ca == null && !owner.TryGetOwner(a, out ca)) return true;
+            if (cb == null && !owner.TryGetOwner(b, out cb)) return true;
             var system = owner.System;
             return system == null || system.LayersCollide(ca.SceneObject.Layer, cb.SceneObject.Layer);
         }

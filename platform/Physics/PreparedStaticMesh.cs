@@ -51,12 +51,25 @@ public sealed class PreparedStaticMesh
     }
 
     /// <summary>
+    /// The static world this mesh's shapes go into ahead, if any: they are then handed over only
+    /// with that world, and a collider that cannot take it makes shapes of its own.
+    /// </summary>
+    internal PreparedStaticWorld? Group { get; set; }
+
+    /// <summary>Whether the shapes were made for these arrays placed by <paramref name="world"/>.</summary>
+    internal bool Fits(Vector3[] vertices, int[] triangles, in Matrix4x4 world) =>
+        ReferenceEquals(vertices, Vertices) && ReferenceEquals(triangles, Triangles) && IsIdentity(world);
+
+    /// <summary>
     /// The prepared shapes if they fit these arrays placed by <paramref name="world"/>, waiting for
     /// the worker if it is not done; none if they do not fit or could not be made.
     /// </summary>
-    internal Built? TakeFor(Vector3[] vertices, int[] triangles, in Matrix4x4 world)
+    internal Built? TakeFor(Vector3[] vertices, int[] triangles, in Matrix4x4 world) =>
+        Group == null && Fits(vertices, triangles, world) ? Result() : null;
+
+    /// <summary>The shapes, waiting for the worker; none if they could not be made.</summary>
+    internal Built? Result()
     {
-        if (!ReferenceEquals(vertices, Vertices) || !ReferenceEquals(triangles, Triangles) || !IsIdentity(world)) return null;
         try { return task.GetAwaiter().GetResult(); }
         catch (Exception) { return null; } // the ordinary build reports the fault
     }

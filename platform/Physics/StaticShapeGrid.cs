@@ -224,6 +224,8 @@ internal sealed class StaticShapeGrid
         public readonly int[] Order;
         /// <summary>The grid's table grown for these cells, made ahead (see <see cref="CellTable.Spare"/>); taken once.</summary>
         internal object? SpareTable;
+        /// <summary>Set once the batch has been filed.</summary>
+        internal bool Taken;
 
         Batch(RigidBodyShape[] shapes, JVector[] min, JVector[] max, CellRange[] ranges, long[] keys, List<int>[] lists, int[] large, int[] order)
         {
@@ -377,9 +379,12 @@ internal sealed class StaticShapeGrid
     public bool BeginAdd(Batch batch, IReadOnlyList<RigidBodyShape> built, Collider collider)
     {
         Settle();
-        if (freeSlots.Count > 0 || batch.Shapes.Length != built.Count) return false;
+        // A batch's shapes are made for it and filed only through it, once: asking the table for
+        // each of a road's triangles whether it is filed yet took milliseconds of the first step.
+        if (batch.Taken || freeSlots.Count > 0 || batch.Shapes.Length != built.Count) return false;
         for (int i = 0; i < built.Count; i++)
-            if (!ReferenceEquals(batch.Shapes[i], built[i]) || filed.ContainsKey(built[i])) return false;
+            if (!ReferenceEquals(batch.Shapes[i], built[i])) return false;
+        batch.Taken = true;
         int first = slots.Count;
         version++;
         pending = Task.Run(() => Merge(batch, collider, first));
@@ -477,6 +482,18 @@ internal sealed class StaticShapeGrid
             var entries = CollectionsMarshal.AsSpan(lists[k]);
             for (int m = 0; m < entries.Length; m++) entries[m] += by;
         }
+    }
+
+    /// <summary>
+    /// Names <paramref name="collider"/> the owner of <paramref name="shapes"/>, filed without one
+    /// (on a worker, before the collider existed).
+    /// </summary>
+    public void Claim(IReadOnlyList<RigidBodyShape> shapes, Collider collider)
+    {
+        Settle();
+        var all = CollectionsMarshal.AsSpan(slots);
+        for (int i = 0; i < shapes.Count; i++)
+            if (filed.TryGetValue(shapes[i], out var r)) all[r.Slot].Collider = collider;
     }
 
     public void Remove(RigidBodyShape shape)

@@ -5,8 +5,8 @@ namespace Platform.Rendering;
 
 /// <summary>
 /// The drawing device behind the <see cref="RenderSystem"/>: a window with OpenGL, or nothing.
-/// Calls come in this order each frame: BeginFrame, for each camera BeginView, DrawMesh…, EndView,
-/// then BeginOverlay, the 2D drawing, EndOverlay, an optional SaveScreenshot, EndFrame.
+/// Calls come in this order each frame: ShowLastFrame, BeginFrame, for each camera BeginView,
+/// DrawMesh…, EndView, then BeginOverlay, the 2D drawing, EndOverlay, an optional SaveScreenshot, EndFrame.
 /// </summary>
 public interface IRenderBackend : IDisposable
 {
@@ -14,6 +14,11 @@ public interface IRenderBackend : IDisposable
     IDraw2D Draw2D { get; }
     /// <summary>Drawable size in pixels.</summary>
     Vector2 ScreenSize { get; }
+    /// <summary>
+    /// Shows the picture the last frame drew, when the device left it to be shown now (the wait
+    /// for the driver then overlaps this frame's game code); nothing otherwise.
+    /// </summary>
+    void ShowLastFrame() { }
     void BeginFrame();
     void BeginView(ViewState view);
     /// <summary>Draws one sub-mesh with a material; <paramref name="world"/> maps the mesh's frame to the world.</summary>

@@ -57,7 +57,7 @@ public sealed partial class RaylibRenderBackend : IRenderBackend
 
     public void BeginFrame()
     {
-        frameStart = System.Diagnostics.Stopwatch.GetTimestamp();
+        ShowLastFrame();
         pacesThisFrame = flushTrial.PacesThisFrame;
         inFrame = true;
         Raylib.BeginDrawing();
@@ -365,9 +365,41 @@ public sealed partial class RaylibRenderBackend : IRenderBackend
     public void EndFrame()
     {
         if (inView) EndView();
-        Raylib.EndDrawing();
+        if (DefersPresent)
+        {
+            // The workers are handed the last of the picture and fill it while the next frame's
+            // game code runs; it is shown when that frame's drawing begins.
+            Rlgl.DrawRenderBatchActive();
+            GlFlush();
+            presentPending = true;
+        }
+        else Raylib.EndDrawing();
         if (software && multisampling != true) flushTrial.FrameDrawn(System.Diagnostics.Stopwatch.GetTimestamp() - frameStart);
-        inFrame = false;
+        inFrame = frameOpen = false;
+        // Read before the picture is finished, the counts would make this thread wait for it.
+        if (!presentPending) CollectPixelCounts();
+    }
+
+    /// <summary>
+    /// A software renderer finishes a picture on its worker threads; showing it waits for them.
+    /// Shown at the start of the next frame's drawing instead of at the end of its own, the wait
+    /// overlaps that frame's input, physics and updates. Input is still read once a frame, when
+    /// the picture is shown.
+    /// </summary>
+    bool DefersPresent => software;
+    bool presentPending;
+
+    bool frameOpen;
+
+    public void ShowLastFrame()
+    {
+        if (frameOpen) return;
+        frameOpen = true;
+        // The hand-over trial times a frame with the wait for the picture before it.
+        frameStart = System.Diagnostics.Stopwatch.GetTimestamp();
+        if (!presentPending) return;
+        presentPending = false;
+        Raylib.EndDrawing();
         CollectPixelCounts();
     }
 

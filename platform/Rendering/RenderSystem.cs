@@ -83,6 +83,8 @@ public sealed partial class RenderSystem : EngineSystem
     {
         Array.Clear(StageTicks);
         stageStart = System.Diagnostics.Stopwatch.GetTimestamp();
+        Backend.ShowLastFrame();
+        EndStage(RenderStage.Present);
         Backend.BeginFrame();
         try
         {

@@ -34,8 +34,12 @@ public static class TrackSceneBuilder
     /// <summary>Meshes of a layout in one look: pure data, made on any thread.</summary>
     sealed record Shapes(PreparedTrack Track, TrackGeometry Geometry, TrackDressing Dressing, Colliders Colliders);
 
-    /// <summary>The static mesh colliders' shapes, made on workers while the rest of the scene is built.</summary>
-    sealed record Colliders(PreparedStaticMesh Road, PreparedStaticMesh Terrain, PreparedStaticMesh? Barriers);
+    /// <summary>
+    /// The static mesh colliders' shapes, made on workers while the rest of the scene is built, and
+    /// put into a physics world of their own in the order the scene's colliders are made (road,
+    /// ground, walls), which the race's world takes at its first step.
+    /// </summary>
+    sealed record Colliders(PreparedStaticMesh Road, PreparedStaticMesh Terrain, PreparedStaticMesh? Barriers, PreparedStaticWorld? Statics);
 
     static PreparedStaticMesh Prepare(MeshBuilder builder) => PreparedStaticMesh.Start(builder.Positions, builder.Triangles);
 
@@ -46,8 +50,10 @@ public static class TrackSceneBuilder
     {
         var palette = TrackPalette.For(track.Type, mode);
         var geometry = new TrackGeometry(track, palette);
-        var colliders = new Colliders(Prepare(geometry.DrivableSurface), Prepare(geometry.Terrain),
-            geometry.Barriers.IsEmpty ? null : Prepare(geometry.Barriers));
+        var road = Prepare(geometry.DrivableSurface);
+        var terrain = Prepare(geometry.Terrain);
+        var barriers = geometry.Barriers.IsEmpty ? null : Prepare(geometry.Barriers);
+        var colliders = new Colliders(road, terrain, barriers, PreparedStaticWorld.Start(road, terrain, barriers));
         return new Shapes(track, geometry, new TrackDressing(track, geometry, palette, mode), colliders);
     }
 
@@ -62,6 +68,7 @@ public static class TrackSceneBuilder
         lock (gate)
         {
             if (ahead != null && aheadKey == (id.FileName, mode)) return;
+            Drop(ahead);
             aheadKey = (id.FileName, mode);
             ahead = Task.Run(() => Shape(Load(id), mode));
         }
@@ -80,7 +87,9 @@ public static class TrackSceneBuilder
         try
         {
             var shapes = task.GetAwaiter().GetResult();
-            return ReferenceEquals(shapes.Track, track) ? shapes : null;
+            if (ReferenceEquals(shapes.Track, track)) return shapes;
+            shapes.Colliders.Statics?.Abandon();
+            return null;
         }
         catch (Exception ex) when (ex is IOException or InvalidDataException or UnauthorizedAccessException)
         {
@@ -88,6 +97,10 @@ public static class TrackSceneBuilder
             return null;
         }
     }
+
+    /// <summary>Shapes made ahead that no build will take: their static world is let go once made.</summary>
+    static void Drop(Task<Shapes>? shapes) =>
+        shapes?.ContinueWith(static t => { if (t.IsCompletedSuccessfully) t.Result.Colliders.Statics?.Abandon(); }, TaskScheduler.Default);
 
     public static BuiltTrack Build(PreparedTrack track, TrackMode mode)
     {

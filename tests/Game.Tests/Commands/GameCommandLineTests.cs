@@ -29,6 +29,9 @@ public class GameCommandLineTests
     [InlineData("simulat", "did you mean simulate?")]
     [InlineData("bench nope", "unknown bench name 'nope' (available: ai, ")]
     [InlineData("bench ai --cars 0", "--cars must be 1 or more, not 0")]
+    [InlineData("race --rival Yux --level 5 --car 999", "--car must be from 0 to ")]
+    [InlineData("race --rival Yux --level 11", "--level must be from 1 to 10, not 11")]
+    [InlineData("race --rival Yux --levle 5", "did you mean --level?")]
     public void BadArgumentsGiveOneClearLine(string line, string expected)
     {
         var problem = GameCommandLine.Check(line.Split(' '));
@@ -44,6 +47,7 @@ public class GameCommandLineTests
     [InlineData("--scene track-preview --track SNOW --layout 10 --lines")]
     [InlineData("simulate --track city --layout 9 --ai 0 --laps 1 --seed -5")]
     [InlineData("bench ai --cars 2 --laps 1")]
+    [InlineData("race --rival Yux --level 5 --autopilot --headless --seconds 1200 --seed 1")]
     public void GoodArgumentsParse(string line) => Assert.Null(GameCommandLine.Check(line.Split(' ')));
 
     [Fact]
@@ -82,6 +86,13 @@ public class GameCommandLineTests
             Assert.Contains("\n  " + scene.Name + "\n", help);
         Assert.Contains("--lines", help);
         Assert.Contains("--autodrive", help);
+    }
+
+    [Fact]
+    public void EachCommandIsMadeUnderTheNameItIsLookedUpBy()
+    {
+        // A start that names its command makes only the maker listed under that name.
+        foreach (var (name, make) in GameCommandLine.Commands) Assert.Equal(name, make().Name);
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Platform.Physics;
+using Platform.Core;
 using Xunit;
 
 namespace Platform.Tests.Physics;
@@ -55,5 +56,50 @@ public class StaticSleepTests : PhysicsFixture
         var onToggled = DynamicBox("onToggled", new Vector3(-100, 1.5f, 0), new Vector3(1, 1, 1));
         Seconds(2f);
         Assert.InRange(onToggled.Transform.Position.Y, 0.4f, 0.6f);
+    }
+
+    [Fact]
+    public void StaticShapesRestInTheTreeAndRaysAndContactsStillNameTheirCollider()
+    {
+        Host.Step();
+        int emptyProxies = World.AwakeProxyCount;
+        var floor = StaticBox("floor", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20));
+        var ramp = new SceneObject("ramp");
+        var mesh = ramp.AddComponent<MeshCollider>();
+        mesh.SetMesh(new[] { new Vector3(-2, 0, 30), new Vector3(-2, 2, 34), new Vector3(2, 2, 34), new Vector3(2, 0, 30) }, new[] { 0, 1, 2, 0, 2, 3 });
+        var box = DynamicBox("box", new Vector3(0, 1f, 0), Vector3.One);
+        var hits = box.SceneObject.AddComponent<ContactLog>();
+        Host.Step();
+        Assert.Equal(emptyProxies + 1, World.AwakeProxyCount);
+
+        var down = -Vector3.UnitY;
+        Assert.True(Platform.Physics.Physics.Raycast(new Vector3(5, 50, 5), down, out var onFloor));
+        Assert.Same(floor.GetComponent<BoxCollider>(), onFloor.Collider);
+        Assert.True(Platform.Physics.Physics.Raycast(new Vector3(1, 20, 32), down, out var onRamp));
+        Assert.Same(mesh, onRamp.Collider);
+        Seconds(1f);
+        Assert.Contains(floor.GetComponent<BoxCollider>(), hits.Met);
+
+        // Switched off, a piece is gone from rays; back on, it is named again; given a body, it is the body's.
+        floor.SetActive(false);
+        Host.Step();
+        Assert.False(Platform.Physics.Physics.Raycast(new Vector3(5, 50, 5), down, out _));
+        floor.SetActive(true);
+        Host.Step();
+        Assert.True(Platform.Physics.Physics.Raycast(new Vector3(5, 50, 5), down, out var again));
+        Assert.Same(floor.GetComponent<BoxCollider>(), again.Collider);
+        var crate = StaticBox("crate", new Vector3(8, 0.5f, 8), Vector3.One);
+        Host.Step();
+        crate.AddComponent<RigidBody>().IsKinematic = true;
+        Host.Step();
+        Assert.True(Platform.Physics.Physics.Raycast(new Vector3(8, 20, 8), down, out var onBody));
+        Assert.Same(crate.GetComponent<BoxCollider>(), onBody.Collider);
+        Assert.Equal(19f, onBody.Distance, 3);
+    }
+
+    sealed class ContactLog : Behaviour
+    {
+        public readonly List<Collider> Met = new();
+        protected internal override void OnCollisionEnter(Collision collision) => Met.Add(collision.Collider);
     }
 }
