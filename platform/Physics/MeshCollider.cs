@@ -81,11 +81,11 @@ public sealed class MeshCollider : Collider
     internal bool BuildsFrom(PreparedStaticMesh mesh) =>
         !convex && ReferenceEquals(prepared, mesh) && mesh.Fits(vertices, triangles, Transform.LocalToWorldMatrix);
 
-    /// <summary>Its shapes came from the mesh made ahead, already in the world; their grid filing follows.</summary>
-    internal void TookPrepared(Task<StaticShapeGrid.Batch> grid)
+    /// <summary>Its shapes came from the mesh made ahead, already in the world and filed.</summary>
+    internal void TookPrepared()
     {
         prepared = null;
-        preparedGrid = grid;
+        preparedGrid = null;
     }
 
     internal override Task<StaticShapeGrid.Batch>? TakePreparedGrid()

@@ -32,6 +32,7 @@ public sealed partial class PhysicsWorld : IDisposable
     readonly List<WheelCollider> wheels = new();
     readonly Dictionary<Shape, Collider> owners = new(ReferenceEqualityComparer.Instance);
     readonly List<RigidBodyShape> scratchShapes = new();
+    /// <summary>Swapped, still empty, with the world (see <see cref="AdoptPreparedStatics"/>).</summary>
     StaticShapeGrid staticGrid = new();
     /// <summary>Set whenever a body's shapes are asked to be built again (see <see cref="RigidBody.MarkShapesDirty"/>).</summary>
     internal bool bodiesDirty;
@@ -278,13 +279,15 @@ public sealed partial class PhysicsWorld : IDisposable
         world = made.World;
         worldUsed = true;
         BindWorld();
+        staticGrid = made.Grid;
         for (int i = 0; i < meshes.Count; i++)
         {
             var c = (MeshCollider)dirty[i];
+            c.TookPrepared();
             c.shapes.Clear();
             c.shapes.AddRange(made.Shapes[i]);
-            c.TookPrepared(made.Grids[i]);
-            FinishStatic(c, made.Bodies[i], shapesInTree: true, planes: made.Planes[i]);
+            staticGrid.Claim(c.shapes, c);
+            FinishStatic(c, made.Bodies[i], inAhead: true, made.Planes[i]);
         }
         return meshes.Count;
     }
@@ -344,7 +347,7 @@ public sealed partial class PhysicsWorld : IDisposable
         }
         c.shapes.Clear();
         c.BuildShapes(c.shapes, Vector3.Zero, Quaternion.Identity, t.LossyScale);
-        FinishStatic(c, body, shapesInTree: false, planes: null);
+        FinishStatic(c, body, inAhead: false, null);
     }
 
     /// <summary>A static body as every collider's starts, in <paramref name="w"/>, before its shapes.</summary>
@@ -374,36 +377,44 @@ public sealed partial class PhysicsWorld : IDisposable
     }
 
     /// <summary>
-    /// The collider's side of a static body holding <see cref="Collider.shapes"/>: its owner, material,
-    /// grid filing and triangle planes, and the shapes put into the tree unless they already are.
+    /// Puts a static body's shapes (<see cref="Collider.shapes"/>) into the tree of <paramref name="w"/>
+    /// and files them in <paramref name="grid"/> for <paramref name="c"/> (none while it does not exist yet).
     /// </summary>
-    void FinishStatic(Collider c, JBody body, bool shapesInTree, TrianglePlane[]? planes)
+    internal static void FillAndFile(World w, StaticShapeGrid grid, JBody body, List<RigidBodyShape> shapes, Task<StaticShapeGrid.Batch>? filing, Collider? c)
     {
-        var t = c.Transform;
-        body.Tag = c;
         // A mesh's grid filing made ahead is copied in on a worker while its shapes go into the
         // tree; one still being worked out is left to finish meanwhile, and copied in after.
-        var filing = c.TakePreparedGrid();
         StaticShapeGrid.Batch? batch = null;
         bool filed = false;
         if (filing is { IsCompleted: true })
         {
             batch = Finished(filing);
-            filed = batch != null && staticGrid.BeginAdd(batch, c.shapes, c);
+            filed = batch != null && grid.BeginAdd(batch, shapes, c!);
             filing = null;
         }
-        ApplyMaterial(body, c.Material);
-        if (!shapesInTree) FillStaticBody(world, body, c.shapes);
+        FillStaticBody(w, body, shapes);
         if (filing != null)
         {
             batch = Finished(filing);
-            filed = batch != null && staticGrid.BeginAdd(batch, c.shapes, c);
+            filed = batch != null && grid.BeginAdd(batch, shapes, c!);
         }
-        if (filed) staticGrid.ConfirmAdd(batch!, c.shapes, c);
+        if (filed) grid.ConfirmAdd(batch!, shapes, c!);
         else
-            for (int i = 0; i < c.shapes.Count; i++) staticGrid.Add(c.shapes[i], c);
+            for (int i = 0; i < shapes.Count; i++) grid.Add(shapes[i], c!);
+    }
+
+    /// <summary>
+    /// The collider's side of a static body holding <see cref="Collider.shapes"/>: its material,
+    /// triangle planes and, unless they were put in ahead, its shapes in the tree and the grid.
+    /// </summary>
+    void FinishStatic(Collider c, JBody body, bool inAhead, TrianglePlane[]? planes)
+    {
+        var t = c.Transform;
+        body.Tag = c;
+        ApplyMaterial(body, c.Material);
+        if (!inAhead) FillAndFile(world, staticGrid, body, c.shapes, c.TakePreparedGrid(), c);
         c.staticBody = body;
-        c.planes = planes ?? TrianglePlane.For(c.shapes);
+        c.planes = inAhead ? planes : TrianglePlane.For(c.shapes);
         c.syncedVersion = t.Version;
         staticsChanged = true;
         c.syncedScale = t.LossyScale;

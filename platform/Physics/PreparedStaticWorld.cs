@@ -16,7 +16,7 @@ namespace Platform.Physics;
 /// </summary>
 public sealed class PreparedStaticWorld
 {
-    internal sealed record Made(World World, JBody[] Bodies, List<RigidBodyShape>[] Shapes, Task<StaticShapeGrid.Batch>[] Grids, TrianglePlane[]?[] Planes);
+    internal sealed record Made(World World, StaticShapeGrid Grid, JBody[] Bodies, List<RigidBodyShape>[] Shapes, TrianglePlane[]?[] Planes);
 
     readonly Task<Made?> task;
     int state; // 0 open, 1 taken, 2 dropped
@@ -58,19 +58,20 @@ public sealed class PreparedStaticWorld
         var world = PhysicsWorld.NewWorld();
         try
         {
+            var grid = new StaticShapeGrid();
             var bodies = new JBody[meshes.Length];
             var shapes = new List<RigidBodyShape>[meshes.Length];
-            var grids = new Task<StaticShapeGrid.Batch>[meshes.Length];
             var planes = new TrianglePlane[]?[meshes.Length];
             for (int i = 0; i < meshes.Length; i++)
             {
                 shapes[i] = new List<RigidBodyShape>(built[i].Shapes);
-                grids[i] = built[i].Grid;
                 bodies[i] = PhysicsWorld.NewStaticBody(world);
-                PhysicsWorld.FillStaticBody(world, bodies[i], shapes[i]);
+                // Filed for no collider yet: the scene's world names each mesh's when it takes them.
+                PhysicsWorld.FillAndFile(world, grid, bodies[i], shapes[i], built[i].Grid, null);
                 planes[i] = TrianglePlane.For(shapes[i]);
             }
-            return new Made(world, bodies, shapes, grids, planes);
+            grid.SettlePending();
+            return new Made(world, grid, bodies, shapes, planes);
         }
         catch (Exception)
         {

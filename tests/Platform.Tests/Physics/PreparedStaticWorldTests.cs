@@ -40,7 +40,7 @@ public class PreparedStaticWorldTests
     /// Two grounds and a wall box, then a few balls dropped on them; two seconds later, every
     /// ball's place.
     /// </summary>
-    static (List<Vector3> balls, PreparedStaticWorld? ahead) Run(Setup setup)
+    static (List<Vector3> balls, PreparedStaticWorld? ahead, List<string> rays) Run(Setup setup)
     {
         var dir = Path.Combine(Path.GetTempPath(), "tr-tests-" + Guid.NewGuid().ToString("N"));
         Log.WriteToStandardError = false;
@@ -79,7 +79,14 @@ public class PreparedStaticWorldTests
                 balls.Add(rb);
             }
             host.Step(100);
-            return (balls.Select(b => b.Transform.Position).ToList(), ahead);
+            // Short rays down (answered from the static grid): what they hit, and how far below.
+            var rays = new List<string>();
+            for (int i = 0; i < 40; i++)
+            {
+                var from = new Vector3(-45.3f + i * 2.31f, 2.5f, -20.7f + i * 1.03f);
+                rays.Add(Platform.Physics.Physics.Raycast(from, -Vector3.UnitY, out var hit, 3f) ? $"{hit.Collider!.Name} {hit.Distance}" : "none");
+            }
+            return (balls.Select(b => b.Transform.Position).ToList(), ahead, rays);
         }
         finally
         {
@@ -90,11 +97,15 @@ public class PreparedStaticWorldTests
     [Fact]
     public void TheTakenWorldPlaysExactlyAsBuildingTheMeshesInTheScene()
     {
-        var (here, _) = Run(Setup.NotAhead);
-        var (taken, ahead) = Run(Setup.AsBuiltAhead);
+        var (here, _, raysHere) = Run(Setup.NotAhead);
+        var (taken, ahead, raysTaken) = Run(Setup.AsBuiltAhead);
         Assert.True(ahead!.IsTaken, "the scene's world should take the meshes built ahead");
         // Bit for bit: the same bodies and tree, in the same order, as the scene would have built.
         Assert.Equal(here, taken);
+        // And the grid filed ahead names each mesh's own collider.
+        Assert.Equal(raysHere, raysTaken);
+        Assert.Contains(raysTaken, r => r.StartsWith("west ", StringComparison.Ordinal));
+        Assert.Contains(raysTaken, r => r.StartsWith("east ", StringComparison.Ordinal));
         Assert.All(taken, p => Assert.InRange(p.Y, 0.4f, 1.3f));
     }
 
@@ -105,11 +116,12 @@ public class PreparedStaticWorldTests
     [InlineData(Setup.BodyFirst)]
     public void AnySceneItWasNotBuiltForBuildsItsOwnMeshesAndDropsIt(Setup setup)
     {
-        var (balls, ahead) = Run(setup);
+        var (balls, ahead, rays) = Run(setup);
         Assert.False(ahead!.IsTaken);
         Assert.True(ahead.IsDropped, "a world built ahead that nothing takes should be let go");
         // The balls still land on the grounds (the moved one a little higher).
         Assert.All(balls, p => Assert.InRange(p.Y, 0.4f, 1.8f));
+        Assert.DoesNotContain("none", rays);
     }
 
     [Fact]
