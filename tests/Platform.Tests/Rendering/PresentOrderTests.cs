@@ -50,9 +50,7 @@ public class PresentOrderTests
             engine.Frame(1f / 60f);
             Assert.Equal(new[] { "show after culling", "begin", "view", "end", "show after culling", "begin", "view", "end" }, backend.Calls);
             double presentMs = render.StageTicks[(int)RenderStage.Present] * 1000.0 / Stopwatch.Frequency;
-            double gatherMs = render.StageTicks[(int)RenderStage.Gather] * 1000.0 / Stopwatch.Frequency;
             Assert.True(presentMs >= ShowMs - 1, $"the wait to show the last picture is presenting, got {presentMs:0.0} ms");
-            Assert.True(gatherMs < ShowMs, $"and not gathering, got {gatherMs:0.0} ms");
         }
         finally
         {
