@@ -13,7 +13,13 @@ public partial class QORAAntiRollBar : Behaviour
     public float GetCoefficient() => coefficient;
     public void SetCoefficient(float value) => coefficient = value;
 
-    protected override void FixedUpdate()
+    /// <summary>Steps with the wheels' batch, which takes each car's bars with its wheels.</summary>
+    protected override FixedStepBatch? FixedStepBatch => Engine.Current?.Batch<QORAWheelBatch>();
+
+    protected override void FixedUpdate() => StepBar();
+
+    /// <summary>The bar's step: reads and writes only its two wheels.</summary>
+    internal void StepBar()
     {
         if (wheel1 == null || wheel2 == null) return;
         if (wheel1.compression != 0f && wheel2.compression != 0f)

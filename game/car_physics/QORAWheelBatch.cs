@@ -7,7 +7,8 @@ namespace TenRivals.CarPhysics;
 /// The physics step of all own-model wheels at once. A wheel's step reads the world as it stood
 /// at the start of the step and writes only its own state and its car's body, so the cars share
 /// out over the engine's step workers, each car's wheels in their order on one thread (its body's
-/// forces then add up in the same order). The one thing shared, the race's random source, is only
+/// forces then add up in the same order). The anti-roll bars, which step just before the wheels
+/// and read and write only the two wheels of their own car, go with that car, first. The one thing shared, the race's random source, is only
 /// drawn from where a surface bumps the wheels: then each step runs in two halves, with the draws
 /// between them on the frame's thread in the wheels' order. The result is the same,
 /// bit for bit, as calling each wheel's step in turn, which is what it does when there are no
@@ -27,6 +28,11 @@ public sealed class QORAWheelBatch : FixedStepBatch, IStepWork
     Exception?[] wheelFaults = new Exception?[64];
     /// <summary>Wheel indices grouped by car in the wheels' order, and where each car's begin.</summary>
     int[] byCar = new int[64], carOf = new int[64], carStart = new int[17];
+    /// <summary>The anti-roll bars among the members, with their cars, grouped by car in their order as the wheels are.</summary>
+    QORAAntiRollBar[] bars = new QORAAntiRollBar[32];
+    int[] barCarOf = new int[32], barsByCar = new int[32], barStart = new int[17];
+    Exception?[] barFaults = new Exception?[32];
+    int barCount;
     RigidBody?[] bodies = new RigidBody?[16];
     Exception?[] carFaults = new Exception?[16];
     int wheelCount, carCount;
@@ -87,6 +93,12 @@ public sealed class QORAWheelBatch : FixedStepBatch, IStepWork
 
     void EndStep(Engine engine)
     {
+        for (int b = 0; b < barCount; b++)
+        {
+            if (barFaults[b] is { } ex) engine.ReportException(ex, bars[b], "FixedUpdate");
+            barFaults[b] = null;
+            bars[b] = null!;
+        }
         for (int i = 0; i < wheelCount; i++)
         {
             if (wheelFaults[i] is { } ex) engine.ReportException(ex, wheels[i], "FixedUpdate");
@@ -101,6 +113,14 @@ public sealed class QORAWheelBatch : FixedStepBatch, IStepWork
 
     void IStepWork.RunItem(int car)
     {
+        // The bars set their wheels' extra load before the wheels' step, as when each steps in turn.
+        if (wholeStep || !forcesHalf)
+            for (int k = barStart[car]; k < barStart[car + 1]; k++)
+            {
+                int b = barsByCar[k];
+                try { bars[b].StepBar(); }
+                catch (Exception ex) { barFaults[b] = ex; }
+            }
         for (int k = carStart[car]; k < carStart[car + 1]; k++)
         {
             int i = byCar[k];
@@ -120,60 +140,103 @@ public sealed class QORAWheelBatch : FixedStepBatch, IStepWork
         }
     }
 
-    /// <summary>An item that threw past its wheels' own guards (it should not): logged against its car's first wheel.</summary>
+    /// <summary>An item that threw past its wheels' own guards (it should not): logged against its car's first wheel (or bar).</summary>
     void ReportCarFaults(Engine engine)
     {
         for (int c = 0; c < carCount; c++)
         {
             if (carFaults[c] is not { } ex) continue;
             carFaults[c] = null;
-            engine.ReportException(ex, wheels[byCar[carStart[c]]], "FixedUpdate");
+            Behaviour first = carStart[c] < carStart[c + 1] ? wheels[byCar[carStart[c]]] : bars[barsByCar[barStart[c]]];
+            engine.ReportException(ex, first, "FixedUpdate");
         }
     }
 
     /// <summary>Sorts the members into cars; false when they must step one by one.</summary>
     bool Gather(List<Behaviour> members)
     {
-        wheelCount = carCount = 0;
+        wheelCount = carCount = barCount = 0;
         mayBump = false;
         if (members.Count > wheels.Length) Grow(members.Count);
+        // The wheels of a scene share its world, and a car's wheels stand next to each other.
+        Scene? lastScene = null;
+        PhysicsWorld? lastWorld = null;
+        int lastCar = -1;
         for (int m = 0; m < members.Count; m++)
         {
-            if (members[m] is not QORAWheel w) return false;
+            if (members[m] is QORAAntiRollBar bar)
+            {
+                if (!AddBar(bar)) { Release(); return false; }
+                continue;
+            }
+            if (members[m] is not QORAWheel w) { Release(); return false; }
             var body = w.body;
             // A wheel without a body does nothing in its step.
             if (!body.Exists()) continue;
-            if (w.oldSuspension && w.wheelCollider != null) return false;
+            if (w.oldSuspension && w.wheelCollider != null) { Release(); return false; }
             var scene = w.SceneObject.Scene;
-            if (scene == null) return false;
-            int car = 0;
-            while (car < carCount && bodies[car] != body) car++;
-            if (car == carCount)
-            {
-                if (carCount == bodies.Length) { Array.Resize(ref bodies, carCount * 2); Array.Resize(ref carFaults, carCount * 2); Array.Resize(ref carStart, carCount * 2 + 1); }
-                bodies[carCount++] = body;
-            }
+            if (scene == null) { Release(); return false; }
+            if (!ReferenceEquals(scene, lastScene)) { lastWorld = PhysicsWorld.For(scene); lastScene = scene; }
+            int car = lastCar >= 0 && bodies[lastCar] == body ? lastCar : CarOf(body!);
+            lastCar = car;
             mayBump |= w.MayBump;
             wheels[wheelCount] = w;
-            worlds[wheelCount] = PhysicsWorld.For(scene);
+            worlds[wheelCount] = lastWorld;
             grounded[wheelCount] = false;
             carOf[wheelCount++] = car;
         }
-        if (carCount < LeastCars)
-        {
-            for (int i = 0; i < wheelCount; i++) { wheels[i] = null!; worlds[i] = null; }
-            for (int c = 0; c < carCount; c++) bodies[c] = null;
-            return false;
-        }
-        // Each car's wheels in the step's order; a dozen cars of four wheels make this a few hundred looks.
-        int k = 0;
-        for (int c = 0; c < carCount; c++)
-        {
-            carStart[c] = k;
-            for (int i = 0; i < wheelCount; i++) if (carOf[i] == c) byCar[k++] = i;
-        }
-        carStart[carCount] = k;
+        if (carCount < LeastCars) { Release(); return false; }
+        Group(carOf, wheelCount, byCar, carStart);
+        Group(barCarOf, barCount, barsByCar, barStart);
         return true;
+    }
+
+    /// <summary>Notes a bar with its car (whose wheels both belong to); false when its wheels are of two cars.</summary>
+    bool AddBar(QORAAntiRollBar bar)
+    {
+        var w1 = bar.wheel1;
+        var w2 = bar.wheel2;
+        // Without both wheels a bar's step does nothing.
+        if (w1 == null || w2 == null) return true;
+        var body = w1.body;
+        if (!body.Exists() || w2.body != body) return false;
+        if (barCount == bars.Length) { Array.Resize(ref bars, barCount * 2); Array.Resize(ref barCarOf, barCount * 2); Array.Resize(ref barsByCar, barCount * 2); Array.Resize(ref barFaults, barCount * 2); }
+        bars[barCount] = bar;
+        barCarOf[barCount++] = CarOf(body!);
+        return true;
+    }
+
+    int CarOf(RigidBody body)
+    {
+        int car = 0;
+        while (car < carCount && bodies[car] != body) car++;
+        if (car < carCount) return car;
+        if (carCount == bodies.Length) { Array.Resize(ref bodies, carCount * 2); Array.Resize(ref carFaults, carCount * 2); }
+        if (carStart.Length < bodies.Length + 1) { Array.Resize(ref carStart, bodies.Length + 1); Array.Resize(ref barStart, bodies.Length + 1); }
+        bodies[carCount] = body;
+        return carCount++;
+    }
+
+    /// <summary>Indices 0..count-1 grouped by their car, each car's in their own order, and where each car's begin.</summary>
+    void Group(int[] ofCar, int count, int[] grouped, int[] start)
+    {
+        Array.Clear(start, 0, carCount + 1);
+        for (int i = 0; i < count; i++) start[ofCar[i] + 1]++;
+        for (int c = 0; c < carCount; c++) start[c + 1] += start[c];
+        if (cursor.Length < carCount) cursor = new int[bodies.Length];
+        Array.Copy(start, cursor, carCount);
+        for (int i = 0; i < count; i++) grouped[cursor[ofCar[i]]++] = i;
+    }
+
+    int[] cursor = new int[16];
+
+    /// <summary>Lets go of what a gathering that will not run noted.</summary>
+    void Release()
+    {
+        for (int i = 0; i < wheelCount; i++) { wheels[i] = null!; worlds[i] = null; }
+        for (int c = 0; c < carCount; c++) bodies[c] = null;
+        for (int b = 0; b < barCount; b++) bars[b] = null!;
+        wheelCount = carCount = barCount = 0;
     }
 
     void Grow(int n)

@@ -175,7 +175,15 @@ internal sealed class StaticShapeGrid
 
     public void Add(RigidBodyShape shape, Collider collider)
     {
+        // While a batch is still being filed, shapes filed one by one wait in line behind it: the
+        // pieces after a track's meshes need not hold up the first step, only the first look-up.
+        if (pending != null) { queued.Add((shape, collider)); return; }
         Settle();
+        AddNow(shape, collider);
+    }
+
+    void AddNow(RigidBodyShape shape, Collider collider)
+    {
         if (filed.ContainsKey(shape)) return;
         version++;
         Pad(shape.WorldBoundingBox, out var min, out var max);
@@ -378,16 +386,22 @@ internal sealed class StaticShapeGrid
     /// </summary>
     public bool BeginAdd(Batch batch, IReadOnlyList<RigidBodyShape> built, Collider collider)
     {
-        Settle();
+        // A batch follows the batches still being filed without waiting for them (each track mesh
+        // waited for the one before in the first step); shapes waiting in line go in before it.
+        if (queued.Count > 0) Settle();
         // A batch's shapes are made for it and filed only through it, once: asking the table for
         // each of a road's triangles whether it is filed yet took milliseconds of the first step.
         if (batch.Taken || freeSlots.Count > 0 || batch.Shapes.Length != built.Count) return false;
         for (int i = 0; i < built.Count; i++)
             if (!ReferenceEquals(batch.Shapes[i], built[i])) return false;
         batch.Taken = true;
-        int first = slots.Count;
+        int first = pending != null ? pendingSlots : slots.Count;
+        pendingSlots = first + batch.Shapes.Length;
         version++;
-        pending = Task.Run(() => Merge(batch, collider, first));
+        var before = pending;
+        pending = before == null
+            ? Task.Run(() => Merge(batch, collider, first))
+            : before.ContinueWith(t => { t.GetAwaiter().GetResult(); Merge(batch, collider, first); }, TaskScheduler.Default);
         return true;
     }
 
@@ -409,7 +423,12 @@ internal sealed class StaticShapeGrid
         for (int i = 0; i < built.Count; i++) Add(built[i], collider);
     }
 
+    /// <summary>The filing of the batches begun and not waited for yet, one after another.</summary>
     Task? pending;
+    /// <summary>The slots the grid holds once <see cref="pending"/> is done.</summary>
+    int pendingSlots;
+    /// <summary>Shapes filed one by one while a batch was being filed, in order; they follow it.</summary>
+    readonly List<(RigidBodyShape Shape, Collider Collider)> queued = new();
 
     /// <summary>Waits for a filing started by <see cref="BeginAdd"/>.</summary>
     /// <summary>Waits for a merge of added shapes still running, so the grid is only read from then on.</summary>
@@ -417,10 +436,15 @@ internal sealed class StaticShapeGrid
 
     void Settle()
     {
-        if (pending == null) return;
+        if (pending == null && queued.Count == 0) return;
         var task = pending;
         pending = null;
-        task.GetAwaiter().GetResult();
+        try { task?.GetAwaiter().GetResult(); }
+        finally
+        {
+            for (int i = 0; i < queued.Count; i++) AddNow(queued[i].Shape, queued[i].Collider);
+            queued.Clear();
+        }
     }
 
     /// <summary>Cells per part when a batch's lists are moved to their slots side by side.</summary>
@@ -563,7 +587,7 @@ internal sealed class StaticShapeGrid
     internal bool Raycast(in PhysicsWorld.QueryFilter owner, in Segment ray, RayMemo? memo, out Collider? collider, out JVector normal, out float lambda)
     {
         collider = null; normal = JVector.Zero; lambda = ray.Length;
-        if (pending != null) Settle();
+        if (pending != null || queued.Count > 0) Settle();
         int x0 = Cell(ray.Min.X), x1 = Cell(ray.Max.X);
         int z0 = Cell(ray.Min.Z), z1 = Cell(ray.Max.Z);
         var entries = CollectionsMarshal.AsSpan(slots);

@@ -151,6 +151,19 @@ public sealed partial class RenderSystem
         readonly Vector2 sideX, sideY; // unit normals (x or y, z) of the right and top planes
         // World planes, n·p + d > 0 outside: right, left, top, bottom, near, far.
         readonly Vector4 p0, p1, p2, p3, p4, p5;
+        // A box beside an edge of the view (a square of ground off a far corner) passes every
+        // plane yet lies wholly outside; along one of these axes (the world's, and those across
+        // both a world axis and an edge of the view) the box and the view's corners do not meet.
+        readonly EdgeAxes axes;
+        readonly EdgeSpans spans;
+
+        public const int EdgeAxisCount = 21;
+
+        [System.Runtime.CompilerServices.InlineArray(EdgeAxisCount)]
+        struct EdgeAxes { Vector3 axis; }
+
+        [System.Runtime.CompilerServices.InlineArray(EdgeAxisCount)]
+        struct EdgeSpans { Vector2 span; }
 
         public Frustum(Camera camera, float far)
         {
@@ -168,6 +181,43 @@ public sealed partial class RenderSystem
             p3 = World(toView, new Vector3(0f, -sideY.X, sideY.Y), 0f);
             p4 = World(toView, new Vector3(0f, 0f, -1f), near);
             p5 = World(toView, new Vector3(0f, 0f, 1f), -far);
+
+            Matrix4x4.Invert(toView, out var toWorld);
+            Span<Vector3> corners = stackalloc Vector3[8];
+            for (int i = 0; i < 8; i++)
+            {
+                float d = (i & 4) != 0 ? far : near;
+                var v = new Vector3(((i & 1) != 0 ? tanX : -tanX) * d, ((i & 2) != 0 ? tanY : -tanY) * d, d);
+                corners[i] = Vector3.Transform(v, toWorld);
+            }
+            Span<Vector3> edges = stackalloc Vector3[6];
+            edges[0] = Vector3.TransformNormal(Vector3.UnitX, toWorld);
+            edges[1] = Vector3.TransformNormal(Vector3.UnitY, toWorld);
+            for (int i = 0; i < 4; i++) edges[2 + i] = corners[4 + i] - corners[i];
+            axes = default;
+            spans = default;
+            axes[0] = Vector3.UnitX;
+            axes[1] = Vector3.UnitY;
+            axes[2] = Vector3.UnitZ;
+            for (int e = 0; e < 6; e++)
+            {
+                var d = edges[e];
+                axes[3 + e * 3] = new Vector3(0f, d.Z, -d.Y);     // d × x
+                axes[4 + e * 3] = new Vector3(-d.Z, 0f, d.X);     // d × y
+                axes[5 + e * 3] = new Vector3(d.Y, -d.X, 0f);     // d × z
+            }
+            for (int a = 0; a < EdgeAxisCount; a++)
+            {
+                var axis = axes[a];
+                float min = float.MaxValue, max = float.MinValue;
+                for (int i = 0; i < 8; i++)
+                {
+                    float t = Vector3.Dot(corners[i], axis);
+                    min = MathF.Min(min, t);
+                    max = MathF.Max(max, t);
+                }
+                spans[a] = new Vector2(min, max);
+            }
         }
 
         // A view-space plane n·v + d with v = p·M (row vectors) is (M₃ₓ₃ n)·p + (n·t + d) in the world.
@@ -187,7 +237,23 @@ public sealed partial class RenderSystem
 
         /// <summary>False when the world box lies wholly outside one of the planes.</summary>
         public bool SeesBox(in Bounds box) =>
-            Inside(p0, box) && Inside(p1, box) && Inside(p2, box) && Inside(p3, box) && Inside(p4, box) && Inside(p5, box);
+            Inside(p0, box) && Inside(p1, box) && Inside(p2, box) && Inside(p3, box) && Inside(p4, box) && Inside(p5, box)
+            && MeetsAlongEdges(box);
+
+        bool MeetsAlongEdges(in Bounds box)
+        {
+            var c = box.Center;
+            var e = box.Extents;
+            for (int a = 0; a < EdgeAxisCount; a++)
+            {
+                var axis = axes[a];
+                float mid = Vector3.Dot(c, axis);
+                float reach = MathF.Abs(axis.X) * e.X + MathF.Abs(axis.Y) * e.Y + MathF.Abs(axis.Z) * e.Z;
+                var span = spans[a];
+                if (mid + reach < span.X || mid - reach > span.Y) return false;
+            }
+            return true;
+        }
 
         static bool Inside(Vector4 p, in Bounds box)
         {

@@ -83,20 +83,28 @@ public sealed partial class RenderSystem : EngineSystem
     {
         Array.Clear(StageTicks);
         stageStart = System.Diagnostics.Stopwatch.GetTimestamp();
-        Backend.ShowLastFrame();
-        EndStage(RenderStage.Present);
-        Backend.BeginFrame();
+        bool begun = false;
         try
         {
             int drawCalls = 0, culled = 0;
             triangles = 0;
-            if (DrawsPicture)
+            bool drawing = DrawsPicture;
+            // What the first camera sees is worked out before the last picture is shown: a backend
+            // that shows it now waits for the driver to finish it, and the waiting is shorter.
+            if (drawing)
             {
                 Collect();
                 SortCameras();
                 EndStage(RenderStage.Gather);
-                for (int i = 0; i < cameras.Count; i++) drawCalls += RenderCamera(cameras[i], ref culled);
+                if (cameras.Count > 0) CullCamera(cameras[0], ref culled);
             }
+            StartDrawing(ref begun);
+            if (drawing)
+                for (int i = 0; i < cameras.Count; i++)
+                {
+                    if (i > 0) CullCamera(cameras[i], ref culled);
+                    drawCalls += DrawCamera();
+                }
             DrawCalls = drawCalls;
             Culled = culled;
             Triangles = triangles;
@@ -111,9 +119,19 @@ public sealed partial class RenderSystem : EngineSystem
         }
         finally
         {
+            StartDrawing(ref begun);
             Backend.EndFrame();
             EndStage(RenderStage.Present);
         }
+    }
+
+    void StartDrawing(ref bool begun)
+    {
+        if (begun) return;
+        begun = true;
+        Backend.ShowLastFrame();
+        EndStage(RenderStage.Present);
+        Backend.BeginFrame();
     }
 
     long triangles;
@@ -299,7 +317,8 @@ public sealed partial class RenderSystem : EngineSystem
 
     // ---- one camera ----
 
-    int RenderCamera(Camera camera, ref int culled)
+    /// <summary>Fills the view and the item list with what <paramref name="camera"/> sees, sorted; <see cref="DrawCamera"/> draws them.</summary>
+    void CullCamera(Camera camera, ref int culled)
     {
         var settings = RenderSettings.For(Engine.Scenes.ActiveScene);
         var quality = QualitySettings.Levels[Quality.Level];
@@ -377,6 +396,10 @@ public sealed partial class RenderSystem : EngineSystem
         }
         Array.Sort(keys, order, 0, itemCount);
         EndStage(RenderStage.Cull);
+    }
+
+    int DrawCamera()
+    {
         Backend.BeginView(view);
         int draws = itemCount;
         for (int i = 0; i < itemCount; i++)

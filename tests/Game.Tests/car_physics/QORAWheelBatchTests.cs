@@ -14,7 +14,7 @@ public class QORAWheelBatchTests
     /// <summary>Every body's pose and velocities and every wheel's spin, load and forces as bits at the end; the steps of the last stretch whose wheels ran on the workers, and the faults and wheel errors logged in it.</summary>
     sealed record Snapshot(List<int> Bits, long StepsAtOnce, int Faults, List<string> Logged);
 
-    static Snapshot Race(int stepThreads, int steps, Action<List<QORAWheel>>? breakWheels = null)
+    static Snapshot Race(int stepThreads, int steps, Action<List<QORAWheel>>? breakWheels = null, Action<List<QORAAntiRollBar>>? changeBars = null)
     {
         using var race = new RaceTestHost();
         race.Host.FrameTime = 0.02f;
@@ -32,6 +32,7 @@ public class QORAWheelBatchTests
         Assert.True(director is { Placed: true }, "the field should be on the track");
         var wheels = Scene.FindAll<QORAWheel>();
         breakWheels?.Invoke(wheels);
+        changeBars?.Invoke(Scene.FindAll<QORAAntiRollBar>());
         int faultsBefore = race.Host.Engine.CaughtExceptions;
         long atOnceBefore = race.Host.Engine.Batch<QORAWheelBatch>().StepsAtOnce;
         race.Step(steps);
@@ -46,7 +47,7 @@ public class QORAWheelBatchTests
         }
         foreach (var w in wheels)
         {
-            Add(w.angularVelocity); Add(w.compression); Add(w.normalForce); Add(w.Fx); Add(w.Fy); Add(w.slipRatio); Add(w.slipAngle);
+            Add(w.angularVelocity); Add(w.compression); Add(w.normalForce); Add(w.Fx); Add(w.Fy); Add(w.slipRatio); Add(w.slipAngle); Add(w.suspensionForceInput);
         }
         return new Snapshot(bits, race.Host.Engine.Batch<QORAWheelBatch>().StepsAtOnce - atOnceBefore, race.Host.Engine.CaughtExceptions - faultsBefore,
             race.Logged.Where(l => l.Contains("QORAWheel.FixedUpdate", StringComparison.Ordinal)).ToList());
@@ -63,6 +64,22 @@ public class QORAWheelBatchTests
         int first = -1;
         for (int i = 0; i < serial.Bits.Count && first < 0; i++) if (serial.Bits[i] != parallel.Bits[i]) first = i;
         Assert.True(first < 0, $"car and wheel states should be the same bit for bit; value {first} of {serial.Bits.Count} differs");
+    }
+
+    [Fact]
+    public void ABarAcrossTwoCarsStepsTheFieldOneByOneAsBefore()
+    {
+        // Such a bar ties two cars' wheels together, so no car can step apart from the other.
+        static void Tie(List<QORAAntiRollBar> bars)
+        {
+            var other = bars.First(b => b.wheel1!.body != bars[0].wheel1!.body);
+            bars[0].wheel2 = other.wheel1;
+        }
+        const int steps = 30;
+        var serial = Race(0, steps, changeBars: Tie);
+        var parallel = Race(3, steps, changeBars: Tie);
+        Assert.Equal(0, parallel.StepsAtOnce);
+        Assert.True(serial.Bits.SequenceEqual(parallel.Bits), "the tied field should step as when each wheel and bar steps in turn");
     }
 
     [Fact]

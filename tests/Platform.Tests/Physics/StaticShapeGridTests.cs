@@ -101,6 +101,26 @@ public class StaticShapeGridTests : PhysicsFixture
     }
 
     [Fact]
+    public void PiecesFiledBehindMeshesMadeAheadAreFoundAndOneTakenAwayIsGone()
+    {
+        // Two meshes made ahead, the second filed behind the first, then pieces filed one by one
+        // while they may still be going in; one is switched off before any ray is cast.
+        var ground = BumpyGround(40, new Random(3), Build.PreparedAtOrigin);
+        var mound = BumpyGround(3, new Random(4), Build.PreparedAtOrigin, "mound");
+        var kept = StaticBox("kept", new Vector3(10, 6, 10), Vector3.One);
+        var gone = StaticBox("gone", new Vector3(20, 6, 20), Vector3.One);
+        Host.Step();
+        gone.SetActive(false);
+        Host.Step();
+        Assert.True(Platform.Physics.Physics.Raycast(new Vector3(10, 8, 10), -Vector3.UnitY, out var onKept, 3f));
+        Assert.Same(kept.GetComponent<BoxCollider>(), onKept.Collider);
+        Assert.True(Platform.Physics.Physics.Raycast(new Vector3(20, 8, 20), -Vector3.UnitY, out var underGone, 9f));
+        Assert.Same(ground, underGone.Collider);
+        Assert.True(Platform.Physics.Physics.Raycast(new Vector3(-18.5f, 4f, -17.2f), -Vector3.UnitY, out var onMound, 4.5f));
+        Assert.True(onMound.Collider == mound || onMound.Collider == ground, $"the mound or the ground lies under its corner, not {onMound.Collider?.Name}");
+    }
+
+    [Fact]
     public void AMeshMadeAheadOverAVastAreaIsFiledToo()
     {
         // Two quads 12 km apart: too wide a rectangle of cells to number by place.

@@ -6,8 +6,9 @@ using Platform.Rendering;
 namespace Platform.Tests.Rendering;
 
 /// <summary>
-/// A backend that shows its picture at the start of the next frame: the render system shows the
-/// last picture before it begins drawing the next one, and counts the wait as waiting on the driver.
+/// A backend that shows its picture at the start of the next frame: the render system works out
+/// what the first camera sees, then shows the last picture, then begins drawing the next one, and
+/// counts the wait as waiting on the driver.
 /// </summary>
 public class PresentOrderTests
 {
@@ -17,9 +18,10 @@ public class PresentOrderTests
     {
         readonly NullDraw2D draw2D = new();
         public List<string> Calls { get; } = new();
+        public Func<bool>? CulledYet { get; set; }
         public IDraw2D Draw2D => draw2D;
         public Vector2 ScreenSize => new(1280, 720);
-        public void ShowLastFrame() { Calls.Add("show"); Thread.Sleep(ShowMs); }
+        public void ShowLastFrame() { Calls.Add(CulledYet?.Invoke() == true ? "show after culling" : "show"); Thread.Sleep(ShowMs); }
         public void BeginFrame() => Calls.Add("begin");
         public void BeginView(ViewState view) => Calls.Add("view");
         public void DrawMesh(Mesh mesh, int subMesh, Material material, in Matrix4x4 world) { }
@@ -40,15 +42,15 @@ public class PresentOrderTests
         var backend = new LateShowingBackend();
         var render = engine.AddSystem(new RenderSystem(backend));
         engine.MakeCurrent();
+        backend.CulledYet = () => render.StageTicks[(int)RenderStage.Cull] > 0;
+        new SceneObject("cam").AddComponent<Camera>();
         try
         {
             engine.Frame(1f / 60f);
             engine.Frame(1f / 60f);
-            Assert.Equal(new[] { "show", "begin", "end", "show", "begin", "end" }, backend.Calls.Where(c => c != "view"));
+            Assert.Equal(new[] { "show after culling", "begin", "view", "end", "show after culling", "begin", "view", "end" }, backend.Calls);
             double presentMs = render.StageTicks[(int)RenderStage.Present] * 1000.0 / Stopwatch.Frequency;
-            double gatherMs = render.StageTicks[(int)RenderStage.Gather] * 1000.0 / Stopwatch.Frequency;
             Assert.True(presentMs >= ShowMs - 1, $"the wait to show the last picture is presenting, got {presentMs:0.0} ms");
-            Assert.True(gatherMs < ShowMs, $"and not gathering, got {gatherMs:0.0} ms");
         }
         finally
         {

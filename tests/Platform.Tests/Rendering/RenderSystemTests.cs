@@ -91,6 +91,31 @@ public class RenderSystemTests : IDisposable
         Assert.Equal(2, rs.Culled);
     }
 
+    // A square of ground off a far corner of the view passes each plane on its own (it reaches
+    // in front of the far plane and inside the right-hand one) yet no part of it is in view: it
+    // is culled. The same square pulled in to overlap the corner is drawn.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void BoxesBesideACornerOfTheViewAreCulled(bool isStatic)
+    {
+        var cam = MakeCamera();
+        cam.Transform.Position = Vector3.Zero;
+        cam.FarClipPlane = 100f;
+        float far = cam.EffectiveFarClipPlane;
+        float tanX = MathF.Tan(cam.FieldOfView * 0.5f * Mathf.Deg2Rad) * cam.Aspect;
+        var corner = new Vector3(far * tanX, 0f, far);
+        var off = Box("off the corner", corner + new Vector3(10f, 0f, 3f));
+        off.Transform.LocalScale = new Vector3(10f, 10f, 10f);
+        var over = Box("over the corner", corner + new Vector3(3f, 0f, 3f));
+        over.Transform.LocalScale = new Vector3(10f, 10f, 10f);
+        off.IsStatic = over.IsStatic = isStatic;
+        fx.Host.Step();
+        Assert.Single(backend.Recorded!);
+        Assert.Same(over.SharedMaterial, backend.Recorded![0].material);
+        Assert.Equal(1, rs.Culled);
+    }
+
     // A static piece is seen where it was when gathered; switched off and on after a move, it is
     // gathered again and seen where it is now, drawn with the material it has then.
     [Fact]
