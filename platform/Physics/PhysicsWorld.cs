@@ -378,9 +378,10 @@ public sealed partial class PhysicsWorld : IDisposable
 
     /// <summary>
     /// Puts a static body's shapes (<see cref="Collider.shapes"/>) into the tree of <paramref name="w"/>
-    /// and files them in <paramref name="grid"/> for <paramref name="c"/> (none while it does not exist yet).
+    /// (unless <paramref name="body"/> is none: they are in already) and files them in
+    /// <paramref name="grid"/> for <paramref name="c"/> (none while it does not exist yet).
     /// </summary>
-    internal static void FillAndFile(World w, StaticShapeGrid grid, JBody body, List<RigidBodyShape> shapes, Task<StaticShapeGrid.Batch>? filing, Collider? c)
+    internal static void FillAndFile(World w, StaticShapeGrid grid, JBody? body, List<RigidBodyShape> shapes, Task<StaticShapeGrid.Batch>? filing, Collider? c)
     {
         // A mesh's grid filing made ahead is copied in on a worker while its shapes go into the
         // tree; one still being worked out is left to finish meanwhile, and copied in after.
@@ -392,7 +393,7 @@ public sealed partial class PhysicsWorld : IDisposable
             filed = batch != null && grid.BeginAdd(batch, shapes, c!);
             filing = null;
         }
-        FillStaticBody(w, body, shapes);
+        if (body != null) FillStaticBody(w, body, shapes);
         if (filing != null)
         {
             batch = Finished(filing);

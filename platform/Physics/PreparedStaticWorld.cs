@@ -62,14 +62,21 @@ public sealed class PreparedStaticWorld
             var bodies = new JBody[meshes.Length];
             var shapes = new List<RigidBodyShape>[meshes.Length];
             var planes = new TrianglePlane[]?[meshes.Length];
+            // The tree and the grid each take the meshes in order, but a mesh is filed in the grid
+            // only once its filing is worked out, so a large one still in the making holds up no
+            // tree inserts of the meshes after it. Filed for no collider yet: the scene's world
+            // names each mesh's when it takes them.
+            int filed = 0;
             for (int i = 0; i < meshes.Length; i++)
             {
                 shapes[i] = new List<RigidBodyShape>(built[i].Shapes);
                 bodies[i] = PhysicsWorld.NewStaticBody(world);
-                // Filed for no collider yet: the scene's world names each mesh's when it takes them.
-                PhysicsWorld.FillAndFile(world, grid, bodies[i], shapes[i], built[i].Grid, null);
+                PhysicsWorld.FillStaticBody(world, bodies[i], shapes[i]);
                 planes[i] = TrianglePlane.For(shapes[i]);
+                for (; filed <= i && built[filed].Grid.IsCompleted; filed++)
+                    PhysicsWorld.FillAndFile(world, grid, null, shapes[filed], built[filed].Grid, null);
             }
+            for (; filed < meshes.Length; filed++) PhysicsWorld.FillAndFile(world, grid, null, shapes[filed], built[filed].Grid, null);
             grid.SettlePending();
             return new Made(world, grid, bodies, shapes, planes);
         }
