@@ -13,6 +13,8 @@ public static class Program
         LaunchTimes.Mark("main");
         if (StartsTheGame(args))
         {
+            // A race's track takes longest to make: it starts first, beside everything else.
+            if (args.Length > 0 && args[0] == "race") new Thread(() => RaceTrackGuess.Start(args)) { IsBackground = true, Name = "Track ahead" }.Start();
             if (Array.IndexOf(args, "--headless") >= 0) HoldCollectionsWhileStarting();
             ReadSharedDataAhead(args);
         }
@@ -41,8 +43,6 @@ public static class Program
         {
             // What the start's own thread would otherwise do first: it reads its command line meanwhile.
             CompileLikeLastTime(args.Length > 0 && args[0] is "race" or "autoplay" ? args[0] : "play");
-            // A race's track takes longest to make: it starts beside everything else.
-            _ = Task.Run(() => RaceTrackGuess.Start(args));
             LaunchTimes.ReadNow();
             _ = Console.Out;
             try { ReadSharedData(); }

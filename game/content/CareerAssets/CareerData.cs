@@ -50,7 +50,6 @@ public sealed partial class CareerData
         var convoPath = Path.Combine(folder, ConversationsFile);
         var oppPath = Path.Combine(folder, OpponentsFile);
         var driversPath = Path.Combine(folder, DriversFile);
-        PrepareReaders();
         // The other three files are read beside the rivals', the largest; a fault is still
         // reported from the first bad file in the order above.
         var others = Task.Run(() => (Read<ConversationsDocument>(convoPath), Read<OpponentsDocument>(oppPath), Read<DriversDocument>(driversPath)));
@@ -129,6 +128,9 @@ public sealed partial class CareerData
         {
             throw new InvalidDataException($"{path}: cannot be read ({ex.Message})");
         }
+        if (CareerFileReader.TryRead(typeof(T), bytes) is T plain) return plain;
+        // Text the plain reader does not take is the serializer's to read, and to word any fault in.
+        PrepareReaders();
         try
         {
             return JsonSerializer.Deserialize<T>(bytes, JsonOptions) ?? throw new InvalidDataException($"{path}: the file is empty");

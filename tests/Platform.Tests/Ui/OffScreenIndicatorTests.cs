@@ -60,5 +60,16 @@ public class OffScreenIndicatorTests : UiFixture
         var shownBoxes = 0;
         foreach (var i in kit.SceneObject.GetComponentsInChildren<Indicator>(true)) if (i.SceneObject.ActiveSelf && i.Name == "box") shownBoxes++;
         Assert.Equal(0, shownBoxes);
+
+        // With no picture drawn the markers are left as they were; drawn again, they follow.
+        var render = Host.Engine.GetSystem<RenderSystem>()!;
+        render.DrawsPicture = false;
+        cam.Transform.Rotation = Quaternion.Identity;
+        Host.Step(2);
+        Assert.Equal(IndicatorKind.Arrow, ahead.Kind);
+        render.DrawsPicture = true;
+        Host.Step(2);
+        Assert.Equal(IndicatorKind.Box, ahead.Kind);
+        Assert.Equal(new Vector2(640, 360), ahead.ScreenPosition);
     }
 }

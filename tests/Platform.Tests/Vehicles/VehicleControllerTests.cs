@@ -182,6 +182,19 @@ public class VehicleControllerTests : PhysicsFixture
         Assert.True(front.Collider.SteerAngle > 20f, "a steered front wheel should be turned");
         Assert.True(Vector3.Transform(Vector3.UnitZ, front.Model.Rotation).X > 0.3f, "the front wheel model should point right");
         Assert.InRange(pos.Y, 0.25f, 0.45f);
+
+        // With no picture drawn the models stay where they were on the car; drawn again, they follow.
+        var render = Host.Engine.GetSystem<Platform.Rendering.RenderSystem>()!;
+        render.DrawsPicture = false;
+        var onCar = front.Model.LocalRotation;
+        car.Steer = -1f;
+        Seconds(0.5f);
+        Assert.Equal(onCar, front.Model.LocalRotation);
+        render.DrawsPicture = true;
+        Host.Step();
+        front.Collider.GetWorldPose(out var now, out _);
+        Assert.Equal(now, front.Model.Position);
+        Assert.True(Vector3.Transform(Vector3.UnitZ, front.Model.Rotation).X < -0.3f, "drawn again, the model points left with its wheel");
     }
 }
 
