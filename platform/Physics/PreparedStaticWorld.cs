@@ -48,24 +48,23 @@ public sealed class PreparedStaticWorld
 
     static Made? Build(PreparedStaticMesh[] meshes)
     {
-        // Every mesh's shapes first, as a scene's world is made after its track's shapes.
-        var built = new PreparedStaticMesh.Built[meshes.Length];
-        for (int i = 0; i < meshes.Length; i++)
-        {
-            if (meshes[i].Result() is not { } b) return null;
-            built[i] = b;
-        }
+        // The first mesh's shapes first, as a scene's world is made after its track's first shapes;
+        // the world and the first meshes' tree inserts then go on while a larger mesh (the ground,
+        // after the road) is still having its shapes made.
+        if (meshes[0].Result() is not { } first) return null;
         var world = PhysicsWorld.NewWorld();
         try
         {
             var grid = new StaticShapeGrid();
             var bodies = new JBody[meshes.Length];
             var shapes = new List<RigidBodyShape>[meshes.Length];
+            var filings = new Task<StaticShapeGrid.Batch>[meshes.Length];
             var planes = new TrianglePlane[]?[meshes.Length];
+            var ready = new TaskCompletionSource[meshes.Length];
             var inTree = new TaskCompletionSource[meshes.Length];
             for (int i = 0; i < meshes.Length; i++)
             {
-                shapes[i] = new List<RigidBodyShape>(built[i].Shapes);
+                ready[i] = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
                 inTree[i] = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
             }
             // The tree and the grid each take the meshes in order, side by side: a mesh's filing is
@@ -75,8 +74,9 @@ public sealed class PreparedStaticWorld
             {
                 for (int i = 0; i < meshes.Length; i++)
                 {
+                    ready[i].Task.GetAwaiter().GetResult();
                     var done = inTree[i].Task;
-                    PhysicsWorld.FillAndFile(world, grid, null, shapes[i], built[i].Grid, null, () => done.GetAwaiter().GetResult());
+                    PhysicsWorld.FillAndFile(world, grid, null, shapes[i], filings[i], null, () => done.GetAwaiter().GetResult());
                 }
                 grid.SettlePending();
             });
@@ -84,6 +84,10 @@ public sealed class PreparedStaticWorld
             {
                 for (int i = 0; i < meshes.Length; i++)
                 {
+                    var built = i == 0 ? first : meshes[i].Result() ?? throw new InvalidOperationException("A mesh's shapes could not be made.");
+                    shapes[i] = new List<RigidBodyShape>(built.Shapes);
+                    filings[i] = built.Grid;
+                    ready[i].SetResult();
                     bodies[i] = PhysicsWorld.NewStaticBody(world);
                     PhysicsWorld.FillStaticBody(world, bodies[i], shapes[i]);
                     planes[i] = TrianglePlane.For(shapes[i]);
@@ -92,6 +96,7 @@ public sealed class PreparedStaticWorld
             }
             catch (Exception ex)
             {
+                foreach (var t in ready) t.TrySetException(ex);
                 foreach (var t in inTree) t.TrySetException(ex);
                 throw;
             }

@@ -136,4 +136,22 @@ public class PreparedStaticWorldTests
         first!.Abandon();
         Assert.True(first.IsDropped);
     }
+
+    /// <summary>
+    /// A mesh whose shapes cannot be made (an index past its vertices), first or after a good one
+    /// already in the tree: nothing is handed over, so its collider builds and reports as ever.
+    /// </summary>
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void AMeshThatCannotBeMadeHandsNothingOver(int bad)
+    {
+        var good = Ground(24, Vector3.Zero, 4);
+        var meshes = new PreparedStaticMesh[2];
+        for (int i = 0; i < 2; i++)
+            meshes[i] = i == bad ? PreparedStaticMesh.Start(good.v, new[] { 0, 1, good.v.Length }) : PreparedStaticMesh.Start(good.v, good.t);
+        var ahead = PreparedStaticWorld.Start(meshes)!;
+        Assert.Null(ahead.Take());
+        Assert.True(ahead.IsBuilt);
+    }
 }
