@@ -142,7 +142,7 @@ public sealed partial class Engine
 
         FlushDestroys();
         Scenes.EndOfFrame();
-        Prefs.FlushIfDirty();
+        Prefs.FlushBehind();
         // End-of-frame waits come last so they see the frame's destroys, loads and saves done.
         Sequences.Resume(WaitKind.EndOfFrame);
         for (int i = 0; i < systems.Count; i++) Guard(systems[i], static s => s.EndOfFrame());

@@ -379,21 +379,24 @@ public sealed partial class PhysicsWorld : IDisposable
     /// <summary>
     /// Puts a static body's shapes (<see cref="Collider.shapes"/>) into the tree of <paramref name="w"/>
     /// (unless <paramref name="body"/> is none: they are in already) and files them in
-    /// <paramref name="grid"/> for <paramref name="c"/> (none while it does not exist yet).
+    /// <paramref name="grid"/> for <paramref name="c"/> (none while it does not exist yet). Where
+    /// another thread fills the tree, <paramref name="inTree"/> waits for it.
     /// </summary>
-    internal static void FillAndFile(World w, StaticShapeGrid grid, JBody? body, List<RigidBodyShape> shapes, Task<StaticShapeGrid.Batch>? filing, Collider? c)
+    internal static void FillAndFile(World w, StaticShapeGrid grid, JBody? body, List<RigidBodyShape> shapes, Task<StaticShapeGrid.Batch>? filing, Collider? c, Action? inTree = null)
     {
         // A mesh's grid filing made ahead is copied in on a worker while its shapes go into the
-        // tree; one still being worked out is left to finish meanwhile, and copied in after.
+        // tree; one still being worked out is left to finish meanwhile (waited for, beside a tree
+        // filled elsewhere), and copied in after. The shapes' boxes are checked once in the tree.
         StaticShapeGrid.Batch? batch = null;
         bool filed = false;
-        if (filing is { IsCompleted: true })
+        if (filing is { IsCompleted: true } || inTree != null)
         {
             batch = Finished(filing);
             filed = batch != null && grid.BeginAdd(batch, shapes, c!);
             filing = null;
         }
         if (body != null) FillStaticBody(w, body, shapes);
+        inTree?.Invoke();
         if (filing != null)
         {
             batch = Finished(filing);

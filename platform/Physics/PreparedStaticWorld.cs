@@ -62,22 +62,44 @@ public sealed class PreparedStaticWorld
             var bodies = new JBody[meshes.Length];
             var shapes = new List<RigidBodyShape>[meshes.Length];
             var planes = new TrianglePlane[]?[meshes.Length];
-            // The tree and the grid each take the meshes in order, but a mesh is filed in the grid
-            // only once its filing is worked out, so a large one still in the making holds up no
-            // tree inserts of the meshes after it. Filed for no collider yet: the scene's world
-            // names each mesh's when it takes them.
-            int filed = 0;
+            var inTree = new TaskCompletionSource[meshes.Length];
             for (int i = 0; i < meshes.Length; i++)
             {
                 shapes[i] = new List<RigidBodyShape>(built[i].Shapes);
-                bodies[i] = PhysicsWorld.NewStaticBody(world);
-                PhysicsWorld.FillStaticBody(world, bodies[i], shapes[i]);
-                planes[i] = TrianglePlane.For(shapes[i]);
-                for (; filed <= i && built[filed].Grid.IsCompleted; filed++)
-                    PhysicsWorld.FillAndFile(world, grid, null, shapes[filed], built[filed].Grid, null);
+                inTree[i] = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
             }
-            for (; filed < meshes.Length; filed++) PhysicsWorld.FillAndFile(world, grid, null, shapes[filed], built[filed].Grid, null);
-            grid.SettlePending();
+            // The tree and the grid each take the meshes in order, side by side: a mesh's filing is
+            // copied into the grid as soon as it is worked out, and checked once its shapes are in
+            // the tree. Filed for no collider yet: the scene's world names each mesh's when it takes them.
+            var filing = Task.Run(() =>
+            {
+                for (int i = 0; i < meshes.Length; i++)
+                {
+                    var done = inTree[i].Task;
+                    PhysicsWorld.FillAndFile(world, grid, null, shapes[i], built[i].Grid, null, () => done.GetAwaiter().GetResult());
+                }
+                grid.SettlePending();
+            });
+            try
+            {
+                for (int i = 0; i < meshes.Length; i++)
+                {
+                    bodies[i] = PhysicsWorld.NewStaticBody(world);
+                    PhysicsWorld.FillStaticBody(world, bodies[i], shapes[i]);
+                    planes[i] = TrianglePlane.For(shapes[i]);
+                    inTree[i].SetResult();
+                }
+            }
+            catch (Exception ex)
+            {
+                foreach (var t in inTree) t.TrySetException(ex);
+                throw;
+            }
+            finally
+            {
+                // Never handed over half filed.
+                filing.Wait();
+            }
             return new Made(world, grid, bodies, shapes, planes);
         }
         catch (Exception)

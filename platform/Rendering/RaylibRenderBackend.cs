@@ -373,7 +373,7 @@ public sealed partial class RaylibRenderBackend : IRenderBackend
             GlFlush();
             presentPending = true;
         }
-        else Raylib.EndDrawing();
+        else Show();
         if (software && multisampling != true) flushTrial.FrameDrawn(System.Diagnostics.Stopwatch.GetTimestamp() - frameStart);
         inFrame = frameOpen = false;
         // Read before the picture is finished, the counts would make this thread wait for it.
@@ -383,13 +383,15 @@ public sealed partial class RaylibRenderBackend : IRenderBackend
     /// <summary>
     /// A software renderer finishes a picture on its worker threads; showing it waits for them.
     /// Shown at the start of the next frame's drawing instead of at the end of its own, the wait
-    /// overlaps that frame's input, physics and updates. Input is still read once a frame, when
-    /// the picture is shown.
+    /// overlaps that frame's input, physics and updates (see <see cref="PresentSchedule"/> for
+    /// when). Input is still read once a frame, when the picture is shown.
     /// </summary>
-    bool DefersPresent => software;
-    bool presentPending;
+    bool DefersPresent => software && schedule.Defers;
+    PresentSchedule schedule;
+    bool presentPending, frameOpen;
 
-    bool frameOpen;
+    /// <summary>Frames a second the window's frame-rate cap allows; 0 when uncapped.</summary>
+    public int TargetFrameRate { get => schedule.TargetFrameRate; set => schedule.TargetFrameRate = value; }
 
     public void ShowLastFrame()
     {
@@ -399,8 +401,15 @@ public sealed partial class RaylibRenderBackend : IRenderBackend
         frameStart = System.Diagnostics.Stopwatch.GetTimestamp();
         if (!presentPending) return;
         presentPending = false;
-        Raylib.EndDrawing();
+        Show();
         CollectPixelCounts();
+    }
+
+    // Swaps (waiting for the workers), waits for the frame-rate cap and reads input.
+    void Show()
+    {
+        Raylib.EndDrawing();
+        schedule.FrameShown(Raylib.GetFrameTime());
     }
 
     public void Dispose()

@@ -46,7 +46,7 @@ public static class WindowHost
         Raylib.SetTargetFPS(scripted ? 0 : Math.Max(0, Application.TargetFrameRate));
 
         int exitCode = 0;
-        var backend = new RaylibRenderBackend();
+        var backend = new RaylibRenderBackend { TargetFrameRate = scripted ? 0 : Math.Max(0, Application.TargetFrameRate) };
         var render = engine.AddSystem(new RenderSystem(backend));
         engine.AddSystem(new InputSystem(new RaylibInputDevice()));
         engine.Options = settings.Options;
@@ -183,6 +183,7 @@ public static class WindowHost
             {
                 targetFps = Application.TargetFrameRate;
                 Raylib.SetTargetFPS(Math.Max(0, targetFps));
+                if (render.Backend is RaylibRenderBackend raylib) raylib.TargetFrameRate = Math.Max(0, targetFps);
             }
             if (frame == warmup)
             {

@@ -40,6 +40,7 @@ public sealed class PrefsStore
         tmpPath = filePath + ".tmp";
         directory = Path.GetDirectoryName(filePath);
         native = NativeFileWrite.Supported ? new NativeFileWrite(tmpPath, filePath) : null;
+        behind = new BehindWrite(this);
         Load();
     }
 
@@ -95,12 +96,17 @@ public sealed class PrefsStore
 
     public IEnumerable<string> Keys => values.Keys;
 
-    /// <summary>Writes now if anything changed since the last write.</summary>
-    public void FlushIfDirty() { if (dirty) Save(); }
+    /// <summary>Writes now if anything changed since the last write, after any write still under way.</summary>
+    public void FlushIfDirty()
+    {
+        FinishWriteBehind();
+        if (dirty) Save();
+    }
 
-    /// <summary>Writes the file atomically.</summary>
+    /// <summary>Writes the file atomically, after any write still under way.</summary>
     public void Save()
     {
+        FinishWriteBehind();
         dirty = false;
         try
         {
@@ -128,6 +134,75 @@ public sealed class PrefsStore
             if (!writeFailing) Log.Error($"Saved preferences could not be written to {FilePath}: {ex.Message}");
             writeFailing = true;
         }
+    }
+
+    // ---- writing behind the frame ----
+
+    // Each write waits for the disk (a millisecond or two, at times ten): the end of a frame hands
+    // the file's bytes to a pool thread instead and goes on. One write is under way at a time, from
+    // the buffer it was given; changes made meanwhile are written by the next frame after it ends.
+    readonly BehindWrite behind;
+    volatile bool writeUnderWay;
+
+    sealed class BehindWrite(PrefsStore store) : IThreadPoolWorkItem
+    {
+        public readonly ManualResetEventSlim Done = new(true);
+        public bool Ok;
+
+        public void Execute()
+        {
+            try { Ok = store.native!.TryWrite(store.buffer.WrittenSpan); }
+            catch (Exception) { Ok = false; }
+            finally { Done.Set(); }
+        }
+    }
+
+    /// <summary>
+    /// Starts writing the file on a pool thread if anything changed and no write is under way; the
+    /// game goes on meanwhile. <see cref="Save"/>, <see cref="FlushIfDirty"/> and
+    /// <see cref="WaitForWrites"/> wait for it. Where the system offers no direct write, saves now.
+    /// </summary>
+    public void FlushBehind()
+    {
+        if (writeUnderWay)
+        {
+            if (!behind.Done.IsSet) return;
+            FinishWriteBehind();
+        }
+        if (!dirty) return;
+        if (native == null || writeFailing) { Save(); return; }
+        try
+        {
+            if (!directoryMade && !string.IsNullOrEmpty(directory)) Directory.CreateDirectory(directory);
+            directoryMade = true;
+            WriteJson();
+        }
+        catch (Exception)
+        {
+            // The plain save reports what is wrong and keeps the changes for the next try.
+            Save();
+            return;
+        }
+        dirty = false;
+        SaveCount++;
+        behind.Done.Reset();
+        writeUnderWay = true;
+        ThreadPool.UnsafeQueueUserWorkItem(behind, preferLocal: false);
+    }
+
+    /// <summary>Waits for a write started by <see cref="FlushBehind"/>; the file is on disk after.</summary>
+    public void WaitForWrites() => FinishWriteBehind();
+
+    void FinishWriteBehind()
+    {
+        if (!writeUnderWay) return;
+        behind.Done.Wait();
+        writeUnderWay = false;
+        if (behind.Ok) return;
+        // Written the plain way instead, which reports a failing disk as ever.
+        SaveCount--;
+        dirty = true;
+        Save();
     }
 
     /// <summary>The values as indented JSON, keys in ordinal order, into <see cref="buffer"/>.</summary>

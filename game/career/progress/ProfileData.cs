@@ -44,7 +44,8 @@ public sealed partial class ProfileData
     public static ProfileData Parse(byte[] json, string source)
     {
         FileModel? m;
-        try { m = JsonSerializer.Deserialize(json, ProfileReader.Default.FileModel); }
+        // The plain reader takes the file as its reader below would; anything else is that reader's.
+        try { m = AuthoredJsonReader.TryRead(typeof(FileModel), json, ReaderRules) as FileModel ?? JsonSerializer.Deserialize(json, ProfileReader.Default.FileModel); }
         catch (JsonException ex) { throw new InvalidDataException($"{source}: is not valid JSON ({ex.Message})"); }
         InvalidDataException Fail(string where, string problem) => new($"{source}: {where}: {problem}");
         if (m == null) throw Fail("top level", "must be an object");
@@ -68,6 +69,9 @@ public sealed partial class ProfileData
         }
         return new ProfileData { Names = m.names, AvatarSeeds = seeds, AvatarUnlocked = open, AvatarObjectives = objectives };
     }
+
+    /// <summary>How <see cref="ProfileReader"/> reads: unknown members passed over, comments and trailing commas allowed.</summary>
+    internal static readonly AuthoredJsonReader.Rules ReaderRules = new(SkipsUnknown: true, JsonCommentHandling.Skip, TrailingCommas: true);
 
     /// <summary>The file's reader, made when the game is compiled rather than by reflection at each start.</summary>
     [JsonSourceGenerationOptions(ReadCommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true)]

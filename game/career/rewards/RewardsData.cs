@@ -73,7 +73,9 @@ public sealed partial class RewardsData
         FileModel? model;
         try
         {
-            model = JsonSerializer.Deserialize(json, RewardsReader.Default.FileModel);
+            // The plain reader takes the file as its reader below would; anything else is that reader's.
+            model = AuthoredJsonReader.TryRead(typeof(FileModel), json, ReaderRules) as FileModel
+                ?? JsonSerializer.Deserialize(json, RewardsReader.Default.FileModel);
         }
         catch (JsonException ex) { throw new InvalidDataException($"{source}: is not valid JSON ({ex.Message})"); }
         InvalidDataException Fail(string where, string problem) => new($"{source}: {where}: {problem}");
@@ -131,6 +133,9 @@ public sealed partial class RewardsData
             RivalCoins = coins, RivalLegendary = legendary,
         };
     }
+
+    /// <summary>How <see cref="RewardsReader"/> reads: unknown members passed over, comments and trailing commas allowed.</summary>
+    internal static readonly AuthoredJsonReader.Rules ReaderRules = new(SkipsUnknown: true, JsonCommentHandling.Skip, TrailingCommas: true);
 
     /// <summary>The file's reader, made when the game is compiled rather than by reflection at each start.</summary>
     [JsonSourceGenerationOptions(ReadCommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true)]

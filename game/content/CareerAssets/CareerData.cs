@@ -128,7 +128,7 @@ public sealed partial class CareerData
         {
             throw new InvalidDataException($"{path}: cannot be read ({ex.Message})");
         }
-        if (CareerFileReader.TryRead(typeof(T), bytes) is T plain) return plain;
+        if (AuthoredJsonReader.TryRead(typeof(T), bytes) is T plain) return plain;
         // Text the plain reader does not take is the serializer's to read, and to word any fault in.
         PrepareReaders();
         try

@@ -61,8 +61,10 @@ public sealed class TrackGeometry
         float minX = float.MaxValue, minZ = float.MaxValue, maxX = float.MinValue, maxZ = float.MinValue;
         foreach (var p in track.Centre) { minX = MathF.Min(minX, p.X); minZ = MathF.Min(minZ, p.Z); maxX = MathF.Max(maxX, p.X); maxZ = MathF.Max(maxZ, p.Z); }
         Extent = (minX - TerrainMarginM, minZ - TerrainMarginM, maxX + TerrainMarginM, maxZ + TerrainMarginM);
-        BuildRoad();
+        // The road and the terrain share nothing they write: the road is laid beside the terrain's heights.
+        var road = Task.Run(BuildRoad);
         BuildTerrain();
+        road.GetAwaiter().GetResult();
     }
 
     // ---- road ----
@@ -292,9 +294,11 @@ public sealed class TrackGeometry
         var heights = new float[nx, nz];
         terrainCell = cell;
         terrainHeights = heights;
-        for (int ix = 0; ix < nx; ix++)
-            for (int iz = 0; iz < nz; iz++)
-                heights[ix, iz] = GroundHeight(minX + ix * cell, minZ + iz * cell);
+        // Each height on its own (most of a track's shaping): the rows are worked out side by side.
+        Parallel.For(0, nx, ix =>
+        {
+            for (int iz = 0; iz < nz; iz++) heights[ix, iz] = GroundHeight(minX + ix * cell, minZ + iz * cell);
+        });
         var first = new int[nx, nz];
         var normals = new Vector3[nx, nz];
         var colours = new Color[nx, nz];

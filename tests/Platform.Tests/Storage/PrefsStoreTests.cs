@@ -106,6 +106,7 @@ public class PrefsStoreTests : IDisposable
     {
         Store.SetInt("coins", 10);
         test.Step();
+        Store.WaitForWrites();
         var saved = File.ReadAllBytes(FilePath);
         using var log = new LogCapture(test.Directory);
 
@@ -113,6 +114,8 @@ public class PrefsStoreTests : IDisposable
         Directory.CreateDirectory(FilePath + ".tmp");
         Store.SetInt("coins", 20);
         test.Step(3);
+        Store.WaitForWrites();
+        test.Step(2);
         Assert.Equal(saved, File.ReadAllBytes(FilePath));
         Assert.Single(log.Messages, m => m.Type == LogType.Error);
 
@@ -166,6 +169,7 @@ public class PrefsStoreTests : IDisposable
     {
         Store.SetInt("a", 3);
         test.Step();
+        Store.WaitForWrites();
         int saves = Store.SaveCount;
         var written = File.GetLastWriteTimeUtc(FilePath);
         File.SetLastWriteTimeUtc(FilePath, written.AddMinutes(-5));
@@ -202,5 +206,40 @@ public class PrefsStoreTests : IDisposable
         var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllBytes(FilePath));
         Assert.Equal(played, doc.RootElement.GetProperty("TaskPlayed").GetProperty("i").GetInt32());
         Assert.Equal(new[] { "TaskPlayed", "name" }, doc.RootElement.EnumerateObject().Select(p => p.Name));
+
+        // Written behind the frame, the same: nothing made on the frame's thread, the last value on disk.
+        bytes = Allocations.SteadyState(() => { Store.SetInt("TaskPlayed", ++played); Store.FlushBehind(); Store.WaitForWrites(); });
+        if (OperatingSystem.IsLinux()) Assert.Equal(0, bytes);
+        doc = System.Text.Json.JsonDocument.Parse(File.ReadAllBytes(FilePath));
+        Assert.Equal(played, doc.RootElement.GetProperty("TaskPlayed").GetProperty("i").GetInt32());
+    }
+
+    [Fact]
+    public void AFrameHandsItsWriteToAWorkerAndChangesMadeMeanwhileAreWrittenAfterIt()
+    {
+        int saves = Store.SaveCount;
+        Store.SetInt("lap", 1);
+        test.Step();
+        // Changed again at once, while the first write may still be under way: a later frame writes it.
+        Store.SetInt("lap", 2);
+        Store.SetString("best", "1:02.50");
+        test.Step();
+        Store.WaitForWrites();
+        test.Step();
+        Store.WaitForWrites();
+        Assert.Equal(saves + 2, Store.SaveCount);
+        var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllBytes(FilePath));
+        Assert.Equal(2, doc.RootElement.GetProperty("lap").GetProperty("i").GetInt32());
+        Assert.Equal("1:02.50", doc.RootElement.GetProperty("best").GetProperty("s").GetString());
+
+        // Quitting right after a frame's write waits for it, and writes a change made since.
+        Store.SetInt("lap", 3);
+        test.Step();
+        Store.SetInt("coins", 7);
+        test.Host.Dispose();
+        test.Restart();
+        Assert.Equal(3, Store.GetInt("lap"));
+        Assert.Equal(7, Store.GetInt("coins"));
+        Assert.False(File.Exists(FilePath + ".tmp"));
     }
 }

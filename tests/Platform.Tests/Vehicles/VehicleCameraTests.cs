@@ -48,4 +48,21 @@ public class VehicleCameraTests : PhysicsFixture
         Seconds(2f);
         Assert.Equal(at, cam.Transform.Position);
     }
+
+    [Fact]
+    public void WithNoPictureTheCameraStaysAndIsPlacedBehindItsCarOnceOneIsDrawn()
+    {
+        var (car, cam) = Rig();
+        var render = Host.Engine.GetSystem<RenderSystem>()!;
+        render.DrawsPicture = false;
+        var at = cam.Transform.Position;
+        car.Throttle = 1f;
+        Seconds(2f);
+        Assert.Equal(at, cam.Transform.Position);
+        render.DrawsPicture = true;
+        Host.Step();
+        var offset = cam.Transform.Position - car.Transform.Position;
+        Assert.InRange(offset.Y, 1.5f, 2.5f);
+        Assert.InRange(new Vector2(offset.X, offset.Z).Length(), cam.Distance - 0.01f, cam.Distance + 0.01f);
+    }
 }

@@ -3,27 +3,38 @@ using System.Reflection;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 
-namespace TenRivals.Content.CareerAssets;
+namespace TenRivals.Content;
 
 /// <summary>
-/// Reads a career file straight into its document, field by field, without the serializer. The
-/// serializer builds and compiles a reader for each of the files' types at run time (their enums
-/// above all), which cost a start some 0.15 s and half a second of processor time on other
-/// cores. This reader takes only text the serializer would read to the very same values: fields
-/// as the serializer maps them (public ones and those marked <see cref="JsonIncludeAttribute"/>,
-/// by exact name, each at most once), numbers as it reads them, enumerations by their exact member
-/// names, no nulls, nothing unknown. Anything else gives none, and the file is read by the
-/// serializer as ever, which reports whatever is wrong with it in its own words.
+/// Reads an authored data file straight into its document, member by member, without the
+/// serializer. The serializer builds and compiles its readers for the files' types at run time
+/// (the career's enums above all, and a good deal the first time it is used at all), which cost a
+/// start a tenth of a second and more on its critical path, and half a second of processor time on
+/// other cores. This reader takes only text the serializer would read to the very same values:
+/// members as the serializer maps them (public fields and settable properties, fields marked
+/// <see cref="JsonIncludeAttribute"/>, by exact name, each at most once), numbers as it reads
+/// them, enumerations by their exact member names, no nulls. Anything else gives none, and the
+/// file is read by the serializer as ever, which reports whatever is wrong with it in its own words.
 /// </summary>
-internal static class CareerFileReader
+internal static class AuthoredJsonReader
 {
+    /// <summary>How a file's serializer was set up: whether it passes over unknown members, and its comments and trailing commas.</summary>
+    public readonly record struct Rules(bool SkipsUnknown, JsonCommentHandling Comments, bool TrailingCommas)
+    {
+        /// <summary>The serializer's defaults with unknown members refused (the career's files).</summary>
+        public static readonly Rules Strict = new(false, JsonCommentHandling.Disallow, false);
+    }
+
     /// <summary>The document in <paramref name="json"/>, or none where the serializer has to read it.</summary>
-    public static object? TryRead(Type document, ReadOnlySpan<byte> json)
+    public static object? TryRead(Type document, ReadOnlySpan<byte> json) => TryRead(document, json, Rules.Strict);
+
+    /// <summary>The same, for a serializer set up by <paramref name="rules"/>.</summary>
+    public static object? TryRead(Type document, ReadOnlySpan<byte> json, Rules rules)
     {
         try
         {
-            var reader = new Utf8JsonReader(json, new JsonReaderOptions());
-            if (!reader.Read() || !TryValue(ref reader, document, out var value) || value == null) return null;
+            var reader = new Utf8JsonReader(json, new JsonReaderOptions { CommentHandling = rules.Comments, AllowTrailingCommas = rules.TrailingCommas });
+            if (!reader.Read() || !TryValue(ref reader, document, rules, out var value) || value == null) return null;
             // One value only, as the serializer takes it.
             return reader.Read() ? null : value;
         }
@@ -35,7 +46,7 @@ internal static class CareerFileReader
     }
 
     /// <summary>Reads the value at the reader's token as <paramref name="type"/>; false for anything this reader does not take.</summary>
-    static bool TryValue(ref Utf8JsonReader r, Type type, out object? value)
+    static bool TryValue(ref Utf8JsonReader r, Type type, Rules rules, out object? value)
     {
         value = null;
         switch (r.TokenType)
@@ -52,17 +63,17 @@ internal static class CareerFileReader
                 if (type == typeof(string)) { value = r.GetString(); return value != null; }
                 return type.IsEnum && Members(type).TryGetValue(r.GetString()!, out value);
             case JsonTokenType.StartArray:
-                return TryList(ref r, type, out value);
+                return TryList(ref r, type, rules, out value);
             case JsonTokenType.StartObject:
                 return type.IsGenericType && type.GetGenericTypeDefinition() == typeof(Dictionary<,>)
-                    ? TryDictionary(ref r, type, out value)
-                    : TryObject(ref r, type, out value);
+                    ? TryDictionary(ref r, type, rules, out value)
+                    : TryObject(ref r, type, rules, out value);
             default:
                 return false;
         }
     }
 
-    static bool TryList(ref Utf8JsonReader r, Type type, out object? value)
+    static bool TryList(ref Utf8JsonReader r, Type type, Rules rules, out object? value)
     {
         value = null;
         Type? element = type.IsArray ? type.GetElementType()
@@ -71,7 +82,7 @@ internal static class CareerFileReader
         var items = new List<object?>();
         while (r.Read() && r.TokenType != JsonTokenType.EndArray)
         {
-            if (!TryValue(ref r, element, out var item)) return false;
+            if (!TryValue(ref r, element, rules, out var item)) return false;
             items.Add(item);
         }
         if (type.IsArray)
@@ -89,7 +100,7 @@ internal static class CareerFileReader
         return true;
     }
 
-    static bool TryDictionary(ref Utf8JsonReader r, Type type, out object? value)
+    static bool TryDictionary(ref Utf8JsonReader r, Type type, Rules rules, out object? value)
     {
         value = null;
         var args = type.GetGenericArguments();
@@ -98,82 +109,81 @@ internal static class CareerFileReader
         while (r.Read() && r.TokenType != JsonTokenType.EndObject)
         {
             string key = r.GetString()!;
-            if (map.Contains(key) || !r.Read() || !TryValue(ref r, args[1], out var item)) return false;
+            if (map.Contains(key) || !r.Read() || !TryValue(ref r, args[1], rules, out var item)) return false;
             map.Add(key, item);
         }
         value = map;
         return true;
     }
 
-    static bool TryObject(ref Utf8JsonReader r, Type type, out object? value)
+    static bool TryObject(ref Utf8JsonReader r, Type type, Rules rules, out object? value)
     {
         value = null;
         if (type.IsValueType || type.IsAbstract || type.GetConstructor(Type.EmptyTypes) == null) return false;
-        var fields = Fields(type);
+        var shape = ShapeOf(type);
+        if (shape == null) return false;
         var obj = Activator.CreateInstance(type)!;
         var seen = new HashSet<string>(StringComparer.Ordinal);
         while (r.Read() && r.TokenType != JsonTokenType.EndObject)
         {
             string name = r.GetString()!;
             if (!seen.Add(name) || !r.Read()) return false;
-            if (!fields.TryGetValue(name, out var field))
+            if (!shape.Members.TryGetValue(name, out var member))
             {
-                // A property that is only read (a rival's name) is written with the rest and passed over on reading.
-                if (!ReadOnlyNames(type).Contains(name)) return false;
+                // A property that is only read (a rival's name) is written with the rest and passed
+                // over on reading, and so is anything unknown where the serializer passes it over.
+                if (!rules.SkipsUnknown && !shape.ReadOnly.Contains(name)) return false;
                 r.Skip();
                 continue;
             }
-            if (!TryValue(ref r, field.FieldType, out var item)) return false;
-            field.SetValue(obj, item);
+            if (!TryValue(ref r, member.Type, rules, out var item)) return false;
+            member.Set(obj, item);
         }
         value = obj;
         return true;
     }
 
-    static readonly Dictionary<Type, Dictionary<string, FieldInfo>> fieldsByType = new();
-    static readonly Dictionary<Type, HashSet<string>> readOnlyByType = new();
+    readonly record struct Member(Type Type, Action<object, object?> Set);
+
+    /// <summary>The members the serializer reads, by name, and the public properties it writes but cannot set.</summary>
+    sealed record Shape(Dictionary<string, Member> Members, HashSet<string> ReadOnly);
+
+    static readonly Dictionary<Type, Shape?> shapes = new();
     static readonly Dictionary<Type, Dictionary<string, object?>> membersByType = new();
 
-    /// <summary>The fields the serializer reads (with fields included): public ones and those it is told to include, never read-only or ignored ones.</summary>
-    static Dictionary<string, FieldInfo> Fields(Type type)
+    /// <summary>How the serializer maps <paramref name="type"/>; none for a type it maps some other way (own names, converters, extension data), left to it.</summary>
+    static Shape? ShapeOf(Type type)
     {
-        lock (fieldsByType)
+        lock (shapes)
         {
-            if (fieldsByType.TryGetValue(type, out var known)) return known;
-            var map = new Dictionary<string, FieldInfo>(StringComparer.Ordinal);
-            // A type that names its members otherwise, or has properties the serializer would also
-            // map, is left to the serializer.
-            bool plain = !type.IsDefined(typeof(JsonConverterAttribute), true);
+            if (shapes.TryGetValue(type, out var known)) return known;
+            var members = new Dictionary<string, Member>(StringComparer.Ordinal);
             var readOnly = new HashSet<string>(StringComparer.Ordinal);
+            bool plain = !type.IsDefined(typeof(JsonConverterAttribute), true);
             foreach (var p in type.GetProperties(BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance))
             {
                 bool shown = p.GetMethod?.IsPublic == true || p.IsDefined(typeof(JsonIncludeAttribute));
                 if (!shown || p.IsDefined(typeof(JsonIgnoreAttribute))) continue;
-                if (p.SetMethod?.IsPublic == true || p.IsDefined(typeof(JsonIncludeAttribute)) || p.IsDefined(typeof(JsonPropertyNameAttribute))
-                    || p.GetIndexParameters().Length > 0) plain = false;
+                if (p.IsDefined(typeof(JsonIncludeAttribute)) || p.GetIndexParameters().Length > 0 || Renamed(p)) plain = false;
+                else if (p.SetMethod?.IsPublic == true) members[p.Name] = new Member(p.PropertyType, p.SetValue);
                 else readOnly.Add(p.Name);
             }
-            readOnlyByType[type] = readOnly;
             foreach (var f in type.GetFields(BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance))
             {
                 bool included = f.IsPublic || f.IsDefined(typeof(JsonIncludeAttribute));
                 if (!included || f.IsInitOnly || f.IsDefined(typeof(JsonIgnoreAttribute))) continue;
-                if (f.IsDefined(typeof(JsonPropertyNameAttribute)) || f.IsDefined(typeof(JsonConverterAttribute))
-                    || f.IsDefined(typeof(JsonExtensionDataAttribute)) || f.IsDefined(typeof(JsonRequiredAttribute))) plain = false;
-                map[f.Name] = f;
+                if (Renamed(f) || members.ContainsKey(f.Name)) plain = false;
+                members[f.Name] = new Member(f.FieldType, f.SetValue);
             }
-            if (!plain) map.Clear();
-            fieldsByType[type] = map;
-            return map;
+            var shape = plain ? new Shape(members, readOnly) : null;
+            shapes[type] = shape;
+            return shape;
         }
     }
 
-    /// <summary>The public properties the serializer writes but cannot set, whose values it passes over on reading.</summary>
-    static HashSet<string> ReadOnlyNames(Type type)
-    {
-        Fields(type);
-        lock (fieldsByType) return readOnlyByType[type];
-    }
+    static bool Renamed(MemberInfo m) =>
+        m.IsDefined(typeof(JsonPropertyNameAttribute)) || m.IsDefined(typeof(JsonConverterAttribute))
+        || m.IsDefined(typeof(JsonExtensionDataAttribute)) || m.IsDefined(typeof(JsonRequiredAttribute));
 
     /// <summary>An enumeration's members by their exact names (the serializer reads these; other spellings are left to it).</summary>
     static Dictionary<string, object?> Members(Type type)
