@@ -141,6 +141,8 @@ public sealed class ParticleSystem : Renderer
     protected internal override void Update()
     {
         Allocate();
+        // Most systems (a car's smoke and flames) sit idle most of the time: nothing to age or emit.
+        if (!playing && count == 0) return;
         float dt = GameTime.DeltaTime;
         if (dt <= 0f) return;
         if (playing)
