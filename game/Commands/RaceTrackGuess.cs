@@ -11,11 +11,15 @@ namespace TenRivals.Commands;
 /// </summary>
 public static class RaceTrackGuess
 {
-    /// <summary>Whether the track of <paramref name="args"/> could be guessed and its shaping started.</summary>
+    /// <summary>
+    /// Whether the track of <paramref name="args"/> could be guessed; it is shaped on the calling
+    /// thread, which a start gives this alone.
+    /// </summary>
     public static bool Start(IReadOnlyList<string> args)
     {
         if (Guess(args) is not { } g) return false;
-        GameManager.PrepareTrackAhead(g.trackType, g.mode, g.look, g.level);
+        // Called on a thread of its own: the shaping goes on there, not queued for a worker.
+        GameManager.PrepareTrackAhead(g.trackType, g.mode, g.look, g.level, onThisThread: true);
         return true;
     }
 
@@ -34,10 +38,7 @@ public static class RaceTrackGuess
         try
         {
             var bytes = File.ReadAllBytes(Path.Combine(CareerData.DefaultFolder(), CareerData.RivalsFile));
-            using var doc = JsonDocument.Parse(bytes);
-            var levels = doc.RootElement.GetProperty("rivals")[rivalIndex].GetProperty("levels");
-            var entry = levels[level - 1];
-            string? type = Text(entry, "trackType"), mode = Text(entry, "Type"), look = Text(entry, "trackMode");
+            var (type, mode, look) = FindLevel(bytes, rivalIndex, level - 1);
             if (type == null || mode == null || look == null) return null;
             return (type, mode, look, level);
         }
@@ -62,6 +63,52 @@ public static class RaceTrackGuess
         return null;
     }
 
-    static string? Text(JsonElement entry, string field) =>
-        entry.TryGetProperty(field, out var e) && e.ValueKind == JsonValueKind.String ? e.GetString() : null;
+    /// <summary>
+    /// The three names of level <paramref name="levelIndex"/> of rival <paramref name="rivalIndex"/>,
+    /// found by walking the file's tokens and passing over everything before them (making a
+    /// document of the whole file took the start's track some 20 ms).
+    /// </summary>
+    static (string? type, string? mode, string? look) FindLevel(ReadOnlySpan<byte> json, int rivalIndex, int levelIndex)
+    {
+        var r = new Utf8JsonReader(json);
+        if (!r.Read() || !ToProperty(ref r, "rivals") || !ToElement(ref r, rivalIndex) || !ToProperty(ref r, "levels") || !ToElement(ref r, levelIndex))
+            return default;
+        string? type = null, mode = null, look = null;
+        while (r.Read() && r.TokenType == JsonTokenType.PropertyName)
+        {
+            bool isType = r.ValueTextEquals("trackType"), isMode = r.ValueTextEquals("Type"), isLook = r.ValueTextEquals("trackMode");
+            r.Read();
+            if (r.TokenType != JsonTokenType.String) { r.Skip(); continue; }
+            if (isType) type = r.GetString();
+            else if (isMode) mode = r.GetString();
+            else if (isLook) look = r.GetString();
+        }
+        return (type, mode, look);
+    }
+
+    /// <summary>From an object's start to the value of its property <paramref name="name"/>; false where it has none.</summary>
+    static bool ToProperty(ref Utf8JsonReader r, string name)
+    {
+        if (r.TokenType != JsonTokenType.StartObject) return false;
+        while (r.Read() && r.TokenType == JsonTokenType.PropertyName)
+        {
+            bool found = r.ValueTextEquals(name);
+            if (!r.Read()) return false;
+            if (found) return true;
+            r.Skip();
+        }
+        return false;
+    }
+
+    /// <summary>From an array's start to the start of its element <paramref name="index"/>; false where it is shorter.</summary>
+    static bool ToElement(ref Utf8JsonReader r, int index)
+    {
+        if (r.TokenType != JsonTokenType.StartArray) return false;
+        for (int i = 0; i < index; i++)
+        {
+            if (!r.Read() || r.TokenType == JsonTokenType.EndArray) return false;
+            r.Skip();
+        }
+        return r.Read() && r.TokenType != JsonTokenType.EndArray;
+    }
 }

@@ -103,12 +103,15 @@ public sealed partial class GameManager
         PrepareTrackAhead(prefs.GetString(StaticVariables.currentTrackType), prefs.GetString(StaticVariables.currentMode),
             prefs.GetString(StaticVariables.currentTrackMode), prefs.GetInt(StaticVariables.currentLevel));
 
-    /// <summary>The same, from the names a set-up record stores: track type, mode and look, and the level's number.</summary>
-    public static void PrepareTrackAhead(string trackType, string mode, string look, int levelNumber)
+    /// <summary>
+    /// The same, from the names a set-up record stores: track type, mode and look, and the level's
+    /// number; shaped on the calling thread where it asks (one that has nothing else to do).
+    /// </summary>
+    public static void PrepareTrackAhead(string trackType, string mode, string look, int levelNumber, bool onThisThread = false)
     {
         int index = Math.Max(0, TrackIndexOf(trackType));
         int level = Math.Clamp(levelNumber, 1, Content.CareerAssets.Rival.LevelCount);
-        TrackSceneBuilder.PrepareAhead(LayoutOf((TrackType)index, mode, level), look == "Day" ? TrackMode.Day : TrackMode.Night);
+        TrackSceneBuilder.PrepareAhead(LayoutOf((TrackType)index, mode, level), look == "Day" ? TrackMode.Day : TrackMode.Night, onThisThread);
     }
 
     /// <summary>

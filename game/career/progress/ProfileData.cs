@@ -55,7 +55,8 @@ public sealed partial class ProfileData
             if (string.IsNullOrWhiteSpace(m.names[i]) || m.names[i].Length > MaxNameLength)
                 throw Fail($"name {i}", $"must be 1 to {MaxNameLength} characters, not blank");
         if (m.avatars == null || m.avatars.Length == 0) throw Fail("field 'avatars'", "needs at least one avatar");
-        if (!m.avatars[0].unlocked) throw Fail("avatar 0, field 'unlocked'", "the first avatar must be open");
+        // An empty first entry is reported below as any empty entry is.
+        if (m.avatars[0] is { unlocked: false }) throw Fail("avatar 0, field 'unlocked'", "the first avatar must be open");
         var seeds = new int[m.avatars.Length];
         var open = new bool[m.avatars.Length];
         var objectives = new string[m.avatars.Length];

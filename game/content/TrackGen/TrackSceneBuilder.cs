@@ -63,15 +63,18 @@ public static class TrackSceneBuilder
     /// of a track's build and needs nothing of the engine, so it runs while the window opens or
     /// the race scene loads.
     /// </summary>
-    public static void PrepareAhead(TrackLayoutId id, TrackMode mode)
+    public static void PrepareAhead(TrackLayoutId id, TrackMode mode, bool onThisThread = false)
     {
+        Task<Shapes>? here = null;
         lock (gate)
         {
             if (ahead != null && aheadKey == (id.FileName, mode)) return;
             Drop(ahead);
             aheadKey = (id.FileName, mode);
-            ahead = Task.Run(() => Shape(Load(id), mode));
+            ahead = onThisThread ? here = new Task<Shapes>(() => Shape(Load(id), mode)) : Task.Run(() => Shape(Load(id), mode));
         }
+        // Outside the lock: a build that takes these shapes meanwhile waits for the task, not for the lock.
+        here?.RunSynchronously(TaskScheduler.Default);
     }
 
     /// <summary>The shapes made ahead for this layout and look (waiting for them if still in the making), or none.</summary>

@@ -102,6 +102,7 @@ public class ProfileDataTests
     [InlineData("\"Racer\"", "\"   \"", "name 0")]
     [InlineData("{ \"seed\": 11, \"unlocked\": true", "{ \"seed\": 11, \"unlocked\": false", "avatar 0, field 'unlocked'")]
     [InlineData("\"format\": 1", "\"format\": 2", "field 'format'")]
+    [InlineData("{ \"seed\": 11, \"unlocked\": true, \"objective\": \"\" }", "null", "avatar 0: is empty")]
     public void ABadProfileFileIsRejectedNamingTheField(string from, string to, string expected)
     {
         var text = File.ReadAllText(TenRivals.Content.ContentPath.Find("profile", ProfileData.FileName));
