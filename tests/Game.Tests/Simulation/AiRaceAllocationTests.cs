@@ -1,3 +1,4 @@
+using Platform.Tests.Core;
 using Game.Tests.race_framework;
 using TenRivals.Simulation;
 using Xunit;
@@ -28,7 +29,7 @@ public class AiRaceAllocationTests
         var workers = race.Host.Engine.StepWorkers;
         for (int run = 0; run < 3; run++)
         {
-            long before = GC.GetAllocatedBytesForCurrentThread();
+            long before = Allocations.Mark();
             long workersBefore = workers?.WorkerAllocatedBytes ?? 0;
             race.Step(100);
             least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);

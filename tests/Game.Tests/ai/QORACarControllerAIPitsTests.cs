@@ -1,3 +1,4 @@
+using Platform.Tests.Core;
 using System.Numerics;
 using Platform.Physics;
 using QORA.Game;
@@ -186,7 +187,7 @@ public class QORACarControllerAIPitsTests
         long perStep = long.MaxValue;
         for (int run = 0; run < 3; run++)
         {
-            long before = GC.GetAllocatedBytesForCurrentThread();
+            long before = Allocations.Mark();
             t.Step(40);
             perStep = Math.Min(perStep, (GC.GetAllocatedBytesForCurrentThread() - before) / 40);
         }

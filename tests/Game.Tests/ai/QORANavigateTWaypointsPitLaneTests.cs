@@ -1,3 +1,4 @@
+using Platform.Tests.Core;
 using System.Numerics;
 using Platform.Core;
 using QORA.AI;
@@ -168,7 +169,7 @@ public class QORANavigateTWaypointsPitLaneTests
         long perFrame = long.MaxValue;
         for (int run = 0; run < 3; run++)
         {
-            long before = GC.GetAllocatedBytesForCurrentThread();
+            long before = Allocations.Mark();
             track.Race.Step(20);
             perFrame = Math.Min(perFrame, (GC.GetAllocatedBytesForCurrentThread() - before) / 20);
         }

@@ -1,3 +1,4 @@
+using Platform.Tests.Core;
 using System.Numerics;
 using Platform.Core;
 using QORA.AI;
@@ -261,7 +262,7 @@ public class QORANavigateTWaypointsRoutesTests
         long perFrame = long.MaxValue;
         for (int run = 0; run < 3; run++)
         {
-            long before = GC.GetAllocatedBytesForCurrentThread();
+            long before = Allocations.Mark();
             track.Race.Step(20);
             perFrame = Math.Min(perFrame, (GC.GetAllocatedBytesForCurrentThread() - before) / 20);
         }

@@ -1,3 +1,4 @@
+using Platform.Tests.Core;
 using Platform.Core;
 using QORA.AI;
 using QORA.Game;
@@ -214,10 +215,10 @@ public class QORAStatisticsStandingsTests
         // with a switch each cost what four frames without one cost in this host.
         QORAStatistics.CurrentCar = a;
         race.Step(5);
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        long before = Allocations.Mark();
         race.Step(4);
         long plain = GC.GetAllocatedBytesForCurrentThread() - before;
-        before = GC.GetAllocatedBytesForCurrentThread();
+        before = Allocations.Mark();
         for (int i = 0; i < 4; i++)
         {
             QORAStatistics.CurrentCar = i % 2 == 0 ? b : a;

@@ -1,3 +1,4 @@
+using Platform.Tests.Core;
 using System.Numerics;
 using Platform.Core;
 using Platform.Rendering;
@@ -208,7 +209,7 @@ public sealed class QORAraceLineRendererTests : IDisposable
         Follow(at: 10, speed: 20f, Enumerable.Repeat(25f, 300).ToArray());
         QORAStatistics.canRace = true;
         test.Seconds(1f);
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        long before = Allocations.Mark();
         test.Step(120);
         long perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / 120;
         Assert.True(perFrame < 64, $"a frame of colouring should allocate nothing, it allocated {perFrame} bytes");

@@ -1,3 +1,4 @@
+using Platform.Tests.Core;
 using Game.Tests.race_framework;
 using Platform.Core;
 using TenRivals.RaceSession;
@@ -72,7 +73,7 @@ public class NitroTests
         }
         BothBoosts();
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        long before = Allocations.Mark();
         BothBoosts();
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
 

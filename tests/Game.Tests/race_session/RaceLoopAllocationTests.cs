@@ -1,3 +1,4 @@
+using Platform.Tests.Core;
 using Platform.Core;
 using TenRivals.RaceSession;
 using TenRivals.RaceSession.Hud;
@@ -23,7 +24,7 @@ public class RaceLoopAllocationTests
         long least = long.MaxValue;
         for (int run = 0; run < 3; run++)
         {
-            long before = GC.GetAllocatedBytesForCurrentThread();
+            long before = Allocations.Mark();
             s.Test.Step(120);
             least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
         }

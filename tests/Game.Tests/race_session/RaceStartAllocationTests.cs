@@ -1,3 +1,4 @@
+using Platform.Tests.Core;
 using TenRivals.RaceSession;
 using Xunit;
 
@@ -23,7 +24,7 @@ public class RaceStartAllocationTests
         _ = Platform.Rendering.Camera.Main;
         race.Step(2);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        long before = Allocations.Mark();
         race.Seconds(9f);
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
 

@@ -21,7 +21,7 @@ public class CastTableTests
             .Select(t => open.MakeGenericMethod(t).CreateDelegate<Func<object, bool>>()).ToArray();
         foreach (var c in checks) c(sources[0]);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        long before = Allocations.Mark();
         int hits = 0;
         foreach (var c in checks)
             foreach (var s in sources)
@@ -36,7 +36,7 @@ public class CastTableTests
     public void FillingTwiceDoesTheWorkOnce()
     {
         CastTable.Fill();
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        long before = Allocations.Mark();
         CastTable.Fill();
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }

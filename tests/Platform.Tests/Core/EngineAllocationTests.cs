@@ -99,7 +99,7 @@ public class EngineAllocationTests : IDisposable
         var shown = panel.AddComponent<ShownLater>();
         test.Step(5);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        long before = Allocations.Mark();
         panel.SetActive(true);
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
 
@@ -123,7 +123,7 @@ public class EngineAllocationTests : IDisposable
         test.Step(5);
 
         panel.SetActive(true);
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        long before = Allocations.Mark();
         test.Step();
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
 

@@ -300,14 +300,14 @@ public class SequenceTests : IDisposable
         var marks = new IEnumerator[4];
         for (int i = 0; i < marks.Length; i++) marks[i] = Ticks(host);
         // The runner starts with spares, and ended ones go back to them.
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        long before = Allocations.Mark();
         host.RunSequence(marks[0]);
         host.RunSequence(marks[1]);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         test.Step(4);
         Assert.Equal(0, test.Engine.Sequences.Count);
 
-        before = GC.GetAllocatedBytesForCurrentThread();
+        before = Allocations.Mark();
         host.RunSequence(marks[2]);
         host.RunSequence(marks[3]);
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;

@@ -1,3 +1,4 @@
+using Platform.Tests.Core;
 using System.Numerics;
 using Platform.Physics;
 using Xunit;
@@ -29,7 +30,7 @@ public class ContactAllocationTests
             // The first step builds the bodies, which is not the step-by-step path.
             Host.Step();
 
-            long before = GC.GetAllocatedBytesForCurrentThread();
+            long before = Allocations.Mark();
             Seconds(2f);
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
 

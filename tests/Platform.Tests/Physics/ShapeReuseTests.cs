@@ -1,3 +1,4 @@
+using Platform.Tests.Core;
 using System.Numerics;
 using System.Reflection;
 using Jitter2.Collision.Shapes;
@@ -62,7 +63,7 @@ public class ShapeReuseTests : PhysicsFixture
         Dent(points, rng);
         hull.SetMesh(points, new[] { 0, 1, 2 });
         ulong numbered = Shapes(body).Max(x => x.ShapeId);
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        long before = Allocations.Mark();
         World.Sync();
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.Equal(0, allocated);

@@ -306,7 +306,7 @@ public class RenderSystemTests : IDisposable
         backend.Recorded = null;
         fx.Host.Step(3);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        long before = Allocations.Mark();
         foreach (var box in off) box.Enabled = true;
         fx.Host.Step();
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;

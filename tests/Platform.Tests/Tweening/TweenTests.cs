@@ -225,7 +225,7 @@ public class TweenTests : IDisposable
         Assert.Equal((1f, 1), (obj.Transform.Position.X, completed));
 
         obj.Transform.Position = new Vector3(3f, 0f, 0f);
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        long before = Allocations.Mark();
         tween.Restart(0f);
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.True(bytes == 0, $"replaying allocated {bytes} bytes");

@@ -373,7 +373,7 @@ public class WidgetTests : UiFixture
         UiSys.Prepare(hud.SceneObject.Scene!);
         var draw = new Platform.Rendering.NullDraw2D();
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        long before = Allocations.Mark();
         hud.SceneObject.SetActive(true);
         UiSys.LayoutAll();
         UiSys.DrawAll(draw);

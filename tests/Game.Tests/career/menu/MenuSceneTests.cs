@@ -1,3 +1,4 @@
+using Platform.Tests.Core;
 using Game.Tests.Career;
 using System.Numerics;
 using Platform.Core;
@@ -32,7 +33,7 @@ public class MenuSceneTests(ITestOutputHelper output)
         long fewest = long.MaxValue;
         for (int run = 0; run < 3; run++)
         {
-            long before = GC.GetAllocatedBytesForCurrentThread();
+            long before = Allocations.Mark();
             menu.Host.Step(120);
             fewest = Math.Min(fewest, GC.GetAllocatedBytesForCurrentThread() - before);
         }

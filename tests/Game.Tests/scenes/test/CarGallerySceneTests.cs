@@ -1,3 +1,4 @@
+using Platform.Tests.Core;
 using Platform.Core;
 using Platform.Rendering;
 using TenRivals.Content.Cars;
@@ -51,7 +52,7 @@ public class CarGallerySceneTests
         long perFrame = long.MaxValue;
         for (int run = 0; run < 3; run++)
         {
-            long before = GC.GetAllocatedBytesForCurrentThread();
+            long before = Allocations.Mark();
             host.Step(100);
             perFrame = Math.Min(perFrame, (GC.GetAllocatedBytesForCurrentThread() - before) / 100);
         }

@@ -1,3 +1,4 @@
+using Platform.Tests.Core;
 using Platform.Core;
 using Platform.Rendering;
 using QORA.Game;
@@ -66,7 +67,7 @@ public class ModelTestEffectsTests : IDisposable
         var sound = Scene.FindFirst<QORASoundController>();
         if (sound != null) sound.Enabled = false;
         host!.StepSeconds(24f);
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        long before = Allocations.Mark();
         host.Step(600);
         long perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / 600;
         Assert.True(perFrame == 0, $"the sliding car's marks, particles and lights should allocate nothing per frame; they allocated {perFrame} bytes");
