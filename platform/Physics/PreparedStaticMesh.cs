@@ -38,8 +38,34 @@ public sealed class PreparedStaticMesh
         foreach (int i in triangles) if (i < 0 || i >= vertices.Length) return null;
         var jv = WorldVertices(vertices, Matrix4x4.Identity);
         var mesh = new TriangleMesh(jv, triangles, true);
-        var shapes = TriangleShape.CreateAllShapes(mesh).ToArray();
+        var shapes = MakeShapes(mesh);
         return new Built(shapes, Task.Run(() => StaticShapeGrid.Batch.Prepare(shapes)));
+    }
+
+    /// <summary>Below this many triangles a chunk costs more to hand out than to make.</summary>
+    const int MinChunk = 4096;
+
+    /// <summary>
+    /// One shape per triangle, as the library's one-by-one making would give them, made in chunks
+    /// side by side (a large ground's shapes were a good part of its worker's chain), each into its
+    /// own slots; then numbered in triangle order, since contact pairs are ordered by those numbers.
+    /// </summary>
+    internal static TriangleShape[] MakeShapes(TriangleMesh mesh)
+    {
+        int n = mesh.Indices.Length;
+        var shapes = new TriangleShape[n];
+        int chunks = Math.Clamp(n / MinChunk, 1, Math.Max(1, Environment.ProcessorCount / 2));
+        if (chunks == 1)
+            for (int i = 0; i < n; i++) shapes[i] = new TriangleShape(mesh, i);
+        else
+            Parallel.For(0, chunks, c =>
+            {
+                int from = (int)((long)n * c / chunks), to = (int)((long)n * (c + 1) / chunks);
+                for (int i = from; i < to; i++) shapes[i] = new TriangleShape(mesh, i);
+            });
+        if (chunks > 1)
+            foreach (var s in shapes) ShapeReuse.Renumber(s);
+        return shapes;
     }
 
     /// <summary>The vertices as the collider places them in the world (shared so both ways agree to the bit).</summary>
