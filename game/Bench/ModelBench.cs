@@ -60,6 +60,9 @@ public static class ModelBench
             int steps = (int)(seconds / StepSeconds);
             var times = new double[steps];
             var cpu = new double[steps];
+            var stageTicks = host.Engine.StageTicks;
+            var stages = new double[stageTicks.Length][];
+            for (int k = 0; k < stages.Length; k++) stages[k] = new double[steps];
             // The clock's first call makes its interop stub, which would count as the race's allocation.
             bool cpuClock = ThreadCpuClockWorks();
             var process = Process.GetCurrentProcess();
@@ -76,6 +79,7 @@ public static class ModelBench
                 host.Step();
                 if (cpuClock) cpu[i] = (ThreadCpuNs() - c0) / 1000.0;
                 times[i] = (Stopwatch.GetTimestamp() - t0) * 1e6 / Stopwatch.Frequency;
+                for (int k = 0; k < stages.Length; k++) stages[k][i] = stageTicks[k] * 1e6 / Stopwatch.Frequency;
             }
             long allocated = GC.GetAllocatedBytesForCurrentThread() - bytes;
             double wall = total.Elapsed.TotalSeconds;
@@ -96,6 +100,14 @@ public static class ModelBench
             // The workers' share: every thread's processor time (the workers' waiting spins included) and allocations.
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"model threads: {workers} step workers besides the main thread, the wheels of {placed} cars on them in {atOnce * 100.0 / steps:0}% of the steps, {workerBytes / (double)steps:0.##} bytes allocated per step on them; all threads: {processCpuPerStep:0.0} us processor time per step, {allAllocated / (double)steps:0.##} bytes allocated per step"));
+            // Where a step's time goes, stage by stage (each stage's own median, so they need not add up).
+            var stageLine = new System.Text.StringBuilder("model stages: median us per step:");
+            for (int k = 0; k < stages.Length; k++)
+            {
+                Array.Sort(stages[k]);
+                stageLine.Append(CultureInfo.InvariantCulture, $" {(FrameStage)k} {stages[k][steps / 2]:0.0}");
+            }
+            Console.WriteLine(stageLine.ToString());
             double median = times[steps / 2];
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"model: {placed} own-model cars, {steps} steps ({seconds:0} s) of forest 0: median {median:0.0} us per step, {median / placed:0.0} us per car, {steps * StepSeconds / wall:0}x real time, {allocated / (double)steps:0.##} bytes allocated per step"));

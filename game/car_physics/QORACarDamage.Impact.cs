@@ -70,7 +70,7 @@ public partial class QORACarDamage
             }
             for (int i = 0; i < meshColliders.Length; i++)
             {
-                Deform(colliderVertices[i], meshColliders[i].Transform, p, f, originalColliders[i].position);
+                Deform(colliderVertices[i], meshColliders[i].Transform, p, f, originalColliders[i].position, looks: false);
                 meshColliders[i].SetMesh(colliderVertices[i], colliderTriangles[i]);
             }
             for (int i = 0; i < transforms.Length; i++)
@@ -83,15 +83,16 @@ public partial class QORACarDamage
     public void OnMeshForce(Mesh Meshes, Transform thisTransform, Vector3 originPos, Vector3 force, Vector3[] orgMesh)
     {
         var v = Meshes.Vertices;
-        Deform(v, thisTransform, originPos, force, orgMesh);
+        // A drawn mesh only shows: its noise is the looks', and the colliders' stays the race's.
+        Deform(v, thisTransform, originPos, force, orgMesh, looks: true);
         Meshes.Vertices = v;
     }
 
-    void Deform(Vector3[] v, Transform thisTransform, Vector3 originPos, Vector3 force, Vector3[] orgMesh)
+    void Deform(Vector3[] v, Transform thisTransform, Vector3 originPos, Vector3 force, Vector3[] orgMesh, bool looks)
     {
         var local = thisTransform.InverseTransformPoint(originPos);
         var localForce = thisTransform.InverseTransformVector(force);
-        var jitter = RandomUnit() * maxNoiseDeform;
+        var jitter = RandomUnit(looks) * maxNoiseDeform;
         int count = Math.Min(v.Length, orgMesh.Length);
         for (int k = 0; k < count; k++)
         {
@@ -174,9 +175,10 @@ public partial class QORACarDamage
     static Vector3 Signed(Vector3 e) => new(Signed(e.X), Signed(e.Y), Signed(e.Z));
     static float Signed(float a) { a %= 360f; return a > 180f ? a - 360f : a < -180f ? a + 360f : a; }
 
-    static Vector3 RandomUnit()
+    static Vector3 RandomUnit(bool looks)
     {
-        var v = new Vector3(GameRandom.Range(-1f, 1f), GameRandom.Range(-1f, 1f), GameRandom.Range(-1f, 1f));
+        var v = looks ? new Vector3(LooksRandom.Range(-1f, 1f), LooksRandom.Range(-1f, 1f), LooksRandom.Range(-1f, 1f))
+            : new Vector3(GameRandom.Range(-1f, 1f), GameRandom.Range(-1f, 1f), GameRandom.Range(-1f, 1f));
         float l = v.Length();
         return l > 1e-4f ? v / l : Vector3.UnitY;
     }

@@ -109,7 +109,7 @@ public partial class QORACarVisuals
     /// <summary>Fires the flames at random moments (true when it did); in between the lights flicker.</summary>
     bool Burst(float now, ParticleSystem?[] flames, float startSize, Light?[]? lights, float intensity)
     {
-        float r = GameRandom.Range(0.001f, 1f);
+        float r = LooksRandom.Range(0.001f, 1f);
         if (lastBackFireTime < now - r)
         {
             for (int i = 0; i < flames.Length; i++)

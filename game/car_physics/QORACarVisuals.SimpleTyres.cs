@@ -28,7 +28,8 @@ public partial class QORACarVisuals
             var w = list[i];
             if (w == null) continue;
             if (!EffectsSimple(i, w, simple)) return;
-            PlaceWheelSimple(w, simple);
+            // On this model the wheels are only models: nothing reads them but the picture.
+            if (drawn) PlaceWheelSimple(w, simple);
         }
     }
 
@@ -60,6 +61,7 @@ public partial class QORACarVisuals
             if (d <= 0f) { lastSkid[i] = -1; return true; }
             float cosine = v.LengthSquared() > 0f ? MathF.Min(1f, MathF.Abs(Vector3.Dot(Vector3.Normalize(v), wheelT.Forward))) : 0f;
             LaySkidMark(i, w, table, c, n, v, d - skidMarkThreshold, width * MathF.Max(cosine, 0.35f), now);
+            if (!drawn) { UnseenSmoke(i, now); return true; }
             if (a > 0f)
             {
                 PlayTyreSmoke(i, w.driveTorque > 0f);

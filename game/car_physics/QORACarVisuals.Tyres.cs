@@ -72,6 +72,7 @@ public partial class QORACarVisuals
             var velocity = w.wheelVelo;
             float c = velocity.LengthSquared() > 0f ? MathF.Min(1f, MathF.Abs(Vector3.Dot(Vector3.Normalize(velocity), w.Transform.Forward))) : 0f;
             LaySkidMark(i, w, table, p, n, velocity, s - skidMarkThreshold, width * MathF.Max(c, 0.35f), now);
+            if (!drawn) { UnseenSmoke(i, now); return true; }
             if (w.maxSlip != 0f && MathF.Abs(w.slipRatio / w.maxSlip) > SpinningSlipShare)
             {
                 PlayTyreSmoke(i, w.driveTorque > 0f);
@@ -135,6 +136,7 @@ public partial class QORACarVisuals
         if (mi >= table.physicsMaterials.Count || mi >= lastPosition.Count) return;
         var emitters = table.physicsMaterials[mi].newParticlesEmitters;
         var last = lastPosition[mi];
+        if (!drawn) { othersStarted[i] = false; return; }
         bool first = !othersStarted[i];
         othersStarted[i] = true;
         for (int e = 0; e < emitters.Count && e < last.Count; e++)
@@ -148,6 +150,7 @@ public partial class QORACarVisuals
     void Grass(int i, QORAWheel w, QORASkidmarks table, Vector3 at, Vector3 n, float intensity, Vector3 velocity)
     {
         if (carController != null) carController.grassSound = true;
+        if (!drawn) { grassStarted[i] = false; return; }
         var from = grassStarted[i] ? lastGrass[i] : at;
         grassStarted[i] = true;
         lastGrass[i] = table.addGrass(at, n, intensity, velocity, w.Transform, from, lastEmitTimeOthers[i]);
@@ -156,6 +159,7 @@ public partial class QORACarVisuals
     void Sand(int i, QORAWheel w, QORASkidmarks table, Vector3 at, Vector3 n, float intensity, Vector3 velocity)
     {
         if (carController != null) carController.gravelSound = true;
+        if (!drawn) { powderStarted[i] = false; return; }
         var from = powderStarted[i] ? lastPowder[i] : at;
         powderStarted[i] = true;
         lastPowder[i] = table.addPowder(at, n, intensity, velocity, w.Transform, from, lastEmitTimeOthers[i]);
@@ -169,8 +173,18 @@ public partial class QORACarVisuals
         return here;
     }
 
+    /// <summary>
+    /// No smoke where no one sees it: the wheel's next burst, once drawn, starts at the wheel again.
+    /// The skid marks are still laid (the ring is cheap and shows them when drawn).
+    /// </summary>
+    void UnseenSmoke(int i, float now)
+    {
+        smokeStarted[i] = false;
+        lastEmitTimeSmoke[i] = now;
+    }
+
     /// <summary>A sideways spread across the tyre's width.</summary>
-    static float Jitter(float width) => GameRandom.Range(-width * 0.5f, width * 0.5f);
+    static float Jitter(float width) => LooksRandom.Range(-width * 0.5f, width * 0.5f);
 
     /// <summary>A surface material no record knows becomes the grass-and-sand, grass or sand record's by its name.</summary>
     internal static void AdoptByName(QORASkidmarks table, PhysicsMaterial m)
@@ -192,15 +206,20 @@ public partial class QORACarVisuals
         var modelPosition = Vector3.Zero;
         if (model != null)
         {
-            if (useTireSmoke && i < tireSmoke.Length && tireSmoke[i] != null) FollowTyreSmoke(tireSmoke[i]!, w, model.LocalPosition.Y, spinning);
-            model.LocalRotation = Quat.Euler(w.rotation * RadToDeg, steer, 0f);
+            // The model only shows; the wheel object's turn (read by the next step's ground rays) and
+            // the geometry's own state are kept either way.
+            if (drawn)
+            {
+                if (useTireSmoke && i < tireSmoke.Length && tireSmoke[i] != null) FollowTyreSmoke(tireSmoke[i]!, w, model.LocalPosition.Y, spinning);
+                model.LocalRotation = Quat.Euler(w.rotation * RadToDeg, steer, 0f);
+            }
             switch (w.suspensionType)
             {
                 case QORAWheel.SuspensionType.Old:
                 {
                     float y = model.LocalPosition.Y;
                     y += MathF.Min(1f, GameTime.DeltaTime * 35f) * (w.suspensionTravel * (w.compression - 1f) - y);
-                    model.LocalPosition = new Vector3(0f, y, 0f);
+                    if (drawn) model.LocalPosition = new Vector3(0f, y, 0f);
                     var camberT = w.camberTransform;
                     if (camberT != null) camberT.LocalRotation = Quat.Euler(w.tireAngles.X, w.tireAngles.Y, camber + w.tireAngles.Z);
                     break;
@@ -208,7 +227,7 @@ public partial class QORACarVisuals
                 case QORAWheel.SuspensionType.Basic:
                 {
                     var h = w.basicSuspension.GetWheelPosition(w.compression, w.suspensionTravel);
-                    model.LocalPosition = new Vector3(0f, h.Y - w.wheelLocalPosition.Y - w.suspensionTravel, 0f);
+                    if (drawn) model.LocalPosition = new Vector3(0f, h.Y - w.wheelLocalPosition.Y - w.suspensionTravel, 0f);
                     wheelObject.LocalRotation = Quat.Euler(w.tireAngles.X, w.tireAngles.Y, camber + w.tireAngles.Z);
                     break;
                 }
@@ -219,7 +238,7 @@ public partial class QORACarVisuals
                     var h = mac
                         ? w.macPhersonSuspension.GetWheelPosition(w.compression, w.suspensionTravel, w.wheelLocalPosition, w.isLeft)
                         : w.wishBoneSuspension.GetWheelPosition(w.compression, w.wheelLocalPosition, w.suspensionTravel, w.isLeft);
-                    model.LocalPosition = new Vector3(h.X - w.wheelLocalPosition.X, h.Y, h.Z - w.wheelLocalPosition.Z);
+                    if (drawn) model.LocalPosition = new Vector3(h.X - w.wheelLocalPosition.X, h.Y, h.Z - w.wheelLocalPosition.Z);
                     wheelObject.LocalRotation *= mac ? w.macPhersonSuspension.mountrot : w.wishBoneSuspension.mountrot;
                     break;
                 }
@@ -227,7 +246,7 @@ public partial class QORACarVisuals
             modelPosition = model.LocalPosition;
         }
         var caliper = w.modelCalliper?.Transform;
-        if (caliper != null && PictureDrawn)
+        if (caliper != null && drawn)
         {
             caliper.LocalPosition = modelPosition;
             caliper.LocalRotation = Quat.Euler(caliper.LocalEulerAngles.X, steer, camber);

@@ -87,12 +87,20 @@ public partial class QORACarVisuals : Behaviour
     [NotCloned] bool setUp;
     [NotCloned] RenderSystem? renderSystem;
 
+    [NotCloned] Platform.Audio.AudioSystem? audioSystem;
+    /// <summary>This frame's <see cref="PictureDrawn"/>, taken once at its start.</summary>
+    [NotCloned] bool drawn = true;
+
     /// <summary>
     /// False when no picture is drawn (a headless race, the model bench): what only shows (the
-    /// cockpit wheel, calipers, lamp materials) is left alone. Everything that feeds the wheels,
-    /// the particles or the random draws still runs, so a race goes the same either way.
+    /// cockpit wheel, calipers, wheel models, lamp materials, smoke and flames) is left alone. What
+    /// feeds the wheels (their turn, the surfaces adopted by name) and the sounds' flags still runs,
+    /// and the looks draw from their own random source, so a race goes the same either way.
     /// </summary>
     bool PictureDrawn => (renderSystem ??= Engine.Current?.GetSystem<RenderSystem>())?.DrawsPicture != false;
+
+    /// <summary>Whether anything is heard (a headless race's output is silent).</summary>
+    bool Heard => (audioSystem ??= Engine.Current?.GetSystem<Platform.Audio.AudioSystem>())?.Audible == true;
 
     /// <summary>The scene's skid-mark manager (possibly none).</summary>
     public QORASkidmarks? GetSkidmarks() => skid;
@@ -112,10 +120,12 @@ public partial class QORACarVisuals : Behaviour
         if (GameTime.TimeScale == 0f) return;
         if (!setUp) SetUp();
         if (carController == null) return;
-        if (PictureDrawn) steeringQORAWheelRotation();
+        drawn = PictureDrawn;
+        if (drawn) steeringQORAWheelRotation();
         brakeLight(carController.brake);
         if (useSimplePhysics) tireModelVisualsSimplePhysics();
         else tireModelVisuals();
-        BackFireVisual();
+        // The flames' bang is a sound: with neither picture nor sound there is nothing to fire.
+        if (drawn || Heard) BackFireVisual();
     }
 }

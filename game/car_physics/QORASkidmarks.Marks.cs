@@ -48,8 +48,12 @@ public partial class QORASkidmarks
     protected override void LateUpdate()
     {
         if (GameTime.TimeScale == 0f || !updated) return;
+        // Unseen marks are kept in the ring and built into the mesh on the next drawn frame.
+        if ((renderSystem ??= Platform.Rendering.RenderSystem.Current)?.DrawsPicture == false) return;
         RebuildMesh();
     }
+
+    [NotCloned] Platform.Rendering.RenderSystem? renderSystem;
 
     /// <summary>One pass over the ring into the same buffers: a quad per section whose predecessor is still there.</summary>
     internal void RebuildMesh()

@@ -38,7 +38,7 @@ public partial class QORASkidmarks
         float minLife = wheelspin ? MathF.Min(v / 25f, minEnergyMaxSmoke) : MathF.Min(v / 15f, minEnergyMaxSmoke);
         float maxLife = wheelspin ? MathF.Min(v / 30f, maxEnergyMaxSmoke) : MathF.Min(v / 10f, maxEnergyMaxSmoke);
         for (int j = 0; j < n; j++)
-            ps.Emit(Along(from, pos, j, n), wheelVelo * 0.2f, GameRandom.Range(minSize, maxSize), GameRandom.Range(minLife, maxLife), SmokeColor);
+            ps.Emit(Along(from, pos, j, n), wheelVelo * 0.2f, LooksRandom.Range(minSize, maxSize), LooksRandom.Range(minLife, maxLife), SmokeColor);
         return pos;
     }
 
@@ -58,8 +58,8 @@ public partial class QORASkidmarks
         if (n == 0) n = 1;
         n = Cap(n, rate);
         for (int j = 0; j < n; j++)
-            ps.Emit(Along(from, pos, j, n), wheelVelo * 0.2f, GameRandom.Range(e.minSizeMaxSmoke, e.maxSizeMaxSmoke) / 30f,
-                GameRandom.Range(e.minEnergyMaxSmoke, e.maxEnergyMaxSmoke), ps.StartColor);
+            ps.Emit(Along(from, pos, j, n), wheelVelo * 0.2f, LooksRandom.Range(e.minSizeMaxSmoke, e.maxSizeMaxSmoke) / 30f,
+                LooksRandom.Range(e.minEnergyMaxSmoke, e.maxEnergyMaxSmoke), ps.StartColor);
         return pos;
     }
 
@@ -80,8 +80,8 @@ public partial class QORASkidmarks
         n = Cap(n, rate);
         float scale = MathF.Min(intensity, 1f);
         for (int j = 0; j < n; j++)
-            ps.Emit(Along(from, pos, j, n), wheelVelo * 0.2f, scale * GameRandom.Range(e.minSizeMaxSmoke, e.maxSizeMaxSmoke),
-                GameRandom.Range(e.minEnergyMaxSmoke, e.maxEnergyMaxSmoke), ps.StartColor);
+            ps.Emit(Along(from, pos, j, n), wheelVelo * 0.2f, scale * LooksRandom.Range(e.minSizeMaxSmoke, e.maxSizeMaxSmoke),
+                LooksRandom.Range(e.minEnergyMaxSmoke, e.maxEnergyMaxSmoke), ps.StartColor);
         return pos;
     }
 
@@ -111,7 +111,7 @@ public partial class QORASkidmarks
             maxLife = e.wheelSpin ? MathF.Min(v / 30f, e.maxEnergyMaxSmoke) : MathF.Min(v / 10f, e.maxEnergyMaxSmoke);
         }
         for (int j = 0; j < n; j++)
-            ps.Emit(Along(from, pos, j, n), wheelVelo * 0.2f, GameRandom.Range(minSize, maxSize), GameRandom.Range(minLife, maxLife), ps.StartColor);
+            ps.Emit(Along(from, pos, j, n), wheelVelo * 0.2f, LooksRandom.Range(minSize, maxSize), LooksRandom.Range(minLife, maxLife), ps.StartColor);
         return pos;
     }
 

@@ -47,7 +47,7 @@ public partial class QORASoundController
             case QORAAudioPitchOptions.RpmDependent: if (d != null) s.Pitch = c.minPitch + c.maxPitch * RpmShare(d); break;
             case QORAAudioPitchOptions.SpeedDependent: s.Pitch = c.minPitch + c.maxPitch * TopSpeedShare(); break;
             case QORAAudioPitchOptions.ThrottleDependent: if (d != null) s.Pitch = c.minPitch + c.maxPitch * d.engineLoad; break;
-            case QORAAudioPitchOptions.Randomized: s.Pitch = GameRandom.Range(c.minPitch, c.maxPitch); break;
+            case QORAAudioPitchOptions.Randomized: s.Pitch = LooksRandom.Range(c.minPitch, c.maxPitch); break;
             case QORAAudioPitchOptions.Tire_Grip_n_Force: s.Pitch = (c.gripSpeedPitch.Evaluate(slip) + c.tireForcePitch.Evaluate(tyreForce)) * 0.5f; break;
         }
     }

@@ -17,9 +17,12 @@ public partial class QORASoundController
     const float BlowOffFallPsi = 2f, BlowOffPlate = 0.5f;
     const float AtmospherePsi = 14.7f, HorsePowerW = 745.6999f;
 
+    [NotCloned] Platform.Audio.AudioSystem? audioSystem;
+
     protected override void Update()
     {
         SetUp();
+        if ((audioSystem ??= Engine.Current?.GetSystem<Platform.Audio.AudioSystem>())?.Audible == false) { Unheard(); return; }
         if (GameTime.TimeScale == 0f) silence();
         else
         {
@@ -49,6 +52,20 @@ public partial class QORASoundController
             shifting = false;
             hubDrivetrain.shiftingSoundSignal = false;
         }
+    }
+
+    /// <summary>
+    /// A frame with nothing heard: no sound is set, but the frame's signals are cleared as a heard
+    /// frame clears them, and an engine already running is not greeted by its start sound later.
+    /// </summary>
+    void Unheard()
+    {
+        startedEngine = drivetrain?.startEngine == true;
+        backfire = startingEngine = braking = scratching = turboBlowingOff = collision = currentCar = false;
+        shifting = false;
+        var hubDrivetrain = car?.Drivetrain;
+        if (hubDrivetrain != null)
+            hubDrivetrain.shiftingSoundSignal = hubDrivetrain.shiftingUpSoundSignal = hubDrivetrain.shiftingDownSoundSignal = false;
     }
 
     /// <summary>The hub's speed over its top speed; both are m/s (the hub measures the one and computes the other from the gearing).</summary>
@@ -120,7 +137,7 @@ public partial class QORASoundController
     {
         var s = scratchSource;
         if (s == null) return;
-        s.Pitch = GameRandom.Range(scratchMinPitch, scratchMaxPitch);
+        s.Pitch = LooksRandom.Range(scratchMinPitch, scratchMaxPitch);
         scratchVolume = Mathf.Clamp01(scratchVolume);
         float v = (speedRatio + 0.3f) * scratchVolumeMultiplier * scratchVolume * masterVolume;
         s.Volume = v;

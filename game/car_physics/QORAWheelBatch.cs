@@ -59,6 +59,9 @@ public sealed class QORAWheelBatch : FixedStepBatch, IStepWork
         {
             if (use) trial.Interrupt();
             CarsAtOnce = 0;
+            // One wheel at a time, the rays must meet the world as they do on the workers: colliders
+            // made, moved or re-meshed since the last step taken in first.
+            PrepareRays(members);
             RunEach(engine, members);
             return;
         }
@@ -89,6 +92,19 @@ public sealed class QORAWheelBatch : FixedStepBatch, IStepWork
         workers!.Run(this, carCount, carFaults);
         ReportCarFaults(engine);
         EndStep(engine);
+    }
+
+    static void PrepareRays(List<Behaviour> members)
+    {
+        Scene? lastScene = null;
+        for (int m = 0; m < members.Count; m++)
+        {
+            if (members[m] is not QORAWheel w || (w.oldSuspension && w.wheelCollider != null)) continue;
+            var scene = w.SceneObject.Scene;
+            if (scene == null || ReferenceEquals(scene, lastScene)) continue;
+            lastScene = scene;
+            PhysicsWorld.For(scene)?.PrepareRaysAtOnce();
+        }
     }
 
     void EndStep(Engine engine)

@@ -16,12 +16,22 @@ public sealed class CameraShake : Behaviour
     public float strength;
 
     Vector3 rest;
-    bool hasRest;
+    bool hasRest, unseenAtRest;
     float timer;
+
+    [NotCloned] Platform.Rendering.RenderSystem? renderSystem;
 
     protected override void LateUpdate()
     {
         if (!hasRest) { rest = Transform.LocalPosition; hasRest = true; }
+        // Only the picture shows a shake: unseen, the object rests, and shakes again once drawn.
+        bool unseen = (renderSystem ??= Platform.Rendering.RenderSystem.Current)?.DrawsPicture == false;
+        if (unseen)
+        {
+            if (!unseenAtRest) { Transform.LocalPosition = rest; unseenAtRest = true; }
+            return;
+        }
+        unseenAtRest = false;
         if (strength <= 0f)
         {
             Transform.LocalPosition = rest;
@@ -30,6 +40,6 @@ public sealed class CameraShake : Behaviour
         timer -= GameTime.DeltaTime;
         if (timer > 0f) return;
         timer = StepSeconds;
-        Transform.LocalPosition = rest + new Vector3(GameRandom.Range(-strength, strength), 0f, GameRandom.Range(-strength, strength));
+        Transform.LocalPosition = rest + new Vector3(LooksRandom.Range(-strength, strength), 0f, LooksRandom.Range(-strength, strength));
     }
 }

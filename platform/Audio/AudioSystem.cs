@@ -54,6 +54,9 @@ public sealed class AudioSystem : EngineSystem
     /// <summary>Sets the device before first use (tests and hosts with their own output).</summary>
     public void UseDevice(IAudioDevice newDevice) { device?.Dispose(); device = newDevice; }
 
+    /// <summary>Whether the output plays anything: false through a silent device (headless, or no sound card), where per-frame sound work can be left out.</summary>
+    public bool Audible => !Device.IsSilent;
+
     public float ListenerVolume { get => listenerVolume; set { if (float.IsFinite(value)) listenerVolume = Math.Clamp(value, 0f, 1f); } }
     public bool ListenerPaused { get; set; }
     /// <summary>Voices playing now, one-shots included.</summary>

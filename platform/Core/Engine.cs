@@ -26,6 +26,11 @@ public sealed partial class Engine
 
     public GameClock Clock { get; } = new();
     public RandomSource Random { get; }
+    /// <summary>
+    /// The looks' and sounds' own draws (particles, smoke, flicker, shakes, pitches): what is shown
+    /// or heard never moves <see cref="Random"/>, so it may be skipped where no one sees or hears it.
+    /// </summary>
+    public RandomSource LooksRandom { get; }
     public PrefsStore Prefs { get; }
     public SceneManager Scenes { get; }
     internal SequenceRunner Sequences { get; }
@@ -48,12 +53,17 @@ public sealed partial class Engine
     {
         DataDirectory = dataDirectory;
         Headless = headless;
-        Random = new RandomSource(seed == 0 ? Environment.TickCount : seed);
+        if (seed == 0) seed = Environment.TickCount;
+        Random = new RandomSource(seed);
+        LooksRandom = new RandomSource(LooksRandomSeed(seed));
         MakeCurrent();
         Prefs = new PrefsStore(Path.Combine(dataDirectory, "prefs.json"));
         Scenes = new SceneManager(this, catalog);
         Sequences = new SequenceRunner(this);
     }
+
+    /// <summary>The looks' seed for a run seed: its own sequence, not the race's shifted by a few draws.</summary>
+    public static int LooksRandomSeed(int seed) => (int)((uint)seed * 0x9E3779B1u ^ 0x5F3759DFu);
 
     /// <summary>Makes this the engine of the static facades on this thread.</summary>
     public void MakeCurrent() => current = this;

@@ -57,7 +57,12 @@ public static class GameRandom
     static readonly RandomSource fallback = new(12345);
     static RandomSource Source => Engine.Current?.Random ?? fallback;
 
-    public static void Seed(int seed) => Source.Seed(seed);
+    /// <summary>Seeds the race's source, and the looks' from the same seed, so a seeded race also looks the same.</summary>
+    public static void Seed(int seed)
+    {
+        Source.Seed(seed);
+        (Engine.Current?.LooksRandom)?.Seed(Engine.LooksRandomSeed(seed));
+    }
     public static int Range(int a, int b) => Source.Range(a, b);
     public static float Range(float a, float b) => Source.Range(a, b);
     /// <summary>A float in [0, 1].</summary>

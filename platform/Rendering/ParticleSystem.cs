@@ -125,9 +125,9 @@ public sealed class ParticleSystem : Renderer
     {
         if (count >= particles.Length) return;
         var t = Transform;
-        float yaw = GameRandom.Range(-ConeAngle, ConeAngle), pitch = GameRandom.Range(-ConeAngle, ConeAngle);
+        float yaw = LooksRandom.Range(-ConeAngle, ConeAngle), pitch = LooksRandom.Range(-ConeAngle, ConeAngle);
         var dir = Vector3.Transform(Vector3.UnitZ, Quat.Euler(pitch, yaw, 0f));
-        var offset = ShapeRadius > 0f ? new Vector3(GameRandom.Range(-ShapeRadius, ShapeRadius), GameRandom.Range(-ShapeRadius, ShapeRadius), 0f) : Vector3.Zero;
+        var offset = ShapeRadius > 0f ? new Vector3(LooksRandom.Range(-ShapeRadius, ShapeRadius), LooksRandom.Range(-ShapeRadius, ShapeRadius), 0f) : Vector3.Zero;
         particles[count++] = new Particle
         {
             Position = t.TransformPoint(offset),
@@ -141,6 +141,8 @@ public sealed class ParticleSystem : Renderer
     protected internal override void Update()
     {
         Allocate();
+        // Most systems (a car's smoke and flames) sit idle most of the time: nothing to age or emit.
+        if (!playing && count == 0) return;
         float dt = GameTime.DeltaTime;
         if (dt <= 0f) return;
         if (playing)

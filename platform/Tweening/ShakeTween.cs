@@ -42,10 +42,10 @@ public sealed class ShakeTween : Tween
         origin = getter();
         int count = Math.Max(2, (int)MathF.Round(Vibrato * Duration));
         points = new Vector3[count + 1];
-        var direction = Vector3.Normalize(new Vector3(GameRandom.Range(-1f, 1f), GameRandom.Range(-1f, 1f), GameRandom.Range(-1f, 1f)) + new Vector3(1e-3f));
+        var direction = Vector3.Normalize(new Vector3(LooksRandom.Range(-1f, 1f), LooksRandom.Range(-1f, 1f), LooksRandom.Range(-1f, 1f)) + new Vector3(1e-3f));
         for (int i = 0; i < count; i++)
         {
-            var turn = Quat.Euler(GameRandom.Range(-Randomness, Randomness), GameRandom.Range(-Randomness, Randomness), GameRandom.Range(-Randomness, Randomness));
+            var turn = Quat.Euler(LooksRandom.Range(-Randomness, Randomness), LooksRandom.Range(-Randomness, Randomness), LooksRandom.Range(-Randomness, Randomness));
             direction = Vector3.Normalize(Vector3.Transform(-direction, turn));
             float fade = FadeOut ? 1f - (float)i / count : 1f;
             var offset = direction * Strength * fade;

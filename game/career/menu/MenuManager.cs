@@ -77,7 +77,7 @@ public sealed partial class MenuManager : Behaviour
         instance = this;
         if (!isMenu && gameBGMusic.Length > 0)
         {
-            bgMusic = gameBGMusic[Engine.Current!.Random.Range(0, gameBGMusic.Length)];
+            bgMusic = gameBGMusic[Engine.Current!.LooksRandom.Range(0, gameBGMusic.Length)];
             bgMusic.SceneObject.SetActive(true);
         }
     }

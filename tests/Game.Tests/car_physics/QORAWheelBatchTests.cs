@@ -67,6 +67,25 @@ public class QORAWheelBatchTests
     }
 
     [Fact]
+    public void AColliderPlacedBetweenStepsIsMetAtOnceOnTheWorkersAndOneByOne()
+    {
+        // A plate laid under a car's front wheel (as a re-meshed or newly made collider would be):
+        // its rays see it from the next step on, whichever thread steps them.
+        static void Plate(List<QORAWheel> wheels)
+        {
+            var w = wheels[0];
+            var plate = new SceneObject("Plate");
+            plate.Transform.Position = w.hit1.Point;
+            plate.AddComponent<BoxCollider>().Size = new System.Numerics.Vector3(3f, 0.12f, 6f);
+        }
+        const int steps = 40;
+        var serial = Race(0, steps, Plate);
+        var parallel = Race(3, steps, Plate);
+        Assert.True(parallel.StepsAtOnce > 0, "the field's wheels should have stepped on the workers");
+        Assert.True(serial.Bits.SequenceEqual(parallel.Bits), "the wheels should meet the new plate in the same step either way");
+    }
+
+    [Fact]
     public void ABarAcrossTwoCarsStepsTheFieldOneByOneAsBefore()
     {
         // Such a bar ties two cars' wheels together, so no car can step apart from the other.

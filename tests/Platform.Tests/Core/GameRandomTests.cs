@@ -89,4 +89,45 @@ public class GameRandomTests
         try { Directory.Delete(dir, true); } catch (IOException) { }
         Assert.Equal(first, second);
     }
+
+    [Fact]
+    public void TheLooksDrawFromTheirOwnSourceAndNeverMoveTheRaces()
+    {
+        Log.WriteToStandardError = false;
+        var dir = Path.Combine(Path.GetTempPath(), "tr-tests-" + Guid.NewGuid().ToString("N"));
+        var plain = new List<float>();
+        var mixed = new List<float>();
+        var looks = new List<float>();
+        var looksAgain = new List<float>();
+        using (var host = EngineHost.CreateHeadless(dir, seed: 42))
+            for (int i = 0; i < 50; i++) plain.Add(GameRandom.Range(0f, 1f));
+        using (var host = EngineHost.CreateHeadless(dir, seed: 42))
+            for (int i = 0; i < 50; i++)
+            {
+                // However many looks draw, and in whatever order, the race's next number is the same.
+                for (int k = 0; k < i % 4; k++) looks.Add(LooksRandom.Range(0f, 1f));
+                mixed.Add(GameRandom.Range(0f, 1f));
+                LooksRandom.Range(0, 10);
+            }
+        using (var host = EngineHost.CreateHeadless(dir, seed: 42))
+            for (int i = 0; i < 50; i++)
+            {
+                for (int k = 0; k < i % 4; k++) looksAgain.Add(LooksRandom.Range(0f, 1f));
+                LooksRandom.Range(0, 10);
+            }
+        float afterReseed, seededFirst;
+        using (var host = EngineHost.CreateHeadless(dir, seed: 42)) seededFirst = LooksRandom.Range(0f, 1f);
+        // A race seeded again later looks as it would from the start.
+        using (var host = EngineHost.CreateHeadless(dir, seed: 7))
+        {
+            GameRandom.Seed(42);
+            afterReseed = LooksRandom.Range(0f, 1f);
+            Assert.Equal(plain[0], GameRandom.Range(0f, 1f));
+        }
+        try { Directory.Delete(dir, true); } catch (IOException) { }
+        Assert.Equal(plain, mixed);
+        Assert.Equal(looks, looksAgain);
+        Assert.Equal(seededFirst, afterReseed);
+        Assert.NotEqual(plain.GetRange(0, 10), looks.GetRange(0, 10));
+    }
 }

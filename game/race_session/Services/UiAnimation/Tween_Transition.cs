@@ -27,7 +27,7 @@ public sealed class Tween_Transition : Behaviour
     IEnumerator Flares()
     {
         yield return Wait.Seconds(0.3f);
-        var random = Engine.Current!.Random;
+        var random = Engine.Current!.LooksRandom;
         foreach (var f in flaresTop) Sweep(f, random);
         foreach (var f in flaresBottom) Sweep(f, random);
     }

@@ -88,4 +88,61 @@ public class ModelTestEffectsTests : IDisposable
         foreach (var v in ps.RenderMesh!.Vertices)
             Assert.True(v.Length() > 3f, $"no {system} particle starts at the world origin; one is at {v}");
     }
+
+    /// <summary>An output that hears everything and plays nothing.</summary>
+    sealed class Speakers : Platform.Audio.IAudioDevice
+    {
+        int next;
+        public string Name => "speakers";
+        public bool IsSilent => false;
+        public int Start(Platform.Audio.AudioClip clip, bool loop, float volume, float pitch, float pan) => ++next;
+        public void Set(int voice, float volume, float pitch, float pan) { }
+        public void Stop(int voice) { }
+        public void Pause(int voice) { }
+        public void Resume(int voice) { }
+        public void SetMasterVolume(float volume) { }
+        public void Update() { }
+        public void Dispose() { }
+    }
+
+    /// <summary>Ten seconds of stunts, seen and heard or neither: where the car is, how it moves, the race's next number, the smoke seen and the marks laid.</summary>
+    (System.Numerics.Vector3 place, System.Numerics.Vector3 velocity, float nextDraw, int smoke, int marks) Stunts(string surface, bool seenAndHeard)
+    {
+        host?.Dispose();
+        Load(0.02f, "surface=" + surface);
+        if (seenAndHeard) host!.Engine.GetSystem<Platform.Audio.AudioSystem>()!.UseDevice(new Speakers());
+        else host!.Engine.GetSystem<RenderSystem>()!.DrawsPicture = false;
+        int smoke = 0;
+        for (int i = 0; i < 500; i++)
+        {
+            host.Step(1);
+            foreach (var name in new[] { "Tyre Smoke", "Grass Particles", "Sand Particles" })
+                smoke = Math.Max(smoke, Scene.FindByName(name)?.GetComponent<ParticleSystem>()?.ParticleCount ?? 0);
+        }
+        var body = Scene.FindFirst<QORACarControllInput>()!.SceneObject.GetComponent<Platform.Physics.RigidBody>()!;
+        return (body.Transform.Position, body.Velocity, GameRandom.Value, smoke, Scene.FindFirst<QORASkidmarks>()!.numMarks);
+    }
+
+    [Theory]
+    [InlineData("track")]
+    [InlineData("grass")]
+    [InlineData("sand")]
+    public void TheStuntsGoTheSameWhetherTheyAreSeenAndHeardOrNot(string surface)
+    {
+        var seen = Stunts(surface, seenAndHeard: true);
+        var unseen = Stunts(surface, seenAndHeard: false);
+        Assert.True(seen.smoke > 0, $"seen, the car throws particles on {surface}");
+        Assert.Equal(0, unseen.smoke);
+        Assert.Equal(seen.place, unseen.place);
+        Assert.Equal(seen.velocity, unseen.velocity);
+        Assert.Equal(seen.nextDraw, unseen.nextDraw);
+        Assert.Equal(seen.marks, unseen.marks);
+
+        // The marks laid unseen are built into the mesh on the first drawn frame.
+        var skid = Scene.FindFirst<QORASkidmarks>()!;
+        if (surface == "track") Assert.Equal(0, skid.QuadCount);
+        host!.Engine.GetSystem<RenderSystem>()!.DrawsPicture = true;
+        host.Step(1);
+        if (surface == "track") Assert.True(skid.QuadCount > 0, "drawn again, the marks laid unseen show");
+    }
 }
