@@ -240,6 +240,35 @@ internal sealed class StaticShapeGrid
             Shapes = shapes; Min = min; Max = max; Ranges = ranges; Keys = keys; Lists = lists; Large = large; Order = order;
         }
 
+        /// <summary>Below this many shapes a part of the boxes costs more to hand out than to work out.</summary>
+        const int BoxPartShapes = 8192;
+
+        /// <summary>
+        /// Every shape's padded box where it sits now, worked out in parts side by side (a ground's
+        /// are tens of thousands); each part writes only its own slots.
+        /// </summary>
+        static (JVector[] Lo, JVector[] Hi) PaddedBoxes(IReadOnlyList<RigidBodyShape> all)
+        {
+            int n = all.Count;
+            var lo = new JVector[n];
+            var hi = new JVector[n];
+            int parts = Math.Clamp(n / BoxPartShapes, 1, Math.Max(1, Environment.ProcessorCount / 2));
+            if (parts == 1) BoxesOf(all, lo, hi, 0, n);
+            else Parallel.For(0, parts, p => BoxesOf(all, lo, hi, (int)((long)n * p / parts), (int)((long)n * (p + 1) / parts)));
+            return (lo, hi);
+        }
+
+        static void BoxesOf(IReadOnlyList<RigidBodyShape> all, JVector[] lo, JVector[] hi, int from, int to)
+        {
+            var identity = JQuaternion.Identity;
+            var zero = JVector.Zero;
+            for (int i = from; i < to; i++)
+            {
+                all[i].CalculateBoundingBox(identity, zero, out var box);
+                Pad(box, out lo[i], out hi[i]);
+            }
+        }
+
         /// <summary>For shapes that will sit on a static body at the origin, unturned (their box there is their box now).</summary>
         public static Batch Prepare(IReadOnlyList<RigidBodyShape> all)
         {
@@ -248,14 +277,13 @@ internal sealed class StaticShapeGrid
             var max = new List<JVector>(all.Count);
             var ranges = new List<CellRange>(all.Count);
             var large = new List<int>();
-            var identity = JQuaternion.Identity;
-            var zero = JVector.Zero;
             long filings = 0;
             int x0 = int.MaxValue, z0 = int.MaxValue, x1 = int.MinValue, z1 = int.MinValue;
+            var (los, his) = PaddedBoxes(all);
             for (int i = 0; i < all.Count; i++)
             {
-                all[i].CalculateBoundingBox(identity, zero, out var box);
-                Pad(box, out var lo, out var hi);
+                var lo = los[i];
+                var hi = his[i];
                 if (!IsFinite(lo) || !IsFinite(hi)) continue;
                 var r = RangeOf(lo, hi, shapes.Count);
                 if (r.Large) large.Add(shapes.Count);
