@@ -10,28 +10,13 @@ namespace Game.Tests.Simulation;
 [Collection("track data statics")]
 public class AiRaceLooksTests
 {
-    /// <summary>An output that hears everything and plays nothing.</summary>
-    sealed class Speakers : IAudioDevice
-    {
-        int next;
-        public string Name => "speakers";
-        public bool IsSilent => false;
-        public int Start(AudioClip clip, bool loop, float volume, float pitch, float pan) => ++next;
-        public void Set(int voice, float volume, float pitch, float pan) { }
-        public void Stop(int voice) { }
-        public void Pause(int voice) { }
-        public void Resume(int voice) { }
-        public void SetMasterVolume(float volume) { }
-        public void Update() { }
-        public void Dispose() { }
-    }
 
     /// <summary>Every car's place and speed after the race's first seconds, and the race's next random number.</summary>
     static (List<Vector3> places, List<Vector3> speeds, float nextDraw) Race(bool seenAndHeard)
     {
         using var race = new RaceTestHost();
         race.Host.FrameTime = 0.02f;
-        if (seenAndHeard) race.Host.Engine.GetSystem<AudioSystem>()!.UseDevice(new Speakers());
+        if (seenAndHeard) race.Host.Engine.GetSystem<AudioSystem>()!.UseDevice(new Game.Tests.car_physics.HeardDevice());
         else race.Host.Engine.GetSystem<RenderSystem>()!.DrawsPicture = false;
         var options = new Dictionary<string, string>(StringComparer.Ordinal)
         {

@@ -12,25 +12,9 @@ namespace Game.Tests.car_physics;
 public class QORASoundControllerTests : IDisposable
 {
     readonly RaceTestHost test = new();
-    readonly Recorder device = new();
+    readonly HeardDevice device = new();
     public void Dispose() => test.Dispose();
 
-    /// <summary>Remembers every clip the audio system starts.</summary>
-    sealed class Recorder : IAudioDevice
-    {
-        public readonly List<string> Started = new();
-        int next;
-        public string Name => "recorder";
-        public bool IsSilent => false;
-        public int Start(AudioClip clip, bool loop, float volume, float pitch, float pan) { if (!loop) Started.Add(clip.Name); return ++next; }
-        public void Set(int voice, float volume, float pitch, float pan) { }
-        public void Stop(int voice) { }
-        public void Pause(int voice) { }
-        public void Resume(int voice) { }
-        public void SetMasterVolume(float volume) { }
-        public void Update() { }
-        public void Dispose() { }
-    }
 
     static AudioClip Clip(string name, float seconds = 0.5f) => new(name, 1000, new float[(int)(seconds * 1000)]);
 

@@ -89,28 +89,13 @@ public class ModelTestEffectsTests : IDisposable
             Assert.True(v.Length() > 3f, $"no {system} particle starts at the world origin; one is at {v}");
     }
 
-    /// <summary>An output that hears everything and plays nothing.</summary>
-    sealed class Speakers : Platform.Audio.IAudioDevice
-    {
-        int next;
-        public string Name => "speakers";
-        public bool IsSilent => false;
-        public int Start(Platform.Audio.AudioClip clip, bool loop, float volume, float pitch, float pan) => ++next;
-        public void Set(int voice, float volume, float pitch, float pan) { }
-        public void Stop(int voice) { }
-        public void Pause(int voice) { }
-        public void Resume(int voice) { }
-        public void SetMasterVolume(float volume) { }
-        public void Update() { }
-        public void Dispose() { }
-    }
 
     /// <summary>Ten seconds of stunts, seen and heard or neither: where the car is, how it moves, the race's next number, the smoke seen and the marks laid.</summary>
     (System.Numerics.Vector3 place, System.Numerics.Vector3 velocity, float nextDraw, int smoke, int marks) Stunts(string surface, bool seenAndHeard)
     {
         host?.Dispose();
         Load(0.02f, "surface=" + surface);
-        if (seenAndHeard) host!.Engine.GetSystem<Platform.Audio.AudioSystem>()!.UseDevice(new Speakers());
+        if (seenAndHeard) host!.Engine.GetSystem<Platform.Audio.AudioSystem>()!.UseDevice(new Game.Tests.car_physics.HeardDevice());
         else host!.Engine.GetSystem<RenderSystem>()!.DrawsPicture = false;
         int smoke = 0;
         for (int i = 0; i < 500; i++)
