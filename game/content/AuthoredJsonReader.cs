@@ -23,6 +23,8 @@ internal static class AuthoredJsonReader
     {
         /// <summary>The serializer's defaults with unknown members refused (the career's files).</summary>
         public static readonly Rules Strict = new(false, JsonCommentHandling.Disallow, false);
+        /// <summary>Unknown members passed over, comments and trailing commas allowed (the rewards and profile files).</summary>
+        public static readonly Rules Lenient = new(true, JsonCommentHandling.Skip, true);
     }
 
     /// <summary>The document in <paramref name="json"/>, or none where the serializer has to read it.</summary>

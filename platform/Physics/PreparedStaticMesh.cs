@@ -1,3 +1,4 @@
+using Platform.Core;
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Jitter2.Collision.Shapes;
@@ -52,18 +53,12 @@ public sealed class PreparedStaticMesh
     /// </summary>
     internal static TriangleShape[] MakeShapes(TriangleMesh mesh)
     {
-        int n = mesh.Indices.Length;
-        var shapes = new TriangleShape[n];
-        int chunks = Math.Clamp(n / MinChunk, 1, Math.Max(1, Environment.ProcessorCount / 2));
-        if (chunks == 1)
-            for (int i = 0; i < n; i++) shapes[i] = new TriangleShape(mesh, i);
-        else
-            Parallel.For(0, chunks, c =>
-            {
-                int from = (int)((long)n * c / chunks), to = (int)((long)n * (c + 1) / chunks);
-                for (int i = from; i < to; i++) shapes[i] = new TriangleShape(mesh, i);
-            });
-        if (chunks > 1)
+        var shapes = new TriangleShape[mesh.Indices.Length];
+        int parts = SideBySide.For(shapes.Length, MinChunk, (from, to) =>
+        {
+            for (int i = from; i < to; i++) shapes[i] = new TriangleShape(mesh, i);
+        });
+        if (parts > 1)
             foreach (var s in shapes) ShapeReuse.Renumber(s);
         return shapes;
     }

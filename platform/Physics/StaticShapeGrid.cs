@@ -1,3 +1,4 @@
+using Platform.Core;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Jitter2.Collision;
@@ -252,9 +253,7 @@ internal sealed class StaticShapeGrid
             int n = all.Count;
             var lo = new JVector[n];
             var hi = new JVector[n];
-            int parts = Math.Clamp(n / BoxPartShapes, 1, Math.Max(1, Environment.ProcessorCount / 2));
-            if (parts == 1) BoxesOf(all, lo, hi, 0, n);
-            else Parallel.For(0, parts, p => BoxesOf(all, lo, hi, (int)((long)n * p / parts), (int)((long)n * (p + 1) / parts)));
+            SideBySide.For(n, BoxPartShapes, (from, to) => BoxesOf(all, lo, hi, from, to));
             return (lo, hi);
         }
 

@@ -135,7 +135,7 @@ public sealed partial class RewardsData
     }
 
     /// <summary>How <see cref="RewardsReader"/> reads: unknown members passed over, comments and trailing commas allowed.</summary>
-    internal static readonly AuthoredJsonReader.Rules ReaderRules = new(SkipsUnknown: true, JsonCommentHandling.Skip, TrailingCommas: true);
+    internal static readonly AuthoredJsonReader.Rules ReaderRules = AuthoredJsonReader.Rules.Lenient;
 
     /// <summary>The file's reader, made when the game is compiled rather than by reflection at each start.</summary>
     [JsonSourceGenerationOptions(ReadCommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true)]
