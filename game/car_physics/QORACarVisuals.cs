@@ -85,7 +85,6 @@ public partial class QORACarVisuals : Behaviour
     // Each brake light's material instances, taken once.
     [NotCloned] Material[]?[] brakeMaterials = Array.Empty<Material[]?>();
     [NotCloned] bool setUp;
-    [NotCloned] RenderSystem? renderSystem;
 
     [NotCloned] Platform.Audio.AudioSystem? audioSystem;
     /// <summary>This frame's <see cref="PictureDrawn"/>, taken once at its start.</summary>
@@ -97,7 +96,7 @@ public partial class QORACarVisuals : Behaviour
     /// feeds the wheels (their turn, the surfaces adopted by name) and the sounds' flags still runs,
     /// and the looks draw from their own random source, so a race goes the same either way.
     /// </summary>
-    bool PictureDrawn => (renderSystem ??= Engine.Current?.GetSystem<RenderSystem>())?.DrawsPicture != false;
+    bool PictureDrawn => !Platform.Rendering.RenderSystem.NoPicture;
 
     /// <summary>Whether anything is heard (a headless race's output is silent).</summary>
     bool Heard => (audioSystem ??= Engine.Current?.GetSystem<Platform.Audio.AudioSystem>())?.Audible == true;

@@ -49,11 +49,10 @@ public partial class QORASkidmarks
     {
         if (GameTime.TimeScale == 0f || !updated) return;
         // Unseen marks are kept in the ring and built into the mesh on the next drawn frame.
-        if ((renderSystem ??= Platform.Rendering.RenderSystem.Current)?.DrawsPicture == false) return;
+        if (Platform.Rendering.RenderSystem.NoPicture) return;
         RebuildMesh();
     }
 
-    [NotCloned] Platform.Rendering.RenderSystem? renderSystem;
 
     /// <summary>One pass over the ring into the same buffers: a quad per section whose predecessor is still there.</summary>
     internal void RebuildMesh()

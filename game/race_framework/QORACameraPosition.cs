@@ -42,14 +42,13 @@ public class QORACameraPosition : Behaviour
         myTransform = Transform;
     }
 
-    [NotCloned] Platform.Rendering.RenderSystem? renderSystem;
 
     protected override void Update()
     {
         if (distance == 0f || rootTransform == null || myTransform == null) return;
         // Only the camera looks through a mount: with no picture drawn it stays put until one is,
         // and then it is set right above the car at once, as it is every frame.
-        if ((renderSystem ??= Platform.Rendering.RenderSystem.Current)?.DrawsPicture == false) return;
+        if (Platform.Rendering.RenderSystem.NoPicture) return;
         myTransform.Position = rootTransform.Position + new Vector3(0f, originalPos.Y, 0f);
     }
 }

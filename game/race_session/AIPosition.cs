@@ -14,7 +14,6 @@ public sealed class AIPosition : Behaviour
     /// <summary>The label's plate on the HUD, shown and hidden with the text.</summary>
     public SceneObject? plate;
     [NotCloned] QORACarControllerAI.OnPositionChangedEvent? onChanged;
-    [NotCloned] Platform.Rendering.RenderSystem? renderSystem;
 
     protected override void Start()
     {
@@ -37,7 +36,7 @@ public sealed class AIPosition : Behaviour
         var text = plate ?? positionText?.SceneObject;
         if (text == null || hexagon == null || Ai == null) return;
         // Only seen: without a picture (a headless race) the label is left as it is.
-        if ((renderSystem ??= Platform.Rendering.RenderSystem.Current)?.DrawsPicture == false) return;
+        if (Platform.Rendering.RenderSystem.NoPicture) return;
         // The label is drawn on the HUD over the car: it faces the camera by being on the screen.
         var cam = Platform.Rendering.Camera.Main;
         bool show = false;

@@ -57,12 +57,11 @@ public sealed class Caliper : Behaviour
         return best;
     }
 
-    [NotCloned] Platform.Rendering.RenderSystem? renderSystem;
 
     protected override void LateUpdate()
     {
         // Only seen: without a picture (a headless race) the caliper is left where it is.
-        if ((renderSystem ??= Platform.Rendering.RenderSystem.Current)?.DrawsPicture == false) return;
+        if (Platform.Rendering.RenderSystem.NoPicture) return;
         var physics = wheelCollider?.Collider;
         if (newPivot == null || physics == null || wheelCollider!.Model == null) return;
         physics.GetWorldPose(out var position, out _);

@@ -19,13 +19,12 @@ public sealed class CameraShake : Behaviour
     bool hasRest, unseenAtRest;
     float timer;
 
-    [NotCloned] Platform.Rendering.RenderSystem? renderSystem;
 
     protected override void LateUpdate()
     {
         if (!hasRest) { rest = Transform.LocalPosition; hasRest = true; }
         // Only the picture shows a shake: unseen, the object rests, and shakes again once drawn.
-        bool unseen = (renderSystem ??= Platform.Rendering.RenderSystem.Current)?.DrawsPicture == false;
+        bool unseen = Platform.Rendering.RenderSystem.NoPicture;
         if (unseen)
         {
             if (!unseenAtRest) { Transform.LocalPosition = rest; unseenAtRest = true; }

@@ -18,12 +18,11 @@ public sealed class FollowPlayer_MiniMap : Behaviour
         if (isRoadCamera && targetCam != null) targetCam.CullingMask = 1 << TenRivals.RaceFramework.TrackLayers.Drivable;
     }
 
-    [NotCloned] RenderSystem? renderSystem;
 
     protected override void LateUpdate()
     {
         // Only the map's picture needs it over the car (its dots are left as they are without one too).
-        if ((renderSystem ??= RenderSystem.Current)?.DrawsPicture == false) return;
+        if (Platform.Rendering.RenderSystem.NoPicture) return;
         var player = GameManager.instance?.currentPlayer;
         if (player == null || !player.IsAlive) return;
         Transform.Position = player.Transform.Position + yOffest;

@@ -46,12 +46,11 @@ public sealed class BlobShadow : Behaviour
 
     protected internal override void OnDestroy() { if (patch != null) SceneObject.Destroy(patch); }
 
-    [NotCloned] RenderSystem? renderSystem;
 
     // Without a picture no one sees the patch: its ray down each frame is left out.
     protected internal override void LateUpdate()
     {
-        if ((renderSystem ??= RenderSystem.Current)?.DrawsPicture == false) return;
+        if (Platform.Rendering.RenderSystem.NoPicture) return;
         Place();
     }
 

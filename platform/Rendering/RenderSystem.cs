@@ -189,6 +189,28 @@ public sealed partial class RenderSystem : EngineSystem
     /// <summary>The render system of the engine running on this thread.</summary>
     public static RenderSystem? Current => Engine.Current?.GetSystem<RenderSystem>();
 
+    [ThreadStatic] static Engine? noPictureEngine;
+    [ThreadStatic] static RenderSystem? noPictureSystem;
+
+    /// <summary>
+    /// Whether the engine running on this thread draws no picture (headless runs, benchmarks):
+    /// what only the picture shows may then be left alone. Its render system is looked up once per
+    /// engine (again while it has none), not by every object each frame.
+    /// </summary>
+    public static bool NoPicture
+    {
+        get
+        {
+            var engine = Engine.Current;
+            if (engine != noPictureEngine || noPictureSystem == null)
+            {
+                noPictureEngine = engine;
+                noPictureSystem = engine?.GetSystem<RenderSystem>();
+            }
+            return noPictureSystem?.DrawsPicture == false;
+        }
+    }
+
     public override void SceneLoaded(Scene scene) => Prepare(scene);
 
     /// <summary>

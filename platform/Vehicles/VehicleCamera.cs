@@ -45,13 +45,12 @@ public sealed class VehicleCamera : Behaviour
     /// <summary>Jumps straight behind the car (after a respawn).</summary>
     public void Snap() => placed = false;
 
-    [NotCloned] RenderSystem? renderSystem;
 
     protected internal override void LateUpdate()
     {
         // With no picture drawn no one looks through it: it is left where it is, and placed
         // behind its car at once if a picture is drawn again.
-        if ((renderSystem ??= RenderSystem.Current)?.DrawsPicture == false) { placed = false; return; }
+        if (Platform.Rendering.RenderSystem.NoPicture) { placed = false; return; }
         var car = Target;
         if (!canFollow || car == null || !car.IsAlive) return;
         float dt = GameTime.DeltaTime;

@@ -201,12 +201,11 @@ public sealed partial class VehicleController : Behaviour
         UpdateDrift();
     }
 
-    [NotCloned] Platform.Rendering.RenderSystem? renderSystem;
 
     protected internal override void LateUpdate()
     {
         // The wheels' models only show where the wheels are: with no picture drawn they are left where they were.
-        if ((renderSystem ??= Platform.Rendering.RenderSystem.Current)?.DrawsPicture == false) return;
+        if (Platform.Rendering.RenderSystem.NoPicture) return;
         for (int i = 0; i < wheels.Count; i++) wheels[i].UpdateModel();
     }
 

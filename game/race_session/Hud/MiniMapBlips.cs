@@ -44,14 +44,13 @@ public sealed class MiniMapBlips : Behaviour
 
     public RectTransform Dot(int car) => dots[car];
 
-    [NotCloned] Platform.Rendering.RenderSystem? renderSystem;
 
     protected override void LateUpdate()
     {
         var gm = GameManager.instance;
         if (mapCamera == null || picture == null || gm == null) return;
         // Only seen: without a picture (a headless race) the dots are left as they are.
-        if ((renderSystem ??= Platform.Rendering.RenderSystem.Current)?.DrawsPicture == false) return;
+        if (Platform.Rendering.RenderSystem.NoPicture) return;
         var cars = gm.qoraPlayerList;
         var size = picture.Size;
         for (int i = 0; i < dots.Length; i++)

@@ -36,13 +36,12 @@ public sealed class OffScreenIndicator : Behaviour
     /// <summary>The targets of this scene in the order they registered.</summary>
     public IReadOnlyList<IndicatorTarget> Targets => SceneObject.Scene != null ? IndicatorTarget.ListOf(SceneObject.Scene) : Array.Empty<IndicatorTarget>();
 
-    [NotCloned] RenderSystem? renderSystem;
 
     protected internal override void LateUpdate()
     {
         // Where no picture is drawn no one sees the markers: each frame placed every target on
         // the screen and moved its marker for nothing.
-        if ((renderSystem ??= RenderSystem.Current)?.DrawsPicture == false) return;
+        if (Platform.Rendering.RenderSystem.NoPicture) return;
         var cam = Camera ?? Platform.Rendering.Camera.Main;
         var scene = SceneObject.Scene;
         if (cam == null || scene == null) return;
